@@ -30,9 +30,9 @@ public sealed class GameAgainstEmbeddedServerTests : IAsyncLifetime
     {
         TestApp app = TestApp.StartGame();
         KalvoApp game = app.App!;
-        NetworkManager network = NetworkManager.InstanceIn(app.Root);
-        ParseManager dispatcher = ParseManager.InstanceIn(app.Root);
-        network.Setup(game.Prefs, _backend!.Settings);
+        NetworkManager network = game.Network;
+        ParseManager dispatcher = game.Dispatcher;
+        network.Setup(game.Prefs, dispatcher, _backend!.Settings);
         LoadPanal manager = game.Navigator!;
 
         // The splash's timer would move on to the tutorial part-way through, hiding home and dropping its request.

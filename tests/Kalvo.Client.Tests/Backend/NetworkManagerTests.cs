@@ -78,7 +78,7 @@ public sealed class NetworkManagerTests
     {
         await using PipelineHarness h = await PipelineHarness.StartAsync();
         h.LogIn();
-        h.Network.Setup(h.Prefs, new BackendSettings($"https://127.0.0.1:{RecordingBackend.ClosedPort()}"), h.Reachability);
+        h.Network.Setup(h.Prefs, h.Parse, new BackendSettings($"https://127.0.0.1:{RecordingBackend.ClosedPort()}"), h.Reachability);
 
         h.Send(n => n.PostRequest(null, Constants.GET_CATEGORIES, ParserType.HomeCategories, true, true));
         h.AwaitCompletions(1);

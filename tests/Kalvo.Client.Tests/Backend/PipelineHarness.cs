@@ -21,9 +21,9 @@ public sealed class PipelineHarness : IAsyncDisposable
         // Tests choose the screens themselves; the splash's timer must not switch them part-way through.
         Manager.CancelStartUp();
         Prefs = app.App.Prefs;
-        Network = NetworkManager.InstanceIn(app.Root);
-        Parse = ParseManager.InstanceIn(app.Root);
-        Network.Setup(Prefs, new BackendSettings(server.BaseUrl, server.Pin), Reachability);
+        Network = app.App.Network;
+        Parse = app.App.Dispatcher;
+        Network.Setup(Prefs, Parse, new BackendSettings(server.BaseUrl, server.Pin), Reachability);
     }
 
     public RecordingBackend Server { get; }
