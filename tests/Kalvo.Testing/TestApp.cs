@@ -21,10 +21,10 @@ public sealed class TestApp
 
     private readonly List<Exception> _errors = [];
 
-    private TestApp(Func<ClientPlatform, FrameLoop> start, string? configFolder = null)
+    private TestApp(Func<ClientPlatform, FrameLoop> start, string? configFolder = null, ICredentialStore? credentials = null)
     {
         ConfigFolder = configFolder ?? Directory.CreateTempSubdirectory("kalvo-test-config-").FullName;
-        Platform = new ClientPlatform(Measurer, Clipboard, Sound, Log) { ConfigFolder = ConfigFolder, Credentials = Credentials };
+        Platform = new ClientPlatform(Measurer, Clipboard, Sound, Log) { ConfigFolder = ConfigFolder, Credentials = credentials ?? Credentials };
         Loop = start(Platform);
         Loop.UnhandledError += _errors.Add;
     }
@@ -42,7 +42,7 @@ public sealed class TestApp
     /// <summary>The folder of this game's preferences file: a fresh one unless a test reopens an earlier game's.</summary>
     public string ConfigFolder { get; }
 
-    /// <summary>The protected store the game keeps its one secret in.</summary>
+    /// <summary>The protected store the game keeps its one secret in, unless the game was started with another.</summary>
     public MemoryCredentialStore Credentials { get; } = new();
 
     /// <summary>The game, when this driver runs it (null for a bare tree).</summary>
@@ -53,10 +53,11 @@ public sealed class TestApp
     public View Root => Loop.Root;
 
     /// <summary>The game as the window starts it, on a fresh install (or on the preferences an earlier game left in <paramref name="configFolder"/>).</summary>
-    public static TestApp StartGame(string? configFolder = null)
+    /// <param name="credentials">a protected store of the test's own (one that stalls or refuses); <see cref="Credentials"/> when null.</param>
+    public static TestApp StartGame(string? configFolder = null, ICredentialStore? credentials = null)
     {
         KalvoApp? app = null;
-        var test = new TestApp(platform => (app = new KalvoApp(platform)).Loop, configFolder);
+        var test = new TestApp(platform => (app = new KalvoApp(platform)).Loop, configFolder, credentials);
         test.App = app;
         return test;
     }

@@ -151,6 +151,32 @@ public sealed class NetworkManagerTests
     }
 
     [Fact]
+    public async Task What_an_answer_starts_goes_on_after_the_answer_hides_the_screen_that_asked()
+    {
+        await using PipelineHarness h = await PipelineHarness.StartAsync();
+        h.LogIn();
+        h.Manager.Load("Profile");
+        Behaviour profile = h.Manager.profileScreen.Behaviours[0];
+        bool tidiedUp = false;
+
+        // Anything that reacts to a logout may wait a little (a file, a picture being let go).
+        h.Prefs.LoggedOut += async () =>
+        {
+            await Task.Yield();
+            tidiedUp = true;
+        };
+        h.Server.Answer(401, "");
+
+        h.Network.Send(ApiCatalogue.ProfileCategories.Call(), profile);
+        h.AwaitCompletions(1);
+        h.App.Step(2);
+
+        Assert.True(h.Manager.homeScreen.ActiveSelf);
+        Assert.False(h.Manager.profileScreen.ActiveSelf);
+        Assert.True(tidiedUp);
+    }
+
+    [Fact]
     public async Task A_step_of_a_screen_that_was_hidden_is_dropped_but_one_of_the_navigator_is_not()
     {
         await using PipelineHarness h = await PipelineHarness.StartAsync();
