@@ -1,7 +1,7 @@
 using Kalvo.Client.Assets;
 using Kalvo.Client.Platform;
 
-namespace Kalvo.Client.Tests.Onboarding;
+namespace Kalvo.Client.Tests.Assets;
 
 public class GameSoundsTests
 {
