@@ -1,9 +1,10 @@
+using Microsoft.Extensions.Options;
 using MimeKit;
 
 namespace Kalvo.Server.Mail;
 
 /// <summary>Sends queued mail one by one, retrying a failed send a few times before giving up on it.</summary>
-internal sealed class MailDispatcher(MailQueue queue, IMailTransport transport, SmtpOptions smtp, ILogger<MailDispatcher> logger) : BackgroundService
+internal sealed class MailDispatcher(MailQueue queue, IMailTransport transport, IOptions<SmtpOptions> smtp, ILogger<MailDispatcher> logger) : BackgroundService
 {
     private static readonly TimeSpan[] Backoff = [TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(10), TimeSpan.FromSeconds(30)];
 
@@ -55,7 +56,7 @@ internal sealed class MailDispatcher(MailQueue queue, IMailTransport transport, 
     private MimeMessage Build(OutgoingMail mail)
     {
         var message = new MimeMessage();
-        message.From.Add(MailboxAddress.Parse(smtp.From));
+        message.From.Add(MailboxAddress.Parse(smtp.Value.From));
         message.To.Add(new MailboxAddress(mail.ToName, mail.To));
         message.Subject = mail.Subject;
         message.MessageId = MimeKit.Utils.MimeUtils.GenerateMessageId("kalvo.invalid");

@@ -5,7 +5,7 @@ using Kalvo.Server.Data;
 using Kalvo.Server.Data.Entities;
 using Kalvo.Server.Hosting;
 using Kalvo.Server.Leaderboards;
-using Kalvo.Server.Tests;
+using Kalvo.Server.Quizzes;
 using Microsoft.EntityFrameworkCore;
 
 namespace Kalvo.Server.Results;
@@ -16,21 +16,18 @@ internal static class ResultsApi
     /// <summary>History answers are bounded; a player would need years of daily play to reach this.</summary>
     public const int HistoryLimit = 1000;
 
-    public static void MapResults(this IEndpointRouteBuilder api)
+    public static void MapResults(this IEndpointRouteBuilder app)
     {
+        var api = app.MapPlayerRoutes();
         api.MapPost("/test/complete", CompleteAsync);
         api.MapGet("/dashboard", DashboardAsync);
         api.MapGet("/categoriesList", HistoryAsync);
     }
 
-    private static async Task<IResult> CompleteAsync(HttpContext context, KalvoDbContext db, TimeProvider clock, LeaderboardCache leaderboards)
+    private static async Task<IResult> CompleteAsync(CurrentUser current, RequestFields form, HttpContext context, KalvoDbContext db, TimeProvider clock,
+        LeaderboardCache leaderboards)
     {
-        var user = CurrentUser.Of(context).Account;
-        var form = await RequestFields.FromFormAsync(context.Request);
-        if (!form.IsReadable)
-        {
-            return ApiResults.Fail(ApiResults.Unreadable);
-        }
+        var user = await current.ReadAsync(db);
         const string notFound = "This test could not be found, so its result was not saved.";
         if (!Guid.TryParse(form["user_category_id"], out var attemptId))
         {
@@ -94,9 +91,9 @@ internal static class ResultsApi
         return wrong;
     }
 
-    private static async Task<IResult> DashboardAsync(HttpContext context, KalvoDbContext db, QuestionCounts counts)
+    private static async Task<IResult> DashboardAsync(CurrentUser current, HttpContext context, KalvoDbContext db, QuestionCounts counts)
     {
-        var user = CurrentUser.Of(context).Account;
+        var user = await current.ReadAsync(db);
         var categories = await db.Categories.AsNoTracking().OrderBy(c => c.Priority).ToListAsync();
         var best = await DashboardQuery.BestPerCategory(db, user.Id).ToDictionaryAsync(a => a.CategoryId);
         var wireUser = UserMapper.ToWire(user, context.Request);
@@ -106,16 +103,16 @@ internal static class ResultsApi
             {
                 return AttemptMapper.Completed(attempt, wireUser, c, context.Request);
             }
-            var size = TestRules.RunSize(c.IsMixed, c.IsMixed ? counts.Total : counts.Of(c.Id));
+            var size = QuizRules.RunSize(c.IsMixed, c.IsMixed ? counts.Total : counts.Of(c.Id));
             return new WireCategoryEntry("", wireUser, CategoryMapper.ToWire(c, context.Request), size, 0, false, false, 0,
-                size * TestRules.MaxScore, 0, "", null);
+                size * QuizRules.MaxScore, 0, "", null);
         }).ToList();
         return ApiResults.Ok(entries);
     }
 
-    private static async Task<IResult> HistoryAsync(HttpContext context, KalvoDbContext db)
+    private static async Task<IResult> HistoryAsync(CurrentUser current, HttpContext context, KalvoDbContext db)
     {
-        var user = CurrentUser.Of(context).Account;
+        var user = await current.ReadAsync(db);
         var categoryId = RequestFields.WholeNumber(RequestFields.FromQuery(context.Request)["category_id"]);
         var category = categoryId is null ? null : await db.Categories.AsNoTracking().FirstOrDefaultAsync(c => c.Id == categoryId);
         if (category is null)
