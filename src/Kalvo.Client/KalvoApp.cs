@@ -78,7 +78,7 @@ public sealed class KalvoApp
     {
         var scene = new View(MainScene);
         scene.Add(DemoScene.Build(Platform.SoundOutput)).SetActive(false);
-        Navigator = ShellScene.Build(scene, Prefs, Platform.SoundOutput);
+        Navigator = ShellScene.Build(scene, Prefs, Platform.SoundOutput, () => ParseManager.InstanceIn(Root).categoryScreenResponse);
         WireBackend(Navigator);
         return scene;
     }
