@@ -2,6 +2,7 @@ using System.Numerics;
 using Kalvo.Client.Backend;
 using Kalvo.Client.Demo;
 using Kalvo.Client.Onboarding;
+using Kalvo.Client.Platform;
 using Kalvo.Client.Shell;
 using Kalvo.Client.Ui;
 
@@ -34,6 +35,7 @@ public sealed class KalvoApp
         Platform = platform;
         Loop = new FrameLoop(canvasSize, platform.TextMeasurer, platform.Clipboard, platform.Log);
         Prefs = new UserPrefs(PrefsStore.Open(platform.ConfigFolder, platform.Credentials, platform.Log, Loop.SynchronizationContext));
+        Sound = new SoundSettings(Prefs.Store, platform.SoundOutput);
 
         // One-per-app objects hang from the loop's root, outside the scene, so they outlive a reload.
         Network = NetworkManager.InstanceIn(Loop.Root);
@@ -61,6 +63,9 @@ public sealed class KalvoApp
 
     /// <summary>The response dispatcher and its shared slots; outlives scene reloads.</summary>
     public ParseManager Dispatcher { get; }
+
+    /// <summary>The player's mute switch and volume, applied to the platform's sound output.</summary>
+    public SoundSettings Sound { get; }
 
     /// <summary>The navigator of the game's scene as it was last built.</summary>
     public LoadPanal? Navigator { get; private set; }

@@ -50,7 +50,7 @@ public static class ShellScene
 
         nav.gameFlowManager = scene.Add(new View("GameFlowManager"));
         nav.gameFlowManager.Transform.Stretch();
-        nav.gameFlowManager.AddBehaviour(new GameFlowManager());
+        nav.gameFlowManager.AddBehaviour(new GameFlowManager(() => dispatcher.categoryScreenResponse) { manager = nav });
         nav.gameFlowManager.SetActive(false);
 
         nav.loaderScreen = Screen(scene, LoaderLayout.Build().Root);
