@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kalvo.Client.Ui;
+using Kalvo.Client.Ui.Input;
 using Kalvo.Testing;
 
 namespace Kalvo.Client.Tests.Ui;
@@ -80,7 +81,7 @@ public class PointerTests
         var app = TestApp.Bare();
         var clicks = 0;
         AddButton(app.Root, "Ok", new Rect(100, 100, 200, 100), () => clicks++);
-        app.Add(new Image("Overlay") { BlocksPointer = true }).Transform.Stretch();
+        app.Add(new Image("Overlay") { PointerFilter = PointerFilter.Stop }).Transform.Stretch();
 
         app.TapAt(new Vector2(150, 150));
 
