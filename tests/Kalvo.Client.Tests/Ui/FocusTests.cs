@@ -97,6 +97,24 @@ public class FocusTests
         Assert.Equal("A", FocusedName(app));
     }
 
+    [Fact]
+    public void Keys_and_typing_never_reach_a_focused_view_that_something_has_since_covered()
+    {
+        var (app, clicks) = Form();
+        app.TypeInto("Name", "An");
+        var cover = app.Add(new Image("Loader") { PointerFilter = PointerFilter.Stop });
+        cover.Transform.Stretch();
+        app.Step();
+
+        app.Type("a");
+        app.Press(Key.Tab, KeyModifiers.Shift);
+        app.Press(Key.Enter);
+
+        Assert.Equal("An", app.Find<TextInput>("Name").Text);
+        Assert.Null(app.Loop.Focused);
+        Assert.Empty(clicks);
+    }
+
     [Theory]
     [InlineData(Key.Enter)]
     [InlineData(Key.Space)]

@@ -34,6 +34,7 @@ internal sealed class InputDispatcher(FrameLoop loop)
                 DispatchKey(key);
                 break;
             case TextEvent text:
+                loop.DropCoveredFocus();
                 loop.FocusedInput?.InsertTyped(text.Text);
                 break;
         }
@@ -161,6 +162,7 @@ internal sealed class InputDispatcher(FrameLoop loop)
 
     private void DispatchKey(KeyEvent key)
     {
+        loop.DropCoveredFocus();
         if (loop.Focused is IFocusable focused && focused.OnKey(key.Key, key.Modifiers))
         {
             return;

@@ -190,6 +190,26 @@ public sealed class FrameLoop
         _focusables.Clear();
     }
 
+    /// <summary>
+    /// Takes focus away from a view that something has since covered (the loader came up over the form), so keys
+    /// and typing never reach what a finger could not.
+    /// </summary>
+    internal void DropCoveredFocus()
+    {
+        if (Focused is null)
+        {
+            return;
+        }
+
+        KeyboardScope.Collect(Root, CanvasSize, _focusables);
+        if (!_focusables.Contains(Focused))
+        {
+            Focus(null);
+        }
+
+        _focusables.Clear();
+    }
+
     /// <summary>What Escape does once the focused view leaves it: closes the open popup, else presses the shown screen's back button.</summary>
     internal void Escape()
     {
