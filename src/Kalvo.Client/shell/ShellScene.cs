@@ -14,7 +14,7 @@ namespace Kalvo.Client.Shell;
 /// </summary>
 public static class ShellScene
 {
-    public static LoadPanal Build(View scene, UserPrefs prefs, ISoundOutput sound)
+    public static LoadPanal Build(View scene, UserPrefs prefs, ISoundOutput sound, Func<CategoryResponse?> servedTest)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var nav = new LoadPanal(prefs);
@@ -48,7 +48,7 @@ public static class ShellScene
 
         nav.gameFlowManager = scene.Add(new View("GameFlowManager"));
         nav.gameFlowManager.Transform.Stretch();
-        nav.gameFlowManager.AddBehaviour(new GameFlowManager());
+        nav.gameFlowManager.AddBehaviour(new GameFlowManager(servedTest) { manager = nav });
         nav.gameFlowManager.SetActive(false);
 
         nav.loaderScreen = Screen(scene, LoaderLayout.Build());

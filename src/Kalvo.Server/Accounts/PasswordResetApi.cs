@@ -20,11 +20,12 @@ internal static class PasswordResetApi
     public const string PagePath = "/reset-password";
     private const string Reply = "If an account uses this address, we have sent it a link to choose a new password.";
 
-    public static void MapPasswordReset(this IEndpointRouteBuilder root, IEndpointRouteBuilder publicRoutes)
+    public static void MapPasswordReset(this IEndpointRouteBuilder app)
     {
-        publicRoutes.MapGet("/forgotPassword", ForgotAsync);
-        root.MapGet(PagePath, ShowPageAsync);
-        root.MapPost(PagePath, SubmitAsync).AddEndpointFilter<HashingGate.Filter>();
+        app.MapPublicRoutes().MapGet("/forgotPassword", ForgotAsync);
+        // The page is for a browser, so it answers in HTML, outside the game's route groups.
+        app.MapGet(PagePath, ShowPageAsync);
+        app.MapPost(PagePath, SubmitAsync).AddEndpointFilter<HashingGate.Filter>();
     }
 
     private static async Task<IResult> ForgotAsync(HttpRequest request, KalvoDbContext db, VerificationCodes codes, MailQueue mail, TimeProvider clock,

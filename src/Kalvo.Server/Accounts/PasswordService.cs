@@ -14,12 +14,12 @@ internal sealed class PasswordService
     private readonly string _dummyHash;
     private static readonly UserAccount Nobody = new() { Email = "", NormalizedEmail = "", DisplayName = "", PasswordHash = "" };
 
-    public PasswordService(LimitOptions limits)
+    public PasswordService(IOptions<LimitOptions> options)
     {
         _hasher = new PasswordHasher<UserAccount>(Options.Create(new PasswordHasherOptions
         {
             CompatibilityMode = PasswordHasherCompatibilityMode.IdentityV3,
-            IterationCount = limits.PasswordIterations,
+            IterationCount = options.Value.PasswordIterations,
         }));
         _dummyHash = _hasher.HashPassword(Nobody, Guid.NewGuid().ToString());
     }

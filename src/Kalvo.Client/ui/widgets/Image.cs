@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Kalvo.Client.Ui;
 
 /// <summary>
@@ -29,7 +31,13 @@ public class Image : View
     public Picture? Picture
     {
         get => _picture;
-        set => SetVisual(ref _picture, value);
+        set
+        {
+            if (SetVisual(ref _picture, value))
+            {
+                MarkLayoutDirty();
+            }
+        }
     }
 
     public float CornerRadius
@@ -68,7 +76,13 @@ public class Image : View
     public bool PreserveAspect
     {
         get => _preserveAspect;
-        set => SetVisual(ref _preserveAspect, value);
+        set
+        {
+            if (SetVisual(ref _preserveAspect, value))
+            {
+                MarkLayoutDirty();
+            }
+        }
     }
 
     /// <summary>With a value, a shape blends from the view's colour to this one (top to bottom, or left to right).</summary>
@@ -107,6 +121,22 @@ public class Image : View
     {
         get => _rotation;
         set => SetVisual(ref _rotation, value);
+    }
+
+    /// <summary>
+    /// A picture's size in pixels as units, or, keeping its proportions, as wide as <paramref name="availableWidth"/>
+    /// and as tall as that makes it; a shape keeps its current size.
+    /// </summary>
+    protected override Vector2 MeasureContent(float availableWidth)
+    {
+        if (_picture is not { } picture)
+        {
+            return Transform.Size;
+        }
+
+        return _preserveAspect && float.IsFinite(availableWidth)
+            ? new Vector2(availableWidth, availableWidth * picture.Height / picture.Width)
+            : new Vector2(picture.Width, picture.Height);
     }
 
     /// <summary>The colour the image is drawn with; widgets change it for their pressed or disabled looks.</summary>

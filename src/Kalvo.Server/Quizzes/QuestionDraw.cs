@@ -1,4 +1,4 @@
-namespace Kalvo.Server.Tests;
+namespace Kalvo.Server.Quizzes;
 
 /// <summary>
 /// Draws a run's questions at random without repeats, and never two of one group: questions in a group answer
