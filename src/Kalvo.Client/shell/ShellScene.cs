@@ -12,8 +12,8 @@ namespace Kalvo.Client.Shell;
 /// <summary>
 /// Puts every screen, the quiz run's holder and the two overlays into a scene, each with its controller, and
 /// the navigator over them. Each layout hands back its widgets by role and each controller is given the ones
-/// it runs and the app's objects it needs. Views are added bottom to top: screens, the run holder, the loader,
-/// the error dialog.
+/// it runs and the app's objects it needs. Views are added bottom to top: screens, the run holder, the popup
+/// layer (menus open over a screen, yet under the overlays), the loader, the error dialog.
 /// </summary>
 public static class ShellScene
 {
@@ -53,6 +53,7 @@ public static class ShellScene
         nav.gameFlowManager.AddBehaviour(new GameFlowManager(() => dispatcher.categoryScreenResponse) { manager = nav });
         nav.gameFlowManager.SetActive(false);
 
+        scene.Add(new PopupLayer());
         nav.loaderScreen = Screen(scene, LoaderLayout.Build().Root);
         var error = ErrorScreenLayout.Build();
         nav.errorScreen = Screen(scene, error.Root);
@@ -64,6 +65,9 @@ public static class ShellScene
         loginThrough.BackBtn.Clicked += nav.StartHomeScreenUI;
         share.BackBtn.Clicked += nav.StartHomeScreenUI;
         error.CloseBtn.Clicked += () => nav.SetErrorScrren(false);
+        loginThrough.Root.BackButton = loginThrough.BackBtn;
+        share.Root.BackButton = share.BackBtn;
+        error.Root.BackButton = error.CloseBtn;
 
         nav.errorSound = scene.AddBehaviour(new SoundPlayer(sound, GameSounds.ErrorBuzz));
         scene.AddBehaviour(nav);
