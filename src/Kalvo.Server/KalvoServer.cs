@@ -81,6 +81,7 @@ public static class KalvoServer
             ? new SmtpTransport(sp.GetRequiredService<IOptions<SmtpOptions>>().Value)
             : new OutboxTransport(data, clock));
         services.AddHostedService<MailDispatcher>();
+        services.AddHostedService<MailAddressAudit>();
         services.AddSingleton<Housekeeper>();
         services.AddHostedService(sp => sp.GetRequiredService<Housekeeper>());
         services.AddKalvoDatabase(connection);

@@ -13,6 +13,14 @@ public sealed class LimitOptions
     [Range(1, int.MaxValue)]
     public int UploadsPerCallerPerHour { get; set; } = 30;
 
+    /// <summary>Runs of a test one player may start per minute (a run takes at least ten seconds to play).</summary>
+    [Range(1, int.MaxValue)]
+    public int RunsPerPlayerPerMinute { get; set; } = 10;
+
+    /// <summary>Results one player may store per minute.</summary>
+    [Range(1, int.MaxValue)]
+    public int ResultsPerPlayerPerMinute { get; set; } = 10;
+
     /// <summary>Password hashes computed at once; 0 means one per processor.</summary>
     [Range(0, 1024)]
     public int HashingConcurrency { get; set; }

@@ -25,7 +25,7 @@ internal static class DataGenerator
         }
 
         var random = new Random(20261223);
-        var hash = new PasswordService(new LimitOptions()).Hash(BenchArgs.Password);
+        var hash = new PasswordService(Microsoft.Extensions.Options.Options.Create(new LimitOptions())).Hash(BenchArgs.Password);
         var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         var day = (long)TimeSpan.FromDays(1).TotalMilliseconds;
         var userIds = new Guid[args.Players];

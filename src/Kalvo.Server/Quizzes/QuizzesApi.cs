@@ -4,6 +4,7 @@ using Kalvo.Server.Data;
 using Kalvo.Server.Data.Entities;
 using Kalvo.Server.Hosting;
 using Microsoft.EntityFrameworkCore;
+using Microsoft.Extensions.Options;
 
 namespace Kalvo.Server.Quizzes;
 
@@ -12,9 +13,15 @@ internal static class QuizzesApi
 {
     public static void MapQuizzes(this IEndpointRouteBuilder app) => app.MapPlayerRoutes().MapPost("/test", TakeTestAsync);
 
-    private static async Task<IResult> TakeTestAsync(CurrentUser current, RequestFields form, HttpContext context, KalvoDbContext db, TimeProvider clock)
+    private static async Task<IResult> TakeTestAsync(CurrentUser current, RequestFields form, HttpContext context, KalvoDbContext db, TimeProvider clock,
+        IOptions<LimitOptions> limits)
     {
         var user = await current.ReadAsync(db);
+        var minuteAgo = clock.NowMs() - (long)TimeSpan.FromMinutes(1).TotalMilliseconds;
+        if (await db.Attempts.CountAsync(a => a.UserId == current.Id && a.IssuedAt > minuteAgo) >= limits.Value.RunsPerPlayerPerMinute)
+        {
+            return ApiResults.Fail("You have started many tests in the last minute. Please wait a minute and try again.", StatusCodes.Status429TooManyRequests);
+        }
         var categoryId = RequestFields.WholeNumber(form["category_id"]);
         var category = categoryId is null ? null : await db.Categories.AsNoTracking().FirstOrDefaultAsync(c => c.Id == categoryId);
         if (category is null)
