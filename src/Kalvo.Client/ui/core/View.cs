@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kalvo.Client.Ui.Input;
 
 namespace Kalvo.Client.Ui;
 
@@ -19,6 +20,10 @@ public class View
     private LayoutGroup? _layout;
     private ContentSizeFitter? _sizeFitter;
     private bool _clipsChildren;
+    private PointerFilter _pointerFilter;
+
+    // Set while this view holds the keyboard: the loop that gave it focus (the view may leave that loop's tree).
+    private FrameLoop? _focusOwner;
 
     // The root whose queue holds this view's subtree for a partial layout pass (a view may have moved trees since).
     private View? _queuedIn;
@@ -35,6 +40,7 @@ public class View
     {
         Name = name;
         Transform = new RectTransform(this);
+        _pointerFilter = this is IPressTarget or IDragScroller ? PointerFilter.Stop : PointerFilter.Pass;
     }
 
     public string Name { get; set; }
@@ -97,8 +103,27 @@ public class View
         set => SetVisual(ref _clipsChildren, value);
     }
 
-    /// <summary>Pointer presses on this view stop here instead of reaching what lies beneath (overlays, cards).</summary>
-    public bool BlocksPointer { get; set; }
+    /// <summary>
+    /// Whether the pointer stops at this view (overlays, cards, press targets), passes through it, or ignores its
+    /// whole subtree. Press targets and drag scrollers stop it by default, other views let it pass.
+    /// </summary>
+    public PointerFilter PointerFilter
+    {
+        get => _pointerFilter;
+        set => _pointerFilter = value;
+    }
+
+    /// <summary>
+    /// Where Tab goes among the focusables of what is shown: lower numbers first, tree order among equals (all 0
+    /// unless a screen needs another order).
+    /// </summary>
+    public int FocusOrder { get; set; }
+
+    /// <summary>The button Escape presses while this view (a screen, a dialog) is the topmost shown one that names one.</summary>
+    public Button? BackButton { get; set; }
+
+    /// <summary>Whether this view holds the keyboard.</summary>
+    public bool IsFocused => _focusOwner?.Focused == this;
 
     /// <summary>Arranges the active children each layout pass.</summary>
     public LayoutGroup? Layout
@@ -340,8 +365,8 @@ public class View
     {
     }
 
-    /// <summary>Whether a press at a point inside this view stops here.</summary>
-    protected internal virtual bool IsPointerTarget => BlocksPointer;
+    /// <summary>Whether the view meets the pointer now (a button that is not interactable lets presses through).</summary>
+    protected internal virtual bool AcceptsPointer => true;
 
     /// <summary>An extra scale on top of <see cref="Scale"/> for transient looks (a held button shrinks).</summary>
     protected internal virtual float VisualScale => 1f;
@@ -401,6 +426,23 @@ public class View
     }
 
     internal int StructureVersion => _structureVersion;
+
+    /// <summary>Told by the loop when this view gains (<paramref name="owner"/> set) or loses the keyboard.</summary>
+    internal void SetFocusOwner(FrameLoop? owner)
+    {
+        _focusOwner = owner;
+        MarkVisualDirty();
+        ((IFocusable)this).OnFocusChanged(owner is not null);
+    }
+
+    /// <summary>Gives the keyboard back if this view holds it (it hid, or stopped being interactable).</summary>
+    protected void ReleaseFocus()
+    {
+        if (_focusOwner is { } owner && ReferenceEquals(owner.Focused, this))
+        {
+            owner.Focus(null);
+        }
+    }
 
     internal bool TakeRedrawRequest()
     {
@@ -489,11 +531,19 @@ public class View
             DrawSelf(renderer, rect);
         }
 
-        if (_children.Count == 0)
+        if (_children.Count > 0)
         {
-            return;
+            DrawChildren(renderer, rect, clip);
         }
 
+        if (_focusOwner is { FocusRingVisible: true } owner && ReferenceEquals(owner.Focused, this))
+        {
+            FocusRing.Draw(renderer, rect, ((IFocusable)this).FocusCornerRadius * Math.Abs(Transform.WorldScaleUnchecked.Y));
+        }
+    }
+
+    private void DrawChildren(IRenderer renderer, Rect rect, Rect? clip)
+    {
         if (_clipsChildren)
         {
             renderer.PushClip(rect);
@@ -511,10 +561,16 @@ public class View
         }
     }
 
-    /// <summary>The topmost active pointer target under <paramref name="point"/>, honouring clipping.</summary>
-    public View? HitTest(Vector2 point)
+    /// <summary>The topmost active view under <paramref name="point"/> that stops the pointer, honouring clipping.</summary>
+    public View? HitTest(Vector2 point) => HitTest(point, null);
+
+    /// <summary>
+    /// As <see cref="HitTest(Vector2)"/>, also collecting (topmost first) the views that let the pointer pass but
+    /// react to it and lie above the view that stops it.
+    /// </summary>
+    internal View? HitTest(Vector2 point, List<View>? passing)
     {
-        if (!_activeSelf)
+        if (!_activeSelf || _pointerFilter == PointerFilter.Ignore)
         {
             return null;
         }
@@ -537,13 +593,28 @@ public class View
 
         for (var i = _children.Count - 1; i >= 0; i--)
         {
-            if (_children[i].HitTest(point) is { } hit)
+            if (_children[i].HitTest(point, passing) is { } hit)
             {
                 return hit;
             }
         }
 
-        return inside && IsPointerTarget ? this : null;
+        if (!inside || !AcceptsPointer)
+        {
+            return null;
+        }
+
+        if (_pointerFilter == PointerFilter.Stop)
+        {
+            return this;
+        }
+
+        if (passing is not null && this is IPressTarget or IHoverTarget)
+        {
+            passing.Add(this);
+        }
+
+        return null;
     }
 
     /// <summary>Depth-first, in drawing order: every active view, this one first.</summary>
@@ -735,6 +806,11 @@ public class View
             {
                 behaviour.NotifyDisabled();
             }
+        }
+
+        if (!active)
+        {
+            ReleaseFocus();
         }
 
         OnActiveInHierarchyChanged(active);
