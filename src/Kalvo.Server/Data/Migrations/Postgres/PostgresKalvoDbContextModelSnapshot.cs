@@ -247,6 +247,10 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                     b.Property<int>("Difficulty")
                         .HasColumnType("integer");
 
+                    b.Property<string>("DrawGroup")
+                        .HasMaxLength(100)
+                        .HasColumnType("character varying(100)");
+
                     b.Property<string>("Explanation")
                         .IsRequired()
                         .HasColumnType("text");
