@@ -30,11 +30,11 @@ internal static class QuizzesApi
         }
 
         var live = await db.Questions.AsNoTracking().Where(q => !q.IsRetired && (category.IsMixed || q.CategoryId == category.Id))
-            .Select(q => new { q.Id, q.CategoryId }).ToListAsync();
+            .Select(q => new { q.CategoryId, Candidate = new DrawCandidate(q.Id, q.DrawGroup) }).ToListAsync();
         var random = Random.Shared;
         var drawn = category.IsMixed
-            ? QuestionDraw.Mixed(live.GroupBy(q => q.CategoryId).Select(g => g.Select(q => q.Id).ToList()).ToList(), QuizRules.MixedRunLength, random)
-            : QuestionDraw.Single(live.Select(q => q.Id).ToList(), QuizRules.RunLength, random);
+            ? QuestionDraw.Mixed([.. live.GroupBy(q => q.CategoryId).Select(g => g.Select(q => q.Candidate).ToList())], QuizRules.MixedRunLength, random)
+            : QuestionDraw.Single([.. live.Select(q => q.Candidate)], QuizRules.RunLength, random);
         if (drawn.Count == 0)
         {
             return ApiResults.Fail($"There are no questions for {category.Name} yet. Please try another skill.");
