@@ -70,6 +70,7 @@ public static class KalvoServer
         services.AddSingleton(clock);
         services.AddSingleton<ServerKeys>();
         services.AddSingleton<QuestionCounts>();
+        services.AddMetrics();
         services.AddSingleton<PasswordService>();
         services.AddSingleton<HashingGate>();
         services.AddSingleton<UploadLimiter>();
@@ -87,6 +88,7 @@ public static class KalvoServer
         services.AddKalvoDatabase(connection);
         services.AddScoped<TokenService>();
         services.AddScoped<VerificationCodes>();
+        services.AddScoped<LoginGuard>();
         services.AddScoped<PictureStore>();
         services.AddScoped<QuestionSeeder>();
         services.Configure<FormOptions>(f => f.ValueLengthLimit = PictureProcessor.MaxTextLength + 16);

@@ -21,6 +21,14 @@ public sealed class LimitOptions
     [Range(1, int.MaxValue)]
     public int ResultsPerPlayerPerMinute { get; set; } = 10;
 
+    /// <summary>Failed logins to one account from one caller address before that caller waits (5, then 15 minutes).</summary>
+    [Range(1, 100)]
+    public int FailedLoginsPerCaller { get; set; } = 5;
+
+    /// <summary>Failed logins in a row to one account from all callers before only a password reset lets it in (at most 100).</summary>
+    [Range(1, 100)]
+    public int FailedLoginsPerAccount { get; set; } = 100;
+
     /// <summary>Password hashes computed at once; 0 means one per processor.</summary>
     [Range(0, 1024)]
     public int HashingConcurrency { get; set; }

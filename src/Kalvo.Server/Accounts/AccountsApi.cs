@@ -12,10 +12,8 @@ namespace Kalvo.Server.Accounts;
 /// <summary>Sign-up, login, address verification and the player's own account settings.</summary>
 internal static class AccountsApi
 {
-    public const int LockoutThreshold = 5;
-    public static readonly TimeSpan FirstLockout = TimeSpan.FromMinutes(5);
-    public static readonly TimeSpan LaterLockout = TimeSpan.FromMinutes(15);
-    private const string WrongLogin = "The e-mail address or password is not correct.";
+    private const string WrongLogin =
+        "The e-mail address or password is not correct. After several wrong tries, logging in from your network waits a few minutes.";
 
     public static void MapAccounts(this IEndpointRouteBuilder app)
     {
@@ -81,8 +79,8 @@ internal static class AccountsApi
         return ApiResults.Ok(UserMapper.ToWire(user, request), $"Welcome to Kalvo! We have sent a four-digit code to {user.Email}.");
     }
 
-    private static async Task<IResult> LoginAsync(RequestFields form, HttpRequest request, KalvoDbContext db, PasswordService passwords,
-        TokenService tokens, TimeProvider clock, ILogger<UserAccount> logger)
+    private static async Task<IResult> LoginAsync(RequestFields form, HttpContext context, KalvoDbContext db, PasswordService passwords,
+        TokenService tokens, LoginGuard guard, ILogger<UserAccount> logger)
     {
         var email = form["email"];
         var password = form["password"];
@@ -93,47 +91,29 @@ internal static class AccountsApi
         }
         var normalized = AccountRules.Normalize(email);
         var user = await db.Users.FirstOrDefaultAsync(u => u.NormalizedEmail == normalized);
-        var now = clock.NowMs();
-        if (user is not null && user.LockedUntil > now)
+        var caller = LoginGuard.CallerOf(context);
+        // An unknown address, a wrong password and a paused account read alike and cost one hash each, so
+        // neither the answer nor its time tells whether an account exists or is being guessed.
+        var locked = user is not null && await guard.IsLockedAsync(user, caller);
+        var matches = passwords.Verify(user, password);
+        if (user is null || locked)
         {
-            return ApiResults.Fail(LockedMessage(user.LockedUntil - now));
+            return ApiResults.Fail(WrongLogin);
         }
-        if (!passwords.Verify(user, password))
+        if (!matches)
         {
-            if (user is not null)
-            {
-                user.FailedLogins++;
-                if (user.FailedLogins >= LockoutThreshold)
-                {
-                    user.Lockouts++;
-                    user.FailedLogins = 0;
-                    var span = user.Lockouts == 1 ? FirstLockout : LaterLockout;
-                    user.LockedUntil = now + (long)span.TotalMilliseconds;
-                    logger.LogWarning("Account {UserId} locked for {Minutes} minutes after failed logins", user.Id, span.TotalMinutes);
-                    await db.SaveChangesAsync();
-                    return ApiResults.Fail(LockedMessage((long)span.TotalMilliseconds));
-                }
-                await db.SaveChangesAsync();
-            }
+            await guard.RecordFailureAsync(user, caller);
             return ApiResults.Fail(WrongLogin);
         }
 
-        user!.FailedLogins = 0;
-        user.Lockouts = 0;
-        user.LockedUntil = 0;
+        await guard.RecordSuccessAsync(user, caller);
         await db.SaveChangesAsync();
         IReadOnlyList<string> issued = user.IsEmailVerified ? [await tokens.IssueAsync(user.Id)] : [];
         logger.LogInformation("Account {UserId} logged in (verified: {Verified})", user.Id, user.IsEmailVerified);
         var message = user.IsEmailVerified
             ? $"Welcome back, {user.DisplayName}."
             : "Please verify your e-mail address with the four-digit code we sent you.";
-        return ApiResults.Ok(UserMapper.ToWire(user, request, issued), message);
-    }
-
-    private static string LockedMessage(long remainingMs)
-    {
-        var minutes = Math.Max(1, (int)Math.Ceiling(remainingMs / 60_000.0));
-        return $"Too many failed logins. For your safety this account is locked; please try again in {minutes} minute{(minutes == 1 ? "" : "s")}.";
+        return ApiResults.Ok(UserMapper.ToWire(user, context.Request, issued), message);
     }
 
     private static async Task<IResult> VerifyAsync(RequestFields form, HttpRequest request, KalvoDbContext db, VerificationCodes codes,

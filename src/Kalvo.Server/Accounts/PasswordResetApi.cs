@@ -70,7 +70,7 @@ internal static class PasswordResetApi
     }
 
     private static async Task<IResult> SubmitAsync(HttpContext context, KalvoDbContext db, PasswordService passwords, TokenService tokens,
-        TimeProvider clock, ILogger<PasswordReset> logger)
+        LoginGuard guard, TimeProvider clock, ILogger<PasswordReset> logger)
     {
         if (IsCrossSite(context.Request))
         {
@@ -94,11 +94,9 @@ internal static class PasswordResetApi
         }
         var user = await db.Users.FirstAsync(u => u.Id == reset.UserId);
         user.PasswordHash = passwords.Hash(password!);
-        user.FailedLogins = 0;
-        user.Lockouts = 0;
-        user.LockedUntil = 0;
         db.PasswordResets.Remove(reset);
         await db.SaveChangesAsync();
+        await guard.FreeAsync(user.Id);
         await tokens.RevokeAsync(user.Id);
         logger.LogInformation("Account {UserId} reset its password", user.Id);
         return Page(context, "Your password has been changed", "You can now log in to Kalvo with your new password.", null, null);
