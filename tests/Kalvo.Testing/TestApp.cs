@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using Kalvo.Client;
+using Kalvo.Client.Backend;
 using Kalvo.Client.Platform;
 using Kalvo.Client.Ui;
 using Kalvo.Client.Ui.Input;
+using Microsoft.Extensions.Time.Testing;
 
 namespace Kalvo.Testing;
 
@@ -20,12 +22,24 @@ public sealed class TestApp
     /// <summary>The fixed frame length: 60 frames a second.</summary>
     public const float FrameSeconds = 1f / 60f;
 
+    /// <summary><see cref="FrameSeconds"/> as a time span, to the tick.</summary>
+    public static readonly TimeSpan FrameTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
+
     private readonly List<Exception> _errors = [];
 
-    private TestApp(Func<ClientPlatform, FrameLoop> start, string? configFolder = null)
+    private readonly FakeTimeProvider? _serverClock;
+
+    private TestApp(Func<ClientPlatform, FrameLoop> start, string? configFolder = null, BackendSettings? backend = null, FakeTimeProvider? serverClock = null)
     {
         ConfigFolder = configFolder ?? Directory.CreateTempSubdirectory("kalvo-test-config-").FullName;
-        Platform = new ClientPlatform(Measurer, Clipboard, Sound, Log) { ConfigFolder = ConfigFolder, Credentials = Credentials, Locale = Locale };
+        _serverClock = serverClock;
+        Platform = new ClientPlatform(Measurer, Clipboard, Sound, Log)
+        {
+            ConfigFolder = ConfigFolder,
+            Credentials = Credentials,
+            Locale = Locale,
+            Backend = backend,
+        };
         Loop = start(Platform);
         Loop.UnhandledError += _errors.Add;
     }
@@ -61,11 +75,16 @@ public sealed class TestApp
 
     public View Root => Loop.Root;
 
-    /// <summary>The game as the window starts it, on a fresh install (or on the preferences an earlier game left in <paramref name="configFolder"/>).</summary>
-    public static TestApp StartGame(string? configFolder = null)
+    /// <summary>
+    /// The game as the window starts it, on a fresh install (or on the preferences an earlier game left in
+    /// <paramref name="configFolder"/>), talking to <paramref name="backend"/> (none: calls end unsent). A
+    /// <paramref name="serverClock"/> (the clock that server reads) moves with the frames, one frame's time a step,
+    /// so the server sees a run last exactly as long as the game played it.
+    /// </summary>
+    public static TestApp StartGame(string? configFolder = null, BackendSettings? backend = null, FakeTimeProvider? serverClock = null)
     {
         KalvoApp? app = null;
-        var test = new TestApp(platform => (app = new KalvoApp(platform)).Loop, configFolder);
+        var test = new TestApp(platform => (app = new KalvoApp(platform)).Loop, configFolder, backend, serverClock);
         test.App = app;
         return test;
     }
@@ -85,6 +104,7 @@ public sealed class TestApp
         for (var i = 0; i < frames; i++)
         {
             Loop.RunFrame(FrameSeconds);
+            _serverClock?.Advance(FrameTime);
             ThrowIfFailed();
         }
     }
