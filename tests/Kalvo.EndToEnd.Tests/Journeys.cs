@@ -19,7 +19,7 @@ public static class Journeys
         for (var page = 1; page < TutorialsLayout.PageCount; page++)
         {
             var next = page + 1;
-            var nextButton = $"Tutorials/{TutorialsLayout.PageName(page)}/Buttons/NextBtn";
+            var nextButton = $"Tutorials/tutorial{page}/Buttons/NextBtn";
 
             // One page is turned from the keyboard, as a care worker on a laptop would.
             var byKeys = page == 2;
@@ -35,13 +35,13 @@ public static class Journeys
                     app.Tap(nextButton);
                 }
 
-                Assert.True(app.IsVisible($"Tutorials/{TutorialsLayout.PageName(next)}"));
+                Assert.True(app.IsVisible($"Tutorials/tutorial{next}"));
             });
         }
 
         app.Do("the last page starts the training", () =>
         {
-            app.Tap($"Tutorials/{TutorialsLayout.PageName(TutorialsLayout.PageCount)}/Buttons/next");
+            app.Tap($"Tutorials/tutorial{TutorialsLayout.PageCount}/Buttons/next");
             Assert.True(app.IsVisible("Home"));
             Assert.False(app.IsVisible("Tutorials"));
         });
