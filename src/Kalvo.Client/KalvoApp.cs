@@ -3,6 +3,7 @@ using Kalvo.Client.Backend;
 using Kalvo.Client.Dashboards;
 using Kalvo.Client.Demo;
 using Kalvo.Client.Onboarding;
+using Kalvo.Client.Platform;
 using Kalvo.Client.Shell;
 using Kalvo.Client.Ui;
 
@@ -31,6 +32,7 @@ public sealed class KalvoApp
         Platform = platform;
         Loop = new FrameLoop(canvasSize, platform.TextMeasurer, platform.Clipboard, platform.Log);
         Prefs = new UserPrefs(PrefsStore.Open(platform.ConfigFolder, platform.Credentials, platform.Log, Loop.SynchronizationContext));
+        Sound = new SoundSettings(Prefs.Store, platform.SoundOutput);
         Prefs.LoggedOut += () =>
         {
             if (Navigator?.homeScreen.GetBehaviour<HomeScreen>() is { } home)
@@ -65,6 +67,9 @@ public sealed class KalvoApp
     /// <summary>The login state and every other preference; outlives scene reloads.</summary>
     public UserPrefs Prefs { get; }
 
+    /// <summary>The player's mute switch and volume, applied to the platform's sound output.</summary>
+    public SoundSettings Sound { get; }
+
     /// <summary>The navigator of the loaded scene.</summary>
     public LoadPanal? Navigator { get; private set; }
 
@@ -78,7 +83,7 @@ public sealed class KalvoApp
     {
         var scene = new View(MainScene);
         scene.Add(DemoScene.Build(Platform.SoundOutput)).SetActive(false);
-        Navigator = ShellScene.Build(scene, Prefs, Platform.SoundOutput);
+        Navigator = ShellScene.Build(scene, Prefs, Platform.SoundOutput, () => ParseManager.InstanceIn(Root).categoryScreenResponse);
         WireBackend(Navigator);
         return scene;
     }

@@ -101,6 +101,23 @@ public sealed class BadInputTests(ServerFixture server) : IClassFixture<ServerFi
         Assert.False(answer.IsSuccess);
     }
 
+    [Theory]
+    [InlineData("/public/user/signup")]
+    [InlineData("/public/user/login")]
+    [InlineData("/public/verifyToken")]
+    [InlineData("/public/uploadImage")]
+    [InlineData("/api/test")]
+    [InlineData("/api/test/complete")]
+    [InlineData("/api/changePassword")]
+    [InlineData("/api/changeEmail")]
+    [InlineData("/api/changeDisplayname")]
+    public async Task Every_form_call_answers_an_unreadable_body_alike(string path)
+    {
+        var request = new HttpRequestMessage(HttpMethod.Post, path) { Content = new StringContent("garbage", Encoding.UTF8, "text/plain") };
+        var answer = await server.SendAsync(request, path.StartsWith("/api/", StringComparison.Ordinal) ? _player.Token : null);
+        Assert.Equal("The request could not be read. Please try again.", answer.Refused());
+    }
+
     [Fact]
     public async Task Markup_and_sql_in_a_name_are_kept_as_plain_text()
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Kalvo.Client;
 using Kalvo.Client.Platform;
@@ -24,7 +25,7 @@ public sealed class TestApp
     private TestApp(Func<ClientPlatform, FrameLoop> start, string? configFolder = null)
     {
         ConfigFolder = configFolder ?? Directory.CreateTempSubdirectory("kalvo-test-config-").FullName;
-        Platform = new ClientPlatform(Measurer, Clipboard, Sound, Log) { ConfigFolder = ConfigFolder, Credentials = Credentials };
+        Platform = new ClientPlatform(Measurer, Clipboard, Sound, Log) { ConfigFolder = ConfigFolder, Credentials = Credentials, Locale = Locale };
         Loop = start(Platform);
         Loop.UnhandledError += _errors.Add;
     }
@@ -36,6 +37,14 @@ public sealed class TestApp
     public RecordingSoundOutput Sound { get; } = new();
 
     public MemoryLog Log { get; } = new();
+
+    /// <summary>
+    /// US English, one hour ahead of UTC all year: dates read the same on every machine, and a time the server
+    /// sends in UTC shows an hour later, so a screen that forgets to move it into the local zone is caught.
+    /// </summary>
+    public DeviceLocale Locale { get; } = new(
+        CultureInfo.GetCultureInfo("en-US"),
+        TimeZoneInfo.CreateCustomTimeZone("Kalvo Test Time", TimeSpan.FromHours(1), "Kalvo Test Time", "Kalvo Test Time"));
 
     public ClientPlatform Platform { get; }
 

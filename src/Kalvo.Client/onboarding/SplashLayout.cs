@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kalvo.Client.Assets;
 using Kalvo.Client.Ui;
+using Kalvo.Client.Ui.Input;
 
 namespace Kalvo.Client.Onboarding;
 
@@ -11,7 +12,7 @@ public static class SplashLayout
 
     public static View Build()
     {
-        var root = new Image("Splash") { Color = Theme.Brand, GradientEnd = Theme.Accent, ClipsChildren = true, BlocksPointer = true };
+        var root = new Image("Splash") { Color = Theme.Brand, GradientEnd = Theme.Accent, ClipsChildren = true, PointerFilter = PointerFilter.Stop };
         root.Transform.Stretch();
 
         // Large, faint discs give the flat gradient some depth without competing with the logo.

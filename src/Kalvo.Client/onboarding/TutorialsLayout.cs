@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kalvo.Client.Assets;
 using Kalvo.Client.Ui;
+using Kalvo.Client.Ui.Input;
 
 namespace Kalvo.Client.Onboarding;
 
@@ -46,7 +47,7 @@ public static class TutorialsLayout
 
     public static View Build()
     {
-        var root = new Image("Tutorials") { Color = Theme.Page, BlocksPointer = true };
+        var root = new Image("Tutorials") { Color = Theme.Page, PointerFilter = PointerFilter.Stop };
         root.Transform.Stretch();
         for (var number = 1; number <= PageCount; number++)
         {

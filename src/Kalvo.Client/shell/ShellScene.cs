@@ -10,11 +10,12 @@ namespace Kalvo.Client.Shell;
 
 /// <summary>
 /// Puts every screen, the quiz run's holder and the two overlays into a scene, each with its controller, and
-/// the navigator over them. Views are added bottom to top: screens, the run holder, the loader, the error dialog.
+/// the navigator over them. Views are added bottom to top: screens, the run holder, the popup layer (menus open
+/// over a screen, yet under the overlays), the loader, the error dialog.
 /// </summary>
 public static class ShellScene
 {
-    public static LoadPanal Build(View scene, UserPrefs prefs, ISoundOutput sound)
+    public static LoadPanal Build(View scene, UserPrefs prefs, ISoundOutput sound, Func<CategoryResponse?> servedTest)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var nav = new LoadPanal(prefs);
@@ -48,9 +49,10 @@ public static class ShellScene
 
         nav.gameFlowManager = scene.Add(new View("GameFlowManager"));
         nav.gameFlowManager.Transform.Stretch();
-        nav.gameFlowManager.AddBehaviour(new GameFlowManager());
+        nav.gameFlowManager.AddBehaviour(new GameFlowManager(servedTest) { manager = nav });
         nav.gameFlowManager.SetActive(false);
 
+        scene.Add(new PopupLayer());
         nav.loaderScreen = Screen(scene, LoaderLayout.Build());
         nav.errorScreen = Screen(scene, ErrorScreenLayout.Build());
 
@@ -59,6 +61,9 @@ public static class ShellScene
         Button(nav.loginThroughScreen, "BackBtn").Clicked += nav.StartHomeScreenUI;
         Button(nav.shareScreen, "BackBtn").Clicked += nav.StartHomeScreenUI;
         Button(nav.errorScreen, ErrorScreenLayout.ClosePath).Clicked += () => nav.SetErrorScrren(false);
+        nav.loginThroughScreen.BackButton = Button(nav.loginThroughScreen, "BackBtn");
+        nav.shareScreen.BackButton = Button(nav.shareScreen, "BackBtn");
+        nav.errorScreen.BackButton = Button(nav.errorScreen, ErrorScreenLayout.ClosePath);
 
         nav.errorSound = scene.AddBehaviour(new SoundPlayer(sound, GameSounds.ErrorBuzz));
         scene.AddBehaviour(nav);

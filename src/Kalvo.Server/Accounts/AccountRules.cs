@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Kalvo.Server.Mail;
 
 namespace Kalvo.Server.Accounts;
 
@@ -27,7 +28,7 @@ internal static partial class AccountRules
     public static string? CheckEmail(string? email)
     {
         var trimmed = email?.Trim();
-        return string.IsNullOrEmpty(trimmed) || trimmed.Length > MaxEmail || !EmailShape().IsMatch(trimmed)
+        return string.IsNullOrEmpty(trimmed) || trimmed.Length > MaxEmail || !EmailShape().IsMatch(trimmed) || !MailAddresses.CanMail(trimmed)
             ? "Please enter a valid e-mail address."
             : null;
     }

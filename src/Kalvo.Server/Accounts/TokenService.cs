@@ -48,8 +48,7 @@ internal sealed class TokenService(KalvoDbContext db, TimeProvider clock)
             await db.AccessTokens.Where(t => t.Id == stored.Id).ExecuteDeleteAsync();
             return null;
         }
-        var user = await db.Users.FirstOrDefaultAsync(u => u.Id == stored.UserId);
-        if (user is null)
+        if (!await db.Users.AnyAsync(u => u.Id == stored.UserId))
         {
             return null;
         }
@@ -57,7 +56,7 @@ internal sealed class TokenService(KalvoDbContext db, TimeProvider clock)
         {
             await db.AccessTokens.Where(t => t.Id == stored.Id).ExecuteUpdateAsync(s => s.SetProperty(t => t.LastUsedAt, now));
         }
-        return new CurrentUser(user, stored.Id);
+        return new CurrentUser(stored.UserId, stored.Id);
     }
 
     /// <summary>Ends every token of the user except <paramref name="keep"/>.</summary>

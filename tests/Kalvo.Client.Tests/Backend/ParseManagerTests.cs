@@ -132,6 +132,10 @@ public sealed class ParseManagerTests
         {
             Assert.Equal("ann@x.org", h.Prefs.getEmail());
             Assert.True(h.Manager.userProfileScreen.ActiveSelf);
+
+            // A login sent by mistake would still be on its way: wait until whatever was started has come back.
+            h.AwaitQuiet();
+            Assert.Equal(1, h.RequestsStarted);
             Assert.Single(h.Server.Requests);
             return Task.CompletedTask;
         }),

@@ -81,7 +81,18 @@ public sealed class PipelineHarness : IAsyncDisposable
         screen.RunOwned(_ => step(Network));
     }
 
+    /// <summary>Request steps the game has started so far, counted the moment each starts.</summary>
+    public int RequestsStarted => Reachability.Checks;
+
     public void AwaitCompletions(int count) => StepUntil(() => Completions >= count, $"{count} completed exchanges");
+
+    /// <summary>
+    /// Steps until every request the game has started has completed and nothing waits on the loop, so a check
+    /// that no (further) request went out cannot pass merely because the request is still on its way.
+    /// </summary>
+    public void AwaitQuiet() => StepUntil(
+        () => Completions >= RequestsStarted && App.Loop.SynchronizationContext.PendingCount == 0,
+        $"Quiet after {RequestsStarted} started requests");
 
     /// <summary>Steps until an exchange's continuation has been posted to the loop, then runs one frame.</summary>
     public void StepOnceAnswerPosted()

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kalvo.Client.Assets;
 using Kalvo.Client.Onboarding;
 using Kalvo.Client.Ui;
+using Kalvo.Client.Ui.Input;
 
 namespace Kalvo.Client.Shell;
 
@@ -13,7 +14,7 @@ public static class ErrorScreenLayout
 
     public static Image Build()
     {
-        var root = new Image("ErrorScreen") { Color = Theme.Overlay, BlocksPointer = true };
+        var root = new Image("ErrorScreen") { Color = Theme.Overlay, PointerFilter = PointerFilter.Stop };
         root.Transform.Stretch();
 
         var box = root.Add(new Image("Box")

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kalvo.Client.Assets;
 using Kalvo.Client.Onboarding;
 using Kalvo.Client.Ui;
+using Kalvo.Client.Ui.Input;
 
 namespace Kalvo.Client.Shell;
 
@@ -10,7 +11,7 @@ public static class LoaderLayout
 {
     public static Image Build()
     {
-        var root = new Image("LoaderScreen") { Color = Theme.Overlay, BlocksPointer = true };
+        var root = new Image("LoaderScreen") { Color = Theme.Overlay, PointerFilter = PointerFilter.Stop };
         root.Transform.Stretch();
 
         var disc = root.Add(new Image("Disc")

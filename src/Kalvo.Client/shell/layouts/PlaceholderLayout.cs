@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kalvo.Client.Onboarding;
 using Kalvo.Client.Ui;
+using Kalvo.Client.Ui.Input;
 
 namespace Kalvo.Client.Shell;
 
@@ -9,7 +10,7 @@ public static class PlaceholderLayout
 {
     public static Image Build(string name, string title, string line, params (string Name, string Text)[] buttons)
     {
-        var root = new Image(name) { Color = Theme.Page, BlocksPointer = true };
+        var root = new Image(name) { Color = Theme.Page, PointerFilter = PointerFilter.Stop };
         root.Transform.Stretch();
 
         var card = root.Add(new Image("Card")

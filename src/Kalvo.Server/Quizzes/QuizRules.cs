@@ -1,7 +1,7 @@
-namespace Kalvo.Server.Tests;
+namespace Kalvo.Server.Quizzes;
 
 /// <summary>The shape of a run: how many questions, how long each, and what each can score.</summary>
-internal static class TestRules
+internal static class QuizRules
 {
     public const int RunLength = 10;
     public const int MixedRunLength = 12;

@@ -4,21 +4,23 @@ using Kalvo.Server.Data;
 using Kalvo.Server.Data.Entities;
 using Kalvo.Server.Hosting;
 using Microsoft.EntityFrameworkCore;
+using Microsoft.Extensions.Options;
 
-namespace Kalvo.Server.Tests;
+namespace Kalvo.Server.Quizzes;
 
 /// <summary>Issues a new run of a category's test.</summary>
-internal static class TestsApi
+internal static class QuizzesApi
 {
-    public static void MapTests(this IEndpointRouteBuilder api) => api.MapPost("/test", TakeTestAsync);
+    public static void MapQuizzes(this IEndpointRouteBuilder app) => app.MapPlayerRoutes().MapPost("/test", TakeTestAsync);
 
-    private static async Task<IResult> TakeTestAsync(HttpContext context, KalvoDbContext db, TimeProvider clock)
+    private static async Task<IResult> TakeTestAsync(CurrentUser current, RequestFields form, HttpContext context, KalvoDbContext db, TimeProvider clock,
+        IOptions<LimitOptions> limits)
     {
-        var user = CurrentUser.Of(context).Account;
-        var form = await RequestFields.FromFormAsync(context.Request);
-        if (!form.IsReadable)
+        var user = await current.ReadAsync(db);
+        var minuteAgo = clock.NowMs() - (long)TimeSpan.FromMinutes(1).TotalMilliseconds;
+        if (await db.Attempts.CountAsync(a => a.UserId == current.Id && a.IssuedAt > minuteAgo) >= limits.Value.RunsPerPlayerPerMinute)
         {
-            return ApiResults.Fail(ApiResults.Unreadable);
+            return ApiResults.Fail("You have started many tests in the last minute. Please wait a minute and try again.", StatusCodes.Status429TooManyRequests);
         }
         var categoryId = RequestFields.WholeNumber(form["category_id"]);
         var category = categoryId is null ? null : await db.Categories.AsNoTracking().FirstOrDefaultAsync(c => c.Id == categoryId);
@@ -28,11 +30,11 @@ internal static class TestsApi
         }
 
         var live = await db.Questions.AsNoTracking().Where(q => !q.IsRetired && (category.IsMixed || q.CategoryId == category.Id))
-            .Select(q => new { q.Id, q.CategoryId }).ToListAsync();
+            .Select(q => new { q.CategoryId, Candidate = new DrawCandidate(q.Id, q.DrawGroup) }).ToListAsync();
         var random = Random.Shared;
         var drawn = category.IsMixed
-            ? QuestionDraw.Mixed(live.GroupBy(q => q.CategoryId).Select(g => g.Select(q => q.Id).ToList()).ToList(), TestRules.MixedRunLength, random)
-            : QuestionDraw.Single(live.Select(q => q.Id).ToList(), TestRules.RunLength, random);
+            ? QuestionDraw.Mixed([.. live.GroupBy(q => q.CategoryId).Select(g => g.Select(q => q.Candidate).ToList())], QuizRules.MixedRunLength, random)
+            : QuestionDraw.Single([.. live.Select(q => q.Candidate)], QuizRules.RunLength, random);
         if (drawn.Count == 0)
         {
             return ApiResults.Fail($"There are no questions for {category.Name} yet. Please try another skill.");
@@ -45,7 +47,7 @@ internal static class TestsApi
             CategoryId = category.Id,
             IssuedAt = clock.NowMs(),
             QuestionCount = drawn.Count,
-            TotalScore = drawn.Count * TestRules.MaxScore,
+            TotalScore = drawn.Count * QuizRules.MaxScore,
             Questions = drawn.Select((id, i) => new AttemptQuestion { Id = Guid.NewGuid(), QuestionId = id, Position = i }).ToList(),
         };
         db.Attempts.Add(attempt);
@@ -60,7 +62,7 @@ internal static class TestsApi
                 .Select(c => new WireOption(c.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), c.Text, c.IsRight)).ToList();
             return new WireQuestionEntry(
                 aq.Id.ToString(), new WireQuestion(q.BankId, q.Text, 0, choices), false, false, 0, 0,
-                TestRules.MaxScore, TestRules.MinScore, TestRules.TimePerQuestion, CategoryMapper.ToWire(q.Category!, context.Request));
+                QuizRules.MaxScore, QuizRules.MinScore, QuizRules.TimePerQuestion, CategoryMapper.ToWire(q.Category!, context.Request));
         }).ToList();
 
         return ApiResults.Ok(new WireCategoryEntry(
