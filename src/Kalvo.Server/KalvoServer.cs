@@ -33,7 +33,7 @@ public static class KalvoServer
         var clock = options.TimeProvider;
         var endpoints = ParseUrls(options.Urls);
         var certificate = endpoints.Any(e => e.Https) ? TlsCertificateStore.Resolve(options, data, clock) : null;
-        var connection = string.IsNullOrWhiteSpace(options.Database) ? DatabaseSetup.SqliteConnection(data.SqliteFile) : options.Database;
+        var connection = string.IsNullOrWhiteSpace(options.Database) ? DatabaseSetup.SqliteConnection(data.PrivateSqliteFile()) : options.Database;
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {

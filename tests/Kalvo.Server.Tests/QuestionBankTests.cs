@@ -188,6 +188,11 @@ public sealed class QuestionBankTests
             "striking options with absolute words, then picking the longest", 1.0
         },
         {
+            "absolute words are whole words, \"no one\" included",
+            ["Call the nurse in charge now", "Only tell your manager about it", "No one else needs to hear of it", "Tell a friend"],
+            "striking options with absolute words, then picking the longest", 1.0
+        },
+        {
             "every option absolute: the longest of all",
             ["Always tell the nurse", "Never tell anyone at all about it", "Only tell your manager", "Just wait"],
             "striking options with absolute words, then picking the longest", 0.0

@@ -26,6 +26,8 @@ public sealed class LoadPanal : Behaviour
     private static readonly Regex EmailRegex = new(MatchEmailPattern, RegexOptions.CultureInvariant | RegexOptions.NonBacktracking);
 
     private readonly UserPrefs _prefs;
+    private readonly NetworkManager _network;
+    private readonly ParseManager _dispatcher;
     private ScheduledCall? _startUp;
     private bool _startUpCancelled;
 
@@ -57,20 +59,18 @@ public sealed class LoadPanal : Behaviour
 
     public SoundPlayer errorSound = null!;
 
-    public LoadPanal(UserPrefs prefs)
+    /// <param name="prefs">the login state and the other preferences.</param>
+    /// <param name="network">the pipeline the navigator's own calls go through (never dropped).</param>
+    /// <param name="dispatcher">whose dashboard list decides whether a dashboard screen can open.</param>
+    public LoadPanal(UserPrefs prefs, NetworkManager network, ParseManager dispatcher)
     {
         _prefs = prefs;
+        _network = network;
+        _dispatcher = dispatcher;
     }
 
-    /// <summary>Whether the dashboard list has arrived; the backend client answers this once it is wired.</summary>
-    public Func<bool> HasDashboardList { get; set; } = static () => false;
-
-    /// <summary>Sends the dashboard request (with the token and the loader); the backend client provides it.</summary>
-    public Action RequestDashboard { get; set; } = static () => { };
-
-    /// <summary>The label of the error dialog.</summary>
-    public Label ErrorMessage => errorScreen.Find<Label>(ErrorScreenLayout.MessagePath)
-        ?? throw new InvalidOperationException("The error screen has no message label.");
+    /// <summary>The label of the error dialog, set together with <see cref="errorScreen"/>.</summary>
+    public Label ErrorMessage { get; set; } = null!;
 
     public static bool validateEmail(string? email) => email is not null && EmailRegex.IsMatch(email);
 
@@ -153,9 +153,9 @@ public sealed class LoadPanal : Behaviour
             return;
         }
 
-        if (!HasDashboardList())
+        if (_dispatcher.categoryResponse is null)
         {
-            RequestDashboard();
+            _network.SendNeverDropped(ApiCatalogue.HomeCategories.Call());
             return;
         }
 
@@ -199,8 +199,7 @@ public sealed class LoadPanal : Behaviour
         if (_prefs.IsLoggedIn)
         {
             _prefs.logout();
-            Load("Home");
-            Controller<HomeScreen>(homeScreen).SetUI();
+            StartHomeScreenUI();
             SetErrorScrrenData(EmailChangedMessage);
             return;
         }
@@ -210,21 +209,50 @@ public sealed class LoadPanal : Behaviour
         StartHomeScreen();
     }
 
-    /// <summary>Uploads a picked picture (JPEG, as Base64 text); the reference comes back through the dispatcher.</summary>
-    public void callUploadImageAPI(string base64Img)
+    /// <summary>Opens the verification screen for the address the preference "ChangeEmail" holds.</summary>
+    public void StartVerifyEmailScreen()
     {
-        RequestForm form = new RequestForm().AddField("image", base64Img);
-        NetworkManager.InstanceIn(View).StartNeverDropped(n => n.PostRequest(form, Constants.UPLOAD_IMAGE, ParseManager.ParserType.UploadImage, false, true));
+        Load("VerifyEmail");
+        Controller<VerifyEmailScreen>(verifyEmailScreen).MyInitFun();
     }
 
-    /// <summary>Signs in with a Facebook access token while logged out, or links Facebook to the account while logged in.</summary>
-    public void callFacebookApi(string fbToken)
+    /// <summary>Opens one category's history from the dispatcher's list of its games.</summary>
+    public void StartHistoryScreen()
     {
-        bool loggedIn = _prefs.IsLoggedIn;
-        RequestForm form = new RequestForm().AddField("fb_token", fbToken);
-        string path = loggedIn ? Constants.FB_CONNECT : Constants.FB_SIGNUP;
-        NetworkManager.InstanceIn(View).StartNeverDropped(n => n.PostRequest(form, path, ParseManager.ParserType.FacebookSignUp, loggedIn, true));
+        Load("History");
+        Controller<HistoryScreen>(historyScreen).setMiniGameServerData();
     }
+
+    /// <summary>Opens the leaderboard on the dispatcher's entries.</summary>
+    public void StartLeaderBoardScreen()
+    {
+        Load("LeaderBoard");
+        Controller<LeaderBoardScreen>(leaderBoardScreen).MyInitFun();
+    }
+
+    /// <summary>
+    /// Shows the quiz run's holder over the screens (it hides none) and starts the run from the dispatcher's
+    /// test answer: build it, then open the intro of its first question.
+    /// </summary>
+    public void StartGameFlowManager()
+    {
+        gameFlowManager.SetActive(true);
+        GameFlowManager run = Controller<GameFlowManager>(gameFlowManager);
+        run.setServerData();
+        run.setCategoryScreen();
+    }
+
+    /// <summary>Uploads a picked picture (JPEG, as Base64 text); the reference comes back through the dispatcher.</summary>
+    public void callUploadImageAPI(string base64Img) => _network.SendNeverDropped(ApiCatalogue.UploadImage.Call(base64Img));
+
+    /// <summary>Signs in with a Facebook access token while logged out, or links Facebook to the account while logged in.</summary>
+    public void callFacebookApi(string fbToken) =>
+        _network.SendNeverDropped((_prefs.IsLoggedIn ? ApiCatalogue.FacebookConnect : ApiCatalogue.FacebookSignUp).Call(fbToken));
+
+    /// <summary>The controller <paramref name="screen"/> carries; a screen without one is a fault in how the scene was built.</summary>
+    public static T Controller<T>(View screen)
+        where T : Behaviour =>
+        screen.GetBehaviour<T>() ?? throw new InvalidOperationException($"\"{screen.Name}\" carries no {typeof(T).Name}.");
 
     /// <summary>Stops a start-up that has not finished (or not begun), so a prepared state (a screenshot) stays as it is.</summary>
     public void CancelStartUp()
@@ -281,8 +309,4 @@ public sealed class LoadPanal : Behaviour
         "ForgotPassword" => forgotPasswordScreen,
         _ => null,
     };
-
-    private static T Controller<T>(View screen)
-        where T : Behaviour =>
-        screen.GetBehaviour<T>() ?? throw new InvalidOperationException($"\"{screen.Name}\" carries no {typeof(T).Name}.");
 }

@@ -33,9 +33,10 @@ public sealed class EmbeddedBackend : IAsyncDisposable
         StartAsync(args, Environment.GetEnvironmentVariable, BackendSettings.SettingsFileIn(configFolder), serverDataDirectory: null);
 
     /// <param name="serverDataDirectory">the embedded server's data folder; null for its default in the user's data folder.</param>
+    /// <param name="clock">the clock the embedded server reads; null for the system's (tests pass one their frames move).</param>
     /// <exception cref="BackendSettingsException">a setting names an unusable address.</exception>
     public static async Task<EmbeddedBackend> StartAsync(
-        IReadOnlyList<string> args, Func<string, string?> environment, string? settingsFile, string? serverDataDirectory)
+        IReadOnlyList<string> args, Func<string, string?> environment, string? settingsFile, string? serverDataDirectory, TimeProvider? clock = null)
     {
         string? configured = BackendSettings.ResolveServerUrl(args, environment, settingsFile);
         if (configured is not null)
@@ -48,6 +49,7 @@ public sealed class EmbeddedBackend : IAsyncDisposable
             Urls = "https://127.0.0.1:0",
             DataDirectory = serverDataDirectory,
             MinimumLogLevel = LogLevel.Warning,
+            TimeProvider = clock ?? TimeProvider.System,
         });
         try
         {

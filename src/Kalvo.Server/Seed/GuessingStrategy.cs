@@ -22,6 +22,11 @@ public sealed partial record GuessingStrategy(string Name, Func<IReadOnlyList<st
         "entirely", "totally", "absolutely", "automatically", "guaranteed", "must", "forever", "just",
     ];
 
+    /// <summary>One pattern for the whole list: the bank is checked at every start, so no per-word matching.</summary>
+    private static readonly Regex AnyAbsoluteWord = new(
+        $@"\b(?:{string.Join('|', AbsoluteWords.Select(Regex.Escape))})\b",
+        RegexOptions.IgnoreCase | RegexOptions.CultureInvariant | RegexOptions.Compiled);
+
     public static readonly GuessingStrategy Longest = new("picking the longest option", options => Extreme(options, Indices(options), longest: true));
 
     public static readonly GuessingStrategy Shortest = new("picking the shortest option", options => Extreme(options, Indices(options), longest: false));
@@ -53,10 +58,7 @@ public sealed partial record GuessingStrategy(string Name, Func<IReadOnlyList<st
         return picked.Count(i => question.Options[i].Correct) / (double)picked.Count;
     }
 
-    public static bool HasAbsoluteWord(string text) => AbsoluteWords.Any(word => WholeWord(text, word));
-
-    private static bool WholeWord(string text, string word) =>
-        Regex.IsMatch(text, $@"\b{Regex.Escape(word)}\b", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant);
+    public static bool HasAbsoluteWord(string text) => AnyAbsoluteWord.IsMatch(text);
 
     private static IEnumerable<int> Indices(IReadOnlyList<string> options) => Enumerable.Range(0, options.Count);
 

@@ -220,6 +220,7 @@ public sealed record BankQuestion(
     /// What the run draw keeps apart: questions sharing a group answer each other, so a run takes at most one of
     /// them; a question without a group stands alone.
     /// </summary>
+    [JsonIgnore]
     public string DrawKey => Group is null ? $"question:{Id}" : $"group:{Group}";
 }
 

@@ -21,6 +21,7 @@ public class SoundSettingsTests
         game.Sound.Muted = true;
         Assert.Equal(0f, first.Sound.Volume);
         Assert.True(ticking.IsPlaying, "Muting silences the loop without stopping it, so unmuting brings it back in time.");
+        game.Prefs.logout();
         game.Flush();
 
         var again = TestApp.StartGame(first.ConfigFolder);

@@ -7,13 +7,6 @@ namespace Kalvo.Client.Tests.Ui;
 
 public class FocusTests
 {
-    private static T Place<T>(View parent, T view, Rect at)
-        where T : View
-    {
-        parent.Add(view).Transform.Place(new Vector2(0, 1), at.Size, new Vector2(at.X, -at.Y));
-        return view;
-    }
-
     /// <summary>
     /// A form: "A", the field "Name", a hidden button, a button that is not interactable, and "B" inside a group;
     /// only A, Name and B can take focus.
@@ -22,14 +15,14 @@ public class FocusTests
     {
         var app = TestApp.Bare();
         var clicks = new List<string>();
-        var a = Place(app.Root, new Button("A"), new Rect(100, 100, 300, 150));
+        var a = app.Root.AddAt(new Button("A"), new Rect(100, 100, 300, 150));
         a.Clicked += () => clicks.Add("A");
-        Place(app.Root, new TextInput("Name"), new Rect(100, 300, 600, 120));
-        Place(app.Root, new Button("Hidden"), new Rect(100, 450, 300, 150)).SetActive(false);
-        Place(app.Root, new Button("Off") { Interactable = false }, new Rect(100, 650, 300, 150));
+        app.Root.AddAt(new TextInput("Name"), new Rect(100, 300, 600, 120));
+        app.Root.AddAt(new Button("Hidden"), new Rect(100, 450, 300, 150)).SetActive(false);
+        app.Root.AddAt(new Button("Off") { Interactable = false }, new Rect(100, 650, 300, 150));
         var group = app.Add(new View("Group"));
         group.Transform.Stretch();
-        var b = Place(group, new Button("B") { CornerRadius = Theme.ButtonRadius }, new Rect(100, 850, 300, 150));
+        var b = group.AddAt(new Button("B") { CornerRadius = Theme.ButtonRadius }, new Rect(100, 850, 300, 150));
         b.Clicked += () => clicks.Add("B");
         app.Step();
         return (app, clicks);
@@ -83,7 +76,7 @@ public class FocusTests
         var (app, _) = Form();
         var dialog = app.Add(new Image("Dialog") { Color = Theme.Overlay, PointerFilter = PointerFilter.Stop });
         dialog.Transform.Stretch();
-        Place(dialog, new Button("Close"), new Rect(300, 900, 400, 150));
+        dialog.AddAt(new Button("Close"), new Rect(300, 900, 400, 150));
         app.Step();
 
         app.Press(Key.Tab);
@@ -204,7 +197,7 @@ public class FocusTests
     public void Any_widget_can_take_focus_and_keys()
     {
         var app = TestApp.Bare();
-        var box = Place(app.Root, new CodeBox("Code"), new Rect(100, 100, 200, 200));
+        var box = app.Root.AddAt(new CodeBox("Code"), new Rect(100, 100, 200, 200));
         app.Step();
 
         app.Press(Key.Tab);

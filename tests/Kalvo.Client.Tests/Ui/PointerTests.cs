@@ -9,8 +9,7 @@ public class PointerTests
 {
     private static Button AddButton(View parent, string name, Rect at, Action? onClick = null)
     {
-        var button = parent.Add(new Button(name));
-        button.Transform.Place(new Vector2(0, 1), at.Size, new Vector2(at.X, -at.Y));
+        var button = parent.AddAt(new Button(name), at);
         if (onClick is not null)
         {
             button.Clicked += onClick;

@@ -20,15 +20,15 @@ public class PopupLayerTests
             Popup = new Image("CategoryMenu") { Color = Theme.Surface };
             Screen = App.Add(new Image("Screen") { PointerFilter = PointerFilter.Stop });
             Screen.Transform.Stretch();
-            Anchor = Place(Screen, new Button("Menu"), new Rect(100, menuY, 400, 120));
+            Anchor = Screen.AddAt(new Button("Menu"), new Rect(100, menuY, 400, 120));
             Anchor.OnClick = () => Layer.Open(Popup, Anchor);
-            Place(Screen, new Button("Behind"), new Rect(100, 300, 400, 400)).Clicked += () => Taps.Add("Behind");
+            Screen.AddAt(new Button("Behind"), new Rect(100, 300, 400, 400)).Clicked += () => Taps.Add("Behind");
             App.Add(Layer);
             Popup.Transform.SizeDelta = new Vector2(400, 3 * 120 + 20);
             for (var i = 0; i < 3; i++)
             {
                 var item = i;
-                var row = Place(Popup, new Button($"Item{i}"), new Rect(0, 10 + i * 120, 400, 120));
+                var row = Popup.AddAt(new Button($"Item{i}"), new Rect(0, 10 + i * 120, 400, 120));
                 row.Clicked += () =>
                 {
                     Taps.Add($"Item{item}");
@@ -50,13 +50,6 @@ public class PopupLayerTests
         public Image Popup { get; }
 
         public List<string> Taps { get; } = [];
-    }
-
-    private static T Place<T>(View parent, T view, Rect at)
-        where T : View
-    {
-        parent.Add(view).Transform.Place(new Vector2(0, 1), at.Size, new Vector2(at.X, -at.Y));
-        return view;
     }
 
     [Fact]

@@ -20,7 +20,6 @@ public class View
     private LayoutGroup? _layout;
     private ContentSizeFitter? _sizeFitter;
     private bool _clipsChildren;
-    private PointerFilter _pointerFilter;
 
     // Set while this view holds the keyboard: the loop that gave it focus (the view may leave that loop's tree).
     private FrameLoop? _focusOwner;
@@ -40,7 +39,7 @@ public class View
     {
         Name = name;
         Transform = new RectTransform(this);
-        _pointerFilter = this is IPressTarget or IDragScroller ? PointerFilter.Stop : PointerFilter.Pass;
+        PointerFilter = this is IPressTarget or IDragScroller ? PointerFilter.Stop : PointerFilter.Pass;
     }
 
     public string Name { get; set; }
@@ -107,11 +106,7 @@ public class View
     /// Whether the pointer stops at this view (overlays, cards, press targets), passes through it, or ignores its
     /// whole subtree. Press targets and drag scrollers stop it by default, other views let it pass.
     /// </summary>
-    public PointerFilter PointerFilter
-    {
-        get => _pointerFilter;
-        set => _pointerFilter = value;
-    }
+    public PointerFilter PointerFilter { get; set; }
 
     /// <summary>
     /// Where Tab goes among the focusables of what is shown: lower numbers first, tree order among equals (all 0
@@ -570,7 +565,7 @@ public class View
     /// </summary>
     internal View? HitTest(Vector2 point, List<View>? passing)
     {
-        if (!_activeSelf || _pointerFilter == PointerFilter.Ignore)
+        if (!_activeSelf || PointerFilter == PointerFilter.Ignore)
         {
             return null;
         }
@@ -604,7 +599,7 @@ public class View
             return null;
         }
 
-        if (_pointerFilter == PointerFilter.Stop)
+        if (PointerFilter == PointerFilter.Stop)
         {
             return this;
         }

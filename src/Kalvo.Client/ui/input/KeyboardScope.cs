@@ -57,9 +57,9 @@ internal static class KeyboardScope
             escape = back.Click;
         }
 
-        foreach (var child in view.Children)
+        for (var i = 0; i < view.ChildCount; i++)
         {
-            Visit(child, canvas, focusables, ref escape);
+            Visit(view.GetChild(i), canvas, focusables, ref escape);
         }
     }
 

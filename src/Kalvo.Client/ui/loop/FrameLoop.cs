@@ -16,6 +16,9 @@ public sealed class FrameLoop
     /// <summary>The longest frame the game believes in; a stall (debugger, suspended laptop) counts as this long.</summary>
     public const float MaxDeltaTime = 1f / 3f;
 
+    [ThreadStatic]
+    private static FrameLoop? t_running;
+
     private readonly ConcurrentQueue<InputEvent> _input = new();
     private readonly InputDispatcher _dispatcher;
     private readonly List<Behaviour> _behaviours = [];
@@ -30,7 +33,7 @@ public sealed class FrameLoop
         TextMeasurer = textMeasurer;
         Clipboard = clipboard;
         Log = log;
-        SynchronizationContext = new FrameLoopSynchronizationContext(ReportError) { Loop = this };
+        SynchronizationContext = new FrameLoopSynchronizationContext(ReportError);
         Scheduler = new Scheduler(ReportError);
         _dispatcher = new InputDispatcher(this);
         Root = new View("Root");
@@ -38,6 +41,9 @@ public sealed class FrameLoop
         Root.Transform.SizeDelta = canvasSize;
         Root.AttachLoop(this);
     }
+
+    /// <summary>The loop whose frame is running on this thread right now; null between frames and on other threads.</summary>
+    public static FrameLoop? Running => t_running;
 
     /// <summary>The top of the tree; it covers the canvas.</summary>
     public View Root { get; }
@@ -115,6 +121,8 @@ public sealed class FrameLoop
     {
         dt = float.IsFinite(dt) ? Math.Clamp(dt, 0f, MaxDeltaTime) : 0f;
         var previousContext = System.Threading.SynchronizationContext.Current;
+        var outerLoop = t_running;
+        t_running = this;
         System.Threading.SynchronizationContext.SetSynchronizationContext(SynchronizationContext);
         SynchronizationContext.EnterLoopThread();
         var stampAtStart = Root.ChangeStamp;
@@ -135,6 +143,7 @@ public sealed class FrameLoop
         {
             _changeStampBefore = Root.ChangeStamp == stampAtStart ? stampAtStart : -1;
             System.Threading.SynchronizationContext.SetSynchronizationContext(previousContext);
+            t_running = outerLoop;
         }
     }
 

@@ -15,9 +15,6 @@ public sealed class FrameLoopSynchronizationContext : SynchronizationContext
 
     internal FrameLoopSynchronizationContext(Action<Exception, string> onError) => _onError = onError;
 
-    /// <summary>The loop this context brings work back to, so code running under it can find its app.</summary>
-    internal FrameLoop? Loop { get; init; }
-
     /// <summary>Posts waiting for the next drain.</summary>
     public int PendingCount => _queue.Count;
 

@@ -1,7 +1,7 @@
-namespace Kalvo.Client.Tests.Shell;
+namespace Kalvo.Testing;
 
 /// <summary>A fresh folder per test, removed afterwards.</summary>
-internal sealed class TempFolder : IDisposable
+public sealed class TempFolder : IDisposable
 {
     public TempFolder()
     {

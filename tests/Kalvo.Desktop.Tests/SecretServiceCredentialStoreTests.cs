@@ -1,9 +1,10 @@
 using Kalvo.Client.Platform;
 using Kalvo.Client.Shell;
 using Kalvo.Desktop.Credentials;
+using Kalvo.Testing;
 using Tmds.DBus.Protocol;
 
-namespace Kalvo.Client.Tests.Shell;
+namespace Kalvo.Desktop.Tests;
 
 public sealed class SecretServiceCredentialStoreTests
 {
@@ -44,14 +45,14 @@ public sealed class SecretServiceCredentialStoreTests
         await Assert.ThrowsAsync<CredentialStoreUnavailableException>(() => store.GetAsync("tempPass", cancel.Token));
 
         using var folder = new TempFolder();
-        var log = new RecordingLog();
+        var log = new MemoryLog();
         var prefs = new PrefsStore(new PrefsFile(folder.Path, log), new ProtectedSecret(PrefsStore.TempPassKey, store, log));
         prefs.SetString(PrefsStore.TempPassKey, "typed after the lock");
         prefs.Flush();
 
         Assert.Equal("typed after the lock", prefs.GetString(PrefsStore.TempPassKey));
         Assert.False(prefs.TempPass.UsesProtectedStore);
-        Assert.Contains(log.Texts, line => line.Contains("memory only"));
+        Assert.Contains(log.Messages, line => line.Contains("memory only"));
     }
 
     [Fact]

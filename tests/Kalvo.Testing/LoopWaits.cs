@@ -1,7 +1,6 @@
 using System.Diagnostics;
-using Kalvo.Testing;
 
-namespace Kalvo.Client.Tests.Backend;
+namespace Kalvo.Testing;
 
 /// <summary>
 /// Stepping a game whose exchanges are real: frames run until a condition holds, and between frames the

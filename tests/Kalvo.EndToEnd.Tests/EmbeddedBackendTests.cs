@@ -2,7 +2,7 @@ using Kalvo.Client.Backend;
 using Kalvo.Desktop.Embedded;
 using static Kalvo.Client.Backend.ParseManager;
 
-namespace Kalvo.Client.Tests.Backend;
+namespace Kalvo.EndToEnd.Tests;
 
 public sealed class EmbeddedBackendTests : IDisposable
 {

@@ -1,7 +1,8 @@
 using System.Diagnostics;
+using Kalvo.Testing;
 using Tmds.DBus.Protocol;
 
-namespace Kalvo.Client.Tests.Shell;
+namespace Kalvo.Desktop.Tests;
 
 /// <summary>
 /// A session bus of its own with an unlocked GNOME Keyring on it, living in a temporary home, so the
