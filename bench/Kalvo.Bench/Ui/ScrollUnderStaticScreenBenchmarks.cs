@@ -22,12 +22,12 @@ public class ScrollUnderStaticScreenBenchmarks
         _loop = TestApp.Bare().Loop;
         var header = _loop.Root.Add(new View("Header") { Layout = new GridLayoutGroup { CellSize = new Vector2(200, 100), Spacing = new Vector2(10, 10) } });
         header.Transform.StretchHorizontally(1, 900);
-        AddCards(header, 50);
+        BenchCards.Add(header, 50);
         var scroll = _loop.Root.Add(new ScrollView("List"));
         scroll.Transform.Stretch(0, 900, 0, 0);
         _content = scroll.Content;
         _content.Layout = new VerticalLayoutGroup { FitContent = true, StretchChildren = true, Spacing = 8 };
-        AddCards(_content, 50);
+        BenchCards.Add(_content, 50);
         for (var i = 0; i < 10; i++)
         {
             _loop.RunFrame(1f / 60);
@@ -40,19 +40,5 @@ public class ScrollUnderStaticScreenBenchmarks
         _toggle = !_toggle;
         _content.Transform.AnchoredPosition = new Vector2(0, _toggle ? 12 : 0);
         _loop.RunFrame(1f / 60);
-    }
-
-    private static void AddCards(View parent, int count)
-    {
-        for (var card = 0; card < count; card++)
-        {
-            var row = parent.Add(new Image($"Card{card}") { CornerRadius = 36 });
-            row.Transform.SizeDelta = new Vector2(0, 200);
-            for (var part = 0; part < 19; part++)
-            {
-                var child = part % 2 == 0 ? (View)row.Add(new Label($"Text{part}") { Text = "Health & Safety" }) : row.Add(new Image($"Icon{part}"));
-                child.Transform.Place(new Vector2(0, 1), new Vector2(50, 50), new Vector2(part * 52, -10));
-            }
-        }
     }
 }
