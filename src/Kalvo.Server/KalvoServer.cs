@@ -105,6 +105,7 @@ public static class KalvoServer
         {
             app.UseForwardedHeaders(ForwardedHeaders(options.TrustedProxies));
         }
+        app.UseMiddleware<SecurityHeaders>();
         app.UseEnvelopeErrors();
         app.UseMiddleware<RequestLogging>();
         app.UseAuthentication();
