@@ -19,7 +19,7 @@ public sealed class HomeScreen : Behaviour
         _network = network;
 
         // A logout can happen on any screen (a 401 answer, backing out of a changed address), not only here.
-        prefs.LoggedOut += () => myDpTexture = null;
+        prefs.LoggedOut += OnLoggedOut;
     }
 
     public void SetUI()
@@ -32,6 +32,17 @@ public sealed class HomeScreen : Behaviour
         if (_prefs.IsLoggedIn)
         {
             _network.Send(ApiCatalogue.HomeCategories.Call(), this);
+        }
+    }
+
+    private void OnLoggedOut()
+    {
+        myDpTexture = null;
+
+        // A reloaded scene left this screen behind; the preferences outlive it, so it lets go of them.
+        if (View.Loop is null)
+        {
+            _prefs.LoggedOut -= OnLoggedOut;
         }
     }
 }

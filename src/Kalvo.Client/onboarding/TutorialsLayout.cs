@@ -35,13 +35,6 @@ public static class TutorialsLayout
             Theme.Warning, TutorialIllustrations.ClimbTheLeaderboard),
     ];
 
-    /// <summary>The texts of page <paramref name="number"/> (1 to 4): title and its two lines.</summary>
-    public static (string Title, string Line1, string Line2) TextOf(int number)
-    {
-        var page = Pages[number - 1];
-        return (page.Title, page.Line1, page.Line2);
-    }
-
     public static TutorialsViews Build()
     {
         var root = new Image("Tutorials") { Color = Theme.Page, PointerFilter = PointerFilter.Stop };

@@ -114,17 +114,9 @@ public sealed class LoadPanal : Behaviour
         ErrorMessage.Text = message ?? "";
     }
 
-    public void StartLoginScreen()
-    {
-        Load("Login");
-        Controller<LoginScreen>(loginScreen).SetUI();
-    }
+    public void StartLoginScreen() => Show<LoginScreen>("Login", loginScreen).SetUI();
 
-    public void StartRegisterScreen()
-    {
-        Load("Register");
-        Controller<RegisterScreen>(registerScreen).MyInitFun();
-    }
+    public void StartRegisterScreen() => Show<RegisterScreen>("Register", registerScreen).MyInitFun();
 
     public void StartHomeScreen()
     {
@@ -132,17 +124,9 @@ public sealed class LoadPanal : Behaviour
         Controller<HomeScreen>(homeScreen).callHomeUIApi();
     }
 
-    public void StartHomeScreenUI()
-    {
-        Load("Home");
-        Controller<HomeScreen>(homeScreen).SetUI();
-    }
+    public void StartHomeScreenUI() => Show<HomeScreen>("Home", homeScreen).SetUI();
 
-    public void StartForgotPasswordScreen()
-    {
-        Load("ForgotPassword");
-        Controller<ForgotPasswordScreen>(forgotPasswordScreen).SetUI();
-    }
+    public void StartForgotPasswordScreen() => Show<ForgotPasswordScreen>("ForgotPassword", forgotPasswordScreen).SetUI();
 
     /// <summary>Opens a dashboard screen: the login offer when logged out, the dashboard request first when its list has not arrived.</summary>
     public void StartScreenThroughHome(string? screenName)
@@ -166,29 +150,13 @@ public sealed class LoadPanal : Behaviour
         }
     }
 
-    public void StartUpdatePasswordScreen()
-    {
-        Load("ChangePassword");
-        Controller<UpdatePasswordScreen>(changePasswordScreen).MyInitFun();
-    }
+    public void StartUpdatePasswordScreen() => Show<UpdatePasswordScreen>("ChangePassword", changePasswordScreen).MyInitFun();
 
-    public void StartChangeEmailScreen()
-    {
-        Load("ChangeEmail");
-        Controller<ChangeEmailScreen>(changeEmailScreen).SetUI();
-    }
+    public void StartChangeEmailScreen() => Show<ChangeEmailScreen>("ChangeEmail", changeEmailScreen).SetUI();
 
-    public void StartUserProfileScreen()
-    {
-        Load("UserProfile");
-        Controller<UserProfileScreen>(userProfileScreen).MyInitFun();
-    }
+    public void StartUserProfileScreen() => Show<UserProfileScreen>("UserProfile", userProfileScreen).MyInitFun();
 
-    public void StartProfileScreen()
-    {
-        Load("Profile");
-        Controller<ProfileScreen>(profileScreen).SetUI();
-    }
+    public void StartProfileScreen() => Show<ProfileScreen>("Profile", profileScreen).SetUI();
 
     /// <summary>
     /// Leaves the verification screen. A logged-in player got here by changing the address, so must log in
@@ -210,25 +178,13 @@ public sealed class LoadPanal : Behaviour
     }
 
     /// <summary>Opens the verification screen for the address the preference "ChangeEmail" holds.</summary>
-    public void StartVerifyEmailScreen()
-    {
-        Load("VerifyEmail");
-        Controller<VerifyEmailScreen>(verifyEmailScreen).MyInitFun();
-    }
+    public void StartVerifyEmailScreen() => Show<VerifyEmailScreen>("VerifyEmail", verifyEmailScreen).MyInitFun();
 
     /// <summary>Opens one category's history from the dispatcher's list of its games.</summary>
-    public void StartHistoryScreen()
-    {
-        Load("History");
-        Controller<HistoryScreen>(historyScreen).setMiniGameServerData();
-    }
+    public void StartHistoryScreen() => Show<HistoryScreen>("History", historyScreen).setMiniGameServerData();
 
     /// <summary>Opens the leaderboard on the dispatcher's entries.</summary>
-    public void StartLeaderBoardScreen()
-    {
-        Load("LeaderBoard");
-        Controller<LeaderBoardScreen>(leaderBoardScreen).MyInitFun();
-    }
+    public void StartLeaderBoardScreen() => Show<LeaderBoardScreen>("LeaderBoard", leaderBoardScreen).MyInitFun();
 
     /// <summary>
     /// Shows the quiz run's holder over the screens (it hides none) and starts the run from the dispatcher's
@@ -283,6 +239,14 @@ public sealed class LoadPanal : Behaviour
         {
             Load("Tutorials");
         }
+    }
+
+    /// <summary>Switches to the screen <paramref name="name"/> and gives back its controller, for the set-up that follows every showing.</summary>
+    private T Show<T>(string name, View screen)
+        where T : Behaviour
+    {
+        Load(name);
+        return Controller<T>(screen);
     }
 
     private View? ScreenNamed(string? name) => name switch
