@@ -40,6 +40,7 @@ internal sealed class KalvoWindow : Game
     private long _frames;
     private bool _redrawRequested = true;
     private bool _resizing;
+    private bool _firstFrameShown;
 
     public KalvoWindow(DesktopOptions options, FontLibrary fonts, ILog log, BackendSettings? backend)
     {
@@ -129,6 +130,17 @@ internal sealed class KalvoWindow : Game
         _app.Loop.Draw(renderer);
         renderer.End();
         _redrawRequested = false;
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (!_firstFrameShown)
+        {
+            _firstFrameShown = true;
+            var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            _log.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"First frame shown {since.TotalMilliseconds:F0} ms after the process started."));
+        }
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
