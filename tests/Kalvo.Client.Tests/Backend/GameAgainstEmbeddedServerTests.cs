@@ -17,7 +17,11 @@ public sealed class GameAgainstEmbeddedServerTests : IAsyncLifetime
     private readonly string _data = Directory.CreateTempSubdirectory("kalvo-e2e-").FullName;
     private EmbeddedBackend? _backend;
 
-    public async Task InitializeAsync() => _backend = await EmbeddedBackend.StartAsync([], _ => null, null, _data);
+    public async Task InitializeAsync()
+    {
+        _backend = EmbeddedBackend.Start([], _ => null, null, _data);
+        await _backend.Started;
+    }
 
     public async Task DisposeAsync()
     {

@@ -25,7 +25,7 @@ public sealed class FrameLoopSynchronizationContext : SynchronizationContext
 
     public override void Send(SendOrPostCallback d, object? state)
     {
-        if (Environment.CurrentManagedThreadId == _loopThreadId)
+        if (IsLoopThread)
         {
             d(state);
             return;
@@ -61,9 +61,12 @@ public sealed class FrameLoopSynchronizationContext : SynchronizationContext
     {
         ArgumentNullException.ThrowIfNull(callback);
         _queue.Enqueue(new WorkItem(callback, state, owner));
+        Loop?.NoteArrival();
     }
 
     internal void EnterLoopThread() => _loopThreadId = Environment.CurrentManagedThreadId;
+
+    internal bool IsLoopThread => Environment.CurrentManagedThreadId == _loopThreadId;
 
     /// <summary>Runs what was posted before this call; skips posts whose owner has been deactivated since.</summary>
     internal void Drain()
