@@ -97,7 +97,12 @@ internal sealed class KalvoWindow : Game
         _input = new InputPump(Window, _app.Loop.Enqueue, _log);
         _input.Exposed += () => _redrawRequested = true;
         _input.FilesDropped += files => FilesDropped?.Invoke(files);
-        _app.Loop.WorkArrived += SdlNative.Wake;
+        if (SdlNative.IsAvailable)
+        {
+            SdlNative.WatchForClose();
+            _app.Loop.WorkArrived += SdlNative.Wake;
+        }
+
         if (_placement is { } placement && placement.IsReachableOn(SdlNative.DisplayBounds()))
         {
             Window.Position = new Point(placement.X, placement.Y);
@@ -259,7 +264,7 @@ internal sealed class KalvoWindow : Game
             Thread.Sleep(pause.Sleep);
         }
 
-        if (pause.EventWait != TimeSpan.Zero && SdlNative.IsAvailable)
+        if (pause.EventWait != TimeSpan.Zero && SdlNative.IsAvailable && !SdlNative.IsClosing)
         {
             SdlNative.WaitForEvent(pause.EventWait);
         }

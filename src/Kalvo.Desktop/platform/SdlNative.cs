@@ -13,6 +13,13 @@ internal static unsafe class SdlNative
     /// <summary>SDL_QUIT: what the window system sends when the window is closed.</summary>
     private const uint QuitEvent = 0x100;
 
+    /// <summary>SDL_WINDOWEVENT, and its SDL_WINDOWEVENT_CLOSE at byte 12 of the event.</summary>
+    private const uint WindowEvent = 0x200;
+
+    private const byte WindowEventClose = 14;
+
+    private static int _closing;
+
     /// <summary>SDL_Event is a 56-byte union; room to spare.</summary>
     private const int EventBytes = 64;
 
@@ -78,6 +85,26 @@ internal static unsafe class SdlNative
 
     /// <summary>Asks the window to close as if its close button was pressed; safe from any thread.</summary>
     public static void PushQuit() => Push(QuitEvent);
+
+    /// <summary>
+    /// Whether a quit or a window close has been queued since <see cref="WatchForClose"/>: the frame that sees it must
+    /// not wait for another event, or closing would hang until one came.
+    /// </summary>
+    public static bool IsClosing => Volatile.Read(ref _closing) != 0;
+
+    public static void WatchForClose() => Api.AddEventWatch(&OnEvent, IntPtr.Zero);
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static int OnEvent(IntPtr userData, IntPtr sdlEvent)
+    {
+        var type = *(uint*)sdlEvent;
+        if (type == QuitEvent || (type == WindowEvent && ((byte*)sdlEvent)[12] == WindowEventClose))
+        {
+            Volatile.Write(ref _closing, 1);
+        }
+
+        return 1;
+    }
 
     /// <summary>The desktop area of every display, in the coordinates window positions use.</summary>
     public static IReadOnlyList<Rectangle> DisplayBounds()
