@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Time from process start to the first frame on screen, and peak memory, of the game with its embedded
-# server (warm: its data folder already made by an earlier launch) against a bare MonoGame window.
+# server (warm: its data folder already made by an earlier launch) against a bare MonoGame window; the game
+# both as built and as published ReadyToRun (the README's fast start).
 # Usage: bench/desktop/first-frame.sh [RUNS]   (default 5; medians are printed)
 set -euo pipefail
 cd "$(dirname "$0")/../.."
@@ -11,6 +12,8 @@ GAME=src/Kalvo.Desktop/bin/Release/net10.0/Kalvo.Desktop.dll
 BARE=bench/desktop/BareWindow/bin/Release/net10.0/BareWindow.dll
 WORK=$(mktemp -d /tmp/kalvo-first-frame.XXXXXX)
 trap 'rm -rf "$WORK"' EXIT
+RID=$(dotnet --info | sed -n 's/^ *RID: *//p' | head -n 1)
+dotnet publish src/Kalvo.Desktop -c Release -r "$RID" --self-contained false -o "$WORK/r2r" -v quiet -nologo >/dev/null
 export ALSOFT_DRIVERS=null
 # The game's own data in throwaway folders, so the player's are never touched.
 export KALVO_CONFIG_DIR="$WORK/config" XDG_DATA_HOME="$WORK/data" HOME="$WORK/home"
@@ -44,4 +47,7 @@ measure() {
 xvfb-run -a -s "-screen 0 1080x1920x24" dotnet "$GAME" --frames 180 >/dev/null 2>&1
 measure bare dotnet "$BARE" 180
 measure game dotnet "$GAME" --frames 180
-awk -v g="$(cat "$WORK/game.ms")" -v b="$(cat "$WORK/bare.ms")" 'BEGIN { printf "game / bare: %.2f x\n", g / b }'
+measure game-r2r "$WORK/r2r/Kalvo.Desktop" --frames 180
+for name in game game-r2r; do
+  awk -v g="$(cat "$WORK/$name.ms")" -v b="$(cat "$WORK/bare.ms")" -v n="$name" 'BEGIN { printf "%s / bare: %.2f x\n", n, g / b }'
+done
