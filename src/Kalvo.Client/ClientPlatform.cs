@@ -18,4 +18,7 @@ public sealed record ClientPlatform(ITextMeasurer TextMeasurer, IClipboard Clipb
 
     /// <summary>Where the backend is and which certificate of its own it may present; null: no backend, calls end unsent.</summary>
     public BackendSettings? Backend { get; init; }
+
+    /// <summary>The language and time zone dates are read and shown in; the machine's unless a test pins them.</summary>
+    public DeviceLocale Locale { get; init; } = DeviceLocale.System;
 }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Kalvo.Client;
 using Kalvo.Client.Backend;
 using Kalvo.Client.Platform;
+using Kalvo.Client.Screenshots;
 using Kalvo.Desktop.Credentials;
 using Kalvo.Client.Shell;
 using Kalvo.Desktop.Input;
@@ -114,13 +115,13 @@ internal sealed class KalvoWindow : Game
         if (_options.ScreenshotDirectory is { } directory)
         {
             _app.Loop.UnhandledError += error => Fail($"The game failed while preparing screenshots: {error.Message}");
-            _screenshots = new ScreenshotSession(_app, _renderer, GraphicsDevice, directory, _log);
+            _screenshots = new ScreenshotSession(_app, new ScreenshotCatalogue(_app).Scenes, _renderer, GraphicsDevice, directory, _log);
         }
 
         if (_options.BenchFrames is { } count)
         {
             // The first named scene is the demo, which uses every kind of widget.
-            _app.Scenes[0].Prepare();
+            new ScreenshotCatalogue(_app).Scenes[0].Prepare();
             _benchTimes = new FrameTimes(count);
         }
 

@@ -10,12 +10,14 @@ using Kalvo.Server.Leaderboards;
 using Kalvo.Server.Mail;
 using Kalvo.Server.Media;
 using Kalvo.Server.Results;
-using Kalvo.Server.Tests;
+using Kalvo.Server.Quizzes;
+using Microsoft.AspNetCore.Authentication;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
+using Microsoft.Extensions.Options;
 
 namespace Kalvo.Server;
 
@@ -25,15 +27,13 @@ namespace Kalvo.Server;
 /// </summary>
 public static class KalvoServer
 {
-    private const long MaxRequestBytes = PictureProcessor.MaxTextLength + 1024 * 1024;
-
     public static async Task<KalvoServerHandle> StartAsync(KalvoServerOptions options, CancellationToken cancellationToken = default)
     {
         var data = new DataFolder(options.DataDirectory);
         var clock = options.TimeProvider;
         var endpoints = ParseUrls(options.Urls);
         var certificate = endpoints.Any(e => e.Https) ? TlsCertificateStore.Resolve(options, data, clock) : null;
-        var connection = string.IsNullOrWhiteSpace(options.Database) ? DatabaseSetup.SqliteConnection(data.SqliteFile) : options.Database;
+        var connection = string.IsNullOrWhiteSpace(options.Database) ? DatabaseSetup.SqliteConnection(data.PrivateSqliteFile()) : options.Database;
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -45,7 +45,7 @@ public static class KalvoServer
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
-            kestrel.Limits.MaxRequestBodySize = MaxRequestBytes;
+            kestrel.Limits.MaxRequestBodySize = PictureProcessor.MaxRequestBytes;
             foreach (var endpoint in endpoints)
             {
                 kestrel.Listen(endpoint.Address, endpoint.Port, listen =>
@@ -65,12 +65,16 @@ public static class KalvoServer
             services.AddSingleton<IHostLifetime, HostLifetimeWithoutSignals>();
         }
         services.AddSingleton(options);
-        services.AddSingleton(options.Limits);
-        services.AddSingleton(options.Smtp);
+        services.AddGivenOptions(options.Limits);
+        services.AddGivenOptions(options.Smtp).Validate(SmtpOptions.HasKnownSecurity, SmtpOptions.SecurityRule)
+            .Validate(SmtpOptions.HasReadableFrom, SmtpOptions.FromRule);
+        services.AddAuthentication(TokenAuthentication.SchemeName).AddScheme<AuthenticationSchemeOptions, TokenAuthentication>(TokenAuthentication.SchemeName, null);
+        services.AddAuthorization();
         services.AddSingleton(data);
         services.AddSingleton(clock);
         services.AddSingleton<ServerKeys>();
         services.AddSingleton<QuestionCounts>();
+        services.AddMetrics();
         services.AddSingleton<PasswordService>();
         services.AddSingleton<HashingGate>();
         services.AddSingleton<UploadLimiter>();
@@ -79,20 +83,24 @@ public static class KalvoServer
         services.AddSingleton<PublicAddress>();
         services.AddSingleton<MailQueue>();
         services.AddSingleton<IMailTransport>(sp => options.Smtp.IsConfigured
-            ? new SmtpTransport(options.Smtp)
+            ? new SmtpTransport(sp.GetRequiredService<IOptions<SmtpOptions>>().Value)
             : new OutboxTransport(data, clock));
         services.AddHostedService<MailDispatcher>();
+        services.AddHostedService<MailAddressAudit>();
         services.AddSingleton<Housekeeper>();
         services.AddHostedService(sp => sp.GetRequiredService<Housekeeper>());
         services.AddKalvoDatabase(connection);
         services.AddScoped<TokenService>();
         services.AddScoped<VerificationCodes>();
+        services.AddScoped<LoginGuard>();
         services.AddScoped<PictureStore>();
         services.AddScoped<QuestionSeeder>();
         services.Configure<FormOptions>(f => f.ValueLengthLimit = PictureProcessor.MaxTextLength + 16);
         services.ConfigureHttpJsonOptions(json => json.SerializerOptions.PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower);
 
         var app = builder.Build();
+        // Settings are checked before the database is touched; the host checks them again when it starts.
+        app.Services.GetRequiredService<IStartupValidator>().Validate();
         // Made now rather than on first use, so a data folder that cannot hold the key fails the start, not a sign-up.
         app.Services.GetRequiredService<ServerKeys>();
         await PrepareDatabaseAsync(app.Services, options);
@@ -101,17 +109,18 @@ public static class KalvoServer
         {
             app.UseForwardedHeaders(ForwardedHeaders(options.TrustedProxies));
         }
+        app.UseMiddleware<SecurityHeaders>();
         app.UseEnvelopeErrors();
         app.UseMiddleware<RequestLogging>();
-        var publicRoutes = app.MapGroup("/public");
-        var apiRoutes = app.MapGroup("/api").AddEndpointFilter<TokenAuthFilter>();
-        publicRoutes.MapAccounts(apiRoutes);
-        app.MapPasswordReset(publicRoutes);
-        apiRoutes.MapTests();
-        apiRoutes.MapResults();
-        apiRoutes.MapLeaderboards();
-        app.MapMedia(publicRoutes);
-        publicRoutes.MapFacebook(apiRoutes);
+        app.UseAuthentication();
+        app.UseAuthorization();
+        app.MapAccounts();
+        app.MapPasswordReset();
+        app.MapQuizzes();
+        app.MapResults();
+        app.MapLeaderboards();
+        app.MapMedia();
+        app.MapFacebook();
 
         await app.StartAsync(cancellationToken);
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();

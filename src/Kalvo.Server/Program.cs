@@ -1,5 +1,6 @@
 using Kalvo.Server;
 using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.Options;
 
 // Settings come from KALVO_* environment variables and the command line (--urls, --data-dir, --db, and any
 // nested key such as --Smtp:Host); the command line wins.
@@ -15,5 +16,19 @@ var configuration = new ConfigurationBuilder()
 var options = new KalvoServerOptions();
 configuration.Bind(options);
 
-await using var server = await KalvoServer.StartAsync(options);
-await server.WaitForShutdownAsync();
+KalvoServerHandle server;
+try
+{
+    server = await KalvoServer.StartAsync(options);
+}
+catch (OptionsValidationException e)
+{
+    // A setting that cannot work: say which, without a stack trace, and stop.
+    Console.Error.WriteLine("Kalvo server not started: " + string.Join(" ", e.Failures));
+    return 2;
+}
+await using (server)
+{
+    await server.WaitForShutdownAsync();
+}
+return 0;

@@ -19,6 +19,7 @@ public class InputTranslationTests
         { Keys.Enter, KeyModifiers.None, Key.Enter },
         { Keys.Tab, KeyModifiers.Shift, Key.Tab },
         { Keys.Escape, KeyModifiers.None, Key.Escape },
+        { Keys.Space, KeyModifiers.None, Key.Space },
         { Keys.A, KeyModifiers.Control, Key.A },
         { Keys.C, KeyModifiers.Control, Key.C },
         { Keys.V, KeyModifiers.Control | KeyModifiers.Shift, Key.V },

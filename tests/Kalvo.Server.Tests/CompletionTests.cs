@@ -12,6 +12,8 @@ public sealed class CompletionTests(ServerFixture server) : IClassFixture<Server
         { "score not a number", "lots", "50", "" },
         { "accuracy above 100", "500", "101", "" },
         { "accuracy negative", "500", "-3", "" },
+        { "score with a plus sign", "+5", "0", "" },
+        { "score with a space", " 500", "50", "" },
         { "a wrong id from another run", "500", "90", "OTHER" },
         { "a wrong id that is no id", "500", "90", "OWN:0, banana" },
     };
@@ -40,12 +42,11 @@ public sealed class CompletionTests(ServerFixture server) : IClassFixture<Server
         var owner = await server.NewPlayerAsync();
         var intruder = await server.NewPlayerAsync();
         var run = await server.TakeTestAsync(owner, "5");
-        var id = run.GetProperty("id").GetString()!;
-        (string, string)[] Fields(string score) => [("user_category_id", id), ("secured_score", score), ("accuracy", "100"), ("wrong_questions_id", "")];
+        server.Clock.Advance(TimeSpan.FromSeconds(10));
 
-        (await server.PostAsync("/api/test/complete", intruder.Token, Fields("1000"))).Refused();
-        (await server.PostAsync("/api/test/complete", owner.Token, Fields("400"))).Ok();
-        (await server.PostAsync("/api/test/complete", owner.Token, Fields("1000"))).Refused();
+        (await server.PostAsync("/api/test/complete", intruder.Token, ServerFixture.Result(run, 1000, []))).Refused();
+        (await server.PostAsync("/api/test/complete", owner.Token, ServerFixture.Result(run, 400, []))).Ok();
+        (await server.PostAsync("/api/test/complete", owner.Token, ServerFixture.Result(run, 1000, []))).Refused();
 
         var history = (await server.GetAsync("/api/categoriesList", owner.Token, ("category_id", "5"))).Ok();
         Assert.Equal(400, Assert.Single(history.EnumerateArray()).GetProperty("secured_score").GetInt32());
@@ -58,8 +59,8 @@ public sealed class CompletionTests(ServerFixture server) : IClassFixture<Server
         var player = await server.NewPlayerAsync();
         var run = await server.TakeTestAsync(player, "2");
         var first = run.GetProperty("user_attempted_question")[0].GetProperty("id").GetString()!;
-        (await server.PostAsync("/api/test/complete", player.Token, ("user_category_id", run.GetProperty("id").GetString()!),
-            ("secured_score", "800"), ("accuracy", "90"), ("wrong_questions_id", $"{first}, {first}"))).Ok();
+        server.Clock.Advance(TimeSpan.FromSeconds(9));
+        (await server.PostAsync("/api/test/complete", player.Token, ServerFixture.Result(run, 800, [first, first]))).Ok();
         var entry = (await server.GetAsync("/api/categoriesList", player.Token, ("category_id", "2"))).Ok()[0];
         Assert.Equal(1, entry.GetProperty("wrong_attempts").GetInt32());
     }

@@ -10,9 +10,11 @@ public sealed class HistoryTests(ServerFixture server) : IClassFixture<ServerFix
     {
         var player = await server.NewPlayerAsync();
         var ids = new List<(string Id, int Score)>();
+        var completed = new List<DateTimeOffset>();
         foreach (var score in new[] { 300, 500, 200, 500 })
         {
             ids.Add((await server.PlayAsync(player, "5", score, wrong: 2), score));
+            completed.Add(server.Clock.GetUtcNow());
             server.Clock.Advance(TimeSpan.FromHours(3));
         }
         // An unfinished run is not history.
@@ -28,7 +30,7 @@ public sealed class HistoryTests(ServerFixture server) : IClassFixture<ServerFix
         });
         var newest = DateTimeOffset.Parse(history[0].GetProperty("date_created").GetString()!, CultureInfo.InvariantCulture);
         var older = DateTimeOffset.Parse(history[1].GetProperty("date_created").GetString()!, CultureInfo.InvariantCulture);
-        Assert.Equal(TimeSpan.FromHours(6), newest - older);
+        Assert.Equal(completed[3] - completed[1], newest - older);
 
         // The dashboard shows the best run, and of two equal bests the first one reached.
         var card = (await server.GetAsync("/api/dashboard", player.Token)).Ok().EnumerateArray().Single(e => e.GetProperty("category").GetProperty("id").GetString() == "5");

@@ -71,14 +71,15 @@ public sealed class JourneyTests(ServerFixture server) : IClassFixture<ServerFix
         });
 
         var wrong = entries.Take(3).Select(e => e.GetProperty("id").GetString()!).ToList();
+        server.Clock.Advance(TimeSpan.FromSeconds(7));
         var complete = await server.PostAsync("/api/test/complete", token, ("user_category_id", run.GetProperty("id").GetString()!),
-            ("secured_score", "612"), ("accuracy", "70"), ("wrong_questions_id", string.Join(", ", wrong)));
+            ("secured_score", "612"), ("accuracy", "61"), ("wrong_questions_id", string.Join(", ", wrong)));
         complete.Ok();
 
         var after = (await server.GetAsync("/api/dashboard", token)).Ok().EnumerateArray().Single(e => Name(e) == "Fire Safety");
         Assert.True(after.GetProperty("is_completed").GetBoolean());
         Assert.Equal(612, after.GetProperty("secured_score").GetInt32());
-        Assert.Equal(70, after.GetProperty("accuracy").GetInt32());
+        Assert.Equal(61, after.GetProperty("accuracy").GetInt32());
         Assert.Equal(3, after.GetProperty("wrong_attempts").GetInt32());
         Assert.Equal(1000, after.GetProperty("total_score").GetInt32());
 

@@ -19,18 +19,18 @@ public sealed class LoginTests(ServerFixture server) : IClassFixture<ServerFixtu
     }
 
     [Fact]
-    public async Task Five_failures_lock_the_account_for_five_minutes_and_the_next_five_for_fifteen()
+    public async Task Five_failures_pause_this_caller_for_five_minutes_and_the_next_five_for_fifteen()
     {
         var player = await server.NewPlayerAsync();
+        var wrong = (await LoginAsync(player.Email, "Wrong-Password-1")).Refused();
         for (var i = 0; i < 4; i++)
         {
-            Assert.DoesNotContain("locked", (await LoginAsync(player.Email, "Wrong-Password-1")).Refused());
+            Assert.Equal(wrong, (await LoginAsync(player.Email, "Wrong-Password-1")).Refused());
         }
-        Assert.Contains("locked", (await LoginAsync(player.Email, "Wrong-Password-1")).Refused());
-        // Locked means locked: the right password does not get in either, and nothing answers 401.
-        var locked = await LoginAsync(player.Email, player.Password);
-        Assert.Equal(HttpStatusCode.OK, locked.Status);
-        Assert.Contains("locked", locked.Refused());
+        // Paused means paused: the right password does not get in either, reads like a wrong one, and nothing answers 401.
+        var paused = await LoginAsync(player.Email, player.Password);
+        Assert.Equal(HttpStatusCode.OK, paused.Status);
+        Assert.Equal(wrong, paused.Refused());
 
         server.Clock.Advance(TimeSpan.FromMinutes(5));
         for (var i = 0; i < 5; i++)
@@ -38,7 +38,7 @@ public sealed class LoginTests(ServerFixture server) : IClassFixture<ServerFixtu
             (await LoginAsync(player.Email, "Wrong-Password-2")).Refused();
         }
         server.Clock.Advance(TimeSpan.FromMinutes(5));
-        Assert.Contains("locked", (await LoginAsync(player.Email, player.Password)).Refused());
+        Assert.Equal(wrong, (await LoginAsync(player.Email, player.Password)).Refused());
         server.Clock.Advance(TimeSpan.FromMinutes(10));
         (await LoginAsync(player.Email, player.Password)).Ok();
     }

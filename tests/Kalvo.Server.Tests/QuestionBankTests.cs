@@ -61,6 +61,12 @@ public sealed class QuestionBankTests
     [Fact]
     public void DifficultyIsOneToThree() => AssertNone(Bank.DifficultiesOutOfRange());
 
+    [Fact]
+    public void GroupsAreReadableAndHaveCompany() => AssertNone(Bank.MalformedGroups());
+
+    [Fact]
+    public void NoGuessingStrategyBeatsThirtyPercent() => AssertNone(Bank.GuessableCategories());
+
     /// <summary>
     /// Players who cannot tell soon learn to pick the longest or the usual slot; in a fair category the right
     /// option is neither most of the time.
@@ -104,6 +110,8 @@ public sealed class QuestionBankTests
         { "blank source", q => q with { Source = "" }, b => b.MissingExplanationsOrSources() },
         { "difficulty zero", q => q with { Difficulty = 0 }, b => b.DifficultiesOutOfRange() },
         { "difficulty four", q => q with { Difficulty = 4 }, b => b.DifficultiesOutOfRange() },
+        { "group in capitals", q => q with { Group = "Fire Doors" }, b => b.MalformedGroups() },
+        { "group nobody else is in", q => q with { Group = "fire-dorrs" }, b => b.MalformedGroups() },
     };
 
     [Theory]
@@ -154,6 +162,91 @@ public sealed class QuestionBankTests
         Assert.StartsWith("COSHH:", found);
         Assert.Contains(found, broken.Problems());
     }
+
+    [Fact]
+    public void AGroupCountsOnceTowardsFillingARun()
+    {
+        var sound = SoundBank();
+        var broken = new QuestionBankFile([.. sound.Questions.Select((q, i) => q.Category == "COSHH" && i % 2 == 0 ? q with { Group = "pairs" } : q)]);
+
+        var found = Assert.Single(broken.CategoriesWithFewerThan(QuestionBankFile.MinimumPerCategory));
+        Assert.StartsWith("COSHH: 10 questions but 6 once each group counts once", found);
+    }
+
+    /// <summary>Four options per question: the right one's text, then three wrong ones.</summary>
+    public static TheoryData<string, string[], string, double> Strategies => new()
+    {
+        { "longest", ["A long right answer", "Short", "Brief", "Tiny"], "picking the longest option", 1.0 },
+        { "shortest", ["Yes", "A longer wrong one", "Another wrong one", "Wrong again here"], "picking the shortest option", 1.0 },
+        { "a tie in length is shared", ["Four", "Five", "Sixty-six", "Seventy-seven"], "picking the shortest option", 0.5 },
+        { "and shared between two", ["Stop and report it", "Carry on and tell", "Carry on working", "Ask a friend"], "picking an option that says \"and\"", 0.5 },
+        { "no and is a blind guess", ["Stop", "Wait", "Ring", "Shout"], "picking an option that says \"and\"", 0.25 },
+        { "and is a word, not a few letters", ["Handle it", "Standby", "Bandage it", "Stop and think"], "picking an option that says \"and\"", 0.0 },
+        {
+            "absolutes struck, then the longest of the rest",
+            ["Tell the nurse in charge", "Never tell anyone at all about it", "Only tell your manager later", "Tell a friend"],
+            "striking options with absolute words, then picking the longest", 1.0
+        },
+        {
+            "absolute words are whole words, \"no one\" included",
+            ["Call the nurse in charge now", "Only tell your manager about it", "No one else needs to hear of it", "Tell a friend"],
+            "striking options with absolute words, then picking the longest", 1.0
+        },
+        {
+            "every option absolute: the longest of all",
+            ["Always tell the nurse", "Never tell anyone at all about it", "Only tell your manager", "Just wait"],
+            "striking options with absolute words, then picking the longest", 0.0
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Strategies))]
+    public void EachStrategyScoresAsAPlayerUsingItWould(string habit, string[] rightThenWrong, string strategyName, double expected)
+    {
+        var question = OneQuestion(rightThenWrong);
+        var strategy = GuessingStrategy.All.Single(s => s.Name == strategyName);
+
+        Assert.True(Math.Abs(strategy.Score(question) - expected) < 1e-9, $"{habit}: {strategy.Score(question)}");
+    }
+
+    [Fact]
+    public void AGuessableCategoryIsNamedWithTheQuestionsTheStrategyWins()
+    {
+        var sound = SoundBank();
+        Assert.Empty(sound.GuessableCategories());
+        // Four of ten Fire Safety questions whose right answer is the longest: 40 % for that habit (striking the
+        // absolute word in it leaves a tie of wrong ones, so that habit stays at nothing).
+        var fire = sound.Questions.Where(q => q.Category == "Fire Safety").Take(4).Select(q => q.Id).ToHashSet();
+        var broken = new QuestionBankFile([.. sound.Questions.Select(q => fire.Contains(q.Id) ? Longest(q) : q)]);
+
+        var found = broken.GuessableCategories().ToList();
+
+        var line = Assert.Single(found);
+        Assert.StartsWith("Fire Safety: picking the longest option wins 40.0 % of 10 questions", line);
+        Assert.All(fire, id => Assert.Contains(id, line));
+        Assert.Contains(line, broken.Problems());
+    }
+
+    [Fact]
+    public void ThirtyPercentPassesAndTheWholeBankIsMeasuredToo()
+    {
+        var sound = SoundBank();
+        // Three of ten in every category is exactly the limit, here and over the whole bank.
+        var atLimit = new QuestionBankFile([.. sound.Questions.Select((q, i) => i % 10 < 3 ? Longest(q) : q)]);
+        Assert.Empty(atLimit.GuessableCategories());
+
+        var over = new QuestionBankFile([.. atLimit.Questions, Longest(atLimit.Questions[25]) with { Id = "extra-001", Text = "One more?" }]);
+        var found = over.GuessableCategories().ToList();
+        Assert.Equal(2, found.Count);
+        Assert.StartsWith($"{atLimit.Questions[25].Category}: picking the longest option wins 36.4 % of 11", found[0]);
+        Assert.StartsWith("The whole bank: picking the longest option wins 31.1 % of 61", found[1]);
+    }
+
+    private static BankQuestion Longest(BankQuestion q) =>
+        OneQuestion(["Always the longest one", "Two", "Six", "Ten"]) with { Id = q.Id, Category = q.Category, Text = q.Text };
+
+    private static BankQuestion OneQuestion(string[] rightThenWrong) => new(
+        "q-001", "COSHH", 1, "Which?", [.. rightThenWrong.Select((t, i) => new BankOption(t, Correct: i == 0))], "Because.", "A source", new DateOnly(2027, 12, 31));
 
     public static TheoryData<string, string> MalformedFiles => new()
     {
@@ -219,7 +312,9 @@ public sealed class QuestionBankTests
            from n in Enumerable.Range(1, QuestionBankFile.MinimumPerCategory)
            let id = $"{new string(category.Where(char.IsLetter).Select(char.ToLowerInvariant).ToArray())}-{n:000}"
            select new BankQuestion(id, category, 1 + n % 3, $"Question {n} about {category}?",
-               [new BankOption("One"), new BankOption("Two", Correct: true), new BankOption("Three"), new BankOption("Four")],
+               // The right option neither longest nor shortest, and no telling words: the habits win nothing here
+               // but "and", which finds none and so guesses blind.
+               [new BankOption("One"), new BankOption("Three", Correct: true), new BankOption("Eleven"), new BankOption("Two")],
                "Because.", "A source", new DateOnly(2027, 12, 31)),
     ]);
 

@@ -96,6 +96,50 @@ public sealed class SeederTests(ServerFixture server) : IClassFixture<ServerFixt
     }
 
     [Fact]
+    public async Task A_run_never_holds_two_questions_of_one_group_and_a_restart_brings_groups_up_to_date()
+    {
+        var player = await server.NewPlayerAsync();
+        var good = File.ReadAllText(server.BankPath);
+        TestBank.Write(server.BankPath, _ => 12);
+        var ungrouped = File.ReadAllText(server.BankPath);
+        // Health & Safety's twelve come in six pairs; the other categories' questions share a group with the
+        // same-numbered question of every other category, so a mixed run must keep them apart too.
+        string GroupOf(string id) => id.StartsWith("t-health", StringComparison.Ordinal)
+            ? $"pair-{(int.Parse(id[^2..]) + 1) / 2}"
+            : $"row-{id[^2..]}";
+        var bank = System.Text.Json.Nodes.JsonNode.Parse(ungrouped)!;
+        foreach (var question in bank["questions"]!.AsArray())
+        {
+            question!["group"] = GroupOf((string)question["id"]!);
+        }
+        File.WriteAllText(server.BankPath, bank.ToJsonString());
+        try
+        {
+            await server.RestartAsync();
+            var single = await DrawnIdsAsync(player, "2");
+            Assert.Equal(6, single.Count);
+            Assert.Equal(6, single.Select(GroupOf).Distinct().Count());
+
+            var mixed = await DrawnIdsAsync(player, "1");
+            Assert.Equal(12, mixed.Count);
+            Assert.Equal(12, mixed.Select(GroupOf).Distinct().Count());
+
+            File.WriteAllText(server.BankPath, ungrouped);
+            await server.RestartAsync();
+            Assert.Equal(10, (await DrawnIdsAsync(player, "2")).Count);
+        }
+        finally
+        {
+            File.WriteAllText(server.BankPath, good);
+            await server.RestartAsync();
+        }
+    }
+
+    private async Task<List<string>> DrawnIdsAsync(Player player, string categoryId) =>
+        [.. (await server.TakeTestAsync(player, categoryId)).GetProperty("user_attempted_question").EnumerateArray()
+            .Select(e => e.GetProperty("question").GetProperty("id").GetString()!)];
+
+    [Fact]
     public async Task A_broken_bank_file_keeps_the_stored_questions_serving()
     {
         var player = await server.NewPlayerAsync();

@@ -14,6 +14,8 @@ public sealed class RecordingSoundOutput : ISoundOutput
 
     public IEnumerable<RecordedVoice> Playing => _voices.Where(voice => voice.IsPlaying);
 
+    public float Volume { get; set; } = 1f;
+
     public ISoundVoice Play(SoundClip clip, bool loop)
     {
         var voice = new RecordedVoice(clip, loop);

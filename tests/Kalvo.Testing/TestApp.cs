@@ -1,8 +1,11 @@
+using System.Globalization;
 using System.Numerics;
 using Kalvo.Client;
+using Kalvo.Client.Backend;
 using Kalvo.Client.Platform;
 using Kalvo.Client.Ui;
 using Kalvo.Client.Ui.Input;
+using Microsoft.Extensions.Time.Testing;
 
 namespace Kalvo.Testing;
 
@@ -19,12 +22,29 @@ public sealed class TestApp
     /// <summary>The fixed frame length: 60 frames a second.</summary>
     public const float FrameSeconds = 1f / 60f;
 
+    /// <summary><see cref="FrameSeconds"/> as a time span, to the tick.</summary>
+    public static readonly TimeSpan FrameTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
+
     private readonly List<Exception> _errors = [];
 
-    private TestApp(Func<ClientPlatform, FrameLoop> start, string? configFolder = null)
+    private readonly FakeTimeProvider? _serverClock;
+
+    private TestApp(
+        Func<ClientPlatform, FrameLoop> start,
+        string? configFolder = null,
+        BackendSettings? backend = null,
+        FakeTimeProvider? serverClock = null,
+        ICredentialStore? credentials = null)
     {
         ConfigFolder = configFolder ?? Directory.CreateTempSubdirectory("kalvo-test-config-").FullName;
-        Platform = new ClientPlatform(Measurer, Clipboard, Sound, Log) { ConfigFolder = ConfigFolder, Credentials = Credentials };
+        _serverClock = serverClock;
+        Platform = new ClientPlatform(Measurer, Clipboard, Sound, Log)
+        {
+            ConfigFolder = ConfigFolder,
+            Credentials = credentials ?? Credentials,
+            Locale = Locale,
+            Backend = backend,
+        };
         Loop = start(Platform);
         Loop.UnhandledError += _errors.Add;
     }
@@ -37,12 +57,20 @@ public sealed class TestApp
 
     public MemoryLog Log { get; } = new();
 
+    /// <summary>
+    /// US English, one hour ahead of UTC all year: dates read the same on every machine, and a time the server
+    /// sends in UTC shows an hour later, so a screen that forgets to move it into the local zone is caught.
+    /// </summary>
+    public DeviceLocale Locale { get; } = new(
+        CultureInfo.GetCultureInfo("en-US"),
+        TimeZoneInfo.CreateCustomTimeZone("Kalvo Test Time", TimeSpan.FromHours(1), "Kalvo Test Time", "Kalvo Test Time"));
+
     public ClientPlatform Platform { get; }
 
     /// <summary>The folder of this game's preferences file: a fresh one unless a test reopens an earlier game's.</summary>
     public string ConfigFolder { get; }
 
-    /// <summary>The protected store the game keeps its one secret in.</summary>
+    /// <summary>The protected store the game keeps its one secret in, unless the game was started with another.</summary>
     public MemoryCredentialStore Credentials { get; } = new();
 
     /// <summary>The game, when this driver runs it (null for a bare tree).</summary>
@@ -52,11 +80,21 @@ public sealed class TestApp
 
     public View Root => Loop.Root;
 
-    /// <summary>The game as the window starts it, on a fresh install (or on the preferences an earlier game left in <paramref name="configFolder"/>).</summary>
-    public static TestApp StartGame(string? configFolder = null)
+    /// <summary>
+    /// The game as the window starts it, on a fresh install (or on the preferences an earlier game left in
+    /// <paramref name="configFolder"/>), talking to <paramref name="backend"/> (none: calls end unsent). A
+    /// <paramref name="serverClock"/> (the clock that server reads) moves with the frames, one frame's time a step,
+    /// so the server sees a run last exactly as long as the game played it.
+    /// </summary>
+    /// <param name="credentials">a protected store of the test's own (one that stalls or refuses); <see cref="Credentials"/> when null.</param>
+    public static TestApp StartGame(
+        string? configFolder = null,
+        BackendSettings? backend = null,
+        FakeTimeProvider? serverClock = null,
+        ICredentialStore? credentials = null)
     {
         KalvoApp? app = null;
-        var test = new TestApp(platform => (app = new KalvoApp(platform)).Loop, configFolder);
+        var test = new TestApp(platform => (app = new KalvoApp(platform)).Loop, configFolder, backend, serverClock, credentials);
         test.App = app;
         return test;
     }
@@ -76,6 +114,7 @@ public sealed class TestApp
         for (var i = 0; i < frames; i++)
         {
             Loop.RunFrame(FrameSeconds);
+            _serverClock?.Advance(FrameTime);
             ThrowIfFailed();
         }
     }

@@ -7,13 +7,15 @@ namespace Kalvo.Bench.Ui;
 
 /// <summary>
 /// One frame of update and layout over a tree of 2,000 views (a scroll list of 100 cards of 20 views, with a
-/// ticking behaviour on every card): unchanged, the frame must not allocate; after a size change, it relayouts.
+/// ticking behaviour on every card, each card's title sized to its text): unchanged, the frame must not allocate;
+/// after a card changes size the list is laid out again; after one title's text changes, only that title is.
 /// </summary>
 [MemoryDiagnoser]
 public class FrameLoopBenchmarks
 {
     private FrameLoop _loop = null!;
     private View _list = null!;
+    private Label _title = null!;
     private bool _toggle;
 
     [GlobalSetup]
@@ -34,7 +36,11 @@ public class FrameLoopBenchmarks
                 var child = part % 2 == 0 ? (View)row.Add(new Label($"Text{part}") { Text = "Health & Safety" }) : row.Add(new Image($"Icon{part}"));
                 child.Transform.Place(new Vector2(0, 1), new Vector2(50, 50), new Vector2(part * 52, -10));
             }
+
+            row.GetChild(0).SizeFitter = ContentSizeFitter.Both;
         }
+
+        _title = (Label)_list.GetChild(50).GetChild(0);
 
         for (var i = 0; i < 10; i++)
         {
@@ -50,6 +56,14 @@ public class FrameLoopBenchmarks
     {
         _toggle = !_toggle;
         _list.GetChild(0).Transform.SizeDelta = new Vector2(0, _toggle ? 210 : 200);
+        _loop.RunFrame(1f / 60);
+    }
+
+    [Benchmark]
+    public void FrameAfterTextChange()
+    {
+        _toggle = !_toggle;
+        _title.Text = _toggle ? "Infection Control" : "Health & Safety";
         _loop.RunFrame(1f / 60);
     }
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Kalvo.Server.Accounts;
 using Kalvo.Server.Data.Entities;
 using Microsoft.EntityFrameworkCore;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kalvo.Server.Bench;
 
@@ -14,7 +15,8 @@ internal static class DataGenerator
     public static async Task<int> RunAsync(BenchArgs args)
     {
         var clock = Stopwatch.StartNew();
-        await using (await KalvoServer.StartAsync(new KalvoServerOptions
+        string hash;
+        await using (var server = await KalvoServer.StartAsync(new KalvoServerOptions
         {
             Urls = "https://127.0.0.1:0",
             DataDirectory = args.DataDirectory,
@@ -22,10 +24,10 @@ internal static class DataGenerator
             MinimumLogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
         }))
         {
+            hash = server.Services.GetRequiredService<PasswordService>().Hash(BenchArgs.Password);
         }
 
         var random = new Random(20261223);
-        var hash = new PasswordService(new LimitOptions()).Hash(BenchArgs.Password);
         var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         var day = (long)TimeSpan.FromDays(1).TotalMilliseconds;
         var userIds = new Guid[args.Players];

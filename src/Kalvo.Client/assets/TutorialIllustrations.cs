@@ -10,14 +10,14 @@ namespace Kalvo.Client.Assets;
 /// </summary>
 public static class TutorialIllustrations
 {
-    private static readonly (string Name, string Code, float Progress)[] Skills =
+    private static readonly (string Name, float Progress)[] Skills =
     [
-        ("Health & Safety", "#38AC5B", 0.8f),
-        ("Infection Control", "#70B2E5", 0.45f),
-        ("Safeguard", "#E1B834", 0.6f),
-        ("COSHH", "#C85CF2", 0.3f),
-        ("Fire Safety", "#EE5958", 0.9f),
-        ("Mental Capacity", "#4E4E4E", 0.15f),
+        ("Health & Safety", 0.8f),
+        ("Infection Control", 0.45f),
+        ("Safeguard", 0.6f),
+        ("COSHH", 0.3f),
+        ("Fire Safety", 0.9f),
+        ("Mental Capacity", 0.15f),
     ];
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
@@ -197,9 +197,9 @@ public static class TutorialIllustrations
 
     private static View AddSkillCard(View grid, int index, float width, float height)
     {
-        var (name, code, progress) = Skills[index];
+        var (name, progress) = Skills[index];
         var color = Theme.Brand;
-        HtmlColor.TryParse(code, ref color);
+        CategoryColorTable.Gradients.TryApply(name, ref color);
         var text = ReadableOn(color);
         var card = grid.Add(new Image(name)
         {

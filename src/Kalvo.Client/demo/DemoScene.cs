@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kalvo.Client.Platform;
 using Kalvo.Client.Ui;
+using Kalvo.Client.Ui.Input;
 
 namespace Kalvo.Client.Demo;
 
@@ -114,7 +115,7 @@ public static class DemoScene
     {
         var color = Theme.Brand;
         HtmlColor.TryParse(colorCode, ref color);
-        var card = new Image(name) { Color = Theme.Surface, CornerRadius = Theme.CardRadius, Shadow = Shadow.Card, BlocksPointer = true };
+        var card = new Image(name) { Color = Theme.Surface, CornerRadius = Theme.CardRadius, Shadow = Shadow.Card, PointerFilter = PointerFilter.Stop };
         card.Transform.SizeDelta = new Vector2(0, 230);
 
         var badge = card.Add(new Image("Badge") { Color = color, GradientEnd = color.Darken(0.25f), CornerRadius = 28 });

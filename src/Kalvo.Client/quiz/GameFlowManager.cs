@@ -1,21 +1,197 @@
+using Kalvo.Client.Shell;
 using Kalvo.Client.Ui;
 
 namespace Kalvo.Client.Quiz;
 
-/// <summary>Holds one run through a category across the quiz screens; it shows nothing itself.</summary>
+/// <summary>
+/// Holds one run through a category across the quiz screens: the served questions in order, which one is
+/// being played, the answers given, and the sums the score screen and the review read. It shows nothing
+/// itself; it alternates the intro and the question screen and hands the finished run to the score screen.
+/// Everything runs on the loop, so a run is changed by one tap or one timer tick at a time.
+/// </summary>
 public sealed class GameFlowManager : Behaviour
 {
+    public const string Open = "open";
+    public const string InProgress = "inprogress";
+    public const string Done = "done";
+    public const string GameFinishLog = "Game Finish";
+
+    private readonly Func<CategoryResponse?> _served;
+
+    /// <summary>The run's category: id and name from the served test, <see cref="Category.questions"/> the run's list.</summary>
+    public Category category = new();
+
+    /// <summary>The run's questions in the order the backend served them; the same list as <c>category.questions</c>.</summary>
+    public List<Question?> questions = [];
+
+    /// <summary>The navigator that shows the quiz screens; the app sets it when the scene is built.</summary>
+    public LoadPanal manager = null!;
+
+    /// <param name="served">Reads the dispatcher's slot for the test being played; a run is built from it and reads its total and attempt ids later.</param>
+    public GameFlowManager(Func<CategoryResponse?> served)
+    {
+        _served = served;
+    }
+
+    /// <summary>Whether a run is being played; false before the first one and after it finished, was surrendered or left.</summary>
+    public bool IsRunning { get; private set; }
+
+    public View categoryScreen => manager.categoryScreen;
+
+    public View questionScreen => manager.questionsScreen;
+
+    public View scoreScreen => manager.scoreScreen;
+
+    private CategoryResponse? Served => _served();
+
+    /// <summary>Starts a run from whatever the dispatcher's slot holds.</summary>
     public void MyInitFun()
     {
+        setServerData();
+        setCategoryScreen();
     }
 
-    /// <summary>Builds the run from the dispatcher's test answer.</summary>
+    /// <summary>Builds the run from the dispatcher's test answer, discarding any earlier progress.</summary>
     public void setServerData()
     {
+        CategoryResponse? served = Served;
+        var built = new List<Question?>();
+        var entries = served?.user_attempted_question ?? [];
+        for (var i = 0; i < entries.Count; i++)
+        {
+            QuestionResponse? entry = entries[i];
+            Question? wire = entry?.question;
+            var choices = wire?.choices ?? [];
+            built.Add(new Question(
+                wire?.id,
+                entry?.category,
+                wire?.text,
+                choices,
+                RightOptionId(choices),
+                entry?.time_per_question ?? 0,
+                i == 0 ? InProgress : Open,
+                entry?.max_score ?? 0,
+                entry?.min_score ?? 0));
+        }
+
+        questions = built;
+        category = new Category(served?.category?.id, served?.category?.name, built);
+        IsRunning = true;
     }
 
-    /// <summary>Opens the category intro of the run's current question.</summary>
+    /// <summary>Shows the intro of the question being played.</summary>
     public void setCategoryScreen()
     {
+        manager.Load("Category");
+        Controller<CategoryScreen>(categoryScreen).MyInitFun(category);
     }
+
+    /// <summary>Opens the question being played; does nothing when none is.</summary>
+    public void setQuestionScreen()
+    {
+        var index = CurrentIndex();
+        if (index < 0)
+        {
+            return;
+        }
+
+        manager.Load("Questions");
+        Controller<QuestionScreen>(questionScreen).MyInitFun(questions[index]!, index);
+    }
+
+    /// <summary>Closes the question being played and shows the next intro, or the score after the last question.</summary>
+    public void next()
+    {
+        var index = CurrentIndex();
+        if (index < 0)
+        {
+            return;
+        }
+
+        questions[index]!.status = Done;
+        if (index == questions.Count - 1)
+        {
+            Loop.Log.Log(GameFinishLog);
+            Stop();
+            manager.Load("Score");
+            Controller<ScoreScreen>(scoreScreen).MyInitFun();
+            return;
+        }
+
+        questions[index + 1]!.status = InProgress;
+        setCategoryScreen();
+    }
+
+    /// <summary>Ends the run without posting anything (surrender, leaving the score for home). The answers stay readable.</summary>
+    public void Stop() => IsRunning = false;
+
+    /// <summary>How many questions missed the right option: wrong and unanswered ones.</summary>
+    public int CorrectAnsers() => questions.Count(q => q is not null && !IsRight(q));
+
+    /// <summary>The missed questions in run order, numbered by their 1-based place in the run.</summary>
+    public List<WrongQuestion> WrongQuestions()
+    {
+        var wrong = new List<WrongQuestion>();
+        for (var i = 0; i < questions.Count; i++)
+        {
+            if (questions[i] is { } question && !IsRight(question))
+            {
+                wrong.Add(new WrongQuestion(question.id, i + 1, question.question));
+            }
+        }
+
+        return wrong;
+    }
+
+    /// <summary>The total the backend sent with the test, not a sum over the questions.</summary>
+    public int getQuestionsTotalScore() => Served?.total_score ?? 0;
+
+    public int getQuestionsTotalGainedScore() => questions.Sum(q => q is not null && IsRight(q) ? q.score_gained : 0);
+
+    /// <summary>The attempt-entry ids (not the question ids) of the missed questions, joined by ", ".</summary>
+    public string getWrongQuestionsIDs()
+    {
+        var entries = Served?.user_attempted_question ?? [];
+        var ids = new List<string>();
+        for (var i = 0; i < questions.Count; i++)
+        {
+            if (questions[i] is { } question && !IsRight(question))
+            {
+                ids.Add(i < entries.Count ? entries[i]?.id ?? "" : "");
+            }
+        }
+
+        return string.Join(", ", ids);
+    }
+
+    /// <summary>Gained × 100 ÷ total in whole numbers (46 of 70 is 65); 0 when the total is 0.</summary>
+    public int getAccuracy()
+    {
+        var total = getQuestionsTotalScore();
+        return total == 0 ? 0 : getQuestionsTotalGainedScore() * 100 / total;
+    }
+
+    /// <summary>Exact, case-sensitive: a time-out keeps the empty selection, so it is right only when no option is marked right.</summary>
+    public static bool IsRight(Question question) => string.Equals(question.userSeletedOption ?? "", question.ansID ?? "", StringComparison.Ordinal);
+
+    // The last option marked right wins; none marked leaves the empty text.
+    private static string RightOptionId(List<Option?> choices)
+    {
+        var id = "";
+        foreach (Option? option in choices)
+        {
+            if (option?.is_right_option == true)
+            {
+                id = option.id ?? "";
+            }
+        }
+
+        return id;
+    }
+
+    private int CurrentIndex() => questions.FindIndex(q => q?.status == InProgress);
+
+    private static T Controller<T>(View screen)
+        where T : Behaviour =>
+        screen.GetBehaviour<T>() ?? throw new InvalidOperationException($"\"{screen.Name}\" carries no {typeof(T).Name}.");
 }

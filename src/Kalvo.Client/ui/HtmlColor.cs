@@ -9,14 +9,26 @@ public static class HtmlColor
     /// Parses <paramref name="text"/> into <paramref name="color"/>. On failure <paramref name="color"/> keeps the
     /// value it had, so a bad code from the server leaves whatever it would have coloured as it was.
     /// </summary>
-    public static bool TryParse(string? text, ref Color color)
-    {
-        if (text is null || text.Length < 4 || text[0] != '#')
-        {
-            return false;
-        }
+    public static bool TryParse(string? text, ref Color color) =>
+        text is not null && text.StartsWith('#') && TryParseDigits(text.AsSpan(1), ref color);
 
-        var digits = text.AsSpan(1);
+    /// <summary>
+    /// Parses a colour code as the server sends it, without the leading "#" ("38AC5BFF"): the same forms as
+    /// <see cref="TryParse"/> once "#" is put in front. On failure (an empty or missing code, for one)
+    /// <paramref name="color"/> keeps the value it had.
+    /// </summary>
+    public static bool TryParseCode(string? code, ref Color color) => code is not null && TryParseDigits(code, ref color);
+
+    /// <summary>A colour the code itself spells, where a typo is the programmer's to fix.</summary>
+    /// <exception cref="FormatException"><paramref name="text"/> is not one of the forms.</exception>
+    public static Color Parse(string text)
+    {
+        var color = Color.Black;
+        return TryParse(text, ref color) ? color : throw new FormatException($"Not a colour: {text}");
+    }
+
+    private static bool TryParseDigits(ReadOnlySpan<char> digits, ref Color color)
+    {
         foreach (var c in digits)
         {
             if (!char.IsAsciiHexDigit(c))

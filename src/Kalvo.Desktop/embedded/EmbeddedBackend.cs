@@ -40,8 +40,10 @@ public sealed class EmbeddedBackend : IAsyncDisposable
         Start(args, Environment.GetEnvironmentVariable, BackendSettings.SettingsFileIn(configFolder), serverDataDirectory: null);
 
     /// <param name="serverDataDirectory">the embedded server's data folder; null for its default in the user's data folder.</param>
+    /// <param name="clock">the clock the embedded server reads; null for the system's (tests pass one their frames move).</param>
     /// <exception cref="BackendSettingsException">a setting names an unusable address.</exception>
-    public static EmbeddedBackend Start(IReadOnlyList<string> args, Func<string, string?> environment, string? settingsFile, string? serverDataDirectory)
+    public static EmbeddedBackend Start(
+        IReadOnlyList<string> args, Func<string, string?> environment, string? settingsFile, string? serverDataDirectory, TimeProvider? clock = null)
     {
         string? configured = BackendSettings.ResolveServerUrl(args, environment, settingsFile);
         if (configured is not null)
@@ -52,7 +54,7 @@ public sealed class EmbeddedBackend : IAsyncDisposable
         var data = Path.GetFullPath(serverDataDirectory ?? DataFolder.DefaultRoot());
         var port = EmbeddedPort.Choose(data);
         // Off the window's thread: the window opens while the server starts.
-        var server = Task.Run(() => StartServerAsync(data, port));
+        var server = Task.Run(() => StartServerAsync(data, port, clock));
         return new EmbeddedBackend(BackendSettings.Starting($"https://127.0.0.1:{port}", PinOf(server)), server, data);
     }
 
@@ -77,7 +79,7 @@ public sealed class EmbeddedBackend : IAsyncDisposable
         await server.DisposeAsync();
     }
 
-    private static async Task<KalvoServerHandle> StartServerAsync(string data, int port)
+    private static async Task<KalvoServerHandle> StartServerAsync(string data, int port, TimeProvider? clock)
     {
         var server = await KalvoServer.StartAsync(new KalvoServerOptions
         {
@@ -85,6 +87,7 @@ public sealed class EmbeddedBackend : IAsyncDisposable
             DataDirectory = data,
             MinimumLogLevel = LogLevel.Warning,
             StopOnSignals = false,
+            TimeProvider = clock ?? TimeProvider.System,
         });
         try
         {

@@ -3,7 +3,10 @@ using Keys = Microsoft.Xna.Framework.Input.Keys;
 
 namespace Kalvo.Desktop.Input;
 
-/// <summary>Which window keys become toolkit keys. Letters only matter as shortcuts; typed letters arrive as text.</summary>
+/// <summary>
+/// Which window keys become toolkit keys. Letters only matter as shortcuts; typed letters (and the space a text
+/// field receives) arrive as text. Tab, Enter, Space and Escape drive keyboard play: focus, pressing, back.
+/// </summary>
 internal static class KeyMap
 {
     public static KeyEvent? ToKeyEvent(Keys key, KeyModifiers modifiers)
@@ -21,6 +24,7 @@ internal static class KeyMap
             Keys.Enter => Key.Enter,
             Keys.Tab => Key.Tab,
             Keys.Escape => Key.Escape,
+            Keys.Space => Key.Space,
             Keys.A when modifiers.HasFlag(KeyModifiers.Control) => Key.A,
             Keys.C when modifiers.HasFlag(KeyModifiers.Control) => Key.C,
             Keys.V when modifiers.HasFlag(KeyModifiers.Control) => Key.V,

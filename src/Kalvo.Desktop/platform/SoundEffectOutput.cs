@@ -15,6 +15,7 @@ internal sealed class SoundEffectOutput : ISoundOutput, IDisposable
     private readonly ConditionalWeakTable<SoundClip, SoundEffect> _effects = new();
     private readonly List<SoundEffectVoice> _voices = [];
     private bool _silent;
+    private float _volume = 1f;
 
     public SoundEffectOutput(ILog log)
     {
@@ -25,6 +26,19 @@ internal sealed class SoundEffectOutput : ISoundOutput, IDisposable
     }
 
     public bool IsSilent => _silent;
+
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            foreach (var voice in _voices)
+            {
+                voice.Volume = _volume;
+            }
+        }
+    }
 
     public ISoundVoice Play(SoundClip clip, bool loop)
     {
@@ -41,6 +55,7 @@ internal sealed class SoundEffectOutput : ISoundOutput, IDisposable
             var effect = _effects.GetValue(clip, ToEffect);
             var instance = effect.CreateInstance();
             instance.IsLooped = loop;
+            instance.Volume = _volume;
             instance.Play();
             started = new SoundEffectVoice(instance);
         });

@@ -7,6 +7,19 @@ internal sealed class SoundEffectVoice(SoundEffectInstance instance) : ISoundVoi
 {
     public bool IsPlaying => !instance.IsDisposed && instance.State == SoundState.Playing;
 
+    /// <summary>The device voice's loudness, 0 to 1; a finished voice ignores a change.</summary>
+    public float Volume
+    {
+        get => instance.IsDisposed ? 0f : instance.Volume;
+        set
+        {
+            if (!instance.IsDisposed)
+            {
+                instance.Volume = value;
+            }
+        }
+    }
+
     public void Stop()
     {
         if (!instance.IsDisposed)

@@ -16,12 +16,15 @@ namespace Kalvo.Desktop.Rendering;
 /// </summary>
 internal sealed class MonoGameRenderer : IRenderer, IDisposable
 {
+    /// <summary>GPU memory the uploads of pictures may keep between frames (a few hundred avatars).</summary>
+    public const long PictureBudgetBytes = 128L * 1024 * 1024;
+
     private readonly GraphicsDevice _device;
     private readonly FontLibrary _fonts;
     private readonly QuadBatch _batch;
     private readonly ShapeAtlas _shapes;
     private readonly Stack<PixelRect> _clips = new();
-    private readonly List<PictureTexture> _picturesThisFrame = [];
+    private readonly TextureCache<PictureTexture> _pictures;
     private readonly List<float> _arc = [];
     private CanvasViewport _viewport;
 
@@ -31,6 +34,7 @@ internal sealed class MonoGameRenderer : IRenderer, IDisposable
         _fonts = fonts;
         _batch = new QuadBatch(device);
         _shapes = new ShapeAtlas(device);
+        _pictures = new TextureCache<PictureTexture>(picture => PictureTexture.Upload(device, picture), PictureBudgetBytes);
     }
 
     public int DrawCallsLastFrame { get; private set; }
@@ -51,12 +55,7 @@ internal sealed class MonoGameRenderer : IRenderer, IDisposable
         _batch.Flush();
         DrawCallsLastFrame = _batch.DrawCalls;
         _shapes.Trim();
-        foreach (var picture in _picturesThisFrame)
-        {
-            picture.ReleaseRetired();
-        }
-
-        _picturesThisFrame.Clear();
+        _pictures.EndFrame();
     }
 
     public void FillRoundedRect(Rect rect, float radius, Color color) =>
@@ -78,12 +77,12 @@ internal sealed class MonoGameRenderer : IRenderer, IDisposable
 
     public void DrawPicture(Picture picture, Rect source, Rect destination, Color tint, float cornerRadius, float rotationDegrees)
     {
-        if (destination.Width <= 0 || destination.Height <= 0 || source.Width <= 0 || source.Height <= 0 || tint.A <= 0)
+        if (destination.Width <= 0 || destination.Height <= 0 || source.Width <= 0 || source.Height <= 0 || tint.A <= 0
+            || _pictures.Get(picture) is not { } cached)
         {
             return;
         }
 
-        var cached = Track(PictureTexture.For(_device, picture));
         Texture2D texture;
         float u0, v0, u1, v1;
         if (cornerRadius > 0)
@@ -123,7 +122,10 @@ internal sealed class MonoGameRenderer : IRenderer, IDisposable
         var colour = Premultiply(tint);
         if (picture is not null)
         {
-            FillRadialPicture(Track(PictureTexture.For(_device, picture)), centre, radiusX, radiusY, colour, startDegrees, sweepDegrees);
+            if (_pictures.Get(picture) is { } cached)
+            {
+                FillRadialPicture(cached, centre, radiusX, radiusY, colour, startDegrees, sweepDegrees);
+            }
         }
         else
         {
@@ -173,16 +175,7 @@ internal sealed class MonoGameRenderer : IRenderer, IDisposable
     {
         _batch.Dispose();
         _shapes.Dispose();
-    }
-
-    private PictureTexture Track(PictureTexture picture)
-    {
-        if (!_picturesThisFrame.Contains(picture))
-        {
-            _picturesThisFrame.Add(picture);
-        }
-
-        return picture;
+        _pictures.Dispose();
     }
 
     /// <summary>

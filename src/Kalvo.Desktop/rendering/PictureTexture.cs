@@ -4,11 +4,11 @@ using Microsoft.Xna.Framework.Graphics;
 namespace Kalvo.Desktop.Rendering;
 
 /// <summary>
-/// What the renderer keeps in <see cref="Picture.RendererCache"/>: the picture on the GPU (premultiplied,
+/// What the renderer's <see cref="TextureCache{T}"/> keeps for a picture: the picture on the GPU (premultiplied,
 /// shrunk if it exceeds the texture size limit) and a few copies with rounded corners baked in, since the
 /// device cannot mask a picture with a shape at draw time.
 /// </summary>
-internal sealed class PictureTexture : IDisposable
+internal sealed class PictureTexture : ICachedTexture
 {
     public const int MaxSide = 4096;
     private const int MaxRoundedCopies = 8;
@@ -28,21 +28,16 @@ internal sealed class PictureTexture : IDisposable
     /// <summary>Texture pixels per picture pixel (1 unless the picture was too large).</summary>
     public float Shrink { get; }
 
-    public static PictureTexture For(GraphicsDevice device, Picture picture)
-    {
-        if (picture.RendererCache is PictureTexture cached && !cached.Texture.IsDisposed)
-        {
-            return cached;
-        }
+    public long Bytes { get; private set; }
 
+    public static PictureTexture Upload(GraphicsDevice device, Picture picture)
+    {
         var factor = Math.Max(1, (int)Math.Ceiling(Math.Max(picture.Width, picture.Height) / (double)MaxSide));
         var width = picture.Width / factor;
         var height = picture.Height / factor;
         var texture = new Texture2D(device, width, height, false, SurfaceFormat.Color);
         texture.SetData(PictureMasks.Premultiplied(picture, new PixelRect(0, 0, picture.Width, picture.Height), factor, 0, 0));
-        var created = new PictureTexture(texture, (float)width / picture.Width);
-        picture.RendererCache = created;
-        return created;
+        return new PictureTexture(texture, (float)width / picture.Width) { Bytes = BytesOf(texture) };
     }
 
     /// <summary>
@@ -63,10 +58,12 @@ internal sealed class PictureTexture : IDisposable
         texture.SetData(PictureMasks.Premultiplied(picture, source, factor, key.RadiusX / 4f / factor, key.RadiusY / 4f / factor));
         _rounded[key] = texture;
         _roundedOrder.Enqueue(key);
+        Bytes += BytesOf(texture);
         if (_roundedOrder.Count > MaxRoundedCopies)
         {
             var oldest = _roundedOrder.Dequeue();
             _retired.Add(_rounded[oldest]);
+            Bytes -= BytesOf(_rounded[oldest]);
             _rounded.Remove(oldest);
         }
 
@@ -95,6 +92,8 @@ internal sealed class PictureTexture : IDisposable
         _rounded.Clear();
         Texture.Dispose();
     }
+
+    private static long BytesOf(Texture2D texture) => (long)texture.Width * texture.Height * 4;
 
     private readonly record struct RoundedKey(PixelRect Source, int RadiusX, int RadiusY);
 }

@@ -12,31 +12,27 @@ namespace Kalvo.Server.Accounts;
 /// <summary>Sign-up, login, address verification and the player's own account settings.</summary>
 internal static class AccountsApi
 {
-    public const int LockoutThreshold = 5;
-    public static readonly TimeSpan FirstLockout = TimeSpan.FromMinutes(5);
-    public static readonly TimeSpan LaterLockout = TimeSpan.FromMinutes(15);
-    private const string WrongLogin = "The e-mail address or password is not correct.";
+    private const string WrongLogin =
+        "The e-mail address or password is not correct. After several wrong tries, logging in from your network waits a few minutes.";
 
-    public static void MapAccounts(this IEndpointRouteBuilder publicRoutes, IEndpointRouteBuilder apiRoutes)
+    public static void MapAccounts(this IEndpointRouteBuilder app)
     {
+        var publicRoutes = app.MapPublicRoutes();
         publicRoutes.MapPost("/user/signup", SignUpAsync).AddEndpointFilter<HashingGate.Filter>();
         publicRoutes.MapPost("/user/login", LoginAsync).AddEndpointFilter<HashingGate.Filter>();
         publicRoutes.MapPost("/verifyToken", VerifyAsync);
         publicRoutes.MapGet("/resendToken", ResendAsync);
 
+        var apiRoutes = app.MapPlayerRoutes();
         apiRoutes.MapPost("/changePassword", ChangePasswordAsync).AddEndpointFilter<HashingGate.Filter>();
         apiRoutes.MapPost("/changeEmail", ChangeEmailAsync);
         apiRoutes.MapPost("/changeDisplayname", ChangeDisplayNameAsync);
+        apiRoutes.MapPost("/logout", LogoutAsync);
     }
 
-    private static async Task<IResult> SignUpAsync(HttpRequest request, KalvoDbContext db, PasswordService passwords,
+    private static async Task<IResult> SignUpAsync(RequestFields form, HttpRequest request, KalvoDbContext db, PasswordService passwords,
         VerificationCodes codes, PictureStore pictures, TimeProvider clock, ILogger<UserAccount> logger)
     {
-        var form = await RequestFields.FromFormAsync(request);
-        if (!form.IsReadable)
-        {
-            return ApiResults.Fail(ApiResults.Unreadable);
-        }
         var email = form["email"];
         var name = form["display_name"];
         var password = form["password"];
@@ -84,14 +80,9 @@ internal static class AccountsApi
         return ApiResults.Ok(UserMapper.ToWire(user, request), $"Welcome to Kalvo! We have sent a four-digit code to {user.Email}.");
     }
 
-    private static async Task<IResult> LoginAsync(HttpRequest request, KalvoDbContext db, PasswordService passwords,
-        TokenService tokens, TimeProvider clock, ILogger<UserAccount> logger)
+    private static async Task<IResult> LoginAsync(RequestFields form, HttpContext context, KalvoDbContext db, PasswordService passwords,
+        TokenService tokens, LoginGuard guard, ILogger<UserAccount> logger)
     {
-        var form = await RequestFields.FromFormAsync(request);
-        if (!form.IsReadable)
-        {
-            return ApiResults.Fail(ApiResults.Unreadable);
-        }
         var email = form["email"];
         var password = form["password"];
         if (string.IsNullOrWhiteSpace(email) || string.IsNullOrEmpty(password) || email.Length > AccountRules.MaxEmail
@@ -101,57 +92,34 @@ internal static class AccountsApi
         }
         var normalized = AccountRules.Normalize(email);
         var user = await db.Users.FirstOrDefaultAsync(u => u.NormalizedEmail == normalized);
-        var now = clock.NowMs();
-        if (user is not null && user.LockedUntil > now)
+        var caller = LoginGuard.CallerOf(context);
+        // An unknown address, a wrong password and a paused account read alike and cost one hash each, so
+        // neither the answer nor its time tells whether an account exists or is being guessed.
+        var locked = user is not null && await guard.IsLockedAsync(user, caller);
+        var matches = passwords.Verify(user, password);
+        if (user is null || locked)
         {
-            return ApiResults.Fail(LockedMessage(user.LockedUntil - now));
+            return ApiResults.Fail(WrongLogin);
         }
-        if (!passwords.Verify(user, password))
+        if (!matches)
         {
-            if (user is not null)
-            {
-                user.FailedLogins++;
-                if (user.FailedLogins >= LockoutThreshold)
-                {
-                    user.Lockouts++;
-                    user.FailedLogins = 0;
-                    var span = user.Lockouts == 1 ? FirstLockout : LaterLockout;
-                    user.LockedUntil = now + (long)span.TotalMilliseconds;
-                    logger.LogWarning("Account {UserId} locked for {Minutes} minutes after failed logins", user.Id, span.TotalMinutes);
-                    await db.SaveChangesAsync();
-                    return ApiResults.Fail(LockedMessage((long)span.TotalMilliseconds));
-                }
-                await db.SaveChangesAsync();
-            }
+            await guard.RecordFailureAsync(user, caller);
             return ApiResults.Fail(WrongLogin);
         }
 
-        user!.FailedLogins = 0;
-        user.Lockouts = 0;
-        user.LockedUntil = 0;
+        await guard.RecordSuccessAsync(user, caller);
         await db.SaveChangesAsync();
         IReadOnlyList<string> issued = user.IsEmailVerified ? [await tokens.IssueAsync(user.Id)] : [];
         logger.LogInformation("Account {UserId} logged in (verified: {Verified})", user.Id, user.IsEmailVerified);
         var message = user.IsEmailVerified
             ? $"Welcome back, {user.DisplayName}."
             : "Please verify your e-mail address with the four-digit code we sent you.";
-        return ApiResults.Ok(UserMapper.ToWire(user, request, issued), message);
+        return ApiResults.Ok(UserMapper.ToWire(user, context.Request, issued), message);
     }
 
-    private static string LockedMessage(long remainingMs)
-    {
-        var minutes = Math.Max(1, (int)Math.Ceiling(remainingMs / 60_000.0));
-        return $"Too many failed logins. For your safety this account is locked; please try again in {minutes} minute{(minutes == 1 ? "" : "s")}.";
-    }
-
-    private static async Task<IResult> VerifyAsync(HttpRequest request, KalvoDbContext db, VerificationCodes codes,
+    private static async Task<IResult> VerifyAsync(RequestFields form, HttpRequest request, KalvoDbContext db, VerificationCodes codes,
         MailQueue mail, ILogger<UserAccount> logger)
     {
-        var form = await RequestFields.FromFormAsync(request);
-        if (!form.IsReadable)
-        {
-            return ApiResults.Fail(ApiResults.Unreadable);
-        }
         var email = form["email"];
         // The game sends the code as a number, so "0123" arrives as "123".
         if (string.IsNullOrWhiteSpace(email) || email.Length > AccountRules.MaxEmail
@@ -231,18 +199,20 @@ internal static class AccountsApi
         return ApiResults.Ok(new { }, "If this address is waiting for verification, a new code is on its way.");
     }
 
-    private static async Task<IResult> ChangePasswordAsync(HttpContext context, KalvoDbContext db, PasswordService passwords,
-        TokenService tokens, ILogger<UserAccount> logger)
+    private static async Task<IResult> LogoutAsync(CurrentUser current, TokenService tokens, ILogger<UserAccount> logger)
     {
-        var current = CurrentUser.Of(context);
-        var form = await RequestFields.FromFormAsync(context.Request);
-        if (!form.IsReadable)
-        {
-            return ApiResults.Fail(ApiResults.Unreadable);
-        }
+        await tokens.RevokeOneAsync(current.TokenId);
+        logger.LogInformation("Account {UserId} logged out", current.Id);
+        return ApiResults.Ok(new { }, "You have been logged out.");
+    }
+
+    private static async Task<IResult> ChangePasswordAsync(CurrentUser current, RequestFields form, HttpRequest request, KalvoDbContext db,
+        PasswordService passwords, TokenService tokens, ILogger<UserAccount> logger)
+    {
+        var user = await current.LoadAsync(db);
         var oldPassword = form["old_password"];
         var newPassword = form["new_password"];
-        if (string.IsNullOrEmpty(oldPassword) || oldPassword.Length > AccountRules.MaxPassword || !passwords.Verify(current.Account, oldPassword))
+        if (string.IsNullOrEmpty(oldPassword) || oldPassword.Length > AccountRules.MaxPassword || !passwords.Verify(user, oldPassword))
         {
             return ApiResults.Fail("Your current password is not correct.");
         }
@@ -250,21 +220,16 @@ internal static class AccountsApi
         {
             return ApiResults.Fail(problem);
         }
-        current.Account.PasswordHash = passwords.Hash(newPassword!);
+        user.PasswordHash = passwords.Hash(newPassword!);
         await db.SaveChangesAsync();
-        await tokens.RevokeAsync(current.Account.Id, keep: current.TokenId);
-        logger.LogInformation("Account {UserId} changed its password", current.Account.Id);
-        return ApiResults.Ok(UserMapper.ToWire(current.Account, context.Request), "Your password has been changed.");
+        await tokens.RevokeAsync(user.Id, keep: current.TokenId);
+        logger.LogInformation("Account {UserId} changed its password", user.Id);
+        return ApiResults.Ok(UserMapper.ToWire(user, request), "Your password has been changed.");
     }
 
-    private static async Task<IResult> ChangeEmailAsync(HttpContext context, KalvoDbContext db, VerificationCodes codes)
+    private static async Task<IResult> ChangeEmailAsync(CurrentUser current, RequestFields form, HttpRequest request, KalvoDbContext db, VerificationCodes codes)
     {
-        var user = CurrentUser.Of(context).Account;
-        var form = await RequestFields.FromFormAsync(context.Request);
-        if (!form.IsReadable)
-        {
-            return ApiResults.Fail(ApiResults.Unreadable);
-        }
+        var user = await current.LoadAsync(db);
         var email = form["new_email"];
         if (AccountRules.CheckEmail(email) is { } problem)
         {
@@ -287,18 +252,13 @@ internal static class AccountsApi
         user.NormalizedPendingEmail = normalized;
         await db.SaveChangesAsync();
         await codes.IssueAsync(user, CodePurpose.EmailChange, user.PendingEmail);
-        return ApiResults.Ok(UserMapper.ToWire(user, context.Request, email: user.PendingEmail),
+        return ApiResults.Ok(UserMapper.ToWire(user, request, email: user.PendingEmail),
             $"We have sent a four-digit code to {user.PendingEmail}. Until you enter it, log in with your current address.");
     }
 
-    private static async Task<IResult> ChangeDisplayNameAsync(HttpContext context, KalvoDbContext db, PictureStore pictures)
+    private static async Task<IResult> ChangeDisplayNameAsync(CurrentUser current, RequestFields form, HttpRequest request, KalvoDbContext db, PictureStore pictures)
     {
-        var user = CurrentUser.Of(context).Account;
-        var form = await RequestFields.FromFormAsync(context.Request);
-        if (!form.IsReadable)
-        {
-            return ApiResults.Fail(ApiResults.Unreadable);
-        }
+        var user = await current.LoadAsync(db);
         var name = form["display_name"];
         var image = form["image_url"] ?? "";
         if (AccountRules.CheckDisplayName(name) is { } problem)
@@ -311,7 +271,7 @@ internal static class AccountsApi
         {
             user.PictureName = null;
         }
-        else if (IsCurrentPictureUrl(image, user, context.Request))
+        else if (IsCurrentPictureUrl(image, user, request))
         {
             // The game sends back the picture it shows; nothing changes.
         }
@@ -329,7 +289,7 @@ internal static class AccountsApi
         {
             await pictures.ReleaseAsync(oldPicture);
         }
-        return ApiResults.Ok(UserMapper.ToWire(user, context.Request), "Your profile has been saved.");
+        return ApiResults.Ok(UserMapper.ToWire(user, request), "Your profile has been saved.");
     }
 
     /// <summary>

@@ -20,11 +20,12 @@ internal static class PasswordResetApi
     public const string PagePath = "/reset-password";
     private const string Reply = "If an account uses this address, we have sent it a link to choose a new password.";
 
-    public static void MapPasswordReset(this IEndpointRouteBuilder root, IEndpointRouteBuilder publicRoutes)
+    public static void MapPasswordReset(this IEndpointRouteBuilder app)
     {
-        publicRoutes.MapGet("/forgotPassword", ForgotAsync);
-        root.MapGet(PagePath, ShowPageAsync);
-        root.MapPost(PagePath, SubmitAsync).AddEndpointFilter<HashingGate.Filter>();
+        app.MapPublicRoutes().MapGet("/forgotPassword", ForgotAsync);
+        // The page is for a browser, so it answers in HTML, outside the game's route groups.
+        app.MapGet(PagePath, ShowPageAsync);
+        app.MapPost(PagePath, SubmitAsync).AddEndpointFilter<HashingGate.Filter>().WithMetadata(new BodyLimit(ApiRoutes.FormBytes, ApiRoutes.TooLarge));
     }
 
     private static async Task<IResult> ForgotAsync(HttpRequest request, KalvoDbContext db, VerificationCodes codes, MailQueue mail, TimeProvider clock,
@@ -69,7 +70,7 @@ internal static class PasswordResetApi
     }
 
     private static async Task<IResult> SubmitAsync(HttpContext context, KalvoDbContext db, PasswordService passwords, TokenService tokens,
-        TimeProvider clock, ILogger<PasswordReset> logger)
+        LoginGuard guard, TimeProvider clock, ILogger<PasswordReset> logger)
     {
         if (IsCrossSite(context.Request))
         {
@@ -93,11 +94,9 @@ internal static class PasswordResetApi
         }
         var user = await db.Users.FirstAsync(u => u.Id == reset.UserId);
         user.PasswordHash = passwords.Hash(password!);
-        user.FailedLogins = 0;
-        user.Lockouts = 0;
-        user.LockedUntil = 0;
         db.PasswordResets.Remove(reset);
         await db.SaveChangesAsync();
+        await guard.FreeAsync(user.Id);
         await tokens.RevokeAsync(user.Id);
         logger.LogInformation("Account {UserId} reset its password", user.Id);
         return Page(context, "Your password has been changed", "You can now log in to Kalvo with your new password.", null, null);
@@ -132,7 +131,6 @@ internal static class PasswordResetApi
         headers.CacheControl = "no-store";
         headers["Referrer-Policy"] = "no-referrer";
         headers["X-Frame-Options"] = "DENY";
-        headers["X-Content-Type-Options"] = "nosniff";
         headers.ContentSecurityPolicy = "default-src 'none'; style-src 'unsafe-inline'; form-action 'self'; frame-ancestors 'none'; base-uri 'none'";
 
         static string E(string s) => WebUtility.HtmlEncode(s);

@@ -1,4 +1,5 @@
 using System.Threading.RateLimiting;
+using Microsoft.Extensions.Options;
 
 namespace Kalvo.Server.Common;
 
@@ -11,8 +12,9 @@ internal sealed class HashingGate : IDisposable
     private readonly CallerLimiter _perCaller;
     private readonly ConcurrencyLimiter _concurrency;
 
-    public HashingGate(LimitOptions limits, TimeProvider clock)
+    public HashingGate(IOptions<LimitOptions> options, TimeProvider clock)
     {
+        var limits = options.Value;
         _perCaller = new CallerLimiter(limits.HashingPerCallerPerMinute, TimeSpan.FromMinutes(1), clock);
         var permits = limits.HashingConcurrency > 0 ? limits.HashingConcurrency : Math.Max(1, Environment.ProcessorCount / 2);
         _concurrency = new ConcurrencyLimiter(new ConcurrencyLimiterOptions

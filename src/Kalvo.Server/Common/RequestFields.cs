@@ -4,19 +4,24 @@ namespace Kalvo.Server.Common;
 
 /// <summary>
 /// The form fields or query values of one request. Reading never throws: a body that cannot be read
-/// (not a form, too large, cut off) yields <see cref="IsReadable"/> false and the caller answers with a clear failure.
+/// (not a form, too large, cut off) yields <see cref="IsReadable"/> false, and <see cref="ApiRoutes"/> answers
+/// such a request before its handler runs.
 /// </summary>
 internal sealed class RequestFields
 {
     private readonly IReadOnlyDictionary<string, StringValues> _values;
 
-    private RequestFields(IReadOnlyDictionary<string, StringValues> values, bool readable)
+    private RequestFields(IReadOnlyDictionary<string, StringValues> values, bool readable, bool tooLarge = false)
     {
         _values = values;
         IsReadable = readable;
+        IsTooLarge = tooLarge;
     }
 
     public bool IsReadable { get; }
+
+    /// <summary>The body was refused for its size: over the endpoint's limit or a field over its length.</summary>
+    public bool IsTooLarge { get; }
 
     /// <summary>The value of a field, or null when it was not sent. Repeated fields count as unreadable input.</summary>
     public string? this[string name] =>
@@ -28,6 +33,9 @@ internal sealed class RequestFields
 
     public static RequestFields FromQuery(HttpRequest request) =>
         new(request.Query.ToDictionary(p => p.Key, p => p.Value, StringComparer.Ordinal), true);
+
+    /// <summary>How a handler parameter of this type is bound: the request's form.</summary>
+    public static async ValueTask<RequestFields> BindAsync(HttpContext context) => await FromFormAsync(context.Request);
 
     public static async Task<RequestFields> FromFormAsync(HttpRequest request)
     {
@@ -42,7 +50,8 @@ internal sealed class RequestFields
         }
         catch (Exception e) when (e is InvalidDataException or BadHttpRequestException or IOException)
         {
-            return new RequestFields(new Dictionary<string, StringValues>(), false);
+            var tooLarge = e is InvalidDataException || e is BadHttpRequestException { StatusCode: StatusCodes.Status413PayloadTooLarge };
+            return new RequestFields(new Dictionary<string, StringValues>(), false, tooLarge);
         }
     }
 }

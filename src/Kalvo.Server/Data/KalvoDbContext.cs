@@ -11,6 +11,7 @@ public abstract class KalvoDbContext(DbContextOptions options) : DbContext(optio
 {
     public DbSet<UserAccount> Users => Set<UserAccount>();
     public DbSet<AccessToken> AccessTokens => Set<AccessToken>();
+    public DbSet<LoginFailure> LoginFailures => Set<LoginFailure>();
     public DbSet<VerificationCode> VerificationCodes => Set<VerificationCode>();
     public DbSet<CodeRequest> CodeRequests => Set<CodeRequest>();
     public DbSet<PasswordReset> PasswordResets => Set<PasswordReset>();

@@ -7,9 +7,9 @@ internal static class FacebookApi
 {
     public const string NotSetUp = "Facebook sign-in is not set up on this server.";
 
-    public static void MapFacebook(this IEndpointRouteBuilder publicRoutes, IEndpointRouteBuilder apiRoutes)
+    public static void MapFacebook(this IEndpointRouteBuilder app)
     {
-        publicRoutes.MapPost("/user/fbConnect", () => ApiResults.Fail(NotSetUp));
-        apiRoutes.MapPost("/fbConnect", () => ApiResults.Fail(NotSetUp));
+        app.MapPublicRoutes().MapPost("/user/fbConnect", () => ApiResults.Fail(NotSetUp));
+        app.MapPlayerRoutes().MapPost("/fbConnect", () => ApiResults.Fail(NotSetUp));
     }
 }

@@ -10,7 +10,7 @@ internal static class LeaderboardsApi
 {
     private static readonly int[] Periods = [1, 7, 30];
 
-    public static void MapLeaderboards(this IEndpointRouteBuilder api) => api.MapGet("/leaderboard", LeaderboardAsync);
+    public static void MapLeaderboards(this IEndpointRouteBuilder app) => app.MapPlayerRoutes().MapGet("/leaderboard", LeaderboardAsync);
 
     private static async Task<IResult> LeaderboardAsync(HttpContext context, KalvoDbContext db, TimeProvider clock, LeaderboardCache cache)
     {

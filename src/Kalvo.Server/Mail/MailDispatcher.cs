@@ -1,9 +1,14 @@
+using Microsoft.Extensions.Options;
 using MimeKit;
 
 namespace Kalvo.Server.Mail;
 
-/// <summary>Sends queued mail one by one, retrying a failed send a few times before giving up on it.</summary>
-internal sealed class MailDispatcher(MailQueue queue, IMailTransport transport, SmtpOptions smtp, ILogger<MailDispatcher> logger) : BackgroundService
+/// <summary>
+/// Sends queued mail one by one, retrying a failed send a few times before giving up on it. Whatever one mail
+/// does (an address the library refuses, a transport that throws), it is logged and dropped and the rest go:
+/// this loop must never end while the server runs.
+/// </summary>
+internal sealed class MailDispatcher(MailQueue queue, IMailTransport transport, IOptions<SmtpOptions> smtp, ILogger<MailDispatcher> logger) : BackgroundService
 {
     private static readonly TimeSpan[] Backoff = [TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(10), TimeSpan.FromSeconds(30)];
 
@@ -11,7 +16,17 @@ internal sealed class MailDispatcher(MailQueue queue, IMailTransport transport, 
     {
         await foreach (var mail in queue.Reader.ReadAllAsync(CancellationToken.None))
         {
-            await SendWithRetriesAsync(mail, stoppingToken);
+            MimeMessage message;
+            try
+            {
+                message = Build(mail);
+            }
+            catch (Exception e)
+            {
+                logger.LogError("Mail {Kind} could not be built and was dropped ({Error})", mail.Kind, e.GetType().Name);
+                continue;
+            }
+            await SendWithRetriesAsync(mail.Kind, message, stoppingToken);
         }
     }
 
@@ -22,20 +37,19 @@ internal sealed class MailDispatcher(MailQueue queue, IMailTransport transport, 
         await base.StopAsync(cancellationToken);
     }
 
-    private async Task SendWithRetriesAsync(OutgoingMail mail, CancellationToken stoppingToken)
+    private async Task SendWithRetriesAsync(string kind, MimeMessage message, CancellationToken stoppingToken)
     {
-        var message = Build(mail);
         for (var attempt = 0; ; attempt++)
         {
             try
             {
                 await transport.SendAsync(message, CancellationToken.None);
-                logger.LogInformation("Mail {Kind} sent as {MessageId}", mail.Kind, message.MessageId);
+                logger.LogInformation("Mail {Kind} sent as {MessageId}", kind, message.MessageId);
                 return;
             }
             catch (Exception e) when (attempt < Backoff.Length && !stoppingToken.IsCancellationRequested)
             {
-                logger.LogWarning("Mail {Kind} could not be sent ({Error}); trying again", mail.Kind, e.GetType().Name);
+                logger.LogWarning("Mail {Kind} could not be sent ({Error}); trying again", kind, e.GetType().Name);
                 try
                 {
                     await Task.Delay(Backoff[attempt], stoppingToken);
@@ -46,7 +60,7 @@ internal sealed class MailDispatcher(MailQueue queue, IMailTransport transport, 
             }
             catch (Exception e)
             {
-                logger.LogError("Mail {Kind} was dropped after {Attempts} tries ({Error})", mail.Kind, attempt + 1, e.GetType().Name);
+                logger.LogError("Mail {Kind} was dropped after {Attempts} tries ({Error})", kind, attempt + 1, e.GetType().Name);
                 return;
             }
         }
@@ -54,8 +68,12 @@ internal sealed class MailDispatcher(MailQueue queue, IMailTransport transport, 
 
     private MimeMessage Build(OutgoingMail mail)
     {
+        if (!MailAddresses.CanMail(mail.To))
+        {
+            throw new ParseException("The address cannot be mailed.", 0, 0);
+        }
         var message = new MimeMessage();
-        message.From.Add(MailboxAddress.Parse(smtp.From));
+        message.From.Add(MailboxAddress.Parse(smtp.Value.From));
         message.To.Add(new MailboxAddress(mail.ToName, mail.To));
         message.Subject = mail.Subject;
         message.MessageId = MimeKit.Utils.MimeUtils.GenerateMessageId("kalvo.invalid");

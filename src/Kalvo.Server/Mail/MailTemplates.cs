@@ -36,4 +36,14 @@ internal static class MailTemplates
 
         The link works once. If you did not ask to reset your password, you can ignore this mail; your password stays as it is.
         """);
+
+    public static OutgoingMail PasswordGuessed(string to, string name) => new(
+        "password-guessed", to, name, "Someone is trying to log in to your Kalvo account",
+        $"""
+        Hello {name},
+
+        Someone has entered a wrong password for your Kalvo account several times, so logging in from there is paused for a while.
+
+        If that was you, wait a few minutes and try again, or reset your password from the game's login screen. If it was not you, reset your password now and tell your manager. We send this mail at most once a day.
+        """);
 }

@@ -5,14 +5,15 @@ namespace Kalvo.Server.Media;
 /// <summary>Picture upload and the plain GETs that serve players' pictures and the category artwork.</summary>
 internal static class MediaApi
 {
-    public static void MapMedia(this IEndpointRouteBuilder root, IEndpointRouteBuilder publicRoutes)
+    public static void MapMedia(this IEndpointRouteBuilder app)
     {
-        publicRoutes.MapPost("/uploadImage", UploadAsync);
-        root.MapGet("/media/categories/{file}", IResult (string file, CategoryArtwork artwork) =>
+        app.MapPublicRoutes().MapPost("/uploadImage", UploadAsync)
+            .WithMetadata(new BodyLimit(PictureProcessor.MaxRequestBytes, "The picture is too large. Please choose a smaller one."));
+        app.MapGet("/media/categories/{file}", IResult (string file, CategoryArtwork artwork) =>
             file.EndsWith(".png", StringComparison.Ordinal) && artwork.TryGet(file[..^4], out var png)
                 ? TypedResults.Bytes(png, "image/png")
                 : TypedResults.NotFound());
-        root.MapGet("/media/{file}", IResult (string file, PictureStore pictures, HttpContext context) =>
+        app.MapGet("/media/{file}", IResult (string file, PictureStore pictures, HttpContext context) =>
         {
             if (!PictureStore.IsPictureName(file) || !File.Exists(pictures.PathOf(file)))
             {
@@ -20,23 +21,15 @@ internal static class MediaApi
             }
             // Names are never reused, so a picture can be cached for good.
             context.Response.Headers.CacheControl = "public, max-age=31536000, immutable";
-            context.Response.Headers["X-Content-Type-Options"] = "nosniff";
             return TypedResults.PhysicalFile(pictures.PathOf(file), "image/jpeg");
         });
     }
 
-    private static async Task<IResult> UploadAsync(HttpContext context, PictureStore pictures, UploadLimiter limiter)
+    private static async Task<IResult> UploadAsync(RequestFields form, HttpContext context, PictureStore pictures, UploadLimiter limiter)
     {
         if (!limiter.TryAcquire(context))
         {
             return ApiResults.Fail("Too many pictures were uploaded from your network. Please try again later.", StatusCodes.Status429TooManyRequests);
-        }
-        var form = await RequestFields.FromFormAsync(context.Request);
-        if (!form.IsReadable)
-        {
-            return ApiResults.Fail(context.Request.ContentLength > PictureProcessor.MaxTextLength
-                ? "The picture is too large. Please choose a smaller one."
-                : ApiResults.Unreadable);
         }
         var (jpeg, problem) = await PictureProcessor.ProcessAsync(form["image"], context.RequestAborted);
         if (jpeg is null)

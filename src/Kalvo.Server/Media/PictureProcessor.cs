@@ -9,6 +9,9 @@ namespace Kalvo.Server.Media;
 internal static class PictureProcessor
 {
     public const int MaxTextLength = 10 * 1024 * 1024;
+
+    /// <summary>The whole form of an upload: the picture's text and room for the form around it.</summary>
+    public const long MaxRequestBytes = MaxTextLength + 1024 * 1024;
     public const int MaxSide = 8000;
     public const int StoredSide = 512;
 

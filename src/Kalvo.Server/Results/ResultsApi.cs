@@ -1,12 +1,12 @@
-using System.Globalization;
 using Kalvo.Server.Accounts;
 using Kalvo.Server.Common;
 using Kalvo.Server.Data;
 using Kalvo.Server.Data.Entities;
 using Kalvo.Server.Hosting;
 using Kalvo.Server.Leaderboards;
-using Kalvo.Server.Tests;
+using Kalvo.Server.Quizzes;
 using Microsoft.EntityFrameworkCore;
+using Microsoft.Extensions.Options;
 
 namespace Kalvo.Server.Results;
 
@@ -16,42 +16,38 @@ internal static class ResultsApi
     /// <summary>History answers are bounded; a player would need years of daily play to reach this.</summary>
     public const int HistoryLimit = 1000;
 
-    public static void MapResults(this IEndpointRouteBuilder api)
+    public static void MapResults(this IEndpointRouteBuilder app)
     {
+        var api = app.MapPlayerRoutes();
         api.MapPost("/test/complete", CompleteAsync);
         api.MapGet("/dashboard", DashboardAsync);
         api.MapGet("/categoriesList", HistoryAsync);
     }
 
-    private static async Task<IResult> CompleteAsync(HttpContext context, KalvoDbContext db, TimeProvider clock, LeaderboardCache leaderboards)
+    private static async Task<IResult> CompleteAsync(CurrentUser current, RequestFields form, HttpContext context, KalvoDbContext db, TimeProvider clock,
+        LeaderboardCache leaderboards, IOptions<LimitOptions> limits)
     {
-        var user = CurrentUser.Of(context).Account;
-        var form = await RequestFields.FromFormAsync(context.Request);
-        if (!form.IsReadable)
-        {
-            return ApiResults.Fail(ApiResults.Unreadable);
-        }
         const string notFound = "This test could not be found, so its result was not saved.";
         if (!Guid.TryParse(form["user_category_id"], out var attemptId))
         {
             return ApiResults.Fail(notFound);
         }
         // Someone else's attempt reads exactly like a missing one.
-        var attempt = await db.Attempts.Include(a => a.Questions).Include(a => a.Category)
-            .FirstOrDefaultAsync(a => a.Id == attemptId && a.UserId == user.Id);
+        var attempt = await db.Attempts.AsNoTracking().Include(a => a.Questions).Include(a => a.Category)
+            .FirstOrDefaultAsync(a => a.Id == attemptId && a.UserId == current.Id);
         if (attempt is null)
         {
             return ApiResults.Fail(notFound);
         }
         if (attempt.CompletedAt is not null)
         {
-            return ApiResults.Fail("The result of this test was already saved.");
+            return ApiResults.Fail(AlreadySaved);
         }
-        if (!TryParseBounded(form["secured_score"], attempt.TotalScore, out var score))
+        if (RequestFields.WholeNumber(form["secured_score"]) is not { } score || score > attempt.TotalScore)
         {
             return ApiResults.Fail($"The score must be a whole number from 0 to {attempt.TotalScore}.");
         }
-        if (!TryParseBounded(form["accuracy"], 100, out var accuracy))
+        if (RequestFields.WholeNumber(form["accuracy"]) is not { } accuracy || accuracy > 100)
         {
             return ApiResults.Fail("The accuracy must be a whole number from 0 to 100.");
         }
@@ -60,19 +56,38 @@ internal static class ResultsApi
         {
             return ApiResults.Fail("The wrong answers do not belong to this test, so its result was not saved.");
         }
+        var now = clock.NowMs();
+        if (ResultRules.Check(attempt, score, accuracy, wrong.Count, now) is { } implausible)
+        {
+            return ApiResults.Fail(implausible);
+        }
+        var minuteAgo = now - (long)TimeSpan.FromMinutes(1).TotalMilliseconds;
+        if (await db.Attempts.CountAsync(a => a.UserId == current.Id && a.CompletedAt > minuteAgo) >= limits.Value.ResultsPerPlayerPerMinute)
+        {
+            return ApiResults.Fail("You have saved many results in the last minute. Please wait a minute and try again.", StatusCodes.Status429TooManyRequests);
+        }
 
+        // Completion is one conditional write, so of two completions at the same moment exactly one lands.
+        var saved = await db.Attempts.Where(a => a.Id == attempt.Id && a.CompletedAt == null).ExecuteUpdateAsync(s => s
+            .SetProperty(a => a.SecuredScore, score)
+            .SetProperty(a => a.Accuracy, accuracy)
+            .SetProperty(a => a.WrongAttempts, wrong.Count)
+            .SetProperty(a => a.CompletedAt, now));
+        if (saved == 0)
+        {
+            return ApiResults.Fail(AlreadySaved);
+        }
         attempt.SecuredScore = score;
         attempt.Accuracy = accuracy;
         attempt.WrongAttempts = wrong.Count;
-        attempt.CompletedAt = clock.NowMs();
-        await db.SaveChangesAsync();
+        attempt.CompletedAt = now;
         leaderboards.Invalidate(attempt.CategoryId);
+        var user = await current.ReadAsync(db);
         return ApiResults.Ok(AttemptMapper.Completed(attempt, UserMapper.ToWire(user, context.Request), attempt.Category!, context.Request),
             "Your result has been saved.");
     }
 
-    private static bool TryParseBounded(string? text, int max, out int value) =>
-        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value) && value >= 0 && value <= max;
+    private const string AlreadySaved = "The result of this test was already saved.";
 
     /// <summary>The entry ids of the run that went wrong, sent joined by ", "; null when any is not of this run.</summary>
     private static HashSet<Guid>? ParseWrongIds(string? text, Attempt attempt)
@@ -94,9 +109,9 @@ internal static class ResultsApi
         return wrong;
     }
 
-    private static async Task<IResult> DashboardAsync(HttpContext context, KalvoDbContext db, QuestionCounts counts)
+    private static async Task<IResult> DashboardAsync(CurrentUser current, HttpContext context, KalvoDbContext db, QuestionCounts counts)
     {
-        var user = CurrentUser.Of(context).Account;
+        var user = await current.ReadAsync(db);
         var categories = await db.Categories.AsNoTracking().OrderBy(c => c.Priority).ToListAsync();
         var best = await DashboardQuery.BestPerCategory(db, user.Id).ToDictionaryAsync(a => a.CategoryId);
         var wireUser = UserMapper.ToWire(user, context.Request);
@@ -106,16 +121,16 @@ internal static class ResultsApi
             {
                 return AttemptMapper.Completed(attempt, wireUser, c, context.Request);
             }
-            var size = TestRules.RunSize(c.IsMixed, c.IsMixed ? counts.Total : counts.Of(c.Id));
+            var size = QuizRules.RunSize(c.IsMixed, c.IsMixed ? counts.Total : counts.Of(c.Id));
             return new WireCategoryEntry("", wireUser, CategoryMapper.ToWire(c, context.Request), size, 0, false, false, 0,
-                size * TestRules.MaxScore, 0, "", null);
+                size * QuizRules.MaxScore, 0, "", null);
         }).ToList();
         return ApiResults.Ok(entries);
     }
 
-    private static async Task<IResult> HistoryAsync(HttpContext context, KalvoDbContext db)
+    private static async Task<IResult> HistoryAsync(CurrentUser current, HttpContext context, KalvoDbContext db)
     {
-        var user = CurrentUser.Of(context).Account;
+        var user = await current.ReadAsync(db);
         var categoryId = RequestFields.WholeNumber(RequestFields.FromQuery(context.Request)["category_id"]);
         var category = categoryId is null ? null : await db.Categories.AsNoTracking().FirstOrDefaultAsync(c => c.Id == categoryId);
         if (category is null)

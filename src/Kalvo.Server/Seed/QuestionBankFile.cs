@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.RegularExpressions;
@@ -79,6 +80,8 @@ public sealed partial record QuestionBankFile(
         .. MissingExplanationsOrSources(),
         .. RepeatedQuestionTexts(),
         .. DifficultiesOutOfRange(),
+        .. MalformedGroups(),
+        .. GuessableCategories(),
     ];
 
     public IEnumerable<string> UnknownCategories() =>
@@ -86,11 +89,15 @@ public sealed partial record QuestionBankFile(
         where !Categories.Contains(q.Category, StringComparer.Ordinal)
         select $"{q.Id}: category \"{q.Category}\" is not one of {string.Join(", ", Categories.Select(c => $"\"{c}\""))}.";
 
+    /// <summary>A run takes one question of a group at most, so a group counts once towards filling it.</summary>
     public IEnumerable<string> CategoriesWithFewerThan(int minimum) =>
         from category in Categories
-        let count = Questions.Count(q => q.Category == category)
+        let inCategory = Questions.Where(q => q.Category == category).ToList()
+        let count = inCategory.Select(q => q.DrawKey).Distinct(StringComparer.Ordinal).Count()
         where count < minimum
-        select $"{category}: {count} questions, at least {minimum} needed.";
+        select count == inCategory.Count
+            ? $"{category}: {count} questions, at least {minimum} needed."
+            : $"{category}: {inCategory.Count} questions but {count} once each group counts once, at least {minimum} needed.";
 
     public IEnumerable<string> MalformedIds() =>
         from q in Questions
@@ -161,12 +168,41 @@ public sealed partial record QuestionBankFile(
         where q.Difficulty is < MinDifficulty or > MaxDifficulty
         select $"{q.Id}: difficulty {q.Difficulty}, it must be {MinDifficulty} to {MaxDifficulty}.";
 
+    /// <summary>A group names the questions that answer each other; one with a single member is a misspelling.</summary>
+    public IEnumerable<string> MalformedGroups() =>
+        (from q in Questions
+         where q.Group is not null && !ReadableGroup().IsMatch(q.Group)
+         select $"{q.Id}: the group \"{q.Group}\" is not lower-case words joined by hyphens, such as \"fire-doors\".")
+        .Concat(
+            from g in Questions.Where(q => q.Group is not null && ReadableGroup().IsMatch(q.Group)).GroupBy(q => q.Group, StringComparer.Ordinal)
+            where g.Count() == 1
+            select $"{g.Single().Id}: no other question is in the group \"{g.Key}\"; check its spelling or drop it.");
+
+    /// <summary>
+    /// Each guessing habit, over every category and the whole bank, must do little better than a blind guess;
+    /// the questions it always wins are named so an editor knows where to start.
+    /// </summary>
+    public IEnumerable<string> GuessableCategories() =>
+        from scope in Categories.Select(c => (Name: c, Questions: Questions.Where(q => q.Category == c).ToList()))
+            .Append((Name: "The whole bank", Questions: Questions.ToList()))
+        where scope.Questions.Count > 0
+        from strategy in GuessingStrategy.All
+        let scores = scope.Questions.Select(q => (q.Id, Score: strategy.Score(q))).ToList()
+        let share = scores.Sum(s => s.Score) / scores.Count
+        where share > GuessingStrategy.MaxShare
+        select string.Create(CultureInfo.InvariantCulture,
+            $"{scope.Name}: {strategy.Name} wins {share * 100:0.0} % of {scores.Count} questions, at most {GuessingStrategy.MaxShare * 100:0} % may; "
+            + $"it is always right in {string.Join(", ", scores.Where(s => s.Score == 1).Select(s => s.Id))}.");
+
     /// <summary>Two texts that differ only in case or spacing read as the same to a player.</summary>
     private static string Normalised(string text) =>
         string.Join(' ', text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries)).ToLowerInvariant();
 
     [GeneratedRegex(@"^[a-z]+(-[a-z]+)*-[0-9]{3,}$")]
     private static partial Regex ReadableId();
+
+    [GeneratedRegex(@"^(?=.{1,100}$)[a-z0-9]+(-[a-z0-9]+)*$")]
+    private static partial Regex ReadableGroup();
 }
 
 public sealed record BankQuestion(
@@ -177,7 +213,16 @@ public sealed record BankQuestion(
     [property: JsonPropertyName("options")] IReadOnlyList<BankOption> Options,
     [property: JsonPropertyName("explanation")] string Explanation,
     [property: JsonPropertyName("source")] string Source,
-    [property: JsonPropertyName("review_by")] DateOnly ReviewBy);
+    [property: JsonPropertyName("review_by")] DateOnly ReviewBy,
+    [property: JsonPropertyName("group")] string? Group = null)
+{
+    /// <summary>
+    /// What the run draw keeps apart: questions sharing a group answer each other, so a run takes at most one of
+    /// them; a question without a group stands alone.
+    /// </summary>
+    [JsonIgnore]
+    public string DrawKey => Group is null ? $"question:{Id}" : $"group:{Group}";
+}
 
 public sealed record BankOption(
     [property: JsonPropertyName("text")] string Text,

@@ -69,12 +69,10 @@ public sealed class NavigatorBackendTests
         h.Server.Answer(200, """{"is_success":true,"data":[{"id":"uc1"}]}""");
 
         h.OnLoop(h.Manager.StartHomeScreen);
-        if (loggedIn)
-        {
-            h.AwaitCompletions(1);
-            Assert.Single(h.Parse.categoryResponse!);
-        }
+        h.AwaitQuiet();
 
+        Assert.Equal(requests, h.RequestsStarted);
         Assert.Equal(requests, h.Server.Requests.Count);
+        Assert.Equal(loggedIn ? 1 : null, h.Parse.categoryResponse?.Count);
     }
 }

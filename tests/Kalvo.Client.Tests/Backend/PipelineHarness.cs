@@ -1,4 +1,5 @@
 using Kalvo.Client.Backend;
+using Kalvo.Client.Platform;
 using Kalvo.Client.Shell;
 using Kalvo.Client.Ui;
 using Kalvo.Testing;
@@ -21,9 +22,9 @@ public sealed class PipelineHarness : IAsyncDisposable
         // Tests choose the screens themselves; the splash's timer must not switch them part-way through.
         Manager.CancelStartUp();
         Prefs = app.App.Prefs;
-        Network = NetworkManager.InstanceIn(app.Root);
-        Parse = ParseManager.InstanceIn(app.Root);
-        Network.Setup(Prefs, new BackendSettings(server.BaseUrl, server.Pin), Reachability);
+        Network = app.App.Network;
+        Parse = app.App.Dispatcher;
+        Network.Setup(Prefs, Parse, new BackendSettings(server.BaseUrl, server.Pin), Reachability);
     }
 
     public RecordingBackend Server { get; }
@@ -51,10 +52,11 @@ public sealed class PipelineHarness : IAsyncDisposable
     /// <summary>How many exchanges have completed on the loop (each completion writes one line naming its kind).</summary>
     public int Completions => Log.Count(line => line.StartsWith("Response of ", StringComparison.Ordinal));
 
-    public static async Task<PipelineHarness> StartAsync()
+    /// <param name="credentials">the game's protected store, when the test needs a slow or broken one.</param>
+    public static async Task<PipelineHarness> StartAsync(ICredentialStore? credentials = null)
     {
         RecordingBackend server = await RecordingBackend.StartAsync();
-        TestApp app = TestApp.StartGame();
+        TestApp app = TestApp.StartGame(credentials: credentials);
         app.Step();
         return new PipelineHarness(server, app);
     }
@@ -81,7 +83,18 @@ public sealed class PipelineHarness : IAsyncDisposable
         screen.RunOwned(_ => step(Network));
     }
 
+    /// <summary>Request steps the game has started so far, counted the moment each starts.</summary>
+    public int RequestsStarted => Reachability.Checks;
+
     public void AwaitCompletions(int count) => StepUntil(() => Completions >= count, $"{count} completed exchanges");
+
+    /// <summary>
+    /// Steps until every request the game has started has completed and nothing waits on the loop, so a check
+    /// that no (further) request went out cannot pass merely because the request is still on its way.
+    /// </summary>
+    public void AwaitQuiet() => StepUntil(
+        () => Completions >= RequestsStarted && App.Loop.SynchronizationContext.PendingCount == 0,
+        $"Quiet after {RequestsStarted} started requests");
 
     /// <summary>Steps until an exchange's continuation has been posted to the loop, then runs one frame.</summary>
     public void StepOnceAnswerPosted()

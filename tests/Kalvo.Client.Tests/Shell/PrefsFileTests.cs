@@ -1,5 +1,6 @@
 using System.Text;
 using Kalvo.Client.Shell;
+using Kalvo.Testing;
 
 namespace Kalvo.Client.Tests.Shell;
 

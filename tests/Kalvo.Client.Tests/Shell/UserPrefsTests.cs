@@ -1,5 +1,6 @@
 using Kalvo.Client.Platform;
 using Kalvo.Client.Shell;
+using Kalvo.Testing;
 
 namespace Kalvo.Client.Tests.Shell;
 

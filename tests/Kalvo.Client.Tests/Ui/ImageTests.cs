@@ -92,6 +92,49 @@ public class ImageTests
         Assert.Equal(new Rect(150, 100, 100, 100), picture.Destination);
     }
 
+    public static TheoryData<int, int, Vector2, Rect> Crops => new()
+    {
+        // The box is 200 × 100 at (100, 100): twice as wide as tall.
+        { 40, 40, new(200, 100), new Rect(0, 10, 40, 20) },
+        { 100, 20, new(200, 100), new Rect(30, 0, 40, 20) },
+        { 30, 60, new(60, 60), new Rect(0, 15, 30, 30) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Crops))]
+    public void A_picture_cropped_to_fill_covers_its_frame_and_is_cut_along_the_rounded_frame(int width, int height, Vector2 box, Rect source)
+    {
+        var (app, image) = Image(image =>
+        {
+            image.Picture = new Picture(width, height, new byte[width * height * 4]);
+            image.PreserveAspect = true;
+            image.CropToFill = true;
+            image.CornerRadius = 1000;
+        });
+        image.Transform.SizeDelta = box;
+
+        var picture = Assert.Single(app.Draw().Calls.OfType<PictureCall>());
+
+        Assert.Equal(source, picture.Source);
+        Assert.Equal(new Rect(100, 100, box.X, box.Y), picture.Destination);
+        Assert.Equal(MathF.Min(box.X, box.Y) / 2, picture.CornerRadius);
+    }
+
+    [Fact]
+    public void A_released_picture_draws_nothing_but_its_border()
+    {
+        var (app, image) = Image(image =>
+        {
+            image.Picture = new Picture(10, 10, new byte[10 * 10 * 4]);
+            image.BorderColor = Color.White;
+        });
+        Assert.Single(app.Draw().Calls.OfType<PictureCall>());
+
+        image.Picture!.Release();
+
+        Assert.IsType<StrokeCall>(Assert.Single(app.Draw().Calls));
+    }
+
     [Fact]
     public void A_card_draws_its_shadow_under_its_gradient_and_a_held_button_darkens()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kalvo.Client.Ui;
+using Kalvo.Client.Ui.Input;
 using Kalvo.Testing;
 
 namespace Kalvo.Client.Tests.Ui;
@@ -8,8 +9,7 @@ public class PointerTests
 {
     private static Button AddButton(View parent, string name, Rect at, Action? onClick = null)
     {
-        var button = parent.Add(new Button(name));
-        button.Transform.Place(new Vector2(0, 1), at.Size, new Vector2(at.X, -at.Y));
+        var button = parent.AddAt(new Button(name), at);
         if (onClick is not null)
         {
             button.Clicked += onClick;
@@ -80,7 +80,7 @@ public class PointerTests
         var app = TestApp.Bare();
         var clicks = 0;
         AddButton(app.Root, "Ok", new Rect(100, 100, 200, 100), () => clicks++);
-        app.Add(new Image("Overlay") { BlocksPointer = true }).Transform.Stretch();
+        app.Add(new Image("Overlay") { PointerFilter = PointerFilter.Stop }).Transform.Stretch();
 
         app.TapAt(new Vector2(150, 150));
 
@@ -176,5 +176,100 @@ public class PointerTests
         app.MoveTo(new Vector2(150, 150));
         button.Interactable = false;
         Assert.False(button.IsHovered);
+    }
+
+    [Fact]
+    public void A_handler_set_again_replaces_the_old_one_reads_state_at_tap_time_and_runs_before_the_event()
+    {
+        var app = TestApp.Bare();
+        var ran = new List<string>();
+        var button = AddButton(app.Root, "Ok", new Rect(100, 100, 200, 100));
+        button.Clicked += () => ran.Add("event");
+        var count = 1;
+
+        // A set-up that runs at every showing sets the handler each time.
+        for (var showing = 0; showing < 3; showing++)
+        {
+            button.OnClick = () => ran.Add($"handler {count}");
+        }
+
+        count = 2;
+        app.Tap("Ok");
+
+        Assert.Equal(["handler 2", "event"], ran);
+    }
+
+    public static TheoryData<PointerFilter, bool, bool> Filters => new()
+    {
+        // filter of the card above the button, whether the card reacts, whether the button beneath clicks
+        { PointerFilter.Stop, true, false },
+        { PointerFilter.Pass, true, true },
+        { PointerFilter.Ignore, false, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Filters))]
+    public void A_card_over_a_button_stops_passes_or_ignores_the_pointer(PointerFilter filter, bool cardReacts, bool buttonClicks)
+    {
+        var app = TestApp.Bare();
+        var clicks = 0;
+        AddButton(app.Root, "Below", new Rect(100, 100, 400, 200), () => clicks++);
+        var card = app.Add(new Card("Card") { PointerFilter = filter });
+        card.Transform.Place(new Vector2(0, 1), new Vector2(400, 200), new Vector2(100, -100));
+        var inner = card.Add(new Image("Decoration"));
+        inner.Transform.Stretch();
+
+        app.MoveTo(new Vector2(200, 150));
+        app.TapAt(new Vector2(200, 150));
+
+        Assert.Equal(cardReacts ? ["press", "release over"] : [], card.Events);
+        Assert.Equal(cardReacts, card.IsHovered);
+        Assert.Equal(buttonClicks ? 1 : 0, clicks);
+        Assert.Equal(buttonClicks, app.Find<Button>("Below").IsHovered);
+    }
+
+    [Fact]
+    public void Ignore_hides_a_whole_subtree_from_the_pointer()
+    {
+        var app = TestApp.Bare();
+        var clicks = new List<string>();
+        AddButton(app.Root, "Below", new Rect(100, 100, 200, 100), () => clicks.Add("Below"));
+        var confetti = app.Add(new View("Confetti") { PointerFilter = PointerFilter.Ignore });
+        confetti.Transform.Stretch();
+        AddButton(confetti, "Above", new Rect(100, 100, 200, 100), () => clicks.Add("Above"));
+
+        app.TapAt(new Vector2(150, 150));
+
+        Assert.Equal(["Below"], clicks);
+    }
+
+    [Fact]
+    public void A_passing_card_inside_a_list_is_cancelled_when_the_list_takes_the_drag()
+    {
+        var app = TestApp.Bare();
+        var list = app.Add(new ScrollView("List"));
+        list.Transform.Place(new Vector2(0, 1), new Vector2(400, 400), new Vector2(100, -100));
+        list.Content.Transform.SizeDelta = new Vector2(0, 2000);
+        var card = list.Content.Add(new Card("Card") { PointerFilter = PointerFilter.Pass });
+        card.Transform.StretchHorizontally(1, 300);
+
+        app.DragFrom(new Vector2(300, 300), new Vector2(0, -200));
+
+        Assert.Equal(["press", "cancel"], card.Events);
+        Assert.True(list.VerticalNormalizedPosition < 1);
+    }
+
+    /// <summary>A widget that takes presses and hover without being a button, recording what reached it.</summary>
+    private sealed class Card(string name) : View(name), IPressTarget, IHoverTarget
+    {
+        public List<string> Events { get; } = [];
+
+        public bool IsHovered { get; set; }
+
+        public void OnPress(Vector2 position) => Events.Add("press");
+
+        public void OnRelease(Vector2 position, bool overTarget) => Events.Add(overTarget ? "release over" : "release away");
+
+        public void OnPressCancel() => Events.Add("cancel");
     }
 }

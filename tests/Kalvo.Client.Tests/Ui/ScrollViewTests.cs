@@ -141,6 +141,50 @@ public class ScrollViewTests
         Assert.Equal(0f, list.VerticalNormalizedPosition, 3);
     }
 
+    public static TheoryData<string> ScrollSources => ["drag", "wheel", "inertia", "elastic return", "code"];
+
+    [Theory]
+    [MemberData(nameof(ScrollSources))]
+    public void Every_move_of_the_content_reports_the_new_normalized_position(string source)
+    {
+        var (app, list, _) = List();
+        var reported = new List<float>();
+        list.ScrollPositionChanged += position => reported.Add(position.Y);
+        switch (source)
+        {
+            case "drag":
+                list.Inertia = false;
+                app.DragFrom(new Vector2(300, 500), new Vector2(0, -300), steps: 5);
+                Assert.InRange(reported.Count, 2, 5);
+                break;
+            case "wheel":
+                app.Scroll("List", -1);
+                Assert.Equal([1 - 120f / 1500], reported);
+                break;
+            case "inertia":
+                app.DragFrom(new Vector2(300, 550), new Vector2(0, -300), steps: 3);
+                reported.Clear();
+                app.RunUntilIdle();
+                Assert.True(reported.Count > 3, $"{reported.Count} reports while gliding");
+                break;
+            case "elastic return":
+                app.DragFrom(new Vector2(300, 200), new Vector2(0, 200), steps: 10);
+                Assert.True(list.VerticalNormalizedPosition > 1);
+                reported.Clear();
+                app.RunUntilIdle();
+                Assert.Equal(1f, reported[^1], 3);
+                break;
+            default:
+                list.VerticalNormalizedPosition = 0.5f;
+                list.VerticalNormalizedPosition = 0.5f;
+                Assert.Equal([0.5f], reported);
+                break;
+        }
+
+        Assert.Equal(list.VerticalNormalizedPosition, reported[^1], 4);
+        Assert.Equal(reported.Count, reported.Zip(reported.Skip(1)).Count(pair => pair.First != pair.Second) + 1);
+    }
+
     public static TheoryData<float[], float> Wheels => new()
     {
         { [-1], 120 },

@@ -79,7 +79,10 @@ public class ServerFixture : IAsyncLifetime
             TimeProvider = Clock,
             MinimumLogLevel = LogLevel.Debug,
             ConfigureLogging = logging => logging.AddProvider(Logs),
-            Limits = new LimitOptions { HashingPerCallerPerMinute = 10_000, UploadsPerCallerPerHour = 10_000 },
+            Limits = new LimitOptions
+            {
+                HashingPerCallerPerMinute = 10_000, UploadsPerCallerPerHour = 10_000, RunsPerPlayerPerMinute = 10_000, ResultsPerPlayerPerMinute = 10_000,
+            },
         };
         Configure(options);
         Server = await KalvoServer.StartAsync(options);
@@ -195,17 +198,25 @@ public class ServerFixture : IAsyncLifetime
     public async Task<JsonElement> TakeTestAsync(Player player, string categoryId) =>
         (await PostAsync("/api/test", player.Token, ("category_id", categoryId))).Ok();
 
-    /// <summary>Takes and completes a run with the given score, the first <paramref name="wrong"/> entries marked wrong.</summary>
+    /// <summary>
+    /// Takes and completes a run with the given score, the first <paramref name="wrong"/> entries marked wrong,
+    /// after the clock has moved on by the least time such a run takes to play.
+    /// </summary>
     public async Task<string> PlayAsync(Player player, string categoryId, int score, int wrong = 0)
     {
         var run = await TakeTestAsync(player, categoryId);
         var entries = run.GetProperty("user_attempted_question").EnumerateArray().Select(e => e.GetProperty("id").GetString()!).ToList();
-        var count = entries.Count;
-        (await PostAsync("/api/test/complete", player.Token,
-            ("user_category_id", run.GetProperty("id").GetString()!),
-            ("secured_score", score.ToString()),
-            ("accuracy", ((count - wrong) * 100 / count).ToString()),
-            ("wrong_questions_id", string.Join(", ", entries.Take(wrong))))).Ok();
+        Clock.Advance(TimeSpan.FromSeconds(entries.Count - wrong));
+        (await PostAsync("/api/test/complete", player.Token, Result(run, score, entries.Take(wrong)))).Ok();
         return run.GetProperty("id").GetString()!;
     }
+
+    /// <summary>The fields the game sends for a run: its accuracy follows from the score as the game computes it.</summary>
+    public static (string, string)[] Result(JsonElement run, int score, IEnumerable<string> wrongIds) =>
+    [
+        ("user_category_id", run.GetProperty("id").GetString()!),
+        ("secured_score", score.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+        ("accuracy", (score * 100 / run.GetProperty("total_score").GetInt32()).ToString(System.Globalization.CultureInfo.InvariantCulture)),
+        ("wrong_questions_id", string.Join(", ", wrongIds)),
+    ];
 }

@@ -59,8 +59,9 @@ public sealed class RectTransform
     /// <summary>The view's size in its own units; setting it keeps the anchors and changes the size delta.</summary>
     public Vector2 Size
     {
-        get => ParentSize * (_anchorMax - _anchorMin) + _sizeDelta;
-        set => SizeDelta = value - ParentSize * (_anchorMax - _anchorMin);
+        // Anchored to a point, the size is the size delta: no need to walk up for the parent's size.
+        get => _anchorMin == _anchorMax ? _sizeDelta : ParentSize * (_anchorMax - _anchorMin) + _sizeDelta;
+        set => SizeDelta = _anchorMin == _anchorMax ? value : value - ParentSize * (_anchorMax - _anchorMin);
     }
 
     public float Width => Size.X;

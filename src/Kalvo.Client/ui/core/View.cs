@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kalvo.Client.Ui.Input;
 
 namespace Kalvo.Client.Ui;
 
@@ -17,10 +18,18 @@ public class View
     private Color _color = Color.White;
     private Vector2 _scale = Vector2.One;
     private LayoutGroup? _layout;
+    private ContentSizeFitter? _sizeFitter;
     private bool _clipsChildren;
+
+    // Set while this view holds the keyboard: the loop that gave it focus (the view may leave that loop's tree).
+    private FrameLoop? _focusOwner;
+
+    // The root whose queue holds this view's subtree for a partial layout pass (a view may have moved trees since).
+    private View? _queuedIn;
 
     // Kept on the root of a tree: what changed since the loop last looked.
     private bool _layoutDirty = true;
+    private List<View>? _queuedLayouts;
     private bool _inLayout;
     private bool _redrawRequested = true;
     private int _changeStamp;
@@ -30,6 +39,7 @@ public class View
     {
         Name = name;
         Transform = new RectTransform(this);
+        PointerFilter = this is IPressTarget or IDragScroller ? PointerFilter.Stop : PointerFilter.Pass;
     }
 
     public string Name { get; set; }
@@ -92,8 +102,23 @@ public class View
         set => SetVisual(ref _clipsChildren, value);
     }
 
-    /// <summary>Pointer presses on this view stop here instead of reaching what lies beneath (overlays, cards).</summary>
-    public bool BlocksPointer { get; set; }
+    /// <summary>
+    /// Whether the pointer stops at this view (overlays, cards, press targets), passes through it, or ignores its
+    /// whole subtree. Press targets and drag scrollers stop it by default, other views let it pass.
+    /// </summary>
+    public PointerFilter PointerFilter { get; set; }
+
+    /// <summary>
+    /// Where Tab goes among the focusables of what is shown: lower numbers first, tree order among equals (all 0
+    /// unless a screen needs another order).
+    /// </summary>
+    public int FocusOrder { get; set; }
+
+    /// <summary>The button Escape presses while this view (a screen, a dialog) is the topmost shown one that names one.</summary>
+    public Button? BackButton { get; set; }
+
+    /// <summary>Whether this view holds the keyboard.</summary>
+    public bool IsFocused => _focusOwner?.Focused == this;
 
     /// <summary>Arranges the active children each layout pass.</summary>
     public LayoutGroup? Layout
@@ -105,6 +130,28 @@ public class View
             MarkLayoutDirty();
         }
     }
+
+    /// <summary>Sizes this view to its <see cref="Measure">preferred size</see> along the axes it names, each layout pass.</summary>
+    public ContentSizeFitter? SizeFitter
+    {
+        get => _sizeFitter;
+        set
+        {
+            _sizeFitter = value;
+            MarkLayoutDirty();
+        }
+    }
+
+    /// <summary>
+    /// The size this view would like when given <paramref name="availableWidth"/> (infinity: as wide as it likes):
+    /// with a layout group, its active children with padding and spacing; otherwise what it shows (a label its
+    /// wrapped text, an image its picture), and for a plain view its current size.
+    /// </summary>
+    public Vector2 Measure(float availableWidth) =>
+        _layout is { } layout ? layout.Measure(this, availableWidth) : MeasureContent(availableWidth);
+
+    /// <summary>The preferred size of what this view itself shows; the current size unless a widget knows better.</summary>
+    protected virtual Vector2 MeasureContent(float availableWidth) => Transform.Size;
 
     public IReadOnlyList<Behaviour> Behaviours => _behaviours;
 
@@ -150,11 +197,13 @@ public class View
             }
 
             oldParent.MarkStructureChanged();
+            oldParent.MarkChildrenLayoutDirty();
         }
 
         _children.Insert(index, child);
         child.Parent = this;
         MarkStructureChanged();
+        child.MarkLayoutDirty();
         child.RefreshActiveInHierarchy();
     }
 
@@ -168,6 +217,7 @@ public class View
 
         parent._children.Remove(this);
         parent.MarkStructureChanged();
+        parent.MarkChildrenLayoutDirty();
         Parent = null;
         _layoutDirty = true;
         RefreshActiveInHierarchy();
@@ -193,6 +243,7 @@ public class View
         parent._children.Remove(this);
         parent._children.Insert(Math.Clamp(index, 0, parent._children.Count), this);
         parent.MarkStructureChanged();
+        parent.MarkChildrenLayoutDirty();
     }
 
     public void SetActive(bool active)
@@ -204,6 +255,7 @@ public class View
 
         _activeSelf = active;
         MarkStructureChanged();
+        MarkLayoutDirty();
         RefreshActiveInHierarchy();
     }
 
@@ -308,8 +360,8 @@ public class View
     {
     }
 
-    /// <summary>Whether a press at a point inside this view stops here.</summary>
-    protected internal virtual bool IsPointerTarget => BlocksPointer;
+    /// <summary>Whether the view meets the pointer now (a button that is not interactable lets presses through).</summary>
+    protected internal virtual bool AcceptsPointer => true;
 
     /// <summary>An extra scale on top of <see cref="Scale"/> for transient looks (a held button shrinks).</summary>
     protected internal virtual float VisualScale => 1f;
@@ -332,12 +384,23 @@ public class View
         return true;
     }
 
+    /// <summary>
+    /// Notes that this view's place, size or content changed. Only the smallest subtree the change can reach is
+    /// laid out again: this view's, or that of the nearest ancestor whose layout group no longer holds (a group
+    /// reads its children's sizes, so the change climbs through every group above).
+    /// </summary>
     internal void MarkLayoutDirty()
     {
         var root = Root;
-        if (!root._inLayout)
+        if (!root._inLayout && !root._layoutDirty)
         {
-            root._layoutDirty = true;
+            var subtree = this;
+            while (subtree.Parent is { } parent && parent._layout is not null)
+            {
+                subtree = parent;
+            }
+
+            root.QueueLayout(subtree);
         }
 
         root.NoteChange();
@@ -359,6 +422,23 @@ public class View
 
     internal int StructureVersion => _structureVersion;
 
+    /// <summary>Told by the loop when this view gains (<paramref name="owner"/> set) or loses the keyboard.</summary>
+    internal void SetFocusOwner(FrameLoop? owner)
+    {
+        _focusOwner = owner;
+        MarkVisualDirty();
+        ((IFocusable)this).OnFocusChanged(owner is not null);
+    }
+
+    /// <summary>Gives the keyboard back if this view holds it (it hid, or stopped being interactable).</summary>
+    protected void ReleaseFocus()
+    {
+        if (_focusOwner is { } owner && ReferenceEquals(owner.Focused, this))
+        {
+            owner.Focus(null);
+        }
+    }
+
     internal bool TakeRedrawRequest()
     {
         var requested = _redrawRequested;
@@ -371,13 +451,16 @@ public class View
     /// <summary>Counts visible changes, so the loop can tell whether a frame changed anything.</summary>
     internal int ChangeStamp => _changeStamp;
 
-    internal bool LayoutDirty => _layoutDirty;
+    internal bool LayoutDirty => _layoutDirty || _queuedLayouts is { Count: > 0 };
 
-    /// <summary>Brings the layout of this view's whole tree up to date if anything changed since the last pass.</summary>
+    /// <summary>Whether a layout group or fitter sizes this view to its content along <paramref name="axis"/> (0 across, 1 down).</summary>
+    internal bool FitsContent(int axis) => (_sizeFitter?.Fits(axis) ?? false) || (_layout?.FitsOwnSize(axis) ?? false);
+
+    /// <summary>Brings the layout of this view's tree up to date: the whole tree, or only the subtrees that changed.</summary>
     internal void EnsureLayout()
     {
         var root = Root;
-        if (!root._layoutDirty || root._inLayout)
+        if (root._inLayout || !root.LayoutDirty)
         {
             return;
         }
@@ -385,12 +468,28 @@ public class View
         root._inLayout = true;
         try
         {
-            root.RunLayoutGroups();
-            root.Transform.ArrangeAsRoot(root.VisualScale);
-            root.ArrangeChildren();
+            if (root._layoutDirty)
+            {
+                root.RunLayout();
+                root.Transform.ArrangeAsRoot(root.VisualScale);
+                root.ArrangeChildren();
+            }
+            else
+            {
+                foreach (var subtree in root._queuedLayouts!)
+                {
+                    // A subtree taken out since, or inside another queued one, needs no pass of its own.
+                    if (ReferenceEquals(subtree.Root, root) && !subtree.HasQueuedAncestor(root))
+                    {
+                        subtree.RunLayout();
+                        subtree.ArrangeUnderParent();
+                    }
+                }
+            }
         }
         finally
         {
+            root.ClearLayoutQueue();
             root._inLayout = false;
             root._layoutDirty = false;
         }
@@ -427,11 +526,19 @@ public class View
             DrawSelf(renderer, rect);
         }
 
-        if (_children.Count == 0)
+        if (_children.Count > 0)
         {
-            return;
+            DrawChildren(renderer, rect, clip);
         }
 
+        if (_focusOwner is { FocusRingVisible: true } owner && ReferenceEquals(owner.Focused, this))
+        {
+            FocusRing.Draw(renderer, rect, ((IFocusable)this).FocusCornerRadius * Math.Abs(Transform.WorldScaleUnchecked.Y));
+        }
+    }
+
+    private void DrawChildren(IRenderer renderer, Rect rect, Rect? clip)
+    {
         if (_clipsChildren)
         {
             renderer.PushClip(rect);
@@ -449,10 +556,16 @@ public class View
         }
     }
 
-    /// <summary>The topmost active pointer target under <paramref name="point"/>, honouring clipping.</summary>
-    public View? HitTest(Vector2 point)
+    /// <summary>The topmost active view under <paramref name="point"/> that stops the pointer, honouring clipping.</summary>
+    public View? HitTest(Vector2 point) => HitTest(point, null);
+
+    /// <summary>
+    /// As <see cref="HitTest(Vector2)"/>, also collecting (topmost first) the views that let the pointer pass but
+    /// react to it and lie above the view that stops it.
+    /// </summary>
+    internal View? HitTest(Vector2 point, List<View>? passing)
     {
-        if (!_activeSelf)
+        if (!_activeSelf || PointerFilter == PointerFilter.Ignore)
         {
             return null;
         }
@@ -475,13 +588,28 @@ public class View
 
         for (var i = _children.Count - 1; i >= 0; i--)
         {
-            if (_children[i].HitTest(point) is { } hit)
+            if (_children[i].HitTest(point, passing) is { } hit)
             {
                 return hit;
             }
         }
 
-        return inside && IsPointerTarget ? this : null;
+        if (!inside || !AcceptsPointer)
+        {
+            return null;
+        }
+
+        if (PointerFilter == PointerFilter.Stop)
+        {
+            return this;
+        }
+
+        if (passing is not null && this is IPressTarget or IHoverTarget)
+        {
+            passing.Add(this);
+        }
+
+        return null;
     }
 
     /// <summary>Depth-first, in drawing order: every active view, this one first.</summary>
@@ -541,14 +669,23 @@ public class View
         return null;
     }
 
-    private void RunLayoutGroups()
+    /// <summary>
+    /// Sizes and places from the top down: a view is fitted to its content, then its group arranges the children
+    /// (measuring them at the width each gets), then each child does the same inside the size it was given.
+    /// </summary>
+    private void RunLayout()
     {
-        foreach (var child in _children)
+        // Under a group the group already gave this view its fitted size.
+        if (_sizeFitter is { } fitter && Parent?._layout is null)
         {
-            child.RunLayoutGroups();
+            fitter.Fit(this);
         }
 
         _layout?.Arrange(this);
+        foreach (var child in _children)
+        {
+            child.RunLayout();
+        }
     }
 
     private void ArrangeChildren()
@@ -565,15 +702,76 @@ public class View
         }
     }
 
+    /// <summary>Places this subtree from its parent's results of an earlier pass, which the change did not reach.</summary>
+    private void ArrangeUnderParent()
+    {
+        var parent = Parent!.Transform;
+        Transform.Arrange(parent.WorldPositionUnchecked, parent.WorldScaleUnchecked, parent.LayoutSize, parent.Pivot, VisualScale);
+        ArrangeChildren();
+    }
+
+    /// <summary>A queue longer than this costs more to walk than one pass over the whole tree.</summary>
+    private const int MaxQueuedLayouts = 32;
+
+    private void QueueLayout(View subtree)
+    {
+        if (ReferenceEquals(subtree, this) || _loop is null || (_queuedLayouts?.Count ?? 0) >= MaxQueuedLayouts)
+        {
+            _layoutDirty = true;
+            return;
+        }
+
+        if (!ReferenceEquals(subtree._queuedIn, this))
+        {
+            subtree._queuedIn = this;
+            (_queuedLayouts ??= []).Add(subtree);
+        }
+    }
+
+    private bool HasQueuedAncestor(View root)
+    {
+        for (var view = Parent; view is not null; view = view.Parent)
+        {
+            if (ReferenceEquals(view._queuedIn, root))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void ClearLayoutQueue()
+    {
+        if (_queuedLayouts is not { } queue)
+        {
+            return;
+        }
+
+        foreach (var subtree in queue)
+        {
+            if (ReferenceEquals(subtree._queuedIn, this))
+            {
+                subtree._queuedIn = null;
+            }
+        }
+
+        queue.Clear();
+    }
+
+    /// <summary>Children were added, removed or reordered: a group that places them must run again.</summary>
+    private void MarkChildrenLayoutDirty()
+    {
+        if (_layout is not null)
+        {
+            MarkLayoutDirty();
+        }
+    }
+
     private void MarkStructureChanged()
     {
         var root = Root;
         root._structureVersion++;
-        if (!root._inLayout)
-        {
-            root._layoutDirty = true;
-        }
-
         root.NoteChange();
     }
 
@@ -603,6 +801,11 @@ public class View
             {
                 behaviour.NotifyDisabled();
             }
+        }
+
+        if (!active)
+        {
+            ReleaseFocus();
         }
 
         OnActiveInHierarchyChanged(active);

@@ -3,9 +3,12 @@ using System.Numerics;
 namespace Kalvo.Client.Ui.Input;
 
 /// <summary>
-/// Routes queued input to views: a press goes to the topmost target under the pointer; once it moves past
-/// <see cref="DragThreshold"/> towards a direction a scroll view above it accepts, the scroll view takes it over
-/// (and the press is cancelled, so a drag on a row never clicks it); keys and text go to the focused input.
+/// Routes queued input to views. A press goes to the topmost view under the pointer that stops it (and to the
+/// press targets above it that let it pass); once it moves past <see cref="DragThreshold"/> towards a direction a
+/// drag scroller above it accepts, that scroller takes it over (and the press is cancelled, so a drag on a row
+/// never clicks it). Keys go to the focused view first; what it leaves, the loop acts on: Tab and Shift+Tab move
+/// focus, Enter and Space press the focused button, Escape closes the open popup or presses the shown screen's back
+/// button. Text goes to the focused input.
 /// </summary>
 internal sealed class InputDispatcher(FrameLoop loop)
 {
@@ -13,7 +16,9 @@ internal sealed class InputDispatcher(FrameLoop loop)
     public const float DragThreshold = 18f;
 
     private readonly Dictionary<int, Press> _presses = [];
-    private IHoverTarget? _hovered;
+    private readonly List<View> _passing = [];
+    private readonly List<IHoverTarget> _hovered = [];
+    private readonly List<IHoverTarget> _hovering = [];
 
     public void Dispatch(InputEvent input)
     {
@@ -29,40 +34,19 @@ internal sealed class InputDispatcher(FrameLoop loop)
                 DispatchKey(key);
                 break;
             case TextEvent text:
-                if (loop.FocusedInput is { } focused)
-                {
-                    focused.InsertTyped(text.Text);
-                }
-
+                loop.DropCoveredFocus();
+                loop.FocusedInput?.InsertTyped(text.Text);
                 break;
         }
     }
 
     private void DispatchPointer(PointerEvent pointer)
     {
-        var root = loop.Root;
         switch (pointer.Phase)
         {
             case PointerPhase.Down:
-            {
-                CancelPress(pointer.PointerId);
-                var hit = root.HitTest(pointer.Position);
-                var target = hit as IPressTarget;
-                var press = new Press(pointer.Position, target, target?.CapturesDrag(pointer.PointerId) == true ? null : hit);
-                _presses[pointer.PointerId] = press;
-                if (hit is not TextInput)
-                {
-                    loop.Focus(null);
-                }
-
-                for (var view = hit; view is not null; view = view.Parent)
-                {
-                    (view as IDragScroller)?.Catch();
-                }
-
-                target?.OnPress(pointer.Position);
+                Down(pointer);
                 break;
-            }
 
             case PointerPhase.Move:
                 if (_presses.TryGetValue(pointer.PointerId, out var moving))
@@ -71,7 +55,7 @@ internal sealed class InputDispatcher(FrameLoop loop)
                 }
                 else if (pointer.PointerId == 0)
                 {
-                    Hover(root.HitTest(pointer.Position) as IHoverTarget);
+                    Hover(pointer.Position);
                 }
 
                 break;
@@ -79,14 +63,7 @@ internal sealed class InputDispatcher(FrameLoop loop)
             case PointerPhase.Up:
                 if (_presses.Remove(pointer.PointerId, out var ending))
                 {
-                    if (ending.Scroller is { } scroller)
-                    {
-                        scroller.EndDrag();
-                    }
-                    else
-                    {
-                        ending.Target?.OnRelease(pointer.Position, ReferenceEquals(root.HitTest(pointer.Position), ending.Target));
-                    }
+                    Release(ending, pointer.Position);
                 }
 
                 break;
@@ -95,6 +72,31 @@ internal sealed class InputDispatcher(FrameLoop loop)
                 CancelPress(pointer.PointerId);
                 break;
         }
+    }
+
+    private void Down(PointerEvent pointer)
+    {
+        CancelPress(pointer.PointerId);
+        var hit = HitTest(pointer.Position);
+        var target = hit as IPressTarget;
+        var passing = PressTargets(_passing);
+        var press = new Press(pointer.Position, target, passing, target?.CapturesDrag(pointer.PointerId) == true ? null : hit);
+        _presses[pointer.PointerId] = press;
+
+        loop.SetFocusVisible(false);
+        loop.Focus(hit is IFocusable ? hit : null);
+
+        for (var view = hit; view is not null; view = view.Parent)
+        {
+            (view as IDragScroller)?.Catch();
+        }
+
+        foreach (var passer in passing)
+        {
+            passer.OnPress(pointer.Position);
+        }
+
+        target?.OnPress(pointer.Position);
     }
 
     private void Move(Press press, Vector2 position)
@@ -108,14 +110,35 @@ internal sealed class InputDispatcher(FrameLoop loop)
         if (press.DragSource is { } source && Vector2.Distance(position, press.Start) > DragThreshold
             && FindScroller(source, position - press.Start) is { } found)
         {
-            press.Target?.OnPressCancel();
-            press.Target = null;
+            press.Cancel();
             press.Scroller = found;
             found.BeginDrag(position);
             return;
         }
 
+        foreach (var passer in press.Passing)
+        {
+            passer.OnPressMove(position);
+        }
+
         press.Target?.OnPressMove(position);
+    }
+
+    private void Release(Press press, Vector2 position)
+    {
+        if (press.Scroller is { } scroller)
+        {
+            scroller.EndDrag();
+            return;
+        }
+
+        var hit = HitTest(position);
+        foreach (var passer in press.Passing)
+        {
+            passer.OnRelease(position, _passing.Contains((View)passer));
+        }
+
+        press.Target?.OnRelease(position, ReferenceEquals(hit, press.Target));
     }
 
     /// <summary>
@@ -139,44 +162,94 @@ internal sealed class InputDispatcher(FrameLoop loop)
 
     private void DispatchKey(KeyEvent key)
     {
-        if (loop.FocusedInput is { } focused)
+        loop.DropCoveredFocus();
+        if (loop.Focused is IFocusable focused && focused.OnKey(key.Key, key.Modifiers))
         {
-            focused.HandleKey(key.Key, key.Modifiers);
+            return;
         }
-        else if (key.Key == Key.Tab)
+
+        switch (key.Key)
         {
-            loop.FocusNext(null, key.Modifiers.HasFlag(KeyModifiers.Shift));
+            case Key.Tab:
+                loop.FocusNext(null, key.Modifiers.HasFlag(KeyModifiers.Shift));
+                break;
+            case Key.Escape:
+                loop.Escape();
+                break;
         }
     }
 
     private void CancelPress(int pointerId)
     {
-        if (!_presses.Remove(pointerId, out var press))
+        if (_presses.Remove(pointerId, out var press))
         {
-            return;
+            press.Cancel();
+            press.Scroller?.EndDrag();
         }
-
-        press.Target?.OnPressCancel();
-        press.Scroller?.EndDrag();
     }
 
-    private void Hover(IHoverTarget? target)
+    /// <summary>The mouse rests over the view that stops it and the hover targets above it that let it pass.</summary>
+    private void Hover(Vector2 position)
     {
-        if (ReferenceEquals(target, _hovered))
+        var hit = HitTest(position);
+        _hovering.Clear();
+        foreach (var view in _passing)
         {
-            return;
+            if (view is IHoverTarget passer)
+            {
+                _hovering.Add(passer);
+            }
         }
 
-        if (_hovered is not null)
+        if (hit is IHoverTarget target)
         {
-            _hovered.IsHovered = false;
+            _hovering.Add(target);
         }
 
-        _hovered = target;
-        if (target is not null)
+        foreach (var left in _hovered)
         {
-            target.IsHovered = true;
+            if (!_hovering.Contains(left))
+            {
+                left.IsHovered = false;
+            }
         }
+
+        foreach (var arrived in _hovering)
+        {
+            if (!_hovered.Contains(arrived))
+            {
+                arrived.IsHovered = true;
+            }
+        }
+
+        _hovered.Clear();
+        _hovered.AddRange(_hovering);
+    }
+
+    /// <summary>The view that stops the pointer at <paramref name="point"/>; <see cref="_passing"/> holds those above it that let it pass.</summary>
+    private View? HitTest(Vector2 point)
+    {
+        _passing.Clear();
+        return loop.Root.HitTest(point, _passing);
+    }
+
+    private static IPressTarget[] PressTargets(List<View> passing)
+    {
+        if (passing.Count == 0)
+        {
+            return [];
+        }
+
+        var targets = new List<IPressTarget>(passing.Count);
+        foreach (var view in passing)
+        {
+            if (view is IPressTarget target)
+            {
+                targets.Add(target);
+            }
+        }
+
+        return [.. targets];
     }
 
     private static IDragScroller? FindScroller(View from, Vector2 delta)
@@ -192,15 +265,31 @@ internal sealed class InputDispatcher(FrameLoop loop)
         return null;
     }
 
-    private sealed class Press(Vector2 start, IPressTarget? target, View? dragSource)
+    private sealed class Press(Vector2 start, IPressTarget? target, IPressTarget[] passing, View? dragSource)
     {
         public Vector2 Start { get; } = start;
 
-        public IPressTarget? Target { get; set; } = target;
+        public IPressTarget? Target { get; private set; } = target;
+
+        /// <summary>Press targets above <see cref="Target"/> that let the press pass and react to it too.</summary>
+        public IPressTarget[] Passing { get; private set; } = passing;
 
         /// <summary>Where to look upwards for a scroll view that may take the press over; null when it cannot.</summary>
         public View? DragSource { get; } = dragSource;
 
         public IDragScroller? Scroller { get; set; }
+
+        /// <summary>Tells every view that reacted to the press that it will not end as a release.</summary>
+        public void Cancel()
+        {
+            foreach (var passer in Passing)
+            {
+                passer.OnPressCancel();
+            }
+
+            Target?.OnPressCancel();
+            Target = null;
+            Passing = [];
+        }
     }
 }

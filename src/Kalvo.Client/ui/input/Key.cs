@@ -14,6 +14,7 @@ public enum Key
     Enter,
     Tab,
     Escape,
+    Space,
     A,
     C,
     V,

@@ -6,48 +6,82 @@ namespace Kalvo.Client.Ui;
 public abstract class StackLayoutGroup(Axis axis) : LayoutGroup
 {
     private readonly List<View> _children = [];
+    private readonly List<Vector2> _sizes = [];
+    private readonly int _main = axis == Axis.Horizontal ? 0 : 1;
 
     public float Spacing { get; set; }
 
     /// <summary>Children take the group's whole inner size across the main axis.</summary>
     public bool StretchChildren { get; set; }
 
-    internal override void Arrange(View view)
-    {
-        ActiveChildren(view, _children);
-        var main = axis == Axis.Horizontal ? 0 : 1;
-        var cross = 1 - main;
-        var padStart = new Vector2(Padding.Left, Padding.Top);
-        var padTotal = new Vector2(Padding.Horizontal, Padding.Vertical);
+    /// <summary>Each child's size along the main axis is its preferred size (rows as tall as their content, buttons as wide as their text).</summary>
+    public bool SizeChildrenToContent { get; set; }
 
-        var total = 0f;
-        foreach (var child in _children)
+    internal override bool FitsOwnSize(int axis) => FitContent && axis == _main;
+
+    internal override Vector2 Measure(View view, float availableWidth)
+    {
+        var inner = view.Transform.Size - new Vector2(Padding.Horizontal, Padding.Vertical);
+        inner.X = availableWidth - Padding.Horizontal;
+        var total = SizeChildren(view, inner);
+        var cross = 1 - _main;
+        var widest = 0f;
+        foreach (var size in _sizes)
         {
-            total += child.Transform.Size[main];
+            widest = MathF.Max(widest, size[cross]);
         }
 
-        total += Spacing * Math.Max(0, _children.Count - 1);
+        var content = Vector2.Zero;
+        content[_main] = total;
+        content[cross] = StretchChildren && float.IsFinite(inner[cross]) ? inner[cross] : widest;
+        return Padded(content);
+    }
+
+    internal override void Arrange(View view)
+    {
+        var cross = 1 - _main;
+        var padStart = new Vector2(Padding.Left, Padding.Top);
+        var padTotal = new Vector2(Padding.Horizontal, Padding.Vertical);
+        var total = SizeChildren(view, view.Transform.Size - padTotal);
         if (FitContent)
         {
-            view.Transform.SetSize(axis, total + padTotal[main]);
+            view.Transform.SetSize(axis, MathF.Max(total + padTotal[_main], MinSize[_main]));
         }
 
         var inner = view.Transform.Size - padTotal;
         var alignment = new Vector2(ChildAlignmentX.Fraction(), ChildAlignmentY.Fraction());
-        var cursor = padStart[main] + Math.Max(0, inner[main] - total) * alignment[main];
+        var cursor = padStart[_main] + Math.Max(0, inner[_main] - total) * alignment[_main];
+        for (var i = 0; i < _children.Count; i++)
+        {
+            var size = _sizes[i];
+            var offset = Vector2.Zero;
+            offset[_main] = cursor;
+            offset[cross] = padStart[cross] + (inner[cross] - size[cross]) * alignment[cross];
+            PlaceTopLeft(_children[i], offset, size);
+            cursor += size[_main] + Spacing;
+        }
+    }
+
+    /// <summary>Collects the active children and the size each takes inside <paramref name="inner"/>; returns their length along the main axis.</summary>
+    private float SizeChildren(View view, Vector2 inner)
+    {
+        ActiveChildren(view, _children);
+        _sizes.Clear();
+        var cross = 1 - _main;
+        var total = Spacing * Math.Max(0, _children.Count - 1);
         foreach (var child in _children)
         {
             var size = child.Transform.Size;
-            if (StretchChildren)
+            if (StretchChildren && float.IsFinite(inner[cross]))
             {
                 size[cross] = inner[cross];
             }
 
-            var offset = Vector2.Zero;
-            offset[main] = cursor;
-            offset[cross] = padStart[cross] + (inner[cross] - size[cross]) * alignment[cross];
-            PlaceTopLeft(child, offset, size);
-            cursor += size[main] + Spacing;
+            size = Fitted(child, size, SizeChildrenToContent ? _main : -1);
+            _sizes.Add(size);
+            total += size[_main];
         }
+
+        return total;
     }
 }

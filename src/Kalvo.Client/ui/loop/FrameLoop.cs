@@ -16,10 +16,13 @@ public sealed class FrameLoop
     /// <summary>The longest frame the game believes in; a stall (debugger, suspended laptop) counts as this long.</summary>
     public const float MaxDeltaTime = 1f / 3f;
 
+    [ThreadStatic]
+    private static FrameLoop? t_running;
+
     private readonly ConcurrentQueue<InputEvent> _input = new();
     private readonly InputDispatcher _dispatcher;
     private readonly List<Behaviour> _behaviours = [];
-    private readonly List<TextInput> _inputs = [];
+    private readonly List<View> _focusables = [];
     private int _behavioursVersion = -1;
     private int _changeStampBefore = -1;
     private float _timeScale = 1f;
@@ -32,7 +35,7 @@ public sealed class FrameLoop
         TextMeasurer = textMeasurer;
         Clipboard = clipboard;
         Log = log;
-        SynchronizationContext = new FrameLoopSynchronizationContext(ReportError) { Loop = this };
+        SynchronizationContext = new FrameLoopSynchronizationContext(ReportError, NoteArrival);
         Scheduler = new Scheduler(ReportError);
         _dispatcher = new InputDispatcher(this);
         Root = new View("Root");
@@ -40,6 +43,9 @@ public sealed class FrameLoop
         Root.Transform.SizeDelta = canvasSize;
         Root.AttachLoop(this);
     }
+
+    /// <summary>The loop whose frame is running on this thread right now; null between frames and on other threads.</summary>
+    public static FrameLoop? Running => t_running;
 
     /// <summary>The top of the tree; it covers the canvas.</summary>
     public View Root { get; }
@@ -74,8 +80,20 @@ public sealed class FrameLoop
 
     public long FrameCount { get; private set; }
 
-    /// <summary>The text input that receives typed text and keys, if any.</summary>
-    public TextInput? FocusedInput { get; private set; }
+    /// <summary>The view that holds the keyboard (an <see cref="IFocusable"/>), if any.</summary>
+    public View? Focused { get; private set; }
+
+    /// <summary>The text input that receives typed text and keys, if it is the focused view.</summary>
+    public TextInput? FocusedInput => Focused as TextInput;
+
+    /// <summary>
+    /// The player is moving by keyboard (the last move of focus came from Tab), so the focused view shows its
+    /// ring; a press of the pointer ends it.
+    /// </summary>
+    public bool FocusVisible { get; private set; }
+
+    /// <summary>Whether the focused view shows the focus ring now.</summary>
+    public bool FocusRingVisible => Focused is IFocusable focused && (FocusVisible || focused.ShowsRingOnPress);
 
     /// <summary>Whether the window should have its text-input mode (and the on-screen keyboard) on.</summary>
     public bool WantsTextInput => FocusedInput is not null;
@@ -153,6 +171,8 @@ public sealed class FrameLoop
         var slept = Math.Min(dt, waited);
         dt = (float)(slept + Math.Min(dt - slept, MaxDeltaTime));
         var previousContext = System.Threading.SynchronizationContext.Current;
+        var outerLoop = t_running;
+        t_running = this;
         System.Threading.SynchronizationContext.SetSynchronizationContext(SynchronizationContext);
         SynchronizationContext.EnterLoopThread();
         var stampAtStart = Root.ChangeStamp;
@@ -177,6 +197,7 @@ public sealed class FrameLoop
         {
             _changeStampBefore = Root.ChangeStamp == stampAtStart ? stampAtStart : -1;
             System.Threading.SynchronizationContext.SetSynchronizationContext(previousContext);
+            t_running = outerLoop;
         }
     }
 
@@ -187,42 +208,87 @@ public sealed class FrameLoop
         Root.DrawTree(renderer);
     }
 
-    /// <summary>Gives <paramref name="input"/> the keyboard (null takes it away from whoever has it).</summary>
-    public void Focus(TextInput? input)
+    /// <summary>
+    /// Gives <paramref name="view"/> the keyboard (null takes it away from whoever has it). A view that is not an
+    /// <see cref="IFocusable"/> that can take focus now, is hidden or belongs to another loop gets none.
+    /// </summary>
+    public void Focus(View? view)
     {
-        if (input is not null && (!input.ActiveInHierarchy || !input.Interactable || !ReferenceEquals(input.Loop, this)))
+        if (view is not null && (view is not IFocusable { CanFocus: true } || !view.ActiveInHierarchy || !ReferenceEquals(view.Loop, this)))
         {
-            input = null;
+            view = null;
         }
 
-        if (ReferenceEquals(input, FocusedInput))
+        if (ReferenceEquals(view, Focused))
         {
             return;
         }
 
-        var previous = FocusedInput;
-        FocusedInput = input;
-        previous?.NotifyFocusLost();
-        input?.NotifyFocused(this);
+        var previous = Focused;
+        Focused = view;
+        previous?.SetFocusOwner(null);
+        view?.SetFocusOwner(this);
         FocusChanged?.Invoke();
     }
 
-    /// <summary>Moves focus to the next (or previous) active text input in drawing order, wrapping around.</summary>
-    public void FocusNext(TextInput? from, bool backwards = false)
+    /// <summary>
+    /// Moves focus, as Tab (or Shift+Tab with <paramref name="backwards"/>) does, to the next focusable after
+    /// <paramref name="from"/> (the focused view when null) among those the player can reach, wrapping around, and
+    /// shows the focus ring.
+    /// </summary>
+    public void FocusNext(View? from = null, bool backwards = false)
     {
-        _inputs.Clear();
-        Root.CollectActive(_inputs);
-        _inputs.RemoveAll(input => !input.Interactable);
-        if (_inputs.Count == 0)
+        KeyboardScope.Collect(Root, CanvasSize, _focusables);
+        SetFocusVisible(true);
+        if (_focusables.Count == 0)
         {
             return;
         }
 
-        var index = from is null ? -1 : _inputs.IndexOf(from);
+        var index = (from ?? Focused) is { } current ? _focusables.IndexOf(current) : -1;
         var next = index < 0
-            ? (backwards ? _inputs.Count - 1 : 0)
-            : (index + (backwards ? _inputs.Count - 1 : 1)) % _inputs.Count;
-        Focus(_inputs[next]);
+            ? (backwards ? _focusables.Count - 1 : 0)
+            : (index + (backwards ? _focusables.Count - 1 : 1)) % _focusables.Count;
+        Focus(_focusables[next]);
+        _focusables.Clear();
+    }
+
+    /// <summary>
+    /// Takes focus away from a view that something has since covered (the loader came up over the form), so keys
+    /// and typing never reach what a finger could not.
+    /// </summary>
+    internal void DropCoveredFocus()
+    {
+        if (Focused is null)
+        {
+            return;
+        }
+
+        KeyboardScope.Collect(Root, CanvasSize, _focusables);
+        if (!_focusables.Contains(Focused))
+        {
+            Focus(null);
+        }
+
+        _focusables.Clear();
+    }
+
+    /// <summary>What Escape does once the focused view leaves it: closes the open popup, else presses the shown screen's back button.</summary>
+    internal void Escape()
+    {
+        var escape = KeyboardScope.Collect(Root, CanvasSize, _focusables);
+        _focusables.Clear();
+        escape?.Invoke();
+    }
+
+    /// <summary>Keyboard navigation shows the ring, a press of the pointer hides it.</summary>
+    internal void SetFocusVisible(bool visible)
+    {
+        if (FocusVisible != visible)
+        {
+            FocusVisible = visible;
+            Focused?.MarkVisualDirty();
+        }
     }
 
     /// <summary>Runs <paramref name="work"/> on the loop; its awaits resume here. It is never dropped.</summary>

@@ -11,12 +11,15 @@ public sealed class FrameLoopSynchronizationContext : SynchronizationContext
 {
     private readonly ConcurrentQueue<WorkItem> _queue = new();
     private readonly Action<Exception, string> _onError;
+    private readonly Action _onArrival;
     private int _loopThreadId = -1;
 
-    internal FrameLoopSynchronizationContext(Action<Exception, string> onError) => _onError = onError;
-
-    /// <summary>The loop this context brings work back to, so code running under it can find its app.</summary>
-    internal FrameLoop? Loop { get; init; }
+    /// <param name="onArrival">told of every post, on the posting thread.</param>
+    internal FrameLoopSynchronizationContext(Action<Exception, string> onError, Action onArrival)
+    {
+        _onError = onError;
+        _onArrival = onArrival;
+    }
 
     /// <summary>Posts waiting for the next drain.</summary>
     public int PendingCount => _queue.Count;
@@ -61,7 +64,7 @@ public sealed class FrameLoopSynchronizationContext : SynchronizationContext
     {
         ArgumentNullException.ThrowIfNull(callback);
         _queue.Enqueue(new WorkItem(callback, state, owner));
-        Loop?.NoteArrival();
+        _onArrival();
     }
 
     internal void EnterLoopThread() => _loopThreadId = Environment.CurrentManagedThreadId;

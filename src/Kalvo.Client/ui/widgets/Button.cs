@@ -6,9 +6,10 @@ namespace Kalvo.Client.Ui;
 /// <summary>
 /// A tappable image. A tap is a press and a release over the same button; it runs the handlers once. While held
 /// the button darkens by 10 % and shrinks to 97 %; under the mouse it darkens slightly. A button that is not
-/// interactable looks faded and lets presses through to what lies beneath.
+/// interactable looks faded, lets presses through to what lies beneath and cannot take focus. Focused, Enter or
+/// Space presses it.
 /// </summary>
-public class Button : Image, IPressTarget, IHoverTarget
+public class Button : Image, IPressTarget, IHoverTarget, IFocusable
 {
     private const float PressedScale = 0.97f;
     private bool _interactable = true;
@@ -20,7 +21,15 @@ public class Button : Image, IPressTarget, IHoverTarget
     {
     }
 
+    /// <summary>Raised by every click, after <see cref="OnClick"/>; each handler added runs once per click.</summary>
     public event Action? Clicked;
+
+    /// <summary>
+    /// The button's own handler. Assigning replaces the one before (it never adds up), so a screen may set it in
+    /// a set-up that runs at every showing; the handler reads the screen's state when the tap comes, not when it
+    /// was set. Runs before <see cref="Clicked"/>.
+    /// </summary>
+    public Action? OnClick { get; set; }
 
     public bool Interactable
     {
@@ -31,6 +40,7 @@ public class Button : Image, IPressTarget, IHoverTarget
             {
                 IsPressed = false;
                 IsHovered = false;
+                ReleaseFocus();
             }
         }
     }
@@ -53,13 +63,14 @@ public class Button : Image, IPressTarget, IHoverTarget
         set => SetVisual(ref _hovered, value && _interactable);
     }
 
-    bool IPressTarget.CapturesDrag(int pointerId) => false;
+    bool IFocusable.CanFocus => _interactable;
 
     /// <summary>Runs the click handlers as a tap would, if the button is interactable and shown.</summary>
     public void Click()
     {
         if (_interactable && ActiveInHierarchy)
         {
+            OnClick?.Invoke();
             Clicked?.Invoke();
         }
     }
@@ -78,7 +89,7 @@ public class Button : Image, IPressTarget, IHoverTarget
         }
     }
 
-    protected internal override bool IsPointerTarget => _interactable;
+    protected internal override bool AcceptsPointer => _interactable;
 
     protected internal override float VisualScale => _pressed ? PressedScale : 1f;
 
@@ -91,11 +102,18 @@ public class Button : Image, IPressTarget, IHoverTarget
         }
     }
 
-    void IPressTarget.OnPress(Vector2 position) => IsPressed = _interactable;
-
-    void IPressTarget.OnPressMove(Vector2 position)
+    bool IFocusable.OnKey(Key key, KeyModifiers modifiers)
     {
+        if (key is not (Key.Enter or Key.Space))
+        {
+            return false;
+        }
+
+        Click();
+        return true;
     }
+
+    void IPressTarget.OnPress(Vector2 position) => IsPressed = _interactable;
 
     void IPressTarget.OnRelease(Vector2 position, bool overTarget)
     {

@@ -1,9 +1,12 @@
+using System.Numerics;
+
 namespace Kalvo.Client.Ui;
 
 /// <summary>
 /// A picture, or a plain rounded shape when there is none, tinted by the view's colour. It can show only part of
-/// itself (<see cref="FillAmount"/>, horizontally, vertically or as a pie), keep a picture's proportions, blend
-/// to a second colour, carry a border and cast a soft shadow.
+/// itself (<see cref="FillAmount"/>, horizontally, vertically or as a pie), keep a picture's proportions (fitted
+/// inside, or filling the box with the overflow cut off along the rounded frame), blend to a second colour, carry
+/// a border and cast a soft shadow. A released picture draws nothing.
 /// </summary>
 public class Image : View
 {
@@ -14,6 +17,7 @@ public class Image : View
     private FillOrigin _fillOrigin = FillOrigin.Left;
     private bool _fillClockwise = true;
     private bool _preserveAspect;
+    private bool _cropToFill;
     private Color? _gradientEnd;
     private bool _gradientVertical = true;
     private Shadow? _shadow;
@@ -29,7 +33,13 @@ public class Image : View
     public Picture? Picture
     {
         get => _picture;
-        set => SetVisual(ref _picture, value);
+        set
+        {
+            if (SetVisual(ref _picture, value))
+            {
+                MarkLayoutDirty();
+            }
+        }
     }
 
     public float CornerRadius
@@ -68,7 +78,23 @@ public class Image : View
     public bool PreserveAspect
     {
         get => _preserveAspect;
-        set => SetVisual(ref _preserveAspect, value);
+        set
+        {
+            if (SetVisual(ref _preserveAspect, value))
+            {
+                MarkLayoutDirty();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Scales a picture to cover the whole box, keeping its proportions and cutting off what overflows, centred; the
+    /// cut follows <see cref="CornerRadius"/>, so a radius of half the side makes a circle (avatars).
+    /// </summary>
+    public bool CropToFill
+    {
+        get => _cropToFill;
+        set => SetVisual(ref _cropToFill, value);
     }
 
     /// <summary>With a value, a shape blends from the view's colour to this one (top to bottom, or left to right).</summary>
@@ -109,6 +135,22 @@ public class Image : View
         set => SetVisual(ref _rotation, value);
     }
 
+    /// <summary>
+    /// A picture's size in pixels as units, or, keeping its proportions, as wide as <paramref name="availableWidth"/>
+    /// and as tall as that makes it; a shape keeps its current size.
+    /// </summary>
+    protected override Vector2 MeasureContent(float availableWidth)
+    {
+        if (_picture is not { } picture)
+        {
+            return Transform.Size;
+        }
+
+        return _preserveAspect && float.IsFinite(availableWidth)
+            ? new Vector2(availableWidth, availableWidth * picture.Height / picture.Width)
+            : new Vector2(picture.Width, picture.Height);
+    }
+
     /// <summary>The colour the image is drawn with; widgets change it for their pressed or disabled looks.</summary>
     protected virtual Color DrawColor => Color;
 
@@ -136,7 +178,12 @@ public class Image : View
 
     private void DrawBody(IRenderer renderer, Rect rect, Color color, float radius)
     {
-        var destination = _picture is not null && _preserveAspect ? FitInside(rect, _picture.Width, _picture.Height) : rect;
+        if (_picture is { IsReleased: true })
+        {
+            return;
+        }
+
+        var destination = _picture is not null && _preserveAspect && !_cropToFill ? FitInside(rect, _picture.Width, _picture.Height) : rect;
         if (_fillMethod == FillMethod.Radial)
         {
             var sweep = 360f * _fillAmount;
@@ -145,7 +192,9 @@ public class Image : View
             return;
         }
 
-        var source = _picture is null ? default : new Rect(0, 0, _picture.Width, _picture.Height);
+        var source = _picture is null ? default
+            : _cropToFill ? CropToAspect(_picture.Width, _picture.Height, rect.Width / rect.Height)
+            : new Rect(0, 0, _picture.Width, _picture.Height);
         if (_fillMethod != FillMethod.None && _fillAmount < 1)
         {
             destination = Cut(destination, _fillMethod, _fillOrigin, _fillAmount);
@@ -185,6 +234,19 @@ public class Image : View
         var scale = Math.Min(box.Width / width, box.Height / height);
         var fitted = new Rect(0, 0, width * scale, height * scale);
         return fitted with { X = box.X + (box.Width - fitted.Width) / 2, Y = box.Y + (box.Height - fitted.Height) / 2 };
+    }
+
+    /// <summary>The largest centred part of a width × height picture with the proportions <paramref name="aspect"/> (width / height).</summary>
+    internal static Rect CropToAspect(int width, int height, float aspect)
+    {
+        if (!(aspect > 0) || !float.IsFinite(aspect))
+        {
+            return new Rect(0, 0, width, height);
+        }
+
+        return (float)width / height > aspect
+            ? new Rect((width - height * aspect) / 2, 0, height * aspect, height)
+            : new Rect(0, (height - width / aspect) / 2, width, width / aspect);
     }
 
     private static float StartDegrees(FillOrigin origin) => origin switch

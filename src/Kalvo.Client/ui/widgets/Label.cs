@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Kalvo.Client.Ui;
 
-/// <summary>Text in a box: wrapped at spaces, aligned, shrunk when it would not fit. Its colour is the view's.</summary>
+/// <summary>
+/// Text in a box: wrapped at spaces, aligned, shrunk when it would not fit. Its colour is the view's. Its
+/// preferred size is its wrapped text at a given width, so a fitter or a group can make the box follow the text.
+/// </summary>
 public class Label : View
 {
     private readonly TextLayout _layout = new();
@@ -15,6 +18,11 @@ public class Label : View
     private bool _layoutStale = true;
     private Vector2 _arrangedSize;
     private ITextMeasurer? _arrangedWith;
+    private TextLayout? _measure;
+    private bool _measureStale = true;
+    private float _measuredWidth;
+    private Vector2 _measured;
+    private ITextMeasurer? _measuredWith;
 
     public Label(string name = "")
         : base(name)
@@ -95,6 +103,33 @@ public class Label : View
         }
     }
 
+    /// <summary>The wrapped text's widest line and height at <paramref name="availableWidth"/>; words wider than it shrink as drawn.</summary>
+    protected override Vector2 MeasureContent(float availableWidth)
+    {
+        if (Loop?.TextMeasurer is not { } measurer)
+        {
+            return Transform.Size;
+        }
+
+        if (_measureStale || availableWidth != _measuredWidth || !ReferenceEquals(measurer, _measuredWith))
+        {
+            _measure ??= new TextLayout();
+            _measure.Arrange(measurer, _text, _fontSize, _weight, availableWidth, float.PositiveInfinity, _wrap);
+            var widest = 0f;
+            foreach (var width in _measure.LineWidths)
+            {
+                widest = MathF.Max(widest, width);
+            }
+
+            _measured = new Vector2(widest, _measure.Height);
+            _measuredWidth = availableWidth;
+            _measuredWith = measurer;
+            _measureStale = false;
+        }
+
+        return _measured;
+    }
+
     private TextLayout? Arranged()
     {
         if (Loop?.TextMeasurer is not { } measurer)
@@ -119,6 +154,8 @@ public class Label : View
         if (SetVisual(ref field, value))
         {
             _layoutStale = true;
+            _measureStale = true;
+            MarkLayoutDirty();
         }
     }
 }

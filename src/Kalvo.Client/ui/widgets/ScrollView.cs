@@ -21,6 +21,7 @@ public class ScrollView : View, IDragScroller
     private Vector2 _contentStart;
     private Vector2 _previousPosition;
     private Vector2 _velocity;
+    private Vector2 _reportedPosition;
 
     /// <summary>
     /// A scroll view along <paramref name="axis"/>. Its content starts pinned to the top edge across the full width
@@ -30,7 +31,6 @@ public class ScrollView : View, IDragScroller
         : base(name)
     {
         ClipsChildren = true;
-        BlocksPointer = true;
         Vertical = axis == Axis.Vertical;
         Horizontal = axis == Axis.Horizontal;
         _content = Add(new View("Content"));
@@ -73,6 +73,13 @@ public class ScrollView : View, IDragScroller
 
     /// <summary>The finger let go; the content may still glide or spring back.</summary>
     public event Action? DragEnded;
+
+    /// <summary>
+    /// <see cref="NormalizedPosition"/> changed because the content moved: a drag, the wheel, a glide, the spring
+    /// back from an end, or code setting a position. The argument is the new normalized position. A recycling list
+    /// re-deals its rows here.
+    /// </summary>
+    public event Action<Vector2>? ScrollPositionChanged;
 
     public bool Vertical { get; set; }
 
@@ -291,12 +298,28 @@ public class ScrollView : View, IDragScroller
         _velocity[axis] = 0;
         _content.Transform.AnchoredPosition = position;
         _previousPosition = position;
+        ReportPosition();
     }
 
     private void SetContentPosition(Vector2 position)
     {
         var current = _content.Transform.AnchoredPosition;
         _content.Transform.AnchoredPosition = new Vector2(Horizontal ? position.X : current.X, Vertical ? position.Y : current.Y);
+        ReportPosition();
+    }
+
+    /// <summary>Raises <see cref="ScrollPositionChanged"/> when the content's move changed the normalized position.</summary>
+    private void ReportPosition()
+    {
+        var position = NormalizedPosition;
+        if (position == _reportedPosition || ScrollPositionChanged is not { } changed)
+        {
+            _reportedPosition = position;
+            return;
+        }
+
+        _reportedPosition = position;
+        changed(position);
     }
 
     private Vector2 ToLocal(Vector2 canvasPoint) => Transform.WorldToLocal(canvasPoint);

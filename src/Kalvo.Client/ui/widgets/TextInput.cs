@@ -11,7 +11,7 @@ namespace Kalvo.Client.Ui;
 /// editing ends (Enter, Tab, Escape, or focus moving away). Positions are UTF-16 indexes, always at the edge of
 /// a text element.
 /// </summary>
-public class TextInput : Image, IPressTarget
+public class TextInput : Image, IPressTarget, IFocusable
 {
     private const float CaretBlinkSeconds = 0.53f;
     private const float CaretWidth = 4f;
@@ -29,9 +29,6 @@ public class TextInput : Image, IPressTarget
     private float _scroll;
     private bool _caretVisible = true;
     private float _blinkClock;
-
-    // The loop that gave this field the keyboard: the field may leave that loop's tree and must still hand it back.
-    private FrameLoop? _focusedBy;
 
     public TextInput(string name = "")
         : base(name)
@@ -108,14 +105,12 @@ public class TextInput : Image, IPressTarget
         get => _interactable;
         set
         {
-            if (SetVisual(ref _interactable, value) && !value && IsFocused)
+            if (SetVisual(ref _interactable, value) && !value)
             {
-                _focusedBy?.Focus(null);
+                ReleaseFocus();
             }
         }
     }
-
-    public bool IsFocused => _focusedBy?.FocusedInput == this;
 
     public int CaretIndex => _caret;
 
@@ -151,7 +146,12 @@ public class TextInput : Image, IPressTarget
     /// <summary>The mouse drags a selection; a finger dragging over a field scrolls the page under it instead.</summary>
     bool IPressTarget.CapturesDrag(int pointerId) => pointerId == 0;
 
-    protected internal override bool IsPointerTarget => _interactable;
+    bool IFocusable.CanFocus => _interactable;
+
+    /// <summary>A field being typed in shows the ring however it got focus.</summary>
+    bool IFocusable.ShowsRingOnPress => true;
+
+    protected internal override bool AcceptsPointer => _interactable;
 
     protected override Color DrawColor => _interactable ? Color : Color.WithAlpha(Color.A * 0.5f);
 
@@ -210,24 +210,15 @@ public class TextInput : Image, IPressTarget
         renderer.PopClip();
     }
 
-    protected override void OnActiveInHierarchyChanged(bool active)
+    void IFocusable.OnFocusChanged(bool focused)
     {
-        if (!active && IsFocused)
+        if (focused)
         {
-            _focusedBy?.Focus(null);
+            _caret = _anchor = _text.Length;
+            CaretMoved();
+            return;
         }
-    }
 
-    internal void NotifyFocused(FrameLoop loop)
-    {
-        _focusedBy = loop;
-        _caret = _anchor = _text.Length;
-        CaretMoved();
-    }
-
-    internal void NotifyFocusLost()
-    {
-        _focusedBy = null;
         _anchor = _caret;
         MarkVisualDirty();
         EndEdit?.Invoke(_text);
@@ -245,7 +236,8 @@ public class TextInput : Image, IPressTarget
         Replace(SelectionStart, SelectionLength, clean, ignoreLimit: false, moveCaretToEnd: false);
     }
 
-    internal void HandleKey(Key key, KeyModifiers modifiers)
+    /// <summary>Editing keys; Tab is left to the loop, which moves focus on.</summary>
+    bool IFocusable.OnKey(Key key, KeyModifiers modifiers)
     {
         var shift = modifiers.HasFlag(KeyModifiers.Shift);
         var control = modifiers.HasFlag(KeyModifiers.Control);
@@ -285,9 +277,10 @@ public class TextInput : Image, IPressTarget
                 Loop?.Focus(null);
                 break;
             case Key.Tab:
-                Loop?.FocusNext(this, shift);
-                break;
+                return false;
         }
+
+        return true;
     }
 
     void IPressTarget.OnPress(Vector2 position)
@@ -311,10 +304,6 @@ public class TextInput : Image, IPressTarget
     }
 
     void IPressTarget.OnRelease(Vector2 position, bool overTarget)
-    {
-    }
-
-    void IPressTarget.OnPressCancel()
     {
     }
 

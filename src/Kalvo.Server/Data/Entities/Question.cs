@@ -12,6 +12,9 @@ public sealed class Question
     public int Difficulty { get; set; }
     public required string Explanation { get; set; }
 
+    /// <summary>The bank's group of questions that answer each other: a run draws at most one of them.</summary>
+    public string? DrawGroup { get; set; }
+
     /// <summary>Gone from the bank: never drawn again, but past attempts still point at it.</summary>
     public bool IsRetired { get; set; }
     public List<Choice> Choices { get; set; } = [];

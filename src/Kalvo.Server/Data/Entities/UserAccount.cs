@@ -20,7 +20,9 @@ public sealed class UserAccount
     public string? FacebookId { get; set; }
     public long JoinedAt { get; set; }
 
+    /// <summary>Failed logins in a row from any caller; at the cap only a password reset lets the account in again.</summary>
     public int FailedLogins { get; set; }
-    public int Lockouts { get; set; }
-    public long LockedUntil { get; set; }
+
+    /// <summary>When the owner was last told that someone is guessing the password (at most once a day).</summary>
+    public long GuessingNoticeAt { get; set; }
 }

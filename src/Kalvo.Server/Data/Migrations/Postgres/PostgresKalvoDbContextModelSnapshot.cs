@@ -202,6 +202,34 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                     b.ToTable("code_requests", (string)null);
                 });
 
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.LoginFailure", b =>
+                {
+                    b.Property<Guid>("UserId")
+                        .HasColumnType("uuid");
+
+                    b.Property<string>("Caller")
+                        .HasMaxLength(64)
+                        .HasColumnType("character varying(64)");
+
+                    b.Property<int>("Failures")
+                        .HasColumnType("integer");
+
+                    b.Property<long>("LastFailureAt")
+                        .HasColumnType("bigint");
+
+                    b.Property<long>("LockedUntil")
+                        .HasColumnType("bigint");
+
+                    b.Property<int>("Lockouts")
+                        .HasColumnType("integer");
+
+                    b.HasKey("UserId", "Caller");
+
+                    b.HasIndex("LastFailureAt");
+
+                    b.ToTable("login_failures", (string)null);
+                });
+
             modelBuilder.Entity("Kalvo.Server.Data.Entities.PasswordReset", b =>
                 {
                     b.Property<Guid>("Id")
@@ -246,6 +274,10 @@ namespace Kalvo.Server.Data.Migrations.Postgres
 
                     b.Property<int>("Difficulty")
                         .HasColumnType("integer");
+
+                    b.Property<string>("DrawGroup")
+                        .HasMaxLength(100)
+                        .HasColumnType("character varying(100)");
 
                     b.Property<string>("Explanation")
                         .IsRequired()
@@ -310,17 +342,14 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                     b.Property<int>("FailedLogins")
                         .HasColumnType("integer");
 
+                    b.Property<long>("GuessingNoticeAt")
+                        .HasColumnType("bigint");
+
                     b.Property<bool>("IsEmailVerified")
                         .HasColumnType("boolean");
 
                     b.Property<long>("JoinedAt")
                         .HasColumnType("bigint");
-
-                    b.Property<long>("LockedUntil")
-                        .HasColumnType("bigint");
-
-                    b.Property<int>("Lockouts")
-                        .HasColumnType("integer");
 
                     b.Property<string>("NormalizedEmail")
                         .IsRequired()
@@ -383,9 +412,7 @@ namespace Kalvo.Server.Data.Migrations.Postgres
 
                     b.HasKey("Id");
 
-                    b.HasIndex("NormalizedEmail");
-
-                    b.HasIndex("UserId");
+                    b.HasIndex("UserId", "Purpose");
 
                     b.ToTable("verification_codes", (string)null);
                 });
@@ -440,6 +467,15 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                     b.HasOne("Kalvo.Server.Data.Entities.Question", null)
                         .WithMany("Choices")
                         .HasForeignKey("QuestionId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+                });
+
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.LoginFailure", b =>
+                {
+                    b.HasOne("Kalvo.Server.Data.Entities.UserAccount", null)
+                        .WithMany()
+                        .HasForeignKey("UserId")
                         .OnDelete(DeleteBehavior.Cascade)
                         .IsRequired();
                 });

@@ -1,0 +1,73 @@
+using Kalvo.Server.Accounts;
+using Kalvo.Server.Common;
+using Kalvo.Server.Data;
+using Kalvo.Server.Data.Entities;
+using Kalvo.Server.Hosting;
+using Microsoft.EntityFrameworkCore;
+using Microsoft.Extensions.Options;
+
+namespace Kalvo.Server.Quizzes;
+
+/// <summary>Issues a new run of a category's test.</summary>
+internal static class QuizzesApi
+{
+    public static void MapQuizzes(this IEndpointRouteBuilder app) => app.MapPlayerRoutes().MapPost("/test", TakeTestAsync);
+
+    private static async Task<IResult> TakeTestAsync(CurrentUser current, RequestFields form, HttpContext context, KalvoDbContext db, TimeProvider clock,
+        IOptions<LimitOptions> limits)
+    {
+        var user = await current.ReadAsync(db);
+        var minuteAgo = clock.NowMs() - (long)TimeSpan.FromMinutes(1).TotalMilliseconds;
+        if (await db.Attempts.CountAsync(a => a.UserId == current.Id && a.IssuedAt > minuteAgo) >= limits.Value.RunsPerPlayerPerMinute)
+        {
+            return ApiResults.Fail("You have started many tests in the last minute. Please wait a minute and try again.", StatusCodes.Status429TooManyRequests);
+        }
+        var categoryId = RequestFields.WholeNumber(form["category_id"]);
+        var category = categoryId is null ? null : await db.Categories.AsNoTracking().FirstOrDefaultAsync(c => c.Id == categoryId);
+        if (category is null)
+        {
+            return ApiResults.Fail("That skill could not be found. Please pick one from the home screen.");
+        }
+
+        var live = await db.Questions.AsNoTracking().Where(q => !q.IsRetired && (category.IsMixed || q.CategoryId == category.Id))
+            .Select(q => new { q.CategoryId, Candidate = new DrawCandidate(q.Id, q.DrawGroup) }).ToListAsync();
+        var random = Random.Shared;
+        var drawn = category.IsMixed
+            ? QuestionDraw.Mixed([.. live.GroupBy(q => q.CategoryId).Select(g => g.Select(q => q.Candidate).ToList())], QuizRules.MixedRunLength, random)
+            : QuestionDraw.Single([.. live.Select(q => q.Candidate)], QuizRules.RunLength, random);
+        if (drawn.Count == 0)
+        {
+            return ApiResults.Fail($"There are no questions for {category.Name} yet. Please try another skill.");
+        }
+
+        var attempt = new Attempt
+        {
+            Id = Guid.NewGuid(),
+            UserId = user.Id,
+            CategoryId = category.Id,
+            IssuedAt = clock.NowMs(),
+            QuestionCount = drawn.Count,
+            TotalScore = drawn.Count * QuizRules.MaxScore,
+            Questions = drawn.Select((id, i) => new AttemptQuestion { Id = Guid.NewGuid(), QuestionId = id, Position = i }).ToList(),
+        };
+        db.Attempts.Add(attempt);
+        await db.SaveChangesAsync();
+
+        var questions = await db.Questions.AsNoTracking().Include(q => q.Choices).Include(q => q.Category)
+            .Where(q => drawn.Contains(q.Id)).ToDictionaryAsync(q => q.Id);
+        var entries = attempt.Questions.Select(aq =>
+        {
+            var q = questions[aq.QuestionId];
+            var choices = QuestionDraw.Shuffled(q.Choices, random)
+                .Select(c => new WireOption(c.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), c.Text, c.IsRight)).ToList();
+            return new WireQuestionEntry(
+                aq.Id.ToString(), new WireQuestion(q.BankId, q.Text, 0, choices), false, false, 0, 0,
+                QuizRules.MaxScore, QuizRules.MinScore, QuizRules.TimePerQuestion, CategoryMapper.ToWire(q.Category!, context.Request));
+        }).ToList();
+
+        return ApiResults.Ok(new WireCategoryEntry(
+            attempt.Id.ToString(), UserMapper.ToWire(user, context.Request), CategoryMapper.ToWire(category, context.Request),
+            attempt.QuestionCount, 0, false, false, 0, attempt.TotalScore, 0, TimeProviderExtensions.ToWireTime(attempt.IssuedAt), entries),
+            $"{category.Name}: {attempt.QuestionCount} questions. Good luck!");
+    }
+}

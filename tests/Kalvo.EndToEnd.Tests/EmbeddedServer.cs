@@ -1,0 +1,64 @@
+using System.Text.RegularExpressions;
+using Kalvo.Client.Backend;
+using Kalvo.Desktop.Embedded;
+using Kalvo.Testing;
+using Microsoft.Extensions.Time.Testing;
+using MimeKit;
+
+namespace Kalvo.EndToEnd.Tests;
+
+/// <summary>
+/// The server the game ships with, started as the window starts it, in a data folder of its own, on a clock
+/// that only the games it serves move: each frame a game steps adds one frame's time. The clock starts on a
+/// fixed day far from today, so anything the server stamps with the machine's clock instead shows at once.
+/// </summary>
+public sealed partial class EmbeddedServer : IAsyncDisposable
+{
+    public static readonly DateTimeOffset Start = new(2026, 3, 3, 14, 5, 0, TimeSpan.Zero);
+
+    private readonly string _data;
+    private readonly EmbeddedBackend _backend;
+
+    private EmbeddedServer(string data, EmbeddedBackend backend, FakeTimeProvider clock)
+    {
+        _data = data;
+        _backend = backend;
+        Clock = clock;
+    }
+
+    public FakeTimeProvider Clock { get; }
+
+    public BackendSettings Settings => _backend.Settings;
+
+    public static async Task<EmbeddedServer> StartAsync()
+    {
+        var data = Directory.CreateTempSubdirectory("kalvo-e2e-").FullName;
+        var clock = new FakeTimeProvider(Start);
+        var backend = EmbeddedBackend.Start([], _ => null, null, data, clock);
+        await backend.Started;
+        return new EmbeddedServer(data, backend, clock);
+    }
+
+    /// <summary>The game as the window starts it against this server; <paramref name="configFolder"/> to relaunch an earlier one.</summary>
+    public TestApp StartGame(string? configFolder = null) => TestApp.StartGame(configFolder, Settings, Clock);
+
+    /// <summary>The four-digit code in the one verification mail sent to <paramref name="email"/>, once it is in the outbox.</summary>
+    public string MailedCode(string email)
+    {
+        var outbox = Path.Combine(_backend.DataDirectory!, "outbox");
+        MimeMessage? Mail() => Directory.Exists(outbox)
+            ? Directory.EnumerateFiles(outbox, "*.eml").Select(path => MimeMessage.Load(path)).SingleOrDefault(mail => mail.To.Mailboxes.Any(to => to.Address == email))
+            : null;
+        LoopWaits.WaitUntil(() => Mail() is not null, $"The verification mail to {email}");
+        return CodeLine().Match(Mail()!.TextBody ?? string.Empty).Groups[1].Value;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await _backend.DisposeAsync();
+        Directory.Delete(_data, recursive: true);
+    }
+
+    [GeneratedRegex(@"^\s*(\d{4})\s*$", RegexOptions.Multiline)]
+    private static partial Regex CodeLine();
+}

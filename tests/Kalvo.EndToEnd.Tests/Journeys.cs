@@ -1,0 +1,64 @@
+using Kalvo.Client.Onboarding;
+using Kalvo.Client.Ui.Input;
+using Kalvo.Testing;
+
+namespace Kalvo.EndToEnd.Tests;
+
+/// <summary>Stretches of play several journeys share, done as a player does them: by taps on what the screen shows.</summary>
+public static class Journeys
+{
+    /// <summary>From a fresh install's splash, through every tutorial page, to the home screen.</summary>
+    public static void PlayThroughFirstLaunch(this TestApp app)
+    {
+        app.Do("the splash opens the game", () =>
+        {
+            app.Step();
+            Assert.True(app.IsVisible("Splash"));
+        });
+        app.Do("the splash gives way to the tutorial", () => app.RunUntil(() => app.IsVisible("Tutorials"), what: "The tutorial"));
+        for (var page = 1; page < TutorialsLayout.PageCount; page++)
+        {
+            var next = page + 1;
+            var nextButton = $"Tutorials/tutorial{page}/Buttons/NextBtn";
+
+            // One page is turned from the keyboard, as a care worker on a laptop would.
+            var byKeys = page == 2;
+            app.Do($"tutorial page {page} leads to page {next}{(byKeys ? " by Tab and Enter" : "")}", () =>
+            {
+                if (byKeys)
+                {
+                    app.TabTo(nextButton);
+                    app.Press(Key.Enter);
+                }
+                else
+                {
+                    app.Tap(nextButton);
+                }
+
+                Assert.True(app.IsVisible($"Tutorials/tutorial{next}"));
+            });
+        }
+
+        app.Do("the last page starts the training", () =>
+        {
+            app.Tap($"Tutorials/tutorial{TutorialsLayout.PageCount}/Buttons/next");
+            Assert.True(app.IsVisible("Home"));
+            Assert.False(app.IsVisible("Tutorials"));
+        });
+    }
+
+    /// <summary>Presses Tab until the view at <paramref name="path"/> has the focus; fails if a full round never reaches it.</summary>
+    public static void TabTo(this TestApp app, string path)
+    {
+        var target = app.Find(path);
+        for (var presses = 0; app.Loop.Focused != target; presses++)
+        {
+            if (presses > 50)
+            {
+                throw new TestAppException($"Tab never reached \"{path}\" (the focus is on {app.Loop.Focused?.Path ?? "nothing"}).");
+            }
+
+            app.Press(Key.Tab);
+        }
+    }
+}

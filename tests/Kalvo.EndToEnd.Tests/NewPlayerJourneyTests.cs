@@ -1,0 +1,103 @@
+using Kalvo.Client.Backend;
+using Kalvo.Client.Shell;
+using Kalvo.Testing;
+using static Kalvo.Client.Backend.ParseManager;
+
+namespace Kalvo.EndToEnd.Tests;
+
+/// <summary>
+/// A new player's first days against the server the game ships with: the two must agree on every field. The
+/// player taps what the screens show; the account forms are not built yet, so their calls go through the
+/// request pipeline exactly as those screens will send them.
+/// </summary>
+public sealed class NewPlayerJourneyTests : IAsyncLifetime
+{
+    private const string Email = "ann.care+1@example.org";
+    private const string Password = "Kalvo-Care-2026!x";
+
+    private EmbeddedServer? _server;
+
+    private EmbeddedServer Server => _server!;
+
+    public async Task InitializeAsync() => _server = await EmbeddedServer.StartAsync();
+
+    public async Task DisposeAsync() => await Server.DisposeAsync();
+
+    [Fact]
+    public void A_new_player_signs_up_verifies_with_the_mailed_code_and_comes_back_logged_in()
+    {
+        var app = Server.StartGame();
+        var game = app.App!;
+        var dispatcher = ParseManager.InstanceIn(app.Root);
+        app.PlayThroughFirstLaunch();
+
+        app.Do("sign up", () =>
+        {
+            // As the sign-up form does: the typed credentials are kept for the login after verification.
+            game.Prefs.Store.SetString("tempEmail", Email);
+            game.Prefs.Store.SetString("tempPass", Password);
+            Send(app, n => n.PostRequest(
+                new RequestForm().AddField("email", Email).AddField("display_name", "Ann Zoë").AddField("password", Password).AddField("image_url", ""),
+                Constants.SIGNUP, ParserType.SignUp, false, true));
+            app.StepUntil(() => app.IsVisible("VerifyEmail"), "The verification screen opening");
+            Assert.Equal(Email, game.Prefs.Store.GetString("ChangeEmail"));
+        });
+
+        var code = Server.MailedCode(Email);
+        app.Do("a wrong code is refused", () =>
+        {
+            var wrong = code == "1111" ? "2222" : "1111";
+            Send(app, n => n.PostRequest(new RequestForm().AddField("email", Email).AddField("code", int.Parse(wrong)), Constants.VERIFY_EMAIL, ParserType.VerifyEmail, false, true));
+            app.StepUntil(() => app.IsVisible("ErrorScreen"), "The wrong code being refused");
+            Assert.NotEqual(string.Empty, app.Text("ErrorScreen/Box/Message"));
+            Assert.Equal(string.Empty, game.Prefs.getAuthToken());
+            app.Tap("ErrorScreen/Box/CloseBtn");
+            Assert.False(app.IsVisible("ErrorScreen"));
+        });
+
+        app.Do("the mailed code verifies the address and logs the player in", () =>
+        {
+            Send(app, n => n.PostRequest(new RequestForm().AddField("email", Email).AddField("code", int.Parse(code)), Constants.VERIFY_EMAIL, ParserType.VerifyEmail, false, true));
+            app.StepUntil(() => dispatcher.categoryResponse is not null, "The login after verification and its dashboard");
+            Assert.NotEqual(string.Empty, game.Prefs.getAuthToken());
+            Assert.Equal("Ann Zoë", game.Prefs.getUserName());
+            Assert.True(app.IsVisible("Home"));
+            Assert.False(app.IsVisible("ErrorScreen"));
+            Assert.False(game.Prefs.Store.HasKey("tempPass"));
+            Assert.Contains(dispatcher.categoryResponse!, entry => entry?.category?.name == "Fire Safety");
+        });
+
+        app.Do("the account was opened at a moment of the game's own clock", () =>
+        {
+            Assert.True(app.Locale.TryParseLocal(game.Prefs.getJoingDate(), out var joined));
+            var opened = new DateTimeOffset(joined, app.Locale.TimeZone.GetUtcOffset(joined));
+            Assert.InRange(opened, EmbeddedServer.Start, Server.Clock.GetUtcNow());
+            Assert.Equal("03 March 26", app.Locale.Format(joined, "dd MMMM y"));
+        });
+
+        app.Do("the game closes", game.Flush);
+        var again = Server.StartGame(app.ConfigFolder);
+        again.Do("the next launch goes from the splash straight home and fetches the dashboard", () =>
+        {
+            var sawTutorial = false;
+            again.StepUntil(() =>
+            {
+                sawTutorial |= again.IsVisible("Tutorials");
+                return ParseManager.InstanceIn(again.Root).categoryResponse is not null;
+            }, "The returning player's dashboard");
+            Assert.False(sawTutorial);
+            Assert.True(again.IsVisible("Home"));
+            Assert.Equal("Ann Zoë", again.App!.Prefs.getUserName());
+        });
+
+        // Between frames the server's clock stands still: it has moved by exactly the frames the games stepped.
+        Assert.Equal(EmbeddedServer.Start + (app.Loop.FrameCount + again.Loop.FrameCount) * TestApp.FrameTime, Server.Clock.GetUtcNow());
+    }
+
+    /// <summary>Starts a request step on the loop, as a screen's handler does, and lets a frame run it.</summary>
+    private static void Send(TestApp app, Func<NetworkManager, Task> step) => app.Loop.Run(() =>
+    {
+        NetworkManager.InstanceIn(app.Root).StartNeverDropped(step);
+        return Task.CompletedTask;
+    });
+}

@@ -1,0 +1,133 @@
+using System.Diagnostics.Metrics;
+using Kalvo.Server.Accounts;
+using Kalvo.Server.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Kalvo.Server.Tests;
+
+public sealed class LockoutFixture : ServerFixture
+{
+    public const int AccountCap = 12;
+
+    protected override void Configure(KalvoServerOptions options)
+    {
+        // Caller addresses come from X-Forwarded-For, so one test can speak from many places.
+        options.TrustedProxies = "127.0.0.1";
+        options.Limits.FailedLoginsPerAccount = AccountCap;
+    }
+}
+
+/// <summary>Guessing is stopped without handing a stranger the power to lock the owner out, or to learn who has an account.</summary>
+public sealed class LockoutTests(LockoutFixture server) : IClassFixture<LockoutFixture>
+{
+    private Task<Answer> LoginAsync(string caller, string email, string password)
+    {
+        var request = new HttpRequestMessage(HttpMethod.Post, "/public/user/login")
+        {
+            Content = new FormUrlEncodedContent([KeyValuePair.Create("email", email), KeyValuePair.Create("password", password)]),
+        };
+        request.Headers.Add("X-Forwarded-For", caller);
+        return server.SendAsync(request);
+    }
+
+    [Fact]
+    public async Task A_stranger_who_guesses_from_elsewhere_cannot_lock_the_owner_out()
+    {
+        var owner = await server.NewPlayerAsync();
+        for (var i = 0; i < 7; i++)
+        {
+            (await LoginAsync("203.0.113.66", owner.Email, "Guess-" + i)).Refused();
+        }
+        // The stranger's own address is paused, even with the right password...
+        (await LoginAsync("203.0.113.66", owner.Email, owner.Password)).Refused();
+        // ...while the owner, from their own address, gets in.
+        (await LoginAsync("198.51.100.20", owner.Email, owner.Password)).Ok();
+    }
+
+    [Fact]
+    public async Task Guessing_spread_over_many_addresses_stops_at_the_account_cap_until_a_password_reset()
+    {
+        var owner = await server.NewPlayerAsync();
+        for (var i = 0; i < LockoutFixture.AccountCap; i++)
+        {
+            (await LoginAsync($"203.0.113.{i + 1}", owner.Email, "Guess-" + i)).Refused();
+        }
+        (await LoginAsync("198.51.100.20", owner.Email, owner.Password)).Refused();
+        server.Clock.Advance(TimeSpan.FromHours(2));
+        (await LoginAsync("198.51.100.20", owner.Email, owner.Password)).Refused();
+
+        (await server.GetAsync("/public/forgotPassword", null, ("email", owner.Email))).Ok();
+        var link = (await server.WaitForMailAsync(owner.Email, "Reset")).Body.Split('\n').Select(l => l.Trim()).Single(l => l.StartsWith("https://", StringComparison.Ordinal));
+        var token = link[(link.IndexOf("token=", StringComparison.Ordinal) + 6)..];
+        var page = await server.PostAsync("/reset-password", null, ("token", token), ("password", "Fresh-Meadow-77"), ("confirm", "Fresh-Meadow-77"));
+        Assert.Contains("Your password has been changed", page.Text, StringComparison.Ordinal);
+        (await LoginAsync("198.51.100.20", owner.Email, "Fresh-Meadow-77")).Ok();
+    }
+
+    [Fact]
+    public async Task Unknown_wrong_and_paused_read_alike_and_each_costs_one_hash()
+    {
+        var owner = await server.NewPlayerAsync();
+        const string caller = "203.0.113.200";
+        for (var i = 0; i < 5; i++)
+        {
+            (await LoginAsync(caller, owner.Email, "Guess-" + i)).Refused();
+        }
+        var factory = server.Server.Services.GetRequiredService<IMeterFactory>();
+        long hashes = 0;
+        using var listener = new MeterListener();
+        listener.InstrumentPublished = (instrument, l) =>
+        {
+            if (instrument.Meter.Scope == factory && instrument.Name == PasswordService.HashCounterName)
+            {
+                l.EnableMeasurementEvents(instrument);
+            }
+        };
+        listener.SetMeasurementEventCallback<long>((_, value, _, _) => Interlocked.Add(ref hashes, value));
+        listener.Start();
+
+        async Task<(string Message, int Code, long Hashes)> TryAsync(string email, string password)
+        {
+            var before = Interlocked.Read(ref hashes);
+            var answer = await LoginAsync(caller, email, password);
+            return (answer.Refused(), answer.Body.GetProperty("code").GetInt32(), Interlocked.Read(ref hashes) - before);
+        }
+
+        var unknown = await TryAsync(server.NewEmail("nobody"), "Guess-x");
+        var paused = await TryAsync(owner.Email, owner.Password);
+        var other = await server.NewPlayerAsync();
+        var wrong = await TryAsync(other.Email, "Guess-y");
+        Assert.Equal((unknown.Message, unknown.Code), (paused.Message, paused.Code));
+        Assert.Equal((unknown.Message, unknown.Code), (wrong.Message, wrong.Code));
+        Assert.Equal([1L, 1L, 1L], [unknown.Hashes, paused.Hashes, wrong.Hashes]);
+    }
+
+    [Fact]
+    public async Task The_owner_is_told_of_guessing_at_most_once_a_day()
+    {
+        var owner = await server.NewPlayerAsync();
+        async Task GuessFiveAsync(string caller)
+        {
+            for (var i = 0; i < 5; i++)
+            {
+                (await LoginAsync(caller, owner.Email, "Guess-" + i)).Refused();
+            }
+        }
+        await GuessFiveAsync("203.0.113.90");
+        var notice = await server.WaitForMailAsync(owner.Email, "trying to log in");
+        Assert.DoesNotContain("Guess-", notice.Body, StringComparison.Ordinal);
+        await GuessFiveAsync("203.0.113.91");
+        // The owner logs in meanwhile, which keeps the account clear of the cap across callers.
+        (await LoginAsync("198.51.100.20", owner.Email, owner.Password)).Ok();
+        server.Clock.Advance(TimeSpan.FromHours(23));
+        await GuessFiveAsync("203.0.113.92");
+        // A second notice within the day would be the next mail to the owner; the reset request's mail comes first.
+        (await server.GetAsync("/public/forgotPassword", null, ("email", owner.Email))).Ok();
+        await server.WaitForMailAsync(owner.Email, "Reset");
+        Assert.Equal(3, server.CountMail(owner.Email));
+
+        server.Clock.Advance(TimeSpan.FromHours(2));
+        await GuessFiveAsync("203.0.113.93");
+        await server.WaitForMailAsync(owner.Email, "trying to log in");
+    }
+}

@@ -1,0 +1,119 @@
+using System.Text.Json;
+using Kalvo.Server.Tests.Support;
+
+namespace Kalvo.Server.Tests;
+
+/// <summary>
+/// A result is checked against the run it claims to finish. Runs here have ten questions worth 10 to 100
+/// points each (a total of 1,000); the game waits a second after each tap.
+/// </summary>
+public sealed class ResultPlausibilityTests(ServerFixture server) : IClassFixture<ServerFixture>
+{
+    private const int Ms = 1;
+    private const int Second = 1000;
+    private const int Hour = 3_600_000;
+
+    public static TheoryData<string, int, int, int?, int, bool> Boundaries => new()
+    {
+        // what, wrong answers, score, accuracy (null: the game's own), milliseconds after issue, stored
+        { "ten wrong with a thousand points at 50 ms", 10, 1000, null, 50, false },
+        { "ten wrong with no points", 10, 0, null, 50, true },
+        { "ten wrong with one point", 10, 1, null, 50, false },
+        { "three right at exactly their least", 7, 30, null, 3 * Second, true },
+        { "three right one below their least", 7, 29, null, 3 * Second, false },
+        { "three right at exactly their most", 7, 300, null, 3 * Second, true },
+        { "three right one past their most", 7, 301, null, 3 * Second, false },
+        { "accuracy one above the game's", 0, 655, 66, 10 * Second, false },
+        { "accuracy one below the game's", 0, 655, 64, 10 * Second, false },
+        { "accuracy truncated as the game does", 0, 655, 65, 10 * Second, true },
+        { "ten right at the earliest finish", 0, 1000, null, 10 * Second, true },
+        { "ten right a millisecond before it", 0, 1000, null, 10 * Second - Ms, false },
+        { "a millisecond before going stale", 0, 500, null, 3 * Hour - Ms, true },
+        { "at the stale age", 0, 500, null, 3 * Hour, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Boundaries))]
+    public async Task A_result_is_stored_only_when_the_run_could_have_given_it(string what, int wrong, int score, int? accuracy, int afterMs, bool stored)
+    {
+        var player = await server.NewPlayerAsync();
+        var run = await server.TakeTestAsync(player, "3");
+        var entries = run.GetProperty("user_attempted_question").EnumerateArray().Select(e => e.GetProperty("id").GetString()!).ToList();
+        Assert.Equal(10, entries.Count);
+        server.Clock.Advance(TimeSpan.FromMilliseconds(afterMs));
+        var fields = ServerFixture.Result(run, score, entries.Take(wrong));
+        if (accuracy is { } given)
+        {
+            fields[2] = ("accuracy", given.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        var answer = await server.PostAsync("/api/test/complete", player.Token, fields);
+        var history = (await server.GetAsync("/api/categoriesList", player.Token, ("category_id", "3"))).Ok().EnumerateArray().ToList();
+        if (stored)
+        {
+            answer.Ok();
+            Assert.Equal(score, Assert.Single(history).GetProperty("secured_score").GetInt32());
+        }
+        else
+        {
+            Assert.False(string.IsNullOrEmpty(answer.Refused()), what);
+            Assert.Empty(history);
+        }
+    }
+
+    [Fact]
+    public async Task Of_two_completions_at_the_same_moment_exactly_one_is_saved()
+    {
+        var player = await server.NewPlayerAsync();
+        for (var round = 0; round < 5; round++)
+        {
+            var run = await server.TakeTestAsync(player, "4");
+            server.Clock.Advance(TimeSpan.FromSeconds(10));
+            var answers = await Task.WhenAll(Enumerable.Range(0, 2).Select(i =>
+                server.PostAsync("/api/test/complete", player.Token, ServerFixture.Result(run, 400 + 100 * i, []))));
+            Assert.Single(answers, a => a.IsSuccess);
+            var refused = Assert.Single(answers, a => !a.IsSuccess);
+            Assert.Equal("The result of this test was already saved.", refused.Refused());
+            var saved = answers.Single(a => a.IsSuccess).Data.GetProperty("secured_score").GetInt32();
+            var history = (await server.GetAsync("/api/categoriesList", player.Token, ("category_id", "4"))).Ok().EnumerateArray();
+            Assert.Contains(history, h => h.GetProperty("id").GetString() == run.GetProperty("id").GetString() && h.GetProperty("secured_score").GetInt32() == saved);
+        }
+    }
+}
+
+public sealed class PlayerLimitFixture : ServerFixture
+{
+    protected override void Configure(KalvoServerOptions options)
+    {
+        options.Limits.RunsPerPlayerPerMinute = 3;
+        options.Limits.ResultsPerPlayerPerMinute = 2;
+    }
+}
+
+public sealed class PlayerLimitTests(PlayerLimitFixture server) : IClassFixture<PlayerLimitFixture>
+{
+    [Fact]
+    public async Task Runs_started_and_results_stored_are_limited_per_player_per_minute()
+    {
+        var player = await server.NewPlayerAsync();
+        var other = await server.NewPlayerAsync();
+        var runs = new List<JsonElement>();
+        for (var i = 0; i < 3; i++)
+        {
+            runs.Add(await server.TakeTestAsync(player, "2"));
+        }
+        var limited = await server.PostAsync("/api/test", player.Token, ("category_id", "2"));
+        Assert.Contains("many tests", limited.Refused());
+        // Another player's budget is their own.
+        await server.TakeTestAsync(other, "2");
+
+        server.Clock.Advance(TimeSpan.FromSeconds(10));
+        (await server.PostAsync("/api/test/complete", player.Token, ServerFixture.Result(runs[0], 500, []))).Ok();
+        (await server.PostAsync("/api/test/complete", player.Token, ServerFixture.Result(runs[1], 500, []))).Ok();
+        Assert.Contains("many results", (await server.PostAsync("/api/test/complete", player.Token, ServerFixture.Result(runs[2], 500, []))).Refused());
+
+        server.Clock.Advance(TimeSpan.FromMinutes(1));
+        (await server.PostAsync("/api/test/complete", player.Token, ServerFixture.Result(runs[2], 500, []))).Ok();
+        await server.TakeTestAsync(player, "2");
+    }
+}
