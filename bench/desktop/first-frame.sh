@@ -6,18 +6,9 @@
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 RUNS="${1:-5}"
-dotnet build src/Kalvo.Desktop -c Release -v quiet -nologo >/dev/null
-dotnet build bench/desktop/BareWindow -c Release -v quiet -nologo >/dev/null
-GAME=src/Kalvo.Desktop/bin/Release/net10.0/Kalvo.Desktop.dll
-BARE=bench/desktop/BareWindow/bin/Release/net10.0/BareWindow.dll
-WORK=$(mktemp -d /tmp/kalvo-first-frame.XXXXXX)
-trap 'rm -rf "$WORK"' EXIT
+. bench/desktop/game-and-bare.sh
 RID=$(dotnet --info | sed -n 's/^ *RID: *//p' | head -n 1)
 dotnet publish src/Kalvo.Desktop -c Release -r "$RID" --self-contained false -o "$WORK/r2r" -v quiet -nologo >/dev/null
-export ALSOFT_DRIVERS=null
-# The game's own data in throwaway folders, so the player's are never touched.
-export KALVO_CONFIG_DIR="$WORK/config" XDG_DATA_HOME="$WORK/data" HOME="$WORK/home"
-mkdir -p "$HOME"
 
 # One run: prints "<first frame ms> <peak RSS kB>". Three seconds of frames, so the server is up and counted.
 run() {

@@ -7,15 +7,7 @@ set -euo pipefail
 cd "$(dirname "$0")/../.."
 SECONDS_MEASURED="${1:-20}"
 SETTLE="${2:-8}"
-dotnet build src/Kalvo.Desktop -c Release -v quiet -nologo >/dev/null
-dotnet build bench/desktop/BareWindow -c Release -v quiet -nologo >/dev/null
-GAME=src/Kalvo.Desktop/bin/Release/net10.0/Kalvo.Desktop.dll
-BARE=bench/desktop/BareWindow/bin/Release/net10.0/BareWindow.dll
-WORK=$(mktemp -d /tmp/kalvo-idle-cpu.XXXXXX)
-trap 'rm -rf "$WORK"' EXIT
-export ALSOFT_DRIVERS=null
-export KALVO_CONFIG_DIR="$WORK/config" XDG_DATA_HOME="$WORK/data" HOME="$WORK/home"
-mkdir -p "$HOME"
+. bench/desktop/game-and-bare.sh
 TICKS=$(getconf CLK_TCK)
 
 # utime + stime of a process, in clock ticks.

@@ -6,19 +6,21 @@ namespace Kalvo.Desktop.Tests;
 
 public sealed class WindowPlacementTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("kalvo-window-").FullName;
+    private readonly TempFolder _temp = new();
     private readonly MemoryLog _log = new();
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    private string Folder => _temp.Path;
+
+    public void Dispose() => _temp.Dispose();
 
     [Fact]
     public void A_saved_placement_comes_back_and_the_file_is_replaced_whole()
     {
-        new WindowPlacement(40, 60, 720, 1280).Save(_folder, _log);
-        new WindowPlacement(-1800, 25, 600, 1000).Save(_folder, _log);
+        new WindowPlacement(40, 60, 720, 1280).Save(Folder, _log);
+        new WindowPlacement(-1800, 25, 600, 1000).Save(Folder, _log);
 
-        Assert.Equal(new WindowPlacement(-1800, 25, 600, 1000), WindowPlacement.Load(_folder, _log));
-        Assert.Equal([WindowPlacement.FileName], Directory.GetFiles(_folder).Select(Path.GetFileName));
+        Assert.Equal(new WindowPlacement(-1800, 25, 600, 1000), WindowPlacement.Load(Folder, _log));
+        Assert.Equal([WindowPlacement.FileName], Directory.GetFiles(Folder).Select(Path.GetFileName));
         Assert.Empty(_log.Lines);
     }
 
@@ -31,20 +33,20 @@ public sealed class WindowPlacementTests : IDisposable
     [InlineData("")]
     public void A_bad_file_is_ignored_with_a_line_in_the_log(string contents)
     {
-        File.WriteAllText(Path.Combine(_folder, WindowPlacement.FileName), contents);
+        File.WriteAllText(Path.Combine(Folder, WindowPlacement.FileName), contents);
 
-        Assert.Null(WindowPlacement.Load(_folder, _log));
+        Assert.Null(WindowPlacement.Load(Folder, _log));
         Assert.Single(_log.Lines);
     }
 
     [Fact]
     public void A_huge_file_is_not_read_and_no_file_is_no_placement()
     {
-        Assert.Null(WindowPlacement.Load(_folder, _log));
+        Assert.Null(WindowPlacement.Load(Folder, _log));
         Assert.Empty(_log.Lines);
 
-        File.WriteAllText(Path.Combine(_folder, WindowPlacement.FileName), "{\"x\": 1, \"y\": 2, \"width\": 540, \"height\": 960" + new string(' ', 10_000) + "}");
-        Assert.Null(WindowPlacement.Load(_folder, _log));
+        File.WriteAllText(Path.Combine(Folder, WindowPlacement.FileName), "{\"x\": 1, \"y\": 2, \"width\": 540, \"height\": 960" + new string(' ', 10_000) + "}");
+        Assert.Null(WindowPlacement.Load(Folder, _log));
     }
 
     [Theory]

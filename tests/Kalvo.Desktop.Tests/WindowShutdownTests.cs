@@ -2,27 +2,29 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Kalvo.Desktop.Embedded;
 using Kalvo.Desktop.Platform;
+using Kalvo.Testing;
 
 namespace Kalvo.Desktop.Tests;
 
 /// <summary>The real game in its own process on a virtual display, with its embedded server, told to stop by a signal.</summary>
 public sealed class WindowShutdownTests : IDisposable
 {
-    private readonly string _home = Directory.CreateTempSubdirectory("kalvo-shutdown-").FullName;
+    private readonly TempFolder _temp = new();
 
-    public void Dispose() => Directory.Delete(_home, recursive: true);
+    public void Dispose() => _temp.Dispose();
 
     [VirtualDisplayFact]
     public async Task On_SIGTERM_the_game_saves_what_it_keeps_stops_its_server_and_exits_0()
     {
         using var display = await VirtualDisplay.StartAsync();
-        var config = Path.Combine(_home, "config");
-        var server = Path.Combine(_home, "data", "kalvo", "server");
+        var home = _temp.Path;
+        var config = Path.Combine(home, "config");
+        var server = Path.Combine(home, "data", "kalvo", "server");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Kalvo.Desktop.dll"));
         start.Environment["DISPLAY"] = display.Name;
-        start.Environment["HOME"] = _home;
-        start.Environment["XDG_DATA_HOME"] = Path.Combine(_home, "data");
+        start.Environment["HOME"] = home;
+        start.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
         start.Environment["KALVO_CONFIG_DIR"] = config;
         start.Environment["ALSOFT_DRIVERS"] = "null";
         start.Environment.Remove("KALVO_SERVER_URL");
@@ -63,7 +65,7 @@ public sealed class WindowShutdownTests : IDisposable
             await game.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(60));
 
             Assert.True(game.ExitCode == 0, $"Exit code {game.ExitCode}:\n{string.Join('\n', output)}");
-            Assert.NotNull(WindowPlacement.Load(config, new Kalvo.Testing.MemoryLog()));
+            Assert.NotNull(WindowPlacement.Load(config, new MemoryLog()));
             using var sameAddress = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, port);
             sameAddress.Start();
         }
