@@ -161,7 +161,7 @@ internal sealed class KalvoWindow : Game
     {
         GraphicsDevice.Clear(PageColour);
         var renderer = _renderer!;
-        renderer.Begin(_viewport, _app!.Loop.CanvasSize);
+        renderer.Begin(_viewport, _app!.Loop.CanvasSize, clearedTo: PageColour);
         _app.Loop.Draw(renderer);
         renderer.End();
         _redrawRequested = false;
