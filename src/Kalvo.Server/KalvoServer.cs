@@ -33,7 +33,7 @@ public static class KalvoServer
         var clock = options.TimeProvider;
         var endpoints = ParseUrls(options.Urls);
         var certificate = endpoints.Any(e => e.Https) ? TlsCertificateStore.Resolve(options, data, clock) : null;
-        var connection = string.IsNullOrWhiteSpace(options.Database) ? DatabaseSetup.SqliteConnection(data.SqliteFile) : options.Database;
+        var connection = string.IsNullOrWhiteSpace(options.Database) ? DatabaseSetup.SqliteConnection(data.PrivateSqliteFile()) : options.Database;
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -60,6 +60,10 @@ public static class KalvoServer
         });
 
         var services = builder.Services;
+        if (!options.StopOnSignals)
+        {
+            services.AddSingleton<IHostLifetime, HostLifetimeWithoutSignals>();
+        }
         services.AddSingleton(options);
         services.AddGivenOptions(options.Limits);
         services.AddGivenOptions(options.Smtp).Validate(SmtpOptions.HasKnownSecurity, SmtpOptions.SecurityRule)
@@ -105,6 +109,7 @@ public static class KalvoServer
         {
             app.UseForwardedHeaders(ForwardedHeaders(options.TrustedProxies));
         }
+        app.UseMiddleware<SecurityHeaders>();
         app.UseEnvelopeErrors();
         app.UseMiddleware<RequestLogging>();
         app.UseAuthentication();

@@ -1,4 +1,5 @@
 using Kalvo.Client.Onboarding;
+using Kalvo.Client.Ui.Input;
 using Kalvo.Testing;
 
 namespace Kalvo.EndToEnd.Tests;
@@ -18,18 +19,46 @@ public static class Journeys
         for (var page = 1; page < TutorialsLayout.PageCount; page++)
         {
             var next = page + 1;
-            app.Do($"tutorial page {page} leads to page {next}", () =>
+            var nextButton = $"Tutorials/tutorial{page}/Buttons/NextBtn";
+
+            // One page is turned from the keyboard, as a care worker on a laptop would.
+            var byKeys = page == 2;
+            app.Do($"tutorial page {page} leads to page {next}{(byKeys ? " by Tab and Enter" : "")}", () =>
             {
-                app.Tap($"Tutorials/{TutorialsLayout.PageName(page)}/Buttons/NextBtn");
-                Assert.True(app.IsVisible($"Tutorials/{TutorialsLayout.PageName(next)}"));
+                if (byKeys)
+                {
+                    app.TabTo(nextButton);
+                    app.Press(Key.Enter);
+                }
+                else
+                {
+                    app.Tap(nextButton);
+                }
+
+                Assert.True(app.IsVisible($"Tutorials/tutorial{next}"));
             });
         }
 
         app.Do("the last page starts the training", () =>
         {
-            app.Tap($"Tutorials/{TutorialsLayout.PageName(TutorialsLayout.PageCount)}/Buttons/next");
+            app.Tap($"Tutorials/tutorial{TutorialsLayout.PageCount}/Buttons/next");
             Assert.True(app.IsVisible("Home"));
             Assert.False(app.IsVisible("Tutorials"));
         });
+    }
+
+    /// <summary>Presses Tab until the view at <paramref name="path"/> has the focus; fails if a full round never reaches it.</summary>
+    public static void TabTo(this TestApp app, string path)
+    {
+        var target = app.Find(path);
+        for (var presses = 0; app.Loop.Focused != target; presses++)
+        {
+            if (presses > 50)
+            {
+                throw new TestAppException($"Tab never reached \"{path}\" (the focus is on {app.Loop.Focused?.Path ?? "nothing"}).");
+            }
+
+            app.Press(Key.Tab);
+        }
     }
 }

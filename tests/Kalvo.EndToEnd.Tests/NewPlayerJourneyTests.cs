@@ -49,9 +49,9 @@ public sealed class NewPlayerJourneyTests : IAsyncLifetime
             var wrong = code == "1111" ? "2222" : "1111";
             Send(app, n => n.PostRequest(new RequestForm().AddField("email", Email).AddField("code", int.Parse(wrong)), Constants.VERIFY_EMAIL, ParserType.VerifyEmail, false, true));
             app.StepUntil(() => app.IsVisible("ErrorScreen"), "The wrong code being refused");
-            Assert.NotEqual(string.Empty, app.Text($"ErrorScreen/{ErrorScreenLayout.MessagePath}"));
+            Assert.NotEqual(string.Empty, app.Text("ErrorScreen/Box/Message"));
             Assert.Equal(string.Empty, game.Prefs.getAuthToken());
-            app.Tap($"ErrorScreen/{ErrorScreenLayout.ClosePath}");
+            app.Tap("ErrorScreen/Box/CloseBtn");
             Assert.False(app.IsVisible("ErrorScreen"));
         });
 

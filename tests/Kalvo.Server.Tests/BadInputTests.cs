@@ -26,6 +26,7 @@ public sealed class BadInputTests(ServerFixture server) : IClassFixture<ServerFi
         { "/public/user/signup", ["email", "ok@care.example", "display_name", "", "password", "Lavender-Kettle-42", "image_url", ""] },
         { "/public/user/signup", ["email", "ok@care.example", "display_name", new string('n', 51), "password", "Lavender-Kettle-42", "image_url", ""] },
         { "/public/user/signup", ["email", "ok@care.example", "display_name", "A", "password", "Short1!", "image_url", ""] },
+        { "/public/user/signup", ["email", "ok@care.example", "display_name", "Sam\u200BCarer", "password", "Lavender-Kettle-42", "image_url", ""] },
         { "/public/user/signup", ["email", "ok@care.example", "display_name", "A", "password", new string('p', 129), "image_url", ""] },
         { "/public/user/signup", ["email", "ok@care.example", "display_name", "A", "password", "qwerty123", "image_url", ""] },
         { "/public/user/signup", ["email", "ok@care.example", "display_name", "A", "password", "Lavender-Kettle-42", "image_url", "https://evil.example/x.jpg"] },
@@ -116,6 +117,42 @@ public sealed class BadInputTests(ServerFixture server) : IClassFixture<ServerFi
         var request = new HttpRequestMessage(HttpMethod.Post, path) { Content = new StringContent("garbage", Encoding.UTF8, "text/plain") };
         var answer = await server.SendAsync(request, path.StartsWith("/api/", StringComparison.Ordinal) ? _player.Token : null);
         Assert.Equal("The request could not be read. Please try again.", answer.Refused());
+    }
+
+    public static TheoryData<string> HiddenCharacters => new()
+    {
+        "Sam\u200BCarer", "\u202ERerac maS", "\uFEFFSam Carer", "Sam\u2066Carer", "Sam\u00ADCarer", "Sam\u200CCarer",
+        "Sam\u3164", "Sam\u2028Carer", "Sam\u00A0Carer", "Sam\u2061Carer", "Sam\u200D", "\u200D\u2695",
+    };
+
+    [Theory]
+    [MemberData(nameof(HiddenCharacters))]
+    public async Task A_name_with_invisible_or_direction_changing_characters_is_refused(string name)
+    {
+        Assert.Contains("cannot be used", (await server.PostAsync("/api/changeDisplayname", _player.Token, ("display_name", name), ("image_url", ""))).Refused());
+        Assert.Contains("cannot be used", (await server.PostAsync("/public/user/signup", null, ("email", server.NewEmail()), ("display_name", name),
+            ("password", ServerFixture.StrongPassword), ("image_url", ""))).Refused());
+    }
+
+    [Theory]
+    [InlineData("Zoë Ó Briain-Łukasz")]
+    [InlineData("Nurse \U0001F469\u200D\u2695\uFE0F Amara")]
+    [InlineData("Сергей 李娜")]
+    public async Task Names_in_any_script_and_emoji_sequences_are_kept(string name)
+    {
+        var saved = (await server.PostAsync("/api/changeDisplayname", _player.Token, ("display_name", name), ("image_url", ""))).Ok();
+        Assert.Equal(name, saved.GetProperty("display_name").GetString());
+    }
+
+    [Theory]
+    [InlineData("/public/user/login")]
+    [InlineData("/public/user/signup")]
+    [InlineData("/api/changeDisplayname")]
+    public async Task Calls_other_than_the_upload_refuse_large_bodies(string path)
+    {
+        var answer = await server.PostAsync(path, [KeyValuePair.Create("email", "a@b.co"), KeyValuePair.Create("padding", new string('x', 20_000))],
+            path.StartsWith("/api/", StringComparison.Ordinal) ? _player.Token : null);
+        Assert.Equal("The request is too large.", answer.Refused());
     }
 
     [Fact]

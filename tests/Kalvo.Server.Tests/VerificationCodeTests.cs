@@ -83,4 +83,24 @@ public sealed class VerificationCodeTests(ServerFixture server) : IClassFixture<
             (await server.GetAsync("/public/resendToken", null, ("email", unknown))).Refused());
         Assert.Equal(0, server.CountMail(unknown));
     }
+
+    [Fact]
+    public async Task A_pending_change_to_an_address_does_not_shadow_that_address_s_own_sign_up_code()
+    {
+        var address = server.NewEmail("contested");
+        var mover = await server.NewPlayerAsync();
+        (await server.PostAsync("/api/changeEmail", mover.Token, ("new_email", address))).Ok();
+        var moverCode = await server.WaitForCodeAsync(address);
+
+        var newcomerCode = await SignUpAsync(address);
+        if (newcomerCode == moverCode)
+        {
+            // One chance in ten thousand: the two codes alone cannot tell the accounts apart.
+            return;
+        }
+        (await VerifyAsync(address, newcomerCode)).Ok();
+        (await server.PostAsync("/public/user/login", null, ("email", address), ("password", ServerFixture.StrongPassword))).Ok();
+        // The address is taken now, so the mover's code can no longer move them onto it.
+        Assert.Contains("another account", (await VerifyAsync(address, moverCode)).Refused());
+    }
 }

@@ -29,14 +29,19 @@ public sealed class TestApp
 
     private readonly FakeTimeProvider? _serverClock;
 
-    private TestApp(Func<ClientPlatform, FrameLoop> start, string? configFolder = null, BackendSettings? backend = null, FakeTimeProvider? serverClock = null)
+    private TestApp(
+        Func<ClientPlatform, FrameLoop> start,
+        string? configFolder = null,
+        BackendSettings? backend = null,
+        FakeTimeProvider? serverClock = null,
+        ICredentialStore? credentials = null)
     {
         ConfigFolder = configFolder ?? Directory.CreateTempSubdirectory("kalvo-test-config-").FullName;
         _serverClock = serverClock;
         Platform = new ClientPlatform(Measurer, Clipboard, Sound, Log)
         {
             ConfigFolder = ConfigFolder,
-            Credentials = Credentials,
+            Credentials = credentials ?? Credentials,
             Locale = Locale,
             Backend = backend,
         };
@@ -65,7 +70,7 @@ public sealed class TestApp
     /// <summary>The folder of this game's preferences file: a fresh one unless a test reopens an earlier game's.</summary>
     public string ConfigFolder { get; }
 
-    /// <summary>The protected store the game keeps its one secret in.</summary>
+    /// <summary>The protected store the game keeps its one secret in, unless the game was started with another.</summary>
     public MemoryCredentialStore Credentials { get; } = new();
 
     /// <summary>The game, when this driver runs it (null for a bare tree).</summary>
@@ -81,10 +86,15 @@ public sealed class TestApp
     /// <paramref name="serverClock"/> (the clock that server reads) moves with the frames, one frame's time a step,
     /// so the server sees a run last exactly as long as the game played it.
     /// </summary>
-    public static TestApp StartGame(string? configFolder = null, BackendSettings? backend = null, FakeTimeProvider? serverClock = null)
+    /// <param name="credentials">a protected store of the test's own (one that stalls or refuses); <see cref="Credentials"/> when null.</param>
+    public static TestApp StartGame(
+        string? configFolder = null,
+        BackendSettings? backend = null,
+        FakeTimeProvider? serverClock = null,
+        ICredentialStore? credentials = null)
     {
         KalvoApp? app = null;
-        var test = new TestApp(platform => (app = new KalvoApp(platform)).Loop, configFolder, backend, serverClock);
+        var test = new TestApp(platform => (app = new KalvoApp(platform)).Loop, configFolder, backend, serverClock, credentials);
         test.App = app;
         return test;
     }

@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Kalvo.Client.Screenshots;
 using Kalvo.Testing;
 
 namespace Kalvo.Bench.Ui;
@@ -14,7 +15,7 @@ public class DemoDrawBenchmarks
     public void Setup()
     {
         _app = TestApp.StartGame();
-        _app.App!.Scenes[0].Prepare();
+        new ScreenshotCatalogue(_app.App!).Scenes[0].Prepare();
         _app.RunUntilIdle();
         _renderer = new NullRenderer();
     }

@@ -1,3 +1,4 @@
+using System.Text;
 using static Kalvo.Client.Backend.ParseManager;
 
 namespace Kalvo.Client.Backend;
@@ -51,7 +52,7 @@ public sealed class BackendRequest
     }
 
     /// <summary>
-    /// A GET call. The query comes from the path's row of the query table; values are escaped so that
+    /// A GET call. The query takes the keys of the path's call in <see cref="ApiCatalogue"/>; values are escaped so that
     /// "+", "&amp;", "#" and spaces reach the backend as typed. A path not in the table gets no query.
     /// </summary>
     public static BackendRequest Get(Constants constants, IReadOnlyList<string?>? data, string URL, ParserType parseType, bool sendAuthToken, bool loader)
@@ -60,13 +61,22 @@ public sealed class BackendRequest
         return new BackendRequest(URL, fullUrl, HttpMethod.Get, null, parseType, sendAuthToken, loader);
     }
 
-    private static string Query(string path, IReadOnlyList<string?> data) => path switch
+    private static string Query(string path, IReadOnlyList<string?> data)
     {
-        Constants.PROFILE_CATEGORIES_LIST => "?category_id=" + Value(data, 0),
-        Constants.LEADER_BOARD => "?category_id=" + Value(data, 0) + "&days=" + Value(data, 1),
-        Constants.RESEND_EMAIL_CODE or Constants.FORGOT_PASSWORD => "?email=" + Value(data, 0),
-        _ => string.Empty,
-    };
+        IReadOnlyList<string> keys = ApiCatalogue.QueryKeysOf(path);
+        if (keys.Count == 0)
+        {
+            return string.Empty;
+        }
+
+        StringBuilder query = new();
+        for (int i = 0; i < keys.Count; i++)
+        {
+            query.Append(i == 0 ? '?' : '&').Append(keys[i]).Append('=').Append(Value(data, i));
+        }
+
+        return query.ToString();
+    }
 
     // A caller that passes fewer values than its path needs sends them as empty, rather than failing
     // after the loader is up.

@@ -23,6 +23,7 @@ public sealed class Constants
     public const string FB_CONNECT = "/api/fbConnect";
     public const string UPLOAD_IMAGE = "/public/uploadImage";
     public const string FORGOT_PASSWORD = "/public/forgotPassword";
+    public const string LOGOUT = "/api/logout";
 
     public Constants(BackendSettings settings)
     {

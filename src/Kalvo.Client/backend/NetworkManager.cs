@@ -1,6 +1,5 @@
 using System.Net.Security;
 using System.Security.Cryptography.X509Certificates;
-using Kalvo.Client.Dashboards;
 using Kalvo.Client.Platform;
 using Kalvo.Client.Shell;
 using Kalvo.Client.Ui;
@@ -12,35 +11,43 @@ namespace Kalvo.Client.Backend;
 /// Sends every backend call. A request step shows the loader if asked, checks that a network is up,
 /// performs the HTTPS exchange without blocking the frame, and on completion hides the loader and either
 /// hands a 200 answer to the dispatcher, logs the player out on 401, or reports "Network Issue".
-/// A step continues on behalf of whoever started it: started inside a screen's owned work it is dropped
-/// when that screen is hidden; started through <see cref="StartNeverDropped"/> it always completes.
-/// A screen sends a call as its own work:
-/// <code>RunOwned(_ => NetworkManager.Instance.PostRequest(form, Constants.LOGIN, ParseManager.ParserType.Login, false, true));</code>
+/// Whoever sends a call says on whose behalf: a screen sends it as its own, so the answer is dropped if
+/// the screen is hidden before it arrives, and the navigator and the dispatcher send theirs never dropped:
+/// <code>network.Send(ApiCatalogue.Login.Call(email, password), this);   // in a screen controller
+/// network.SendNeverDropped(ApiCatalogue.ResendCode.Call(email));    // in the navigator or the dispatcher</code>
+/// Once an answer has arrived it belongs to the dispatcher: what its handlers start runs on even when the
+/// screen that asked is hidden by the answer itself.
 /// </summary>
 public sealed class NetworkManager : SingeltonBase<NetworkManager>
 {
     private BackendTransport? _transport;
     private Constants? _constants;
     private UserPrefs? _prefs;
+    private ParseManager? _dispatcher;
     private INetworkReachability _reachability = new SystemNetworkReachability();
 
     /// <summary>The navigator every outcome is reported to; the app sets it each time its scene is built.</summary>
     public LoadPanal manager = null!;
 
     /// <summary>The login state whose token goes along.</summary>
-    public UserPrefs Prefs => _prefs ?? throw new InvalidOperationException($"{nameof(NetworkManager)} is used before the app called {nameof(Setup)}.");
+    public UserPrefs Prefs => _prefs ?? throw NotSetUp();
+
+    private ParseManager Dispatcher => _dispatcher ?? throw NotSetUp();
 
     private ILog Log => Loop.Log;
 
     /// <summary>
-    /// Done by the app at start-up: whose token to send and where the backend is. With no backend
-    /// (a test app that talks to none) every call ends at once, unsent and unseen, after a log line.
+    /// Done by the app at start-up: whose token to send, who handles the answers and where the backend is.
+    /// With no backend (a test app that talks to none) every call ends at once, unsent and unseen, after a log line.
     /// </summary>
-    public void Setup(UserPrefs prefs, BackendSettings? settings, INetworkReachability? reachability = null)
+    public void Setup(UserPrefs prefs, ParseManager dispatcher, BackendSettings? settings, INetworkReachability? reachability = null)
     {
+        ArgumentNullException.ThrowIfNull(prefs);
+        ArgumentNullException.ThrowIfNull(dispatcher);
         _prefs = prefs;
+        _dispatcher = dispatcher;
         _transport?.Dispose();
-        _transport = settings is null ? null : new BackendTransport(settings.Pin);
+        _transport = settings is null ? null : BackendTransport.For(settings);
         _constants = settings is null ? null : new Constants(settings);
         _reachability = reachability ?? new SystemNetworkReachability();
     }
@@ -61,23 +68,32 @@ public sealed class NetworkManager : SingeltonBase<NetworkManager>
             : NoBackend(URL);
 
     /// <summary>
-    /// Starts a step on behalf of the navigator or the dispatcher: it resumes on the loop itself rather
-    /// than on the screen whose answer happens to be running, so hiding that screen never drops it.
+    /// Sends <paramref name="call"/> as <paramref name="owner"/>'s own work: once the owner's view is hidden
+    /// the answer is no longer dispatched (and hides no loader). Nothing is sent while the owner is hidden.
+    /// </summary>
+    public void Send(ApiCall call, Behaviour owner)
+    {
+        ArgumentNullException.ThrowIfNull(call);
+        ArgumentNullException.ThrowIfNull(owner);
+        owner.RunOwned(_ => Step(call));
+    }
+
+    /// <summary>Sends <paramref name="call"/> on behalf of the navigator or the dispatcher: no screen switch drops it.</summary>
+    public void SendNeverDropped(ApiCall call)
+    {
+        ArgumentNullException.ThrowIfNull(call);
+        StartNeverDropped(n => n.Step(call));
+    }
+
+    /// <summary>
+    /// Starts a step on behalf of the navigator or the dispatcher: it resumes on the loop itself, whatever
+    /// context its caller runs in, so hiding a screen never drops it.
     /// </summary>
     public void StartNeverDropped(Func<NetworkManager, Task> step)
     {
         ArgumentNullException.ThrowIfNull(step);
         FrameLoop loop = Loop;
-        SynchronizationContext? previous = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(loop.SynchronizationContext);
-        try
-        {
-            _ = ObserveAsync(step(this), loop);
-        }
-        finally
-        {
-            SynchronizationContext.SetSynchronizationContext(previous);
-        }
+        AsLoopWork(loop, () => _ = ObserveAsync(step(this), loop));
     }
 
     /// <summary>The certificate test for backend connections: the system's verdict, nothing weaker.</summary>
@@ -92,6 +108,31 @@ public sealed class NetworkManager : SingeltonBase<NetworkManager>
         Log.Log($"NetWork Error:  url: {url} ParseType: {ParseType} sendAuthToken: {sendAuthToken}");
         manager.SetErrorScrrenData("Network Issue");
         Log.LogWarning("OnResultFailure: Could not parse JSON response!");
+    }
+
+    /// <summary>Runs <paramref name="action"/> as work of the loop itself, so whatever it awaits resumes unowned.</summary>
+    private static void AsLoopWork(FrameLoop loop, Action action)
+    {
+        SynchronizationContext? previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(loop.SynchronizationContext);
+        try
+        {
+            action();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    private static InvalidOperationException NotSetUp() => new($"{nameof(NetworkManager)} is used before the app called {nameof(Setup)}.");
+
+    private Task Step(ApiCall call)
+    {
+        ApiEndpoint endpoint = call.Endpoint;
+        return endpoint.Method == HttpMethod.Get
+            ? GetRequest(call.Values, endpoint.Path, endpoint.ParseType, endpoint.SendAuthToken, endpoint.Loader)
+            : PostRequest(call.Form(), endpoint.Path, endpoint.ParseType, endpoint.SendAuthToken, endpoint.Loader);
     }
 
     private static async Task ObserveAsync(Task step, FrameLoop loop)
@@ -136,7 +177,10 @@ public sealed class NetworkManager : SingeltonBase<NetworkManager>
         }
 
         ExchangeResult result = await _transport!.SendAsync(request, token);
-        Completion(request, result);
+
+        // Up to here the step was its starter's; the answer now belongs to the dispatcher. Were it to stay the
+        // starter's, anything a handler awaits would be dropped as soon as the handler itself hides that screen.
+        AsLoopWork(Loop, () => Completion(request, result));
     }
 
     private void Completion(BackendRequest request, ExchangeResult result)
@@ -152,8 +196,7 @@ public sealed class NetworkManager : SingeltonBase<NetworkManager>
         if (statusLine.Contains("401", StringComparison.Ordinal))
         {
             Prefs.logout();
-            manager.Load("Home");
-            ScreenController.Of<HomeScreen>(manager.homeScreen).SetUI();
+            manager.StartHomeScreenUI();
         }
         else if (statusLine.Contains("200", StringComparison.Ordinal))
         {
@@ -169,7 +212,7 @@ public sealed class NetworkManager : SingeltonBase<NetworkManager>
     {
         try
         {
-            ParseManager.InstanceIn(View).ParseResponse(body, request.ParseType);
+            Dispatcher.ParseResponse(body, request.ParseType);
         }
         catch (AbsentRecordException e)
         {

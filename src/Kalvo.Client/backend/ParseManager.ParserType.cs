@@ -21,5 +21,8 @@ public sealed partial class ParseManager
         FacebookSignUp = 13,
         UploadImage = 14,
         ForgotPassword = 15,
+
+        /// <summary>Ends the token on the server; the answer is only logged, since the player is logged out here at once.</summary>
+        Logout = 16,
     }
 }

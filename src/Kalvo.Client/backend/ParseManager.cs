@@ -14,7 +14,11 @@ namespace Kalvo.Client.Backend;
 /// </summary>
 public sealed partial class ParseManager : SingeltonBase<ParseManager>
 {
+    /// <summary>What the player sees when the password of a sign-in that waited for verification is gone.</summary>
+    public const string VerifiedLogInAgainMessage = "Your email is verified. Please log in.";
+
     private UserPrefs? _prefs;
+    private NetworkManager? _network;
 
     /// <summary>The navigator, and through its views every screen's controller; the app sets it each time its scene is built.</summary>
     public LoadPanal manager = null!;
@@ -31,7 +35,9 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
     /// <summary>Leaderboard entries in rank order.</summary>
     public List<CategoryResponse?>? leaderBoardResponse;
 
-    private UserPrefs Prefs => _prefs ?? throw new InvalidOperationException($"{nameof(ParseManager)} is used before the app called {nameof(Setup)}.");
+    private UserPrefs Prefs => _prefs ?? throw NotSetUp();
+
+    private NetworkManager Network => _network ?? throw NotSetUp();
 
     private IKeyValueStore Store => Prefs.Store;
 
@@ -39,15 +45,21 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
 
     private bool LoggedIn => Prefs.getAuthToken().Length > 0;
 
-    /// <summary>Done once by the app at start-up. A logout drops the dashboard list, so the next screen that needs it asks again.</summary>
-    public void Setup(UserPrefs prefs)
+    /// <summary>
+    /// Done once by the app at start-up: the login state, and the pipeline the dispatcher's own calls go
+    /// through. A logout drops the dashboard list, so the next screen that needs it asks again.
+    /// </summary>
+    public void Setup(UserPrefs prefs, NetworkManager network)
     {
+        ArgumentNullException.ThrowIfNull(prefs);
+        ArgumentNullException.ThrowIfNull(network);
         if (_prefs is not null)
         {
             _prefs.LoggedOut -= DropDashboard;
         }
 
         _prefs = prefs;
+        _network = network;
         prefs.LoggedOut += DropDashboard;
     }
 
@@ -100,6 +112,8 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
                 break;
         }
     }
+
+    private static InvalidOperationException NotSetUp() => new($"{nameof(ParseManager)} is used before the app called {nameof(Setup)}.");
 
     private void DropDashboard() => categoryResponse = null;
 
@@ -185,8 +199,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
     private void AwaitVerification(string email)
     {
         Store.SetString("ChangeEmail", email);
-        manager.Load("VerifyEmail");
-        ScreenController.Of<VerifyEmailScreen>(manager.verifyEmailScreen).MyInitFun();
+        manager.StartVerifyEmailScreen();
     }
 
     private void ForgetPendingCredentials()
@@ -222,7 +235,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
         }
 
         categoryResponse = list;
-        ScreenController.Of<HomeScreen>(manager.homeScreen).SetUI();
+        LoadPanal.Controller<HomeScreen>(manager.homeScreen).SetUI();
     }
 
     private void GetProfileCategroiesResponse(string response)
@@ -233,7 +246,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
         }
 
         categoryResponse = list;
-        ScreenController.Of<ProfileScreen>(manager.profileScreen).SetUI();
+        LoadPanal.Controller<ProfileScreen>(manager.profileScreen).SetUI();
     }
 
     private void GetProfileCategroiesListResponse(string response)
@@ -244,8 +257,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
         }
 
         profileCategoriesListResponse = list;
-        manager.Load("History");
-        ScreenController.Of<HistoryScreen>(manager.historyScreen).setMiniGameServerData();
+        manager.StartHistoryScreen();
     }
 
     private void LeaderBoardResponse(string response)
@@ -256,8 +268,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
         }
 
         leaderBoardResponse = list;
-        manager.Load("LeaderBoard");
-        ScreenController.Of<LeaderBoardScreen>(manager.leaderBoardScreen).MyInitFun();
+        manager.StartLeaderBoardScreen();
     }
 
     /// <summary>The list of a successful dashboard-shaped answer; null (after the message) otherwise.</summary>
@@ -287,10 +298,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
         if (answer.is_success && answer.data?.id is not null)
         {
             categoryScreenResponse = answer.data;
-            manager.gameFlowManager.SetActive(true);
-            GameFlowManager run = ScreenController.Of<GameFlowManager>(manager.gameFlowManager);
-            run.setServerData();
-            run.setCategoryScreen();
+            manager.StartGameFlowManager();
         }
         else if (answer.is_success && answer.data is null)
         {
@@ -338,12 +346,46 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
         }
         else
         {
-            // Log in the account that has just been verified; its answer comes back to LoginResponse.
-            RequestForm form = new RequestForm()
-                .AddField("email", Store.GetString("tempEmail"))
-                .AddField("password", Store.GetString("tempPass"));
-            Network.StartNeverDropped(n => n.PostRequest(form, Constants.LOGIN, ParserType.Login, false, true));
+            // The password typed in an earlier session may still be on its way from the protected store
+            // (a keyring waiting to be unlocked): wait for it rather than send an empty one.
+            Task passwordLoaded = Store.WhenLoaded(PrefsStore.TempPassKey);
+            if (passwordLoaded.IsCompleted)
+            {
+                LogInVerifiedAccount();
+            }
+            else
+            {
+                Loop.Run(async () =>
+                {
+                    await passwordLoaded;
+                    LogInVerifiedAccount();
+                });
+            }
         }
+    }
+
+    /// <summary>Logs in the account that has just been verified; its answer comes back to <see cref="LoginResponse"/>.</summary>
+    private void LogInVerifiedAccount()
+    {
+        // While the password was loading the player may have backed out (which drops the pending sign-in) or logged in.
+        string email = Store.GetString("tempEmail");
+        if (LoggedIn || email.Length == 0)
+        {
+            return;
+        }
+
+        string password = Store.GetString(PrefsStore.TempPassKey);
+        if (password.Length == 0)
+        {
+            // No account has an empty password: sending one could only fail. The address is verified now,
+            // so the player signs in by hand.
+            Log.LogWarning("The password of the sign-in that waited for verification is not available; the login screen asks for it.");
+            manager.StartLoginScreen();
+            manager.SetErrorScrrenData(VerifiedLogInAgainMessage);
+            return;
+        }
+
+        Network.SendNeverDropped(ApiCatalogue.Login.Call(email, password));
     }
 
     private void ChangeEmailResponse(string response)
@@ -366,7 +408,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
             return;
         }
 
-        ScreenController.Of<HomeScreen>(manager.homeScreen).myDpTexture = null;
+        LoadPanal.Controller<HomeScreen>(manager.homeScreen).myDpTexture = null;
         Prefs.setUserName(Require(user.display_name, "data.display_name"));
         Prefs.setProfilePic(user.base_url + user.image_url);
         manager.StartUserProfileScreen();
@@ -387,16 +429,13 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
 
         if (LoggedIn)
         {
-            ScreenController.Of<UserProfileScreen>(manager.userProfileScreen).apiImagedata = picture;
+            LoadPanal.Controller<UserProfileScreen>(manager.userProfileScreen).apiImagedata = picture;
         }
         else
         {
-            ScreenController.Of<RegisterScreen>(manager.registerScreen).apiImagedata = picture;
+            LoadPanal.Controller<RegisterScreen>(manager.registerScreen).apiImagedata = picture;
         }
     }
 
-    private NetworkManager Network => NetworkManager.InstanceIn(View);
-
-    private void SendResendCode(string email) =>
-        Network.StartNeverDropped(n => n.GetRequest([email], Constants.RESEND_EMAIL_CODE, ParserType.ResendCode, false, false));
+    private void SendResendCode(string email) => Network.SendNeverDropped(ApiCatalogue.ResendCode.Call(email));
 }

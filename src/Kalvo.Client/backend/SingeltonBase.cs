@@ -4,16 +4,21 @@ namespace Kalvo.Client.Backend;
 
 /// <summary>
 /// Base of an object that exists once per app: the first one that becomes active in the app's tree is
-/// registered, later ones are never registered (so never reached), and <see cref="Instance"/> finds (or,
+/// registered, later ones are never registered (so never reached), and <see cref="InstanceIn"/> finds (or,
 /// failing that, makes) the one.
 /// The registration lives in the app's own root view, never in a static, so several apps can run side
-/// by side in one process.
+/// by side in one process. The app builds its one-per-app objects once and hands them to whoever uses
+/// them; <see cref="Instance"/> is for code that has nothing handed in.
 /// </summary>
 public abstract class SingeltonBase<T> : Behaviour
     where T : SingeltonBase<T>, new()
 {
-    /// <summary>The app's one <typeparamref name="T"/>, for code running on the app's frame loop.</summary>
-    public static T Instance => InstanceIn(CurrentLoop().Root);
+    /// <summary>
+    /// The one <typeparamref name="T"/> of the app whose frame is running on this thread, whatever async
+    /// context the caller is in. Outside every app's frame there is no app to ask, and it fails at once.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">no app is running a frame on this thread.</exception>
+    public static T Instance => InstanceIn((FrameLoop.Running ?? throw NoApp()).Root);
 
     /// <summary>
     /// The one <typeparamref name="T"/> of the app that <paramref name="anyView"/> belongs to: the registered
@@ -50,13 +55,8 @@ public abstract class SingeltonBase<T> : Behaviour
         }
     }
 
-    private static FrameLoop CurrentLoop() => SynchronizationContext.Current switch
-    {
-        FrameLoopSynchronizationContext { Loop: { } loop } => loop,
-        OwnedSynchronizationContext owned => owned.Loop,
-        _ => throw new InvalidOperationException(
-            $"{typeof(T).Name}.Instance is reached from the app's frame loop; elsewhere use {nameof(InstanceIn)} with a view of the app."),
-    };
+    private static InvalidOperationException NoApp() => new(
+        $"{typeof(T).Name}.Instance is reached only during a frame of the app; elsewhere have it handed in, or use {nameof(InstanceIn)} with a view of the app.");
 
     private static T? FindInTree(View view)
     {

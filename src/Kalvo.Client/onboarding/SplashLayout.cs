@@ -10,7 +10,7 @@ public static class SplashLayout
 {
     public const string Tagline = "Care training you can play";
 
-    public static View Build()
+    public static SplashViews Build()
     {
         var root = new Image("Splash") { Color = Theme.Brand, GradientEnd = Theme.Accent, ClipsChildren = true, PointerFilter = PointerFilter.Stop };
         root.Transform.Stretch();
@@ -48,9 +48,7 @@ public static class SplashLayout
             HorizontalAlignment = HorizontalAlignment.Center,
         });
         tagline.Transform.Place(new Vector2(0.5f, 0.5f), new Vector2(900, 70), new Vector2(0, -210));
-
-        root.AddBehaviour(new SplashScreen());
-        return root;
+        return new SplashViews(root, tile, mark, name, tagline);
     }
 
     private static void AddGlow(View root, string name, Vector2 anchor, float diameter, Vector2 offset, float alpha)

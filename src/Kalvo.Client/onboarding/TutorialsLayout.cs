@@ -35,33 +35,27 @@ public static class TutorialsLayout
             Theme.Warning, TutorialIllustrations.ClimbTheLeaderboard),
     ];
 
-    /// <summary>The texts of page <paramref name="number"/> (1 to 4): title and its two lines.</summary>
-    public static (string Title, string Line1, string Line2) TextOf(int number)
-    {
-        var page = Pages[number - 1];
-        return (page.Title, page.Line1, page.Line2);
-    }
-
-    /// <summary>Names of the page views, in order.</summary>
-    public static string PageName(int number) => $"tutorial{number}";
-
-    public static View Build()
+    public static TutorialsViews Build()
     {
         var root = new Image("Tutorials") { Color = Theme.Page, PointerFilter = PointerFilter.Stop };
         root.Transform.Stretch();
+        var pages = new TutorialPageViews[PageCount];
+        Button? finish = null;
         for (var number = 1; number <= PageCount; number++)
         {
-            var page = root.Add(BuildPage(number));
-            page.SetActive(number == 1);
+            (pages[number - 1], var forward) = BuildPage(root, number);
+            pages[number - 1].Page.SetActive(number == 1);
+            finish = forward;
         }
 
-        return root;
+        return new TutorialsViews(root, pages, finish!);
     }
 
-    private static View BuildPage(int number)
+    /// <summary>One page, and its forward button: "NextBtn" on the first pages, the finish button "next" on the last.</summary>
+    private static (TutorialPageViews Page, Button Forward) BuildPage(View root, int number)
     {
         var content = Pages[number - 1];
-        var page = new View(PageName(number));
+        var page = root.Add(new View($"tutorial{number}"));
         page.Transform.Stretch();
 
         var panel = page.Add(new Image("Illustration")
@@ -99,8 +93,9 @@ public static class TutorialsLayout
         lines.Transform.StretchHorizontally(1, 210, -1364, Theme.Margin + 24, Theme.Margin + 24);
 
         AddDots(page, number);
-        AddButtons(page, number);
-        return page;
+        var (previous, forward) = AddButtons(page, number);
+        var last = number == PageCount;
+        return (new TutorialPageViews(page, panel, title, lines, previous, last ? null : forward), forward);
     }
 
     private static void AddDots(View page, int number)
@@ -119,16 +114,17 @@ public static class TutorialsLayout
         }
     }
 
-    private static void AddButtons(View page, int number)
+    private static (Button? Previous, Button Forward) AddButtons(View page, int number)
     {
         const float gap = 28;
         const float previousWidth = 330;
         var row = page.Add(new View("Buttons"));
         row.Transform.StretchHorizontally(0, Theme.ButtonHeight, 110, Theme.Margin, Theme.Margin);
         var forwardLeft = 0f;
+        Button? previous = null;
         if (number > 1)
         {
-            var previous = row.Add(TextButton("PrevBtn", "Previous", primary: false));
+            previous = row.Add(TextButton("PrevBtn", "Previous", primary: false));
             previous.Transform.AnchorMin = Vector2.Zero;
             previous.Transform.AnchorMax = new Vector2(0, 1);
             previous.Transform.Pivot = Vector2.Zero;
@@ -141,6 +137,7 @@ public static class TutorialsLayout
             ? TextButton("NextBtn", "Next", primary: true)
             : TextButton("next", "Start training", primary: true);
         row.Add(forward).Transform.Stretch(forwardLeft, 0, 0, 0);
+        return (previous, forward);
     }
 
     internal static Button TextButton(string name, string text, bool primary)

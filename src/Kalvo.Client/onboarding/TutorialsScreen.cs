@@ -28,26 +28,27 @@ public sealed class TutorialsScreen : Behaviour
     public LoadPanal manager;
 
     /// <summary>
-    /// Binds the page buttons of <paramref name="screen"/> (built by <see cref="TutorialsLayout"/>) once, here,
-    /// so a tap in the very first frame the screen shows already works.
+    /// Binds the page buttons of the tutorial <paramref name="views"/> once, here, so a tap in the very first
+    /// frame the screen shows already works.
     /// </summary>
-    public TutorialsScreen(View screen, IKeyValueStore prefs, LoadPanal manager)
+    public TutorialsScreen(TutorialsViews views, IKeyValueStore prefs, LoadPanal manager)
     {
-        ArgumentNullException.ThrowIfNull(screen);
+        ArgumentNullException.ThrowIfNull(views);
         _prefs = prefs;
         this.manager = manager;
-        tutorial1 = Page(screen, 1);
-        tutorial2 = Page(screen, 2);
-        tutorial3 = Page(screen, 3);
-        tutorial4 = Page(screen, 4);
-        next = tutorial4.Find<Button>("Buttons/next") ?? throw new ArgumentException("The last tutorial page has no \"next\" button.", nameof(screen));
+        var pages = views.Pages;
+        tutorial1 = pages[0].Page;
+        tutorial2 = pages[1].Page;
+        tutorial3 = pages[2].Page;
+        tutorial4 = pages[3].Page;
+        next = views.Next;
 
-        Bind(tutorial1, "NextBtn", 2);
-        Bind(tutorial2, "NextBtn", 3);
-        Bind(tutorial3, "NextBtn", 4);
-        Bind(tutorial2, "PrevBtn", 1);
-        Bind(tutorial3, "PrevBtn", 2);
-        Bind(tutorial4, "PrevBtn", 3);
+        Bind(pages[0].NextBtn, 2);
+        Bind(pages[1].NextBtn, 3);
+        Bind(pages[2].NextBtn, 4);
+        Bind(pages[1].PrevBtn, 1);
+        Bind(pages[2].PrevBtn, 2);
+        Bind(pages[3].PrevBtn, 3);
         next.Clicked += OnNextClick;
     }
 
@@ -85,13 +86,9 @@ public sealed class TutorialsScreen : Behaviour
         _prefs.SetString(TutorialKey, DoneValue);
     }
 
-    private void Bind(View page, string buttonName, int target)
+    private void Bind(Button? button, int target)
     {
-        var button = page.Find<Button>("Buttons/" + buttonName)
-            ?? throw new ArgumentException($"Tutorial page \"{page.Name}\" has no \"{buttonName}\".", nameof(page));
+        ArgumentNullException.ThrowIfNull(button);
         button.Clicked += () => SetTutorial(target);
     }
-
-    private static View Page(View screen, int number) =>
-        screen.Find(TutorialsLayout.PageName(number)) ?? throw new ArgumentException($"The tutorial has no page {number}.", nameof(screen));
 }

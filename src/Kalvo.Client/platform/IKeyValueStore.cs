@@ -18,6 +18,12 @@ public interface IKeyValueStore
 
     void DeleteKey(string key);
 
+    /// <summary>
+    /// Completes once <paramref name="key"/> reads what it will read: at once for a key kept in a file, later
+    /// for one that a slower store (the system's protected one) is still bringing in. Never faults.
+    /// </summary>
+    Task WhenLoaded(string key) => Task.CompletedTask;
+
     /// <summary>Writes anything not yet on disk; called on a clean shutdown so no value set is lost.</summary>
     void Flush();
 }

@@ -26,6 +26,8 @@ public sealed class LoadPanal : Behaviour
     private static readonly Regex EmailRegex = new(MatchEmailPattern, RegexOptions.CultureInvariant | RegexOptions.NonBacktracking);
 
     private readonly UserPrefs _prefs;
+    private readonly NetworkManager _network;
+    private readonly ParseManager _dispatcher;
     private ScheduledCall? _startUp;
     private bool _startUpCancelled;
 
@@ -57,20 +59,18 @@ public sealed class LoadPanal : Behaviour
 
     public SoundPlayer errorSound = null!;
 
-    public LoadPanal(UserPrefs prefs)
+    /// <param name="prefs">the login state and the other preferences.</param>
+    /// <param name="network">the pipeline the navigator's own calls go through (never dropped).</param>
+    /// <param name="dispatcher">whose dashboard list decides whether a dashboard screen can open.</param>
+    public LoadPanal(UserPrefs prefs, NetworkManager network, ParseManager dispatcher)
     {
         _prefs = prefs;
+        _network = network;
+        _dispatcher = dispatcher;
     }
 
-    /// <summary>Whether the dashboard list has arrived; the backend client answers this once it is wired.</summary>
-    public Func<bool> HasDashboardList { get; set; } = static () => false;
-
-    /// <summary>Sends the dashboard request (with the token and the loader); the backend client provides it.</summary>
-    public Action RequestDashboard { get; set; } = static () => { };
-
-    /// <summary>The label of the error dialog.</summary>
-    public Label ErrorMessage => errorScreen.Find<Label>(ErrorScreenLayout.MessagePath)
-        ?? throw new InvalidOperationException("The error screen has no message label.");
+    /// <summary>The label of the error dialog, set together with <see cref="errorScreen"/>.</summary>
+    public Label ErrorMessage { get; set; } = null!;
 
     public static bool validateEmail(string? email) => email is not null && EmailRegex.IsMatch(email);
 
@@ -114,17 +114,9 @@ public sealed class LoadPanal : Behaviour
         ErrorMessage.Text = message ?? "";
     }
 
-    public void StartLoginScreen()
-    {
-        Load("Login");
-        Controller<LoginScreen>(loginScreen).SetUI();
-    }
+    public void StartLoginScreen() => Show<LoginScreen>("Login", loginScreen).SetUI();
 
-    public void StartRegisterScreen()
-    {
-        Load("Register");
-        Controller<RegisterScreen>(registerScreen).MyInitFun();
-    }
+    public void StartRegisterScreen() => Show<RegisterScreen>("Register", registerScreen).MyInitFun();
 
     public void StartHomeScreen()
     {
@@ -132,17 +124,9 @@ public sealed class LoadPanal : Behaviour
         Controller<HomeScreen>(homeScreen).callHomeUIApi();
     }
 
-    public void StartHomeScreenUI()
-    {
-        Load("Home");
-        Controller<HomeScreen>(homeScreen).SetUI();
-    }
+    public void StartHomeScreenUI() => Show<HomeScreen>("Home", homeScreen).SetUI();
 
-    public void StartForgotPasswordScreen()
-    {
-        Load("ForgotPassword");
-        Controller<ForgotPasswordScreen>(forgotPasswordScreen).SetUI();
-    }
+    public void StartForgotPasswordScreen() => Show<ForgotPasswordScreen>("ForgotPassword", forgotPasswordScreen).SetUI();
 
     /// <summary>Opens a dashboard screen: the login offer when logged out, the dashboard request first when its list has not arrived.</summary>
     public void StartScreenThroughHome(string? screenName)
@@ -153,9 +137,9 @@ public sealed class LoadPanal : Behaviour
             return;
         }
 
-        if (!HasDashboardList())
+        if (_dispatcher.categoryResponse is null)
         {
-            RequestDashboard();
+            _network.SendNeverDropped(ApiCatalogue.HomeCategories.Call());
             return;
         }
 
@@ -166,29 +150,13 @@ public sealed class LoadPanal : Behaviour
         }
     }
 
-    public void StartUpdatePasswordScreen()
-    {
-        Load("ChangePassword");
-        Controller<UpdatePasswordScreen>(changePasswordScreen).MyInitFun();
-    }
+    public void StartUpdatePasswordScreen() => Show<UpdatePasswordScreen>("ChangePassword", changePasswordScreen).MyInitFun();
 
-    public void StartChangeEmailScreen()
-    {
-        Load("ChangeEmail");
-        Controller<ChangeEmailScreen>(changeEmailScreen).SetUI();
-    }
+    public void StartChangeEmailScreen() => Show<ChangeEmailScreen>("ChangeEmail", changeEmailScreen).SetUI();
 
-    public void StartUserProfileScreen()
-    {
-        Load("UserProfile");
-        Controller<UserProfileScreen>(userProfileScreen).MyInitFun();
-    }
+    public void StartUserProfileScreen() => Show<UserProfileScreen>("UserProfile", userProfileScreen).MyInitFun();
 
-    public void StartProfileScreen()
-    {
-        Load("Profile");
-        Controller<ProfileScreen>(profileScreen).SetUI();
-    }
+    public void StartProfileScreen() => Show<ProfileScreen>("Profile", profileScreen).SetUI();
 
     /// <summary>
     /// Leaves the verification screen. A logged-in player got here by changing the address, so must log in
@@ -199,8 +167,7 @@ public sealed class LoadPanal : Behaviour
         if (_prefs.IsLoggedIn)
         {
             _prefs.logout();
-            Load("Home");
-            Controller<HomeScreen>(homeScreen).SetUI();
+            StartHomeScreenUI();
             SetErrorScrrenData(EmailChangedMessage);
             return;
         }
@@ -210,21 +177,38 @@ public sealed class LoadPanal : Behaviour
         StartHomeScreen();
     }
 
-    /// <summary>Uploads a picked picture (JPEG, as Base64 text); the reference comes back through the dispatcher.</summary>
-    public void callUploadImageAPI(string base64Img)
+    /// <summary>Opens the verification screen for the address the preference "ChangeEmail" holds.</summary>
+    public void StartVerifyEmailScreen() => Show<VerifyEmailScreen>("VerifyEmail", verifyEmailScreen).MyInitFun();
+
+    /// <summary>Opens one category's history from the dispatcher's list of its games.</summary>
+    public void StartHistoryScreen() => Show<HistoryScreen>("History", historyScreen).setMiniGameServerData();
+
+    /// <summary>Opens the leaderboard on the dispatcher's entries.</summary>
+    public void StartLeaderBoardScreen() => Show<LeaderBoardScreen>("LeaderBoard", leaderBoardScreen).MyInitFun();
+
+    /// <summary>
+    /// Shows the quiz run's holder over the screens (it hides none) and starts the run from the dispatcher's
+    /// test answer: build it, then open the intro of its first question.
+    /// </summary>
+    public void StartGameFlowManager()
     {
-        RequestForm form = new RequestForm().AddField("image", base64Img);
-        NetworkManager.InstanceIn(View).StartNeverDropped(n => n.PostRequest(form, Constants.UPLOAD_IMAGE, ParseManager.ParserType.UploadImage, false, true));
+        gameFlowManager.SetActive(true);
+        GameFlowManager run = Controller<GameFlowManager>(gameFlowManager);
+        run.setServerData();
+        run.setCategoryScreen();
     }
 
+    /// <summary>Uploads a picked picture (JPEG, as Base64 text); the reference comes back through the dispatcher.</summary>
+    public void callUploadImageAPI(string base64Img) => _network.SendNeverDropped(ApiCatalogue.UploadImage.Call(base64Img));
+
     /// <summary>Signs in with a Facebook access token while logged out, or links Facebook to the account while logged in.</summary>
-    public void callFacebookApi(string fbToken)
-    {
-        bool loggedIn = _prefs.IsLoggedIn;
-        RequestForm form = new RequestForm().AddField("fb_token", fbToken);
-        string path = loggedIn ? Constants.FB_CONNECT : Constants.FB_SIGNUP;
-        NetworkManager.InstanceIn(View).StartNeverDropped(n => n.PostRequest(form, path, ParseManager.ParserType.FacebookSignUp, loggedIn, true));
-    }
+    public void callFacebookApi(string fbToken) =>
+        _network.SendNeverDropped((_prefs.IsLoggedIn ? ApiCatalogue.FacebookConnect : ApiCatalogue.FacebookSignUp).Call(fbToken));
+
+    /// <summary>The controller <paramref name="screen"/> carries; a screen without one is a fault in how the scene was built.</summary>
+    public static T Controller<T>(View screen)
+        where T : Behaviour =>
+        screen.GetBehaviour<T>() ?? throw new InvalidOperationException($"\"{screen.Name}\" carries no {typeof(T).Name}.");
 
     /// <summary>Stops a start-up that has not finished (or not begun), so a prepared state (a screenshot) stays as it is.</summary>
     public void CancelStartUp()
@@ -257,6 +241,14 @@ public sealed class LoadPanal : Behaviour
         }
     }
 
+    /// <summary>Switches to the screen <paramref name="name"/> and gives back its controller, for the set-up that follows every showing.</summary>
+    private T Show<T>(string name, View screen)
+        where T : Behaviour
+    {
+        Load(name);
+        return Controller<T>(screen);
+    }
+
     private View? ScreenNamed(string? name) => name switch
     {
         "Tutorials" => tutorialScreen,
@@ -281,8 +273,4 @@ public sealed class LoadPanal : Behaviour
         "ForgotPassword" => forgotPasswordScreen,
         _ => null,
     };
-
-    private static T Controller<T>(View screen)
-        where T : Behaviour =>
-        screen.GetBehaviour<T>() ?? throw new InvalidOperationException($"\"{screen.Name}\" carries no {typeof(T).Name}.");
 }

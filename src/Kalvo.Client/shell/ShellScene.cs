@@ -1,5 +1,6 @@
 using Kalvo.Client.Account;
 using Kalvo.Client.Assets;
+using Kalvo.Client.Backend;
 using Kalvo.Client.Dashboards;
 using Kalvo.Client.Onboarding;
 using Kalvo.Client.Platform;
@@ -10,37 +11,37 @@ namespace Kalvo.Client.Shell;
 
 /// <summary>
 /// Puts every screen, the quiz run's holder and the two overlays into a scene, each with its controller, and
-/// the navigator over them. Views are added bottom to top: screens, the run holder, the popup layer (menus open
-/// over a screen, yet under the overlays), the loader, the error dialog.
+/// the navigator over them. Each layout hands back its widgets by role and each controller is given the ones
+/// it runs and the app's objects it needs. Views are added bottom to top: screens, the run holder, the popup
+/// layer (menus open over a screen, yet under the overlays), the loader, the error dialog.
 /// </summary>
 public static class ShellScene
 {
-    public static LoadPanal Build(View scene, UserPrefs prefs, ISoundOutput sound, Func<CategoryResponse?> servedTest)
+    public static LoadPanal Build(View scene, UserPrefs prefs, ISoundOutput sound, NetworkManager network, ParseManager dispatcher)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var nav = new LoadPanal(prefs);
+        var nav = new LoadPanal(prefs, network, dispatcher);
 
-        nav.tutorialScreen = Screen(scene, TutorialsLayout.Build());
-        nav.tutorialScreen.AddBehaviour(new TutorialsScreen(nav.tutorialScreen, prefs.Store, nav));
-        nav.splashScreen = Screen(scene, SplashLayout.Build());
-        nav.homeScreen = Placeholder(scene, new HomeScreen(), "Home", "Home", "Your greeting, your skills and your progress in each appear here.");
+        var tutorials = TutorialsLayout.Build();
+        nav.tutorialScreen = Screen(scene, tutorials.Root);
+        nav.tutorialScreen.AddBehaviour(new TutorialsScreen(tutorials, prefs.Store, nav));
+        var splash = SplashLayout.Build();
+        nav.splashScreen = Screen(scene, splash.Root);
+        nav.splashScreen.AddBehaviour(new SplashScreen(splash));
+        nav.homeScreen = Placeholder(scene, new HomeScreen(prefs, network), "Home", "Home", "Your greeting, your skills and your progress in each appear here.");
         nav.profileScreen = Placeholder(scene, new ProfileScreen(), "Profile", "Profile", "Your card, your join date and your progress per skill appear here.");
         nav.userProfileScreen = Placeholder(scene, new UserProfileScreen(), "UserProfile", "Account settings", "Change your name, picture, e-mail address and password here.");
         nav.registerScreen = Placeholder(scene, new RegisterScreen(), "Register", "Create account", "Sign up with your e-mail address, a display name and a password.");
         nav.loginScreen = Placeholder(scene, new LoginScreen(), "Login", "Log in", "Sign in with your e-mail address and password, or with Facebook.");
-        nav.loginThroughScreen = Screen(scene, PlaceholderLayout.Build(
-            "LoginThrough",
-            "Sign in to continue",
-            "Your progress, the leaderboards and your history need an account.",
-            ("LoginBtn", "Log in"),
-            ("RegisterBtn", "Create account"),
-            ("BackBtn", "Not now")));
+        var loginThrough = LoginThroughLayout.Build();
+        nav.loginThroughScreen = Screen(scene, loginThrough.Root);
         nav.changeEmailScreen = Placeholder(scene, new ChangeEmailScreen(), "ChangeEmail", "Change e-mail", "Enter your new address; a code is sent to it to confirm the change.");
         nav.changePasswordScreen = Placeholder(scene, new UpdatePasswordScreen(), "ChangePassword", "Change password", "Enter your current password and the new one twice.");
         nav.verifyEmailScreen = Placeholder(scene, new VerifyEmailScreen(), "VerifyEmail", "Verify your e-mail", "Enter the four-digit code sent to your address.");
         nav.historyScreen = Placeholder(scene, new HistoryScreen(), "History", "History", "Every attempt at a skill, with its date, score and mistakes.");
         nav.leaderBoardScreen = Placeholder(scene, new LeaderBoardScreen(), "LeaderBoard", "Leaderboard", "See who leads each skill today, this week and this month.");
-        nav.shareScreen = Screen(scene, PlaceholderLayout.Build("Share", "Share", "Tell your colleagues about Kalvo.", ("BackBtn", "Back")));
+        var share = ShareLayout.Build();
+        nav.shareScreen = Screen(scene, share.Root);
         nav.categoryScreen = Placeholder(scene, new CategoryScreen(), "Category", "Next question", "Each question of a run starts here, with its skill and number.");
         nav.questionsScreen = Placeholder(scene, new QuestionScreen(), "Questions", "Question", "Answer before the clock runs out: quicker right answers earn more.");
         nav.scoreScreen = Placeholder(scene, new ScoreScreen(), "Score", "Your score", "Your points, accuracy and verdict for the run appear here.");
@@ -49,21 +50,24 @@ public static class ShellScene
 
         nav.gameFlowManager = scene.Add(new View("GameFlowManager"));
         nav.gameFlowManager.Transform.Stretch();
-        nav.gameFlowManager.AddBehaviour(new GameFlowManager(servedTest) { manager = nav });
+        nav.gameFlowManager.AddBehaviour(new GameFlowManager(() => dispatcher.categoryScreenResponse) { manager = nav });
         nav.gameFlowManager.SetActive(false);
 
         scene.Add(new PopupLayer());
-        nav.loaderScreen = Screen(scene, LoaderLayout.Build());
-        nav.errorScreen = Screen(scene, ErrorScreenLayout.Build());
+        nav.loaderScreen = Screen(scene, LoaderLayout.Build().Root);
+        var error = ErrorScreenLayout.Build();
+        nav.errorScreen = Screen(scene, error.Root);
+        nav.ErrorMessage = error.Message;
 
-        Button(nav.loginThroughScreen, "LoginBtn").Clicked += nav.StartLoginScreen;
-        Button(nav.loginThroughScreen, "RegisterBtn").Clicked += nav.StartRegisterScreen;
-        Button(nav.loginThroughScreen, "BackBtn").Clicked += nav.StartHomeScreenUI;
-        Button(nav.shareScreen, "BackBtn").Clicked += nav.StartHomeScreenUI;
-        Button(nav.errorScreen, ErrorScreenLayout.ClosePath).Clicked += () => nav.SetErrorScrren(false);
-        nav.loginThroughScreen.BackButton = Button(nav.loginThroughScreen, "BackBtn");
-        nav.shareScreen.BackButton = Button(nav.shareScreen, "BackBtn");
-        nav.errorScreen.BackButton = Button(nav.errorScreen, ErrorScreenLayout.ClosePath);
+        // The screens without a controller of their own call the navigator directly.
+        loginThrough.LoginBtn.Clicked += nav.StartLoginScreen;
+        loginThrough.RegisterBtn.Clicked += nav.StartRegisterScreen;
+        loginThrough.BackBtn.Clicked += nav.StartHomeScreenUI;
+        share.BackBtn.Clicked += nav.StartHomeScreenUI;
+        error.CloseBtn.Clicked += () => nav.SetErrorScrren(false);
+        loginThrough.Root.BackButton = loginThrough.BackBtn;
+        share.Root.BackButton = share.BackBtn;
+        error.Root.BackButton = error.CloseBtn;
 
         nav.errorSound = scene.AddBehaviour(new SoundPlayer(sound, GameSounds.ErrorBuzz));
         scene.AddBehaviour(nav);
@@ -79,11 +83,8 @@ public static class ShellScene
 
     private static View Placeholder(View scene, Behaviour controller, string name, string title, string line)
     {
-        var screen = Screen(scene, PlaceholderLayout.Build(name, title, line));
+        var screen = Screen(scene, PlaceholderLayout.Build(name, title, line).Root);
         screen.AddBehaviour(controller);
         return screen;
     }
-
-    private static Button Button(View screen, string path) =>
-        screen.Find<Button>(path) ?? throw new InvalidOperationException($"\"{screen.Name}\" has no button \"{path}\".");
 }

@@ -1,5 +1,6 @@
 using Kalvo.Client;
 using Kalvo.Client.Platform;
+using Kalvo.Client.Screenshots;
 using Kalvo.Desktop.Rendering;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -10,7 +11,7 @@ namespace Kalvo.Desktop.Session;
 /// rate until the loop has settled (or a bound is reached), draw into an offscreen target, save. One scene
 /// advances per window frame, so the window stays responsive and await-based work gets its turns.
 /// </summary>
-internal sealed class ScreenshotSession(KalvoApp app, MonoGameRenderer renderer, GraphicsDevice device, string directory, ILog log)
+internal sealed class ScreenshotSession(KalvoApp app, IReadOnlyList<ScreenshotScene> scenes, MonoGameRenderer renderer, GraphicsDevice device, string directory, ILog log)
 {
     /// <summary>Fixed step, so animations land on the same frame in every run.</summary>
     public const float StepSeconds = 1f / 60f;
@@ -35,7 +36,7 @@ internal sealed class ScreenshotSession(KalvoApp app, MonoGameRenderer renderer,
 
         if (_scene < 0 || _settleFrames < 0)
         {
-            if (++_scene >= app.Scenes.Count)
+            if (++_scene >= scenes.Count)
             {
                 IsFinished = true;
                 log.Log($"Saved {Saved} screenshot(s) in {directory}.");
@@ -43,7 +44,7 @@ internal sealed class ScreenshotSession(KalvoApp app, MonoGameRenderer renderer,
             }
 
             Directory.CreateDirectory(directory);
-            app.Scenes[_scene].Prepare();
+            scenes[_scene].Prepare();
             _settleFrames = 0;
         }
 
@@ -55,7 +56,7 @@ internal sealed class ScreenshotSession(KalvoApp app, MonoGameRenderer renderer,
             return true;
         }
 
-        var scene = app.Scenes[_scene];
+        var scene = scenes[_scene];
         if (!settled)
         {
             log.LogWarning($"Scene \"{scene.Name}\" was still changing after {MaxSettleFrames} frames; saving it as it is.");

@@ -1,3 +1,6 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text;
 using System.Text.RegularExpressions;
 using Kalvo.Server.Mail;
 
@@ -22,8 +25,47 @@ internal static partial class AccountRules
         {
             return $"Your name can be at most {MaxDisplayName} characters long.";
         }
-        return trimmed.Any(char.IsControl) ? "Your name contains characters that cannot be used." : null;
+        return HasHiddenCharacters(trimmed) ? "Your name contains characters that cannot be used." : null;
     }
+
+    /// <summary>
+    /// Characters that do not show or that change how the text around them reads (controls, zero-width and
+    /// direction marks, byte-order marks, invisible fillers, broken surrogates): with them one player could
+    /// pose as another on the leaderboard. A zero-width joiner stays allowed inside an emoji sequence.
+    /// </summary>
+    public static bool HasHiddenCharacters(string text)
+    {
+        var runes = new List<Rune>(text.Length);
+        for (var rest = text.AsSpan(); !rest.IsEmpty;)
+        {
+            if (Rune.DecodeFromUtf16(rest, out var rune, out var used) != OperationStatus.Done)
+            {
+                return true;
+            }
+            runes.Add(rune);
+            rest = rest[used..];
+        }
+        for (var i = 0; i < runes.Count; i++)
+        {
+            var rune = runes[i];
+            if (rune.Value == ZeroWidthJoiner && i > 0 && i + 1 < runes.Count
+                && Rune.GetUnicodeCategory(runes[i - 1]) is UnicodeCategory.OtherSymbol or UnicodeCategory.NonSpacingMark or UnicodeCategory.ModifierSymbol
+                && Rune.GetUnicodeCategory(runes[i + 1]) is UnicodeCategory.OtherSymbol)
+            {
+                continue;
+            }
+            if (Rune.GetUnicodeCategory(rune) is UnicodeCategory.Control or UnicodeCategory.Format or UnicodeCategory.LineSeparator
+                    or UnicodeCategory.ParagraphSeparator or UnicodeCategory.PrivateUse or UnicodeCategory.OtherNotAssigned
+                || (Rune.IsWhiteSpace(rune) && rune.Value != ' ')
+                || rune.Value is 0x115F or 0x1160 or 0x3164 or 0xFFA0 or 0x2800)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private const int ZeroWidthJoiner = 0x200D;
 
     public static string? CheckEmail(string? email)
     {

@@ -27,6 +27,7 @@ internal static class AccountsApi
         apiRoutes.MapPost("/changePassword", ChangePasswordAsync).AddEndpointFilter<HashingGate.Filter>();
         apiRoutes.MapPost("/changeEmail", ChangeEmailAsync);
         apiRoutes.MapPost("/changeDisplayname", ChangeDisplayNameAsync);
+        apiRoutes.MapPost("/logout", LogoutAsync);
     }
 
     private static async Task<IResult> SignUpAsync(RequestFields form, HttpRequest request, KalvoDbContext db, PasswordService passwords,
@@ -196,6 +197,13 @@ internal static class AccountsApi
             await codes.RecordRequestAsync(normalized);
         }
         return ApiResults.Ok(new { }, "If this address is waiting for verification, a new code is on its way.");
+    }
+
+    private static async Task<IResult> LogoutAsync(CurrentUser current, TokenService tokens, ILogger<UserAccount> logger)
+    {
+        await tokens.RevokeOneAsync(current.TokenId);
+        logger.LogInformation("Account {UserId} logged out", current.Id);
+        return ApiResults.Ok(new { }, "You have been logged out.");
     }
 
     private static async Task<IResult> ChangePasswordAsync(CurrentUser current, RequestFields form, HttpRequest request, KalvoDbContext db,

@@ -25,7 +25,7 @@ internal static class PasswordResetApi
         app.MapPublicRoutes().MapGet("/forgotPassword", ForgotAsync);
         // The page is for a browser, so it answers in HTML, outside the game's route groups.
         app.MapGet(PagePath, ShowPageAsync);
-        app.MapPost(PagePath, SubmitAsync).AddEndpointFilter<HashingGate.Filter>();
+        app.MapPost(PagePath, SubmitAsync).AddEndpointFilter<HashingGate.Filter>().WithMetadata(new BodyLimit(ApiRoutes.FormBytes, ApiRoutes.TooLarge));
     }
 
     private static async Task<IResult> ForgotAsync(HttpRequest request, KalvoDbContext db, VerificationCodes codes, MailQueue mail, TimeProvider clock,
@@ -131,7 +131,6 @@ internal static class PasswordResetApi
         headers.CacheControl = "no-store";
         headers["Referrer-Policy"] = "no-referrer";
         headers["X-Frame-Options"] = "DENY";
-        headers["X-Content-Type-Options"] = "nosniff";
         headers.ContentSecurityPolicy = "default-src 'none'; style-src 'unsafe-inline'; form-action 'self'; frame-ancestors 'none'; base-uri 'none'";
 
         static string E(string s) => WebUtility.HtmlEncode(s);

@@ -7,10 +7,13 @@ using Microsoft.EntityFrameworkCore;
 
 namespace Kalvo.Server.Accounts;
 
-/// <summary>Opaque 256-bit bearer tokens, stored as their SHA-256 and ended after 30 days without use.</summary>
+/// <summary>Opaque 256-bit bearer tokens, stored as their SHA-256 and ended after 30 days without use or 90 days in all.</summary>
 internal sealed class TokenService(KalvoDbContext db, TimeProvider clock)
 {
     public static readonly TimeSpan IdleLifetime = TimeSpan.FromDays(30);
+
+    /// <summary>However much it is used, a token ends this long after it was issued; the player logs in again.</summary>
+    public static readonly TimeSpan AbsoluteLifetime = TimeSpan.FromDays(90);
 
     // Writing the last-use time on every request would turn every read into a write; an hour's slack is plenty.
     private static readonly long TouchIntervalMs = (long)TimeSpan.FromHours(1).TotalMilliseconds;
@@ -43,7 +46,7 @@ internal sealed class TokenService(KalvoDbContext db, TimeProvider clock)
             return null;
         }
         var now = clock.NowMs();
-        if (now - stored.LastUsedAt >= (long)IdleLifetime.TotalMilliseconds)
+        if (now - stored.LastUsedAt >= (long)IdleLifetime.TotalMilliseconds || now - stored.CreatedAt >= (long)AbsoluteLifetime.TotalMilliseconds)
         {
             await db.AccessTokens.Where(t => t.Id == stored.Id).ExecuteDeleteAsync();
             return null;
@@ -58,6 +61,9 @@ internal sealed class TokenService(KalvoDbContext db, TimeProvider clock)
         }
         return new CurrentUser(stored.UserId, stored.Id);
     }
+
+    /// <summary>Ends one token: the session it belongs to is over.</summary>
+    public Task RevokeOneAsync(Guid tokenId) => db.AccessTokens.Where(t => t.Id == tokenId).ExecuteDeleteAsync();
 
     /// <summary>Ends every token of the user except <paramref name="keep"/>.</summary>
     public Task RevokeAsync(Guid userId, Guid? keep = null) =>

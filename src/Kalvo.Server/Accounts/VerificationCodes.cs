@@ -18,6 +18,9 @@ internal sealed class VerificationCodes(KalvoDbContext db, ServerKeys keys, Mail
     public const int MaxTries = 5;
     public const int PerHour = 5;
 
+    // Accounts a code of one address can belong to: its own sign-up and the few moving to it.
+    private const int MaxHolders = 20;
+
     /// <summary>Makes a new code for the address, ending any earlier one, and queues its mail.</summary>
     public async Task IssueAsync(UserAccount user, CodePurpose purpose, string address)
     {
@@ -65,30 +68,38 @@ internal sealed class VerificationCodes(KalvoDbContext db, ServerKeys keys, Mail
         await db.SaveChangesAsync();
     }
 
-    /// <summary>Checks a code for the address; an accepted code is used up.</summary>
+    /// <summary>
+    /// Checks a code sent to the address. Codes are found by the accounts and purposes they were issued for:
+    /// the unverified account that signed up with the address, and any account moving to it. An accepted
+    /// code is used up; a wrong one counts against every live code of the address.
+    /// </summary>
     public async Task<(CodeCheck Result, VerificationCode? Code)> CheckAsync(string normalized, string code)
     {
-        var stored = await db.VerificationCodes.FirstOrDefaultAsync(c => c.NormalizedEmail == normalized);
-        if (stored is null)
+        var owners = await db.Users.AsNoTracking()
+            .Where(u => (u.NormalizedEmail == normalized && !u.IsEmailVerified) || u.NormalizedPendingEmail == normalized)
+            .Select(u => new { u.Id, Purpose = u.NormalizedEmail == normalized && !u.IsEmailVerified ? CodePurpose.NewAccount : CodePurpose.EmailChange })
+            .Take(MaxHolders).ToListAsync();
+        var ids = owners.Select(o => o.Id).ToList();
+        var candidates = (await db.VerificationCodes.Where(c => ids.Contains(c.UserId) && c.NormalizedEmail == normalized).ToListAsync())
+            .Where(c => owners.Any(o => o.Id == c.UserId && o.Purpose == c.Purpose)).ToList();
+        if (candidates.Count == 0)
         {
             return (CodeCheck.Wrong, null);
         }
-        if (stored.FailedTries >= MaxTries)
+        var now = clock.NowMs();
+        var live = candidates.Where(c => c.FailedTries < MaxTries && now < c.ExpiresAt).ToList();
+        if (live.Count == 0)
         {
-            return (CodeCheck.TooManyTries, null);
+            return (candidates.Any(c => c.FailedTries < MaxTries) ? CodeCheck.Expired : CodeCheck.TooManyTries, null);
         }
-        if (clock.NowMs() >= stored.ExpiresAt)
+        var accepted = live.FirstOrDefault(c => CryptographicOperations.FixedTimeEquals(keys.HashCode($"{c.Purpose}:{normalized}", code), c.CodeHash));
+        if (accepted is null)
         {
-            return (CodeCheck.Expired, null);
-        }
-        var expected = keys.HashCode($"{stored.Purpose}:{normalized}", code);
-        if (!CryptographicOperations.FixedTimeEquals(expected, stored.CodeHash))
-        {
-            stored.FailedTries++;
+            live.ForEach(c => c.FailedTries++);
             await db.SaveChangesAsync();
-            return (stored.FailedTries >= MaxTries ? CodeCheck.TooManyTries : CodeCheck.Wrong, null);
+            return (live.All(c => c.FailedTries >= MaxTries) ? CodeCheck.TooManyTries : CodeCheck.Wrong, null);
         }
-        db.VerificationCodes.Remove(stored);
-        return (CodeCheck.Accepted, stored);
+        db.VerificationCodes.Remove(accepted);
+        return (CodeCheck.Accepted, accepted);
     }
 }

@@ -20,8 +20,9 @@ internal static class ApiResults
     public static JsonHttpResult<Envelope<object>> Unauthorized() =>
         Status(StatusCodes.Status401Unauthorized, "Your session has ended. Please log in again.");
 
+    /// <summary>An envelope the game can show: it reads only answers with status 200.</summary>
     public static JsonHttpResult<Envelope<object>> Busy() =>
-        Status(StatusCodes.Status429TooManyRequests, "The server is busy. Please try again in a moment.");
+        Fail("The server is busy. Please try again in a moment.", StatusCodes.Status503ServiceUnavailable);
 
     public const string Unreadable = "The request could not be read. Please try again.";
 }

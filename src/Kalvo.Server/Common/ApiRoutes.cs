@@ -8,12 +8,16 @@ internal static class ApiRoutes
 {
     public const string TooLarge = "The request is too large.";
 
+    /// <summary>The largest form a call other than the picture upload takes: a few short fields.</summary>
+    public const long FormBytes = 16 * 1024;
+
     public static RouteGroupBuilder MapPublicRoutes(this IEndpointRouteBuilder app) => WithReadableForms(app.MapGroup("/public"));
 
     public static RouteGroupBuilder MapPlayerRoutes(this IEndpointRouteBuilder app) => WithReadableForms(app.MapGroup("/api")).RequireAuthorization();
 
     private static RouteGroupBuilder WithReadableForms(RouteGroupBuilder group)
     {
+        group.WithMetadata(new BodyLimit(FormBytes, TooLarge));
         group.AddEndpointFilterFactory((factory, next) =>
         {
             var index = Array.FindIndex(factory.MethodInfo.GetParameters(), p => p.ParameterType == typeof(RequestFields));

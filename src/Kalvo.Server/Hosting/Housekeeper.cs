@@ -36,7 +36,8 @@ internal sealed class Housekeeper(IServiceScopeFactory scopes, TimeProvider cloc
         var db = scope.ServiceProvider.GetRequiredService<KalvoDbContext>();
         var now = clock.NowMs();
         var idle = now - (long)TokenService.IdleLifetime.TotalMilliseconds;
-        await db.AccessTokens.Where(t => t.LastUsedAt <= idle).ExecuteDeleteAsync();
+        var issuedBefore = now - (long)TokenService.AbsoluteLifetime.TotalMilliseconds;
+        await db.AccessTokens.Where(t => t.LastUsedAt <= idle || t.CreatedAt <= issuedBefore).ExecuteDeleteAsync();
         await db.VerificationCodes.Where(c => c.ExpiresAt <= now).ExecuteDeleteAsync();
         await db.PasswordResets.Where(r => r.ExpiresAt <= now).ExecuteDeleteAsync();
         // A caller's failures are forgotten after a quiet day; the count across callers stays until a login or a reset.

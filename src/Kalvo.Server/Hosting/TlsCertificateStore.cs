@@ -51,7 +51,7 @@ internal static class TlsCertificateStore
         using var created = request.CreateSelfSigned(now.AddMinutes(-5), now.AddYears(2));
 
         DataFolder.WritePrivateFile(keyPath, Encoding.ASCII.GetBytes(key.ExportPkcs8PrivateKeyPem()));
-        File.WriteAllText(certPath, created.ExportCertificatePem());
+        DataFolder.WritePrivateFile(certPath, Encoding.ASCII.GetBytes(created.ExportCertificatePem()));
         return Reload(created);
     }
 

@@ -11,7 +11,7 @@ internal sealed class OutboxTransport(DataFolder data, TimeProvider clock) : IMa
         var name = $"{clock.GetUtcNow():yyyyMMdd'T'HHmmssfff}-{Guid.NewGuid():N}.eml";
         var final = Path.Combine(data.Outbox, name);
         var temp = Path.Combine(data.Outbox, "." + name + ".tmp");
-        await using (var stream = File.Create(temp))
+        await using (var stream = DataFolder.CreatePrivateFile(temp))
         {
             await message.WriteToAsync(stream, cancellationToken);
         }

@@ -21,7 +21,6 @@ internal static class MediaApi
             }
             // Names are never reused, so a picture can be cached for good.
             context.Response.Headers.CacheControl = "public, max-age=31536000, immutable";
-            context.Response.Headers["X-Content-Type-Options"] = "nosniff";
             return TypedResults.PhysicalFile(pictures.PathOf(file), "image/jpeg");
         });
     }

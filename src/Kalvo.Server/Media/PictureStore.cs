@@ -20,7 +20,10 @@ internal sealed partial class PictureStore(DataFolder data, KalvoDbContext db, T
     {
         var name = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16)) + ".jpg";
         var temp = PathOf("." + name + ".tmp");
-        await File.WriteAllBytesAsync(temp, jpeg);
+        await using (var stream = DataFolder.CreatePrivateFile(temp))
+        {
+            await stream.WriteAsync(jpeg);
+        }
         File.Move(temp, PathOf(name));
         db.Uploads.Add(new Upload { Name = name, CreatedAt = clock.NowMs() });
         await db.SaveChangesAsync();

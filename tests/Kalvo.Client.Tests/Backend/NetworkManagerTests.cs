@@ -78,7 +78,7 @@ public sealed class NetworkManagerTests
     {
         await using PipelineHarness h = await PipelineHarness.StartAsync();
         h.LogIn();
-        h.Network.Setup(h.Prefs, new BackendSettings($"https://127.0.0.1:{RecordingBackend.ClosedPort()}"), h.Reachability);
+        h.Network.Setup(h.Prefs, h.Parse, new BackendSettings($"https://127.0.0.1:{RecordingBackend.ClosedPort()}"), h.Reachability);
 
         h.Send(n => n.PostRequest(null, Constants.GET_CATEGORIES, ParserType.HomeCategories, true, true));
         h.AwaitCompletions(1);
@@ -148,6 +148,32 @@ public sealed class NetworkManagerTests
         h.Server.ReleaseAnswers();
         h.AwaitCompletions(2);
         Assert.Contains("Response of HomeCategories", h.Log);
+    }
+
+    [Fact]
+    public async Task What_an_answer_starts_goes_on_after_the_answer_hides_the_screen_that_asked()
+    {
+        await using PipelineHarness h = await PipelineHarness.StartAsync();
+        h.LogIn();
+        h.Manager.Load("Profile");
+        Behaviour profile = h.Manager.profileScreen.Behaviours[0];
+        bool tidiedUp = false;
+
+        // Anything that reacts to a logout may wait a little (a file, a picture being let go).
+        h.Prefs.LoggedOut += async () =>
+        {
+            await Task.Yield();
+            tidiedUp = true;
+        };
+        h.Server.Answer(401, "");
+
+        h.Network.Send(ApiCatalogue.ProfileCategories.Call(), profile);
+        h.AwaitCompletions(1);
+        h.App.Step(2);
+
+        Assert.True(h.Manager.homeScreen.ActiveSelf);
+        Assert.False(h.Manager.profileScreen.ActiveSelf);
+        Assert.True(tidiedUp);
     }
 
     [Fact]

@@ -1,6 +1,9 @@
 using Kalvo.Client.Account;
 using Kalvo.Client.Backend;
 using Kalvo.Client.Dashboards;
+using Kalvo.Client.Platform;
+using Kalvo.Client.Tests.Shell;
+using Kalvo.Client.Ui;
 using static Kalvo.Client.Backend.ParseManager;
 
 namespace Kalvo.Client.Tests.Backend;
@@ -232,6 +235,49 @@ public sealed class ParseManagerTests
         h.AwaitCompletions(1);
 
         await test.Check(h);
+    }
+
+    [Fact]
+    public async Task After_verification_the_login_waits_for_a_password_still_on_its_way_from_the_keyring()
+    {
+        // The sign-up was typed in an earlier session: its password is in the keyring, which waits to be unlocked.
+        StallingCredentialStore keyring = new();
+        await using PipelineHarness h = await VerifiedWhileLoggedOut(keyring);
+
+        h.App.Step(3);
+        Assert.Single(h.Server.Requests);
+
+        keyring.Unlock("S3cret pw&");
+        h.StepUntil(() => h.Server.Requests.Count == 2, "The login after verification");
+        ReceivedRequest login = h.Server.Requests[1];
+        Assert.Equal(("POST", "/public/user/login"), (login.Method, login.Path));
+        Assert.Equal("email=ann%40x.org&password=S3cret+pw%26", login.BodyText);
+    }
+
+    [Fact]
+    public async Task After_verification_a_password_the_keyring_cannot_give_is_asked_for_on_the_login_screen()
+    {
+        await using PipelineHarness h = await VerifiedWhileLoggedOut(new RefusingCredentialStore());
+
+        h.StepUntil(() => h.Manager.loginScreen.ActiveSelf, "The login screen opening");
+
+        Assert.Equal(ParseManager.VerifiedLogInAgainMessage, h.ErrorText);
+        h.App.Step(3);
+        Assert.Single(h.Server.Requests);
+    }
+
+    /// <summary>A logged-out game whose verification screen, as its own call, has just had its code accepted.</summary>
+    private static async Task<PipelineHarness> VerifiedWhileLoggedOut(ICredentialStore keyring)
+    {
+        PipelineHarness h = await PipelineHarness.StartAsync(keyring);
+        h.Prefs.Store.SetString("tempEmail", "ann@x.org");
+        h.Manager.Load("VerifyEmail");
+        h.Server.AnswerWith(r => r.Path == Constants.VERIFY_EMAIL ? (200, Ok(Ann)) : (200, Refused("Wrong password")));
+        Behaviour verifyScreen = h.Manager.verifyEmailScreen.Behaviours[0];
+
+        h.Network.Send(ApiCatalogue.VerifyEmail.Call("ann@x.org", "427"), verifyScreen);
+        h.AwaitCompletions(1);
+        return h;
     }
 
     private static string PathOf(ParserType kind, bool loggedIn) => kind switch

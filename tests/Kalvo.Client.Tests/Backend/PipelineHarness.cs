@@ -1,4 +1,5 @@
 using Kalvo.Client.Backend;
+using Kalvo.Client.Platform;
 using Kalvo.Client.Shell;
 using Kalvo.Client.Ui;
 using Kalvo.Testing;
@@ -21,9 +22,9 @@ public sealed class PipelineHarness : IAsyncDisposable
         // Tests choose the screens themselves; the splash's timer must not switch them part-way through.
         Manager.CancelStartUp();
         Prefs = app.App.Prefs;
-        Network = NetworkManager.InstanceIn(app.Root);
-        Parse = ParseManager.InstanceIn(app.Root);
-        Network.Setup(Prefs, new BackendSettings(server.BaseUrl, server.Pin), Reachability);
+        Network = app.App.Network;
+        Parse = app.App.Dispatcher;
+        Network.Setup(Prefs, Parse, new BackendSettings(server.BaseUrl, server.Pin), Reachability);
     }
 
     public RecordingBackend Server { get; }
@@ -51,10 +52,11 @@ public sealed class PipelineHarness : IAsyncDisposable
     /// <summary>How many exchanges have completed on the loop (each completion writes one line naming its kind).</summary>
     public int Completions => Log.Count(line => line.StartsWith("Response of ", StringComparison.Ordinal));
 
-    public static async Task<PipelineHarness> StartAsync()
+    /// <param name="credentials">the game's protected store, when the test needs a slow or broken one.</param>
+    public static async Task<PipelineHarness> StartAsync(ICredentialStore? credentials = null)
     {
         RecordingBackend server = await RecordingBackend.StartAsync();
-        TestApp app = TestApp.StartGame();
+        TestApp app = TestApp.StartGame(credentials: credentials);
         app.Step();
         return new PipelineHarness(server, app);
     }

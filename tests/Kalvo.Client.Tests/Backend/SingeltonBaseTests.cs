@@ -70,6 +70,23 @@ public sealed class SingeltonBaseTests
     }
 
     [Fact]
+    public void Instance_during_a_frame_finds_the_app_whatever_async_context_the_caller_set()
+    {
+        TestApp app = TestApp.Bare();
+        OnePerApp? seen = null;
+        app.Loop.Run(() =>
+        {
+            SynchronizationContext.SetSynchronizationContext(new SynchronizationContext());
+            seen = OnePerApp.Instance;
+            return Task.CompletedTask;
+        });
+
+        app.Step();
+
+        Assert.Same(OnePerApp.InstanceIn(app.Root), seen);
+    }
+
+    [Fact]
     public void Instance_off_every_loop_is_a_clear_error()
     {
         InvalidOperationException error = Assert.Throws<InvalidOperationException>(() => OnePerApp.Instance);

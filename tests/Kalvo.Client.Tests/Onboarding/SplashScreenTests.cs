@@ -9,7 +9,9 @@ public class SplashScreenTests
     public void The_splash_says_it_started_once_however_often_it_is_shown()
     {
         var app = TestApp.Bare();
-        var splash = app.Add(SplashLayout.Build());
+        var views = SplashLayout.Build();
+        views.Root.AddBehaviour(new SplashScreen(views));
+        var splash = app.Add(views.Root);
         app.Step();
 
         splash.SetActive(false);

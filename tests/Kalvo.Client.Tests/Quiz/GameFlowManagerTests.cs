@@ -17,7 +17,7 @@ public class GameFlowManagerTests
         var app = TestApp.StartGame();
         app.Step();
         app.App!.Navigator!.CancelStartUp();
-        ParseManager.InstanceIn(app.Root).categoryScreenResponse = new CategoryResponse
+        app.App.Dispatcher.categoryScreenResponse = new CategoryResponse
         {
             id = "attempt-1",
             total_score = totalScore,

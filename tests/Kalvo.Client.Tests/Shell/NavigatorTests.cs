@@ -28,6 +28,10 @@ public class NavigatorTests
 
     private static string[] Shown(TestApp app) => [.. ScreenNames.Concat(Overlays).Where(app.IsVisible)];
 
+    // This game has no backend: each dashboard request it starts ends at once with this line.
+    private static int DashboardRequests(TestApp app) =>
+        app.Log.Messages.Count(line => line == "No backend is configured: /api/dashboard is not sent.");
+
     private static void LogIn(TestApp app) =>
         app.App!.Prefs.setUser(new User { auth_token = ["token"], display_name = "Ana", email = "ana@example.org" });
 
@@ -132,12 +136,12 @@ public class NavigatorTests
         nav.SetErrorScrrenData("No Internet Connection!");
         nav.SetErrorScrrenData("Network Issue");
 
-        Assert.Equal("Network Issue", app.Text("ErrorScreen/" + ErrorScreenLayout.MessagePath));
+        Assert.Equal("Network Issue", app.Text("ErrorScreen/Box/Message"));
         Assert.Equal(["error", "error"], app.Sound.Played);
         Assert.True(app.IsVisible("LoaderScreen"));
 
         nav.SetLoaderScrren(false);
-        app.Do("close the dialog", () => app.Tap("ErrorScreen/" + ErrorScreenLayout.ClosePath));
+        app.Do("close the dialog", () => app.Tap("ErrorScreen/Box/CloseBtn"));
         Assert.Equal(["Home"], Shown(app));
     }
 
@@ -196,13 +200,11 @@ public class NavigatorTests
         (TestApp app, LoadPanal nav) = Started();
         nav.CancelStartUp();
         nav.StartHomeScreenUI();
-        int requests = 0;
-        nav.RequestDashboard = () => requests++;
 
         nav.StartScreenThroughHome("LeaderBoard");
 
         Assert.Equal(["LoginThrough"], Shown(app));
-        Assert.Equal(0, requests);
+        Assert.Equal(0, DashboardRequests(app));
     }
 
     [Fact]
@@ -212,21 +214,17 @@ public class NavigatorTests
         nav.CancelStartUp();
         nav.StartHomeScreenUI();
         LogIn(app);
-        bool listArrived = false;
-        int requests = 0;
-        nav.HasDashboardList = () => listArrived;
-        nav.RequestDashboard = () => requests++;
 
         nav.StartScreenThroughHome("LeaderBoard");
         Assert.Equal(["Home"], Shown(app));
-        Assert.Equal(1, requests);
+        Assert.Equal(1, DashboardRequests(app));
 
-        listArrived = true;
+        app.App!.Dispatcher.categoryResponse = [];
         nav.StartScreenThroughHome("LeaderBoard");
         Assert.Equal(["LeaderBoard"], Shown(app));
         nav.StartScreenThroughHome("Profile");
         Assert.Equal(["Profile"], Shown(app));
-        Assert.Equal(1, requests);
+        Assert.Equal(1, DashboardRequests(app));
     }
 
     [Fact]

@@ -119,6 +119,26 @@ public sealed class ProtectedSecretTests : IDisposable
         Assert.Equal(1, stalled.Calls);
     }
 
+    [Fact]
+    public async Task Loading_ends_when_the_store_answers_when_it_gives_up_or_when_a_newer_value_is_set_here()
+    {
+        var keyring = new StallingCredentialStore();
+        PrefsStore answered = Open(keyring, Deadline);
+        Assert.False(answered.WhenLoaded(PrefsStore.TempPassKey).IsCompleted);
+        keyring.Unlock(Secret);
+        await answered.WhenLoaded(PrefsStore.TempPassKey).WaitAsync(Deadline);
+        Assert.Equal(Secret, answered.GetString(PrefsStore.TempPassKey));
+
+        PrefsStore givenUp = Open(new StallingCredentialStore(), TimeSpan.FromMilliseconds(100));
+        await givenUp.WhenLoaded(PrefsStore.TempPassKey).WaitAsync(Deadline);
+        Assert.False(givenUp.HasKey(PrefsStore.TempPassKey));
+
+        PrefsStore typed = Open(new StallingCredentialStore(), Deadline);
+        typed.SetString(PrefsStore.TempPassKey, "typed now");
+        Assert.True(typed.WhenLoaded(PrefsStore.TempPassKey).IsCompleted);
+        Assert.True(typed.WhenLoaded("tempEmail").IsCompleted);
+    }
+
     public static TheoryData<string, Func<ICredentialStore?>> EveryStore()
     {
         TheoryData<string, Func<ICredentialStore?>> stores = new() { { "protected store", () => new MemoryCredentialStore() } };

@@ -2,10 +2,14 @@ using Kalvo.Client.Platform;
 
 namespace Kalvo.Client.Tests.Shell;
 
-/// <summary>Behaves like a keyring sitting on an unlock prompt: no call ever returns, not even when cancelled.</summary>
+/// <summary>
+/// Behaves like a keyring sitting on an unlock prompt: no call returns, not even when cancelled, until the test
+/// unlocks it; then the read returns what the keyring holds.
+/// </summary>
 internal sealed class StallingCredentialStore : ICredentialStore
 {
     private readonly TaskCompletionSource _never = new();
+    private readonly TaskCompletionSource<string?> _unlocked = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private int _calls;
 
     public string Name => "stalling test store";
@@ -15,9 +19,11 @@ internal sealed class StallingCredentialStore : ICredentialStore
     public async Task<string?> GetAsync(string key, CancellationToken cancellationToken)
     {
         Interlocked.Increment(ref _calls);
-        await _never.Task;
-        return null;
+        return await _unlocked.Task;
     }
+
+    /// <summary>The player types the keyring's password: the waiting read returns <paramref name="stored"/>.</summary>
+    public void Unlock(string? stored) => _unlocked.TrySetResult(stored);
 
     public Task SetAsync(string key, string secret, CancellationToken cancellationToken)
     {

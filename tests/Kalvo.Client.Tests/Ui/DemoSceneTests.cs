@@ -1,3 +1,4 @@
+using Kalvo.Client.Screenshots;
 using Kalvo.Client.Ui;
 using Kalvo.Testing;
 
@@ -9,8 +10,9 @@ public class DemoSceneTests
     public void The_game_opens_on_the_demo_which_settles_and_greets_the_player_by_name()
     {
         var app = TestApp.StartGame();
-        Assert.Equal("demo", app.App!.Scenes[0].Name);
-        app.App.Scenes[0].Prepare();
+        var demo = new ScreenshotCatalogue(app.App!).Scenes[0];
+        Assert.Equal("demo", demo.Name);
+        demo.Prepare();
         app.RunUntilIdle();
         Assert.Equal(0.65f, app.FillOf("Demo/StartBtn/BarTrack/Bar"), 3);
 
@@ -28,7 +30,7 @@ public class DemoSceneTests
     public void Every_part_of_the_demo_draws_inside_the_canvas_with_balanced_clips()
     {
         var app = TestApp.StartGame();
-        app.App!.Scenes[0].Prepare();
+        new ScreenshotCatalogue(app.App!).Scenes[0].Prepare();
         app.RunUntilIdle();
 
         var drawn = app.Draw();
@@ -45,6 +47,7 @@ public class DemoSceneTests
     public void A_failing_step_says_which_step_broke()
     {
         var app = TestApp.StartGame();
+        new ScreenshotCatalogue(app.App!).Scenes[0].Prepare();
 
         var failure = Assert.Throws<TestAppException>(() => app.Do("open the menu", () => app.Tap("Demo/Menu")));
 

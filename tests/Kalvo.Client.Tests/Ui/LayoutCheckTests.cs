@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kalvo.Client.Screenshots;
 using Kalvo.Client.Ui;
 using Kalvo.Testing;
 
@@ -6,7 +7,7 @@ namespace Kalvo.Client.Tests.Ui;
 
 public class LayoutCheckTests
 {
-    public static TheoryData<string> SceneNames => [.. TestApp.StartGame().App!.Scenes.Select(scene => scene.Name)];
+    public static TheoryData<string> SceneNames => [.. new ScreenshotCatalogue(TestApp.StartGame().App!).Scenes.Select(scene => scene.Name)];
 
     /// <summary>Every scene the window saves with --screenshots, as the player would see it once it has settled.</summary>
     [Theory]
@@ -14,7 +15,7 @@ public class LayoutCheckTests
     public void Every_screenshot_scene_fits_its_text_its_fingers_and_the_canvas(string name)
     {
         var app = TestApp.StartGame();
-        app.App!.Scenes.Single(scene => scene.Name == name).Prepare();
+        new ScreenshotCatalogue(app.App!).Scenes.Single(scene => scene.Name == name).Prepare();
         for (var frame = 0; frame < 600 && (frame == 0 || !app.Loop.IsIdle); frame++)
         {
             app.Step();

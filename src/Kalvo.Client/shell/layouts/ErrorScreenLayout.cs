@@ -9,10 +9,7 @@ namespace Kalvo.Client.Shell;
 /// <summary>The error dialog: a dimmed backdrop, a white card with the warning icon, the message and one close button.</summary>
 public static class ErrorScreenLayout
 {
-    public const string MessagePath = "Box/Message";
-    public const string ClosePath = "Box/CloseBtn";
-
-    public static Image Build()
+    public static ErrorScreenViews Build()
     {
         var root = new Image("ErrorScreen") { Color = Theme.Overlay, PointerFilter = PointerFilter.Stop };
         root.Transform.Stretch();
@@ -40,6 +37,6 @@ public static class ErrorScreenLayout
 
         var close = box.Add(TutorialsLayout.TextButton("CloseBtn", "OK", primary: true));
         close.Transform.StretchHorizontally(0, Theme.ButtonHeight, 64, 64, 64);
-        return root;
+        return new ErrorScreenViews(root, box, icon, message, close);
     }
 }

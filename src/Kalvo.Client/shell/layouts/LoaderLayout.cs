@@ -9,7 +9,7 @@ namespace Kalvo.Client.Shell;
 /// <summary>The busy overlay: a dimmed backdrop that takes every tap, and the spinning circle on a small white disc.</summary>
 public static class LoaderLayout
 {
-    public static Image Build()
+    public static LoaderViews Build()
     {
         var root = new Image("LoaderScreen") { Color = Theme.Overlay, PointerFilter = PointerFilter.Stop };
         root.Transform.Stretch();
@@ -24,7 +24,7 @@ public static class LoaderLayout
 
         var circle = disc.Add(new Image("LoadingCircle") { Picture = GameArt.SpinnerArc, Color = Theme.Accent });
         circle.Transform.Place(new Vector2(0.5f, 0.5f), new Vector2(170, 170));
-        circle.AddBehaviour(new LoadingCircle());
-        return root;
+        var spinner = circle.AddBehaviour(new LoadingCircle());
+        return new LoaderViews(root, disc, circle, spinner);
     }
 }

@@ -5,10 +5,10 @@ using Kalvo.Client.Ui.Input;
 
 namespace Kalvo.Client.Shell;
 
-/// <summary>A plain screen: page colour, a title, a short line under it and optional buttons stacked at the bottom.</summary>
+/// <summary>A plain screen: page colour, a title, a short line under it and optional buttons stacked at the bottom, in the order given.</summary>
 public static class PlaceholderLayout
 {
-    public static Image Build(string name, string title, string line, params (string Name, string Text)[] buttons)
+    public static PlaceholderViews Build(string name, string title, string line, params (string Name, string Text)[] buttons)
     {
         var root = new Image(name) { Color = Theme.Page, PointerFilter = PointerFilter.Stop };
         root.Transform.Stretch();
@@ -45,14 +45,16 @@ public static class PlaceholderLayout
         });
         text.Transform.StretchHorizontally(1, 300, -270, 72, 72);
 
+        var added = new Button[buttons.Length];
         for (var i = 0; i < buttons.Length; i++)
         {
             var (buttonName, caption) = buttons[i];
             var button = root.Add(TutorialsLayout.TextButton(buttonName, caption, primary: i == 0));
             var fromBottom = buttons.Length - 1 - i;
             button.Transform.StretchHorizontally(0, Theme.ButtonHeight, 110 + fromBottom * (Theme.ButtonHeight + 32), Theme.Margin, Theme.Margin);
+            added[i] = button;
         }
 
-        return root;
+        return new PlaceholderViews(root, card, heading, text, added);
     }
 }

@@ -78,6 +78,8 @@ public sealed class PrefsStore : IKeyValueStore
         }
     }
 
+    public Task WhenLoaded(string key) => IsTempPass(key) ? _tempPass.Loaded : Task.CompletedTask;
+
     public void Flush()
     {
         _file.Flush();

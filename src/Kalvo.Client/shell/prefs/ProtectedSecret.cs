@@ -17,6 +17,7 @@ public sealed class ProtectedSecret
     private readonly ICredentialStore? _store;
     private readonly ILog _log;
     private readonly TimeSpan _timeLimit;
+    private readonly TaskCompletionSource _loaded = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private string? _value;
     private int _localChanges;
     private bool _storeGivenUp;
@@ -34,6 +35,7 @@ public sealed class ProtectedSecret
             _storeGivenUp = true;
             log.LogWarning($"No protected credential store on this system: \"{key}\" is kept in memory only and is forgotten when the game closes.");
             _tail = Task.CompletedTask;
+            _loaded.SetResult();
         }
         else
         {
@@ -52,6 +54,13 @@ public sealed class ProtectedSecret
             }
         }
     }
+
+    /// <summary>
+    /// Completes once <see cref="Value"/> is what it will be: the stored secret has arrived, the store failed or
+    /// did not answer in time, or the secret was set or deleted here (which is newer than anything stored).
+    /// Never faults.
+    /// </summary>
+    public Task Loaded => _loaded.Task;
 
     /// <summary>True while the protected store is still in use; false once the secret is memory-only.</summary>
     public bool UsesProtectedStore
@@ -91,6 +100,7 @@ public sealed class ProtectedSecret
         {
             _value = value;
             _localChanges++;
+            _loaded.TrySetResult();
             Task previous = _tail;
             _tail = previous.ContinueWith(_ => RunBoundedAsync(storeCall), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default).Unwrap();
         }
@@ -100,19 +110,19 @@ public sealed class ProtectedSecret
     {
         string? stored = null;
         bool loaded = await RunBoundedAsync(async ct => stored = await _store!.GetAsync(_key, ct).ConfigureAwait(false)).ConfigureAwait(false);
-        if (!loaded)
+        if (loaded)
         {
-            return;
-        }
-
-        lock (_gate)
-        {
-            // A value set or deleted during start-up is newer than what the store held.
-            if (_localChanges == 0)
+            lock (_gate)
             {
-                _value = stored;
+                // A value set or deleted during start-up is newer than what the store held.
+                if (_localChanges == 0)
+                {
+                    _value = stored;
+                }
             }
         }
+
+        _loaded.TrySetResult();
     }
 
     private async Task<bool> RunBoundedAsync(Func<CancellationToken, Task> storeCall)

@@ -8,9 +8,6 @@ internal sealed class OwnedSynchronizationContext(FrameLoopSynchronizationContex
 {
     public bool IsAlive => owner.IsAlive(epoch);
 
-    /// <summary>The loop whose work this is, so code running under it can find its app.</summary>
-    internal FrameLoop Loop => owner.Loop;
-
     public override void Post(SendOrPostCallback d, object? state) => loop.Enqueue(d, state, this);
 
     public override void Send(SendOrPostCallback d, object? state)

@@ -10,8 +10,8 @@ internal sealed class VerificationCodeConfiguration : IEntityTypeConfiguration<V
     {
         b.ToTable("verification_codes");
         b.Property(c => c.NormalizedEmail).HasMaxLength(254);
-        b.HasIndex(c => c.NormalizedEmail);
-        b.HasIndex(c => c.UserId);
+        // Codes are looked up by the account and purpose they were issued for.
+        b.HasIndex(c => new { c.UserId, c.Purpose });
         b.HasOne<UserAccount>().WithMany().HasForeignKey(c => c.UserId).OnDelete(DeleteBehavior.Cascade);
     }
 }

@@ -1,6 +1,6 @@
 namespace Kalvo.Server.Data.Entities;
 
-/// <summary>The one live four-digit code of an address; a resend replaces it.</summary>
+/// <summary>The live four-digit code of one account for one purpose (a new account or a move to a new address); a resend replaces it.</summary>
 public sealed class VerificationCode
 {
     public Guid Id { get; set; }

@@ -412,9 +412,7 @@ namespace Kalvo.Server.Data.Migrations.Postgres
 
                     b.HasKey("Id");
 
-                    b.HasIndex("NormalizedEmail");
-
-                    b.HasIndex("UserId");
+                    b.HasIndex("UserId", "Purpose");
 
                     b.ToTable("verification_codes", (string)null);
                 });

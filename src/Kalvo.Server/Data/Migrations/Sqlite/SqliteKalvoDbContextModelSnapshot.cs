@@ -401,9 +401,7 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
 
                     b.HasKey("Id");
 
-                    b.HasIndex("NormalizedEmail");
-
-                    b.HasIndex("UserId");
+                    b.HasIndex("UserId", "Purpose");
 
                     b.ToTable("verification_codes", (string)null);
                 });

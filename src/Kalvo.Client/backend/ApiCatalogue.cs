@@ -1,0 +1,84 @@
+using static Kalvo.Client.Backend.ParseManager;
+
+namespace Kalvo.Client.Backend;
+
+/// <summary>
+/// Every call the game makes to its backend, one entry each. A screen sends a call by filling in its values:
+/// <code>network.Send(ApiCatalogue.Login.Call(email, password), this);</code>
+/// Paths under "/public/" go without the auth token, paths under "/api/" with it.
+/// </summary>
+public static class ApiCatalogue
+{
+    public static readonly ApiEndpoint Login = ApiEndpoint.Post(Constants.LOGIN, ParserType.Login, false, true, "email", "password");
+
+    public static readonly ApiEndpoint SignUp = ApiEndpoint.Post(Constants.SIGNUP, ParserType.SignUp, false, true, "email", "display_name", "password", "image_url");
+
+    /// <summary>The dashboard for the home screen.</summary>
+    public static readonly ApiEndpoint HomeCategories = ApiEndpoint.Get(Constants.GET_CATEGORIES, ParserType.HomeCategories, true, true);
+
+    /// <summary>The same dashboard for the profile screen; only the handler of its answer differs.</summary>
+    public static readonly ApiEndpoint ProfileCategories = ApiEndpoint.Get(Constants.GET_CATEGORIES, ParserType.ProfileCategories, true, true);
+
+    public static readonly ApiEndpoint CategoryQuestions = ApiEndpoint.Post(Constants.TAKE_TEST, ParserType.CategoryQuestions, true, true, "category_id");
+
+    /// <summary>A finished run's record; sent in the background, so without the loader.</summary>
+    public static readonly ApiEndpoint SendTestRecord = ApiEndpoint.Post(
+        Constants.SEND_COMPLETE_TEST_RECORD, ParserType.SendTestRecord, true, false, "user_category_id", "secured_score", "accuracy", "wrong_questions_id");
+
+    public static readonly ApiEndpoint ProfileCategoriesList = ApiEndpoint.Get(Constants.PROFILE_CATEGORIES_LIST, ParserType.ProfileCategoriesList, true, true, "category_id");
+
+    public static readonly ApiEndpoint LeaderBoard = ApiEndpoint.Get(Constants.LEADER_BOARD, ParserType.LeaderBoard, true, true, "category_id", "days");
+
+    public static readonly ApiEndpoint UpdatePassword = ApiEndpoint.Post(Constants.UPDATE_PASSWORD, ParserType.UpdatePassword, true, true, "old_password", "new_password");
+
+    /// <summary>The code as typed, read as a number: "0427" goes as "427".</summary>
+    public static readonly ApiEndpoint VerifyEmail = ApiEndpoint.Post(Constants.VERIFY_EMAIL, ParserType.VerifyEmail, false, true, "email", "code");
+
+    public static readonly ApiEndpoint ResendCode = ApiEndpoint.Get(Constants.RESEND_EMAIL_CODE, ParserType.ResendCode, false, false, "email");
+
+    public static readonly ApiEndpoint ChangeEmail = ApiEndpoint.Post(Constants.CHANGE_EMAIL, ParserType.ChangeEmail, true, true, "new_email");
+
+    /// <summary>The settings editor's save: the typed name, then the stored picture.</summary>
+    public static readonly ApiEndpoint ChangeDisplayName = ApiEndpoint.Post(Constants.CHANGE_DISPLAY_NAME, ParserType.ChangeDisplayName, true, true, "display_name", "image_url");
+
+    /// <summary>The same call right after a new picture was uploaded: the picture first, then the stored name.</summary>
+    public static readonly ApiEndpoint ChangePicture = ApiEndpoint.Post(Constants.CHANGE_DISPLAY_NAME, ParserType.ChangeDisplayName, true, true, "image_url", "display_name");
+
+    /// <summary>Signing up or in with Facebook while logged out.</summary>
+    public static readonly ApiEndpoint FacebookSignUp = ApiEndpoint.Post(Constants.FB_SIGNUP, ParserType.FacebookSignUp, false, true, "fb_token");
+
+    /// <summary>Linking Facebook to the account of a logged-in player.</summary>
+    public static readonly ApiEndpoint FacebookConnect = ApiEndpoint.Post(Constants.FB_CONNECT, ParserType.FacebookSignUp, true, true, "fb_token");
+
+    /// <summary>A picked picture, as Base64 text of its JPEG.</summary>
+    public static readonly ApiEndpoint UploadImage = ApiEndpoint.Post(Constants.UPLOAD_IMAGE, ParserType.UploadImage, false, true, "image");
+
+    public static readonly ApiEndpoint ForgotPassword = ApiEndpoint.Get(Constants.FORGOT_PASSWORD, ParserType.ForgotPassword, false, true, "email");
+
+    /// <summary>
+    /// Ends the token on the server. A POST with an empty form (not a bodiless call, which would go out as a
+    /// GET). The token is read when the call starts, so the player can be logged out locally right after.
+    /// </summary>
+    public static readonly ApiEndpoint Logout = ApiEndpoint.Post(Constants.LOGOUT, ParserType.Logout, true, false);
+
+    public static IReadOnlyList<ApiEndpoint> All { get; } =
+    [
+        Login, SignUp, HomeCategories, ProfileCategories, CategoryQuestions, SendTestRecord, ProfileCategoriesList, LeaderBoard,
+        UpdatePassword, VerifyEmail, ResendCode, ChangeEmail, ChangeDisplayName, ChangePicture, FacebookSignUp, FacebookConnect,
+        UploadImage, ForgotPassword, Logout,
+    ];
+
+    /// <summary>The query keys a GET to <paramref name="path"/> takes; none for a path that takes no query.</summary>
+    public static IReadOnlyList<string> QueryKeysOf(string path)
+    {
+        foreach (ApiEndpoint endpoint in All)
+        {
+            if (endpoint.Method == HttpMethod.Get && endpoint.Path == path && endpoint.QueryKeys.Count > 0)
+            {
+                return endpoint.QueryKeys;
+            }
+        }
+
+        return [];
+    }
+}
