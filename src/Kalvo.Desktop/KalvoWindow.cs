@@ -86,6 +86,9 @@ internal sealed class KalvoWindow : Game
     /// <summary>Closes the window as its close button does, saving what a clean exit saves; safe from any thread.</summary>
     public static void RequestClose() => SdlNative.PushQuit();
 
+    /// <summary>Raised once, when the first frame is on screen.</summary>
+    public event Action? FirstFrameShown;
+
     /// <summary>Raised with the paths of files dropped on the window.</summary>
     public event Action<IReadOnlyList<string>>? FilesDropped;
 
@@ -161,7 +164,7 @@ internal sealed class KalvoWindow : Game
     {
         GraphicsDevice.Clear(PageColour);
         var renderer = _renderer!;
-        renderer.Begin(_viewport, _app!.Loop.CanvasSize);
+        renderer.Begin(_viewport, _app!.Loop.CanvasSize, clearedTo: PageColour);
         _app.Loop.Draw(renderer);
         renderer.End();
         _redrawRequested = false;
@@ -175,6 +178,7 @@ internal sealed class KalvoWindow : Game
             _firstFrameShown = true;
             var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
             _log.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"First frame shown {since.TotalMilliseconds:F0} ms after the process started."));
+            FirstFrameShown?.Invoke();
         }
 
         if (_benchTimes is null)

@@ -21,13 +21,14 @@ if (options.ShowHelp)
 }
 
 // Screenshot and benchmark runs show the game as a first launch would and need no server. The game's own server
-// starts in the background while the window opens; calls made before it listens wait for it.
+// starts in the background once the first frame is up, while the splash shows; calls made before it listens wait.
 EmbeddedBackend? backend = null;
+var firstFrame = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
 if (options.ScreenshotDirectory is null && options.BenchFrames is null)
 {
     try
     {
-        backend = EmbeddedBackend.Start(args, options.ConfigDirectory);
+        backend = EmbeddedBackend.Start(args, options.ConfigDirectory, firstFrame.Task);
     }
     catch (BackendSettingsException unusable)
     {
@@ -57,6 +58,7 @@ try
     using (fonts)
     using (var window = new KalvoWindow(options, fonts, log, backend?.Settings))
     {
+        window.FirstFrameShown += () => firstFrame.TrySetResult();
         // A desktop logout or Ctrl+C closes the game as its close button does: preferences saved, server stopped.
         using var terminate = CloseOn(PosixSignal.SIGTERM);
         using var interrupt = CloseOn(PosixSignal.SIGINT);
@@ -71,6 +73,8 @@ finally
 
 async Task StopBackendAsync()
 {
+    // A window that never showed a frame never lets its server start.
+    firstFrame.TrySetCanceled();
     if (backend is not null)
     {
         await backend.DisposeAsync();

@@ -36,14 +36,19 @@ public sealed class EmbeddedBackend : IAsyncDisposable
 
     /// <summary>The backend for this run of the game, from its command line, environment and the settings file in <paramref name="configFolder"/>.</summary>
     /// <exception cref="BackendSettingsException">a setting names an unusable address.</exception>
-    public static EmbeddedBackend Start(IReadOnlyList<string> args, string? configFolder) =>
-        Start(args, Environment.GetEnvironmentVariable, BackendSettings.SettingsFileIn(configFolder), serverDataDirectory: null);
+    public static EmbeddedBackend Start(IReadOnlyList<string> args, string? configFolder, Task? startWhen) =>
+        Start(args, Environment.GetEnvironmentVariable, BackendSettings.SettingsFileIn(configFolder), serverDataDirectory: null, startWhen: startWhen);
 
     /// <param name="serverDataDirectory">the embedded server's data folder; null for its default in the user's data folder.</param>
     /// <param name="clock">the clock the embedded server reads; null for the system's (tests pass one their frames move).</param>
+    /// <param name="startWhen">
+    /// the server starts once this completes (the window's first frame, so the two do not compete for the processor);
+    /// cancelled, it never starts. Null: at once.
+    /// </param>
     /// <exception cref="BackendSettingsException">a setting names an unusable address.</exception>
     public static EmbeddedBackend Start(
-        IReadOnlyList<string> args, Func<string, string?> environment, string? settingsFile, string? serverDataDirectory, TimeProvider? clock = null)
+        IReadOnlyList<string> args, Func<string, string?> environment, string? settingsFile, string? serverDataDirectory,
+        TimeProvider? clock = null, Task? startWhen = null)
     {
         string? configured = BackendSettings.ResolveServerUrl(args, environment, settingsFile);
         if (configured is not null)
@@ -54,7 +59,11 @@ public sealed class EmbeddedBackend : IAsyncDisposable
         var data = Path.GetFullPath(serverDataDirectory ?? DataFolder.DefaultRoot());
         var port = EmbeddedPort.Choose(data);
         // Off the window's thread: the window opens while the server starts.
-        var server = Task.Run(() => StartServerAsync(data, port, clock));
+        var server = Task.Run(async () =>
+        {
+            await (startWhen ?? Task.CompletedTask);
+            return await StartServerAsync(data, port, clock);
+        });
         return new EmbeddedBackend(BackendSettings.Starting($"https://127.0.0.1:{port}", PinOf(server)), server, data);
     }
 
@@ -72,7 +81,7 @@ public sealed class EmbeddedBackend : IAsyncDisposable
         }
         catch (Exception)
         {
-            // It never started, so there is nothing to stop; the failure was reported where it was awaited.
+            // It never started (or was never let start), so there is nothing to stop; a failure was reported where it was awaited.
             return;
         }
 

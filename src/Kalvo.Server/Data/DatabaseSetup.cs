@@ -51,8 +51,8 @@ internal static class DatabaseSetup
 
     /// <summary>The fingerprint stored under <paramref name="name"/> by the last seeding that finished, or null.</summary>
     public static async Task<string?> SeedStampAsync(KalvoDbContext db, string name) =>
-        await db.Database.SqlQueryRaw<string>($"SELECT \"Fingerprint\" AS \"Value\" FROM \"{SeedStampTable}\" WHERE \"Name\" = {{0}}", name)
-            .FirstOrDefaultAsync();
+        (await db.Database.SqlQueryRaw<string>($"SELECT \"Fingerprint\" AS \"Value\" FROM \"{SeedStampTable}\" WHERE \"Name\" = {{0}}", name)
+            .ToListAsync()).SingleOrDefault();
 
     public static Task SetSeedStampAsync(KalvoDbContext db, string name, string fingerprint) =>
         db.Database.ExecuteSqlRawAsync(
