@@ -25,19 +25,29 @@ public sealed class BackendTransport : IDisposable
     {
     }
 
+    /// <summary>A transport for the backend of <paramref name="settings"/>; calls to a server still starting wait for it.</summary>
+    public static BackendTransport For(BackendSettings settings) => new(new Uri(settings.BaseUrl), settings.Ready, OverallTimeout);
+
     /// <summary>With a shorter overall time-out, so a test can see one end an exchange.</summary>
     internal BackendTransport(CertificatePin? pin, TimeSpan overallTimeout)
+        : this(pin is null ? null : new Uri($"https://{pin.Host}:{pin.Port}"), Task.FromResult(pin), overallTimeout)
+    {
+    }
+
+    private BackendTransport(Uri? server, Task<CertificatePin?> ready, TimeSpan overallTimeout)
     {
         _overallTimeout = overallTimeout;
         SocketsHttpHandler general = CreateHandler(StandardCertificateTest);
         HttpMessageHandler handler = general;
-        if (pin is not null)
+        if (server is not null && !(ready.IsCompletedSuccessfully && ready.Result is null))
         {
-            SocketsHttpHandler pinned = CreateHandler((_, certificate, _, errors) => pin.Accepts(certificate, errors));
+            // Connections are made only after the pin is known: the pinned server's requests wait for it.
+            SocketsHttpHandler pinned = CreateHandler((_, certificate, _, errors) =>
+                ready.IsCompletedSuccessfully && ready.Result is { } pin && pin.Accepts(certificate, errors));
             // The pinned pool must never carry a request elsewhere, and the embedded server is on loopback.
             pinned.AllowAutoRedirect = false;
             pinned.UseProxy = false;
-            handler = new PinnedOriginHandler(general, pinned, pin);
+            handler = new PinnedOriginHandler(general, pinned, server, ready);
         }
 
         _client = new HttpClient(handler, disposeHandler: true)

@@ -50,7 +50,7 @@ public sealed class NetworkManager : SingeltonBase<NetworkManager>
         _prefs = prefs;
         _dispatcher = dispatcher;
         _transport?.Dispose();
-        _transport = settings is null ? null : new BackendTransport(settings.Pin);
+        _transport = settings is null ? null : BackendTransport.For(settings);
         _constants = settings is null ? null : new Constants(settings);
         _reachability = reachability ?? new SystemNetworkReachability();
     }
