@@ -1,3 +1,4 @@
+using Kalvo.Client.Account;
 using Kalvo.Client.Onboarding;
 using Kalvo.Client.Shell;
 
@@ -25,6 +26,7 @@ public sealed class ScreenshotCatalogue
             .. Enumerable.Range(1, TutorialsLayout.PageCount).Select(page => new ScreenshotScene($"Tutorials{page}", () => ShowTutorialPage(page))),
             new("Error", ShowErrorOverHome),
             new("Loader", ShowLoaderOverHome),
+            new("Login", ShowLogin),
         ];
     }
 
@@ -41,6 +43,17 @@ public sealed class ScreenshotCatalogue
     private void ShowErrorOverHome() => ShowHome().SetErrorScrrenData(LongErrorMessage);
 
     private void ShowLoaderOverHome() => ShowHome().SetLoaderScrren(true);
+
+    /// <summary>The login half filled in, the password being typed (so its ring shows).</summary>
+    private void ShowLogin()
+    {
+        LoadPanal nav = ShowOnly("Login");
+        nav.StartLoginScreen();
+        LoginScreen login = LoadPanal.Controller<LoginScreen>(nav.loginScreen);
+        login.tvEmail.Text = "ann.care+1@example.org";
+        login.tvPassword.Text = "Care-2026";
+        login.tvPassword.Focus();
+    }
 
     private LoadPanal ShowHome()
     {
