@@ -68,7 +68,7 @@ public class ValidateEmailTests
     [InlineData("ana@1.2.3.4")]
     [InlineData("a@b.c")]
     [InlineData("ana@localhost")]
-    [InlineData(""ana"@example.org")]
+    [InlineData("\"ana\"@example.org")]
     [InlineData("a@[1.2.3.4]")]
     [InlineData("a<b@example.org")]
     [InlineData("a,b@example.org")]
@@ -81,7 +81,6 @@ public class ValidateEmailTests
     [InlineData("a\u0001b@example.org")]
     [InlineData("a\u007fb@example.org")]
     [InlineData("ana@example.org\u0085")]
-    [InlineData("a\ud800@example.org")]
     [InlineData("ana@xn--exmple-cua.com")]
     [InlineData("ana@sub.xn--exmple-cua.com")]
     [InlineData("a@b..cd")]
@@ -89,6 +88,15 @@ public class ValidateEmailTests
     [InlineData("ana@exam ple.org\t")]
     [InlineData("aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa@example.org")]
     public void Rejects(string? email) => Assert.False(LoadPanal.validateEmail(email));
+
+    [Fact]
+    public void A_broken_surrogate_is_refused_and_a_whole_pair_is_a_letter_like_any_other()
+    {
+        // Kept out of the tables: attribute texts cannot carry half a pair.
+        Assert.False(LoadPanal.validateEmail("a\ud800@example.org"));
+        Assert.False(LoadPanal.validateEmail("ana@example.org\udc00"));
+        Assert.True(LoadPanal.validateEmail("a\ud83d\ude00@example.org"));
+    }
 
     [Fact]
     public void The_whole_address_is_at_most_254_characters()
