@@ -29,6 +29,9 @@ public sealed class NetworkManager : SingeltonBase<NetworkManager>
     /// <summary>The navigator every outcome is reported to; the app sets it each time its scene is built.</summary>
     public LoadPanal manager = null!;
 
+    /// <summary>The app's one HTTPS client (pictures are fetched on it too); null while no backend is configured.</summary>
+    public BackendTransport? Transport => _transport;
+
     /// <summary>The login state whose token goes along.</summary>
     public UserPrefs Prefs => _prefs ?? throw NotSetUp();
 
