@@ -23,12 +23,17 @@ public sealed class WrongAnsScreenManager : Behaviour
 
     public LoadPanal manager;
 
+    private readonly View _screen;
+
+    /// <summary>Puts a first panel in at once, so the screen shown without its set-up is an empty review rather than a blank page.</summary>
     public WrongAnsScreenManager(WrongAnsViews views, GameFlowManager gameFlowManager, LoadPanal manager)
     {
         ArgumentNullException.ThrowIfNull(views);
+        _screen = views.Root;
         content = views.Content;
         this.gameFlowManager = gameFlowManager;
         this.manager = manager;
+        MyInitFun();
     }
 
     /// <summary>Builds the review afresh: a new panel whose list starts from the run's misses.</summary>
@@ -38,7 +43,7 @@ public sealed class WrongAnsScreenManager : Behaviour
         var panel = wrongAnsScreenPrefeb(gameFlowManager);
         content.Add(panel.Root);
         panel.BackBtn.Clicked += onClickBackBtn;
-        View.BackButton = panel.BackBtn;
+        _screen.BackButton = panel.BackBtn;
     }
 
     /// <summary>Back to the score screen, as it was left.</summary>
