@@ -98,18 +98,18 @@ public static class HomeLayout
         tagline.Transform.Place(new Vector2(0, 0), new Vector2(700, 56), new Vector2(0, -66));
 
         var login = root.Add(new View("login"));
-        login.Transform.Place(new Vector2(0, 1), new Vector2(700, 330), new Vector2(Theme.Margin, -130));
+        login.Transform.Place(new Vector2(0, 1), new Vector2(700, 300), new Vector2(Theme.Margin, -104));
         var welcome = login.Add(new Label("Title") { Text = Welcome, FontSize = Theme.Title, Weight = FontWeight.Bold, Color = Color.White });
         welcome.Transform.StretchHorizontally(1, 86, 0);
         var line = login.Add(new Label("Text") { Text = LoginLine, FontSize = Theme.Caption, Color = Color.White.WithAlpha(0.9f) });
-        line.Transform.StretchHorizontally(1, 52, -92);
+        line.Transform.StretchHorizontally(1, 52, -88);
         var button = login.Add(new Button("LoginBtn")
         {
             Color = Color.White,
             CornerRadius = 60,
             Shadow = new Shadow(new Vector2(0, 8), 22, new Color(0.04f, 0.08f, 0.22f, 0.25f)),
         });
-        button.Transform.Place(new Vector2(0, 1), new Vector2(280, 120), new Vector2(0, -172));
+        button.Transform.Place(new Vector2(0, 1), new Vector2(280, 120), new Vector2(0, -160));
         var caption = button.Add(new Label("Text") { Text = "Log in", FontSize = Theme.Body, Weight = FontWeight.Bold, Color = Theme.Brand, HorizontalAlignment = HorizontalAlignment.Center });
         caption.Transform.Stretch();
         return (userName, login, button);
@@ -166,22 +166,24 @@ public static class HomeLayout
         var count = bottom.Add(new Label("Text2") { FontSize = Theme.Body, Weight = FontWeight.Bold, Color = Color.White });
         count.Transform.Stretch();
 
-        var accuracy = card.Add(new Label("Accuracy") { Text = AccuracyCaption, FontSize = Theme.Caption, Color = Color.White.WithAlpha(0.9f), HorizontalAlignment = HorizontalAlignment.Right });
-        accuracy.Transform.Place(new Vector2(1, 1), new Vector2(260, 56), new Vector2(-48, -262));
-        var (bar, progress, _) = SkillCardLayout.ProgressCapsule(card);
-        bar.Transform.StretchHorizontally(1, 48, -330, 44, 48);
-
         var test = card.Add(new Button("TestBtn")
         {
-            Color = Color.White,
+            Color = Color.Lerp(Color.White, Theme.Accent, CategoryTint.PillWash),
             CornerRadius = 70,
             Shadow = new Shadow(new Vector2(0, 10), 24, Color.Black.WithAlpha(0.18f)),
         });
         test.Transform.Place(Vector2.Zero, new Vector2(440, 140), new Vector2(44, 44));
-        var icon = test.Add(new Image("Icon") { Picture = HomeIcons.Play, Color = Theme.Accent, PreserveAspect = true });
+        var readable = CategoryTint.Readable(Theme.Accent);
+        var icon = test.Add(new Image("Icon") { Picture = HomeIcons.Play, Color = readable, PreserveAspect = true });
         icon.Transform.Place(new Vector2(0, 0.5f), new Vector2(62, 62), new Vector2(64, 0));
-        var label = test.Add(new Label("Text") { Text = SkillCardLayout.TakeTest, FontSize = 48, Weight = FontWeight.Bold, Color = Theme.Accent, HorizontalAlignment = HorizontalAlignment.Center });
+        var label = test.Add(new Label("Text") { Text = SkillCardLayout.TakeTest, FontSize = 48, Weight = FontWeight.Bold, Color = readable, HorizontalAlignment = HorizontalAlignment.Center });
         label.Transform.Stretch(140, 0, 48, 0);
+
+        // Beside the button: the caption over the bar.
+        var accuracy = card.Add(new Label("Accuracy") { Text = AccuracyCaption, FontSize = Theme.Caption, Color = Color.White.WithAlpha(0.9f) });
+        accuracy.Transform.Place(Vector2.Zero, new Vector2(420, 50), new Vector2(524, 122));
+        var (bar, progress, _) = SkillCardLayout.ProgressCapsule(card);
+        bar.Transform.Place(Vector2.Zero, new Vector2(416, 48), new Vector2(524, 62));
         return new MainCardViews(card, title, subtitle, bottom, count, bar, progress, accuracy, test, label);
     }
 

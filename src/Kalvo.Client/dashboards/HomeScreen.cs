@@ -294,7 +294,12 @@ public sealed class HomeScreen : Behaviour
             var picture = await _pictures.LoadAsync(url);
             if (generation != _dpGeneration || element.Loop is null || _prefs.getProfilePic() != url)
             {
-                picture?.Release();
+                if (picture is not null)
+                {
+                    picture.Release();
+                    Loop.Log.Log($"Picture {url} dropped: the player's picture changed while it was on its way.");
+                }
+
                 return;
             }
 

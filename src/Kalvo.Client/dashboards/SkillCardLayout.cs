@@ -38,7 +38,13 @@ public static class SkillCardLayout
         picture.Transform.StretchHorizontally(1, PictureHeight, -Inset, Inset, Inset);
         picture.SetActive(false);
 
-        var title = card.Add(new Label("Title")
+        // Title, count and progress stack under the picture, so a title on two lines pushes the rest down.
+        var details = card.Add(new View("Details")
+        {
+            Layout = new VerticalLayoutGroup { Spacing = 10, StretchChildren = true, SizeChildrenToContent = true },
+        });
+        details.Transform.Stretch(28, Inset + PictureHeight + 20, 28, Inset + 150);
+        var title = details.Add(new Label("Title")
         {
             FontSize = 44,
             Weight = FontWeight.Bold,
@@ -46,13 +52,9 @@ public static class SkillCardLayout
             Wrap = true,
             VerticalAlignment = VerticalAlignment.Top,
         });
-        title.Transform.StretchHorizontally(1, 112, -(Inset + PictureHeight + 22), 28, 28);
-
-        var count = card.Add(new Label("Text2") { FontSize = Theme.Caption, Color = Color.White.WithAlpha(0.88f) });
-        count.Transform.StretchHorizontally(1, 46, -(Inset + PictureHeight + 136), 28, 28);
-
-        var (bar, progress, fill) = ProgressCapsule(card);
-        bar.Transform.StretchHorizontally(1, 44, -(Inset + PictureHeight + 196), 28, 28);
+        var count = details.Add(new Label("Text2") { FontSize = Theme.Caption, Color = Color.White.WithAlpha(0.88f) });
+        var (bar, progress, fill) = ProgressCapsule(details);
+        bar.Transform.SizeDelta = new Vector2(0, 52);
 
         var test = card.Add(new Button("TestBtn")
         {
