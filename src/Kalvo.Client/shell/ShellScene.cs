@@ -47,12 +47,14 @@ public static class ShellScene
         nav.categoryScreen = Placeholder(scene, new CategoryScreen(), "Category", "Next question", "Each question of a run starts here, with its skill and number.");
         nav.questionsScreen = Placeholder(scene, new QuestionScreen(), "Questions", "Question", "Answer before the clock runs out: quicker right answers earn more.");
         nav.scoreScreen = Placeholder(scene, new ScoreScreen(), "Score", "Your score", "Your points, accuracy and verdict for the run appear here.");
-        nav.wrongAnsScreen = Placeholder(scene, new WrongAnsScreenManager(), "WrongAns", "Review", "The questions you missed in the run, to go over again.");
+        var review = WrongAnsLayout.Build();
+        nav.wrongAnsScreen = Screen(scene, review.Root);
         nav.forgotPasswordScreen = Placeholder(scene, new ForgotPasswordScreen(), "ForgotPassword", "Forgot password", "Enter your e-mail address to get back into your account.");
 
         nav.gameFlowManager = scene.Add(new View("GameFlowManager"));
         nav.gameFlowManager.Transform.Stretch();
-        nav.gameFlowManager.AddBehaviour(new GameFlowManager(() => dispatcher.categoryScreenResponse) { manager = nav });
+        var run = nav.gameFlowManager.AddBehaviour(new GameFlowManager(() => dispatcher.categoryScreenResponse) { manager = nav });
+        nav.wrongAnsScreen.AddBehaviour(new WrongAnsScreenManager(review, run, nav));
         nav.gameFlowManager.SetActive(false);
 
         scene.Add(new PopupLayer());
