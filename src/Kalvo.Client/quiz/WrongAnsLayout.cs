@@ -26,7 +26,8 @@ public static class WrongAnsLayout
 
     public static WrongAnsViews Build()
     {
-        var root = new Image("WrongAns") { Color = Theme.Page, PointerFilter = PointerFilter.Stop };
+        // Clipped to the canvas: the header's rounded top corners lie above it.
+        var root = new Image("WrongAns") { Color = Theme.Page, PointerFilter = PointerFilter.Stop, ClipsChildren = true };
         root.Transform.Stretch();
         var content = root.Add(new View("Content"));
         content.Transform.Stretch();
