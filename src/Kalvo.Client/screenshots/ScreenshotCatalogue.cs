@@ -25,6 +25,7 @@ public sealed class ScreenshotCatalogue
             .. Enumerable.Range(1, TutorialsLayout.PageCount).Select(page => new ScreenshotScene($"Tutorials{page}", () => ShowTutorialPage(page))),
             new("Error", ShowErrorOverHome),
             new("Loader", ShowLoaderOverHome),
+            .. new QuizScenes(app, ShowOnly).Scenes,
         ];
     }
 
@@ -49,9 +50,13 @@ public sealed class ScreenshotCatalogue
         return nav;
     }
 
-    /// <summary>The game's scene (loaded again if another one is showing) with only the view <paramref name="name"/> shown and its start-up stopped.</summary>
+    /// <summary>
+    /// The game's scene (loaded again if another one is showing) with only the view <paramref name="name"/> shown,
+    /// its start-up stopped and time running at its normal pace (a scene before may have held it still).
+    /// </summary>
     private LoadPanal ShowOnly(string name)
     {
+        _app.Loop.TimeScale = 1;
         if (_app.SceneManager.ActiveSceneName != KalvoApp.MainScene)
         {
             _app.SceneManager.LoadScene(KalvoApp.MainScene);
