@@ -71,6 +71,7 @@ public static class QuestionLayout
 
         var timer = ring.Add(new Label("timer")
         {
+            Text = "0.00",
             FontSize = 40,
             Weight = FontWeight.Bold,
             Color = Color.White,
@@ -105,6 +106,7 @@ public static class QuestionLayout
 
     private static Label PointsLabel(string name) => new(name)
     {
+        Text = "0",
         FontSize = Theme.Body,
         Weight = FontWeight.Bold,
         Color = Color.White,

@@ -38,7 +38,9 @@ public sealed class QuestionScreen : Behaviour
     private int _rate;
     private int _shownPoints;
     private int _shownCentiseconds;
-    private bool _closed;
+
+    // Closed until a question is set up: a screen shown with nothing on it has nothing to time out.
+    private bool _closed = true;
 
     public Question question = new();
 
