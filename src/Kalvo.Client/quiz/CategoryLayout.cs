@@ -78,7 +78,7 @@ public static class CategoryLayout
         ((Label)ready.GetChild(0)).FontSize = Theme.Heading;
         ready.Transform.Place(new Vector2(0.5f, 1), new Vector2(640, Theme.ButtonHeight + 10), new Vector2(0, -940));
 
-        var (info, categoryImage, categoryName) = InfoCard(root);
+        var (info, categoryImage, categoryName, questionCount, timeEach) = InfoCard(root);
         var surrender = root.Add(TutorialsLayout.TextButton("surrenderBtn", SurrenderText, primary: false));
         surrender.Color = Color.Transparent;
         surrender.BorderColor = null;
@@ -88,7 +88,7 @@ public static class CategoryLayout
         var (empty, home) = EmptyPanel(root);
         var (confirm, keepPlaying, giveUp) = ConfirmCard(root);
         return new CategoryViews(root, background, gradient, holder, picture, questionNo, strip, ready, info, categoryImage,
-            categoryName, surrender, empty, home, confirm, keepPlaying, giveUp);
+            categoryName, questionCount, timeEach, surrender, empty, home, confirm, keepPlaying, giveUp);
     }
 
     /// <summary>
@@ -182,10 +182,23 @@ public static class CategoryLayout
         return (frame, picture);
     }
 
-    private static (View Card, Image Picture, Label Name) InfoCard(View root)
+    /// <summary>A small tinted pill that grows with its text.</summary>
+    private static Label Fact(View row, string name)
+    {
+        var pill = row.Add(new Image(name + "Pill")
+        {
+            Color = Theme.Page,
+            CornerRadius = 42,
+            Layout = new HorizontalLayoutGroup { Padding = new Thickness(32, 0), FitContent = true, SizeChildrenToContent = true, StretchChildren = true },
+        });
+        pill.Transform.SizeDelta = new Vector2(0, 84);
+        return pill.Add(new Label(name) { FontSize = Theme.Caption, Weight = FontWeight.Bold, Color = Theme.Text, Wrap = false });
+    }
+
+    private static (View Card, Image Picture, Label Name, Label Count, Label Time) InfoCard(View root)
     {
         var card = root.Add(new Image("InfoCard") { Color = Theme.Surface, CornerRadius = Theme.CardRadius, Shadow = Shadow.Card });
-        card.Transform.StretchHorizontally(1, 420, -1130, Theme.Margin, Theme.Margin);
+        card.Transform.StretchHorizontally(1, 530, -1120, Theme.Margin, Theme.Margin);
 
         var tile = card.Add(new Image("ImageTile") { Color = Theme.Page, CornerRadius = 44 });
         tile.Transform.Place(new Vector2(0, 1), new Vector2(176, 176), new Vector2(48, -48));
@@ -207,8 +220,13 @@ public static class CategoryLayout
             Color = Theme.SecondaryText,
             VerticalAlignment = VerticalAlignment.Top,
         });
-        tip.Transform.StretchHorizontally(1, 130, -264, 48, 48);
-        return (card, picture, name);
+        tip.Transform.StretchHorizontally(1, 100, -256, 48, 48);
+
+        var facts = card.Add(new View("Facts") { Layout = new HorizontalLayoutGroup { Spacing = 20, FitContent = true } });
+        facts.Transform.Place(new Vector2(0, 1), new Vector2(0, 84), new Vector2(48, -392));
+        var count = Fact(facts, "QuestionCount");
+        var time = Fact(facts, "TimeEach");
+        return (card, picture, name, count, time);
     }
 
     private static (View Panel, Button Home) EmptyPanel(View root)

@@ -184,6 +184,9 @@ public sealed class CategoryScreen : Behaviour
         questionNo.Text = QuestionNoPrefix + (itemNum + 1).ToString(CultureInfo.InvariantCulture);
         Category? inner = question.innerCategoryData;
         categoryName.Text = inner?.name ?? "";
+        var count = category.questions!.Count;
+        _views.QuestionCount.Text = count == 1 ? "1 question" : $"{count} questions";
+        _views.TimeEach.Text = question.totalTime == 1 ? "1 second each" : $"{question.totalTime} seconds each";
         _avatar.ShowIn(card.AvatarPicture, CardAvatarBox);
         if (HtmlColor.TryParseCode(inner?.color_code, ref color))
         {

@@ -20,6 +20,8 @@ public sealed record CategoryViews(
     View InfoCard,
     Image CategoryImage,
     Label CategoryName,
+    Label QuestionCount,
+    Label TimeEach,
     Button SurrenderBtn,
     View EmptyRun,
     Button HomeBtn,

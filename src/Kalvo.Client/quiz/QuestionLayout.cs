@@ -44,11 +44,27 @@ public static class QuestionLayout
         var (holder, picture) = CategoryLayout.AvatarFrame("imageHolder", CategoryScreen.AvatarBox, 10);
         panel.Add(holder).Transform.Place(new Vector2(0, 1), holder.Transform.SizeDelta, new Vector2(28, -28));
 
+        var progress = panel.Add(new Label("Progress")
+        {
+            FontSize = 40,
+            Weight = FontWeight.Bold,
+            Color = Color.White,
+            HorizontalAlignment = HorizontalAlignment.Center,
+        });
+        progress.Transform.StretchHorizontally(1, 60, -92, 300, 300);
+        var categoryTitle = panel.Add(new Label("CategoryTitle")
+        {
+            FontSize = Theme.Caption,
+            Color = Color.White.WithAlpha(0.88f),
+            HorizontalAlignment = HorizontalAlignment.Center,
+        });
+        categoryTitle.Transform.StretchHorizontally(1, 50, -156, 300, 300);
+
         var (ring, timer) = TimerRing(panel);
         var (fill, points, bestFill, best) = PointsBar(panel);
         var (card, question) = QuestionCard(panel);
         var (options, slots, labels) = Options(root);
-        return new QuestionViews(root, background, gradient, panel, holder, picture, ring, timer, fill, points, bestFill, best, card, question, options, slots, labels);
+        return new QuestionViews(root, background, gradient, panel, holder, picture, progress, categoryTitle, ring, timer, fill, points, bestFill, best, card, question, options, slots, labels);
     }
 
     private static (Image Ring, Label Timer) TimerRing(View panel)

@@ -190,6 +190,8 @@ public sealed class QuestionScreen : Behaviour
         }
 
         _avatar.ShowIn(_views.AvatarPicture, CategoryScreen.AvatarBox);
+        _views.Progress.Text = $"Question {index + 1} of {_run.questions.Count}";
+        _views.CategoryTitle.Text = inner?.name ?? "";
         userText.SetActive(true);
         bestMask.SetActive(false);
         bestScoreText.SetActive(false);

@@ -4,7 +4,7 @@ namespace Kalvo.Client.Quiz;
 
 /// <summary>
 /// What <see cref="QuestionLayout"/> built for the question screen ("Questions"): the category-coloured background
-/// and its gradient, the timer panel with the avatar, the countdown ring (its second child the inner disc in the
+/// and its gradient, the timer panel with the avatar, where the run stands and its category, the countdown ring (its second child the inner disc in the
 /// category colour) and its label, the points bar with its sliding label and the hidden best-score pair, the card
 /// with the question, and the option container with its four slots and their labels.
 /// </summary>
@@ -15,6 +15,8 @@ public sealed record QuestionViews(
     Image TimerBG,
     Image ImageHolder,
     Image AvatarPicture,
+    Label Progress,
+    Label CategoryTitle,
     Image TimerMask,
     Label Timer,
     Image UserMask,

@@ -57,17 +57,40 @@ public sealed class QuizScenes(KalvoApp app, Func<string, LoadPanal> showOnly)
         }
     }
 
+    /// <summary>A question of a ten-question run, a few seconds into its clock, held there.</summary>
     private void ShowQuestion(Category category, string text, params string[] options)
     {
-        StartRun(category, [Entry(category, text, options)]).setQuestionScreen();
+        StartQuestion(category, text, options);
+        Play(seconds: 3.4);
+        app.Loop.TimeScale = 0;
+    }
+
+    private void StartQuestion(Category category, string text, string[] options)
+    {
+        var others = HealthAndSafetyQuestions.Skip(1).Select(other => Entry(category, other, "A", "B", "C", "D"));
+        GameFlowManager run = StartRun(category, [.. others.Take(3), Entry(category, text, options), .. others.Skip(3)]);
+        for (var i = 0; i < 3; i++)
+        {
+            run.next();
+        }
+
+        run.setQuestionScreen();
+    }
+
+    private void Play(double seconds)
+    {
+        for (var frame = 0; frame < seconds * 60; frame++)
+        {
+            app.Loop.RunFrame(1f / 60f);
+        }
     }
 
     /// <summary>A question played until the points left first read 30 %, the clock then held still.</summary>
     private void ShowWarning()
     {
-        ShowQuestion(InfectionControl,
+        StartQuestion(InfectionControl,
             "How long should a thorough hand wash with soap and water take?",
-            "About 5 seconds", "About 10 seconds", "40 to 60 seconds", "At least 5 minutes");
+            ["About 5 seconds", "About 10 seconds", "40 to 60 seconds", "At least 5 minutes"]);
         var screen = LoadPanal.Controller<QuestionScreen>(app.Navigator!.questionsScreen);
         for (var frame = 0; frame < 3600 && !screen.startTimerAnimation; frame++)
         {
@@ -75,11 +98,7 @@ public sealed class QuizScenes(KalvoApp app, Func<string, LoadPanal> showOnly)
         }
 
         // Frozen mid-pulse, so the picture shows the warning as it swells.
-        for (var frame = 0; frame < 9; frame++)
-        {
-            app.Loop.RunFrame(1f / 60f);
-        }
-
+        Play(seconds: 0.15);
         app.Loop.TimeScale = 0;
     }
 
