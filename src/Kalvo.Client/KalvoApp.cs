@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kalvo.Client.Backend;
+using Kalvo.Client.Dashboards;
 using Kalvo.Client.Demo;
 using Kalvo.Client.Onboarding;
 using Kalvo.Client.Platform;
@@ -42,6 +43,7 @@ public sealed class KalvoApp
         Dispatcher = ParseManager.InstanceIn(Loop.Root);
         Network.Setup(Prefs, Dispatcher, platform.Backend);
         Dispatcher.Setup(Prefs, Network);
+        Pictures = new RemotePictures(Loop, () => Network.Transport);
 
         SceneManager = new SceneManager(Loop.Root, platform.Log);
         SceneManager.Register(MainScene, BuildMainScene);
@@ -64,6 +66,9 @@ public sealed class KalvoApp
     /// <summary>The response dispatcher and its shared slots; outlives scene reloads.</summary>
     public ParseManager Dispatcher { get; }
 
+    /// <summary>Pictures fetched by address, with the cache of other players' and category pictures; outlives scene reloads.</summary>
+    public RemotePictures Pictures { get; }
+
     /// <summary>The player's mute switch and volume, applied to the platform's sound output.</summary>
     public SoundSettings Sound { get; }
 
@@ -79,7 +84,7 @@ public sealed class KalvoApp
     private View BuildMainScene()
     {
         var scene = new View(MainScene);
-        LoadPanal navigator = ShellScene.Build(scene, Prefs, Platform.SoundOutput, Network, Dispatcher);
+        LoadPanal navigator = ShellScene.Build(scene, Prefs, Platform.SoundOutput, Network, Dispatcher, Pictures);
         Network.manager = navigator;
         Dispatcher.manager = navigator;
         Navigator = navigator;

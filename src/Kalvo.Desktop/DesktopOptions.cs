@@ -30,6 +30,9 @@ internal sealed record DesktopOptions
 
     public int WindowHeight { get; init; } = 960;
 
+    /// <summary>Whether the size came from the command line, which wins over the size the window last had.</summary>
+    public bool WindowSizeChosen { get; init; }
+
     public int? Frames { get; init; }
 
     public string? ScreenshotDirectory { get; init; }
@@ -93,7 +96,7 @@ internal sealed record DesktopOptions
                         return (null, $"--window needs a size such as 540x960 (each side 100 to 10000), not \"{value}\".");
                     }
 
-                    options = options with { WindowWidth = size.Width, WindowHeight = size.Height };
+                    options = options with { WindowWidth = size.Width, WindowHeight = size.Height, WindowSizeChosen = true };
                     break;
                 case "--screenshots":
                     options = options with { ScreenshotDirectory = value };
@@ -123,7 +126,8 @@ internal sealed record DesktopOptions
         return parts.Length == 2
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
-            && width is >= 100 and <= 10000 && height is >= 100 and <= 10000
+            && width is >= Platform.WindowPlacement.MinSide and <= Platform.WindowPlacement.MaxSide
+            && height is >= Platform.WindowPlacement.MinSide and <= Platform.WindowPlacement.MaxSide
                 ? (width, height)
                 : null;
     }

@@ -4,7 +4,9 @@ using Kalvo.Client.Backend;
 using Kalvo.Client.Platform;
 using Kalvo.Client.Screenshots;
 using Kalvo.Desktop.Credentials;
+using Kalvo.Client.Shell;
 using Kalvo.Desktop.Input;
+using Kalvo.Desktop.Pacing;
 using Kalvo.Desktop.Platform;
 using Kalvo.Desktop.Rendering;
 using Kalvo.Desktop.Session;
@@ -15,8 +17,9 @@ using Microsoft.Xna.Framework.Graphics;
 namespace Kalvo.Desktop;
 
 /// <summary>
-/// The game's window: a phone-portrait canvas scaled into a resizable window, the frame loop run every tick,
-/// and drawing skipped when nothing changed (timers keep ticking).
+/// The game's window: a phone-portrait canvas scaled into a resizable window, the frame loop run at most 60 times
+/// a second, drawing skipped when nothing changed, and the window asleep while nothing is due (it wakes for
+/// input, for work from other threads and for the next timer). It opens where it was last closed.
 /// </summary>
 internal sealed class KalvoWindow : Game
 {
@@ -30,6 +33,10 @@ internal sealed class KalvoWindow : Game
     private readonly ILog _log;
     private readonly GraphicsDeviceManager _graphics;
     private readonly Stopwatch _clock = new();
+    private readonly Stopwatch _frameClock = Stopwatch.StartNew();
+    private readonly string? _placementFolder;
+    private WindowPlacement? _placement;
+    private TimeSpan _frameStart;
     private MonoGameRenderer? _renderer;
     private SoundEffectOutput? _sound;
     private InputPump? _input;
@@ -41,6 +48,7 @@ internal sealed class KalvoWindow : Game
     private long _frames;
     private bool _redrawRequested = true;
     private bool _resizing;
+    private bool _firstFrameShown;
 
     public KalvoWindow(DesktopOptions options, FontLibrary fonts, ILog log, BackendSettings? backend)
     {
@@ -49,16 +57,24 @@ internal sealed class KalvoWindow : Game
         _fonts = fonts;
         _log = log;
         var benchmarking = options.BenchFrames is not null;
+        if (options.ScreenshotDirectory is null && !benchmarking)
+        {
+            _placementFolder = options.ConfigDirectory ?? ConfigFolder.ForCurrentUser();
+            _placement = WindowPlacement.Load(_placementFolder, log);
+        }
+
+        var size = _placement is { } placed && !options.WindowSizeChosen ? new Point(placed.Width, placed.Height) : new Point(options.WindowWidth, options.WindowHeight);
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = options.WindowWidth,
-            PreferredBackBufferHeight = options.WindowHeight,
+            PreferredBackBufferWidth = size.X,
+            PreferredBackBufferHeight = size.Y,
             // Multisampling fails on software GL; edges are smoothed by the renderer's own textures.
             PreferMultiSampling = false,
             GraphicsProfile = GraphicsProfile.HiDef,
             SynchronizeWithVerticalRetrace = !benchmarking,
         };
-        IsFixedTimeStep = !benchmarking;
+        // The window paces itself (see FramePacer): MonoGame's fixed step spins a core waiting for each frame's end.
+        IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "Kalvo";
@@ -66,6 +82,22 @@ internal sealed class KalvoWindow : Game
 
     /// <summary>What the process should exit with once <see cref="Game.Run()"/> returns.</summary>
     public int ExitCode { get; private set; }
+
+    /// <summary>Closes the window as its close button does, saving what a clean exit saves; safe from any thread.</summary>
+    public void RequestClose()
+    {
+        if (SdlNative.IsAvailable)
+        {
+            SdlNative.PushQuit();
+        }
+        else
+        {
+            Exit();
+        }
+    }
+
+    /// <summary>Raised once, when the first frame is on screen.</summary>
+    public event Action? FirstFrameShown;
 
     /// <summary>Raised with the paths of files dropped on the window.</summary>
     public event Action<IReadOnlyList<string>>? FilesDropped;
@@ -79,6 +111,17 @@ internal sealed class KalvoWindow : Game
         _input = new InputPump(Window, _app.Loop.Enqueue, _log);
         _input.Exposed += () => _redrawRequested = true;
         _input.FilesDropped += files => FilesDropped?.Invoke(files);
+        if (SdlNative.IsAvailable)
+        {
+            SdlNative.WatchForClose();
+            _app.Loop.WorkArrived += SdlNative.Wake;
+        }
+
+        if (_placement is { } placement && placement.IsReachableOn(SdlNative.DisplayBounds()))
+        {
+            Window.Position = new Point(placement.X, placement.Y);
+        }
+
         Window.ClientSizeChanged += (_, _) => OnClientSizeChanged();
         UpdateViewport();
 
@@ -105,11 +148,15 @@ internal sealed class KalvoWindow : Game
         {
             StepScreenshots(screenshots);
             SuppressDraw();
+            WaitForNextFrame();
             return;
         }
 
         TimeBenchFrame();
-        app.Loop.RunFrame((float)gameTime.ElapsedGameTime.TotalSeconds);
+        var now = _frameClock.Elapsed;
+        var elapsed = now - _frameStart;
+        _frameStart = now;
+        app.Loop.RunFrame((float)elapsed.TotalSeconds);
         _frames++;
         if (_options.Frames is { } limit && _frames >= limit)
         {
@@ -119,6 +166,7 @@ internal sealed class KalvoWindow : Game
         if (_benchTimes is null && !_redrawRequested && !app.Loop.NeedsRedraw)
         {
             SuppressDraw();
+            WaitForNextFrame();
         }
     }
 
@@ -126,16 +174,39 @@ internal sealed class KalvoWindow : Game
     {
         GraphicsDevice.Clear(PageColour);
         var renderer = _renderer!;
-        renderer.Begin(_viewport, _app!.Loop.CanvasSize);
+        renderer.Begin(_viewport, _app!.Loop.CanvasSize, clearedTo: PageColour);
         _app.Loop.Draw(renderer);
         renderer.End();
         _redrawRequested = false;
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (!_firstFrameShown)
+        {
+            _firstFrameShown = true;
+            var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            _log.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"First frame shown {since.TotalMilliseconds:F0} ms after the process started."));
+            FirstFrameShown?.Invoke();
+        }
+
+        if (_benchTimes is null)
+        {
+            WaitForNextFrame();
+        }
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         // A clean exit never loses a preference set in the last frame.
         SavePreferences();
+        if (_placementFolder is not null)
+        {
+            var bounds = Window.ClientBounds;
+            new WindowPlacement(bounds.X, bounds.Y, bounds.Width, bounds.Height).Save(_placementFolder, _log);
+        }
+
         base.OnExiting(sender, args);
     }
 
@@ -192,6 +263,25 @@ internal sealed class KalvoWindow : Game
         if (_scratchConfig is { Exists: true } scratch)
         {
             scratch.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>
+    /// Ends the tick: sleeps out the rest of the frame, then, while nothing is due, waits for an event or the next
+    /// due time. Screenshot and fixed-length runs keep stepping frames, since they stop after a count of them.
+    /// </summary>
+    private void WaitForNextFrame()
+    {
+        var stepping = _screenshots is not null || _options.Frames is not null || _redrawRequested;
+        var pause = FramePacer.Next(_frameClock.Elapsed - _frameStart, stepping ? 0 : _app!.Loop.PlanWait());
+        if (pause.Sleep > TimeSpan.Zero)
+        {
+            Thread.Sleep(pause.Sleep);
+        }
+
+        if (pause.EventWait != TimeSpan.Zero && SdlNative.IsAvailable && !SdlNative.IsClosing)
+        {
+            SdlNative.WaitForEvent(pause.EventWait);
         }
     }
 

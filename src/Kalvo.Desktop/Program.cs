@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Kalvo.Client.Backend;
 using Kalvo.Desktop;
 using Kalvo.Desktop.Embedded;
@@ -19,6 +20,32 @@ if (options.ShowHelp)
     return 0;
 }
 
+// Screenshot and benchmark runs show the game as a first launch would and need no server. The game's own server
+// starts in the background once the first frame is up, while the splash shows; calls made before it listens wait.
+EmbeddedBackend? backend = null;
+var firstFrame = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+if (options.ScreenshotDirectory is null && options.BenchFrames is null)
+{
+    try
+    {
+        backend = EmbeddedBackend.Start(args, options.ConfigDirectory, firstFrame.Task);
+    }
+    catch (BackendSettingsException unusable)
+    {
+        log.LogError(unusable.Message);
+        return 2;
+    }
+    catch (Exception failed) when (failed is IOException or UnauthorizedAccessException or System.Net.Sockets.SocketException)
+    {
+        log.LogError($"The game's own server could not start: {failed.Message}");
+        return 4;
+    }
+
+    _ = backend.Started.ContinueWith(
+        started => log.LogError($"The game's own server could not start: {started.Exception!.GetBaseException().Message}"),
+        TaskContinuationOptions.OnlyOnFaulted);
+}
+
 FontLibrary fonts;
 try
 {
@@ -27,30 +54,8 @@ try
 catch (FontNotFoundException missing)
 {
     log.LogError(missing.Message);
+    await StopBackendAsync();
     return 3;
-}
-
-// Screenshot and benchmark runs show the game as a first launch would and need no server. The start is
-// waited for here, on the main thread, which the window must keep.
-EmbeddedBackend? backend = null;
-if (options.ScreenshotDirectory is null && options.BenchFrames is null)
-{
-    try
-    {
-        backend = EmbeddedBackend.StartAsync(args, options.ConfigDirectory).GetAwaiter().GetResult();
-    }
-    catch (BackendSettingsException unusable)
-    {
-        log.LogError(unusable.Message);
-        fonts.Dispose();
-        return 2;
-    }
-    catch (Exception failed)
-    {
-        log.LogError($"The game's own server could not start: {failed.Message}");
-        fonts.Dispose();
-        return 4;
-    }
 }
 
 try
@@ -58,11 +63,41 @@ try
     using (fonts)
     using (var window = new KalvoWindow(options, fonts, log, backend?.Settings))
     {
+        window.FirstFrameShown += () => firstFrame.TrySetResult();
+        // A desktop logout or Ctrl+C closes the game as its close button does: preferences saved, server stopped.
+        using var terminate = CloseOn(PosixSignal.SIGTERM, window);
+        using var interrupt = CloseOn(PosixSignal.SIGINT, window);
         window.Run();
         return window.ExitCode;
     }
 }
 finally
 {
-    backend?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    await StopBackendAsync();
+}
+
+async Task StopBackendAsync()
+{
+    // A window that never showed a frame never lets its server start.
+    firstFrame.TrySetCanceled();
+    if (backend is not null)
+    {
+        await backend.DisposeAsync();
+    }
+}
+
+static PosixSignalRegistration? CloseOn(PosixSignal signal, KalvoWindow window)
+{
+    try
+    {
+        return PosixSignalRegistration.Create(signal, context =>
+        {
+            context.Cancel = true;
+            window.RequestClose();
+        });
+    }
+    catch (PlatformNotSupportedException)
+    {
+        return null;
+    }
 }

@@ -60,6 +60,10 @@ public static class KalvoServer
         });
 
         var services = builder.Services;
+        if (!options.StopOnSignals)
+        {
+            services.AddSingleton<IHostLifetime, HostLifetimeWithoutSignals>();
+        }
         services.AddSingleton(options);
         services.AddGivenOptions(options.Limits);
         services.AddGivenOptions(options.Smtp).Validate(SmtpOptions.HasKnownSecurity, SmtpOptions.SecurityRule)

@@ -58,6 +58,12 @@ public sealed class KalvoServerOptions
     /// <summary>The clock every rule with a time limit reads. Tests replace it.</summary>
     public TimeProvider TimeProvider { get; set; } = TimeProvider.System;
 
+    /// <summary>
+    /// Whether Ctrl+C and SIGTERM stop the server (the command line). A program that embeds it turns this off, takes the
+    /// signals itself and stops the server when it is done.
+    /// </summary>
+    public bool StopOnSignals { get; set; } = true;
+
     /// <summary>Extra log providers of an embedding host (the game, tests).</summary>
     public Action<ILoggingBuilder>? ConfigureLogging { get; set; }
 }

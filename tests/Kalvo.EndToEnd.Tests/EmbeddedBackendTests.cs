@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using Kalvo.Client.Backend;
 using Kalvo.Desktop.Embedded;
 using static Kalvo.Client.Backend.ParseManager;
@@ -11,24 +13,28 @@ public sealed class EmbeddedBackendTests : IDisposable
     public void Dispose() => Directory.Delete(_data, recursive: true);
 
     [Fact]
-    public async Task With_no_setting_the_game_talks_to_its_own_server_through_the_pin_alone()
+    public async Task With_no_setting_the_game_talks_to_its_own_server_through_the_pin_alone_and_a_call_made_while_it_starts_waits_for_it()
     {
-        await using EmbeddedBackend backend = await EmbeddedBackend.StartAsync([], _ => null, null, _data);
-
-        Assert.True(backend.IsEmbedded);
-        Uri baseUrl = new(backend.Settings.BaseUrl);
-        Assert.Equal("127.0.0.1", baseUrl.Host);
-        Assert.True(backend.Settings.Pin!.AppliesTo(baseUrl));
+        await using EmbeddedBackend backend = Start();
         Constants constants = new(backend.Settings);
         BackendRequest forgot = BackendRequest.Get(constants, ["nobody+x@example.org"], Constants.FORGOT_PASSWORD, ParserType.ForgotPassword, false, true);
         BackendRequest dashboard = BackendRequest.Post(constants, null, Constants.GET_CATEGORIES, ParserType.HomeCategories, true, true);
+        using BackendTransport pinned = BackendTransport.For(backend.Settings);
 
-        using BackendTransport pinned = new(backend.Settings.Pin);
-        ExchangeResult answered = await pinned.SendAsync(forgot, null);
+        // Sent before the server listens: the start takes far longer than handing the request over.
+        Task<ExchangeResult> early = pinned.SendAsync(forgot, null);
+        bool startedBeforeTheCall = backend.Started.IsCompleted;
+        ExchangeResult answered = await early;
+        await backend.Started;
         ExchangeResult refusedToken = await pinned.SendAsync(dashboard, "not-a-token");
         using BackendTransport unpinned = new(null);
         ExchangeResult untrusted = await unpinned.SendAsync(forgot, null);
 
+        Assert.True(backend.IsEmbedded);
+        Assert.False(startedBeforeTheCall);
+        Uri baseUrl = new(backend.Settings.BaseUrl);
+        Assert.Equal("127.0.0.1", baseUrl.Host);
+        Assert.True((await backend.Settings.Ready)!.AppliesTo(baseUrl));
         Assert.Equal("HTTP/1.1 200 OK", answered.StatusLine);
         Assert.Contains("\"is_success\"", answered.Body);
         Assert.Equal("HTTP/1.1 401 Unauthorized", refusedToken.StatusLine);
@@ -36,13 +42,55 @@ public sealed class EmbeddedBackendTests : IDisposable
     }
 
     [Fact]
+    public async Task The_server_keeps_its_port_between_launches_and_takes_another_only_while_that_one_is_taken()
+    {
+        int first = await PortOfALaunch();
+        int second = await PortOfALaunch();
+        using TcpListener squatter = new(IPAddress.Loopback, first);
+        squatter.Start();
+        int whileTaken = await PortOfALaunch();
+        squatter.Stop();
+        int afterwards = await PortOfALaunch();
+
+        Assert.Equal(first, second);
+        Assert.NotEqual(first, whileTaken);
+        Assert.Equal(whileTaken, afterwards);
+    }
+
+    [Fact]
+    public async Task A_server_that_cannot_start_ends_calls_as_no_response_naming_why()
+    {
+        string notAFolder = Path.Combine(_data, "file");
+        await File.WriteAllTextAsync(notAFolder, "in the way");
+        await using EmbeddedBackend backend = EmbeddedBackend.Start([], _ => null, null, notAFolder);
+        using BackendTransport transport = BackendTransport.For(backend.Settings);
+
+        ExchangeResult result = await transport.SendAsync(
+            BackendRequest.Get(new Constants(backend.Settings), ["a@example.org"], Constants.FORGOT_PASSWORD, ParserType.ForgotPassword, false, true), null);
+
+        await Assert.ThrowsAnyAsync<Exception>(() => backend.Started);
+        Assert.False(result.HasResponse);
+        Assert.Contains("did not start", result.Failure);
+    }
+
+    [Fact]
     public async Task A_configured_server_is_used_as_it_is_and_nothing_is_started()
     {
-        await using EmbeddedBackend backend = await EmbeddedBackend.StartAsync(["--server", "https://kalvo.example.org/"], _ => null, null, _data);
+        await using EmbeddedBackend backend = EmbeddedBackend.Start(["--server", "https://kalvo.example.org/"], _ => null, null, _data);
 
         Assert.False(backend.IsEmbedded);
+        Assert.True(backend.Started.IsCompletedSuccessfully);
         Assert.Equal("https://kalvo.example.org", backend.Settings.BaseUrl);
-        Assert.Null(backend.Settings.Pin);
+        Assert.Null(await backend.Settings.Ready);
         Assert.Empty(Directory.EnumerateFileSystemEntries(_data));
+    }
+
+    private EmbeddedBackend Start() => EmbeddedBackend.Start([], _ => null, null, _data);
+
+    private async Task<int> PortOfALaunch()
+    {
+        await using EmbeddedBackend backend = Start();
+        await backend.Started;
+        return new Uri(backend.Settings.BaseUrl).Port;
     }
 }

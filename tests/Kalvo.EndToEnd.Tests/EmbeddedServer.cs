@@ -34,7 +34,8 @@ public sealed partial class EmbeddedServer : IAsyncDisposable
     {
         var data = Directory.CreateTempSubdirectory("kalvo-e2e-").FullName;
         var clock = new FakeTimeProvider(Start);
-        var backend = await EmbeddedBackend.StartAsync([], _ => null, null, data, clock);
+        var backend = EmbeddedBackend.Start([], _ => null, null, data, clock);
+        await backend.Started;
         return new EmbeddedServer(data, backend, clock);
     }
 

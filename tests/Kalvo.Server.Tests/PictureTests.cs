@@ -58,6 +58,49 @@ public sealed class PictureTests(ServerFixture server) : IClassFixture<ServerFix
         Assert.Equal((storedW, storedH), (bitmap.Width, bitmap.Height));
     }
 
+    [Theory]
+    [InlineData(1, 200, 100, "left")]
+    [InlineData(3, 200, 100, "right")]
+    [InlineData(6, 100, 200, "top")]
+    [InlineData(8, 100, 200, "bottom")]
+    public async Task A_photo_is_stored_upright_as_its_orientation_says(ushort orientation, int width, int height, string redSide)
+    {
+        var reference = (await UploadAsync(Convert.ToBase64String(Pictures.JpegWithOrientation(200, 100, orientation)))).Ok().GetString()!;
+        var stored = await File.ReadAllBytesAsync(Path.Combine(server.DataDirectory, "media", reference));
+        Assert.Equal(-1, stored.AsSpan().IndexOf("Exif"u8));
+        using var bitmap = SKBitmap.Decode(stored);
+        Assert.Equal((width, height), (bitmap.Width, bitmap.Height));
+        var (redX, redY, blueX, blueY) = redSide switch
+        {
+            "left" => (width / 4, height / 2, 3 * width / 4, height / 2),
+            "right" => (3 * width / 4, height / 2, width / 4, height / 2),
+            "top" => (width / 2, height / 4, width / 2, 3 * height / 4),
+            _ => (width / 2, 3 * height / 4, width / 2, height / 4),
+        };
+        Assert.True(bitmap.GetPixel(redX, redY).Red > 200 && bitmap.GetPixel(redX, redY).Blue < 60, $"not red at the {redSide}");
+        Assert.True(bitmap.GetPixel(blueX, blueY).Blue > 200 && bitmap.GetPixel(blueX, blueY).Red < 60, "not blue opposite");
+    }
+
+    [Theory]
+    [InlineData("png", 2048, true)]
+    [InlineData("png", 4097, false)]
+    [InlineData("jpeg", 8000, true)]
+    public async Task Large_pictures_are_decoded_small_or_refused(string format, int side, bool stored)
+    {
+        // A PNG too large to decode is refused on its header alone, so the header is all this one needs.
+        var base64 = format == "jpeg" ? Pictures.Jpeg(side, side)
+            : stored ? Pictures.Png(side, side) : Convert.ToBase64String(Pictures.PngHeaderOnly(side, side));
+        var answer = await UploadAsync(base64);
+        if (stored)
+        {
+            answer.Ok();
+        }
+        else
+        {
+            Assert.Contains("too large", answer.Refused());
+        }
+    }
+
     [Fact]
     public async Task Metadata_does_not_survive_the_upload()
     {

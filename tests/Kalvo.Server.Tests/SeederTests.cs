@@ -50,6 +50,8 @@ public sealed class SeederTests(ServerFixture server) : IClassFixture<ServerFixt
         bank["questions"]!.AsArray().Add(added);
         File.WriteAllText(server.BankPath, bank.ToJsonString());
         await server.RestartAsync();
+        // The same questions in a file laid out anew: seeded again, and nothing changes.
+        File.WriteAllText(server.BankPath, bank.ToJsonString(new System.Text.Json.JsonSerializerOptions { WriteIndented = true }));
         await server.RestartAsync();
 
         var run = await server.TakeTestAsync(player, "2");

@@ -26,19 +26,11 @@ public class FrameLoopBenchmarks
         scroll.Transform.Stretch();
         _list = scroll.Content;
         _list.Layout = new VerticalLayoutGroup { FitContent = true, StretchChildren = true, Spacing = 8 };
-        for (var card = 0; card < 100; card++)
+        BenchCards.Add(_list, 100, row =>
         {
-            var row = _list.Add(new Image($"Card{card}") { CornerRadius = 36 });
-            row.Transform.SizeDelta = new Vector2(0, 200);
             row.AddBehaviour(new Ticker());
-            for (var part = 0; part < 19; part++)
-            {
-                var child = part % 2 == 0 ? (View)row.Add(new Label($"Text{part}") { Text = "Health & Safety" }) : row.Add(new Image($"Icon{part}"));
-                child.Transform.Place(new Vector2(0, 1), new Vector2(50, 50), new Vector2(part * 52, -10));
-            }
-
             row.GetChild(0).SizeFitter = ContentSizeFitter.Both;
-        }
+        });
 
         _title = (Label)_list.GetChild(50).GetChild(0);
 

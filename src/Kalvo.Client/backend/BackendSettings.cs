@@ -17,16 +17,31 @@ public sealed class BackendSettings
     public const string SettingsFileName = "settings.json";
 
     public BackendSettings(string baseUrl, CertificatePin? pin = null)
+        : this(baseUrl, Task.FromResult(pin))
+    {
+    }
+
+    private BackendSettings(string baseUrl, Task<CertificatePin?> ready)
     {
         BaseUrl = NormalizeBaseUrl(baseUrl, "the server address");
-        Pin = pin;
+        Ready = ready;
     }
 
     /// <summary>"https://host[:port]" with no trailing slash; every endpoint path starts with "/".</summary>
     public string BaseUrl { get; }
 
-    /// <summary>The embedded server's certificate, trusted only at its own address.</summary>
-    public CertificatePin? Pin { get; }
+    /// <summary>
+    /// Completes once the backend can be called, with the one certificate it may present beyond the system's roots
+    /// (the embedded server's, trusted only at its own address), or null for none. Faults when the server could
+    /// not start.
+    /// </summary>
+    public Task<CertificatePin?> Ready { get; }
+
+    /// <summary>
+    /// A server that will listen at <paramref name="baseUrl"/> once it has started: calls to it wait for
+    /// <paramref name="pin"/>, and end as "no response" when it cannot start.
+    /// </summary>
+    public static BackendSettings Starting(string baseUrl, Task<CertificatePin?> pin) => new(baseUrl, pin);
 
     /// <summary>The settings file in the game's configuration folder (the user's own when <paramref name="configFolder"/> is null).</summary>
     public static string SettingsFileIn(string? configFolder) =>

@@ -29,6 +29,9 @@ public sealed class NetworkManager : SingeltonBase<NetworkManager>
     /// <summary>The navigator every outcome is reported to; the app sets it each time its scene is built.</summary>
     public LoadPanal manager = null!;
 
+    /// <summary>The app's one HTTPS client (pictures are fetched on it too); null while no backend is configured.</summary>
+    public BackendTransport? Transport => _transport;
+
     /// <summary>The login state whose token goes along.</summary>
     public UserPrefs Prefs => _prefs ?? throw NotSetUp();
 
@@ -47,7 +50,7 @@ public sealed class NetworkManager : SingeltonBase<NetworkManager>
         _prefs = prefs;
         _dispatcher = dispatcher;
         _transport?.Dispose();
-        _transport = settings is null ? null : new BackendTransport(settings.Pin);
+        _transport = settings is null ? null : BackendTransport.For(settings);
         _constants = settings is null ? null : new Constants(settings);
         _reachability = reachability ?? new SystemNetworkReachability();
     }

@@ -106,7 +106,7 @@ public sealed class QuizScenes(KalvoApp app, Func<string, LoadPanal> showOnly)
     {
         LoadPanal nav = showOnly("Category");
         app.Prefs.setProfilePic("https://kalvo.example/media/avatars/priya.jpg");
-        LoadPanal.Controller<Dashboards.HomeScreen>(nav.homeScreen).myDpTexture = SamplePortrait.Picture;
+        LoadPanal.Controller<Dashboards.HomeScreen>(nav.homeScreen).myDpTexture = SamplePortrait.Paint();
         app.Dispatcher.categoryScreenResponse = new CategoryResponse
         {
             id = "attempt-1",

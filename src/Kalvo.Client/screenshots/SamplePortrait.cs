@@ -10,11 +10,8 @@ namespace Kalvo.Client.Screenshots;
 /// </summary>
 public static class SamplePortrait
 {
-    private static readonly Lazy<Picture> PortraitPicture = new(() => Paint(320));
-
-    public static Picture Picture => PortraitPicture.Value;
-
-    internal static Picture Paint(int size)
+    /// <summary>A fresh copy: whoever shows it owns it, and the home screen releases the picture it replaces.</summary>
+    public static Picture Paint(int size = 320)
     {
         var canvas = new PictureCanvas(size);
         var everywhere = Shapes.RoundedBox(new Vector2(0.5f), new Vector2(0.6f), 0f);

@@ -17,12 +17,12 @@ namespace Kalvo.Client.Shell;
 /// </summary>
 public static class ShellScene
 {
-    public static LoadPanal Build(View scene, UserPrefs prefs, ISoundOutput sound, NetworkManager network, ParseManager dispatcher)
+    public static LoadPanal Build(View scene, UserPrefs prefs, ISoundOutput sound, NetworkManager network, ParseManager dispatcher, RemotePictures pictures)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var nav = new LoadPanal(prefs, network, dispatcher);
         var run = new GameFlowManager(() => dispatcher.categoryScreenResponse) { manager = nav };
-        var home = new HomeScreen(prefs, network);
+        var home = new HomeScreen(prefs, network, pictures);
         var avatar = new PlayerAvatar(prefs, () => home.myDpTexture);
 
         var tutorials = TutorialsLayout.Build();

@@ -1,63 +1,112 @@
 using Kalvo.Client.Backend;
 using Kalvo.Server;
+using Kalvo.Server.Hosting;
 using Microsoft.Extensions.Logging;
 
 namespace Kalvo.Desktop.Embedded;
 
 /// <summary>
 /// The backend the game talks to. A configured deployment (<c>--server</c>, <c>KALVO_SERVER_URL</c> or the
-/// settings file) is used as it is; with none, the game's own server runs in this process on 127.0.0.1 at
-/// a free port, and its self-made certificate is trusted at exactly that address by its key.
+/// settings file) is used as it is; with none, the game's own server starts in this process in the background,
+/// on 127.0.0.1 at the port it had last time, while the window opens. Calls made before it listens wait for it,
+/// and its self-made certificate is trusted at exactly that address by its key.
 /// </summary>
 public sealed class EmbeddedBackend : IAsyncDisposable
 {
-    private readonly KalvoServerHandle? _server;
+    private readonly Task<KalvoServerHandle>? _server;
 
-    private EmbeddedBackend(BackendSettings settings, KalvoServerHandle? server)
+    private EmbeddedBackend(BackendSettings settings, Task<KalvoServerHandle>? server, string? dataDirectory)
     {
         Settings = settings;
         _server = server;
+        DataDirectory = dataDirectory;
+        Started = server ?? Task.CompletedTask;
     }
 
     public BackendSettings Settings { get; }
 
-    /// <summary>Whether the game's own server is running in this process.</summary>
+    /// <summary>Whether the game's own server runs in this process.</summary>
     public bool IsEmbedded => _server is not null;
 
+    /// <summary>Completes when the game's own server listens (at once for a configured one); faults with why it could not start.</summary>
+    public Task Started { get; }
+
     /// <summary>Where the embedded server keeps its database, outbox (the verification mails) and pictures.</summary>
-    public string? DataDirectory => _server?.DataDirectory;
+    public string? DataDirectory { get; }
 
     /// <summary>The backend for this run of the game, from its command line, environment and the settings file in <paramref name="configFolder"/>.</summary>
     /// <exception cref="BackendSettingsException">a setting names an unusable address.</exception>
-    public static Task<EmbeddedBackend> StartAsync(IReadOnlyList<string> args, string? configFolder) =>
-        StartAsync(args, Environment.GetEnvironmentVariable, BackendSettings.SettingsFileIn(configFolder), serverDataDirectory: null);
+    public static EmbeddedBackend Start(IReadOnlyList<string> args, string? configFolder, Task? startWhen) =>
+        Start(args, Environment.GetEnvironmentVariable, BackendSettings.SettingsFileIn(configFolder), serverDataDirectory: null, startWhen: startWhen);
 
     /// <param name="serverDataDirectory">the embedded server's data folder; null for its default in the user's data folder.</param>
     /// <param name="clock">the clock the embedded server reads; null for the system's (tests pass one their frames move).</param>
+    /// <param name="startWhen">
+    /// the server starts once this completes (the window's first frame, so the two do not compete for the processor);
+    /// cancelled, it never starts. Null: at once.
+    /// </param>
     /// <exception cref="BackendSettingsException">a setting names an unusable address.</exception>
-    public static async Task<EmbeddedBackend> StartAsync(
-        IReadOnlyList<string> args, Func<string, string?> environment, string? settingsFile, string? serverDataDirectory, TimeProvider? clock = null)
+    public static EmbeddedBackend Start(
+        IReadOnlyList<string> args, Func<string, string?> environment, string? settingsFile, string? serverDataDirectory,
+        TimeProvider? clock = null, Task? startWhen = null)
     {
         string? configured = BackendSettings.ResolveServerUrl(args, environment, settingsFile);
         if (configured is not null)
         {
-            return new EmbeddedBackend(new BackendSettings(configured), null);
+            return new EmbeddedBackend(new BackendSettings(configured), null, null);
         }
 
-        KalvoServerHandle server = await KalvoServer.StartAsync(new KalvoServerOptions
+        var data = Path.GetFullPath(serverDataDirectory ?? DataFolder.DefaultRoot());
+        var port = EmbeddedPort.Choose(data);
+        // Off the window's thread: the window opens while the server starts.
+        var server = Task.Run(async () =>
         {
-            Urls = "https://127.0.0.1:0",
-            DataDirectory = serverDataDirectory,
+            await (startWhen ?? Task.CompletedTask);
+            return await StartServerAsync(data, port, clock);
+        });
+        return new EmbeddedBackend(BackendSettings.Starting($"https://127.0.0.1:{port}", PinOf(server)), server, data);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (_server is null)
+        {
+            return;
+        }
+
+        KalvoServerHandle server;
+        try
+        {
+            server = await _server;
+        }
+        catch (Exception)
+        {
+            // It never started (or was never let start), so there is nothing to stop; a failure was reported where it was awaited.
+            return;
+        }
+
+        await server.DisposeAsync();
+    }
+
+    private static async Task<KalvoServerHandle> StartServerAsync(string data, int port, TimeProvider? clock)
+    {
+        var server = await KalvoServer.StartAsync(new KalvoServerOptions
+        {
+            Urls = $"https://127.0.0.1:{port}",
+            DataDirectory = data,
             MinimumLogLevel = LogLevel.Warning,
+            StopOnSignals = false,
             TimeProvider = clock ?? TimeProvider.System,
         });
         try
         {
-            Uri address = server.BaseAddress;
-            var certificate = server.Certificate
-                ?? throw new InvalidOperationException("The embedded server started without a TLS certificate.");
-            CertificatePin pin = CertificatePin.For(certificate, address.IdnHost, address.Port);
-            return new EmbeddedBackend(new BackendSettings(address.GetLeftPart(UriPartial.Authority), pin), server);
+            if (server.Certificate is null)
+            {
+                throw new InvalidOperationException("The embedded server started without a TLS certificate.");
+            }
+
+            EmbeddedPort.Remember(data, port);
+            return server;
         }
         catch
         {
@@ -66,11 +115,9 @@ public sealed class EmbeddedBackend : IAsyncDisposable
         }
     }
 
-    public async ValueTask DisposeAsync()
+    private static async Task<CertificatePin?> PinOf(Task<KalvoServerHandle> starting)
     {
-        if (_server is not null)
-        {
-            await _server.DisposeAsync();
-        }
+        var server = await starting.ConfigureAwait(false);
+        return CertificatePin.For(server.Certificate!, server.BaseAddress.IdnHost, server.BaseAddress.Port);
     }
 }

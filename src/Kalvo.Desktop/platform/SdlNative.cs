@@ -6,11 +6,27 @@ namespace Kalvo.Desktop.Platform;
 
 /// <summary>
 /// The few SDL2 functions MonoGame does not wrap, taken from the SDL2 library it ships and has already
-/// loaded: clipboard text and an event watch that sees every input event.
+/// loaded: clipboard text, an event watch that sees every input event, waiting for events, and the displays.
 /// </summary>
 internal static unsafe class SdlNative
 {
+    /// <summary>SDL_QUIT: what the window system sends when the window is closed.</summary>
+    private const uint QuitEvent = 0x100;
+
+    /// <summary>SDL_WINDOWEVENT, and its SDL_WINDOWEVENT_CLOSE at byte 12 of the event.</summary>
+    private const uint WindowEvent = 0x200;
+
+    private const byte WindowEventClose = 14;
+
+    private static int _closing;
+
+    /// <summary>SDL_Event is a 56-byte union; room to spare.</summary>
+    private const int EventBytes = 64;
+
     private static readonly Lazy<Functions?> Loaded = new(Load);
+    private const uint FirstUserEvent = 0x8000;
+
+    private static readonly Lazy<uint> WakeEvent = new(() => Api.RegisterEvents(1) is var type && type != uint.MaxValue ? type : FirstUserEvent);
 
     public static bool IsAvailable => Loaded.Value is not null;
 
@@ -54,6 +70,67 @@ internal static unsafe class SdlNative
     public static void DelEventWatch(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> filter, IntPtr userData) =>
         Api.DelEventWatch(filter, userData);
 
+    /// <summary>
+    /// Blocks until an event is queued or <paramref name="timeout"/> has passed (null: until an event), leaving the
+    /// event in the queue for the window's own pump.
+    /// </summary>
+    public static void WaitForEvent(TimeSpan? timeout)
+    {
+        var milliseconds = timeout is { } wait ? (int)Math.Clamp(Math.Ceiling(wait.TotalMilliseconds), 0, int.MaxValue) : -1;
+        Api.WaitEventTimeout(IntPtr.Zero, milliseconds);
+    }
+
+    /// <summary>Ends a <see cref="WaitForEvent"/> in progress or the next one; safe from any thread.</summary>
+    public static void Wake() => Push(WakeEvent.Value);
+
+    /// <summary>Asks the window to close as if its close button was pressed; safe from any thread.</summary>
+    public static void PushQuit() => Push(QuitEvent);
+
+    /// <summary>
+    /// Whether a quit or a window close has been queued since <see cref="WatchForClose"/>: the frame that sees it must
+    /// not wait for another event, or closing would hang until one came.
+    /// </summary>
+    public static bool IsClosing => Volatile.Read(ref _closing) != 0;
+
+    public static void WatchForClose() => Api.AddEventWatch(&OnEvent, IntPtr.Zero);
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static int OnEvent(IntPtr userData, IntPtr sdlEvent)
+    {
+        var type = *(uint*)sdlEvent;
+        if (type == QuitEvent || (type == WindowEvent && ((byte*)sdlEvent)[12] == WindowEventClose))
+        {
+            Volatile.Write(ref _closing, 1);
+        }
+
+        return 1;
+    }
+
+    /// <summary>The desktop area of every display, in the coordinates window positions use.</summary>
+    public static IReadOnlyList<Rectangle> DisplayBounds()
+    {
+        var displays = new List<Rectangle>();
+        var count = Api.GetNumVideoDisplays();
+        var rect = stackalloc int[4];
+        for (var i = 0; i < count; i++)
+        {
+            if (Api.GetDisplayBounds(i, rect) == 0)
+            {
+                displays.Add(new Rectangle(rect[0], rect[1], rect[2], rect[3]));
+            }
+        }
+
+        return displays;
+    }
+
+    private static void Push(uint type)
+    {
+        var sdlEvent = stackalloc byte[EventBytes];
+        new Span<byte>(sdlEvent, EventBytes).Clear();
+        *(uint*)sdlEvent = type;
+        Api.PushEvent((IntPtr)sdlEvent);
+    }
+
     private static Functions? Load()
     {
         var names = OperatingSystem.IsWindows() ? new[] { "SDL2.dll", "SDL2" }
@@ -96,5 +173,10 @@ internal static unsafe class SdlNative
             (delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>, IntPtr, void>)NativeLibrary.GetExport(library, "SDL_AddEventWatch");
         public readonly delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>, IntPtr, void> DelEventWatch =
             (delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>, IntPtr, void>)NativeLibrary.GetExport(library, "SDL_DelEventWatch");
+        public readonly delegate* unmanaged[Cdecl]<IntPtr, int, int> WaitEventTimeout = (delegate* unmanaged[Cdecl]<IntPtr, int, int>)NativeLibrary.GetExport(library, "SDL_WaitEventTimeout");
+        public readonly delegate* unmanaged[Cdecl]<IntPtr, int> PushEvent = (delegate* unmanaged[Cdecl]<IntPtr, int>)NativeLibrary.GetExport(library, "SDL_PushEvent");
+        public readonly delegate* unmanaged[Cdecl]<int, uint> RegisterEvents = (delegate* unmanaged[Cdecl]<int, uint>)NativeLibrary.GetExport(library, "SDL_RegisterEvents");
+        public readonly delegate* unmanaged[Cdecl]<int> GetNumVideoDisplays = (delegate* unmanaged[Cdecl]<int>)NativeLibrary.GetExport(library, "SDL_GetNumVideoDisplays");
+        public readonly delegate* unmanaged[Cdecl]<int, int*, int> GetDisplayBounds = (delegate* unmanaged[Cdecl]<int, int*, int>)NativeLibrary.GetExport(library, "SDL_GetDisplayBounds");
     }
 }

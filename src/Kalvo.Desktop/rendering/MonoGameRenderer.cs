@@ -27,6 +27,7 @@ internal sealed class MonoGameRenderer : IRenderer, IDisposable
     private readonly TextureCache<PictureTexture> _pictures;
     private readonly List<float> _arc = [];
     private CanvasViewport _viewport;
+    private XnaColor? _clearedTo;
 
     public MonoGameRenderer(GraphicsDevice device, FontLibrary fonts)
     {
@@ -39,10 +40,14 @@ internal sealed class MonoGameRenderer : IRenderer, IDisposable
 
     public int DrawCallsLastFrame { get; private set; }
 
-    /// <summary>Starts a frame into the current render target, with the canvas placed by <paramref name="viewport"/>.</summary>
-    public void Begin(CanvasViewport viewport, Vector2 canvasSize)
+    /// <summary>
+    /// Starts a frame into the current render target, with the canvas placed by <paramref name="viewport"/>;
+    /// <paramref name="clearedTo"/> is the colour the caller has just cleared the target to, if it has.
+    /// </summary>
+    public void Begin(CanvasViewport viewport, Vector2 canvasSize, XnaColor? clearedTo = null)
     {
         _viewport = viewport;
+        _clearedTo = clearedTo;
         _batch.Begin(viewport.PixelWidth, viewport.PixelHeight);
         _clips.Clear();
         var canvas = viewport.CanvasArea(canvasSize);
@@ -58,8 +63,17 @@ internal sealed class MonoGameRenderer : IRenderer, IDisposable
         _pictures.EndFrame();
     }
 
-    public void FillRoundedRect(Rect rect, float radius, Color color) =>
+    public void FillRoundedRect(Rect rect, float radius, Color color)
+    {
+        // A screen's page fill in the colour the target was just cleared to, with nothing under it yet, would
+        // repaint every pixel as it is: under software GL a fifth of a frame spent on nothing.
+        if (_clearedTo is { } cleared && _batch.IsUntouched && Premultiply(color) == cleared)
+        {
+            return;
+        }
+
         DrawShape(rect, radius, ShapeKind.Fill, 0, color, color, vertical: true);
+    }
 
     public void FillGradient(Rect rect, float radius, Color start, Color end, bool vertical) =>
         DrawShape(rect, radius, ShapeKind.Fill, 0, start, end, vertical);

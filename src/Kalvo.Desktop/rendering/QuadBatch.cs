@@ -34,6 +34,9 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
     /// <summary>Draw calls issued since the last <see cref="Begin"/>; the benchmark reports it.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Nothing drawn or queued since the last <see cref="Begin"/>: the target still holds what it was cleared to.</summary>
+    public bool IsUntouched => DrawCalls == 0 && _indexCount == 0;
+
     public void Begin(int targetWidth, int targetHeight)
     {
         _effect.World = Matrix.Identity;

@@ -6,25 +6,55 @@ namespace Kalvo.Server.Data;
 
 /// <summary>
 /// Brings the database in line with the categories and the question bank on every start: new questions are
-/// inserted, changed ones updated, and removed ones retired (kept for the attempts that used them).
+/// inserted, changed ones updated, and removed ones retired (kept for the attempts that used them). A start with
+/// the same bank file and the same server build as the last seeding that finished skips straight to the counts.
 /// </summary>
 internal sealed class QuestionSeeder(KalvoDbContext db, QuestionCounts counts, ILogger<QuestionSeeder> logger)
 {
+    private const string BankStamp = "question-bank";
+
     public async Task SeedAsync(string bankPath)
     {
-        await SeedCategoriesAsync();
-        var bank = LoadBank(bankPath);
-        if (bank is not null)
+        var fingerprint = Fingerprint(bankPath);
+        if (fingerprint is null || await DatabaseSetup.SeedStampAsync(db, BankStamp) != fingerprint)
         {
-            // The bank's own rules are for its editors: each breach is reported, and only questions the game
-            // cannot play (no single right answer, unknown skill, a repeated id) are left out.
-            foreach (var problem in bank.Problems())
+            await SeedCategoriesAsync();
+            var bank = LoadBank(bankPath);
+            if (bank is not null)
             {
-                logger.LogWarning("Question bank: {Problem}", problem);
+                // The bank's own rules are for its editors: each breach is reported, and only questions the game
+                // cannot play (no single right answer, unknown skill, a repeated id) are left out.
+                foreach (var problem in bank.Problems())
+                {
+                    logger.LogWarning("Question bank: {Problem}", problem);
+                }
+                await SeedQuestionsAsync(bank);
+                if (fingerprint is not null)
+                {
+                    await DatabaseSetup.SetSeedStampAsync(db, BankStamp, fingerprint);
+                }
             }
-            await SeedQuestionsAsync(bank);
         }
         await RefreshCountsAsync();
+    }
+
+    /// <summary>
+    /// The bank file's bytes and this build of the server (whose catalogue and rules decide what the bank becomes),
+    /// hashed; null when the file cannot be read.
+    /// </summary>
+    private static string? Fingerprint(string bankPath)
+    {
+        try
+        {
+            using var hash = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
+            hash.AppendData(typeof(QuestionSeeder).Assembly.ManifestModule.ModuleVersionId.ToByteArray());
+            hash.AppendData(File.ReadAllBytes(bankPath));
+            return Convert.ToHexString(hash.GetHashAndReset());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     private async Task SeedCategoriesAsync()

@@ -17,12 +17,14 @@ internal static class PictureHeader
             }
             return (BinaryPrimitives.ReadInt32BigEndian(bytes[16..]), BinaryPrimitives.ReadInt32BigEndian(bytes[20..]));
         }
-        if (bytes.Length >= 3 && bytes[0] == 0xFF && bytes[1] == 0xD8 && bytes[2] == 0xFF)
+        if (IsJpeg(bytes))
         {
             return ReadJpeg(bytes);
         }
         return null;
     }
+
+    public static bool IsJpeg(ReadOnlySpan<byte> bytes) => bytes.Length >= 3 && bytes[0] == 0xFF && bytes[1] == 0xD8 && bytes[2] == 0xFF;
 
     private static (int, int)? ReadJpeg(ReadOnlySpan<byte> bytes)
     {

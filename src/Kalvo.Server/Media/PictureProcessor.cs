@@ -4,7 +4,8 @@ namespace Kalvo.Server.Media;
 
 /// <summary>
 /// Turns uploaded base64 text into a clean JPEG: bounded text, PNG or JPEG by magic bytes, size read from the
-/// header and bounded before Skia decodes, then scaled to fit 512 × 512 and re-encoded, which drops all metadata.
+/// header and bounded before Skia decodes, decoded small (a JPEG at a fraction of its size), turned upright,
+/// then scaled to fit 512 × 512 and re-encoded, which drops all metadata.
 /// </summary>
 internal static class PictureProcessor
 {
@@ -15,7 +16,14 @@ internal static class PictureProcessor
     public const int MaxSide = 8000;
     public const int StoredSide = 512;
 
-    // Decoding an 8000 × 8000 PNG takes 256 MB; only this many run at once.
+    /// <summary>
+    /// Pixels one decode may hold (64 MB). A JPEG of any allowed size decodes far below it; a PNG cannot decode
+    /// at a fraction, so a PNG above 4096 × 4096 is refused rather than held whole (8000 × 8000 took 490 MB).
+    /// </summary>
+    public const int MaxDecodedSide = 4096;
+    private const long MaxDecodedPixels = (long)MaxDecodedSide * MaxDecodedSide;
+
+    // Each decode holds its source text and bytes; only this many run at once.
     private static readonly SemaphoreSlim Decoders = new(2);
 
     public static async Task<(byte[]? Jpeg, string? Problem)> ProcessAsync(string? text, CancellationToken cancellationToken)
@@ -42,6 +50,10 @@ internal static class PictureProcessor
         if (width <= 0 || height <= 0 || width > MaxSide || height > MaxSide)
         {
             return (null, $"The picture is too large. Please choose one of at most {MaxSide} × {MaxSide} pixels.");
+        }
+        if (!PictureHeader.IsJpeg(bytes) && (long)width * height > MaxDecodedPixels)
+        {
+            return (null, $"The picture is too large. Please choose a JPEG, or a PNG of at most {MaxDecodedSide} × {MaxDecodedSide} pixels.");
         }
         await Decoders.WaitAsync(cancellationToken);
         try
@@ -75,19 +87,21 @@ internal static class PictureProcessor
             return null;
         }
         var scale = Math.Min(1f, (float)StoredSide / Math.Max(codec.Info.Width, codec.Info.Height));
-        // JPEG can decode straight at a fraction of its size, which keeps big photos cheap.
-        var decodeSize = codec.GetScaledDimensions(scale);
-        var info = new SKImageInfo(decodeSize.Width, decodeSize.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var decoded = new SKBitmap(info);
-        var result = codec.GetPixels(info, decoded.GetPixels());
-        if (result != SKCodecResult.Success)
+        var targetW = Math.Max(1, (int)Math.Round(codec.Info.Width * scale));
+        var targetH = Math.Max(1, (int)Math.Round(codec.Info.Height * scale));
+        using var decoded = Decode(codec, scale);
+        if (decoded is null)
         {
             return null;
         }
+        // Immutable, so the image below shares its pixels instead of copying them.
+        decoded.SetImmutable();
 
-        var targetW = Math.Max(1, (int)Math.Round(codec.Info.Width * scale));
-        var targetH = Math.Max(1, (int)Math.Round(codec.Info.Height * scale));
-        using var surface = SKSurface.Create(new SKImageInfo(targetW, targetH, SKColorType.Rgba8888, SKAlphaType.Premul));
+        // A phone stores a photo as the sensor saw it and says in its metadata how to turn it; the metadata
+        // is dropped below, so the turn is applied here.
+        var origin = codec.EncodedOrigin;
+        var turned = origin is SKEncodedOrigin.LeftTop or SKEncodedOrigin.RightTop or SKEncodedOrigin.RightBottom or SKEncodedOrigin.LeftBottom;
+        using var surface = SKSurface.Create(new SKImageInfo(turned ? targetH : targetW, turned ? targetW : targetH, SKColorType.Rgba8888, SKAlphaType.Premul));
         if (surface is null)
         {
             return null;
@@ -95,10 +109,45 @@ internal static class PictureProcessor
         var canvas = surface.Canvas;
         // JPEG has no transparency: see-through areas become white, as on a page.
         canvas.Clear(SKColors.White);
+        canvas.SetMatrix(Orientation(origin, targetW, targetH));
         using var image = SKImage.FromBitmap(decoded);
         canvas.DrawImage(image, new SKRect(0, 0, targetW, targetH), new SKSamplingOptions(SKCubicResampler.Mitchell));
         using var snapshot = surface.Snapshot();
         using var encoded = snapshot.Encode(SKEncodedImageFormat.Jpeg, 85);
         return encoded?.ToArray();
     }
+
+    /// <summary>
+    /// Decodes at the smallest size the codec offers at or above the stored one: a JPEG straight at a fraction
+    /// (down to an eighth), a PNG whole. Null when that would hold more than <see cref="MaxDecodedPixels"/>.
+    /// </summary>
+    private static SKBitmap? Decode(SKCodec codec, float scale)
+    {
+        var size = codec.GetScaledDimensions(scale);
+        if ((long)size.Width * size.Height > MaxDecodedPixels)
+        {
+            return null;
+        }
+        var info = new SKImageInfo(size.Width, size.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var bitmap = new SKBitmap(info);
+        if (codec.GetPixels(info, bitmap.GetPixels()) == SKCodecResult.Success)
+        {
+            return bitmap;
+        }
+        bitmap.Dispose();
+        return null;
+    }
+
+    /// <summary>The turn from a picture's stored rows to upright, for a picture drawn into a width × height box.</summary>
+    private static SKMatrix Orientation(SKEncodedOrigin origin, float width, float height) => origin switch
+    {
+        SKEncodedOrigin.TopRight => new SKMatrix(-1, 0, width, 0, 1, 0, 0, 0, 1),
+        SKEncodedOrigin.BottomRight => new SKMatrix(-1, 0, width, 0, -1, height, 0, 0, 1),
+        SKEncodedOrigin.BottomLeft => new SKMatrix(1, 0, 0, 0, -1, height, 0, 0, 1),
+        SKEncodedOrigin.LeftTop => new SKMatrix(0, 1, 0, 1, 0, 0, 0, 0, 1),
+        SKEncodedOrigin.RightTop => new SKMatrix(0, -1, height, 1, 0, 0, 0, 0, 1),
+        SKEncodedOrigin.RightBottom => new SKMatrix(0, -1, height, -1, 0, width, 0, 0, 1),
+        SKEncodedOrigin.LeftBottom => new SKMatrix(0, 1, 0, -1, 0, width, 0, 0, 1),
+        _ => SKMatrix.Identity,
+    };
 }

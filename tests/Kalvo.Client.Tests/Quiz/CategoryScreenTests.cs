@@ -1,3 +1,4 @@
+using Kalvo.Client.Assets;
 using Kalvo.Client.Quiz;
 using Kalvo.Client.Shell;
 using Kalvo.Client.Ui;
@@ -59,6 +60,29 @@ public class CategoryScreenTests
         var strip = app.Find("Category/scrollView").Transform.WorldRect;
         var card = Cards(app)[current].Transform.WorldRect;
         Assert.Equal(strip.Center.X, card.Center.X, 0.01f);
+    }
+
+    [Theory]
+    [InlineData("https://kalvo.example/media/p.jpg", true)]
+    [InlineData("", false)]
+    public void Avatars_show_the_picture_home_downloaded_fitted_while_an_address_is_stored(string address, bool own)
+    {
+        var app = QuizFixture.Game();
+        var downloaded = new Picture(400, 300, new byte[400 * 300 * 4]);
+        app.App!.Prefs.setProfilePic(address);
+        LoadPanal.Controller<Kalvo.Client.Dashboards.HomeScreen>(app.App.Navigator!.homeScreen).myDpTexture = downloaded;
+        QuizFixture.Start(app, Served.Plain(1), Served.Plain(2));
+        CategoryScreen intro = QuizFixture.Intro(app);
+
+        var frame = app.Find<Image>("Category/imageHolder/Picture");
+        var card = (Image)Cards(app)[0].Find("Avatar")!.GetChild(0);
+        var question = app.Find<Image>("Questions/timerBG/imageHolder/Picture");
+        QuizFixture.Ready(app);
+
+        Picture expected = own ? downloaded : GameArt.DpHolder;
+        Assert.All(new[] { frame, card, question }, image => Assert.Same(expected, image.Picture));
+        Assert.Equal(own ? (230 * 400 / 300f, 230f) : (230f, 230f), (intro.newImageWidth, intro.newImageHeight));
+        Assert.Equal(75f, card.Transform.Height);
     }
 
     [Fact]

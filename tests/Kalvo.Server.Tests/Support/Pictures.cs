@@ -37,6 +37,33 @@ public static class Pictures
         return [.. jpeg[..2], .. segment, .. jpeg[2..]];
     }
 
+    /// <summary>
+    /// A JPEG whose stored rows are red on the left half and blue on the right, with an EXIF orientation
+    /// (1 upright, 3 turned half round, 6 to be turned a quarter clockwise, 8 a quarter anticlockwise).
+    /// </summary>
+    public static byte[] JpegWithOrientation(int width, int height, ushort orientation)
+    {
+        using var bitmap = new SKBitmap(width, height);
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.Blue);
+            using var paint = new SKPaint { Color = SKColors.Red };
+            canvas.DrawRect(0, 0, width / 2f, height, paint);
+        }
+        using var image = SKImage.FromBitmap(bitmap);
+        using var data = image.Encode(SKEncodedImageFormat.Jpeg, 95);
+        var jpeg = data.ToArray();
+        // "Exif", a big-endian TIFF header and one IFD with one entry: Orientation (0x0112), SHORT, 1 value.
+        byte[] payload =
+        [
+            .. "Exif\0\0"u8, .. "MM"u8, 0, 42, 0, 0, 0, 8,
+            0, 1, 0x01, 0x12, 0, 3, 0, 0, 0, 1, (byte)(orientation >> 8), (byte)orientation, 0, 0,
+            0, 0, 0, 0,
+        ];
+        byte[] segment = [0xFF, 0xE1, (byte)((payload.Length + 2) >> 8), (byte)((payload.Length + 2) & 0xFF), .. payload];
+        return [.. jpeg[..2], .. segment, .. jpeg[2..]];
+    }
+
     /// <summary>A PNG signature and header claiming the given size, followed by nothing a decoder could use.</summary>
     public static byte[] PngHeaderOnly(int width, int height)
     {

@@ -46,7 +46,7 @@ public class ServerFixture : IAsyncLifetime
     public virtual async Task DisposeAsync()
     {
         Http.Dispose();
-        await Server.DisposeAsync();
+        await StopAsync();
         if (_database is not null)
         {
             await _database.DisposeAsync();
@@ -64,9 +64,18 @@ public class ServerFixture : IAsyncLifetime
     public async Task RestartAsync()
     {
         Http.Dispose();
-        await Server.DisposeAsync();
+        await StopAsync();
         await StartAsync();
     }
+
+    /// <summary>Starts the server with the class's options; returns where it listens and the certificate it presents.</summary>
+    protected virtual async Task<(Uri BaseAddress, X509Certificate2 Certificate)> LaunchAsync(KalvoServerOptions options)
+    {
+        Server = await KalvoServer.StartAsync(options);
+        return (Server.BaseAddress, Server.Certificate!);
+    }
+
+    protected virtual async Task StopAsync() => await Server.DisposeAsync();
 
     private async Task StartAsync()
     {
@@ -85,9 +94,9 @@ public class ServerFixture : IAsyncLifetime
             },
         };
         Configure(options);
-        Server = await KalvoServer.StartAsync(options);
-        Http = CreateClient(Server.Certificate!);
-        Http.BaseAddress = Server.BaseAddress;
+        var (baseAddress, certificate) = await LaunchAsync(options);
+        Http = CreateClient(certificate);
+        Http.BaseAddress = baseAddress;
     }
 
     /// <summary>An HTTPS client that accepts the server's own public key and nothing else.</summary>

@@ -91,6 +91,12 @@ public sealed class ParticleEmitter : View
                 _spawnDebt -= 1;
                 Spawn();
             }
+
+            // A slow stream adds nothing visible between particles; ask for the frame that spawns the next one.
+            if (Rate > 0 && Loop is { TimeScale: > 0 } loop)
+            {
+                loop.RequestFrameIn((1 - _spawnDebt) / Rate / loop.TimeScale);
+            }
         }
 
         if (_alive == 0)

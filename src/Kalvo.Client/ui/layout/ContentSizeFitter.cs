@@ -3,7 +3,7 @@ namespace Kalvo.Client.Ui;
 /// <summary>
 /// Sizes a view to its <see cref="View.Measure">preferred size</see> along one or both axes, every layout pass:
 /// a wrapped question grows down as its text does, a caption grows across. Set it as <see cref="View.SizeFitter"/>.
-/// Under a layout group the group applies it while placing the view.
+/// Under a vertical or horizontal group the group applies it while placing the view; a grid's cells keep their size.
 /// </summary>
 public sealed class ContentSizeFitter
 {

@@ -8,8 +8,8 @@ namespace Kalvo.Client.Ui;
 /// <summary>
 /// The one UI thread's frame: queued input is dispatched, then the loop's synchronization context drains (so
 /// <c>await</c> resumes here), then scheduled calls that have come due on scaled time run, then every active
-/// behaviour's <c>Update</c>, then layout. The window draws afterwards when <see cref="NeedsRedraw"/> says so;
-/// tests call exactly the same <see cref="RunFrame"/>.
+/// behaviour's <c>Update</c>, then layout. The window draws afterwards when <see cref="NeedsRedraw"/> says so,
+/// and may sleep for as long as <see cref="PlanWait"/> allows; tests call exactly the same <see cref="RunFrame"/>.
 /// </summary>
 public sealed class FrameLoop
 {
@@ -26,6 +26,8 @@ public sealed class FrameLoop
     private int _behavioursVersion = -1;
     private int _changeStampBefore = -1;
     private float _timeScale = 1f;
+    private double _plannedWait;
+    private double _frameRequestedBy = double.PositiveInfinity;
 
     public FrameLoop(Vector2 canvasSize, ITextMeasurer textMeasurer, IClipboard clipboard, ILog log)
     {
@@ -33,7 +35,7 @@ public sealed class FrameLoop
         TextMeasurer = textMeasurer;
         Clipboard = clipboard;
         Log = log;
-        SynchronizationContext = new FrameLoopSynchronizationContext(ReportError);
+        SynchronizationContext = new FrameLoopSynchronizationContext(ReportError, NoteArrival);
         Scheduler = new Scheduler(ReportError);
         _dispatcher = new InputDispatcher(this);
         Root = new View("Root");
@@ -107,6 +109,12 @@ public sealed class FrameLoop
 
     public event Action? FocusChanged;
 
+    /// <summary>
+    /// Raised on the posting thread when input or a continuation arrives from a thread other than the loop's, so a
+    /// host asleep between frames can wake for it.
+    /// </summary>
+    public event Action? WorkArrived;
+
     /// <summary>Raised on the loop for every failure caught in a handler, behaviour, continuation or scheduled call.</summary>
     public event Action<Exception>? UnhandledError;
 
@@ -115,11 +123,53 @@ public sealed class FrameLoop
     {
         ArgumentNullException.ThrowIfNull(input);
         _input.Enqueue(input);
+        NoteArrival();
+    }
+
+    /// <summary>
+    /// How many real seconds the host may let pass before the next frame with nothing showing late: 0 while input,
+    /// continuations, a redraw or layout wait or the last frame changed something (an animation is running);
+    /// otherwise the time until the next scheduled call or requested frame; infinity when nothing at all is due.
+    /// Asking is the host's promise to run the next frame by then, so that frame counts the time waited in full
+    /// instead of treating it as a stall.
+    /// </summary>
+    public double PlanWait()
+    {
+        var wait = 0d;
+        if (_input.IsEmpty && SynchronizationContext.PendingCount == 0 && !Root.RedrawRequested && !Root.LayoutDirty
+            && Root.ChangeStamp == _changeStampBefore && _behavioursVersion == Root.StructureVersion)
+        {
+            wait = _frameRequestedBy - UnscaledTime;
+            if (_timeScale > 0 && Scheduler.NextDue is { } due)
+            {
+                wait = Math.Min(wait, (due - Scheduler.Now) / _timeScale);
+            }
+
+            wait = Math.Max(0, wait);
+        }
+
+        _plannedWait = wait;
+        return wait;
+    }
+
+    /// <summary>
+    /// Asks for a frame within <paramref name="seconds"/> of real time, for motion that counts time without changing
+    /// what is shown every frame (a caret's blink). Answered by one frame; ask again for the next.
+    /// </summary>
+    public void RequestFrameIn(double seconds)
+    {
+        var by = UnscaledTime + (double.IsNaN(seconds) ? 0 : Math.Max(0, seconds));
+        _frameRequestedBy = Math.Min(_frameRequestedBy, by);
     }
 
     public void RunFrame(float dt)
     {
-        dt = float.IsFinite(dt) ? Math.Clamp(dt, 0f, MaxDeltaTime) : 0f;
+        // Time the loop said it could sleep through has really passed; only what lies beyond it can be a stall.
+        var waited = _plannedWait;
+        _plannedWait = 0;
+        dt = float.IsFinite(dt) ? Math.Max(dt, 0f) : 0f;
+        var slept = Math.Min(dt, waited);
+        dt = (float)(slept + Math.Min(dt - slept, MaxDeltaTime));
         var previousContext = System.Threading.SynchronizationContext.Current;
         var outerLoop = t_running;
         t_running = this;
@@ -132,6 +182,10 @@ public sealed class FrameLoop
             UnscaledDeltaTime = dt;
             UnscaledTime += dt;
             DeltaTime = dt * _timeScale;
+            if (UnscaledTime >= _frameRequestedBy)
+            {
+                _frameRequestedBy = double.PositiveInfinity;
+            }
 
             DispatchInput();
             SynchronizationContext.Drain();
@@ -249,6 +303,15 @@ public sealed class FrameLoop
     {
         ArgumentNullException.ThrowIfNull(work);
         SynchronizationContext.Post(_ => _ = ObserveAsync(work), null);
+    }
+
+    /// <summary>Tells a sleeping host about work that arrived from another thread; the loop's own posts need no wake-up.</summary>
+    internal void NoteArrival()
+    {
+        if (!SynchronizationContext.IsLoopThread)
+        {
+            WorkArrived?.Invoke();
+        }
     }
 
     internal void ReportError(Exception error, string where)

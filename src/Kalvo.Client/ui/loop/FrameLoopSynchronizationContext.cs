@@ -11,9 +11,15 @@ public sealed class FrameLoopSynchronizationContext : SynchronizationContext
 {
     private readonly ConcurrentQueue<WorkItem> _queue = new();
     private readonly Action<Exception, string> _onError;
+    private readonly Action _onArrival;
     private int _loopThreadId = -1;
 
-    internal FrameLoopSynchronizationContext(Action<Exception, string> onError) => _onError = onError;
+    /// <param name="onArrival">told of every post, on the posting thread.</param>
+    internal FrameLoopSynchronizationContext(Action<Exception, string> onError, Action onArrival)
+    {
+        _onError = onError;
+        _onArrival = onArrival;
+    }
 
     /// <summary>Posts waiting for the next drain.</summary>
     public int PendingCount => _queue.Count;
@@ -22,7 +28,7 @@ public sealed class FrameLoopSynchronizationContext : SynchronizationContext
 
     public override void Send(SendOrPostCallback d, object? state)
     {
-        if (Environment.CurrentManagedThreadId == _loopThreadId)
+        if (IsLoopThread)
         {
             d(state);
             return;
@@ -58,9 +64,12 @@ public sealed class FrameLoopSynchronizationContext : SynchronizationContext
     {
         ArgumentNullException.ThrowIfNull(callback);
         _queue.Enqueue(new WorkItem(callback, state, owner));
+        _onArrival();
     }
 
     internal void EnterLoopThread() => _loopThreadId = Environment.CurrentManagedThreadId;
+
+    internal bool IsLoopThread => Environment.CurrentManagedThreadId == _loopThreadId;
 
     /// <summary>Runs what was posted before this call; skips posts whose owner has been deactivated since.</summary>
     internal void Drain()

@@ -21,6 +21,9 @@ public sealed class Scheduler
     /// <summary>Calls not yet run or cancelled (cancelled ones are counted until their time comes).</summary>
     public int Count => _queue.Count + _added.Count;
 
+    /// <summary>Scaled time at which the earliest waiting call is due (it may have been cancelled since); null when none waits.</summary>
+    public double? NextDue => _queue.TryPeek(out _, out var key) ? key.Due : null;
+
     public ScheduledCall After(double seconds, Action action) => After(seconds, action, null);
 
     public ScheduledCall Every(double seconds, Action action) => Every(seconds, action, null);

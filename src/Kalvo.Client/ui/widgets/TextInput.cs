@@ -463,6 +463,9 @@ public class TextInput : Image, IPressTarget, IFocusable
             _caretVisible = !_caretVisible;
             MarkVisualDirty();
         }
+
+        // Nothing else changes between blinks, so a window that sleeps while nothing changes must still wake for the next.
+        Loop?.RequestFrameIn(CaretBlinkSeconds - _blinkClock);
     }
 
     /// <summary>Turns the caret on and off on real time, so a frozen game still shows where typing goes.</summary>
