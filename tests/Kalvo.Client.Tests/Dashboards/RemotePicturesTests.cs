@@ -22,7 +22,7 @@ public sealed class RemotePicturesTests
     private static byte[] Half(byte[] file) => file[..(file.Length / 2)];
 
     [Theory]
-    [MemberData(nameof(BadAnswers))]
+    [MemberData(nameof(BadAnswers), DisableDiscoveryEnumeration = true)]
     public async Task Bad_input_writes_one_log_line_and_leaves_the_destination_as_it_was(string what, byte[] body, int status, string logged)
     {
         await using var harness = await PictureHarness.StartAsync();
