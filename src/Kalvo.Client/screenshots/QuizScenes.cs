@@ -105,8 +105,8 @@ public sealed class QuizScenes(KalvoApp app, Func<string, LoadPanal> showOnly)
     private GameFlowManager StartRun(Category category, List<QuestionResponse?> entries)
     {
         LoadPanal nav = showOnly("Category");
-        app.Prefs.setProfilePic("https://kalvo.example/media/avatars/priya.jpg");
-        LoadPanal.Controller<Dashboards.HomeScreen>(nav.homeScreen).myDpTexture = SamplePortrait.Paint();
+        app.Prefs.setProfilePic("https://kalvo.example.org/media/amara.jpg");
+        LoadPanal.Controller<Dashboards.HomeScreen>(nav.homeScreen).myDpTexture = Dashboards.PictureDecoder.Decode(SamplePortraits.Jpeg(0));
         app.Dispatcher.categoryScreenResponse = new CategoryResponse
         {
             id = "attempt-1",

@@ -1,3 +1,5 @@
+using Kalvo.Client.Backend;
+using Kalvo.Client.Dashboards;
 using Kalvo.Client.Onboarding;
 using Kalvo.Client.Shell;
 
@@ -12,6 +14,9 @@ public sealed class ScreenshotCatalogue
     private const string LongErrorMessage =
         "We could not reach the Kalvo server. Check that this device is connected to the internet, then try again. Your answers so far are kept.";
 
+    /// <summary>Where the screenshots' made-up server would be; nothing is fetched from it, its pictures are cached first.</summary>
+    private const string SampleServer = "https://kalvo.example.org";
+
     private readonly KalvoApp _app;
 
     public ScreenshotCatalogue(KalvoApp app)
@@ -23,6 +28,8 @@ public sealed class ScreenshotCatalogue
             new("demo", ShowDemo),
             new("Splash", () => ShowOnly("Splash")),
             .. Enumerable.Range(1, TutorialsLayout.PageCount).Select(page => new ScreenshotScene($"Tutorials{page}", () => ShowTutorialPage(page))),
+            new("Home", ShowHomeLoggedOut),
+            new("HomeLoggedIn", ShowHomeWithProgress),
             new("Error", ShowErrorOverHome),
             new("Loader", ShowLoaderOverHome),
             .. new QuizScenes(app, ShowOnly).Scenes,
@@ -43,11 +50,51 @@ public sealed class ScreenshotCatalogue
 
     private void ShowLoaderOverHome() => ShowHome().SetLoaderScrren(true);
 
+    private void ShowHomeLoggedOut()
+    {
+        if (_app.Prefs.IsLoggedIn)
+        {
+            _app.Prefs.logout();
+        }
+
+        ShowHome();
+    }
+
+    private void ShowHomeWithProgress()
+    {
+        UseSampleServer();
+        _app.Prefs.setAuthToken("screenshot-session");
+        _app.Prefs.setUserName(SampleDashboard.PlayerName.Split(' ')[0]);
+        _app.Prefs.setProfilePic(SampleServer + "/media/amara.jpg");
+        _app.Dispatcher.categoryResponse = SampleDashboard.Entries(SampleServer);
+        LoadPanal nav = ShowOnly("Home");
+
+        // The player's picture travels as the server sends it: JPEG bytes, decoded by the game.
+        LoadPanal.Controller<HomeScreen>(nav.homeScreen).myDpTexture = PictureDecoder.Decode(SamplePortraits.Jpeg(0));
+        nav.StartHomeScreenUI();
+    }
+
     private LoadPanal ShowHome()
     {
+        UseSampleServer();
         LoadPanal nav = ShowOnly("Home");
         nav.StartHomeScreenUI();
         return nav;
+    }
+
+    /// <summary>Points the game at the made-up server with its category pictures already cached, so cards show them at once.</summary>
+    private void UseSampleServer()
+    {
+        if (_app.Network.Constants?.BASE_URL == SampleServer)
+        {
+            return;
+        }
+
+        _app.Network.Setup(_app.Prefs, _app.Dispatcher, new BackendSettings(SampleServer));
+        foreach (var category in SampleDashboard.Categories)
+        {
+            _app.Pictures.Cache.Add(SampleDashboard.PictureUrl(SampleServer, category.Slug), SampleCategoryArt.Paint(category.Slug, category.ColorCode));
+        }
     }
 
     /// <summary>

@@ -22,7 +22,8 @@ public static class ShellScene
         ArgumentNullException.ThrowIfNull(scene);
         var nav = new LoadPanal(prefs, network, dispatcher);
         var run = new GameFlowManager(() => dispatcher.categoryScreenResponse) { manager = nav };
-        var home = new HomeScreen(prefs, network, pictures);
+        var homeViews = HomeLayout.Build();
+        var home = new HomeScreen(homeViews, prefs, network, dispatcher, pictures, nav, sound);
         var avatar = new PlayerAvatar(prefs, () => home.myDpTexture);
 
         var tutorials = TutorialsLayout.Build();
@@ -31,7 +32,8 @@ public static class ShellScene
         var splash = SplashLayout.Build();
         nav.splashScreen = Screen(scene, splash.Root);
         nav.splashScreen.AddBehaviour(new SplashScreen(splash));
-        nav.homeScreen = Placeholder(scene, home, "Home", "Home", "Your greeting, your skills and your progress in each appear here.");
+        nav.homeScreen = Screen(scene, homeViews.Root);
+        nav.homeScreen.AddBehaviour(home);
         nav.profileScreen = Placeholder(scene, new ProfileScreen(), "Profile", "Profile", "Your card, your join date and your progress per skill appear here.");
         nav.userProfileScreen = Placeholder(scene, new UserProfileScreen(), "UserProfile", "Account settings", "Change your name, picture, e-mail address and password here.");
         nav.registerScreen = Placeholder(scene, new RegisterScreen(), "Register", "Create account", "Sign up with your e-mail address, a display name and a password.");
