@@ -233,24 +233,7 @@ public static class CategoryLayout
     {
         var panel = root.Add(new Image("EmptyRun") { Color = Theme.Surface, CornerRadius = Theme.CardRadius, Shadow = Shadow.Card });
         panel.Transform.StretchHorizontally(1, 560, -1130, Theme.Margin, Theme.Margin);
-        var title = panel.Add(new Label("Title")
-        {
-            Text = EmptyTitle,
-            FontSize = Theme.Heading,
-            Weight = FontWeight.Bold,
-            Color = Theme.Text,
-            HorizontalAlignment = HorizontalAlignment.Center,
-        });
-        title.Transform.StretchHorizontally(1, 80, -56, 48, 48);
-        var text = panel.Add(new Label("Text")
-        {
-            Text = EmptyText,
-            FontSize = Theme.Body,
-            Color = Theme.SecondaryText,
-            HorizontalAlignment = HorizontalAlignment.Center,
-            VerticalAlignment = VerticalAlignment.Top,
-        });
-        text.Transform.StretchHorizontally(1, 180, -156, 56, 56);
+        AddMessage(panel, EmptyTitle, EmptyText, 56, 180);
         var home = panel.Add(TutorialsLayout.TextButton("HomeBtn", HomeText, primary: true));
         home.Transform.StretchHorizontally(0, Theme.ButtonHeight, 56, 56, 56);
         panel.SetActive(false);
@@ -263,24 +246,7 @@ public static class CategoryLayout
         overlay.Transform.Stretch();
         var card = overlay.Add(new Image("Box") { Color = Theme.Surface, CornerRadius = Theme.CardRadius, Shadow = Shadow.Dialog });
         card.Transform.Place(new Vector2(0.5f, 0.5f), new Vector2(1080 - 2 * Theme.Margin, 700));
-        var title = card.Add(new Label("Title")
-        {
-            Text = ConfirmTitle,
-            FontSize = Theme.Heading,
-            Weight = FontWeight.Bold,
-            Color = Theme.Text,
-            HorizontalAlignment = HorizontalAlignment.Center,
-        });
-        title.Transform.StretchHorizontally(1, 80, -64, 56, 56);
-        var text = card.Add(new Label("Text")
-        {
-            Text = ConfirmText,
-            FontSize = Theme.Body,
-            Color = Theme.SecondaryText,
-            HorizontalAlignment = HorizontalAlignment.Center,
-            VerticalAlignment = VerticalAlignment.Top,
-        });
-        text.Transform.StretchHorizontally(1, 130, -168, 64, 64);
+        AddMessage(card, ConfirmTitle, ConfirmText, 64, 130);
         var keep = card.Add(TutorialsLayout.TextButton("KeepPlayingBtn", KeepPlayingText, primary: true));
         keep.Transform.StretchHorizontally(0, Theme.ButtonHeight, 56 + Theme.ButtonHeight + 24, 56, 56);
         var giveUp = card.Add(TutorialsLayout.TextButton("GiveUpBtn", GiveUpText, primary: false));
@@ -289,6 +255,29 @@ public static class CategoryLayout
         overlay.BackButton = keep;
         overlay.SetActive(false);
         return (overlay, keep, giveUp);
+    }
+
+    /// <summary>A card's centred bold title at its top and the wrapping lines under it.</summary>
+    private static void AddMessage(View card, string title, string text, float top, float textHeight)
+    {
+        var heading = card.Add(new Label("Title")
+        {
+            Text = title,
+            FontSize = Theme.Heading,
+            Weight = FontWeight.Bold,
+            Color = Theme.Text,
+            HorizontalAlignment = HorizontalAlignment.Center,
+        });
+        heading.Transform.StretchHorizontally(1, 80, -top, 56, 56);
+        var lines = card.Add(new Label("Text")
+        {
+            Text = text,
+            FontSize = Theme.Body,
+            Color = Theme.SecondaryText,
+            HorizontalAlignment = HorizontalAlignment.Center,
+            VerticalAlignment = VerticalAlignment.Top,
+        });
+        lines.Transform.StretchHorizontally(1, textHeight, -top - 104, 60, 60);
     }
 
     private static Label NumberLabel(string name, Color color, float size) => new(name)
