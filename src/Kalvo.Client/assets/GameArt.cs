@@ -23,6 +23,7 @@ public static class GameArt
     private static readonly Lazy<Picture> CalendarPicture = new(() => PaintCalendar(256));
     private static readonly Lazy<Picture> DonePicture = new(() => PaintDoneBadge(160));
     private static readonly Lazy<Picture> ClipboardPicture = new(() => PaintClipboard(192));
+    private static readonly Lazy<Picture> BackPicture = new(() => PaintBackChevron(128));
 
     /// <summary>The brand mark: a heart in the brand gradient with a white tick (care, answered right), on a clear ground.</summary>
     public static Picture LogoMark => LogoPicture.Value;
@@ -56,6 +57,9 @@ public static class GameArt
 
     /// <summary>A white clipboard with a tick cut through it; tinted, it takes the category's colour.</summary>
     public static Picture Clipboard => ClipboardPicture.Value;
+
+    /// <summary>A white chevron pointing left on a clear ground, for a header's back control; tint it for light headers.</summary>
+    public static Picture BackChevron => BackPicture.Value;
 
     /// <summary>A picture by the name the layout knows it by, or null for a name that is not drawn here.</summary>
     public static Picture? Find(string? name) => name switch
@@ -113,6 +117,13 @@ public static class GameArt
         });
         var head = 2 * MathF.PI * sweep;
         canvas.Fill(Shapes.Circle(middle + new Vector2(MathF.Sin(head), -MathF.Cos(head)) * radius, halfWidth), Color.White);
+        return canvas.ToPicture();
+    }
+
+    internal static Picture PaintBackChevron(int size)
+    {
+        var canvas = new PictureCanvas(size);
+        canvas.Fill(Shapes.Stroke(0.075f, new(0.6f, 0.22f), new(0.33f, 0.5f), new(0.6f, 0.78f)), Color.White);
         return canvas.ToPicture();
     }
 

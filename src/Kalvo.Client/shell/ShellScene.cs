@@ -58,12 +58,14 @@ public static class ShellScene
         var ticking = nav.questionsScreen.AddBehaviour(new SoundPlayer(sound, GameSounds.Ticking));
         nav.questionsScreen.AddBehaviour(new QuestionScreen(question, run, avatar, ticking));
         nav.scoreScreen = Placeholder(scene, new ScoreScreen(), "Score", "Your score", "Your points, accuracy and verdict for the run appear here.");
-        nav.wrongAnsScreen = Placeholder(scene, new WrongAnsScreenManager(), "WrongAns", "Review", "The questions you missed in the run, to go over again.");
+        var review = WrongAnsLayout.Build();
+        nav.wrongAnsScreen = Screen(scene, review.Root);
         nav.forgotPasswordScreen = Placeholder(scene, new ForgotPasswordScreen(), "ForgotPassword", "Forgot password", "Enter your e-mail address to get back into your account.");
 
         nav.gameFlowManager = scene.Add(new View("GameFlowManager"));
         nav.gameFlowManager.Transform.Stretch();
         nav.gameFlowManager.AddBehaviour(run);
+        nav.wrongAnsScreen.AddBehaviour(new WrongAnsScreenManager(review, run, nav));
         nav.gameFlowManager.SetActive(false);
 
         scene.Add(new PopupLayer());
