@@ -34,6 +34,7 @@ public sealed class ScreenshotCatalogue
             new("Error", ShowErrorOverHome),
             new("Loader", ShowLoaderOverHome),
             new("WrongAns", ShowReview),
+            .. new QuizScenes(app, ShowOnly).Scenes,
         ];
     }
 
@@ -123,9 +124,13 @@ public sealed class ScreenshotCatalogue
         }
     }
 
-    /// <summary>The game's scene (loaded again if another one is showing) with only the view <paramref name="name"/> shown and its start-up stopped.</summary>
+    /// <summary>
+    /// The game's scene (loaded again if another one is showing) with only the view <paramref name="name"/> shown,
+    /// its start-up stopped and time running at its normal pace (a scene before may have held it still).
+    /// </summary>
     private LoadPanal ShowOnly(string name)
     {
+        _app.Loop.TimeScale = 1;
         if (_app.SceneManager.ActiveSceneName != KalvoApp.MainScene)
         {
             _app.SceneManager.LoadScene(KalvoApp.MainScene);
