@@ -34,7 +34,7 @@ public static class AccountForms
             CornerRadius = 60,
             Shadow = new Shadow(new Vector2(0, 4), 14, Color.Black.WithAlpha(0.10f)),
         });
-        back.Transform.Place(new Vector2(0, 1), new Vector2(120, 120), new Vector2(Theme.Margin + 60, -Theme.Margin - 60));
+        back.Transform.Place(new Vector2(0, 1), new Vector2(120, 120), new Vector2(Theme.Margin, -Theme.Margin));
         var icon = back.Add(new Image("Icon") { Picture = AccountArt.BackChevron, PreserveAspect = true });
         icon.Transform.Stretch(24, 24, 24, 24);
         return back;

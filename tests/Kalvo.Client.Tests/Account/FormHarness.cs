@@ -42,6 +42,10 @@ internal sealed class FormHarness : IAsyncDisposable
     /// <summary>Steps until every started request has been answered and handled.</summary>
     public void AwaitQuiet() => Pipeline.AwaitQuiet();
 
+    /// <summary>Steps until <paramref name="count"/> picture uploads have reached the server.</summary>
+    public void StepUntilUploads(int count) =>
+        App.StepUntil(() => Server.Requests.Count(r => r.Path == Kalvo.Client.Backend.Constants.UPLOAD_IMAGE) >= count, $"{count} uploads reaching the server");
+
     /// <summary>The preferences file as it lies on disk once written.</summary>
     public string PrefsFileText()
     {
