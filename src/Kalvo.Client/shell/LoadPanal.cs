@@ -118,13 +118,16 @@ public sealed class LoadPanal : Behaviour
 
     public void StartRegisterScreen() => Show<RegisterScreen>("Register", registerScreen).MyInitFun();
 
-    public void StartHomeScreen()
-    {
-        StartHomeScreenUI();
-        Controller<HomeScreen>(homeScreen).callHomeUIApi();
-    }
+    public void StartHomeScreen() => Show<HomeScreen>("Home", homeScreen).MyInitFun();
 
     public void StartHomeScreenUI() => Show<HomeScreen>("Home", homeScreen).SetUI();
+
+    /// <summary>Opens the review of the last run's misses (the score screen's way in), built afresh.</summary>
+    public void StartWrongAnsScreen()
+    {
+        Load("WrongAns");
+        Controller<WrongAnsScreenManager>(wrongAnsScreen).MyInitFun();
+    }
 
     public void StartForgotPasswordScreen() => Show<ForgotPasswordScreen>("ForgotPassword", forgotPasswordScreen).SetUI();
 
