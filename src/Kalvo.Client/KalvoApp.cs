@@ -3,6 +3,7 @@ using Kalvo.Client.Backend;
 using Kalvo.Client.Demo;
 using Kalvo.Client.Onboarding;
 using Kalvo.Client.Platform;
+using Kalvo.Client.Quiz;
 using Kalvo.Client.Shell;
 using Kalvo.Client.Ui;
 
@@ -34,7 +35,8 @@ public sealed class KalvoApp
         ArgumentNullException.ThrowIfNull(platform);
         Platform = platform;
         Loop = new FrameLoop(canvasSize, platform.TextMeasurer, platform.Clipboard, platform.Log);
-        Prefs = new UserPrefs(PrefsStore.Open(platform.ConfigFolder, platform.Credentials, platform.Log, Loop.SynchronizationContext));
+        PrefsStore store = PrefsStore.Open(platform.ConfigFolder, platform.Credentials, platform.Log, Loop.SynchronizationContext);
+        Prefs = new UserPrefs(store);
         Sound = new SoundSettings(Prefs.Store, platform.SoundOutput);
 
         // One-per-app objects hang from the loop's root, outside the scene, so they outlive a reload.
@@ -42,6 +44,7 @@ public sealed class KalvoApp
         Dispatcher = ParseManager.InstanceIn(Loop.Root);
         Network.Setup(Prefs, Dispatcher, platform.Backend);
         Dispatcher.Setup(Prefs, Network);
+        Outbox = new TestRecordOutbox(store.File.Folder, Prefs, Network, Loop);
 
         SceneManager = new SceneManager(Loop.Root, platform.Log);
         SceneManager.Register(MainScene, BuildMainScene);
@@ -64,6 +67,9 @@ public sealed class KalvoApp
     /// <summary>The response dispatcher and its shared slots; outlives scene reloads.</summary>
     public ParseManager Dispatcher { get; }
 
+    /// <summary>Finished runs' results kept on this device until the backend has them; outlives scene reloads.</summary>
+    public TestRecordOutbox Outbox { get; }
+
     /// <summary>The player's mute switch and volume, applied to the platform's sound output.</summary>
     public SoundSettings Sound { get; }
 
@@ -73,13 +79,17 @@ public sealed class KalvoApp
     /// <summary>Loads and reloads the game's scenes.</summary>
     public SceneManager SceneManager { get; }
 
-    /// <summary>Writes whatever preference is not on disk yet; the window calls it when it closes.</summary>
-    public void Flush() => Prefs.Store.Flush();
+    /// <summary>Writes whatever preference or kept result is not on disk yet; the window calls it when it closes.</summary>
+    public void Flush()
+    {
+        Prefs.Store.Flush();
+        Outbox.Flush();
+    }
 
     private View BuildMainScene()
     {
         var scene = new View(MainScene);
-        LoadPanal navigator = ShellScene.Build(scene, Prefs, Platform.SoundOutput, Network, Dispatcher);
+        LoadPanal navigator = ShellScene.Build(scene, Prefs, Platform.SoundOutput, Network, Dispatcher, Outbox);
         Network.manager = navigator;
         Dispatcher.manager = navigator;
         Navigator = navigator;

@@ -21,6 +21,7 @@ public static class GameArt
     private static readonly Lazy<Picture> CrownPicture = new(() => PaintCrown(192));
     private static readonly Lazy<Picture> StarPicture = new(() => PaintStar(160));
     private static readonly Lazy<Picture> CalendarPicture = new(() => PaintCalendar(256));
+    private static readonly Lazy<Picture> RingPicture = new(() => PaintRing(512));
 
     /// <summary>The brand mark: a heart in the brand gradient with a white tick (care, answered right), on a clear ground.</summary>
     public static Picture LogoMark => LogoPicture.Value;
@@ -48,6 +49,9 @@ public static class GameArt
 
     /// <summary>A calendar page with a tick: training up to date.</summary>
     public static Picture Calendar => CalendarPicture.Value;
+
+    /// <summary>A white ring on a clear ground, an eleventh of its width thick; radially filled and tinted, it is a progress ring.</summary>
+    public static Picture Ring => RingPicture.Value;
 
     /// <summary>A picture by the name the layout knows it by, or null for a name that is not drawn here.</summary>
     public static Picture? Find(string? name) => name switch
@@ -163,6 +167,13 @@ public static class GameArt
         canvas.Fill(Shapes.Stroke(0.035f, new(0.33f, 0.08f), new(0.33f, 0.24f)), Theme.Brand.Darken(0.2f));
         canvas.Fill(Shapes.Stroke(0.035f, new(0.67f, 0.08f), new(0.67f, 0.24f)), Theme.Brand.Darken(0.2f));
         canvas.Fill(Shapes.Stroke(0.055f, new(0.33f, 0.61f), new(0.45f, 0.73f), new(0.68f, 0.49f)), Theme.Success);
+        return canvas.ToPicture();
+    }
+
+    internal static Picture PaintRing(int size)
+    {
+        var canvas = new PictureCanvas(size);
+        canvas.Fill(Shapes.Ring(new Vector2(0.5f), 0.455f, 0.045f), Color.White);
         return canvas.ToPicture();
     }
 

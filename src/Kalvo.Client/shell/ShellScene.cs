@@ -17,7 +17,7 @@ namespace Kalvo.Client.Shell;
 /// </summary>
 public static class ShellScene
 {
-    public static LoadPanal Build(View scene, UserPrefs prefs, ISoundOutput sound, NetworkManager network, ParseManager dispatcher)
+    public static LoadPanal Build(View scene, UserPrefs prefs, ISoundOutput sound, NetworkManager network, ParseManager dispatcher, TestRecordOutbox outbox)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var nav = new LoadPanal(prefs, network, dispatcher);
@@ -44,7 +44,9 @@ public static class ShellScene
         nav.shareScreen = Screen(scene, share.Root);
         nav.categoryScreen = Placeholder(scene, new CategoryScreen(), "Category", "Next question", "Each question of a run starts here, with its skill and number.");
         nav.questionsScreen = Placeholder(scene, new QuestionScreen(), "Questions", "Question", "Answer before the clock runs out: quicker right answers earn more.");
-        nav.scoreScreen = Placeholder(scene, new ScoreScreen(), "Score", "Your score", "Your points, accuracy and verdict for the run appear here.");
+        var score = ScoreLayout.Build();
+        nav.scoreScreen = Screen(scene, score.Root);
+        nav.scoreScreen.AddBehaviour(new ScoreScreen(score, nav, prefs, network, dispatcher, sound, outbox));
         nav.wrongAnsScreen = Placeholder(scene, new WrongAnsScreenManager(), "WrongAns", "Review", "The questions you missed in the run, to go over again.");
         nav.forgotPasswordScreen = Placeholder(scene, new ForgotPasswordScreen(), "ForgotPassword", "Forgot password", "Enter your e-mail address to get back into your account.");
 
