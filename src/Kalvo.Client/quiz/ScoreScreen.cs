@@ -21,7 +21,7 @@ public sealed class ScoreScreen : Behaviour
     public const string AnswersSuffix = " Answers were wrong";
     public const string SendingText = "Saving your result…";
     public const string SavedText = "✓ Your result is saved";
-    public const string WaitingText = "Your result is kept on this device and will be sent as soon as the server can be reached.";
+    public const string WaitingText = "Your result is waiting to be sent — kept safe on this device";
     public const string RefusedText = "Your result could not be saved: ";
 
     /// <summary>How long the confetti keeps streaming after its first burst, in seconds.</summary>
@@ -175,6 +175,7 @@ public sealed class ScoreScreen : Behaviour
             // Every share of nothing is undefined: the screen rests at 0 % with a verdict that says so, silently.
             _arrived = true;
             finalSound = false;
+            points.Text = Whole(minScore);
             Show(ScoreVerdict.NoScore);
             soundPlay = false;
         }
@@ -377,8 +378,10 @@ public sealed class ScoreScreen : Behaviour
         ponitsMask.Color = top;
         _views.PointsTrack.Color = Theme.Track(top);
 
-        // The burst mixes every category's colour with white and gold, so it shows on any hero.
-        IReadOnlyList<Color> palette = [Color.White, Color.White, Gold, Gold, Theme.Accent, .. CategoryColorTable.Gradients.Colors];
+        // The burst mixes the categories' bright colours with white and gold, so it shows on any hero; a dark one
+        // would read as dirt.
+        IReadOnlyList<Color> palette =
+            [Color.White, Color.White, Gold, Gold, Theme.Accent, .. CategoryColorTable.Gradients.Colors.Where(c => c.R + c.G + c.B > 1.2f)];
         foreach (ParticleEmitter emitter in _emitters)
         {
             emitter.Colors = palette;
