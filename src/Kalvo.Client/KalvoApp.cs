@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kalvo.Client.Backend;
+using Kalvo.Client.Dashboards;
 using Kalvo.Client.Demo;
 using Kalvo.Client.Onboarding;
 using Kalvo.Client.Platform;
@@ -44,6 +45,7 @@ public sealed class KalvoApp
         Dispatcher = ParseManager.InstanceIn(Loop.Root);
         Network.Setup(Prefs, Dispatcher, platform.Backend);
         Dispatcher.Setup(Prefs, Network);
+        Pictures = new RemotePictures(Loop, () => Network.Transport);
         Outbox = new TestRecordOutbox(store.File.Folder, Prefs, Network, Loop);
 
         SceneManager = new SceneManager(Loop.Root, platform.Log);
@@ -67,6 +69,9 @@ public sealed class KalvoApp
     /// <summary>The response dispatcher and its shared slots; outlives scene reloads.</summary>
     public ParseManager Dispatcher { get; }
 
+    /// <summary>Pictures fetched by address, with the cache of other players' and category pictures; outlives scene reloads.</summary>
+    public RemotePictures Pictures { get; }
+
     /// <summary>Finished runs' results kept on this device until the backend has them; outlives scene reloads.</summary>
     public TestRecordOutbox Outbox { get; }
 
@@ -89,7 +94,7 @@ public sealed class KalvoApp
     private View BuildMainScene()
     {
         var scene = new View(MainScene);
-        LoadPanal navigator = ShellScene.Build(scene, Prefs, Platform.SoundOutput, Network, Dispatcher, Outbox);
+        LoadPanal navigator = ShellScene.Build(scene, Prefs, Platform.SoundOutput, Network, Dispatcher, Pictures, Outbox);
         Network.manager = navigator;
         Dispatcher.manager = navigator;
         Navigator = navigator;

@@ -84,7 +84,17 @@ internal sealed class KalvoWindow : Game
     public int ExitCode { get; private set; }
 
     /// <summary>Closes the window as its close button does, saving what a clean exit saves; safe from any thread.</summary>
-    public static void RequestClose() => SdlNative.PushQuit();
+    public void RequestClose()
+    {
+        if (SdlNative.IsAvailable)
+        {
+            SdlNative.PushQuit();
+        }
+        else
+        {
+            Exit();
+        }
+    }
 
     /// <summary>Raised once, when the first frame is on screen.</summary>
     public event Action? FirstFrameShown;

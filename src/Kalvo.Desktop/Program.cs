@@ -35,6 +35,11 @@ if (options.ScreenshotDirectory is null && options.BenchFrames is null)
         log.LogError(unusable.Message);
         return 2;
     }
+    catch (Exception failed) when (failed is IOException or UnauthorizedAccessException or System.Net.Sockets.SocketException)
+    {
+        log.LogError($"The game's own server could not start: {failed.Message}");
+        return 4;
+    }
 
     _ = backend.Started.ContinueWith(
         started => log.LogError($"The game's own server could not start: {started.Exception!.GetBaseException().Message}"),
@@ -60,8 +65,8 @@ try
     {
         window.FirstFrameShown += () => firstFrame.TrySetResult();
         // A desktop logout or Ctrl+C closes the game as its close button does: preferences saved, server stopped.
-        using var terminate = CloseOn(PosixSignal.SIGTERM);
-        using var interrupt = CloseOn(PosixSignal.SIGINT);
+        using var terminate = CloseOn(PosixSignal.SIGTERM, window);
+        using var interrupt = CloseOn(PosixSignal.SIGINT, window);
         window.Run();
         return window.ExitCode;
     }
@@ -81,14 +86,14 @@ async Task StopBackendAsync()
     }
 }
 
-PosixSignalRegistration? CloseOn(PosixSignal signal)
+static PosixSignalRegistration? CloseOn(PosixSignal signal, KalvoWindow window)
 {
     try
     {
         return PosixSignalRegistration.Create(signal, context =>
         {
             context.Cancel = true;
-            KalvoWindow.RequestClose();
+            window.RequestClose();
         });
     }
     catch (PlatformNotSupportedException)

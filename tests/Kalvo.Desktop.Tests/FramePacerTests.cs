@@ -15,6 +15,8 @@ public class FramePacerTests
     [InlineData(3, 2.0, 13.667, 1983.333)]
     // Idle with nothing due: the frame's sleep, then until an event.
     [InlineData(3, double.PositiveInfinity, 13.667, double.NaN)]
+    // An allowance that is not a number is no allowance.
+    [InlineData(3, double.NaN, 13.667, 0.0)]
     public void The_window_sleeps_out_the_frame_then_waits_for_events_only_as_long_as_nothing_is_due(
         double frameMilliseconds, double allowedSeconds, double sleepMilliseconds, double eventWaitMilliseconds)
     {

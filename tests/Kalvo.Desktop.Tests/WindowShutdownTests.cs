@@ -14,18 +14,37 @@ public sealed class WindowShutdownTests : IDisposable
     public void Dispose() => _temp.Dispose();
 
     [VirtualDisplayFact]
-    public async Task On_SIGTERM_the_game_saves_what_it_keeps_stops_its_server_and_exits_0()
+    public async Task On_SIGTERM_or_SIGINT_the_game_saves_what_it_keeps_stops_its_server_and_exits_0_and_the_next_launch_listens_where_it_did()
     {
         using var display = await VirtualDisplay.StartAsync();
+        var config = Path.Combine(_temp.Path, "config");
+        var server = Path.Combine(_temp.Path, "data", "kalvo", "server");
+
+        var first = await RunUntilSignalledAsync(display, Signal.Terminate);
+        File.Delete(Path.Combine(config, WindowPlacement.FileName));
+        var second = await RunUntilSignalledAsync(display, Signal.Interrupt);
+
+        Assert.Equal(first, second);
+        Assert.NotNull(WindowPlacement.Load(config, new MemoryLog()));
+        // The server stopped with the game: its port is free again.
+        using var sameAddress = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, second);
+        sameAddress.Start();
+        Assert.Equal(second, EmbeddedPort.Remembered(server));
+    }
+
+    /// <summary>Launches the game, waits for its first frame and its server, signals it and waits for it to end; the server's port.</summary>
+    private async Task<int> RunUntilSignalledAsync(VirtualDisplay display, Signal signal)
+    {
         var home = _temp.Path;
-        var config = Path.Combine(home, "config");
         var server = Path.Combine(home, "data", "kalvo", "server");
+        var portFile = Path.Combine(server, EmbeddedPort.FileName);
+        var portBefore = File.Exists(portFile) ? File.GetLastWriteTimeUtc(portFile) : DateTime.MinValue;
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Kalvo.Desktop.dll"));
         start.Environment["DISPLAY"] = display.Name;
         start.Environment["HOME"] = home;
         start.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
-        start.Environment["KALVO_CONFIG_DIR"] = config;
+        start.Environment["KALVO_CONFIG_DIR"] = Path.Combine(home, "config");
         start.Environment["ALSOFT_DRIVERS"] = "null";
         start.Environment.Remove("KALVO_SERVER_URL");
         start.Environment.Remove("DBUS_SESSION_BUS_ADDRESS");
@@ -33,6 +52,7 @@ public sealed class WindowShutdownTests : IDisposable
         using var game = Process.Start(start)!;
         var output = new List<string>();
         var shown = new TaskCompletionSource();
+        var listening = new TaskCompletionSource();
         game.OutputDataReceived += (_, line) =>
         {
             lock (output)
@@ -57,17 +77,16 @@ public sealed class WindowShutdownTests : IDisposable
         try
         {
             await shown.Task.WaitAsync(TimeSpan.FromSeconds(60));
-            // The server remembers its port once it listens: the signal reaches a game whose server is running.
-            await WaitUntil(() => EmbeddedPort.Remembered(server) is not null);
+            // The server notes its port once it listens: the signal reaches a game whose server is running.
+            await WaitUntil(() => File.Exists(portFile) && File.GetLastWriteTimeUtc(portFile) > portBefore || ListensAt(EmbeddedPort.Remembered(server)));
             var port = EmbeddedPort.Remembered(server)!.Value;
 
-            Assert.Equal(0, Kill(game.Id, Signal.Terminate));
+            Assert.Equal(0, Kill(game.Id, signal));
             await game.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(60));
 
-            Assert.True(game.ExitCode == 0, $"Exit code {game.ExitCode}:\n{string.Join('\n', output)}");
-            Assert.NotNull(WindowPlacement.Load(config, new MemoryLog()));
-            using var sameAddress = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, port);
-            sameAddress.Start();
+            Assert.True(game.ExitCode == 0, $"Exit code {game.ExitCode} after {signal}:\n{string.Join('\n', output)}");
+            Assert.True(File.Exists(Path.Combine(home, "config", WindowPlacement.FileName)), $"No window file after {signal}");
+            return port;
         }
         finally
         {
@@ -75,6 +94,25 @@ public sealed class WindowShutdownTests : IDisposable
             {
                 game.Kill();
             }
+        }
+    }
+
+    private static bool ListensAt(int? port)
+    {
+        if (port is not { } value)
+        {
+            return false;
+        }
+
+        try
+        {
+            using var client = new System.Net.Sockets.TcpClient();
+            client.Connect(System.Net.IPAddress.Loopback, value);
+            return true;
+        }
+        catch (System.Net.Sockets.SocketException)
+        {
+            return false;
         }
     }
 
@@ -90,6 +128,7 @@ public sealed class WindowShutdownTests : IDisposable
 
     private enum Signal
     {
+        Interrupt = 2,
         Terminate = 15,
     }
 

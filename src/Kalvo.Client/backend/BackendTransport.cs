@@ -99,6 +99,62 @@ public sealed class BackendTransport : IDisposable
         }
     }
 
+    /// <summary>
+    /// A plain GET of <paramref name="url"/> with nothing of the player's attached (no token), the body read up
+    /// to <paramref name="maxBytes"/>: a larger one is refused as soon as its length is known or passed, so a
+    /// huge answer costs no more memory than the limit. Goes through the same pools as the backend calls, so
+    /// the embedded server's pin holds for its own pictures and nowhere else. Never throws for network faults.
+    /// </summary>
+    public async Task<DownloadResult> DownloadAsync(Uri url, int maxBytes, CancellationToken cancellationToken = default)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        using CancellationTokenSource overall = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
+        overall.CancelAfter(_overallTimeout);
+        try
+        {
+            using HttpRequestMessage message = new(HttpMethod.Get, url);
+            using HttpResponseMessage response = await _client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, overall.Token).ConfigureAwait(false);
+            if (!response.IsSuccessStatusCode)
+            {
+                return DownloadResult.Failed(StatusLine(response));
+            }
+
+            if (response.Content.Headers.ContentLength > maxBytes)
+            {
+                return DownloadResult.Failed(TooLarge(maxBytes));
+            }
+
+            await using Stream body = await response.Content.ReadAsStreamAsync(overall.Token).ConfigureAwait(false);
+            using MemoryStream bytes = new();
+            byte[] chunk = new byte[81920];
+            int read;
+            while ((read = await body.ReadAsync(chunk, overall.Token).ConfigureAwait(false)) > 0)
+            {
+                if (bytes.Length + read > maxBytes)
+                {
+                    return DownloadResult.Failed(TooLarge(maxBytes));
+                }
+
+                bytes.Write(chunk, 0, read);
+            }
+
+            return DownloadResult.Received(bytes.ToArray());
+        }
+        catch (OperationCanceledException) when (!cancellationToken.IsCancellationRequested)
+        {
+            return DownloadResult.Failed(
+                $"No connection within {ConnectTimeout.TotalSeconds:0} s or no answer within {_overallTimeout.TotalSeconds:0.#} s.");
+        }
+        catch (HttpRequestException e)
+        {
+            return DownloadResult.Failed(Describe(e));
+        }
+        catch (IOException e)
+        {
+            return DownloadResult.Failed(Describe(e));
+        }
+    }
+
     public void Dispose() => _client.Dispose();
 
     /// <summary>"HTTP/1.1 200 OK": protocol, numeric code and reason phrase, as the status tests read it.</summary>
@@ -107,6 +163,8 @@ public sealed class BackendTransport : IDisposable
         string line = $"HTTP/{response.Version.Major}.{response.Version.Minor} {(int)response.StatusCode}";
         return string.IsNullOrEmpty(response.ReasonPhrase) ? line : line + " " + response.ReasonPhrase;
     }
+
+    private static string TooLarge(int maxBytes) => $"The answer is larger than {maxBytes / (1024 * 1024)} MiB.";
 
     private static SocketsHttpHandler CreateHandler(RemoteCertificateValidationCallback certificateTest) => new()
     {

@@ -29,6 +29,9 @@ public sealed class NetworkManager : SingeltonBase<NetworkManager>
     /// <summary>The navigator every outcome is reported to; the app sets it each time its scene is built.</summary>
     public LoadPanal manager = null!;
 
+    /// <summary>The app's one HTTPS client (pictures are fetched on it too); null while no backend is configured.</summary>
+    public BackendTransport? Transport => _transport;
+
     /// <summary>
     /// Raised on the loop each time a call the pipeline sent is answered with 200, so work that waits for the
     /// backend to be reachable again (a result kept on this device) can go now.

@@ -17,7 +17,8 @@ namespace Kalvo.Client.Shell;
 /// </summary>
 public static class ShellScene
 {
-    public static LoadPanal Build(View scene, UserPrefs prefs, ISoundOutput sound, NetworkManager network, ParseManager dispatcher, TestRecordOutbox outbox)
+    public static LoadPanal Build(
+        View scene, UserPrefs prefs, ISoundOutput sound, NetworkManager network, ParseManager dispatcher, RemotePictures pictures, TestRecordOutbox outbox)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var nav = new LoadPanal(prefs, network, dispatcher);
@@ -28,7 +29,7 @@ public static class ShellScene
         var splash = SplashLayout.Build();
         nav.splashScreen = Screen(scene, splash.Root);
         nav.splashScreen.AddBehaviour(new SplashScreen(splash));
-        nav.homeScreen = Placeholder(scene, new HomeScreen(prefs, network), "Home", "Home", "Your greeting, your skills and your progress in each appear here.");
+        nav.homeScreen = Placeholder(scene, new HomeScreen(prefs, network, pictures), "Home", "Home", "Your greeting, your skills and your progress in each appear here.");
         nav.profileScreen = Placeholder(scene, new ProfileScreen(), "Profile", "Profile", "Your card, your join date and your progress per skill appear here.");
         nav.userProfileScreen = Placeholder(scene, new UserProfileScreen(), "UserProfile", "Account settings", "Change your name, picture, e-mail address and password here.");
         nav.registerScreen = Placeholder(scene, new RegisterScreen(), "Register", "Create account", "Sign up with your e-mail address, a display name and a password.");

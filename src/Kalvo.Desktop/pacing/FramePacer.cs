@@ -21,7 +21,7 @@ internal static class FramePacer
             return new FramePause(sleep, null);
         }
 
-        var due = TimeSpan.FromSeconds(Math.Clamp(allowedWait, 0, TimeSpan.MaxValue.TotalSeconds / 2));
+        var due = TimeSpan.FromSeconds(double.IsNaN(allowedWait) ? 0 : Math.Clamp(allowedWait, 0, TimeSpan.MaxValue.TotalSeconds / 2));
         return new FramePause(sleep, due > waited ? due - waited : TimeSpan.Zero);
     }
 }

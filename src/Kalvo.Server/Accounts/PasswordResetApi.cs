@@ -69,14 +69,14 @@ internal static class PasswordResetApi
             : Page(context, "Choose a new password", null, token, null);
     }
 
-    private static async Task<IResult> SubmitAsync(HttpContext context, KalvoDbContext db, PasswordService passwords, TokenService tokens,
+    private static async Task<IResult> SubmitAsync(RequestFields form, HttpContext context, KalvoDbContext db, PasswordService passwords, TokenService tokens,
         LoginGuard guard, TimeProvider clock, ILogger<PasswordReset> logger)
     {
         if (IsCrossSite(context.Request))
         {
             return Microsoft.AspNetCore.Http.Results.StatusCode(StatusCodes.Status403Forbidden);
         }
-        var form = await RequestFields.FromFormAsync(context.Request);
+        // This page answers in HTML, so an unreadable form reads as a dead link rather than the game's envelope.
         var token = form["token"] ?? "";
         var reset = form.IsReadable ? await FindAsync(db, clock, token) : null;
         if (reset is null)

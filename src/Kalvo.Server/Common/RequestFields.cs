@@ -35,10 +35,9 @@ internal sealed class RequestFields
         new(request.Query.ToDictionary(p => p.Key, p => p.Value, StringComparer.Ordinal), true);
 
     /// <summary>How a handler parameter of this type is bound: the request's form.</summary>
-    public static async ValueTask<RequestFields> BindAsync(HttpContext context) => await FromFormAsync(context.Request);
-
-    public static async Task<RequestFields> FromFormAsync(HttpRequest request)
+    public static async ValueTask<RequestFields> BindAsync(HttpContext context)
     {
+        var request = context.Request;
         if (!request.HasFormContentType)
         {
             return new RequestFields(new Dictionary<string, StringValues>(), request.ContentLength is null or 0);

@@ -22,7 +22,8 @@ public sealed class RecordingBackend : IAsyncDisposable
     private readonly WebApplication _app;
     private readonly ConcurrentQueue<ReceivedRequest> _requests = new();
     private readonly SemaphoreSlim _received = new(0);
-    private volatile Func<ReceivedRequest, (int Status, string Body)> _answer = _ => (200, "{}");
+    private const string JsonType = "application/json; charset=utf-8";
+    private volatile Func<ReceivedRequest, (int Status, string ContentType, byte[] Body)> _answer = _ => (200, JsonType, "{}"u8.ToArray());
     private TaskCompletionSource _release = CompletedRelease();
     private volatile Func<ReceivedRequest, bool> _held = _ => true;
 
@@ -69,9 +70,17 @@ public sealed class RecordingBackend : IAsyncDisposable
         return port;
     }
 
-    public void Answer(int status, string body) => _answer = _ => (status, body);
+    public void Answer(int status, string body) => AnswerWith(_ => (status, body));
 
-    public void AnswerWith(Func<ReceivedRequest, (int Status, string Body)> answer) => _answer = answer;
+    public void AnswerWith(Func<ReceivedRequest, (int Status, string Body)> answer) =>
+        AnswerBytesWith(request =>
+        {
+            (int status, string body) = answer(request);
+            return (status, JsonType, System.Text.Encoding.UTF8.GetBytes(body));
+        });
+
+    /// <summary>Answers with raw bytes of a content type (pictures).</summary>
+    public void AnswerBytesWith(Func<ReceivedRequest, (int Status, string ContentType, byte[] Body)> answer) => _answer = answer;
 
     /// <summary>
     /// Requests still reach the server and are recorded, but the answers to those that <paramref name="which"/>
@@ -131,9 +140,9 @@ public sealed class RecordingBackend : IAsyncDisposable
             await Volatile.Read(ref _release).Task;
         }
 
-        (int status, string answer) = _answer(received);
+        (int status, string contentType, byte[] answer) = _answer(received);
         context.Response.StatusCode = status;
-        context.Response.ContentType = "application/json; charset=utf-8";
-        await context.Response.WriteAsync(answer);
+        context.Response.ContentType = contentType;
+        await context.Response.Body.WriteAsync(answer);
     }
 }

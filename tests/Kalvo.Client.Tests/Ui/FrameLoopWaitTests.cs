@@ -226,7 +226,7 @@ public class FrameLoopWaitTests
     }
 
     [Fact]
-    public async Task Work_from_another_thread_wakes_the_host_and_the_loops_own_posts_do_not()
+    public void Work_from_another_thread_wakes_the_host_and_the_loops_own_posts_do_not()
     {
         var app = TestApp.Bare();
         app.Step();
@@ -236,11 +236,14 @@ public class FrameLoopWaitTests
         app.Loop.SynchronizationContext.Post(_ => { }, null);
         app.Loop.Run(() => Task.CompletedTask);
         var fromLoop = wakes;
-        await Task.Run(() =>
+        // A thread of its own: a pool thread could be the very one that ran the frame.
+        var other = new Thread(() =>
         {
             app.Loop.SynchronizationContext.Post(_ => { }, null);
             app.Loop.Enqueue(new PointerEvent(PointerPhase.Move, Vector2.Zero));
         });
+        other.Start();
+        other.Join();
 
         Assert.Equal(0, fromLoop);
         Assert.Equal(2, wakes);
