@@ -281,25 +281,9 @@ public sealed class TestRecordOutbox
 
     private void Load()
     {
-        if (_file.Read(MaxFileBytes) is not { } bytes)
+        if (_file.ReadJson(MaxFileBytes, TestRecordOutboxJsonContext.Default.TestRecordOutboxContents, c => c.format, TestRecordOutboxContents.CurrentFormat)
+            is not { } contents)
         {
-            return;
-        }
-
-        TestRecordOutboxContents? contents;
-        try
-        {
-            contents = JsonSerializer.Deserialize(bytes, TestRecordOutboxJsonContext.Default.TestRecordOutboxContents);
-        }
-        catch (JsonException e)
-        {
-            _file.SetAside(e.Message);
-            return;
-        }
-
-        if (contents is null || contents.format != TestRecordOutboxContents.CurrentFormat)
-        {
-            _file.SetAside(contents is null ? "it holds null" : $"it has format {contents.format}");
             return;
         }
 

@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Kalvo.Client.Platform;
 
 namespace Kalvo.Client.Shell;
@@ -64,6 +66,38 @@ internal sealed class DurableFile
             _log.LogError($"{What} could not be read from {Path} ({e.Message}); starting with none.");
             return null;
         }
+    }
+
+    /// <summary>
+    /// The file's contents as one JSON object of format <paramref name="currentFormat"/>; null when there is none or
+    /// it cannot be read, and (moved aside) when it is not such an object.
+    /// </summary>
+    public T? ReadJson<T>(long maxBytes, JsonTypeInfo<T> info, Func<T, int> formatOf, int currentFormat)
+        where T : class
+    {
+        if (Read(maxBytes) is not { } bytes)
+        {
+            return null;
+        }
+
+        T? contents;
+        try
+        {
+            contents = JsonSerializer.Deserialize(bytes, info);
+        }
+        catch (JsonException e)
+        {
+            SetAside(e.Message);
+            return null;
+        }
+
+        if (contents is null || formatOf(contents) != currentFormat)
+        {
+            SetAside(contents is null ? "it holds null" : $"it has format {formatOf(contents)}");
+            return null;
+        }
+
+        return contents;
     }
 
     /// <summary>Replaces the file's contents as one step: whole new contents or, on any failure, the old ones.</summary>

@@ -145,25 +145,8 @@ public sealed class PrefsFile
 
     private void Load()
     {
-        if (_file.Read(MaxFileBytes) is not { } bytes)
+        if (_file.ReadJson(MaxFileBytes, PrefsFileJsonContext.Default.PrefsFileContents, c => c.format, PrefsFileContents.CurrentFormat) is not { } contents)
         {
-            return;
-        }
-
-        PrefsFileContents? contents;
-        try
-        {
-            contents = JsonSerializer.Deserialize(bytes, PrefsFileJsonContext.Default.PrefsFileContents);
-        }
-        catch (JsonException e)
-        {
-            _file.SetAside(e.Message);
-            return;
-        }
-
-        if (contents is null || contents.format != PrefsFileContents.CurrentFormat)
-        {
-            _file.SetAside(contents is null ? "it holds null" : $"it has format {contents.format}");
             return;
         }
 
