@@ -29,6 +29,9 @@ public sealed class NetworkManager : SingeltonBase<NetworkManager>
     /// <summary>The navigator every outcome is reported to; the app sets it each time its scene is built.</summary>
     public LoadPanal manager = null!;
 
+    /// <summary>The backend's address and paths; null while no backend is configured.</summary>
+    public Constants? Constants => _constants;
+
     /// <summary>The app's one HTTPS client (pictures are fetched on it too); null while no backend is configured.</summary>
     public BackendTransport? Transport => _transport;
 

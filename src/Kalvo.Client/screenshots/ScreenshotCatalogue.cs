@@ -1,3 +1,5 @@
+using Kalvo.Client.Backend;
+using Kalvo.Client.Dashboards;
 using Kalvo.Client.Onboarding;
 using Kalvo.Client.Quiz;
 using Kalvo.Client.Shell;
@@ -13,8 +15,8 @@ public sealed class ScreenshotCatalogue
     private const string LongErrorMessage =
         "We could not reach the Kalvo server. Check that this device is connected to the internet, then try again. Your answers so far are kept.";
 
-    /// <summary>The player the game's own screens show in the screenshots.</summary>
-    private const string PlayerName = "Amara Okafor";
+    /// <summary>Where the screenshots' made-up server would be; nothing is fetched from it, its pictures are cached first.</summary>
+    private const string SampleServer = "https://kalvo.example.org";
 
     private readonly KalvoApp _app;
 
@@ -27,6 +29,8 @@ public sealed class ScreenshotCatalogue
             new("demo", ShowDemo),
             new("Splash", () => ShowOnly("Splash")),
             .. Enumerable.Range(1, TutorialsLayout.PageCount).Select(page => new ScreenshotScene($"Tutorials{page}", () => ShowTutorialPage(page))),
+            new("Home", ShowHomeLoggedOut),
+            new("HomeLoggedIn", ShowHomeWithProgress),
             new("Error", ShowErrorOverHome),
             new("Loader", ShowLoaderOverHome),
 
@@ -52,6 +56,30 @@ public sealed class ScreenshotCatalogue
 
     private void ShowLoaderOverHome() => ShowHome().SetLoaderScrren(true);
 
+    private void ShowHomeLoggedOut()
+    {
+        if (_app.Prefs.IsLoggedIn)
+        {
+            _app.Prefs.logout();
+        }
+
+        ShowHome();
+    }
+
+    private void ShowHomeWithProgress()
+    {
+        UseSampleServer();
+        _app.Prefs.setAuthToken("screenshot-session");
+        _app.Prefs.setUserName(SampleDashboard.PlayerName.Split(' ')[0]);
+        _app.Prefs.setProfilePic(SampleServer + "/media/amara.jpg");
+        _app.Dispatcher.categoryResponse = SampleDashboard.Entries(SampleServer);
+        LoadPanal nav = ShowOnly("Home");
+
+        // The player's picture travels as the server sends it: JPEG bytes, decoded by the game.
+        LoadPanal.Controller<HomeScreen>(nav.homeScreen).myDpTexture = PictureDecoder.Decode(SamplePortraits.Jpeg(0));
+        nav.StartHomeScreenUI();
+    }
+
     /// <summary>
     /// The score of a Fire Safety run whose questions got the points in <paramref name="gains"/> (null: missed,
     /// alternately by a wrong tap and by the clock). The result line shows <paramref name="record"/>; nothing is
@@ -61,7 +89,9 @@ public sealed class ScreenshotCatalogue
     private void ShowScore(int?[] gains, TestRecordState record, double? confettiAfter = null)
     {
         LoadPanal nav = ShowOnly("Score");
-        _app.Prefs.setUserName(PlayerName);
+        _app.Prefs.setUserName(SampleDashboard.PlayerName);
+        _app.Prefs.setProfilePic(SampleServer + "/media/amara.jpg");
+        LoadPanal.Controller<HomeScreen>(nav.homeScreen).myDpTexture = PictureDecoder.Decode(SamplePortraits.Jpeg(0));
         _app.Dispatcher.categoryScreenResponse = SampleTests.FireSafetyTest();
         GameFlowManager run = LoadPanal.Controller<GameFlowManager>(nav.gameFlowManager);
         run.setServerData();
@@ -92,9 +122,25 @@ public sealed class ScreenshotCatalogue
 
     private LoadPanal ShowHome()
     {
+        UseSampleServer();
         LoadPanal nav = ShowOnly("Home");
         nav.StartHomeScreenUI();
         return nav;
+    }
+
+    /// <summary>Points the game at the made-up server with its category pictures already cached, so cards show them at once.</summary>
+    private void UseSampleServer()
+    {
+        if (_app.Network.Constants?.BASE_URL == SampleServer)
+        {
+            return;
+        }
+
+        _app.Network.Setup(_app.Prefs, _app.Dispatcher, new BackendSettings(SampleServer));
+        foreach (var category in SampleDashboard.Categories)
+        {
+            _app.Pictures.Cache.Add(SampleDashboard.PictureUrl(SampleServer, category.Slug), SampleCategoryArt.Paint(category.Slug, category.ColorCode));
+        }
     }
 
     /// <summary>The game's scene (loaded again if another one is showing) with only the view <paramref name="name"/> shown and its start-up stopped.</summary>

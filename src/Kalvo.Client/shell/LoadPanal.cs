@@ -118,11 +118,7 @@ public sealed class LoadPanal : Behaviour
 
     public void StartRegisterScreen() => Show<RegisterScreen>("Register", registerScreen).MyInitFun();
 
-    public void StartHomeScreen()
-    {
-        StartHomeScreenUI();
-        Controller<HomeScreen>(homeScreen).callHomeUIApi();
-    }
+    public void StartHomeScreen() => Show<HomeScreen>("Home", homeScreen).MyInitFun();
 
     public void StartHomeScreenUI() => Show<HomeScreen>("Home", homeScreen).SetUI();
 

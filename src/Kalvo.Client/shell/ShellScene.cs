@@ -29,7 +29,9 @@ public static class ShellScene
         var splash = SplashLayout.Build();
         nav.splashScreen = Screen(scene, splash.Root);
         nav.splashScreen.AddBehaviour(new SplashScreen(splash));
-        nav.homeScreen = Placeholder(scene, new HomeScreen(prefs, network, pictures), "Home", "Home", "Your greeting, your skills and your progress in each appear here.");
+        var home = HomeLayout.Build();
+        nav.homeScreen = Screen(scene, home.Root);
+        nav.homeScreen.AddBehaviour(new HomeScreen(home, prefs, network, dispatcher, pictures, nav, sound));
         nav.profileScreen = Placeholder(scene, new ProfileScreen(), "Profile", "Profile", "Your card, your join date and your progress per skill appear here.");
         nav.userProfileScreen = Placeholder(scene, new UserProfileScreen(), "UserProfile", "Account settings", "Change your name, picture, e-mail address and password here.");
         nav.registerScreen = Placeholder(scene, new RegisterScreen(), "Register", "Create account", "Sign up with your e-mail address, a display name and a password.");
