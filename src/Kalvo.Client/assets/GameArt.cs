@@ -21,6 +21,7 @@ public static class GameArt
     private static readonly Lazy<Picture> CrownPicture = new(() => PaintCrown(192));
     private static readonly Lazy<Picture> StarPicture = new(() => PaintStar(160));
     private static readonly Lazy<Picture> CalendarPicture = new(() => PaintCalendar(256));
+    private static readonly Lazy<Picture> BackPicture = new(() => PaintBackChevron(128));
     private static readonly Lazy<Picture> RingPicture = new(() => PaintRing(512));
 
     /// <summary>The brand mark: a heart in the brand gradient with a white tick (care, answered right), on a clear ground.</summary>
@@ -49,6 +50,9 @@ public static class GameArt
 
     /// <summary>A calendar page with a tick: training up to date.</summary>
     public static Picture Calendar => CalendarPicture.Value;
+
+    /// <summary>A white chevron pointing left on a clear ground, for a header's back control; tint it for light headers.</summary>
+    public static Picture BackChevron => BackPicture.Value;
 
     /// <summary>A white ring on a clear ground, an eleventh of its width thick; radially filled and tinted, it is a progress ring.</summary>
     public static Picture Ring => RingPicture.Value;
@@ -109,6 +113,13 @@ public static class GameArt
         });
         var head = 2 * MathF.PI * sweep;
         canvas.Fill(Shapes.Circle(middle + new Vector2(MathF.Sin(head), -MathF.Cos(head)) * radius, halfWidth), Color.White);
+        return canvas.ToPicture();
+    }
+
+    internal static Picture PaintBackChevron(int size)
+    {
+        var canvas = new PictureCanvas(size);
+        canvas.Fill(Shapes.Stroke(0.075f, new(0.6f, 0.22f), new(0.33f, 0.5f), new(0.6f, 0.78f)), Color.White);
         return canvas.ToPicture();
     }
 

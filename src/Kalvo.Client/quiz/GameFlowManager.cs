@@ -71,7 +71,11 @@ public sealed class GameFlowManager : Behaviour
                 entry?.time_per_question ?? 0,
                 i == 0 ? InProgress : Open,
                 entry?.max_score ?? 0,
-                entry?.min_score ?? 0));
+                entry?.min_score ?? 0)
+            {
+                explanation = wire?.explanation,
+                source = wire?.source,
+            });
         }
 
         questions = built;
@@ -136,7 +140,13 @@ public sealed class GameFlowManager : Behaviour
         {
             if (questions[i] is { } question && !IsRight(question))
             {
-                wrong.Add(new WrongQuestion(question.id, i + 1, question.question));
+                wrong.Add(new WrongQuestion(question.id, i + 1, question.question)
+                {
+                    RightOption = OptionText(question, question.ansID),
+                    ChosenOption = OptionText(question, question.userSeletedOption),
+                    Explanation = question.explanation,
+                    Source = question.source,
+                });
             }
         }
 
@@ -188,6 +198,10 @@ public sealed class GameFlowManager : Behaviour
 
         return id;
     }
+
+    // An empty id (no right option, or no tap before the time ran out) names no option.
+    private static string? OptionText(Question question, string? optionId) =>
+        string.IsNullOrEmpty(optionId) ? null : question.options?.FirstOrDefault(o => o?.id == optionId)?.text ?? "";
 
     private int CurrentIndex() => questions.FindIndex(q => q?.status == InProgress);
 

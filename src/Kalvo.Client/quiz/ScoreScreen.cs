@@ -292,11 +292,7 @@ public sealed class ScoreScreen : Behaviour
         _network.Send(ApiCatalogue.CategoryQuestions.Call(_prefs.Store.GetString("category_id")), this);
 
     /// <summary>Opens the review of the questions that went wrong; its back control returns here as it was left.</summary>
-    public void onClickReviewBtn()
-    {
-        _manager.Load("WrongAns");
-        LoadPanal.Controller<WrongAnsScreenManager>(_manager.wrongAnsScreen).MyInitFun();
-    }
+    public void onClickReviewBtn() => _manager.StartWrongAnsScreen();
 
     /// <summary>Writes where a result stands into the line under the review link (empty when none was handed over).</summary>
     public void ShowRecordStatus(TestRecordStatus status)

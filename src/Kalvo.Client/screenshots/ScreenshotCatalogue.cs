@@ -33,6 +33,7 @@ public sealed class ScreenshotCatalogue
             new("HomeLoggedIn", ShowHomeWithProgress),
             new("Error", ShowErrorOverHome),
             new("Loader", ShowLoaderOverHome),
+            new("WrongAns", ShowReview),
 
             // Every answer right and quick: the fill passes all three verdicts, caught as the confetti flies.
             new("ScoreExcellent", () => ShowScore([96, 100, 92, 88, 97, 100, 94, 91, 99, 85], TestRecordState.Saved, confettiAfter: 0.55)),
@@ -55,6 +56,31 @@ public sealed class ScreenshotCatalogue
     private void ShowErrorOverHome() => ShowHome().SetErrorScrrenData(LongErrorMessage);
 
     private void ShowLoaderOverHome() => ShowHome().SetLoaderScrren(true);
+
+    /// <summary>The review after the sample run, missed at Q2 and Q7 by a wrong choice and at Q5 by the clock.</summary>
+    private void ShowReview()
+    {
+        LoadPanal nav = ShowOnly("WrongAns");
+        _app.Dispatcher.categoryScreenResponse = SampleRun.Build();
+        var run = LoadPanal.Controller<GameFlowManager>(nav.gameFlowManager);
+        run.setServerData();
+        for (var i = 0; i < run.questions.Count; i++)
+        {
+            var question = run.questions[i]!;
+            question.userSeletedOption = i switch
+            {
+                1 => question.options![0]!.id,
+                4 => "",
+                6 => question.options![2]!.id,
+                _ => question.ansID,
+            };
+            question.score_gained = GameFlowManager.IsRight(question) ? 64 : 10;
+            question.status = GameFlowManager.Done;
+        }
+
+        run.Stop();
+        nav.StartWrongAnsScreen();
+    }
 
     private void ShowHomeLoggedOut()
     {
@@ -81,7 +107,7 @@ public sealed class ScreenshotCatalogue
     }
 
     /// <summary>
-    /// The score of a Fire Safety run whose questions got the points in <paramref name="gains"/> (null: missed,
+    /// The score of the sample run whose questions got the points in <paramref name="gains"/> (null: missed,
     /// alternately by a wrong tap and by the clock). The result line shows <paramref name="record"/>; nothing is
     /// sent. With <paramref name="confettiAfter"/> the count-up runs to that many seconds past its end and time
     /// stops there, so the confetti is caught in the air.
@@ -92,7 +118,7 @@ public sealed class ScreenshotCatalogue
         _app.Prefs.setUserName(SampleDashboard.PlayerName);
         _app.Prefs.setProfilePic(SampleServer + "/media/amara.jpg");
         LoadPanal.Controller<HomeScreen>(nav.homeScreen).myDpTexture = PictureDecoder.Decode(SamplePortraits.Jpeg(0));
-        _app.Dispatcher.categoryScreenResponse = SampleTests.FireSafetyTest();
+        _app.Dispatcher.categoryScreenResponse = SampleRun.Build();
         GameFlowManager run = LoadPanal.Controller<GameFlowManager>(nav.gameFlowManager);
         run.setServerData();
         for (var i = 0; i < run.questions.Count; i++)

@@ -50,12 +50,14 @@ public static class ShellScene
         var score = ScoreLayout.Build();
         nav.scoreScreen = Screen(scene, score.Root);
         nav.scoreScreen.AddBehaviour(new ScoreScreen(score, nav, prefs, network, dispatcher, sound, outbox));
-        nav.wrongAnsScreen = Placeholder(scene, new WrongAnsScreenManager(), "WrongAns", "Review", "The questions you missed in the run, to go over again.");
+        var review = WrongAnsLayout.Build();
+        nav.wrongAnsScreen = Screen(scene, review.Root);
         nav.forgotPasswordScreen = Placeholder(scene, new ForgotPasswordScreen(), "ForgotPassword", "Forgot password", "Enter your e-mail address to get back into your account.");
 
         nav.gameFlowManager = scene.Add(new View("GameFlowManager"));
         nav.gameFlowManager.Transform.Stretch();
-        nav.gameFlowManager.AddBehaviour(new GameFlowManager(() => dispatcher.categoryScreenResponse) { manager = nav });
+        var run = nav.gameFlowManager.AddBehaviour(new GameFlowManager(() => dispatcher.categoryScreenResponse) { manager = nav });
+        nav.wrongAnsScreen.AddBehaviour(new WrongAnsScreenManager(review, run, nav));
         nav.gameFlowManager.SetActive(false);
 
         scene.Add(new PopupLayer());
