@@ -46,6 +46,7 @@ public sealed class KalvoApp
         Network.Setup(Prefs, Dispatcher, platform.Backend);
         Dispatcher.Setup(Prefs, Network);
         Pictures = new RemotePictures(Loop, () => Network.Transport);
+        PicturePicker = new PicturePicker(platform.PictureDialog, Loop);
         Outbox = new TestRecordOutbox(store.File.Folder, Prefs, Network, Loop);
 
         SceneManager = new SceneManager(Loop.Root, platform.Log);
@@ -71,6 +72,9 @@ public sealed class KalvoApp
 
     /// <summary>Pictures fetched by address, with the cache of other players' and category pictures; outlives scene reloads.</summary>
     public RemotePictures Pictures { get; }
+
+    /// <summary>The player's own pictures: the system's chooser and files dropped on the window; outlives scene reloads.</summary>
+    public PicturePicker PicturePicker { get; }
 
     /// <summary>Finished runs' results kept on this device until the backend has them; outlives scene reloads.</summary>
     public TestRecordOutbox Outbox { get; }
