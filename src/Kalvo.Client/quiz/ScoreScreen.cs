@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Kalvo.Client.Assets;
 using Kalvo.Client.Backend;
-using Kalvo.Client.Dashboards;
 using Kalvo.Client.Platform;
 using Kalvo.Client.Shell;
 using Kalvo.Client.Ui;
@@ -33,6 +32,8 @@ public sealed class ScoreScreen : Behaviour
     private static readonly Color Gold = HtmlColor.Parse("#FFC83D");
 
     private readonly ScoreViews _views;
+    private readonly GameFlowManager _run;
+    private readonly PlayerAvatar _avatar;
     private readonly LoadPanal _manager;
     private readonly UserPrefs _prefs;
     private readonly NetworkManager _network;
@@ -92,11 +93,13 @@ public sealed class ScoreScreen : Behaviour
     public ParticleEmitter myParticleSystem4;
 
     /// <summary>Binds the screen's buttons once, here, so each tap runs its handler once however many runs end here.</summary>
-    public ScoreScreen(ScoreViews views, LoadPanal manager, UserPrefs prefs, NetworkManager network, ParseManager dispatcher, ISoundOutput sound,
-        TestRecordOutbox outbox)
+    public ScoreScreen(ScoreViews views, GameFlowManager run, PlayerAvatar avatar, LoadPanal manager, UserPrefs prefs, NetworkManager network,
+        ParseManager dispatcher, ISoundOutput sound, TestRecordOutbox outbox)
     {
         ArgumentNullException.ThrowIfNull(views);
         _views = views;
+        _run = run;
+        _avatar = avatar;
         _manager = manager;
         _prefs = prefs;
         _network = network;
@@ -131,8 +134,6 @@ public sealed class ScoreScreen : Behaviour
     /// <summary>Whether the fill has reached the gained score.</summary>
     public bool HasArrived => _arrived;
 
-    private GameFlowManager Run => LoadPanal.Controller<GameFlowManager>(_manager.gameFlowManager);
-
     /// <summary>Sets the screen up for the run that just finished and hands its result over to be stored.</summary>
     public void MyInitFun()
     {
@@ -143,7 +144,7 @@ public sealed class ScoreScreen : Behaviour
     /// <summary>Fills the labels from the finished run and prepares the count-up.</summary>
     public void setUI()
     {
-        GameFlowManager run = Run;
+        GameFlowManager run = _run;
         ShowPlayer(run);
         var wrong = run.CorrectAnsers();
         AnswersText.Text = $"{wrong} of {run.questions.Count}{AnswersSuffix}";
@@ -260,7 +261,7 @@ public sealed class ScoreScreen : Behaviour
     /// <summary>Hands the run's result to the outbox, which keeps it on this device until the backend has it.</summary>
     public void callSendTestRecordAPI()
     {
-        GameFlowManager run = Run;
+        GameFlowManager run = _run;
         var attemptId = _dispatcher.categoryScreenResponse?.id;
         if (string.IsNullOrEmpty(attemptId))
         {
@@ -283,7 +284,7 @@ public sealed class ScoreScreen : Behaviour
     public void onClickHomeBtn()
     {
         Loop.Log.Log(GameFlowManager.GameFinishLog);
-        Run.Stop();
+        _run.Stop();
         _manager.StartHomeScreen();
     }
 
@@ -352,10 +353,8 @@ public sealed class ScoreScreen : Behaviour
 
     private void ShowPlayer(GameFlowManager run)
     {
-        var picture = _prefs.getProfilePic().Length > 0 && LoadPanal.Controller<HomeScreen>(_manager.homeScreen).myDpTexture is { IsReleased: false } downloaded
-            ? downloaded
-            : GameArt.Find(GameArt.DpHolderName)!;
-        _views.Avatar.Picture = picture;
+        // The frame shows the picture at its own size, cut to its circle.
+        _views.Avatar.Picture = _avatar.Downloaded ?? GameArt.Find(GameArt.DpHolderName)!;
         _views.PlayerName.Text = _prefs.getUserName();
         var count = run.questions.Count;
         _views.CategoryName.Text = $"{run.category.name} · {count} {(count == 1 ? "question" : "questions")}";
