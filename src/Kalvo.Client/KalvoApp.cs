@@ -44,6 +44,7 @@ public sealed class KalvoApp
         Network.Setup(Prefs, Dispatcher, platform.Backend);
         Dispatcher.Setup(Prefs, Network);
         Pictures = new RemotePictures(Loop, () => Network.Transport);
+        PicturePicker = new PicturePicker(platform.PictureDialog, Loop);
 
         SceneManager = new SceneManager(Loop.Root, platform.Log);
         SceneManager.Register(MainScene, BuildMainScene);
@@ -68,6 +69,9 @@ public sealed class KalvoApp
 
     /// <summary>Pictures fetched by address, with the cache of other players' and category pictures; outlives scene reloads.</summary>
     public RemotePictures Pictures { get; }
+
+    /// <summary>The player's own pictures: the system's chooser and files dropped on the window; outlives scene reloads.</summary>
+    public PicturePicker PicturePicker { get; }
 
     /// <summary>The player's mute switch and volume, applied to the platform's sound output.</summary>
     public SoundSettings Sound { get; }

@@ -1,6 +1,7 @@
 using Kalvo.Client.Backend;
 using Kalvo.Client.Dashboards;
 using Kalvo.Client.Onboarding;
+using Kalvo.Client.Quiz;
 using Kalvo.Client.Shell;
 
 namespace Kalvo.Client.Screenshots;
@@ -32,6 +33,8 @@ public sealed class ScreenshotCatalogue
             new("HomeLoggedIn", ShowHomeWithProgress),
             new("Error", ShowErrorOverHome),
             new("Loader", ShowLoaderOverHome),
+            new("WrongAns", ShowReview),
+            .. new QuizScenes(app, ShowOnly).Scenes,
         ];
     }
 
@@ -48,6 +51,31 @@ public sealed class ScreenshotCatalogue
     private void ShowErrorOverHome() => ShowHome().SetErrorScrrenData(LongErrorMessage);
 
     private void ShowLoaderOverHome() => ShowHome().SetLoaderScrren(true);
+
+    /// <summary>The review after the sample run, missed at Q2 and Q7 by a wrong choice and at Q5 by the clock.</summary>
+    private void ShowReview()
+    {
+        LoadPanal nav = ShowOnly("WrongAns");
+        _app.Dispatcher.categoryScreenResponse = SampleRun.Build();
+        var run = LoadPanal.Controller<GameFlowManager>(nav.gameFlowManager);
+        run.setServerData();
+        for (var i = 0; i < run.questions.Count; i++)
+        {
+            var question = run.questions[i]!;
+            question.userSeletedOption = i switch
+            {
+                1 => question.options![0]!.id,
+                4 => "",
+                6 => question.options![2]!.id,
+                _ => question.ansID,
+            };
+            question.score_gained = GameFlowManager.IsRight(question) ? 64 : 10;
+            question.status = GameFlowManager.Done;
+        }
+
+        run.Stop();
+        nav.StartWrongAnsScreen();
+    }
 
     private void ShowHomeLoggedOut()
     {
@@ -96,9 +124,13 @@ public sealed class ScreenshotCatalogue
         }
     }
 
-    /// <summary>The game's scene (loaded again if another one is showing) with only the view <paramref name="name"/> shown and its start-up stopped.</summary>
+    /// <summary>
+    /// The game's scene (loaded again if another one is showing) with only the view <paramref name="name"/> shown,
+    /// its start-up stopped and time running at its normal pace (a scene before may have held it still).
+    /// </summary>
     private LoadPanal ShowOnly(string name)
     {
+        _app.Loop.TimeScale = 1;
         if (_app.SceneManager.ActiveSceneName != KalvoApp.MainScene)
         {
             _app.SceneManager.LoadScene(KalvoApp.MainScene);

@@ -122,6 +122,13 @@ public sealed class LoadPanal : Behaviour
 
     public void StartHomeScreenUI() => Show<HomeScreen>("Home", homeScreen).SetUI();
 
+    /// <summary>Opens the review of the last run's misses (the score screen's way in), built afresh.</summary>
+    public void StartWrongAnsScreen()
+    {
+        Load("WrongAns");
+        Controller<WrongAnsScreenManager>(wrongAnsScreen).MyInitFun();
+    }
+
     public void StartForgotPasswordScreen() => Show<ForgotPasswordScreen>("ForgotPassword", forgotPasswordScreen).SetUI();
 
     /// <summary>Opens a dashboard screen: the login offer when logged out, the dashboard request first when its list has not arrived.</summary>

@@ -21,6 +21,10 @@ public static class ShellScene
     {
         ArgumentNullException.ThrowIfNull(scene);
         var nav = new LoadPanal(prefs, network, dispatcher);
+        var run = new GameFlowManager(() => dispatcher.categoryScreenResponse) { manager = nav };
+        var homeViews = HomeLayout.Build();
+        var home = new HomeScreen(homeViews, prefs, network, dispatcher, pictures, nav, sound);
+        var avatar = new PlayerAvatar(prefs, () => home.myDpTexture);
 
         var tutorials = TutorialsLayout.Build();
         nav.tutorialScreen = Screen(scene, tutorials.Root);
@@ -28,9 +32,8 @@ public static class ShellScene
         var splash = SplashLayout.Build();
         nav.splashScreen = Screen(scene, splash.Root);
         nav.splashScreen.AddBehaviour(new SplashScreen(splash));
-        var home = HomeLayout.Build();
-        nav.homeScreen = Screen(scene, home.Root);
-        nav.homeScreen.AddBehaviour(new HomeScreen(home, prefs, network, dispatcher, pictures, nav, sound));
+        nav.homeScreen = Screen(scene, homeViews.Root);
+        nav.homeScreen.AddBehaviour(home);
         nav.profileScreen = Placeholder(scene, new ProfileScreen(), "Profile", "Profile", "Your card, your join date and your progress per skill appear here.");
         nav.userProfileScreen = Placeholder(scene, new UserProfileScreen(), "UserProfile", "Account settings", "Change your name, picture, e-mail address and password here.");
         nav.registerScreen = Placeholder(scene, new RegisterScreen(), "Register", "Create account", "Sign up with your e-mail address, a display name and a password.");
@@ -44,15 +47,25 @@ public static class ShellScene
         nav.leaderBoardScreen = Placeholder(scene, new LeaderBoardScreen(), "LeaderBoard", "Leaderboard", "See who leads each skill today, this week and this month.");
         var share = ShareLayout.Build();
         nav.shareScreen = Screen(scene, share.Root);
-        nav.categoryScreen = Placeholder(scene, new CategoryScreen(), "Category", "Next question", "Each question of a run starts here, with its skill and number.");
-        nav.questionsScreen = Placeholder(scene, new QuestionScreen(), "Questions", "Question", "Answer before the clock runs out: quicker right answers earn more.");
+        var category = CategoryLayout.Build();
+        nav.categoryScreen = Screen(scene, category.Root);
+        nav.categoryScreen.AddBehaviour(new CategoryScreen(category, run, avatar, nav));
+        run.scrollView = category.Strip;
+        run.scrollContent = CategoryLayout.StripContent;
+        run.scrollItemPrefeb = CategoryLayout.Card;
+        var question = QuestionLayout.Build();
+        nav.questionsScreen = Screen(scene, question.Root);
+        var ticking = nav.questionsScreen.AddBehaviour(new SoundPlayer(sound, GameSounds.Ticking));
+        nav.questionsScreen.AddBehaviour(new QuestionScreen(question, run, avatar, ticking));
         nav.scoreScreen = Placeholder(scene, new ScoreScreen(), "Score", "Your score", "Your points, accuracy and verdict for the run appear here.");
-        nav.wrongAnsScreen = Placeholder(scene, new WrongAnsScreenManager(), "WrongAns", "Review", "The questions you missed in the run, to go over again.");
+        var review = WrongAnsLayout.Build();
+        nav.wrongAnsScreen = Screen(scene, review.Root);
         nav.forgotPasswordScreen = Placeholder(scene, new ForgotPasswordScreen(), "ForgotPassword", "Forgot password", "Enter your e-mail address to get back into your account.");
 
         nav.gameFlowManager = scene.Add(new View("GameFlowManager"));
         nav.gameFlowManager.Transform.Stretch();
-        nav.gameFlowManager.AddBehaviour(new GameFlowManager(() => dispatcher.categoryScreenResponse) { manager = nav });
+        nav.gameFlowManager.AddBehaviour(run);
+        nav.wrongAnsScreen.AddBehaviour(new WrongAnsScreenManager(review, run, nav));
         nav.gameFlowManager.SetActive(false);
 
         scene.Add(new PopupLayer());

@@ -286,6 +286,10 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                     b.Property<bool>("IsRetired")
                         .HasColumnType("boolean");
 
+                    b.Property<string>("Source")
+                        .IsRequired()
+                        .HasColumnType("text");
+
                     b.Property<string>("Text")
                         .IsRequired()
                         .HasColumnType("text");
