@@ -24,6 +24,7 @@ public static class GameArt
     private static readonly Lazy<Picture> DonePicture = new(() => PaintDoneBadge(160));
     private static readonly Lazy<Picture> ClipboardPicture = new(() => PaintClipboard(192));
     private static readonly Lazy<Picture> BackPicture = new(() => PaintBackChevron(128));
+    private static readonly Lazy<Picture> RingPicture = new(() => PaintRing(512));
 
     /// <summary>The brand mark: a heart in the brand gradient with a white tick (care, answered right), on a clear ground.</summary>
     public static Picture LogoMark => LogoPicture.Value;
@@ -60,6 +61,9 @@ public static class GameArt
 
     /// <summary>A white chevron pointing left on a clear ground, for a header's back control; tint it for light headers.</summary>
     public static Picture BackChevron => BackPicture.Value;
+
+    /// <summary>A white ring on a clear ground, an eleventh of its width thick; radially filled and tinted, it is a progress ring.</summary>
+    public static Picture Ring => RingPicture.Value;
 
     /// <summary>A picture by the name the layout knows it by, or null for a name that is not drawn here.</summary>
     public static Picture? Find(string? name) => name switch
@@ -202,6 +206,13 @@ public static class GameArt
         var gap = Shapes.RoundedBox(new Vector2(0.5f, 0.22f), new Vector2(0.2f, 0.035f), 0.02f);
         canvas.Fill(Shapes.Subtract(Shapes.Subtract(board, tick), gap), Color.White);
         canvas.Fill(clip, Color.White);
+        return canvas.ToPicture();
+    }
+
+    internal static Picture PaintRing(int size)
+    {
+        var canvas = new PictureCanvas(size);
+        canvas.Fill(Shapes.Ring(new Vector2(0.5f), 0.455f, 0.045f), Color.White);
         return canvas.ToPicture();
     }
 

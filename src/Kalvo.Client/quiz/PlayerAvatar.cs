@@ -12,13 +12,16 @@ namespace Kalvo.Client.Quiz;
 /// </summary>
 public sealed class PlayerAvatar(UserPrefs prefs, Func<Picture?> downloaded)
 {
+    /// <summary>Home's download of the player's picture while a picture address is stored; null when the placeholder is due.</summary>
+    public Picture? Downloaded => prefs.getProfilePic().Length > 0 && downloaded() is { IsReleased: false } mine ? mine : null;
+
     /// <summary>
     /// Puts the player's picture into the frame's <paramref name="picture"/> element for a box of
     /// <paramref name="box"/> and gives back the size it was fitted to (the box itself for the placeholder).
     /// </summary>
     public Vector2 ShowIn(Image picture, float box)
     {
-        if (prefs.getProfilePic().Length > 0 && downloaded() is { IsReleased: false } mine)
+        if (Downloaded is { } mine)
         {
             return AspectFit.setImageWithAspectRatio(picture, mine, box, box);
         }
