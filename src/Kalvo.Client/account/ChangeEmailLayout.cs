@@ -9,8 +9,9 @@ public static class ChangeEmailLayout
     {
         var root = AccountForms.Screen("ChangeEmail");
         var back = AccountForms.BackButton(root);
-        AccountForms.Heading(root, "Change e-mail address", "A code goes to the new address to confirm it.");
-        var card = AccountForms.Card(root, 240, 40);
+        CredentialArt.Badge(root, CredentialArt.Envelope);
+        AccountForms.Heading(root, "Change e-mail address", "A code goes to the new address to confirm it.", centredAt: CredentialArt.HeadingTop);
+        var card = AccountForms.Card(root, CredentialArt.CardTop, 40);
         var current = card.Add(new Label("Current") { FontSize = Theme.Body, Color = Theme.SecondaryText, Wrap = true });
         current.SizeFitter = ContentSizeFitter.Height;
         var email = AccountForms.Field(card, "tvEmail", "New e-mail address", "you@example.org");

@@ -9,8 +9,9 @@ public static class ForgotPasswordLayout
     {
         var root = AccountForms.Screen("ForgotPassword");
         var back = AccountForms.BackButton(root);
-        AccountForms.Heading(root, "Forgot your password?", "We will mail you a link to choose a new one.");
-        var card = AccountForms.Card(root, 240, 40);
+        CredentialArt.Badge(root, CredentialArt.Padlock);
+        AccountForms.Heading(root, "Forgot your password?", "We will mail you a link to choose a new one.", centredAt: CredentialArt.HeadingTop);
+        var card = AccountForms.Card(root, CredentialArt.CardTop, 40);
         var email = AccountForms.Field(card, "tvEmail", "E-mail address", "The address you log in with");
         var next = AccountForms.PrimaryPill(card, "next", "Send reset link");
         var (showMail, mail) = LocalMailLayout.Offer(root);

@@ -9,8 +9,9 @@ public static class UpdatePasswordLayout
     {
         var root = AccountForms.Screen("ChangePassword");
         var back = AccountForms.BackButton(root);
-        AccountForms.Heading(root, "Change password", "Other devices are logged out when it changes.");
-        var card = AccountForms.Card(root, 240, 32);
+        CredentialArt.Badge(root, CredentialArt.Padlock);
+        AccountForms.Heading(root, "Change password", "Other devices are logged out when it changes.", centredAt: CredentialArt.HeadingTop);
+        var card = AccountForms.Card(root, CredentialArt.CardTop, 32);
         var old = AccountForms.Field(card, "tvOldPassword", "Current password", "The password you use now", password: true);
         var password = AccountForms.Field(card, "tvPassword", "New password", "At least 8 characters", password: true);
         var confirm = AccountForms.Field(card, "tvConfirmPass", "Confirm new password", "The new password again", password: true);

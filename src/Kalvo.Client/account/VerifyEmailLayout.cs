@@ -21,9 +21,10 @@ public static class VerifyEmailLayout
     {
         var root = AccountForms.Screen("VerifyEmail");
         var back = AccountForms.BackButton(root);
-        AccountForms.Heading(root, "Check your e-mail", "We sent you a four-digit code.");
+        CredentialArt.Badge(root, CredentialArt.Envelope);
+        AccountForms.Heading(root, "Check your e-mail", "We sent you a four-digit code.", centredAt: CredentialArt.HeadingTop);
 
-        var card = AccountForms.Card(root, 240, 40);
+        var card = AccountForms.Card(root, CredentialArt.CardTop, 40);
         var title = card.Add(new Label("Title")
         {
             FontSize = Theme.Body,

@@ -26,6 +26,7 @@ public sealed class VerifyEmailScreen : Behaviour
     private readonly NetworkManager _network;
     private readonly LocalMailPanel _mail;
     private readonly Label _countdownText;
+    private readonly IReadOnlyList<CodeBox> _boxes;
     private ScheduledCall? _ticker;
     private bool _shownBefore;
 
@@ -58,6 +59,7 @@ public sealed class VerifyEmailScreen : Behaviour
         next = views.next;
         countdown = views.countdown;
         _countdownText = (Label)countdown.Find("Text")!;
+        _boxes = views.Boxes;
         _mail = new LocalMailPanel(views.Mail, views.ShowMailBtn, mailbox, urlOpener);
 
         foreach (CodeBox box in views.Boxes)
@@ -142,6 +144,7 @@ public sealed class VerifyEmailScreen : Behaviour
 
     protected override void Update(float dt)
     {
+        ShowWhereTheNextDigitGoes();
         if (timeLeft >= 10)
         {
             SetCountdownText("00:" + timeLeft.ToString(CultureInfo.InvariantCulture));
@@ -164,6 +167,17 @@ public sealed class VerifyEmailScreen : Behaviour
     {
         StopTicker();
         base.OnDisable();
+    }
+
+    /// <summary>Filled boxes take a firmer edge; while the code is being typed, the next box to fill is outlined in the accent.</summary>
+    private void ShowWhereTheNextDigitGoes()
+    {
+        int count = cc.Text.Length;
+        for (var i = 0; i < _boxes.Count; i++)
+        {
+            _boxes[i].BorderColor = i < count ? Theme.Brand.WithAlpha(0.45f) : i == count && cc.IsFocused ? Theme.Accent : Theme.Divider;
+            _boxes[i].Color = i < count ? Theme.Surface : Theme.Page;
+        }
     }
 
     private static Label BoxText(CodeBox box) => (Label)box.Find("Text")!;
