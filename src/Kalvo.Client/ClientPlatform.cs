@@ -16,6 +16,9 @@ public sealed record ClientPlatform(ITextMeasurer TextMeasurer, IClipboard Clipb
     /// <summary>The system's protected store for secrets; null where there is none (they then stay in memory only).</summary>
     public ICredentialStore? Credentials { get; init; }
 
+    /// <summary>The system's chooser for a picture file; null where there is none (a picture can then only be dropped on the window).</summary>
+    public IPictureDialog? PictureDialog { get; init; }
+
     /// <summary>Where the backend is and which certificate of its own it may present; null: no backend, calls end unsent.</summary>
     public BackendSettings? Backend { get; init; }
 

@@ -42,6 +42,7 @@ public sealed class TestApp
         {
             ConfigFolder = ConfigFolder,
             Credentials = credentials ?? Credentials,
+            PictureDialog = PictureDialog,
             Locale = Locale,
             Backend = backend,
         };
@@ -64,6 +65,9 @@ public sealed class TestApp
     public DeviceLocale Locale { get; } = new(
         CultureInfo.GetCultureInfo("en-US"),
         TimeZoneInfo.CreateCustomTimeZone("Kalvo Test Time", TimeSpan.FromHours(1), "Kalvo Test Time", "Kalvo Test Time"));
+
+    /// <summary>The player's file chooser: a test opens it through the game and answers it.</summary>
+    public FakePictureDialog PictureDialog { get; } = new();
 
     public ClientPlatform Platform { get; }
 
@@ -108,6 +112,10 @@ public sealed class TestApp
     /// <summary>Adds views under the root (bare trees) and returns the last, for one-line set-ups.</summary>
     public T Add<T>(T view)
         where T : View => Root.Add(view);
+
+    /// <summary>A file dropped on the window, as when the player drags a picture onto it; the game takes it on the next frame.</summary>
+    public void DropFile(string path) =>
+        (App ?? throw new TestAppException("Only the running game takes dropped files.")).PicturePicker.Drop(path);
 
     public void Step(int frames = 1)
     {

@@ -24,6 +24,15 @@ public sealed class GameFlowManager : Behaviour
     /// <summary>The run's questions in the order the backend served them; the same list as <c>category.questions</c>.</summary>
     public List<Question?> questions = [];
 
+    /// <summary>The intro's card strip; the intro empties it and fills it again before every question.</summary>
+    public ScrollView scrollView = null!;
+
+    /// <summary>Builds a fresh content panel for the strip.</summary>
+    public Func<View> scrollContent = null!;
+
+    /// <summary>Builds a fresh card of the strip.</summary>
+    public Func<CategoryCardViews> scrollItemPrefeb = null!;
+
     /// <summary>The navigator that shows the quiz screens; the app sets it when the scene is built.</summary>
     public LoadPanal manager = null!;
 
@@ -71,7 +80,11 @@ public sealed class GameFlowManager : Behaviour
                 entry?.time_per_question ?? 0,
                 i == 0 ? InProgress : Open,
                 entry?.max_score ?? 0,
-                entry?.min_score ?? 0));
+                entry?.min_score ?? 0)
+            {
+                explanation = wire?.explanation,
+                source = wire?.source,
+            });
         }
 
         questions = built;
@@ -136,7 +149,13 @@ public sealed class GameFlowManager : Behaviour
         {
             if (questions[i] is { } question && !IsRight(question))
             {
-                wrong.Add(new WrongQuestion(question.id, i + 1, question.question));
+                wrong.Add(new WrongQuestion(question.id, i + 1, question.question)
+                {
+                    RightOption = OptionText(question, question.ansID),
+                    ChosenOption = OptionText(question, question.userSeletedOption),
+                    Explanation = question.explanation,
+                    Source = question.source,
+                });
             }
         }
 
@@ -188,6 +207,10 @@ public sealed class GameFlowManager : Behaviour
 
         return id;
     }
+
+    // An empty id (no right option, or no tap before the time ran out) names no option.
+    private static string? OptionText(Question question, string? optionId) =>
+        string.IsNullOrEmpty(optionId) ? null : question.options?.FirstOrDefault(o => o?.id == optionId)?.text ?? "";
 
     private int CurrentIndex() => questions.FindIndex(q => q?.status == InProgress);
 

@@ -1,4 +1,7 @@
+using Kalvo.Client.Backend;
+using Kalvo.Client.Dashboards;
 using Kalvo.Client.Onboarding;
+using Kalvo.Client.Quiz;
 using Kalvo.Client.Shell;
 
 namespace Kalvo.Client.Screenshots;
@@ -12,6 +15,9 @@ public sealed class ScreenshotCatalogue
     private const string LongErrorMessage =
         "We could not reach the Kalvo server. Check that this device is connected to the internet, then try again. Your answers so far are kept.";
 
+    /// <summary>Where the screenshots' made-up server would be; nothing is fetched from it, its pictures are cached first.</summary>
+    private const string SampleServer = "https://kalvo.example.org";
+
     private readonly KalvoApp _app;
 
     public ScreenshotCatalogue(KalvoApp app)
@@ -23,8 +29,19 @@ public sealed class ScreenshotCatalogue
             new("demo", ShowDemo),
             new("Splash", () => ShowOnly("Splash")),
             .. Enumerable.Range(1, TutorialsLayout.PageCount).Select(page => new ScreenshotScene($"Tutorials{page}", () => ShowTutorialPage(page))),
+            new("Home", ShowHomeLoggedOut),
+            new("HomeLoggedIn", ShowHomeWithProgress),
             new("Error", ShowErrorOverHome),
             new("Loader", ShowLoaderOverHome),
+            new("WrongAns", ShowReview),
+            .. new QuizScenes(app, ShowOnly).Scenes,
+            .. new AccountScenes(ShowOnly).Scenes,
+
+            // Every answer right and quick: the fill passes all three verdicts, caught as the confetti flies.
+            new("ScoreExcellent", () => ShowScore([96, 100, 92, 88, 97, 100, 94, 91, 99, 85], TestRecordState.Saved, confettiAfter: 0.55)),
+
+            // Four right of ten: nothing until the fill stops, then "You Lose"; the result waits for the server.
+            new("ScoreYouLose", () => ShowScore([82, null, 74, null, null, 90, null, 61, null, null], TestRecordState.Waiting)),
         ];
     }
 
@@ -42,21 +59,132 @@ public sealed class ScreenshotCatalogue
 
     private void ShowLoaderOverHome() => ShowHome().SetLoaderScrren(true);
 
+    /// <summary>The review after the sample run, missed at Q2 and Q7 by a wrong choice and at Q5 by the clock.</summary>
+    private void ShowReview()
+    {
+        LoadPanal nav = ShowOnly("WrongAns");
+        _app.Dispatcher.categoryScreenResponse = SampleRun.Build();
+        var run = LoadPanal.Controller<GameFlowManager>(nav.gameFlowManager);
+        run.setServerData();
+        for (var i = 0; i < run.questions.Count; i++)
+        {
+            var question = run.questions[i]!;
+            question.userSeletedOption = i switch
+            {
+                1 => question.options![0]!.id,
+                4 => "",
+                6 => question.options![2]!.id,
+                _ => question.ansID,
+            };
+            question.score_gained = GameFlowManager.IsRight(question) ? 64 : 10;
+            question.status = GameFlowManager.Done;
+        }
+
+        run.Stop();
+        nav.StartWrongAnsScreen();
+    }
+
+    private void ShowHomeLoggedOut()
+    {
+        if (_app.Prefs.IsLoggedIn)
+        {
+            _app.Prefs.logout();
+        }
+
+        ShowHome();
+    }
+
+    private void ShowHomeWithProgress()
+    {
+        UseSampleServer();
+        _app.Prefs.setAuthToken("screenshot-session");
+        _app.Prefs.setUserName(SampleDashboard.PlayerName.Split(' ')[0]);
+        _app.Prefs.setProfilePic(SampleServer + "/media/amara.jpg");
+        _app.Dispatcher.categoryResponse = SampleDashboard.Entries(SampleServer);
+        LoadPanal nav = ShowOnly("Home");
+
+        // The player's picture travels as the server sends it: JPEG bytes, decoded by the game.
+        LoadPanal.Controller<HomeScreen>(nav.homeScreen).myDpTexture = PictureDecoder.Decode(SamplePortraits.Jpeg(0));
+        nav.StartHomeScreenUI();
+    }
+
+    /// <summary>
+    /// The score of the sample run whose questions got the points in <paramref name="gains"/> (null: missed,
+    /// alternately by a wrong tap and by the clock). The result line shows <paramref name="record"/>; nothing is
+    /// sent. With <paramref name="confettiAfter"/> the count-up runs to that many seconds past its end and time
+    /// stops there, so the confetti is caught in the air.
+    /// </summary>
+    private void ShowScore(int?[] gains, TestRecordState record, double? confettiAfter = null)
+    {
+        LoadPanal nav = ShowOnly("Score");
+        _app.Prefs.setUserName(SampleDashboard.PlayerName);
+        _app.Prefs.setProfilePic(SampleServer + "/media/amara.jpg");
+        LoadPanal.Controller<HomeScreen>(nav.homeScreen).myDpTexture = PictureDecoder.Decode(SamplePortraits.Jpeg(0));
+        _app.Dispatcher.categoryScreenResponse = SampleRun.Build();
+        GameFlowManager run = LoadPanal.Controller<GameFlowManager>(nav.gameFlowManager);
+        run.setServerData();
+        for (var i = 0; i < run.questions.Count; i++)
+        {
+            Question question = run.questions[i]!;
+            question.status = GameFlowManager.Done;
+            question.score_gained = gains[i] ?? question.min_score;
+            question.userSeletedOption = gains[i] is not null ? question.ansID
+                : i % 2 == 0 ? "" : question.options!.First(option => option!.id != question.ansID)!.id;
+        }
+
+        run.Stop();
+        ScoreScreen score = LoadPanal.Controller<ScoreScreen>(nav.scoreScreen);
+        score.setUI();
+        score.ShowRecordStatus(new TestRecordStatus(record));
+        if (confettiAfter is { } after)
+        {
+            var frames = (int)Math.Ceiling((score.speed > 0 ? score.minScore / score.speed : 0) * 60 + after * 60);
+            for (var frame = 0; frame < frames; frame++)
+            {
+                _app.Loop.RunFrame(1f / 60);
+            }
+
+            _app.Loop.TimeScale = 0;
+        }
+    }
+
     private LoadPanal ShowHome()
     {
+        UseSampleServer();
         LoadPanal nav = ShowOnly("Home");
         nav.StartHomeScreenUI();
         return nav;
     }
 
-    /// <summary>The game's scene (loaded again if another one is showing) with only the view <paramref name="name"/> shown and its start-up stopped.</summary>
+    /// <summary>Points the game at the made-up server with its category pictures already cached, so cards show them at once.</summary>
+    private void UseSampleServer()
+    {
+        if (_app.Network.Constants?.BASE_URL == SampleServer)
+        {
+            return;
+        }
+
+        _app.Network.Setup(_app.Prefs, _app.Dispatcher, new BackendSettings(SampleServer));
+        foreach (var category in SampleDashboard.Categories)
+        {
+            _app.Pictures.Cache.Add(SampleDashboard.PictureUrl(SampleServer, category.Slug), SampleCategoryArt.Paint(category.Slug, category.ColorCode));
+        }
+    }
+
+    /// <summary>
+    /// The game's scene (loaded again if another one is showing) with only the view <paramref name="name"/> shown,
+    /// its start-up stopped and time running at its normal pace (a scene before may have held it still).
+    /// </summary>
     private LoadPanal ShowOnly(string name)
     {
+        _app.Loop.TimeScale = 1;
         if (_app.SceneManager.ActiveSceneName != KalvoApp.MainScene)
         {
             _app.SceneManager.LoadScene(KalvoApp.MainScene);
         }
 
+        // A scene caught in mid-motion stops time; the next one starts it again.
+        _app.Loop.TimeScale = 1;
         LoadPanal nav = _app.Navigator!;
         nav.CancelStartUp();
         foreach (var view in _app.SceneManager.ActiveScene!.Children)

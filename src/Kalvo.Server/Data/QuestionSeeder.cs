@@ -108,7 +108,7 @@ internal sealed class QuestionSeeder(KalvoDbContext db, QuestionCounts counts, I
             }
             if (!stored.TryGetValue(item.Id, out var question))
             {
-                question = new Question { BankId = item.Id, Text = item.Text, Explanation = item.Explanation };
+                question = new Question { BankId = item.Id, Text = item.Text, Explanation = item.Explanation, Source = item.Source };
                 db.Questions.Add(question);
                 added++;
             }
@@ -124,6 +124,7 @@ internal sealed class QuestionSeeder(KalvoDbContext db, QuestionCounts counts, I
             question.Text = item.Text;
             question.Difficulty = item.Difficulty;
             question.Explanation = item.Explanation;
+            question.Source = item.Source;
             question.DrawGroup = item.Group;
             question.IsRetired = false;
             if (!SameChoices(question, item))
@@ -144,7 +145,7 @@ internal sealed class QuestionSeeder(KalvoDbContext db, QuestionCounts counts, I
 
     private static bool Matches(Question q, BankQuestion item, int categoryId) =>
         !q.IsRetired && q.CategoryId == categoryId && q.Text == item.Text && q.Difficulty == item.Difficulty
-        && q.Explanation == item.Explanation && q.DrawGroup == item.Group && SameChoices(q, item);
+        && q.Explanation == item.Explanation && q.Source == item.Source && q.DrawGroup == item.Group && SameChoices(q, item);
 
     private static bool SameChoices(Question q, BankQuestion item) =>
         q.Choices.OrderBy(c => c.Position).Select(c => (c.Text, c.IsRight)).SequenceEqual(item.Options.Select(o => (o.Text, o.Correct)));

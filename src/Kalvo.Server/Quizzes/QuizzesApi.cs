@@ -61,7 +61,7 @@ internal static class QuizzesApi
             var choices = QuestionDraw.Shuffled(q.Choices, random)
                 .Select(c => new WireOption(c.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), c.Text, c.IsRight)).ToList();
             return new WireQuestionEntry(
-                aq.Id.ToString(), new WireQuestion(q.BankId, q.Text, 0, choices), false, false, 0, 0,
+                aq.Id.ToString(), new WireQuestion(q.BankId, q.Text, 0, choices, q.Explanation, q.Source), false, false, 0, 0,
                 QuizRules.MaxScore, QuizRules.MinScore, QuizRules.TimePerQuestion, CategoryMapper.ToWire(q.Category!, context.Request));
         }).ToList();
 

@@ -72,7 +72,9 @@ public sealed class NavigatorBackendTests
         h.AwaitQuiet();
 
         Assert.Equal(requests, h.RequestsStarted);
-        Assert.Equal(requests, h.Server.Requests.Count);
+
+        // Home's built-in cards also fetch their category pictures from the server; those are no backend calls.
+        Assert.Equal(requests, h.Server.Requests.Count(request => !request.Path.StartsWith("/media/", StringComparison.Ordinal)));
         Assert.Equal(loggedIn ? 1 : null, h.Parse.categoryResponse?.Count);
     }
 }

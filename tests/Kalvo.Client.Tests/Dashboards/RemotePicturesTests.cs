@@ -5,28 +5,31 @@ namespace Kalvo.Client.Tests.Dashboards;
 
 public sealed class RemotePicturesTests
 {
-    public static TheoryData<string, byte[], int, string> BadAnswers => new()
+    // Built when a case runs, not when the cases are listed: the runner copies every listed argument.
+    private static readonly Dictionary<string, (Func<byte[]> Body, int Status, string Logged)> BadAnswerCases = new()
     {
-        // what, body, status, what the log line says
-        { "an HTTP error", PictureBytes.Png(8, 8), 404, "404" },
-        { "a server fault", PictureBytes.Png(8, 8), 500, "500" },
-        { "a body over 10 MiB", new byte[PictureDecoder.MaxBytes + 1], 200, "larger than 10 MiB" },
-        { "text, not a picture", "<html>Not found</html>"u8.ToArray(), 200, "not a PNG or JPEG" },
-        { "a GIF", "GIF89a\x01\0\x01\0\0\0\0,\0\0\0\0\x01\0\x01\0\0\x02\0;"u8.ToArray(), 200, "not a PNG or JPEG" },
-        { "a truncated PNG", Half(PictureBytes.Png(64, 64)), 200, "damaged" },
-        { "a truncated JPEG", Half(PictureBytes.Jpeg(64, 64)), 200, "cut off" },
-        { "a header claiming 9000 × 9000", PictureBytes.PngClaiming(9000, 9000), 200, "claims 9000 × 9000" },
-        { "a header claiming 8001 × 10", PictureBytes.PngClaiming(8001, 10), 200, "claims 8001 × 10" },
+        ["an HTTP error"] = (() => PictureBytes.Png(8, 8), 404, "404"),
+        ["a server fault"] = (() => PictureBytes.Png(8, 8), 500, "500"),
+        ["a body over 10 MiB"] = (() => new byte[PictureDecoder.MaxBytes + 1], 200, "larger than 10 MiB"),
+        ["text, not a picture"] = (() => "<html>Not found</html>"u8.ToArray(), 200, "not a PNG or JPEG"),
+        ["a GIF"] = (() => "GIF89a\x01\0\x01\0\0\0\0,\0\0\0\0\x01\0\x01\0\0\x02\0;"u8.ToArray(), 200, "not a PNG or JPEG"),
+        ["a truncated PNG"] = (() => Half(PictureBytes.Png(64, 64)), 200, "damaged"),
+        ["a truncated JPEG"] = (() => Half(PictureBytes.Jpeg(64, 64)), 200, "cut off"),
+        ["a header claiming 9000 × 9000"] = (() => PictureBytes.PngClaiming(9000, 9000), 200, "claims 9000 × 9000"),
+        ["a header claiming 8001 × 10"] = (() => PictureBytes.PngClaiming(8001, 10), 200, "claims 8001 × 10"),
     };
+
+    public static TheoryData<string> BadAnswers => [.. BadAnswerCases.Keys];
 
     private static byte[] Half(byte[] file) => file[..(file.Length / 2)];
 
     [Theory]
     [MemberData(nameof(BadAnswers))]
-    public async Task Bad_input_writes_one_log_line_and_leaves_the_destination_as_it_was(string what, byte[] body, int status, string logged)
+    public async Task Bad_input_writes_one_log_line_and_leaves_the_destination_as_it_was(string what)
     {
+        var (body, status, logged) = BadAnswerCases[what];
         await using var harness = await PictureHarness.StartAsync();
-        var url = harness.Serve("/media/bad", body, status);
+        var url = harness.Serve("/media/bad", body(), status);
         var earlier = new Picture(4, 4, new byte[64]);
         var destination = harness.Destination();
         destination.Picture = earlier;

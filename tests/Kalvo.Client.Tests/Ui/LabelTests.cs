@@ -93,4 +93,21 @@ public class LabelTests
 
         Assert.Equal(40, text.FontSize);
     }
+
+    [Fact]
+    public void A_struck_label_draws_a_rule_through_each_line_as_wide_as_the_line_in_its_colour()
+    {
+        var (app, label) = Label("care home staff", 100, 100);
+        label.HorizontalAlignment = HorizontalAlignment.Center;
+        label.VerticalAlignment = VerticalAlignment.Top;
+        label.Color = Theme.Danger;
+        Assert.Empty(app.Draw().Calls.OfType<ShapeCall>());
+
+        label.Strikethrough = true;
+        var rules = app.Draw().Calls.OfType<ShapeCall>().ToList();
+
+        // "care home" is 90 wide and "staff" 50, centred in 100; lines are 25 apart, the rule 2 thick at 60 % down each.
+        Assert.Equal([new Rect(105, 114, 90, 2), new Rect(125, 139, 50, 2)], rules.Select(r => r.Rect));
+        Assert.All(rules, r => Assert.Equal(Theme.Danger, r.Color));
+    }
 }

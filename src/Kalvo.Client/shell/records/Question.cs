@@ -55,4 +55,10 @@ public class Question
     public string? text { get; set; }
     public int lowest_time_selected { get; set; }
     public List<Option?>? choices { get; set; }
+
+    /// <summary>Why the right option is right; servers before the review taught from misses send none.</summary>
+    public string? explanation { get; set; }
+
+    /// <summary>Where the explanation comes from (an act, a guideline).</summary>
+    public string? source { get; set; }
 }

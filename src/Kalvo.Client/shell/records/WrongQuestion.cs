@@ -1,6 +1,9 @@
 namespace Kalvo.Client.Shell;
 
-/// <summary>A row of the wrong-answer review.</summary>
+/// <summary>
+/// A row of the wrong-answer review: the question's id, its 1-based place in the run and its text, and what the
+/// review teaches from it: the right option, the one the player chose, and why.
+/// </summary>
 public class WrongQuestion
 {
     public WrongQuestion(string? id, int qNo, string? question)
@@ -13,4 +16,14 @@ public class WrongQuestion
     public string? id { get; set; }
     public int qNo { get; set; }
     public string? question { get; set; }
+
+    /// <summary>The text of the option marked right; null when the question has none.</summary>
+    public string? RightOption { get; init; }
+
+    /// <summary>The text of the option the player tapped; null when the time ran out first.</summary>
+    public string? ChosenOption { get; init; }
+
+    public string? Explanation { get; init; }
+
+    public string? Source { get; init; }
 }

@@ -15,6 +15,7 @@ public class Label : View
     private HorizontalAlignment _horizontal = HorizontalAlignment.Left;
     private VerticalAlignment _vertical = VerticalAlignment.Middle;
     private bool _wrap = true;
+    private bool _strikethrough;
     private bool _layoutStale = true;
     private Vector2 _arrangedSize;
     private ITextMeasurer? _arrangedWith;
@@ -66,6 +67,13 @@ public class Label : View
         set => SetText(ref _wrap, value);
     }
 
+    /// <summary>A rule through the middle of every drawn line, in the text's colour (an answer that was wrong).</summary>
+    public bool Strikethrough
+    {
+        get => _strikethrough;
+        set => SetVisual(ref _strikethrough, value);
+    }
+
     /// <summary>The lines as drawn, after wrapping (empty while the label is not in a running tree).</summary>
     public IReadOnlyList<string> Lines => Arranged()?.Lines ?? [];
 
@@ -95,6 +103,13 @@ public class Label : View
             var x = (size.X - layout.LineWidths[i]) * _horizontal.Fraction();
             var y = top + i * layout.LineHeight;
             renderer.DrawText(layout.Lines[i], new Vector2(rect.X + x * scale.X, rect.Y + y * scale.Y), layout.FontSize * scale.Y, _weight, Color);
+            if (_strikethrough)
+            {
+                // Through the middle of the lower-case letters, a little below the line's centre.
+                var thickness = MathF.Max(2f, layout.FontSize * 0.08f) * scale.Y;
+                var middle = rect.Y + (y + layout.LineHeight * 0.6f) * scale.Y;
+                renderer.FillRoundedRect(new Rect(rect.X + x * scale.X, middle - thickness / 2, layout.LineWidths[i] * scale.X, thickness), thickness / 2, Color);
+            }
         }
 
         if (layout.Overflows)

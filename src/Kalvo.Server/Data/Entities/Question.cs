@@ -12,6 +12,9 @@ public sealed class Question
     public int Difficulty { get; set; }
     public required string Explanation { get; set; }
 
+    /// <summary>Where the explanation comes from (an act, a guideline), shown with it when the player reviews a miss.</summary>
+    public string Source { get; set; } = "";
+
     /// <summary>The bank's group of questions that answer each other: a run draws at most one of them.</summary>
     public string? DrawGroup { get; set; }
 

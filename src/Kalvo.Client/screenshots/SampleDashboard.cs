@@ -1,0 +1,40 @@
+using Kalvo.Client.Shell;
+
+namespace Kalvo.Client.Screenshots;
+
+/// <summary>
+/// A dashboard as the server answers it for a player some weeks into training: the mixed test first, then the six
+/// skills, three of them done with real-looking scores. Picture addresses are under <paramref name="baseUrl"/>.
+/// </summary>
+public static class SampleDashboard
+{
+    public const string PlayerName = "Amara Okafor";
+
+    public static readonly IReadOnlyList<(string Id, string Name, string Slug, string ColorCode, int Questions, int? Secured)> Categories =
+    [
+        ("1", "Main Test", "main-test", "01C2FFFF", 12, 9120),
+        ("2", "Health & Safety", "health-and-safety", "348B4EFF", 10, 8460),
+        ("3", "Infection Control", "infection-control", "348ACCFF", 10, null),
+        ("4", "Safeguard", "safeguard", "D68D1EFF", 10, 6230),
+        ("5", "COSHH", "coshh", "A327D2FF", 10, null),
+        ("6", "Fire Safety", "fire-safety", "D50808FF", 10, 9710),
+        ("7", "Mental Capacity", "mental-capacity", "000000FF", 10, null),
+    ];
+
+    public static string PictureUrl(string baseUrl, string slug) => baseUrl + "/media/categories/" + slug + ".png";
+
+    public static List<CategoryResponse?> Entries(string baseUrl) =>
+    [
+        .. Categories.Select(c => (CategoryResponse?)new CategoryResponse
+        {
+            id = "uc-" + c.Id,
+            category = new Category(c.Id, c.Name, null) { color_code = c.ColorCode, image_url = PictureUrl(baseUrl, c.Slug) },
+            total_questions = c.Questions,
+            is_completed = c.Secured is not null,
+            is_attempted = c.Secured is not null,
+            accuracy = c.Secured is { } secured ? secured * 100 / (c.Questions * 1000) : 0,
+            total_score = c.Questions * 1000,
+            secured_score = c.Secured ?? 0,
+        }),
+    ];
+}
