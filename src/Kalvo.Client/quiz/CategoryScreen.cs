@@ -209,6 +209,7 @@ public sealed class CategoryScreen : Behaviour
         readyBtn.SetActive(playable);
         surrenderBtn.SetActive(playable);
         _views.InfoCard.SetActive(playable);
+        _views.UpNext.SetActive(playable);
         _views.EmptyRun.SetActive(!playable);
         _views.SurrenderConfirm.SetActive(false);
         if (!playable)

@@ -18,7 +18,8 @@ namespace Kalvo.Client.Shell;
 public static class ShellScene
 {
     public static LoadPanal Build(
-        View scene, UserPrefs prefs, ISoundOutput sound, NetworkManager network, ParseManager dispatcher, RemotePictures pictures, TestRecordOutbox outbox)
+        View scene, UserPrefs prefs, ISoundOutput sound, NetworkManager network, ParseManager dispatcher, RemotePictures pictures, TestRecordOutbox outbox,
+        PicturePicker picker)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var nav = new LoadPanal(prefs, network, dispatcher);
@@ -37,8 +38,12 @@ public static class ShellScene
         nav.homeScreen.AddBehaviour(home);
         nav.profileScreen = Placeholder(scene, new ProfileScreen(), "Profile", "Profile", "Your card, your join date and your progress per skill appear here.");
         nav.userProfileScreen = Placeholder(scene, new UserProfileScreen(), "UserProfile", "Account settings", "Change your name, picture, e-mail address and password here.");
-        nav.registerScreen = Placeholder(scene, new RegisterScreen(), "Register", "Create account", "Sign up with your e-mail address, a display name and a password.");
-        nav.loginScreen = Placeholder(scene, new LoginScreen(), "Login", "Log in", "Sign in with your e-mail address and password, or with Facebook.");
+        var register = RegisterLayout.Build();
+        nav.registerScreen = Screen(scene, register.Root);
+        nav.registerScreen.AddBehaviour(new RegisterScreen(register, prefs, network, nav, picker));
+        var login = LoginLayout.Build();
+        nav.loginScreen = Screen(scene, login.Root);
+        nav.loginScreen.AddBehaviour(new LoginScreen(login, prefs, network, nav));
         var loginThrough = LoginThroughLayout.Build();
         nav.loginThroughScreen = Screen(scene, loginThrough.Root);
         nav.changeEmailScreen = Placeholder(scene, new ChangeEmailScreen(), "ChangeEmail", "Change e-mail", "Enter your new address; a code is sent to it to confirm the change.");
