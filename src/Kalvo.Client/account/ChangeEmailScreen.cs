@@ -10,7 +10,6 @@ namespace Kalvo.Client.Account;
 /// </summary>
 public sealed class ChangeEmailScreen : Behaviour
 {
-    public const string EnterEmailMessage = "Please Enter Email";
     public const string CurrentPrefix = "You log in with ";
 
     private readonly UserPrefs _prefs;
@@ -47,15 +46,5 @@ public sealed class ChangeEmailScreen : Behaviour
 
     public void OnNextClick() => CheckValidation();
 
-    public void CheckValidation()
-    {
-        string email = tvEmail.Text;
-        if (email.Length == 0)
-        {
-            manager.SetErrorScrrenData(EnterEmailMessage);
-            return;
-        }
-
-        _network.Send(ApiCatalogue.ChangeEmail.Call(email), this);
-    }
+    public void CheckValidation() => AddressForm.Send(tvEmail.Text, ApiCatalogue.ChangeEmail, this, _network, manager);
 }

@@ -12,8 +12,6 @@ namespace Kalvo.Client.Account;
 /// </summary>
 public sealed class ForgotPasswordScreen : Behaviour
 {
-    public const string EnterEmailMessage = "Please Enter Email";
-
     private readonly NetworkManager _network;
     private readonly LocalMailPanel _mail;
     private string _lastSent = "";
@@ -50,14 +48,9 @@ public sealed class ForgotPasswordScreen : Behaviour
 
     public void CheckValidation()
     {
-        string email = tvEmail.Text;
-        if (email.Length == 0)
+        if (AddressForm.Send(tvEmail.Text, ApiCatalogue.ForgotPassword, this, _network, manager))
         {
-            manager.SetErrorScrrenData(EnterEmailMessage);
-            return;
+            _lastSent = tvEmail.Text;
         }
-
-        _lastSent = email;
-        _network.Send(ApiCatalogue.ForgotPassword.Call(email), this);
     }
 }

@@ -12,9 +12,6 @@ namespace Kalvo.Client.Account;
 public sealed class UpdatePasswordScreen : Behaviour
 {
     public const string EnterOldPasswordMessage = "Please Enter Old Password";
-    public const string EnterPasswordMessage = "Please Enter Password";
-    public const string EnterConfirmPasswordMessage = "Please Enter Confirm Password";
-    public const string NoMatchMessage = "Your Password Does Not Match";
 
     private readonly NetworkManager _network;
 
@@ -61,12 +58,7 @@ public sealed class UpdatePasswordScreen : Behaviour
         string old = tvOldPassword.Text;
         string password = tvPassword.Text;
         string confirm = tvConfirmPass.Text;
-        string? problem =
-            old.Length == 0 ? EnterOldPasswordMessage
-            : password.Length == 0 ? EnterPasswordMessage
-            : confirm.Length == 0 ? EnterConfirmPasswordMessage
-            : !string.Equals(password, confirm, StringComparison.Ordinal) ? NoMatchMessage
-            : null;
+        string? problem = old.Length == 0 ? EnterOldPasswordMessage : NewPasswordCheck.Problem(password, confirm);
         if (problem is not null)
         {
             manager.SetErrorScrrenData(problem);
