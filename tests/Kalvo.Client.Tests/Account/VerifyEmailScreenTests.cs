@@ -139,6 +139,17 @@ public sealed class VerifyEmailScreenTests : IAsyncLifetime
     }
 
     [Fact]
+    public void Between_the_countdown_s_seconds_the_window_may_sleep()
+    {
+        _h.App.Advance(0.3);
+        _h.App.RunUntilIdle();
+        _h.App.Draw();
+
+        // The caret blinks on its own timer; nothing is due sooner than the next tick or blink.
+        Assert.InRange(_h.App.Loop.PlanWait(), 0.01, 1);
+    }
+
+    [Fact]
     public void Resend_asks_for_a_code_once_and_counts_down_from_30_again()
     {
         _h.App.Advance(31.2);
