@@ -50,7 +50,9 @@ public static class ShellScene
         nav.changePasswordScreen = Placeholder(scene, new UpdatePasswordScreen(), "ChangePassword", "Change password", "Enter your current password and the new one twice.");
         nav.verifyEmailScreen = Placeholder(scene, new VerifyEmailScreen(), "VerifyEmail", "Verify your e-mail", "Enter the four-digit code sent to your address.");
         nav.historyScreen = Placeholder(scene, new HistoryScreen(), "History", "History", "Every attempt at a skill, with its date, score and mistakes.");
-        nav.leaderBoardScreen = Placeholder(scene, new LeaderBoardScreen(), "LeaderBoard", "Leaderboard", "See who leads each skill today, this week and this month.");
+        var leaderBoard = LeaderBoardLayout.Build();
+        nav.leaderBoardScreen = Screen(scene, leaderBoard.Root);
+        nav.leaderBoardScreen.AddBehaviour(new LeaderBoardScreen(leaderBoard, prefs, network, dispatcher, pictures, nav));
         var share = ShareLayout.Build();
         nav.shareScreen = Screen(scene, share.Root);
         var category = CategoryLayout.Build();
