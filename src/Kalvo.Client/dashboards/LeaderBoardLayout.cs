@@ -31,8 +31,8 @@ public static class LeaderBoardLayout
 
     private const float HeaderHeight = 420;
     private const float HeaderRadius = 64;
-    private const float BarTop = 336;
-    private const float BarHeight = 132;
+    private const float BarTop = 328;
+    private const float BarHeight = 140;
     private const float PodiumTop = 476;
     private const float PodiumBottom = 1130;
     private const float ListTop = 1146;
@@ -168,11 +168,11 @@ public static class LeaderBoardLayout
         var track = root.Add(new Image("PeriodTrack") { Color = Theme.Surface, CornerRadius = BarHeight / 2, Shadow = Shadow.Card });
         track.Transform.StretchHorizontally(1, BarHeight, -BarTop, Theme.Margin, Theme.Margin);
         var bar = track.Add(new View("topButtonsLayer"));
-        bar.Transform.Stretch(10, 10, 10, 10);
+        bar.Transform.Stretch(8, 8, 8, 8);
         for (var i = 0; i < PeriodLabels.Length; i++)
         {
             var text = PeriodLabels[i];
-            var button = bar.Add(new Button("Day" + text.Split(' ')[0]) { Color = Color.White, CornerRadius = (BarHeight - 20) / 2 });
+            var button = bar.Add(new Button("Day" + text.Split(' ')[0]) { Color = Color.White, CornerRadius = (BarHeight - 16) / 2 });
             button.Transform.AnchorMin = new Vector2(i / 3f, 0);
             button.Transform.AnchorMax = new Vector2((i + 1) / 3f, 1);
             button.Transform.SizeDelta = new Vector2(-8, 0);
@@ -202,11 +202,11 @@ public static class LeaderBoardLayout
         // The rounded bottom corners sink below the podium's edge.
         block.Transform.StretchHorizontally(0, stand + 40, -40, 0, 0);
         var number = block.Add(new Label("Rank") { Text = rank, FontSize = 80, Weight = FontWeight.Bold, Color = Color.White.WithAlpha(0.9f), HorizontalAlignment = HorizontalAlignment.Center });
-        number.Transform.StretchHorizontally(1, 96, -10);
+        number.Transform.StretchHorizontally(1, 100, -8);
         var points = block.Add(new Label("Points") { FontSize = Theme.Body, Weight = FontWeight.Bold, Color = Color.White, HorizontalAlignment = HorizontalAlignment.Center });
-        points.Transform.StretchHorizontally(1, 56, -100, 8, 8);
+        points.Transform.StretchHorizontally(1, 56, -104, 8, 8);
         var unit = block.Add(new Label("Unit") { Text = "points", FontSize = 28, Color = Color.White.WithAlpha(0.8f), HorizontalAlignment = HorizontalAlignment.Center });
-        unit.Transform.StretchHorizontally(1, 40, -150, 8, 8);
+        unit.Transform.StretchHorizontally(1, 40, -154, 8, 8);
 
         var label = position.Add(new Label("Name")
         {
