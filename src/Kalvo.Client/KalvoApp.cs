@@ -4,6 +4,7 @@ using Kalvo.Client.Dashboards;
 using Kalvo.Client.Demo;
 using Kalvo.Client.Onboarding;
 using Kalvo.Client.Platform;
+using Kalvo.Client.Quiz;
 using Kalvo.Client.Shell;
 using Kalvo.Client.Ui;
 
@@ -35,7 +36,8 @@ public sealed class KalvoApp
         ArgumentNullException.ThrowIfNull(platform);
         Platform = platform;
         Loop = new FrameLoop(canvasSize, platform.TextMeasurer, platform.Clipboard, platform.Log);
-        Prefs = new UserPrefs(PrefsStore.Open(platform.ConfigFolder, platform.Credentials, platform.Log, Loop.SynchronizationContext));
+        PrefsStore store = PrefsStore.Open(platform.ConfigFolder, platform.Credentials, platform.Log, Loop.SynchronizationContext);
+        Prefs = new UserPrefs(store);
         Sound = new SoundSettings(Prefs.Store, platform.SoundOutput);
 
         // One-per-app objects hang from the loop's root, outside the scene, so they outlive a reload.
@@ -45,6 +47,7 @@ public sealed class KalvoApp
         Dispatcher.Setup(Prefs, Network);
         Pictures = new RemotePictures(Loop, () => Network.Transport);
         PicturePicker = new PicturePicker(platform.PictureDialog, Loop);
+        Outbox = new TestRecordOutbox(store.File.Folder, Prefs, Network, Loop);
 
         SceneManager = new SceneManager(Loop.Root, platform.Log);
         SceneManager.Register(MainScene, BuildMainScene);
@@ -73,6 +76,9 @@ public sealed class KalvoApp
     /// <summary>The player's own pictures: the system's chooser and files dropped on the window; outlives scene reloads.</summary>
     public PicturePicker PicturePicker { get; }
 
+    /// <summary>Finished runs' results kept on this device until the backend has them; outlives scene reloads.</summary>
+    public TestRecordOutbox Outbox { get; }
+
     /// <summary>The player's mute switch and volume, applied to the platform's sound output.</summary>
     public SoundSettings Sound { get; }
 
@@ -82,13 +88,17 @@ public sealed class KalvoApp
     /// <summary>Loads and reloads the game's scenes.</summary>
     public SceneManager SceneManager { get; }
 
-    /// <summary>Writes whatever preference is not on disk yet; the window calls it when it closes.</summary>
-    public void Flush() => Prefs.Store.Flush();
+    /// <summary>Writes whatever preference or kept result is not on disk yet; the window calls it when it closes.</summary>
+    public void Flush()
+    {
+        Prefs.Store.Flush();
+        Outbox.Flush();
+    }
 
     private View BuildMainScene()
     {
         var scene = new View(MainScene);
-        LoadPanal navigator = ShellScene.Build(scene, Prefs, Platform.SoundOutput, Network, Dispatcher, Pictures);
+        LoadPanal navigator = ShellScene.Build(scene, Prefs, Platform.SoundOutput, Network, Dispatcher, Pictures, Outbox, PicturePicker);
         Network.manager = navigator;
         Dispatcher.manager = navigator;
         Navigator = navigator;

@@ -3,8 +3,8 @@ using Kalvo.Client;
 using Kalvo.Client.Backend;
 using Kalvo.Client.Platform;
 using Kalvo.Client.Screenshots;
-using Kalvo.Desktop.Credentials;
 using Kalvo.Client.Shell;
+using Kalvo.Desktop.Credentials;
 using Kalvo.Desktop.Input;
 using Kalvo.Desktop.Pacing;
 using Kalvo.Desktop.Platform;
@@ -35,7 +35,7 @@ internal sealed class KalvoWindow : Game
     private readonly Stopwatch _clock = new();
     private readonly Stopwatch _frameClock = Stopwatch.StartNew();
     private readonly string? _placementFolder;
-    private WindowPlacement? _placement;
+    private readonly WindowPlacement? _placement;
     private TimeSpan _frameStart;
     private MonoGameRenderer? _renderer;
     private SoundEffectOutput? _sound;
@@ -186,7 +186,8 @@ internal sealed class KalvoWindow : Game
         if (!_firstFrameShown)
         {
             _firstFrameShown = true;
-            var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            using var self = Process.GetCurrentProcess();
+            var since = DateTime.Now - self.StartTime;
             _log.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"First frame shown {since.TotalMilliseconds:F0} ms after the process started."));
             FirstFrameShown?.Invoke();
         }

@@ -79,7 +79,9 @@ public static class KalvoServer
         services.AddSingleton<HashingGate>();
         services.AddSingleton<UploadLimiter>();
         services.AddSingleton<CategoryArtwork>();
+        services.AddSingleton<RankingSource>();
         services.AddSingleton<LeaderboardCache>();
+        services.AddHostedService<LeaderboardRefresher>();
         services.AddSingleton<PublicAddress>();
         services.AddSingleton<MailQueue>();
         services.AddSingleton<IMailTransport>(sp => options.Smtp.IsConfigured

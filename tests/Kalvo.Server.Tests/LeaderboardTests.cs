@@ -83,24 +83,15 @@ public sealed class LeaderboardSizeTests(ServerFixture server) : IClassFixture<S
     public async Task At_most_a_hundred_players_are_ranked()
     {
         // Players straight in the database: a hundred and five sign-ups would spend minutes hashing.
+        var bulk = await LeaderboardData.AddPlayersAsync(server, 105, "Bulk");
         await using (var scope = server.Server.Services.CreateAsyncScope())
         {
             var db = scope.ServiceProvider.GetRequiredService<Kalvo.Server.Data.KalvoDbContext>();
             var now = server.Clock.GetUtcNow().ToUnixTimeMilliseconds();
-            for (var i = 0; i < 105; i++)
+            for (var i = 0; i < bulk.Count; i++)
             {
-                var id = Guid.NewGuid();
-                db.Users.Add(new Kalvo.Server.Data.Entities.UserAccount
-                {
-                    Id = id, Email = $"bulk{i}@care.example", NormalizedEmail = $"bulk{i}@care.example", DisplayName = $"Bulk {i}",
-                    PasswordHash = "x", IsEmailVerified = true, JoinedAt = now,
-                });
-                db.Attempts.Add(new Kalvo.Server.Data.Entities.Attempt
-                {
-                    Id = Guid.NewGuid(), UserId = id, CategoryId = 2, IssuedAt = now, CompletedAt = now - i, QuestionCount = 10, TotalScore = 1000, SecuredScore = i,
-                });
+                await LeaderboardData.AddResultAsync(db, Guid.Parse(bulk[i].Id), 2, i, now - i);
             }
-            await db.SaveChangesAsync();
         }
         var viewer = await server.NewPlayerAsync();
         var rows = (await server.GetAsync("/api/leaderboard", viewer.Token, ("category_id", "2"), ("days", "1"))).Ok().EnumerateArray().ToList();

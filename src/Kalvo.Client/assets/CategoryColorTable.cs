@@ -35,6 +35,9 @@ public sealed class CategoryColorTable
     /// <summary>The history screen's background: the main test's blue; every other category its colour code.</summary>
     public static CategoryColorTable HistoryBackgrounds { get; } = new(new Dictionary<string, Color>(StringComparer.Ordinal) { [MainTest] = MainTestBlue });
 
+    /// <summary>Every colour of the table, in no particular order (confetti in all the categories' colours).</summary>
+    public IReadOnlyCollection<Color> Colors => _colors.Values;
+
     /// <summary>Sets <paramref name="color"/> to the colour of <paramref name="name"/>; false, and the colour kept, for any name not in the table.</summary>
     public bool TryApply(string? name, ref Color color)
     {

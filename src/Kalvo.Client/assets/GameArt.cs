@@ -21,7 +21,10 @@ public static class GameArt
     private static readonly Lazy<Picture> CrownPicture = new(() => PaintCrown(192));
     private static readonly Lazy<Picture> StarPicture = new(() => PaintStar(160));
     private static readonly Lazy<Picture> CalendarPicture = new(() => PaintCalendar(256));
+    private static readonly Lazy<Picture> DonePicture = new(() => PaintDoneBadge(160));
+    private static readonly Lazy<Picture> ClipboardPicture = new(() => PaintClipboard(192));
     private static readonly Lazy<Picture> BackPicture = new(() => PaintBackChevron(128));
+    private static readonly Lazy<Picture> RingPicture = new(() => PaintRing(512));
 
     /// <summary>The brand mark: a heart in the brand gradient with a white tick (care, answered right), on a clear ground.</summary>
     public static Picture LogoMark => LogoPicture.Value;
@@ -50,8 +53,17 @@ public static class GameArt
     /// <summary>A calendar page with a tick: training up to date.</summary>
     public static Picture Calendar => CalendarPicture.Value;
 
+    /// <summary>A question already answered: a green tick on a white disc, clear on any category colour.</summary>
+    public static Picture DoneBadge => DonePicture.Value;
+
+    /// <summary>A white clipboard with a tick cut through it; tinted, it takes the category's colour.</summary>
+    public static Picture Clipboard => ClipboardPicture.Value;
+
     /// <summary>A white chevron pointing left on a clear ground, for a header's back control; tint it for light headers.</summary>
     public static Picture BackChevron => BackPicture.Value;
+
+    /// <summary>A white ring on a clear ground, an eleventh of its width thick; radially filled and tinted, it is a progress ring.</summary>
+    public static Picture Ring => RingPicture.Value;
 
     /// <summary>A picture by the name the layout knows it by, or null for a name that is not drawn here.</summary>
     public static Picture? Find(string? name) => name switch
@@ -174,6 +186,33 @@ public static class GameArt
         canvas.Fill(Shapes.Stroke(0.035f, new(0.33f, 0.08f), new(0.33f, 0.24f)), Theme.Brand.Darken(0.2f));
         canvas.Fill(Shapes.Stroke(0.035f, new(0.67f, 0.08f), new(0.67f, 0.24f)), Theme.Brand.Darken(0.2f));
         canvas.Fill(Shapes.Stroke(0.055f, new(0.33f, 0.61f), new(0.45f, 0.73f), new(0.68f, 0.49f)), Theme.Success);
+        return canvas.ToPicture();
+    }
+
+    internal static Picture PaintDoneBadge(int size)
+    {
+        var canvas = new PictureCanvas(size);
+        canvas.Fill(Shapes.Circle(new Vector2(0.5f), 0.5f), Color.White);
+        canvas.Fill(Shapes.Stroke(0.065f, new(0.29f, 0.52f), new(0.44f, 0.67f), new(0.72f, 0.37f)), Theme.Success);
+        return canvas.ToPicture();
+    }
+
+    internal static Picture PaintClipboard(int size)
+    {
+        var canvas = new PictureCanvas(size);
+        var board = Shapes.RoundedBox(new Vector2(0.5f, 0.56f), new Vector2(0.33f, 0.4f), 0.08f);
+        var clip = Shapes.RoundedBox(new Vector2(0.5f, 0.16f), new Vector2(0.15f, 0.075f), 0.05f);
+        var tick = Shapes.Stroke(0.055f, new(0.34f, 0.58f), new(0.46f, 0.7f), new(0.67f, 0.45f));
+        var gap = Shapes.RoundedBox(new Vector2(0.5f, 0.22f), new Vector2(0.2f, 0.035f), 0.02f);
+        canvas.Fill(Shapes.Subtract(Shapes.Subtract(board, tick), gap), Color.White);
+        canvas.Fill(clip, Color.White);
+        return canvas.ToPicture();
+    }
+
+    internal static Picture PaintRing(int size)
+    {
+        var canvas = new PictureCanvas(size);
+        canvas.Fill(Shapes.Ring(new Vector2(0.5f), 0.455f, 0.045f), Color.White);
         return canvas.ToPicture();
     }
 

@@ -35,6 +35,12 @@ public sealed class NetworkManager : SingeltonBase<NetworkManager>
     /// <summary>The app's one HTTPS client (pictures are fetched on it too); null while no backend is configured.</summary>
     public BackendTransport? Transport => _transport;
 
+    /// <summary>
+    /// Raised on the loop each time a call the pipeline sent is answered with 200, so work that waits for the
+    /// backend to be reachable again (a result kept on this device) can go now.
+    /// </summary>
+    public event Action? Answered;
+
     /// <summary>The login state whose token goes along.</summary>
     public UserPrefs Prefs => _prefs ?? throw NotSetUp();
 
@@ -102,6 +108,33 @@ public sealed class NetworkManager : SingeltonBase<NetworkManager>
         AsLoopWork(loop, () => _ = ObserveAsync(step(this), loop));
     }
 
+    /// <summary>
+    /// Sends <paramref name="call"/> for a caller that deals with every outcome itself (a result that is kept
+    /// until the backend has it) and hands back how the exchange ended. The token, the reachability test and the
+    /// log lines are the pipeline's; no loader, error dialog, dispatch or logout follows, whatever comes back.
+    /// </summary>
+    public async Task<ExchangeResult> Exchange(ApiCall call)
+    {
+        ArgumentNullException.ThrowIfNull(call);
+        if (_constants is not { } constants)
+        {
+            await NoBackend(call.Endpoint.Path);
+            return ExchangeResult.NoResponse("No backend is configured.");
+        }
+
+        BackendRequest request = Request(constants, call);
+        if (!_reachability.IsReachable(new Uri(request.FullUrl)))
+        {
+            return ExchangeResult.NoResponse("No network is reachable.");
+        }
+
+        string? token = request.SendAuthToken ? Prefs.getAuthToken() : null;
+        Log.Log(request.FullUrl);
+        ExchangeResult result = await _transport!.SendAsync(request, token);
+        Log.Log($"Response of {request.ParseType}");
+        return result;
+    }
+
     /// <summary>The certificate test for backend connections: the system's verdict, nothing weaker.</summary>
     public bool MyRemoteCertificateValidationCallback(object sender, X509Certificate? certificate, X509Chain? chain, SslPolicyErrors sslPolicyErrors) =>
         BackendTransport.StandardCertificateTest(sender, certificate, chain, sslPolicyErrors);
@@ -133,12 +166,15 @@ public sealed class NetworkManager : SingeltonBase<NetworkManager>
 
     private static InvalidOperationException NotSetUp() => new($"{nameof(NetworkManager)} is used before the app called {nameof(Setup)}.");
 
-    private Task Step(ApiCall call)
+    private Task Step(ApiCall call) =>
+        _constants is { } constants ? RunStep(Request(constants, call)) : NoBackend(call.Endpoint.Path);
+
+    private static BackendRequest Request(Constants constants, ApiCall call)
     {
         ApiEndpoint endpoint = call.Endpoint;
         return endpoint.Method == HttpMethod.Get
-            ? GetRequest(call.Values, endpoint.Path, endpoint.ParseType, endpoint.SendAuthToken, endpoint.Loader)
-            : PostRequest(call.Form(), endpoint.Path, endpoint.ParseType, endpoint.SendAuthToken, endpoint.Loader);
+            ? BackendRequest.Get(constants, call.Values, endpoint.Path, endpoint.ParseType, endpoint.SendAuthToken, endpoint.Loader)
+            : BackendRequest.Post(constants, call.Form(), endpoint.Path, endpoint.ParseType, endpoint.SendAuthToken, endpoint.Loader);
     }
 
     private static async Task ObserveAsync(Task step, FrameLoop loop)
@@ -207,6 +243,7 @@ public sealed class NetworkManager : SingeltonBase<NetworkManager>
         else if (statusLine.Contains("200", StringComparison.Ordinal))
         {
             Dispatch(request, result.Body);
+            Answered?.Invoke();
         }
         else
         {

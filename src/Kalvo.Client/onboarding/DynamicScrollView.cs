@@ -23,6 +23,7 @@ public abstract class DynamicScrollView : Behaviour
 {
     public const string CountLog = "DynamicScrollView Count: ";
     public const string NoTemplateLog = "DynamicScrollView has no row template; the list stays empty.";
+    public const string FlatTemplateLog = "DynamicScrollView's row template has no length along the list; the list stays empty.";
 
     /// <summary>Rows beyond what fits the view: two run behind the top while scrolling forward, one ahead.</summary>
     public const int PoolMargin = 3;
@@ -238,6 +239,13 @@ public abstract class DynamicScrollView : Behaviour
         }
 
         resetPrototypeItem();
+        if (!(itemSize > 0))
+        {
+            // A row of no length would need a pool without end.
+            Loop.Log.LogError(FlatTemplateLog);
+            return;
+        }
+
         var poolSize = (int)(viewportSize / itemSize) + PoolMargin;
         MeasureItems();
         for (var i = 0; i < poolSize; i++)

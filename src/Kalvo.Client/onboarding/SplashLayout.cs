@@ -51,7 +51,7 @@ public static class SplashLayout
         return new SplashViews(root, tile, mark, name, tagline);
     }
 
-    private static void AddGlow(View root, string name, Vector2 anchor, float diameter, Vector2 offset, float alpha)
+    internal static void AddGlow(View root, string name, Vector2 anchor, float diameter, Vector2 offset, float alpha)
     {
         var glow = root.Add(new Image(name) { Color = Color.White.WithAlpha(alpha), CornerRadius = diameter / 2 });
         glow.Transform.AnchorMin = anchor;

@@ -1,12 +1,246 @@
+using System.Globalization;
+using Kalvo.Client.Assets;
+using Kalvo.Client.Dashboards;
 using Kalvo.Client.Shell;
 using Kalvo.Client.Ui;
 
 namespace Kalvo.Client.Quiz;
 
-/// <summary>The intro shown before each question of a run.</summary>
+/// <summary>
+/// The intro shown before each question of a run: where the player stands as a strip of numbered cards (done ones
+/// ticked, the current one holding the avatar), the question number and the category's name and colours. Ready
+/// opens the question; surrender, once confirmed, abandons the run and goes home. The strip is rebuilt from the run
+/// at every showing, so the screen keeps nothing between questions.
+/// </summary>
 public sealed class CategoryScreen : Behaviour
 {
+    /// <summary>The avatar frame's box, in units.</summary>
+    public const float AvatarBox = 230;
+
+    /// <summary>The box of the avatar on the current question's card.</summary>
+    public const float CardAvatarBox = 75;
+
+    public const string QuestionNoPrefix = "Question# ";
+
+    private readonly CategoryViews _views;
+    private readonly GameFlowManager _run;
+    private readonly PlayerAvatar _avatar;
+    private readonly LoadPanal _manager;
+
+    /// <summary>The run's category; its questions drive the strip.</summary>
+    public Category category = new();
+
+    public ScrollView scrollView = null!;
+
+    /// <summary>The strip's content panel, fresh at every showing.</summary>
+    public View scrollContent = null!;
+
+    public Func<CategoryCardViews> scrollItemPrefeb = null!;
+
+    /// <summary>Where the content panel sits; the snap moves it.</summary>
+    public RectTransform contentPanel = null!;
+
+    /// <summary>The card of the question being played, or null when the run has none.</summary>
+    public View? target;
+
+    /// <summary>Scratch colour for the category's colour code and gradient.</summary>
+    public Color color;
+
+    /// <summary>The size the player's picture was fitted to in the avatar frame.</summary>
+    public float newImageWidth;
+
+    public float newImageHeight;
+
+    public readonly Label questionNo;
+    public readonly Label categoryName;
+    public readonly Image categoryImage;
+    public readonly Image categoryBg;
+    public readonly Image gradientBg;
+    public readonly Button readyBtn;
+    public readonly Button surrenderBtn;
+    public readonly Image imageHolder;
+
+    /// <param name="views">the intro's widgets, as its layout built them.</param>
+    /// <param name="run">the run whose strip parts this screen fills and whose current question ready opens.</param>
+    /// <param name="avatar">the player's picture.</param>
+    /// <param name="manager">the navigator, for going home after a surrender.</param>
+    public CategoryScreen(CategoryViews views, GameFlowManager run, PlayerAvatar avatar, LoadPanal manager)
+    {
+        ArgumentNullException.ThrowIfNull(views);
+        _views = views;
+        _run = run;
+        _avatar = avatar;
+        _manager = manager;
+        questionNo = views.QuestionNo;
+        categoryName = views.CategoryName;
+        categoryImage = views.CategoryImage;
+        categoryBg = views.CategoryBg;
+        gradientBg = views.GradientBg;
+        readyBtn = views.ReadyBtn;
+        surrenderBtn = views.SurrenderBtn;
+        imageHolder = views.ImageHolder;
+
+        // Wired once: a set-up runs before every question, and each tap must still act once.
+        readyBtn.Clicked += OnReadyClick;
+        surrenderBtn.Clicked += AskToSurrender;
+        views.KeepPlayingBtn.Clicked += KeepPlaying;
+        views.GiveUpBtn.Clicked += back;
+        views.HomeBtn.Clicked += back;
+    }
+
+    /// <summary>Rebuilds the whole screen for the run's current question.</summary>
     public void MyInitFun(Category category)
     {
+        ArgumentNullException.ThrowIfNull(category);
+        var fitted = _avatar.ShowIn(_views.AvatarPicture, AvatarBox);
+        newImageWidth = fitted.X;
+        newImageHeight = fitted.Y;
+
+        scrollView = _run.scrollView;
+        scrollItemPrefeb = _run.scrollItemPrefeb;
+        scrollView.RemoveAllChildren();
+        scrollContent = _run.scrollContent();
+        scrollView.Content = scrollContent;
+        contentPanel = scrollContent.Transform;
+
+        this.category = category;
+        target = null;
+        var count = category.questions?.Count ?? 0;
+        for (var i = 0; i < count; i++)
+        {
+            setUI(i);
+        }
+
+        ShowPlayable(count > 0);
+        SnapTo(target);
+    }
+
+    /// <summary>Adds and fills the card of question <paramref name="itemNum"/>.</summary>
+    public void setUI(int itemNum)
+    {
+        var questions = category.questions!;
+        Question? question = questions[itemNum];
+        var card = scrollItemPrefeb();
+        scrollContent.Add(card.Card);
+        var number = (itemNum + 1).ToString(CultureInfo.InvariantCulture);
+        card.Number.Text = number;
+        card.CircleNumber.Text = number;
+        if (itemNum == 0)
+        {
+            card.LeftBar.SetActive(false);
+            card.WhiteLeftBar.SetActive(false);
+        }
+
+        if (itemNum == questions.Count - 1)
+        {
+            card.RightBar.SetActive(false);
+            card.WhiteRightBar.SetActive(false);
+        }
+
+        switch (question?.status)
+        {
+            case GameFlowManager.Open:
+                Hide(card.Complete, card.WhiteCircle, card.Avatar, card.WhiteLeftBar, card.WhiteRightBar);
+                break;
+            case GameFlowManager.InProgress:
+                Hide(card.Complete, card.WhiteRightBar);
+                ShowCurrent(question, itemNum, card);
+                break;
+            case GameFlowManager.Done:
+                Hide(card.WhiteCircle, card.Avatar);
+                break;
+        }
+    }
+
+    /// <summary>Scrolls the strip so <paramref name="card"/> sits at its middle; nothing to do without one.</summary>
+    public void SnapTo(View? card)
+    {
+        if (card is null)
+        {
+            return;
+        }
+
+        // Reading positions lays the strip out first, so the fresh cards are where they will be drawn.
+        var strip = scrollView.Transform;
+        var content = strip.WorldToLocal(contentPanel.WorldPosition);
+        var current = strip.WorldToLocal(card.Transform.WorldPosition);
+        contentPanel.AnchoredPosition = content - current;
+    }
+
+    /// <summary>Opens the question being played.</summary>
+    public void OnReadyClick() => _run.setQuestionScreen();
+
+    /// <summary>Abandons the run (nothing is posted) and goes home, where the dashboard is asked for again.</summary>
+    public void back()
+    {
+        Loop.Log.Log(GameFlowManager.GameFinishLog);
+        _views.SurrenderConfirm.SetActive(false);
+        _run.Stop();
+        _manager.StartHomeScreen();
+    }
+
+    private void ShowCurrent(Question question, int itemNum, CategoryCardViews card)
+    {
+        target = card.Card;
+        questionNo.Text = QuestionNoPrefix + (itemNum + 1).ToString(CultureInfo.InvariantCulture);
+        Category? inner = question.innerCategoryData;
+        categoryName.Text = inner?.name ?? "";
+        var count = category.questions!.Count;
+        _views.QuestionCount.Text = count == 1 ? "1 question" : $"{count} questions";
+        _views.TimeEach.Text = question.totalTime == 1 ? "1 second each" : $"{question.totalTime} seconds each";
+        _avatar.ShowIn(card.AvatarPicture, CardAvatarBox);
+        if (HtmlColor.TryParseCode(inner?.color_code, ref color))
+        {
+            // Text on white takes the colour deepened where it would be hard to read (yellow, light blue).
+            categoryImage.Color = color;
+            categoryName.Color = CategoryTint.Readable(color);
+            categoryBg.Color = color;
+            readyBtn.GetChild(0).Color = CategoryTint.Readable(color);
+        }
+
+        if (inner?.name is { } name && CategoryColorTable.Gradients.TryApply(name, ref color))
+        {
+            gradientBg.Color = color;
+        }
+    }
+
+    /// <summary>A run with questions offers ready and surrender; one without says so and offers the way home.</summary>
+    private void ShowPlayable(bool playable)
+    {
+        scrollView.SetActive(playable);
+        readyBtn.SetActive(playable);
+        surrenderBtn.SetActive(playable);
+        _views.InfoCard.SetActive(playable);
+        _views.UpNext.SetActive(playable);
+        _views.EmptyRun.SetActive(!playable);
+        _views.SurrenderConfirm.SetActive(false);
+        if (!playable)
+        {
+            questionNo.Text = category.name ?? "";
+        }
+
+        // Enter plays on: ready is where the keyboard starts, and Escape asks to surrender (or leaves an empty run).
+        _views.Root.BackButton = playable ? surrenderBtn : _views.HomeBtn;
+        Loop.Focus(playable ? readyBtn : _views.HomeBtn);
+    }
+
+    private void AskToSurrender()
+    {
+        _views.SurrenderConfirm.SetActive(true);
+        Loop.Focus(_views.KeepPlayingBtn);
+    }
+
+    private void KeepPlaying()
+    {
+        _views.SurrenderConfirm.SetActive(false);
+        Loop.Focus(readyBtn);
+    }
+
+    private static void Hide(params View[] views)
+    {
+        foreach (var view in views)
+        {
+            view.SetActive(false);
+        }
     }
 }

@@ -24,6 +24,15 @@ public sealed class GameFlowManager : Behaviour
     /// <summary>The run's questions in the order the backend served them; the same list as <c>category.questions</c>.</summary>
     public List<Question?> questions = [];
 
+    /// <summary>The intro's card strip; the intro empties it and fills it again before every question.</summary>
+    public ScrollView scrollView = null!;
+
+    /// <summary>Builds a fresh content panel for the strip.</summary>
+    public Func<View> scrollContent = null!;
+
+    /// <summary>Builds a fresh card of the strip.</summary>
+    public Func<CategoryCardViews> scrollItemPrefeb = null!;
+
     /// <summary>The navigator that shows the quiz screens; the app sets it when the scene is built.</summary>
     public LoadPanal manager = null!;
 

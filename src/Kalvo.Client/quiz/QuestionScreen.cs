@@ -1,12 +1,386 @@
+using System.Globalization;
+using System.Numerics;
+using Kalvo.Client.Assets;
+using Kalvo.Client.Dashboards;
+using Kalvo.Client.Platform;
 using Kalvo.Client.Shell;
 using Kalvo.Client.Ui;
 
 namespace Kalvo.Client.Quiz;
 
-/// <summary>One timed question of a run.</summary>
+/// <summary>
+/// One timed question of a run. The clock runs on the frame's scaled time; the points a right answer earns fall
+/// with it at a whole number of points a second. The first tap (or number key) freezes both, records the choice
+/// and the points shown, and a second later hands back to the run; running out of time records no choice and hands
+/// back at once. Whether the choice was right is the run's business: the screen gives no feedback.
+/// </summary>
 public sealed class QuestionScreen : Behaviour
 {
+    /// <summary>The timer label's size at rest; the warning swells it to <see cref="TimerPulseScale"/> and back.</summary>
+    public const float TimerRestScale = 1.4f;
+
+    public const float TimerPulseScale = 2.0f;
+
+    /// <summary>The share of the points left (whole percent) at which the warning starts.</summary>
+    public const int WarningPercent = 30;
+
+    /// <summary>How long the tapped option stays greyed before the run moves on.</summary>
+    public const double AnsweredPause = 1.0;
+
+    public static readonly Color Tapped = new(0.5f, 0.5f, 0.5f, 1);
+
+    private static readonly string[] SmallNumbers = [.. Enumerable.Range(0, 1000).Select(n => n.ToString(CultureInfo.InvariantCulture))];
+
+    private readonly QuestionViews _views;
+    private readonly GameFlowManager _run;
+    private readonly PlayerAvatar _avatar;
+    private readonly float _slotHeight;
+    private int _shownOptions;
+    private int _rate;
+    private int _shownPoints;
+    private int _shownCentiseconds;
+
+    // Closed until a question is set up: a screen shown with nothing on it has nothing to time out.
+    private bool _closed = true;
+
+    public Question question = new();
+
+    /// <summary>The question's place in the run, from 0.</summary>
+    public int index;
+
+    public float maximumTime;
+    public float userTime;
+    public float score;
+    public float t;
+    public bool optionIsSelected;
+
+    /// <summary>Scratch colour for the category's colour code and gradient.</summary>
+    public Color color;
+
+    public float timerScaleValue = TimerRestScale;
+    public float animationSpeed = 2.0f;
+    public bool startTimerAnimation;
+    public bool timerAnimationSwitcher;
+    public readonly Vector2 startTextPos;
+    public readonly Vector2 endTextPos;
+    public Vector2 startPosition;
+    public Vector2 target;
+    public readonly float timerBgHeight;
+
+    public readonly Label tvQuestion;
+    public readonly View options;
+    public readonly Image questionScreenBg;
+    public readonly Image gradientBg;
+    public readonly Label timer;
+    public readonly Image timerMask;
+    public readonly Image timerBG;
+    public readonly Image userMask;
+    public readonly Label userText;
+    public readonly Image bestMask;
+    public readonly Label bestScoreText;
+    public readonly Image imageHolder;
+    public readonly SoundPlayer timerSound;
+
+    /// <param name="views">the screen's widgets, as its layout built them.</param>
+    /// <param name="run">the run the answer is written into and handed back to.</param>
+    /// <param name="avatar">the player's picture.</param>
+    /// <param name="timerSound">plays the ticking warning.</param>
+    public QuestionScreen(QuestionViews views, GameFlowManager run, PlayerAvatar avatar, SoundPlayer timerSound)
+    {
+        ArgumentNullException.ThrowIfNull(views);
+        _views = views;
+        _run = run;
+        _avatar = avatar;
+        this.timerSound = timerSound;
+        tvQuestion = views.TvQuestion;
+        options = views.Options;
+        questionScreenBg = views.QuestionScreenBg;
+        gradientBg = views.GradientBg;
+        timer = views.Timer;
+        timerMask = views.TimerMask;
+        timerBG = views.TimerBG;
+        userMask = views.UserMask;
+        userText = views.UserText;
+        bestMask = views.BestMask;
+        bestScoreText = views.BestScoreText;
+        imageHolder = views.ImageHolder;
+
+        // Captured before any question: where the points label rests and ends, the panel's height, and a slot's
+        // height before its text grows it.
+        startTextPos = userText.Transform.AnchoredPosition;
+        endTextPos = bestScoreText.Transform.AnchoredPosition;
+        timerBgHeight = timerBG.Transform.Height;
+        _slotHeight = views.Slots[0].Transform.Height;
+
+        for (var i = 0; i < views.Slots.Count; i++)
+        {
+            var position = i;
+            views.Slots[i].Clicked += () => OnOptionClick(position);
+        }
+
+        views.Root.TypedShortcut = OnTyped;
+    }
+
+    /// <summary>Shows <paramref name="question"/>, the run's question at <paramref name="index"/>, with a full clock.</summary>
     public void MyInitFun(Question question, int index)
     {
+        ArgumentNullException.ThrowIfNull(question);
+        this.question = question;
+        this.index = index;
+        SetMyUI();
+    }
+
+    /// <summary>Fills the widgets from the question and resets the clock, the points and the warning.</summary>
+    public void SetMyUI()
+    {
+        optionIsSelected = false;
+        _closed = false;
+        tvQuestion.Text = question.question ?? "";
+        Category? inner = question.innerCategoryData;
+        var choices = question.options ?? [];
+        if (choices.Count > _views.Slots.Count)
+        {
+            Loop.Log.LogWarning($"Question {question.id} has {choices.Count} options; only the first {_views.Slots.Count} are shown.");
+        }
+
+        _shownOptions = Math.Min(choices.Count, _views.Slots.Count);
+        var parsed = HtmlColor.TryParseCode(inner?.color_code, ref color);
+
+        // Text on white takes the colour deepened where it would be hard to read (yellow, light blue).
+        var ink = CategoryTint.Readable(color);
+        if (parsed)
+        {
+            questionScreenBg.Color = color;
+            timerMask.GetChild(1).Color = color;
+            tvQuestion.Color = ink;
+        }
+
+        for (var i = 0; i < _views.Slots.Count; i++)
+        {
+            var slot = _views.Slots[i];
+            slot.SetActive(i < _shownOptions);
+            if (i >= _shownOptions)
+            {
+                continue;
+            }
+
+            var label = _views.SlotLabels[i];
+            var text = choices[i]?.text ?? "";
+            label.Text = text;
+            label.FontSize = OptionFontSize(text);
+            slot.Color = Color.White;
+            if (parsed)
+            {
+                label.Color = ink;
+            }
+        }
+
+        var h = (int)_slotHeight;
+        var height = _shownOptions switch
+        {
+            2 => (int)timerBgHeight + 2 * h,
+            3 => (int)timerBgHeight + h,
+            4 => (int)timerBgHeight,
+            _ => (int?)null,
+        };
+        if (height is { } panel)
+        {
+            timerBG.Transform.SetSize(Axis.Vertical, panel);
+        }
+
+        if (inner?.name is { } name && CategoryColorTable.Gradients.TryApply(name, ref color))
+        {
+            gradientBg.Color = color;
+        }
+
+        _avatar.ShowIn(_views.AvatarPicture, CategoryScreen.AvatarBox);
+        _views.Progress.Text = $"Question {index + 1} of {_run.questions.Count}";
+        _views.CategoryTitle.Text = inner?.name ?? "";
+        userText.SetActive(true);
+        bestMask.SetActive(false);
+        bestScoreText.SetActive(false);
+
+        maximumTime = question.totalTime;
+        userTime = maximumTime;
+        var range = question.max_score - question.min_score;
+        score = range;
+        t = 0;
+        _rate = question.totalTime > 0 ? range / question.totalTime : 0;
+        ShowTime(userTime);
+        ShowPoints(range);
+        userMask.FillAmount = 1;
+        timerMask.FillAmount = 1;
+
+        timerMask.Color = Color.White;
+        timerSound.Stop();
+        startTimerAnimation = false;
+        timerScaleValue = TimerRestScale;
+        animationSpeed = 2.0f;
+        timer.Scale = new Vector2(TimerRestScale);
+
+        userText.Transform.AnchoredPosition = startTextPos;
+        startPosition = startTextPos;
+        target = new Vector2(endTextPos.X, startTextPos.Y);
+    }
+
+    /// <summary>One step of the countdown by <paramref name="dt"/> seconds of scaled time.</summary>
+    public void GetUserCurrentFill(float dt)
+    {
+        userTime -= dt;
+        var left = userTime / maximumTime;
+        userMask.FillAmount = left;
+        timerMask.FillAmount = left;
+        t += dt / maximumTime;
+        userText.Transform.AnchoredPosition = Vector2.Lerp(startPosition, target, Math.Clamp(t, 0f, 1f));
+        if (userTime <= 0)
+        {
+            timer.Text = "0.00";
+            _shownCentiseconds = 0;
+            ShowPoints(0);
+            OnEnd();
+            return;
+        }
+
+        ShowTime(userTime);
+        score -= _rate * dt;
+        ShowPoints((int)score);
+
+        var range = question.max_score - question.min_score;
+        var percent = range == 0 ? 0 : (int)(score / range * 100);
+        if (percent == 0)
+        {
+            timerMask.Color = Color.White;
+            timerSound.Stop();
+            startTimerAnimation = false;
+        }
+        else if (percent == WarningPercent)
+        {
+            timerMask.Color = Theme.TimerWarning;
+            timerSound.Play();
+            startTimerAnimation = true;
+            timerAnimationSwitcher = true;
+        }
+    }
+
+    /// <summary>Accepts the first tap on the option at <paramref name="position"/> (0 to 3) while the clock runs.</summary>
+    public void OnOptionClick(int position)
+    {
+        if (!(userTime > 0) || optionIsSelected || _closed || position < 0 || position >= _shownOptions)
+        {
+            return;
+        }
+
+        optionIsSelected = true;
+        Question answered = _run.questions[index]!;
+        answered.userSeletedOption = question.options![position]?.id ?? "";
+        answered.right_option_selected_time = _shownCentiseconds / 100f;
+        answered.score_gained = question.min_score + _shownPoints;
+        for (var i = 0; i < _views.Slots.Count; i++)
+        {
+            _views.Slots[i].Color = i == position ? Tapped : Color.White;
+        }
+
+        After(AnsweredPause, _run.next);
+    }
+
+    /// <summary>Closes the question unanswered: the time ran out (or there was none).</summary>
+    public void OnEnd()
+    {
+        if (_closed || optionIsSelected)
+        {
+            return;
+        }
+
+        _closed = true;
+        Question timedOut = _run.questions[index]!;
+        timedOut.right_option_selected_time = 0;
+        timedOut.score_gained = question.min_score + 0;
+        _run.next();
+    }
+
+    /// <summary>The option label's size for <paramref name="text"/>: shorter texts are set larger.</summary>
+    public static float OptionFontSize(string text) => text.Length switch
+    {
+        <= 26 => 65,
+        <= 52 => 55,
+        _ => 50,
+    };
+
+    protected override void Update(float dt)
+    {
+        if (!optionIsSelected && !_closed)
+        {
+            if (userTime > 0)
+            {
+                GetUserCurrentFill(dt);
+            }
+            else
+            {
+                // A question with no time at all has nothing to wait for.
+                OnEnd();
+            }
+        }
+
+        if (startTimerAnimation)
+        {
+            Pulse(dt);
+        }
+    }
+
+    private void Pulse(float dt)
+    {
+        if (timerScaleValue <= TimerPulseScale && timerAnimationSwitcher)
+        {
+            timerScaleValue += dt * animationSpeed;
+            timer.Scale = new Vector2(timerScaleValue);
+            if (timerScaleValue >= TimerPulseScale)
+            {
+                timerAnimationSwitcher = false;
+            }
+        }
+
+        if (timerScaleValue >= TimerRestScale && !timerAnimationSwitcher)
+        {
+            timerScaleValue -= dt * animationSpeed;
+            timer.Scale = new Vector2(timerScaleValue);
+            if (timerScaleValue <= TimerRestScale)
+            {
+                timerAnimationSwitcher = true;
+            }
+        }
+    }
+
+    /// <summary>Number keys choose options as taps do: 1 the first, 4 the last.</summary>
+    private void OnTyped(string text)
+    {
+        if (text.Length == 1 && text[0] is >= '1' and <= '4')
+        {
+            OnOptionClick(text[0] - '1');
+        }
+    }
+
+    // The labels change only when what they show changes, and whole numbers come from a table, so a frame of the
+    // countdown makes one string: the time.
+    private void ShowTime(float seconds)
+    {
+        var centiseconds = (int)MathF.Round(seconds * 100, MidpointRounding.AwayFromZero);
+        if (centiseconds == _shownCentiseconds && timer.Text.Length > 0)
+        {
+            return;
+        }
+
+        _shownCentiseconds = centiseconds;
+        timer.Text = (centiseconds / 100f).ToString("0.00", CultureInfo.InvariantCulture);
+    }
+
+    private void ShowPoints(int points)
+    {
+        if (points == _shownPoints && userText.Text.Length > 0)
+        {
+            return;
+        }
+
+        _shownPoints = points;
+        userText.Text = points >= 0 && points < SmallNumbers.Length ? SmallNumbers[points] : points.ToString(CultureInfo.InvariantCulture);
     }
 }

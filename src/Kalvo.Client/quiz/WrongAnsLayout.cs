@@ -15,6 +15,8 @@ public static class WrongAnsLayout
 {
     public const float HeaderHeight = 300;
 
+    private const float HeaderRadius = 64;
+
     /// <summary>The shortest a card's row is; longer text makes it grow.</summary>
     public const float MinRowHeight = 420;
 
@@ -24,7 +26,8 @@ public static class WrongAnsLayout
 
     public static WrongAnsViews Build()
     {
-        var root = new Image("WrongAns") { Color = Theme.Page, PointerFilter = PointerFilter.Stop };
+        // Clipped to the canvas: the header's rounded top corners lie above it.
+        var root = new Image("WrongAns") { Color = Theme.Page, PointerFilter = PointerFilter.Stop, ClipsChildren = true };
         root.Transform.Stretch();
         var content = root.Add(new View("Content"));
         content.Transform.Stretch();
@@ -58,12 +61,14 @@ public static class WrongAnsLayout
             Color = Theme.Brand,
             GradientEnd = Color.Lerp(Theme.Brand, Theme.Accent, 0.7f),
             GradientVertical = false,
-            Shadow = new Shadow(new Vector2(0, 6), 20, Theme.Brand.WithAlpha(0.25f)),
+            CornerRadius = HeaderRadius,
         });
-        header.Transform.StretchHorizontally(1, HeaderHeight);
+
+        // Rounded only at the bottom: the top corners lie above the canvas, as on home.
+        header.Transform.StretchHorizontally(1, HeaderHeight + HeaderRadius, HeaderRadius);
 
         var back = header.Add(new Button("BackBtn") { Color = Color.White.WithAlpha(0.16f), CornerRadius = 64 });
-        back.Transform.Place(new Vector2(0, 0.5f), new Vector2(128, 128), new Vector2(Theme.Margin - 12, -14));
+        back.Transform.Place(new Vector2(0, 0.5f), new Vector2(128, 128), new Vector2(Theme.Margin - 12, -14 - HeaderRadius / 2));
         back.Add(new Image("Icon") { Picture = GameArt.BackChevron, PreserveAspect = true, PointerFilter = PointerFilter.Ignore }).Transform.Stretch(28, 28, 28, 28);
 
         var title = header.Add(new Label("Title")
@@ -73,9 +78,9 @@ public static class WrongAnsLayout
             Weight = FontWeight.Bold,
             Color = Color.White,
         });
-        title.Transform.StretchHorizontally(0.5f, 84, 30, 208, Theme.Margin);
+        title.Transform.StretchHorizontally(0.5f, 84, 30 - HeaderRadius / 2, 208, Theme.Margin);
         var summary = header.Add(new Label("Summary") { FontSize = Theme.Caption, Color = Color.White.WithAlpha(0.86f) });
-        summary.Transform.StretchHorizontally(0.5f, 48, -58, 210, Theme.Margin);
+        summary.Transform.StretchHorizontally(0.5f, 48, -58 - HeaderRadius / 2, 210, Theme.Margin);
 
         return new WrongAnsPanelViews(panel, scripts, header, back, title, summary, list, empty);
     }

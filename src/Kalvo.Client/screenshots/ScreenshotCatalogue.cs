@@ -34,6 +34,14 @@ public sealed class ScreenshotCatalogue
             new("Error", ShowErrorOverHome),
             new("Loader", ShowLoaderOverHome),
             new("WrongAns", ShowReview),
+            .. new QuizScenes(app, ShowOnly).Scenes,
+            .. new AccountScenes(ShowOnly).Scenes,
+
+            // Every answer right and quick: the fill passes all three verdicts, caught as the confetti flies.
+            new("ScoreExcellent", () => ShowScore([96, 100, 92, 88, 97, 100, 94, 91, 99, 85], TestRecordState.Saved, confettiAfter: 0.55)),
+
+            // Four right of ten: nothing until the fill stops, then "You Lose"; the result waits for the server.
+            new("ScoreYouLose", () => ShowScore([82, null, 74, null, null, 90, null, 61, null, null], TestRecordState.Waiting)),
         ];
     }
 
@@ -100,6 +108,46 @@ public sealed class ScreenshotCatalogue
         nav.StartHomeScreenUI();
     }
 
+    /// <summary>
+    /// The score of the sample run whose questions got the points in <paramref name="gains"/> (null: missed,
+    /// alternately by a wrong tap and by the clock). The result line shows <paramref name="record"/>; nothing is
+    /// sent. With <paramref name="confettiAfter"/> the count-up runs to that many seconds past its end and time
+    /// stops there, so the confetti is caught in the air.
+    /// </summary>
+    private void ShowScore(int?[] gains, TestRecordState record, double? confettiAfter = null)
+    {
+        LoadPanal nav = ShowOnly("Score");
+        _app.Prefs.setUserName(SampleDashboard.PlayerName);
+        _app.Prefs.setProfilePic(SampleServer + "/media/amara.jpg");
+        LoadPanal.Controller<HomeScreen>(nav.homeScreen).myDpTexture = PictureDecoder.Decode(SamplePortraits.Jpeg(0));
+        _app.Dispatcher.categoryScreenResponse = SampleRun.Build();
+        GameFlowManager run = LoadPanal.Controller<GameFlowManager>(nav.gameFlowManager);
+        run.setServerData();
+        for (var i = 0; i < run.questions.Count; i++)
+        {
+            Question question = run.questions[i]!;
+            question.status = GameFlowManager.Done;
+            question.score_gained = gains[i] ?? question.min_score;
+            question.userSeletedOption = gains[i] is not null ? question.ansID
+                : i % 2 == 0 ? "" : question.options!.First(option => option!.id != question.ansID)!.id;
+        }
+
+        run.Stop();
+        ScoreScreen score = LoadPanal.Controller<ScoreScreen>(nav.scoreScreen);
+        score.setUI();
+        score.ShowRecordStatus(new TestRecordStatus(record));
+        if (confettiAfter is { } after)
+        {
+            var frames = (int)Math.Ceiling((score.speed > 0 ? score.minScore / score.speed : 0) * 60 + after * 60);
+            for (var frame = 0; frame < frames; frame++)
+            {
+                _app.Loop.RunFrame(1f / 60);
+            }
+
+            _app.Loop.TimeScale = 0;
+        }
+    }
+
     private LoadPanal ShowHome()
     {
         UseSampleServer();
@@ -123,14 +171,20 @@ public sealed class ScreenshotCatalogue
         }
     }
 
-    /// <summary>The game's scene (loaded again if another one is showing) with only the view <paramref name="name"/> shown and its start-up stopped.</summary>
+    /// <summary>
+    /// The game's scene (loaded again if another one is showing) with only the view <paramref name="name"/> shown,
+    /// its start-up stopped and time running at its normal pace (a scene before may have held it still).
+    /// </summary>
     private LoadPanal ShowOnly(string name)
     {
+        _app.Loop.TimeScale = 1;
         if (_app.SceneManager.ActiveSceneName != KalvoApp.MainScene)
         {
             _app.SceneManager.LoadScene(KalvoApp.MainScene);
         }
 
+        // A scene caught in mid-motion stops time; the next one starts it again.
+        _app.Loop.TimeScale = 1;
         LoadPanal nav = _app.Navigator!;
         nav.CancelStartUp();
         foreach (var view in _app.SceneManager.ActiveScene!.Children)

@@ -17,10 +17,16 @@ namespace Kalvo.Client.Shell;
 /// </summary>
 public static class ShellScene
 {
-    public static LoadPanal Build(View scene, UserPrefs prefs, ISoundOutput sound, NetworkManager network, ParseManager dispatcher, RemotePictures pictures)
+    public static LoadPanal Build(
+        View scene, UserPrefs prefs, ISoundOutput sound, NetworkManager network, ParseManager dispatcher, RemotePictures pictures, TestRecordOutbox outbox,
+        PicturePicker picker)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var nav = new LoadPanal(prefs, network, dispatcher);
+        var run = new GameFlowManager(() => dispatcher.categoryScreenResponse) { manager = nav };
+        var homeViews = HomeLayout.Build();
+        var home = new HomeScreen(homeViews, prefs, network, dispatcher, pictures, nav, sound);
+        var avatar = new PlayerAvatar(prefs, () => home.myDpTexture);
 
         var tutorials = TutorialsLayout.Build();
         nav.tutorialScreen = Screen(scene, tutorials.Root);
@@ -28,13 +34,16 @@ public static class ShellScene
         var splash = SplashLayout.Build();
         nav.splashScreen = Screen(scene, splash.Root);
         nav.splashScreen.AddBehaviour(new SplashScreen(splash));
-        var home = HomeLayout.Build();
-        nav.homeScreen = Screen(scene, home.Root);
-        nav.homeScreen.AddBehaviour(new HomeScreen(home, prefs, network, dispatcher, pictures, nav, sound));
+        nav.homeScreen = Screen(scene, homeViews.Root);
+        nav.homeScreen.AddBehaviour(home);
         nav.profileScreen = Placeholder(scene, new ProfileScreen(), "Profile", "Profile", "Your card, your join date and your progress per skill appear here.");
         nav.userProfileScreen = Placeholder(scene, new UserProfileScreen(), "UserProfile", "Account settings", "Change your name, picture, e-mail address and password here.");
-        nav.registerScreen = Placeholder(scene, new RegisterScreen(), "Register", "Create account", "Sign up with your e-mail address, a display name and a password.");
-        nav.loginScreen = Placeholder(scene, new LoginScreen(), "Login", "Log in", "Sign in with your e-mail address and password, or with Facebook.");
+        var register = RegisterLayout.Build();
+        nav.registerScreen = Screen(scene, register.Root);
+        nav.registerScreen.AddBehaviour(new RegisterScreen(register, prefs, network, nav, picker));
+        var login = LoginLayout.Build();
+        nav.loginScreen = Screen(scene, login.Root);
+        nav.loginScreen.AddBehaviour(new LoginScreen(login, prefs, network, nav));
         var loginThrough = LoginThroughLayout.Build();
         nav.loginThroughScreen = Screen(scene, loginThrough.Root);
         nav.changeEmailScreen = Placeholder(scene, new ChangeEmailScreen(), "ChangeEmail", "Change e-mail", "Enter your new address; a code is sent to it to confirm the change.");
@@ -44,16 +53,26 @@ public static class ShellScene
         nav.leaderBoardScreen = Placeholder(scene, new LeaderBoardScreen(), "LeaderBoard", "Leaderboard", "See who leads each skill today, this week and this month.");
         var share = ShareLayout.Build();
         nav.shareScreen = Screen(scene, share.Root);
-        nav.categoryScreen = Placeholder(scene, new CategoryScreen(), "Category", "Next question", "Each question of a run starts here, with its skill and number.");
-        nav.questionsScreen = Placeholder(scene, new QuestionScreen(), "Questions", "Question", "Answer before the clock runs out: quicker right answers earn more.");
-        nav.scoreScreen = Placeholder(scene, new ScoreScreen(), "Score", "Your score", "Your points, accuracy and verdict for the run appear here.");
+        var category = CategoryLayout.Build();
+        nav.categoryScreen = Screen(scene, category.Root);
+        nav.categoryScreen.AddBehaviour(new CategoryScreen(category, run, avatar, nav));
+        run.scrollView = category.Strip;
+        run.scrollContent = CategoryLayout.StripContent;
+        run.scrollItemPrefeb = CategoryLayout.Card;
+        var question = QuestionLayout.Build();
+        nav.questionsScreen = Screen(scene, question.Root);
+        var ticking = nav.questionsScreen.AddBehaviour(new SoundPlayer(sound, GameSounds.Ticking));
+        nav.questionsScreen.AddBehaviour(new QuestionScreen(question, run, avatar, ticking));
+        var score = ScoreLayout.Build();
+        nav.scoreScreen = Screen(scene, score.Root);
+        nav.scoreScreen.AddBehaviour(new ScoreScreen(score, run, avatar, nav, prefs, network, dispatcher, sound, outbox));
         var review = WrongAnsLayout.Build();
         nav.wrongAnsScreen = Screen(scene, review.Root);
         nav.forgotPasswordScreen = Placeholder(scene, new ForgotPasswordScreen(), "ForgotPassword", "Forgot password", "Enter your e-mail address to get back into your account.");
 
         nav.gameFlowManager = scene.Add(new View("GameFlowManager"));
         nav.gameFlowManager.Transform.Stretch();
-        var run = nav.gameFlowManager.AddBehaviour(new GameFlowManager(() => dispatcher.categoryScreenResponse) { manager = nav });
+        nav.gameFlowManager.AddBehaviour(run);
         nav.wrongAnsScreen.AddBehaviour(new WrongAnsScreenManager(review, run, nav));
         nav.gameFlowManager.SetActive(false);
 

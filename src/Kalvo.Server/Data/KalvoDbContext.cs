@@ -20,6 +20,7 @@ public abstract class KalvoDbContext(DbContextOptions options) : DbContext(optio
     public DbSet<Choice> Choices => Set<Choice>();
     public DbSet<Attempt> Attempts => Set<Attempt>();
     public DbSet<AttemptQuestion> AttemptQuestions => Set<AttemptQuestion>();
+    public DbSet<StandingBest> StandingBests => Set<StandingBest>();
     public DbSet<Upload> Uploads => Set<Upload>();
 
     protected override void OnModelCreating(ModelBuilder modelBuilder) =>

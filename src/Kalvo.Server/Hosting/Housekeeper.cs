@@ -1,5 +1,6 @@
 using Kalvo.Server.Accounts;
 using Kalvo.Server.Data;
+using Kalvo.Server.Leaderboards;
 using Kalvo.Server.Media;
 using Microsoft.EntityFrameworkCore;
 
@@ -7,7 +8,8 @@ namespace Kalvo.Server.Hosting;
 
 /// <summary>
 /// Once an hour: removes uploads that no account took within a day, and the rows that can no longer be
-/// used (idle tokens, expired codes and reset links, old code requests), so the tables stay small.
+/// used (idle tokens, expired codes and reset links, old code requests, standing bests older than every
+/// ranking period), so the tables stay small.
 /// </summary>
 internal sealed class Housekeeper(IServiceScopeFactory scopes, TimeProvider clock, ILogger<Housekeeper> logger) : BackgroundService
 {
@@ -44,6 +46,7 @@ internal sealed class Housekeeper(IServiceScopeFactory scopes, TimeProvider cloc
         var quietDay = now - (long)TimeSpan.FromDays(1).TotalMilliseconds;
         await db.LoginFailures.Where(f => f.LastFailureAt <= quietDay && f.LockedUntil <= now).ExecuteDeleteAsync();
         await db.CodeRequests.Where(r => r.RequestedAt <= now - (long)TimeSpan.FromHours(2).TotalMilliseconds).ExecuteDeleteAsync();
+        await StandingBests.RemoveExpiredAsync(db, now);
         if (removed > 0)
         {
             logger.LogInformation("Removed {Count} unclaimed uploads", removed);

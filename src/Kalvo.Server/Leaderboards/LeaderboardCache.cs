@@ -1,55 +1,160 @@
 using System.Collections.Concurrent;
+using System.Threading.Channels;
+using Kalvo.Server.Data.Entities;
 using Kalvo.Server.Hosting;
 
 namespace Kalvo.Server.Leaderboards;
 
 /// <summary>
-/// Rankings are the one costly read (a window over up to a month of results), and every player opening the
-/// leaderboard asks the same few questions. Each answer is kept for a few seconds, computed once however many
-/// ask at the same moment, and dropped as soon as this instance stores a result of that category. Other
-/// instances behind a balancer see a new result within <see cref="Lifetime"/>.
+/// Every player opening the leaderboard asks one of a few questions, so each ranking is read once and
+/// kept. A request never waits for a ranking that is already kept: when it is due it is handed to the
+/// <see cref="LeaderboardRefresher"/> and the kept one is served meanwhile. A ranking is due
+/// <see cref="AfterResult"/> after a result of its category was stored on this instance, and every
+/// <see cref="Lifetime"/> in any case (results stored by other instances, the window moving on). Only the
+/// first request for a ranking waits, and all requests arriving meanwhile share that one read.
 /// </summary>
-public sealed class LeaderboardCache(TimeProvider clock)
+internal sealed class LeaderboardCache(RankingSource source, TimeProvider clock)
 {
     public static readonly TimeSpan Lifetime = TimeSpan.FromSeconds(10);
-    private readonly ConcurrentDictionary<(int? Category, int Days), Entry> _entries = new();
+    public static readonly TimeSpan AfterResult = TimeSpan.FromSeconds(1);
 
-    public async Task<IReadOnlyList<LeaderboardRow>> GetAsync(int? category, int days, Func<Task<List<LeaderboardRow>>> compute)
+    private readonly ConcurrentDictionary<RankingKey, Slot> _slots = new();
+    private readonly Channel<RankingKey> _due = Channel.CreateUnbounded<RankingKey>(new UnboundedChannelOptions { SingleReader = true });
+    private Task<IReadOnlyDictionary<int, Category>>? _categories;
+
+    /// <summary>Rankings to read again, in the order they fell due; each is queued at most once at a time.</summary>
+    public ChannelReader<RankingKey> Due => _due.Reader;
+
+    /// <summary>Whether a category of this id exists; asked before a ranking of it is kept.</summary>
+    public async Task<bool> HasCategoryAsync(int id) => (await CategoriesAsync()).ContainsKey(id);
+
+    public async Task<Ranking> GetAsync(RankingKey key)
     {
-        var key = (category, days);
-        var now = clock.NowMs();
-        while (true)
+        var slot = _slots.GetOrAdd(key, _ => new Slot());
+        if (slot.Current is not { } ranking)
         {
-            var entry = _entries.GetOrAdd(key, _ => new Entry(now + (long)Lifetime.TotalMilliseconds, new Lazy<Task<List<LeaderboardRow>>>(compute)));
-            if (entry.ExpiresAt <= now)
+            return await slot.FirstAsync(() => ComputeAsync(key));
+        }
+        if (slot.IsDue(clock.NowMs()) && slot.TryQueue())
+        {
+            _due.Writer.TryWrite(key);
+        }
+        return ranking;
+    }
+
+    /// <summary>A result of the category was stored: its rankings and the all-categories ones fall due soon.</summary>
+    public void ResultStored(int categoryId)
+    {
+        foreach (var (key, slot) in _slots)
+        {
+            if (key.CategoryId is null || key.CategoryId == categoryId)
             {
-                _entries.TryRemove(KeyValuePair.Create(key, entry));
-                continue;
+                slot.Changed();
+            }
+        }
+    }
+
+    /// <summary>Reads a queued ranking again; on failure the kept one stays and a later request queues it again.</summary>
+    public async Task RefreshAsync(RankingKey key)
+    {
+        var slot = _slots[key];
+        try
+        {
+            var changes = slot.Changes;
+            slot.Store(await ComputeAsync(key), changes);
+        }
+        finally
+        {
+            slot.Dequeue();
+        }
+    }
+
+    private async Task<Ranking> ComputeAsync(RankingKey key)
+    {
+        var category = key.CategoryId is { } id ? (await CategoriesAsync())[id] : null;
+        return await source.ComputeAsync(key, category);
+    }
+
+    /// <summary>Read once; a failed read is tried again by the next request rather than kept.</summary>
+    private Task<IReadOnlyDictionary<int, Category>> CategoriesAsync()
+    {
+        var known = Volatile.Read(ref _categories);
+        if (known is { IsFaulted: false, IsCanceled: false })
+        {
+            return known;
+        }
+        var fresh = source.CategoriesAsync();
+        return Interlocked.CompareExchange(ref _categories, fresh, known) == known ? fresh : Volatile.Read(ref _categories)!;
+    }
+
+    private sealed class Slot
+    {
+        private readonly Lock _gate = new();
+        private Ranking? _current;
+        private long _readAtChanges;
+        private long _changes;
+        private int _queued;
+        private Task<Ranking>? _first;
+
+        public Ranking? Current => Volatile.Read(ref _current);
+        public long Changes => Interlocked.Read(ref _changes);
+
+        public void Changed() => Interlocked.Increment(ref _changes);
+
+        public bool IsDue(long now)
+        {
+            var current = Current!;
+            var age = now - current.ComputedAt;
+            return age >= (long)Lifetime.TotalMilliseconds
+                || (Changes != Interlocked.Read(ref _readAtChanges) && age >= (long)AfterResult.TotalMilliseconds);
+        }
+
+        public bool TryQueue() => Interlocked.CompareExchange(ref _queued, 1, 0) == 0;
+
+        public void Dequeue() => Volatile.Write(ref _queued, 0);
+
+        /// <summary>Keeps a ranking read when <paramref name="changes"/> results had been counted.</summary>
+        public void Store(Ranking ranking, long changes)
+        {
+            lock (_gate)
+            {
+                if (_current is null || ranking.ComputedAt >= _current.ComputedAt)
+                {
+                    Interlocked.Exchange(ref _readAtChanges, changes);
+                    Volatile.Write(ref _current, ranking);
+                }
+            }
+        }
+
+        /// <summary>The first read of this ranking, shared by everyone asking until it is kept; a failure is not kept.</summary>
+        public async Task<Ranking> FirstAsync(Func<Task<Ranking>> compute)
+        {
+            Task<Ranking> first;
+            lock (_gate)
+            {
+                first = _first ??= Task.Run(async () =>
+                {
+                    var changes = Changes;
+                    var ranking = await compute();
+                    Store(ranking, changes);
+                    return ranking;
+                });
             }
             try
             {
-                return await entry.Rows.Value;
+                return await first;
             }
             catch
             {
-                // A failed computation must not be served to the next caller.
-                _entries.TryRemove(KeyValuePair.Create(key, entry));
+                lock (_gate)
+                {
+                    if (_first == first)
+                    {
+                        _first = null;
+                    }
+                }
                 throw;
             }
         }
     }
-
-    /// <summary>A result of the category was stored: its rankings and the all-categories ones are stale.</summary>
-    public void Invalidate(int category)
-    {
-        foreach (var key in _entries.Keys)
-        {
-            if (key.Category is null || key.Category == category)
-            {
-                _entries.TryRemove(key, out _);
-            }
-        }
-    }
-
-    private sealed record Entry(long ExpiresAt, Lazy<Task<List<LeaderboardRow>>> Rows);
 }

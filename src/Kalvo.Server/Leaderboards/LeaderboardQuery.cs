@@ -1,49 +1,58 @@
 using Kalvo.Server.Data;
+using Kalvo.Server.Data.Entities;
 using Microsoft.EntityFrameworkCore;
 
 namespace Kalvo.Server.Leaderboards;
 
 /// <summary>
-/// The ranking queries, kept apart from the endpoint so the benchmarks run exactly these. A window function
-/// picks each player's best attempt (the earliest one on a tie) inside the database, and only the top rows
-/// travel. The SQL is plain enough for both SQLite and PostgreSQL; the values go as parameters.
+/// The ranking queries over <see cref="StandingBest"/>, kept apart from the endpoint so the benchmarks run
+/// exactly these. A player's best inside a window is their first standing row inside it; a category's
+/// ranking walks its index in rank order and stops at the hundredth player, so it reads a few hundred rows
+/// however many there are. Ties go to whoever reached the score first, then to the lower player id.
 /// </summary>
 public static class LeaderboardQuery
 {
     public const int Size = 100;
 
-    /// <summary>Each player's best score of one category since <paramref name="since"/> (Unix ms).</summary>
+    /// <summary>The ranking of one category since <paramref name="since"/> (Unix ms).</summary>
     public static IQueryable<LeaderboardRow> ForCategory(KalvoDbContext db, int categoryId, long since) =>
-        db.Database.SqlQuery<LeaderboardRow>(ForCategorySql(categoryId, since));
-
-    public static FormattableString ForCategorySql(int categoryId, long since) => $"""
-        SELECT r."UserId", r."SecuredScore" AS "Score", r."CompletedAt" AS "ReachedAt"
-        FROM (SELECT a."UserId", a."SecuredScore", a."CompletedAt",
-                     ROW_NUMBER() OVER (PARTITION BY a."UserId" ORDER BY a."SecuredScore" DESC, a."CompletedAt") AS rn
-              FROM attempts AS a
-              WHERE a."CategoryId" = {categoryId} AND a."CompletedAt" >= {since}) AS r
-        WHERE r.rn = 1
-        ORDER BY r."SecuredScore" DESC, r."CompletedAt", r."UserId"
-        LIMIT {Size}
-        """;
+        BestsSince(db, since).Where(s => s.CategoryId == categoryId)
+            .OrderByDescending(s => s.Score).ThenBy(s => s.ReachedAt).ThenBy(s => s.UserId)
+            .Take(Size)
+            .Select(s => new LeaderboardRow(s.UserId, s.Score, s.ReachedAt));
 
     /// <summary>
     /// Every category together: the sum of each player's per-category bests, reached when the last of those
-    /// bests was reached. Walking the categories first lets SQLite use the category-and-time index (it
-    /// would otherwise scan every attempt by player); PostgreSQL plans the join as it likes.
+    /// bests was reached. This reads every standing row in the window, so it runs only to refresh the cache.
     /// </summary>
     public static IQueryable<LeaderboardRow> AllCategories(KalvoDbContext db, long since) =>
-        db.Database.SqlQuery<LeaderboardRow>(AllCategoriesSql(since));
+        Totals(BestsSince(db, since))
+            .OrderByDescending(t => t.Score).ThenBy(t => t.ReachedAt).ThenBy(t => t.UserId)
+            .Take(Size)
+            .Select(t => new LeaderboardRow(t.UserId, t.Score, t.ReachedAt));
 
-    public static FormattableString AllCategoriesSql(long since) => $"""
-        SELECT b."UserId", CAST(SUM(b."SecuredScore") AS INTEGER) AS "Score", MAX(b."CompletedAt") AS "ReachedAt"
-        FROM (SELECT a."UserId", a."SecuredScore", a."CompletedAt",
-                     ROW_NUMBER() OVER (PARTITION BY a."UserId", a."CategoryId" ORDER BY a."SecuredScore" DESC, a."CompletedAt") AS rn
-              FROM categories AS c CROSS JOIN attempts AS a
-              WHERE a."CategoryId" = c."Id" AND a."CompletedAt" >= {since}) AS b
-        WHERE b.rn = 1
-        GROUP BY b."UserId"
-        ORDER BY CAST(SUM(b."SecuredScore") AS INTEGER) DESC, MAX(b."CompletedAt"), b."UserId"
-        LIMIT {Size}
-        """;
+    /// <summary>One player's own row of a ranking (null: no result in the window), read from the same rows.</summary>
+    public static Task<LeaderboardRow?> OwnRowAsync(KalvoDbContext db, Guid userId, int? categoryId, long since)
+    {
+        var own = BestsSince(db, since).Where(s => s.UserId == userId);
+        return categoryId is { } id
+            ? own.Where(s => s.CategoryId == id).Select(s => new LeaderboardRow(s.UserId, s.Score, s.ReachedAt)).FirstOrDefaultAsync()
+            : Totals(own).Select(t => new LeaderboardRow(t.UserId, t.Score, t.ReachedAt)).FirstOrDefaultAsync();
+    }
+
+    /// <summary>Each player's best of each category since the window start: their first standing row in it.</summary>
+    private static IQueryable<StandingBest> BestsSince(KalvoDbContext db, long since) =>
+        db.StandingBests.Where(s => s.ReachedAt >= since
+            && !db.StandingBests.Any(e => e.UserId == s.UserId && e.CategoryId == s.CategoryId && e.ReachedAt >= since && e.ReachedAt < s.ReachedAt));
+
+    private static IQueryable<PlayerTotal> Totals(IQueryable<StandingBest> bests) =>
+        bests.GroupBy(s => s.UserId).Select(g => new PlayerTotal { UserId = g.Key, Score = g.Sum(s => s.Score), ReachedAt = g.Max(s => s.ReachedAt) });
+
+    /// <summary>Set by member (not by constructor) so the database can still sort on it.</summary>
+    private sealed class PlayerTotal
+    {
+        public Guid UserId { get; init; }
+        public int Score { get; init; }
+        public long ReachedAt { get; init; }
+    }
 }

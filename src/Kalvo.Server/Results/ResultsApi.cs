@@ -67,7 +67,9 @@ internal static class ResultsApi
             return ApiResults.Fail("You have saved many results in the last minute. Please wait a minute and try again.", StatusCodes.Status429TooManyRequests);
         }
 
-        // Completion is one conditional write, so of two completions at the same moment exactly one lands.
+        // Completion is one conditional write, so of two completions at the same moment exactly one lands;
+        // the rankings' standing bests change in the same transaction.
+        await using var transaction = await db.Database.BeginTransactionAsync();
         var saved = await db.Attempts.Where(a => a.Id == attempt.Id && a.CompletedAt == null).ExecuteUpdateAsync(s => s
             .SetProperty(a => a.SecuredScore, score)
             .SetProperty(a => a.Accuracy, accuracy)
@@ -77,11 +79,13 @@ internal static class ResultsApi
         {
             return ApiResults.Fail(AlreadySaved);
         }
+        await StandingBests.RecordAsync(db, current.Id, attempt.CategoryId, score, now);
+        await transaction.CommitAsync();
         attempt.SecuredScore = score;
         attempt.Accuracy = accuracy;
         attempt.WrongAttempts = wrong.Count;
         attempt.CompletedAt = now;
-        leaderboards.Invalidate(attempt.CategoryId);
+        leaderboards.ResultStored(attempt.CategoryId);
         var user = await current.ReadAsync(db);
         return ApiResults.Ok(AttemptMapper.Completed(attempt, UserMapper.ToWire(user, context.Request), attempt.Category!, context.Request),
             "Your result has been saved.");

@@ -271,6 +271,19 @@ public class DynamicScrollViewTests
     }
 
     [Fact]
+    public void A_row_template_of_no_height_logs_an_error_instead_of_building_a_pool_without_end()
+    {
+        var app = TestApp.Bare();
+        var scroll = app.Add(new ScrollView("List"));
+        scroll.Transform.Place(new Vector2(0, 1), new Vector2(800, 500));
+        var list = scroll.AddBehaviour(new DynamicVScrollView(new Template<View>(_ => new View("Row") { Transform = { SizeDelta = Vector2.Zero } })) { screenName = "WrongAnsScreen" });
+        app.Step(3);
+
+        Assert.Contains(new LogLine(LogLevel.Error, DynamicScrollView.FlatTemplateLog), app.Log.Lines);
+        Assert.Equal(0, list.PoolSize);
+    }
+
+    [Fact]
     public void A_horizontal_list_places_rows_to_the_right_and_scrolls_with_the_content_moving_left()
     {
         var list = ListFixture.Horizontal(30, 4);

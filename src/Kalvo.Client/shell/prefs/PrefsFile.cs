@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 using Kalvo.Client.Platform;
 
@@ -21,7 +20,7 @@ public sealed class PrefsFile
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly ILog _log;
     private readonly SynchronizationContext? _saveContext;
-    private readonly Func<string, Stream> _openTemp;
+    private readonly DurableFile _file;
     private bool _dirty;
     private bool _savePosted;
     private bool _lastSaveFailed;
@@ -32,26 +31,23 @@ public sealed class PrefsFile
     /// work. Without one every change is saved at once.
     /// </param>
     public PrefsFile(string folder, ILog log, SynchronizationContext? saveContext = null)
-        : this(folder, log, saveContext, OpenTempFile)
+        : this(folder, log, saveContext, null)
     {
     }
 
-    internal PrefsFile(string folder, ILog log, SynchronizationContext? saveContext, Func<string, Stream> openTemp)
+    internal PrefsFile(string folder, ILog log, SynchronizationContext? saveContext, Func<string, Stream>? openTemp)
     {
-        Folder = folder;
-        Path = System.IO.Path.Combine(folder, FileName);
-        TempPath = Path + ".tmp";
+        _file = new DurableFile(System.IO.Path.Combine(folder, FileName), "Preferences", log, openTemp);
         _log = log;
         _saveContext = saveContext;
-        _openTemp = openTemp;
         Load();
     }
 
-    public string Folder { get; }
+    public string Folder => _file.Folder;
 
-    public string Path { get; }
+    public string Path => _file.Path;
 
-    internal string TempPath { get; }
+    internal string TempPath => _file.TempPath;
 
     public bool TryGetText(string key, out string value) => _texts.TryGetValue(key, out value!);
 
@@ -103,7 +99,6 @@ public sealed class PrefsFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(TempPath);
             if (!_lastSaveFailed)
             {
                 _lastSaveFailed = true;
@@ -145,97 +140,13 @@ public sealed class PrefsFile
             texts = _texts.ToDictionary(pair => pair.Key, pair => (string?)pair.Value, StringComparer.Ordinal),
             ints = new Dictionary<string, int>(_ints, StringComparer.Ordinal),
         };
-        byte[] bytes = JsonSerializer.SerializeToUtf8Bytes(contents, PrefsFileJsonContext.Default.PrefsFileContents);
-
-        CreateFolder();
-        using (Stream temp = _openTemp(TempPath))
-        {
-            temp.Write(bytes);
-            if (temp is FileStream file)
-            {
-                file.Flush(flushToDisk: true);
-            }
-            else
-            {
-                temp.Flush();
-            }
-        }
-
-        File.Move(TempPath, Path, overwrite: true);
-    }
-
-    private void CreateFolder()
-    {
-        if (OperatingSystem.IsWindows())
-        {
-            Directory.CreateDirectory(Folder);
-        }
-        else
-        {
-            Directory.CreateDirectory(Folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        }
-    }
-
-    private static Stream OpenTempFile(string path)
-    {
-        var options = new FileStreamOptions
-        {
-            Mode = FileMode.Create,
-            Access = FileAccess.Write,
-            Share = FileShare.None,
-            Options = FileOptions.WriteThrough,
-        };
-        if (!OperatingSystem.IsWindows())
-        {
-            // The file holds the access token: readable by this user only.
-            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        }
-
-        return new FileStream(path, options);
+        _file.Write(JsonSerializer.SerializeToUtf8Bytes(contents, PrefsFileJsonContext.Default.PrefsFileContents));
     }
 
     private void Load()
     {
-        // A temporary file is only ever the remains of a save that did not finish; the real file is whole.
-        TryDelete(TempPath);
-
-        byte[] bytes;
-        try
+        if (_file.ReadJson(MaxFileBytes, PrefsFileJsonContext.Default.PrefsFileContents, c => c.format, PrefsFileContents.CurrentFormat) is not { } contents)
         {
-            using var stream = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length > MaxFileBytes)
-            {
-                SetAside($"it is {stream.Length} bytes long");
-                return;
-            }
-
-            bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.LogError($"Preferences could not be read from {Path} ({e.Message}); starting with none.");
-            return;
-        }
-
-        PrefsFileContents? contents;
-        try
-        {
-            contents = JsonSerializer.Deserialize(bytes, PrefsFileJsonContext.Default.PrefsFileContents);
-        }
-        catch (JsonException e)
-        {
-            SetAside(e.Message);
-            return;
-        }
-
-        if (contents is null || contents.format != PrefsFileContents.CurrentFormat)
-        {
-            SetAside(contents is null ? "it holds null" : $"it has format {contents.format}");
             return;
         }
 
@@ -251,38 +162,6 @@ public sealed class PrefsFile
         {
             _texts.Remove(key);
             _ints[key] = value;
-        }
-    }
-
-    private void SetAside(string reason)
-    {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string aside = $"{Path}.corrupt-{stamp}";
-        for (int n = 1; File.Exists(aside); n++)
-        {
-            aside = $"{Path}.corrupt-{stamp}-{n}";
-        }
-
-        try
-        {
-            File.Move(Path, aside);
-            _log.LogError($"Preferences file {Path} is unreadable ({reason}); kept as {aside}, starting with none.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.LogError($"Preferences file {Path} is unreadable ({reason}) and could not be moved aside ({e.Message}); starting with none.");
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Whatever is left is replaced by the next save.
         }
     }
 }

@@ -117,6 +117,12 @@ public class View
     /// <summary>The button Escape presses while this view (a screen, a dialog) is the topmost shown one that names one.</summary>
     public Button? BackButton { get; set; }
 
+    /// <summary>
+    /// Takes text typed while no text input holds the keyboard, when this is the topmost reachable view that has
+    /// one: a screen's number keys.
+    /// </summary>
+    public Action<string>? TypedShortcut { get; set; }
+
     /// <summary>Whether this view holds the keyboard.</summary>
     public bool IsFocused => _focusOwner?.Focused == this;
 

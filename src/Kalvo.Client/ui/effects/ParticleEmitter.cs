@@ -83,6 +83,12 @@ public sealed class ParticleEmitter : View
 
     private void Step(float dt)
     {
+        // Stopped time (a paused game, a frozen screenshot) moves nothing, so nothing needs drawing again.
+        if (dt <= 0)
+        {
+            return;
+        }
+
         if (IsEmitting)
         {
             _spawnDebt += Rate * dt;

@@ -8,7 +8,7 @@ namespace Kalvo.Client.Ui.Input;
 /// drag scroller above it accepts, that scroller takes it over (and the press is cancelled, so a drag on a row
 /// never clicks it). Keys go to the focused view first; what it leaves, the loop acts on: Tab and Shift+Tab move
 /// focus, Enter and Space press the focused button, Escape closes the open popup or presses the shown screen's back
-/// button. Text goes to the focused input.
+/// button. Text goes to the focused input, or else to the shown screen's typed shortcut.
 /// </summary>
 internal sealed class InputDispatcher(FrameLoop loop)
 {
@@ -35,7 +35,15 @@ internal sealed class InputDispatcher(FrameLoop loop)
                 break;
             case TextEvent text:
                 loop.DropCoveredFocus();
-                loop.FocusedInput?.InsertTyped(text.Text);
+                if (loop.FocusedInput is { } focused)
+                {
+                    focused.InsertTyped(text.Text);
+                }
+                else
+                {
+                    loop.TypedShortcut(text.Text);
+                }
+
                 break;
         }
     }

@@ -16,9 +16,7 @@ internal static class KeyboardScope
     /// </summary>
     public static Action? Collect(View root, Vector2 canvas, List<View> focusables)
     {
-        focusables.Clear();
-        Action? escape = null;
-        Visit(root, canvas, focusables, ref escape);
+        var reach = Reach(root, canvas, focusables);
         if (focusables.Exists(view => view.FocusOrder != 0))
         {
             var ordered = focusables.OrderBy(view => view.FocusOrder).ToList();
@@ -26,11 +24,27 @@ internal static class KeyboardScope
             focusables.AddRange(ordered);
         }
 
-        return escape;
+        return reach.Escape;
+    }
+
+    /// <summary>Where text typed outside any input goes: the topmost reachable view's <see cref="View.TypedShortcut"/>, if any.</summary>
+    public static Action<string>? TypedShortcut(View root, Vector2 canvas, List<View> scratch)
+    {
+        var reach = Reach(root, canvas, scratch);
+        scratch.Clear();
+        return reach.Typed;
+    }
+
+    private static Reachable Reach(View root, Vector2 canvas, List<View> focusables)
+    {
+        focusables.Clear();
+        var reach = default(Reachable);
+        Visit(root, canvas, focusables, ref reach);
+        return reach;
     }
 
     // Pre-order is drawing order: everything met before a covering view lies beneath it.
-    private static void Visit(View view, Vector2 canvas, List<View> focusables, ref Action? escape)
+    private static void Visit(View view, Vector2 canvas, List<View> focusables, ref Reachable reach)
     {
         if (!view.ActiveInHierarchy || view.PointerFilter == PointerFilter.Ignore)
         {
@@ -40,7 +54,7 @@ internal static class KeyboardScope
         if (view.PointerFilter == PointerFilter.Stop && view.AcceptsPointer && Covers(view.Transform.WorldRect, canvas))
         {
             focusables.Clear();
-            escape = null;
+            reach = default;
         }
 
         if (view is IFocusable { CanFocus: true })
@@ -50,17 +64,29 @@ internal static class KeyboardScope
 
         if (view is PopupLayer { IsOpen: true } popups)
         {
-            escape = popups.Close;
+            reach.Escape = popups.Close;
+            reach.Typed = null;
         }
         else if (view.BackButton is { } back)
         {
-            escape = back.Click;
+            reach.Escape = back.Click;
+        }
+
+        if (view.TypedShortcut is { } typed)
+        {
+            reach.Typed = typed;
         }
 
         for (var i = 0; i < view.ChildCount; i++)
         {
-            Visit(view.GetChild(i), canvas, focusables, ref escape);
+            Visit(view.GetChild(i), canvas, focusables, ref reach);
         }
+    }
+
+    private struct Reachable
+    {
+        public Action? Escape;
+        public Action<string>? Typed;
     }
 
     private static bool Covers(Rect rect, Vector2 canvas) =>

@@ -281,6 +281,13 @@ public sealed class FrameLoop
         escape?.Invoke();
     }
 
+    /// <summary>Text typed outside any input: to the shown screen that takes it (number keys choosing an answer).</summary>
+    internal void TypedShortcut(string text)
+    {
+        var typed = KeyboardScope.TypedShortcut(Root, CanvasSize, _focusables);
+        typed?.Invoke(text);
+    }
+
     /// <summary>Keyboard navigation shows the ring, a press of the pointer hides it.</summary>
     internal void SetFocusVisible(bool visible)
     {

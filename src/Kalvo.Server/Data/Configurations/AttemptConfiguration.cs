@@ -12,8 +12,7 @@ internal sealed class AttemptConfiguration : IEntityTypeConfiguration<Attempt>
         b.HasOne(a => a.User).WithMany().HasForeignKey(a => a.UserId).OnDelete(DeleteBehavior.Cascade);
         b.HasOne(a => a.Category).WithMany().HasForeignKey(a => a.CategoryId).OnDelete(DeleteBehavior.Restrict);
         b.HasMany(a => a.Questions).WithOne().HasForeignKey(q => q.AttemptId).OnDelete(DeleteBehavior.Cascade);
-        // Leaderboards scan a category's completions in a time window; dashboards and history a player's.
-        b.HasIndex(a => new { a.CategoryId, a.CompletedAt, a.UserId, a.SecuredScore });
+        // Dashboards and history read a player's completions; rankings read standing_bests instead.
         b.HasIndex(a => new { a.UserId, a.CategoryId, a.SecuredScore });
     }
 }

@@ -86,9 +86,9 @@ namespace Kalvo.Server.Data.Migrations.Postgres
 
                     b.HasKey("Id");
 
-                    b.HasIndex("UserId", "CategoryId", "SecuredScore");
+                    b.HasIndex("CategoryId");
 
-                    b.HasIndex("CategoryId", "CompletedAt", "UserId", "SecuredScore");
+                    b.HasIndex("UserId", "CategoryId", "SecuredScore");
 
                     b.ToTable("attempts", (string)null);
                 });
@@ -304,6 +304,30 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                     b.ToTable("questions", (string)null);
                 });
 
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.StandingBest", b =>
+                {
+                    b.Property<Guid>("UserId")
+                        .HasColumnType("uuid");
+
+                    b.Property<int>("CategoryId")
+                        .HasColumnType("integer");
+
+                    b.Property<long>("ReachedAt")
+                        .HasColumnType("bigint");
+
+                    b.Property<int>("Score")
+                        .HasColumnType("integer");
+
+                    b.HasKey("UserId", "CategoryId", "ReachedAt");
+
+                    b.HasIndex("ReachedAt");
+
+                    b.HasIndex("CategoryId", "Score", "ReachedAt", "UserId")
+                        .IsDescending(false, true, false, false);
+
+                    b.ToTable("standing_bests", (string)null);
+                });
+
             modelBuilder.Entity("Kalvo.Server.Data.Entities.Upload", b =>
                 {
                     b.Property<string>("Name")
@@ -502,6 +526,21 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                         .IsRequired();
 
                     b.Navigation("Category");
+                });
+
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.StandingBest", b =>
+                {
+                    b.HasOne("Kalvo.Server.Data.Entities.Category", null)
+                        .WithMany()
+                        .HasForeignKey("CategoryId")
+                        .OnDelete(DeleteBehavior.Restrict)
+                        .IsRequired();
+
+                    b.HasOne("Kalvo.Server.Data.Entities.UserAccount", null)
+                        .WithMany()
+                        .HasForeignKey("UserId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
                 });
 
             modelBuilder.Entity("Kalvo.Server.Data.Entities.VerificationCode", b =>

@@ -81,9 +81,9 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
 
                     b.HasKey("Id");
 
-                    b.HasIndex("UserId", "CategoryId", "SecuredScore");
+                    b.HasIndex("CategoryId");
 
-                    b.HasIndex("CategoryId", "CompletedAt", "UserId", "SecuredScore");
+                    b.HasIndex("UserId", "CategoryId", "SecuredScore");
 
                     b.ToTable("attempts", (string)null);
                 });
@@ -293,6 +293,30 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                     b.ToTable("questions", (string)null);
                 });
 
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.StandingBest", b =>
+                {
+                    b.Property<Guid>("UserId")
+                        .HasColumnType("TEXT");
+
+                    b.Property<int>("CategoryId")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<long>("ReachedAt")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<int>("Score")
+                        .HasColumnType("INTEGER");
+
+                    b.HasKey("UserId", "CategoryId", "ReachedAt");
+
+                    b.HasIndex("ReachedAt");
+
+                    b.HasIndex("CategoryId", "Score", "ReachedAt", "UserId")
+                        .IsDescending(false, true, false, false);
+
+                    b.ToTable("standing_bests", (string)null);
+                });
+
             modelBuilder.Entity("Kalvo.Server.Data.Entities.Upload", b =>
                 {
                     b.Property<string>("Name")
@@ -491,6 +515,21 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                         .IsRequired();
 
                     b.Navigation("Category");
+                });
+
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.StandingBest", b =>
+                {
+                    b.HasOne("Kalvo.Server.Data.Entities.Category", null)
+                        .WithMany()
+                        .HasForeignKey("CategoryId")
+                        .OnDelete(DeleteBehavior.Restrict)
+                        .IsRequired();
+
+                    b.HasOne("Kalvo.Server.Data.Entities.UserAccount", null)
+                        .WithMany()
+                        .HasForeignKey("UserId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
                 });
 
             modelBuilder.Entity("Kalvo.Server.Data.Entities.VerificationCode", b =>

@@ -1,0 +1,31 @@
+using Kalvo.Client.Ui;
+
+namespace Kalvo.Client.Quiz;
+
+/// <summary>
+/// What <see cref="CategoryLayout"/> built for the intro ("Category"): the coloured header with its gradient, the
+/// avatar frame and its picture, the question number, the card strip, the ready and surrender buttons, the card
+/// with the category's picture and name, the panel a run without questions shows instead, and the card that asks
+/// before a surrender.
+/// </summary>
+public sealed record CategoryViews(
+    Image Root,
+    Image CategoryBg,
+    Image GradientBg,
+    Label UpNext,
+    Image ImageHolder,
+    Image AvatarPicture,
+    Label QuestionNo,
+    ScrollView Strip,
+    Button ReadyBtn,
+    View InfoCard,
+    Image CategoryImage,
+    Label CategoryName,
+    Label QuestionCount,
+    Label TimeEach,
+    Button SurrenderBtn,
+    View EmptyRun,
+    Button HomeBtn,
+    Image SurrenderConfirm,
+    Button KeepPlayingBtn,
+    Button GiveUpBtn);

@@ -1,0 +1,309 @@
+using System.Globalization;
+using System.Text.Json;
+using Kalvo.Client.Backend;
+using Kalvo.Client.Shell;
+using Kalvo.Client.Ui;
+
+namespace Kalvo.Client.Quiz;
+
+/// <summary>
+/// Finished runs' results on their way to the backend. A result is written to a small file in the preferences
+/// folder before it is sent and stays there until the backend has it, so neither a dead network, a stopped
+/// server nor a closed game loses it. Kept results go again when the game starts, as soon as any other call is
+/// answered, and on a timer that backs off from <see cref="FirstRetry"/> to <see cref="LongestRetry"/>. A repeat of
+/// a result the backend already stored is answered "already saved", which counts as stored, so sending twice is
+/// harmless. Each result goes only with the token of the player who played it. One per app; runs on the loop.
+/// </summary>
+public sealed class TestRecordOutbox
+{
+    public const string FileName = "test-records.json";
+
+    /// <summary>The backend's answer to a result it stored before.</summary>
+    public const string AlreadySavedMessage = "The result of this test was already saved.";
+
+    /// <summary>Far more runs than anyone plays offline; beyond it the oldest goes, so the file stays small.</summary>
+    public const int MaxRecords = 1000;
+
+    internal const long MaxFileBytes = 1 << 20;
+
+    public static readonly TimeSpan FirstRetry = TimeSpan.FromSeconds(5);
+    public static readonly TimeSpan LongestRetry = TimeSpan.FromMinutes(5);
+
+    private readonly List<TestRecord> _pending = [];
+    private readonly Dictionary<string, TestRecordStatus> _status = new(StringComparer.Ordinal);
+    private readonly DurableFile _file;
+    private readonly UserPrefs _prefs;
+    private readonly NetworkManager _network;
+    private readonly FrameLoop _loop;
+    private ScheduledCall? _retry;
+    private TimeSpan _nextDelay = FirstRetry;
+    private bool _sending;
+    private bool _again;
+    private bool _saveFailed;
+
+    /// <param name="folder">the preferences folder; the outbox file lives beside the preferences.</param>
+    public TestRecordOutbox(string folder, UserPrefs prefs, NetworkManager network, FrameLoop loop)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        _file = new DurableFile(Path.Combine(folder, FileName), "Kept test results", loop.Log);
+        _prefs = prefs;
+        _network = network;
+        _loop = loop;
+        Load();
+        network.Answered += SendPending;
+
+        // Whatever an earlier launch could not deliver goes first thing.
+        SendPending();
+    }
+
+    public string FilePath => _file.Path;
+
+    /// <summary>The results kept and not yet stored by the backend, oldest first.</summary>
+    public IReadOnlyList<TestRecord> Pending => _pending;
+
+    /// <summary>The time the next try waits if this one fails.</summary>
+    public TimeSpan NextRetryDelay => _nextDelay;
+
+    /// <summary>Where the result of attempt <paramref name="attemptId"/> stands in this launch.</summary>
+    public TestRecordStatus StatusOf(string? attemptId) =>
+        attemptId is not null && _status.TryGetValue(attemptId, out var status) ? status : default;
+
+    /// <summary>Keeps <paramref name="record"/> on this device and sends it; a second result for the same attempt is ignored.</summary>
+    public void Keep(TestRecord record)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        if (_pending.Exists(kept => kept.user_category_id == record.user_category_id)
+            || StatusOf(record.user_category_id).State is TestRecordState.Saved or TestRecordState.Refused)
+        {
+            return;
+        }
+
+        if (_pending.Count >= MaxRecords)
+        {
+            TestRecord oldest = _pending[0];
+            _pending.RemoveAt(0);
+            _loop.Log.LogError($"More than {MaxRecords} test results are waiting; the oldest, of attempt {oldest.user_category_id}, is given up.");
+        }
+
+        _pending.Add(record);
+        _status[record.user_category_id] = new TestRecordStatus(TestRecordState.Sending);
+        Save();
+        SendPending();
+    }
+
+    /// <summary>Sends every kept result of the player logged in now, one at a time; a call while sending runs another round after.</summary>
+    public void SendPending()
+    {
+        if (_pending.Count == 0)
+        {
+            return;
+        }
+
+        if (_sending)
+        {
+            _again = true;
+            return;
+        }
+
+        _sending = true;
+        _retry?.Cancel();
+        _loop.Run(SendAllAsync);
+    }
+
+    /// <summary>Writes the file again if the last save failed; the window calls it when it closes.</summary>
+    public void Flush()
+    {
+        if (_saveFailed)
+        {
+            Save();
+        }
+    }
+
+    private async Task SendAllAsync()
+    {
+        var tryLater = false;
+        try
+        {
+            do
+            {
+                _again = false;
+                foreach (TestRecord record in _pending.ToArray())
+                {
+                    if (!IsOwnersTurn(record))
+                    {
+                        Mark(record, TestRecordState.Waiting);
+                        continue;
+                    }
+
+                    Mark(record, TestRecordState.Sending);
+                    ExchangeResult result = await _network.Exchange(
+                        ApiCatalogue.SendTestRecord.Call(record.user_category_id, Number(record.secured_score), Number(record.accuracy), record.wrong_questions_id));
+                    if (!Settle(record, result))
+                    {
+                        tryLater = true;
+                        break;
+                    }
+                }
+            }
+            while (_again && !tryLater);
+        }
+        finally
+        {
+            _sending = false;
+        }
+
+        if (!tryLater)
+        {
+            _nextDelay = FirstRetry;
+            return;
+        }
+
+        foreach (TestRecord record in _pending)
+        {
+            Mark(record, TestRecordState.Waiting);
+        }
+
+        _retry = _loop.Scheduler.After(_nextDelay.TotalSeconds, SendPending);
+        _nextDelay = TimeSpan.FromTicks(Math.Min(_nextDelay.Ticks * 2, LongestRetry.Ticks));
+    }
+
+    /// <summary>Acts on the backend's answer to <paramref name="record"/>; false when it is to go again later.</summary>
+    private bool Settle(TestRecord record, ExchangeResult result)
+    {
+        string id = record.user_category_id;
+        if (result.StatusLine is not { } statusLine)
+        {
+            _loop.Log.LogWarning($"The result of attempt {id} is kept on this device and sent again later: {result.Failure}");
+            return false;
+        }
+
+        int status = StatusCode(statusLine);
+        (bool? success, string? message) = ReadEnvelope(result.Body);
+        if (message == AlreadySavedMessage || (status == 200 && success == true))
+        {
+            Forget(record, new TestRecordStatus(TestRecordState.Saved));
+            _loop.Log.Log(message == AlreadySavedMessage ? $"The result of attempt {id} was already saved." : $"The result of attempt {id} is saved.");
+            return true;
+        }
+
+        if (status == 401)
+        {
+            // The token is no longer good; the result waits for its player to log in again.
+            _loop.Log.LogWarning($"The result of attempt {id} waits for its player to log in again.");
+            Mark(record, TestRecordState.Waiting);
+            return true;
+        }
+
+        // A 200 the game cannot read, a time-out, "too many", a busy or broken server: the result may yet be
+        // stored, and a repeat of a stored one is answered "already saved". Any other 4xx, or a 200 that says no,
+        // is the backend's considered answer to this very result.
+        bool refused = status == 200 ? success == false : status is >= 400 and < 500 and not 408 and not 429;
+        if (!refused)
+        {
+            _loop.Log.LogWarning($"The result of attempt {id} is kept on this device and sent again later: the backend answered {statusLine}.");
+            return false;
+        }
+
+        Forget(record, new TestRecordStatus(TestRecordState.Refused, message));
+        _loop.Log.LogWarning($"The backend turned down the result of attempt {id} ({statusLine}): {message}");
+        return true;
+    }
+
+    private bool IsOwnersTurn(TestRecord record) => _prefs.IsLoggedIn && _prefs.getUserId() == record.owner;
+
+    private void Mark(TestRecord record, TestRecordState state) => _status[record.user_category_id] = new TestRecordStatus(state);
+
+    private void Forget(TestRecord record, TestRecordStatus outcome)
+    {
+        _pending.Remove(record);
+        _status[record.user_category_id] = outcome;
+        Save();
+        if (_pending.Count == 0)
+        {
+            _retry?.Cancel();
+        }
+    }
+
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The numeric code of "HTTP/1.1 400 Bad Request"; 0 when the line holds none.</summary>
+    private static int StatusCode(string statusLine)
+    {
+        string[] parts = statusLine.Split(' ', 3);
+        return parts.Length > 1 && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int code) ? code : 0;
+    }
+
+    /// <summary>The envelope's success flag and message; nulls for what a body that is not an envelope lacks.</summary>
+    private static (bool? Success, string? Message) ReadEnvelope(string body)
+    {
+        try
+        {
+            using JsonDocument document = JsonDocument.Parse(body);
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                return (null, null);
+            }
+
+            JsonElement root = document.RootElement;
+            bool? success = root.TryGetProperty("is_success", out JsonElement flag) && flag.ValueKind is JsonValueKind.True or JsonValueKind.False
+                ? flag.GetBoolean()
+                : null;
+            string? message = root.TryGetProperty("message", out JsonElement text) && text.ValueKind == JsonValueKind.String ? text.GetString() : null;
+            return (success, message);
+        }
+        catch (JsonException)
+        {
+            return (null, null);
+        }
+    }
+
+    private void Save()
+    {
+        var contents = new TestRecordOutboxContents { format = TestRecordOutboxContents.CurrentFormat, records = [.. _pending] };
+        try
+        {
+            _file.Write(JsonSerializer.SerializeToUtf8Bytes(contents, TestRecordOutboxJsonContext.Default.TestRecordOutboxContents));
+            if (_saveFailed)
+            {
+                _saveFailed = false;
+                _loop.Log.Log("Kept test results saved again.");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!_saveFailed)
+            {
+                _saveFailed = true;
+                _loop.Log.LogError($"Kept test results could not be saved to {_file.Path} ({e.Message}); they are kept in memory and saving is tried again on the next change.");
+            }
+        }
+    }
+
+    private void Load()
+    {
+        if (_file.ReadJson(MaxFileBytes, TestRecordOutboxJsonContext.Default.TestRecordOutboxContents, c => c.format, TestRecordOutboxContents.CurrentFormat)
+            is not { } contents)
+        {
+            return;
+        }
+
+        foreach (TestRecord? record in contents.records ?? [])
+        {
+            if (record is not { user_category_id.Length: > 0 } || _pending.Exists(kept => kept.user_category_id == record.user_category_id))
+            {
+                _loop.Log.LogWarning($"A kept test result without an attempt of its own is skipped in {_file.Path}.");
+                continue;
+            }
+
+            _pending.Add(new TestRecord
+            {
+                user_category_id = record.user_category_id,
+                secured_score = record.secured_score,
+                accuracy = record.accuracy,
+                wrong_questions_id = record.wrong_questions_id ?? "",
+                owner = record.owner ?? "",
+            });
+            _status[record.user_category_id] = new TestRecordStatus(TestRecordState.Waiting);
+        }
+    }
+}

@@ -1,0 +1,313 @@
+using System.Text.Json;
+using Kalvo.Client.Backend;
+using Kalvo.Client.Quiz;
+using Kalvo.Client.Shell;
+using Kalvo.Client.Tests.Backend;
+using Kalvo.Testing;
+
+namespace Kalvo.Client.Tests.Quiz;
+
+/// <summary>The score screen's record against a real HTTPS server on loopback: sent once, kept when it cannot land, sent again until it does.</summary>
+public sealed class TestRecordOutboxTests
+{
+    private const string Saved = """{"is_success":true,"message":"Your result has been saved.","data":null,"code":200}""";
+    private const string AlreadySaved = """{"is_success":false,"message":"The result of this test was already saved.","data":null,"code":400}""";
+    private const string Busy = """{"is_success":false,"message":"The server is busy. Please try again in a moment.","data":null,"code":503}""";
+    private const string Dashboard = """{"is_success":true,"data":[]}""";
+    private const string Player = "u-amara";
+
+    private static bool IsRecord(ReceivedRequest request) => request.Path == Constants.SEND_COMPLETE_TEST_RECORD;
+
+    private static int Records(PipelineHarness h) => h.Server.Requests.Count(IsRecord);
+
+    private static async Task<PipelineHarness> LoggedIn()
+    {
+        PipelineHarness h = await PipelineHarness.StartAsync();
+        h.LogIn();
+        h.Prefs.setUserId(Player);
+        return h;
+    }
+
+    /// <summary>The server answers a record with <paramref name="record"/> and everything else as an empty dashboard.</summary>
+    private static void Answering(PipelineHarness h, int status, string record) =>
+        h.Server.AnswerWith(request => IsRecord(request) ? (status, record) : (200, Dashboard));
+
+    private static ScoreScreen FinishRun(PipelineHarness h, string attemptId, params int?[] gains)
+    {
+        h.Parse.categoryScreenResponse = FinishedRuns.Served(100 * gains.Length, gains.Length, attemptId);
+        ScoreScreen score = null!;
+        h.OnLoop(() => score = FinishedRuns.Finish(h.App, gains));
+        return score;
+    }
+
+    private static string StatusLine(PipelineHarness h) => h.App.Text("Score/RecordStatus");
+
+    private static TestRecordOutbox Outbox(TestApp app) => app.App!.Outbox;
+
+    [Fact]
+    public async Task A_finished_run_posts_its_record_once_and_the_screen_says_it_is_saved()
+    {
+        await using PipelineHarness h = await LoggedIn();
+        Answering(h, 200, Saved);
+
+        FinishRun(h, FinishedRuns.AttemptId, 90, null, 70);
+        Assert.Equal(ScoreScreen.SendingText, StatusLine(h));
+        h.AwaitQuiet();
+
+        ReceivedRequest sent = Assert.Single(h.Server.Requests);
+        Assert.Equal(("POST", "Bearer " + PipelineHarness.Token), (sent.Method, sent.Authorization));
+        Assert.Equal($"user_category_id={FinishedRuns.AttemptId}&secured_score=160&accuracy=53&wrong_questions_id=entry-2", sent.BodyText);
+        Assert.Equal(ScoreScreen.SavedText, StatusLine(h));
+        Assert.Empty(Outbox(h.App).Pending);
+        Assert.False(h.ErrorShown);
+        Assert.False(h.LoaderShown);
+    }
+
+    [Fact]
+    public async Task Several_runs_in_one_launch_post_one_record_each_and_each_tap_sends_one_request()
+    {
+        await using PipelineHarness h = await LoggedIn();
+        h.Prefs.Store.SetString("category_id", "6");
+        var served = 0;
+        h.Server.AnswerWith(request => request.Path switch
+        {
+            Constants.TAKE_TEST => (200, JsonSerializer.Serialize(new { is_success = true, data = FinishedRuns.Served(200, 2, $"attempt-{++served}") })),
+            Constants.SEND_COMPLETE_TEST_RECORD => (200, Saved),
+            _ => (200, Dashboard),
+        });
+
+        FinishRun(h, "attempt-0", 80, 60);
+        for (var run = 1; run <= 3; run++)
+        {
+            h.AwaitQuiet();
+            h.App.Tap("Score/replayBtn");
+            h.AwaitQuiet();
+            Assert.True(h.App.IsVisible("Category"), $"Replay {run} opened the intro");
+            Assert.Equal($"attempt-{run}", h.Parse.categoryScreenResponse!.id);
+            h.OnLoop(() => FinishedRuns.Finish(h.App, 70, null));
+            Assert.True(h.App.IsVisible("Score"));
+        }
+
+        h.AwaitQuiet();
+        h.App.Tap("Score/homeBtn");
+        h.AwaitQuiet();
+
+        Assert.True(h.App.IsVisible("Home"));
+        Assert.Equal(4, Records(h));
+        Assert.Equal(["attempt-0", "attempt-1", "attempt-2", "attempt-3"],
+            h.Server.Requests.Where(IsRecord).Select(r => r.BodyText.Split('&')[0]["user_category_id=".Length..]));
+        Assert.Equal(3, h.Server.Requests.Count(r => r.Path == Constants.TAKE_TEST));
+        Assert.Equal("category_id=6", h.Server.Requests.First(r => r.Path == Constants.TAKE_TEST).BodyText);
+        Assert.Equal(1, h.Server.Requests.Count(r => r.Path == Constants.GET_CATEGORIES));
+        Assert.Contains(GameFlowManager.GameFinishLog, h.Log);
+    }
+
+    [Fact]
+    public async Task A_record_the_server_cannot_take_now_waits_and_goes_with_the_next_answered_call()
+    {
+        await using PipelineHarness h = await LoggedIn();
+        Answering(h, 503, Busy);
+
+        FinishRun(h, FinishedRuns.AttemptId, 90);
+        h.AwaitQuiet();
+
+        Assert.Equal(ScoreScreen.WaitingText, StatusLine(h));
+        Assert.False(h.ErrorShown);
+        Assert.Contains(FinishedRuns.AttemptId, File.ReadAllText(Outbox(h.App).FilePath));
+
+        Answering(h, 200, Saved);
+        h.OnLoop(() => h.Network.SendNeverDropped(ApiCatalogue.HomeCategories.Call()));
+        h.StepUntil(() => Records(h) == 2 && Outbox(h.App).Pending.Count == 0, "The kept record going with the next call");
+
+        h.App.Step();
+        Assert.Equal(ScoreScreen.SavedText, StatusLine(h));
+        Assert.DoesNotContain(FinishedRuns.AttemptId, File.ReadAllText(Outbox(h.App).FilePath));
+    }
+
+    [Fact]
+    public async Task A_kept_record_is_tried_again_on_a_timer_that_backs_off()
+    {
+        await using PipelineHarness h = await LoggedIn();
+        Answering(h, 503, Busy);
+        FinishRun(h, FinishedRuns.AttemptId, 90);
+        h.AwaitQuiet();
+        Assert.Equal(1, Records(h));
+
+        // 5 s, then 10 s: nothing goes early.
+        h.App.Advance(TestRecordOutbox.FirstRetry.TotalSeconds - 0.1);
+        Assert.Equal(1, Records(h));
+        h.App.Advance(0.2);
+        h.AwaitQuiet();
+        Assert.Equal(2, Records(h));
+        h.App.Advance(2 * TestRecordOutbox.FirstRetry.TotalSeconds - 0.1);
+        Assert.Equal(2, Records(h));
+
+        Answering(h, 200, Saved);
+        h.App.Advance(0.2);
+        h.AwaitQuiet();
+        Assert.Equal(3, Records(h));
+        Assert.Empty(Outbox(h.App).Pending);
+        Assert.Equal(TestRecordOutbox.FirstRetry, Outbox(h.App).NextRetryDelay);
+
+        // Stored: nothing more goes, however long the screen stays.
+        h.App.Advance(60);
+        h.AwaitQuiet();
+        Assert.Equal(3, Records(h));
+    }
+
+    [Theory]
+    [InlineData(400, AlreadySaved, TestRecordState.Saved, ScoreScreen.SavedText)]
+    [InlineData(200, AlreadySaved, TestRecordState.Saved, ScoreScreen.SavedText)]
+    [InlineData(400, """{"is_success":false,"message":"This result does not match the answers of the test, so it was not saved."}""",
+        TestRecordState.Refused, ScoreScreen.RefusedText + "This result does not match the answers of the test, so it was not saved.")]
+    [InlineData(200, """{"is_success":false,"message":"No."}""", TestRecordState.Refused, ScoreScreen.RefusedText + "No.")]
+    public async Task The_servers_considered_answer_settles_a_record_for_good(int status, string body, TestRecordState state, string line)
+    {
+        await using PipelineHarness h = await LoggedIn();
+        Answering(h, status, body);
+
+        FinishRun(h, FinishedRuns.AttemptId, 90);
+        h.AwaitQuiet();
+        h.App.Advance(60);
+        h.AwaitQuiet();
+
+        Assert.Equal(1, Records(h));
+        Assert.Equal(state, Outbox(h.App).StatusOf(FinishedRuns.AttemptId).State);
+        Assert.Equal(line, StatusLine(h));
+        Assert.Empty(Outbox(h.App).Pending);
+        Assert.False(h.ErrorShown);
+    }
+
+    [Theory]
+    [InlineData(500, "<html>Internal error</html>")]
+    [InlineData(429, """{"is_success":false,"message":"You have saved many results in the last minute."}""")]
+    [InlineData(200, "not json")]
+    [InlineData(502, "")]
+    public async Task An_answer_that_says_nothing_of_the_record_keeps_it(int status, string body)
+    {
+        await using PipelineHarness h = await LoggedIn();
+        Answering(h, status, body);
+
+        FinishRun(h, FinishedRuns.AttemptId, 90);
+        h.AwaitQuiet();
+
+        Assert.Equal(TestRecordState.Waiting, Outbox(h.App).StatusOf(FinishedRuns.AttemptId).State);
+        Assert.Single(Outbox(h.App).Pending);
+    }
+
+    [Fact]
+    public async Task A_record_turned_away_for_the_token_waits_for_its_player_without_logging_anyone_out()
+    {
+        await using PipelineHarness h = await LoggedIn();
+        Answering(h, 401, """{"is_success":false,"message":"Please log in again."}""");
+
+        FinishRun(h, FinishedRuns.AttemptId, 90);
+        h.AwaitQuiet();
+        h.App.Advance(30);
+        h.AwaitQuiet();
+
+        Assert.Equal(1, Records(h));
+        Assert.True(h.Prefs.IsLoggedIn);
+        Assert.Single(Outbox(h.App).Pending);
+        Assert.Equal(ScoreScreen.WaitingText, StatusLine(h));
+    }
+
+    [Fact]
+    public async Task A_record_kept_while_the_server_was_down_survives_a_restart_and_goes_at_the_next_launch()
+    {
+        await using RecordingBackend server = await RecordingBackend.StartAsync();
+        server.AnswerWith(request => IsRecord(request) ? (200, Saved) : (200, Dashboard));
+        var down = new BackendSettings($"https://127.0.0.1:{RecordingBackend.ClosedPort()}", server.Pin);
+
+        TestApp first = TestApp.StartGame(backend: down);
+        first.Step();
+        first.App!.Navigator!.CancelStartUp();
+        first.App.Prefs.setAuthToken(PipelineHarness.Token);
+        first.App.Prefs.setUserId(Player);
+        first.App.Dispatcher.categoryScreenResponse = FinishedRuns.Served(100, 1);
+        first.Loop.Run(() =>
+        {
+            FinishedRuns.Finish(first, 90);
+            return Task.CompletedTask;
+        });
+        first.StepUntil(() => Outbox(first).StatusOf(FinishedRuns.AttemptId).State == TestRecordState.Waiting, "The record waiting");
+        first.App.Flush();
+
+        TestApp again = TestApp.StartGame(first.ConfigFolder, new BackendSettings(server.BaseUrl, server.Pin));
+        Assert.Single(Outbox(again).Pending);
+        again.StepUntil(() => Outbox(again).Pending.Count == 0, "The kept record going at launch");
+
+        ReceivedRequest sent = Assert.Single(server.Requests, IsRecord);
+        Assert.Equal($"user_category_id={FinishedRuns.AttemptId}&secured_score=90&accuracy=90&wrong_questions_id=", sent.BodyText);
+        Assert.Equal("Bearer " + PipelineHarness.Token, sent.Authorization);
+    }
+
+    [Fact]
+    public async Task A_kept_record_goes_only_with_the_token_of_the_player_who_played_it()
+    {
+        await using RecordingBackend server = await RecordingBackend.StartAsync();
+        server.AnswerWith(request => IsRecord(request) ? (200, Saved) : (200, Dashboard));
+        using var folder = new TempFolder();
+        File.WriteAllText(Path.Combine(folder.Path, TestRecordOutbox.FileName), $$"""
+            {"format":1,"records":[{"user_category_id":"{{FinishedRuns.AttemptId}}","secured_score":90,"accuracy":90,"wrong_questions_id":"","owner":"{{Player}}"}]}
+            """);
+        var settings = new BackendSettings(server.BaseUrl, server.Pin);
+
+        TestApp other = TestApp.StartGame(folder.Path, settings);
+        other.App!.Prefs.setAuthToken("someone-else");
+        other.App.Prefs.setUserId("u-bob");
+        other.Step();
+        other.Loop.Run(() =>
+        {
+            other.App.Network.SendNeverDropped(ApiCatalogue.HomeCategories.Call());
+            return Task.CompletedTask;
+        });
+        other.StepUntil(() => server.Requests.Count >= 1, "The dashboard call");
+        other.Step(10);
+        Assert.DoesNotContain(server.Requests, IsRecord);
+
+        other.App.Prefs.setAuthToken(PipelineHarness.Token);
+        other.App.Prefs.setUserId(Player);
+        other.Loop.Run(() =>
+        {
+            other.App.Network.SendNeverDropped(ApiCatalogue.HomeCategories.Call());
+            return Task.CompletedTask;
+        });
+        other.StepUntil(() => Outbox(other).Pending.Count == 0, "The record going once its player is back");
+        Assert.Equal("Bearer " + PipelineHarness.Token, Assert.Single(server.Requests, IsRecord).Authorization);
+    }
+
+    [Theory]
+    [InlineData("{ this is not JSON")]
+    [InlineData("""{"format":7,"records":[]}""")]
+    [InlineData("""{"format":1,"records":[{"secured_score":"many"}]}""")]
+    [InlineData("null")]
+    public void A_damaged_outbox_file_is_set_aside_and_the_game_starts_with_none(string contents)
+    {
+        using var folder = new TempFolder();
+        var path = Path.Combine(folder.Path, TestRecordOutbox.FileName);
+        File.WriteAllText(path, contents);
+
+        TestApp app = TestApp.StartGame(folder.Path);
+        app.Step();
+
+        Assert.Empty(Outbox(app).Pending);
+        Assert.False(File.Exists(path));
+        Assert.Equal(contents, File.ReadAllText(Assert.Single(Directory.GetFiles(folder.Path, TestRecordOutbox.FileName + ".corrupt-*"))));
+        Assert.Contains(app.Log.Lines, line => line.Level == LogLevel.Error && line.Message.Contains(path, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Kept_records_without_an_attempt_of_their_own_are_skipped_and_the_rest_kept()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(Path.Combine(folder.Path, TestRecordOutbox.FileName), """
+            {"format":1,"records":[null,{"user_category_id":""},{"user_category_id":"a1","secured_score":40,"accuracy":40},{"user_category_id":"a1","secured_score":99}]}
+            """);
+
+        TestApp app = TestApp.StartGame(folder.Path);
+
+        TestRecord kept = Assert.Single(Outbox(app).Pending);
+        Assert.Equal(("a1", 40, "", ""), (kept.user_category_id, kept.secured_score, kept.wrong_questions_id, kept.owner));
+    }
+}
