@@ -1,3 +1,4 @@
+using Kalvo.Client.Backend;
 using Kalvo.Client.Onboarding;
 using Kalvo.Client.Ui.Input;
 using Kalvo.Testing;
@@ -46,6 +47,35 @@ public static class Journeys
             Assert.False(app.IsVisible("Tutorials"));
         });
     }
+
+    /// <summary>
+    /// Signs a new player up and logs them in through the verification code the server mails, with the calls the
+    /// sign-up and verification forms send (the forms are not built yet); ends on home with the player's dashboard.
+    /// </summary>
+    public static void SignUpAndLogIn(this TestApp app, EmbeddedServer server, string email, string password, string name)
+    {
+        var game = app.App!;
+        app.Do("sign up", () =>
+        {
+            game.Prefs.Store.SetString("tempEmail", email);
+            game.Prefs.Store.SetString("tempPass", password);
+            app.SendAsAForm(ApiCatalogue.SignUp.Call(email, name, password, ""));
+            app.StepUntil(() => app.IsVisible("VerifyEmail"), "The verification screen opening");
+        });
+        var code = server.MailedCode(email);
+        app.Do("the mailed code logs the player in", () =>
+        {
+            app.SendAsAForm(ApiCatalogue.VerifyEmail.Call(email, int.Parse(code).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            app.StepUntil(() => game.Dispatcher.categoryResponse is not null && app.IsVisible("Home"), "The login after verification and its dashboard");
+        });
+    }
+
+    /// <summary>Sends <paramref name="call"/> from the loop, as a form's handler does, and lets a frame run it.</summary>
+    public static void SendAsAForm(this TestApp app, ApiCall call) => app.Loop.Run(() =>
+    {
+        app.App!.Network.SendNeverDropped(call);
+        return Task.CompletedTask;
+    });
 
     /// <summary>Presses Tab until the view at <paramref name="path"/> has the focus; fails if a full round never reaches it.</summary>
     public static void TabTo(this TestApp app, string path)
