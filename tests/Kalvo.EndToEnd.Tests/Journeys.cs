@@ -49,17 +49,28 @@ public static class Journeys
     }
 
     /// <summary>
-    /// Signs a new player up and logs them in through the verification code the server mails, with the calls the
-    /// sign-up and verification forms send (the forms are not built yet); ends on home with the player's dashboard.
+    /// From home, logged out: the login offer, on to the sign-up form, typed in and sent; the code the server mails is
+    /// sent as the verification form will send it (that screen is not built yet), after which the game logs the new
+    /// player in by itself. Ends on home with the player's dashboard.
     /// </summary>
     public static void SignUpAndLogIn(this TestApp app, EmbeddedServer server, string email, string password, string name)
     {
         var game = app.App!;
-        app.Do("sign up", () =>
+        app.Do("home's login offer leads to the sign-up form", () =>
         {
-            game.Prefs.Store.SetString("tempEmail", email);
-            game.Prefs.Store.SetString("tempPass", password);
-            app.SendAsAForm(ApiCatalogue.SignUp.Call(email, name, password, ""));
+            app.Tap("Home/login/LoginBtn");
+            Assert.True(app.IsVisible("Login"));
+            app.Tap("Login/Others/RegisterBtnRow/RegisterBtn");
+            Assert.True(app.IsVisible("Register"));
+        });
+        app.Do("sign up by the form", () =>
+        {
+            foreach (var (field, text) in new[] { ("tvDisplayName", name), ("tvEmail", email), ("tvPassword", password), ("tvConfirmPass", password) })
+            {
+                app.TypeInto($"Register/Card/{field}Field/{field}", text);
+            }
+
+            app.Tap("Register/Card/next");
             app.StepUntil(() => app.IsVisible("VerifyEmail"), "The verification screen opening");
         });
         var code = server.MailedCode(email);
@@ -67,6 +78,7 @@ public static class Journeys
         {
             app.SendAsAForm(ApiCatalogue.VerifyEmail.Call(email, int.Parse(code).ToString(System.Globalization.CultureInfo.InvariantCulture)));
             app.StepUntil(() => game.Dispatcher.categoryResponse is not null && app.IsVisible("Home"), "The login after verification and its dashboard");
+            Assert.Equal(name, game.Prefs.getUserName());
         });
     }
 
