@@ -1,5 +1,6 @@
 using Kalvo.Client.Assets;
 using Kalvo.Client.Backend;
+using Kalvo.Client.Dashboards;
 using Kalvo.Client.Screenshots;
 using Kalvo.Client.Shell;
 using Kalvo.Client.Ui;
@@ -91,6 +92,18 @@ public sealed class NewPlayerJourneyTests : IAsyncLifetime
             Assert.False(app.IsVisible("ErrorScreen"));
             Assert.False(game.Prefs.Store.HasKey("tempPass"));
             Assert.Contains(dispatcher.categoryResponse!, entry => entry?.category?.name == "Fire Safety");
+        });
+
+        app.Do("home greets the player with her own picture and the server's skills, pictures and all", () =>
+        {
+            var home = LoadPanal.Controller<HomeScreen>(game.Navigator!.homeScreen);
+            app.StepUntil(() => home.myDpTexture is not null, "The player's picture from the server");
+            Assert.Equal("Hello Ann Zoë,", app.Text("Home/userName"));
+            Assert.Same(home.myDpTexture, home.Views.Avatar.Picture);
+            var fire = home.Views.scrollContent.Children.Single(card => card.FindDescendant("Title") is Label { Text: "Fire Safety" });
+            var picture = (Image)fire.Find("Image")!;
+            app.StepUntil(() => picture.ActiveSelf, "The Fire Safety card's picture from the server");
+            Assert.True(picture.Picture!.Width > 0);
         });
 
         app.Do("the account was opened at a moment of the game's own clock", () =>
