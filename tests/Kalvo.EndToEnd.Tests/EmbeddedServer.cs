@@ -17,18 +17,21 @@ public sealed partial class EmbeddedServer : IAsyncDisposable
     public static readonly DateTimeOffset Start = new(2026, 3, 3, 14, 5, 0, TimeSpan.Zero);
 
     private readonly string _data;
-    private readonly EmbeddedBackend _backend;
+    private EmbeddedBackend _backend;
+    private bool _running = true;
 
     private EmbeddedServer(string data, EmbeddedBackend backend, FakeTimeProvider clock)
     {
         _data = data;
         _backend = backend;
         Clock = clock;
+        Settings = backend.Settings;
     }
 
     public FakeTimeProvider Clock { get; }
 
-    public BackendSettings Settings => _backend.Settings;
+    /// <summary>Where the games find the server; it stays the same when the server is stopped and started again.</summary>
+    public BackendSettings Settings { get; }
 
     public static async Task<EmbeddedServer> StartAsync()
     {
@@ -53,9 +56,28 @@ public sealed partial class EmbeddedServer : IAsyncDisposable
         return CodeLine().Match(Mail()!.TextBody ?? string.Empty).Groups[1].Value;
     }
 
-    public async ValueTask DisposeAsync()
+    /// <summary>Stops the server as an outage would: calls to it are refused until <see cref="StartAgainAsync"/>. Its data stays.</summary>
+    public async Task StopAsync()
     {
         await _backend.DisposeAsync();
+        _running = false;
+    }
+
+    /// <summary>The same server back: its data folder, its port and its certificate, as the window's next start brings it.</summary>
+    public async Task StartAgainAsync()
+    {
+        _backend = EmbeddedBackend.Start([], _ => null, null, _data, Clock);
+        await _backend.Started;
+        _running = true;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (_running)
+        {
+            await _backend.DisposeAsync();
+        }
+
         Directory.Delete(_data, recursive: true);
     }
 

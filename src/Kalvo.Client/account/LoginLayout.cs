@@ -16,7 +16,7 @@ public static class LoginLayout
         var root = AccountForms.Screen("Login");
         var back = AccountForms.BackButton(root);
         var mark = root.Add(new Image("Logo") { Picture = GameArt.LogoMark, PreserveAspect = true });
-        mark.Transform.Place(new Vector2(0.5f, 1), new Vector2(190, 190), new Vector2(0, -300));
+        mark.Transform.Place(new Vector2(0.5f, 1), new Vector2(190, 190), new Vector2(0, -200));
         AccountForms.Heading(root, "Welcome back", "Log in to keep your training up to date.", centredAt: 420);
 
         var card = AccountForms.Card(root, 590, 28);

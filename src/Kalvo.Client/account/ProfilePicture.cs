@@ -43,6 +43,12 @@ public static class ProfilePicture
             throw new PictureRejectedException($"The file cannot be read: {e.Message}");
         }
 
+        // A motion photo carries its video after the image: the decoder is given the image alone.
+        if (JpegEnd.ImageLength(bytes) is { } length && length < bytes.Length)
+        {
+            bytes = bytes[..length];
+        }
+
         Picture decoded = PictureDecoder.Decode(bytes, MaxFileBytes);
         return JpegOrientation.Apply(decoded, JpegOrientation.Read(bytes));
     }

@@ -72,6 +72,25 @@ public sealed class ProfilePictureTests : IDisposable
     }
 
     [Fact]
+    public void A_motion_photo_with_its_video_after_the_image_is_read_as_the_image()
+    {
+        var photo = Jpeg(Quarters(40, 80, Red, Green, Blue, White), 40, 80, orientation: 6);
+        var video = new byte[2 * 1024 * 1024];
+        new Random(7).NextBytes(video);
+
+        // An end marker in the appended data, as a video's bytes hold by chance, must not be taken for the image's.
+        video[100] = 0xFF;
+        video[101] = 0xD9;
+        var path = Write("motion.jpg", [.. photo, .. "MotionPhoto_Data"u8, .. video]);
+
+        var picture = ProfilePicture.LoadPNG(path)!;
+
+        Assert.Equal(photo.Length, JpegEnd.ImageLength([.. photo, .. video]));
+        Assert.Equal((80, 40), (picture.Width, picture.Height));
+        Assert.True(Near(Red, QuarterColor(picture, right: true, bottom: false)));
+    }
+
+    [Fact]
     public void The_upload_is_standard_Base64_of_a_JPEG_of_the_whole_picture_at_its_own_size()
     {
         var path = Write("big.png", Png(Quarters(900, 600, Red, Green, Blue, White), 900, 600));
