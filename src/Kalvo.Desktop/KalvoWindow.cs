@@ -7,6 +7,7 @@ using Kalvo.Client.Shell;
 using Kalvo.Desktop.Credentials;
 using Kalvo.Desktop.Input;
 using Kalvo.Desktop.Pacing;
+using Kalvo.Desktop.Picker;
 using Kalvo.Desktop.Platform;
 using Kalvo.Desktop.Rendering;
 using Kalvo.Desktop.Session;
@@ -114,6 +115,7 @@ internal sealed class KalvoWindow : Game
         _input = new InputPump(Window, _app.Loop.Enqueue, _log);
         _input.Exposed += () => _redrawRequested = true;
         _input.FilesDropped += files => FilesDropped?.Invoke(files);
+        _input.FilesDropped += new PictureDrop(_app.PicturePicker, _log).OnFilesDropped;
         if (SdlNative.IsAvailable)
         {
             SdlNative.WatchForClose();
@@ -227,7 +229,7 @@ internal sealed class KalvoWindow : Game
     }
 
     /// <summary>
-    /// The real machine for play. Screenshot and benchmark runs get no keyring and, unless a preferences
+    /// The real machine for play. Screenshot and benchmark runs get no keyring, no file chooser and, unless a preferences
     /// folder is named, a throwaway one: they show the game as a first launch would, never wait on an unlock
     /// prompt and never touch the player's own preferences.
     /// </summary>
@@ -242,7 +244,7 @@ internal sealed class KalvoWindow : Game
         };
         if (_options.ScreenshotDirectory is null && _options.BenchFrames is null)
         {
-            return platform with { Credentials = CredentialStores.ForCurrentSystem() };
+            return platform with { Credentials = CredentialStores.ForCurrentSystem(), PictureDialog = PictureDialogs.ForCurrentSystem() };
         }
 
         if (_options.ConfigDirectory is null)

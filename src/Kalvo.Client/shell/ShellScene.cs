@@ -56,7 +56,9 @@ public static class ShellScene
         nav.verifyEmailScreen = Screen(scene, verify.Root);
         nav.verifyEmailScreen.AddBehaviour(new VerifyEmailScreen(verify, prefs.Store, network, nav, mailbox, urlOpener));
         nav.historyScreen = Placeholder(scene, new HistoryScreen(), "History", "History", "Every attempt at a skill, with its date, score and mistakes.");
-        nav.leaderBoardScreen = Placeholder(scene, new LeaderBoardScreen(), "LeaderBoard", "Leaderboard", "See who leads each skill today, this week and this month.");
+        var leaderBoard = LeaderBoardLayout.Build();
+        nav.leaderBoardScreen = Screen(scene, leaderBoard.Root);
+        nav.leaderBoardScreen.AddBehaviour(new LeaderBoardScreen(leaderBoard, prefs, network, dispatcher, pictures, nav));
         var share = ShareLayout.Build();
         nav.shareScreen = Screen(scene, share.Root);
         var category = CategoryLayout.Build();
