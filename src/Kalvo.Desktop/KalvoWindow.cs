@@ -247,6 +247,12 @@ internal sealed class KalvoWindow : Game
             return platform with { Credentials = CredentialStores.ForCurrentSystem(), PictureDialog = PictureDialogs.ForCurrentSystem() };
         }
 
+        // The screenshots show the game as it ships, on its own server, so with that server's mail to show.
+        if (_options.ScreenshotDirectory is not null)
+        {
+            platform = platform with { Mailbox = new SampleMailbox() };
+        }
+
         if (_options.ConfigDirectory is null)
         {
             _scratchConfig = Directory.CreateTempSubdirectory("kalvo-window-");

@@ -1,11 +1,12 @@
 using Kalvo.Client.Account;
 using Kalvo.Client.Shell;
+using Kalvo.Client.Ui;
 
 namespace Kalvo.Client.Screenshots;
 
 /// <summary>
 /// Verification and the credential forms: the code three digits in with the countdown half run, the countdown
-/// finished, the forgotten password, the password change with its last field being typed, the e-mail change.
+/// finished, the mail kept on this machine shown over it, the forgotten password, the password change with its last field being typed, the e-mail change.
 /// </summary>
 public sealed class CredentialScenes(KalvoApp app, Func<string, LoadPanal> showOnly)
 {
@@ -15,6 +16,7 @@ public sealed class CredentialScenes(KalvoApp app, Func<string, LoadPanal> showO
     [
         new("VerifyEmail", () => ShowVerify(17, "381")),
         new("VerifyEmailResend", () => ShowVerify(-1, "")),
+        new("VerifyEmailMail", ShowVerifyMail),
         new("ForgotPassword", ShowForgotPassword),
         new("ChangePassword", ShowChangePassword),
         new("ChangeEmail", ShowChangeEmail),
@@ -31,6 +33,14 @@ public sealed class CredentialScenes(KalvoApp app, Func<string, LoadPanal> showO
         verify.cc.Text = typed;
         verify.cc.Focus();
         app.Loop.TimeScale = 0;
+    }
+
+    /// <summary>The mail the game's own server kept, opened over the verification (the screenshots' machine has a <see cref="SampleMailbox"/>).</summary>
+    private void ShowVerifyMail()
+    {
+        ShowVerify(24, "");
+        LoadPanal nav = app.Navigator!;
+        ((Button)nav.verifyEmailScreen.Find("ShowMailBtnRow/ShowMailBtn")!).Click();
     }
 
     private void ShowForgotPassword()
