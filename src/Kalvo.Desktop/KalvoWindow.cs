@@ -240,7 +240,7 @@ internal sealed class KalvoWindow : Game
         };
         if (_options.ScreenshotDirectory is null && _options.BenchFrames is null)
         {
-            return platform with { Credentials = CredentialStores.ForCurrentSystem(), PictureDialog = PictureDialogs.ForCurrentSystem() };
+            return platform with { Credentials = CredentialStores.ForCurrentSystem(), PictureDialog = PictureDialogs.ForCurrentSystem(GameX11Window()) };
         }
 
         if (_options.ConfigDirectory is null)
@@ -251,6 +251,9 @@ internal sealed class KalvoWindow : Game
 
         return platform;
     }
+
+    private ulong? GameX11Window() =>
+        SdlNative.IsAvailable && (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) ? SdlNative.X11Window(Window.Handle) : null;
 
     private void SavePreferences()
     {
