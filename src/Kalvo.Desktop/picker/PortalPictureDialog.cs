@@ -61,6 +61,7 @@ public sealed class PortalPictureDialog : IPictureDialog
             var expected = RequestPath(connection.UniqueName!, token);
             var answer = new TaskCompletionSource<PictureChoice>(TaskCreationOptions.RunContinuationsAsynchronously);
             using var watch = await WatchResponseAsync(connection, expected, answer).ConfigureAwait(false);
+            using var portal = await connection.WatchNameOwnerAsync(Portal).ConfigureAwait(false);
             var handle = await Bounded(connection.CallMethodAsync(OpenFile(connection, _parentWindow, request, token), ReadObjectPath), cancellationToken).ConfigureAwait(false);
             if (handle != expected)
             {
@@ -70,6 +71,10 @@ public sealed class PortalPictureDialog : IPictureDialog
                 return PictureChoice.Unavailable("the desktop portal is too old");
             }
 
+            // A portal that stops while its chooser is open never answers; the pick must not wait for ever.
+            using var stopped = portal.GetCurrentOwner() is { } owner
+                ? portal.GetOwnerChangedCancellationToken(owner).Register(() => answer.TrySetResult(PictureChoice.Unavailable("the desktop portal stopped")))
+                : default;
             try
             {
                 return await answer.Task.WaitAsync(cancellationToken).ConfigureAwait(false);
