@@ -60,8 +60,8 @@ public sealed class PortalPictureDialog : IPictureDialog
             var token = "kalvo" + RandomNumberGenerator.GetHexString(16, lowercase: true);
             var expected = RequestPath(connection.UniqueName!, token);
             var answer = new TaskCompletionSource<PictureChoice>(TaskCreationOptions.RunContinuationsAsynchronously);
-            using var watch = await WatchResponseAsync(connection, expected, answer).ConfigureAwait(false);
-            using var portal = await connection.WatchNameOwnerAsync(Portal).ConfigureAwait(false);
+            using var watch = await Bounded(WatchResponseAsync(connection, expected, answer), cancellationToken).ConfigureAwait(false);
+            using var portal = await Bounded(connection.WatchNameOwnerAsync(Portal), cancellationToken).ConfigureAwait(false);
             var handle = await Bounded(connection.CallMethodAsync(OpenFile(connection, _parentWindow, request, token), ReadObjectPath), cancellationToken).ConfigureAwait(false);
             if (handle != expected)
             {
@@ -93,7 +93,7 @@ public sealed class PortalPictureDialog : IPictureDialog
     }
 
     /// <summary>Where the portal puts the request for <paramref name="token"/>: the caller's unique name without its colon, dots as underscores.</summary>
-    internal static string RequestPath(string uniqueName, string token) =>
+    private static string RequestPath(string uniqueName, string token) =>
         $"{PortalPath}/request/{uniqueName.TrimStart(':').Replace('.', '_')}/{token}";
 
     private Task<T> Bounded<T>(Task<T> call, CancellationToken cancellationToken) => call.WaitAsync(_callTimeout, cancellationToken);
