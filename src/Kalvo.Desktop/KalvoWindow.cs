@@ -30,6 +30,7 @@ internal sealed class KalvoWindow : Game
 
     private readonly DesktopOptions _options;
     private readonly BackendSettings? _backend;
+    private readonly ILocalMailbox? _mailbox;
     private readonly FontLibrary _fonts;
     private readonly ILog _log;
     private readonly GraphicsDeviceManager _graphics;
@@ -51,9 +52,11 @@ internal sealed class KalvoWindow : Game
     private bool _resizing;
     private bool _firstFrameShown;
 
-    public KalvoWindow(DesktopOptions options, FontLibrary fonts, ILog log, BackendSettings? backend)
+    /// <param name="mailbox">the game's own server's outbox, shown inside the game; null when the backend sends real mail.</param>
+    public KalvoWindow(DesktopOptions options, FontLibrary fonts, ILog log, BackendSettings? backend, ILocalMailbox? mailbox)
     {
         _backend = backend;
+        _mailbox = mailbox;
         _options = options;
         _fonts = fonts;
         _log = log;
@@ -237,6 +240,7 @@ internal sealed class KalvoWindow : Game
             UrlOpener = new SystemUrlOpener(_log),
             ConfigFolder = _options.ConfigDirectory,
             Backend = _backend,
+            Mailbox = _mailbox,
         };
         if (_options.ScreenshotDirectory is null && _options.BenchFrames is null)
         {

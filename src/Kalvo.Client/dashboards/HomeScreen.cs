@@ -303,7 +303,7 @@ public sealed class HomeScreen : Behaviour, IDynamicScrollViewOwner
                 if (picture is not null)
                 {
                     picture.Release();
-                    Loop.Log.Log($"Picture {url} dropped: the player's picture changed while it was on its way.");
+                    Loop.Log.Log($"Picture {RemotePictures.LogName(new Uri(url))} dropped: the player's picture changed while it was on its way.");
                 }
 
                 return;
