@@ -244,7 +244,7 @@ internal sealed class KalvoWindow : Game
         };
         if (_options.ScreenshotDirectory is null && _options.BenchFrames is null)
         {
-            return platform with { Credentials = CredentialStores.ForCurrentSystem(), PictureDialog = PictureDialogs.ForCurrentSystem() };
+            return platform with { Credentials = CredentialStores.ForCurrentSystem(), PictureDialog = PictureDialogs.ForCurrentSystem(GameX11Window()) };
         }
 
         // The screenshots show the game as it ships, on its own server, so with that server's mail to show.
@@ -261,6 +261,9 @@ internal sealed class KalvoWindow : Game
 
         return platform;
     }
+
+    private ulong? GameX11Window() =>
+        SdlNative.IsAvailable && (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) ? SdlNative.X11Window(Window.Handle) : null;
 
     private void SavePreferences()
     {
