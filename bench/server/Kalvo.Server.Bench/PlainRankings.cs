@@ -6,6 +6,10 @@ namespace Kalvo.Server.Bench;
 /// </summary>
 internal static class PlainRankings
 {
+    public const string CreateIndex =
+        "CREATE INDEX IF NOT EXISTS \"IX_bench_plain_rankings\" ON attempts (\"CategoryId\", \"CompletedAt\", \"UserId\", \"SecuredScore\")";
+    public const string DropIndex = "DROP INDEX IF EXISTS \"IX_bench_plain_rankings\"";
+
     public static FormattableString ForCategory(int categoryId, long since) => $"""
         SELECT r."UserId", r."SecuredScore", r."CompletedAt"
         FROM (SELECT a."UserId", a."SecuredScore", a."CompletedAt",

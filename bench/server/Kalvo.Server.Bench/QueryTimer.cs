@@ -26,6 +26,8 @@ internal static class QueryTimer
 
         var connection = db.Database.GetDbConnection();
         await connection.OpenAsync();
+        // The plain rankings are timed with the index they had.
+        await db.Database.ExecuteSqlRawAsync(PlainRankings.CreateIndex);
         foreach (var days in Periods)
         {
             await TimeAsync($"ranking, one category, {days} days", args.Runs,
@@ -40,6 +42,7 @@ internal static class QueryTimer
             await TimeAsync($"ranking, all categories, {days} days, plain (before)", Math.Max(5, args.Runs / 30),
                 () => ReadAllAsync(Command(connection, PlainRankings.AllCategories(Since(days)))));
         }
+        await db.Database.ExecuteSqlRawAsync(PlainRankings.DropIndex);
         await TimeAsync("caller's own row, one category, 7 days", args.Runs,
             () => LeaderboardQuery.OwnRowAsync(db, userIds[random.Next(userIds.Count)], random.Next(1, 8), Since(7)));
         await TimeAsync("dashboard, one player (EF)", args.Runs, () => DashboardQuery.BestPerCategory(db, userIds[random.Next(userIds.Count)]).ToListAsync());

@@ -6,50 +6,48 @@ namespace Kalvo.Server.Bench;
 /// <summary>
 /// Stores results through the server at a steady rate, as players finishing runs would: each run is issued,
 /// then completed with a plausible score once the least time a run takes to play has passed, so results
-/// arrive at <see cref="BenchArgs.Rate"/> a second after the first runs ripen.
+/// arrive at <see cref="BenchArgs.Rate"/> a second from <see cref="Ripening"/> after the start.
 /// </summary>
 internal static class ResultWriter
 {
-    private static readonly TimeSpan Ripening = TimeSpan.FromSeconds(11);
+    /// <summary>Longer than the longest run (twelve questions, a second each) takes to play.</summary>
+    private static readonly TimeSpan Ripening = TimeSpan.FromSeconds(13);
 
     public static async Task<int> RunAsync(BenchArgs args, Uri server)
     {
         using var http = args.CreatePinnedClient(server);
-        var random = new Random(20);
         var period = TimeSpan.FromSeconds(1.0 / args.Rate);
-        var end = DateTime.UtcNow.AddSeconds(args.Seconds) + Ripening;
-        var pending = new Queue<(DateTime Ripe, string Token, JsonElement Run)>();
-        var completions = new List<Task<bool>>();
-        var next = DateTime.UtcNow;
-        for (var i = 0; DateTime.UtcNow < end; i++)
+        var plays = new List<Task<bool>>();
+        var started = DateTime.UtcNow;
+        for (var i = 0; i < args.Rate * args.Seconds; i++)
         {
-            var token = BenchArgs.TokenOf(i % BenchArgs.TokenCount);
-            var category = random.Next(1, 8).ToString(CultureInfo.InvariantCulture);
-            if (await SendAsync(http, HttpMethod.Post, "/api/test", token, [("category_id", category)]) is { } run)
+            var due = started + period * i;
+            if (due > DateTime.UtcNow)
             {
-                pending.Enqueue((DateTime.UtcNow + Ripening, token, run));
+                await Task.Delay(due - DateTime.UtcNow);
             }
-            while (pending.Count > 0 && pending.Peek().Ripe <= DateTime.UtcNow)
-            {
-                var (_, owner, ripe) = pending.Dequeue();
-                var total = ripe.GetProperty("total_score").GetInt32();
-                var right = ripe.GetProperty("user_attempted_question").GetArrayLength();
-                var score = random.Next(10 * right, 100 * right + 1);
-                completions.Add(CompleteAsync(http, owner, ripe, score, total));
-            }
-            next += period;
-            if (next > DateTime.UtcNow)
-            {
-                await Task.Delay(next - DateTime.UtcNow);
-            }
+            plays.Add(PlayAsync(http, BenchArgs.TokenOf(i % BenchArgs.TokenCount), new Random(i)));
         }
-        var stored = (await Task.WhenAll(completions)).Count(ok => ok);
-        Console.WriteLine($"results stored: {stored} in {args.Seconds} s ({stored / (double)args.Seconds:0.0} a second), {completions.Count - stored} refused");
+        var stored = (await Task.WhenAll(plays)).Count(ok => ok);
+        Console.WriteLine($"results stored: {stored} in {args.Seconds} s ({stored / (double)args.Seconds:0.0} a second), {plays.Count - stored} refused");
         return 0;
     }
 
+    /// <summary>One run: issued, played for <see cref="Ripening"/>, completed with a score its right answers allow.</summary>
+    private static async Task<bool> PlayAsync(HttpClient http, string token, Random random)
+    {
+        var category = random.Next(1, 8).ToString(CultureInfo.InvariantCulture);
+        if (await SendAsync(http, "/api/test", token, [("category_id", category)]) is not { } run)
+        {
+            return false;
+        }
+        await Task.Delay(Ripening);
+        var right = run.GetProperty("user_attempted_question").GetArrayLength();
+        return await CompleteAsync(http, token, run, random.Next(10 * right, 100 * right + 1), run.GetProperty("total_score").GetInt32());
+    }
+
     private static async Task<bool> CompleteAsync(HttpClient http, string token, JsonElement run, int score, int total) =>
-        await SendAsync(http, HttpMethod.Post, "/api/test/complete", token,
+        await SendAsync(http, "/api/test/complete", token,
         [
             ("user_category_id", run.GetProperty("id").GetString()!),
             ("secured_score", score.ToString(CultureInfo.InvariantCulture)),
@@ -58,9 +56,9 @@ internal static class ResultWriter
         ]) is not null;
 
     /// <summary>The answer's data when it succeeded; null otherwise.</summary>
-    private static async Task<JsonElement?> SendAsync(HttpClient http, HttpMethod method, string path, string token, (string Key, string Value)[] fields)
+    private static async Task<JsonElement?> SendAsync(HttpClient http, string path, string token, (string Key, string Value)[] fields)
     {
-        using var request = new HttpRequestMessage(method, path)
+        using var request = new HttpRequestMessage(HttpMethod.Post, path)
         {
             Content = new FormUrlEncodedContent(fields.Select(f => KeyValuePair.Create(f.Key, f.Value))),
         };
