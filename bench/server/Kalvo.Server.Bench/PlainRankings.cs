@@ -25,8 +25,8 @@ internal static class PlainRankings
         SELECT b."UserId", CAST(SUM(b."SecuredScore") AS INTEGER), MAX(b."CompletedAt")
         FROM (SELECT a."UserId", a."SecuredScore", a."CompletedAt",
                      ROW_NUMBER() OVER (PARTITION BY a."UserId", a."CategoryId" ORDER BY a."SecuredScore" DESC, a."CompletedAt") AS rn
-              FROM attempts AS a
-              WHERE a."CompletedAt" >= {since}) AS b
+              FROM categories AS c CROSS JOIN attempts AS a
+              WHERE a."CategoryId" = c."Id" AND a."CompletedAt" >= {since}) AS b
         WHERE b.rn = 1
         GROUP BY b."UserId"
         ORDER BY 2 DESC, 3, 1

@@ -22,6 +22,8 @@ internal static class QueryTimer
         long Since(int days) => now - days * (long)TimeSpan.FromDays(1).TotalMilliseconds;
         var userIds = await db.Users.Select(u => u.Id).Take(BenchArgs.TokenCount).ToListAsync();
         var random = new Random(7);
+        // As the server's hourly housekeeping leaves the table: nothing older than the longest period.
+        await StandingBests.RemoveExpiredAsync(db, now);
         Console.WriteLine($"standing bests: {await db.StandingBests.CountAsync()} rows for {await db.Attempts.CountAsync()} attempts");
 
         var connection = db.Database.GetDbConnection();
@@ -61,7 +63,8 @@ internal static class QueryTimer
     private static async Task ConcurrentRankingsAsync(BenchArgs args, Func<int, long> since)
     {
         var end = Stopwatch.GetTimestamp() + (long)(args.Seconds * (double)Stopwatch.Frequency);
-        var workers = Enumerable.Range(0, args.Connections).Select(async worker =>
+        // On threads of their own: SQLite's reads complete synchronously, so one loop would otherwise run alone.
+        var workers = Enumerable.Range(0, args.Connections).Select(worker => Task.Run(async () =>
         {
             await using var db = args.CreateContext();
             var times = new List<double>();
@@ -72,7 +75,7 @@ internal static class QueryTimer
                 times.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
             }
             return times;
-        }).ToList();
+        })).ToList();
         var all = (await Task.WhenAll(workers)).SelectMany(t => t).Order().ToArray();
         Console.WriteLine($"{$"ranking, one category, {args.Connections} connections at once",-55} {all.Length / (double)args.Seconds,8:0.0} /s   " +
             $"p50 {all[all.Length / 2],7:0.00} ms   p99 {all[(int)(all.Length * 0.99)],7:0.00} ms");
