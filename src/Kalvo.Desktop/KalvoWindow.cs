@@ -3,10 +3,11 @@ using Kalvo.Client;
 using Kalvo.Client.Backend;
 using Kalvo.Client.Platform;
 using Kalvo.Client.Screenshots;
-using Kalvo.Desktop.Credentials;
 using Kalvo.Client.Shell;
+using Kalvo.Desktop.Credentials;
 using Kalvo.Desktop.Input;
 using Kalvo.Desktop.Pacing;
+using Kalvo.Desktop.Picker;
 using Kalvo.Desktop.Platform;
 using Kalvo.Desktop.Rendering;
 using Kalvo.Desktop.Session;
@@ -29,13 +30,14 @@ internal sealed class KalvoWindow : Game
 
     private readonly DesktopOptions _options;
     private readonly BackendSettings? _backend;
+    private readonly ILocalMailbox? _mailbox;
     private readonly FontLibrary _fonts;
     private readonly ILog _log;
     private readonly GraphicsDeviceManager _graphics;
     private readonly Stopwatch _clock = new();
     private readonly Stopwatch _frameClock = Stopwatch.StartNew();
     private readonly string? _placementFolder;
-    private WindowPlacement? _placement;
+    private readonly WindowPlacement? _placement;
     private TimeSpan _frameStart;
     private MonoGameRenderer? _renderer;
     private SoundEffectOutput? _sound;
@@ -50,9 +52,11 @@ internal sealed class KalvoWindow : Game
     private bool _resizing;
     private bool _firstFrameShown;
 
-    public KalvoWindow(DesktopOptions options, FontLibrary fonts, ILog log, BackendSettings? backend)
+    /// <param name="mailbox">the game's own server's outbox, shown inside the game; null when the backend sends real mail.</param>
+    public KalvoWindow(DesktopOptions options, FontLibrary fonts, ILog log, BackendSettings? backend, ILocalMailbox? mailbox)
     {
         _backend = backend;
+        _mailbox = mailbox;
         _options = options;
         _fonts = fonts;
         _log = log;
@@ -111,6 +115,7 @@ internal sealed class KalvoWindow : Game
         _input = new InputPump(Window, _app.Loop.Enqueue, _log);
         _input.Exposed += () => _redrawRequested = true;
         _input.FilesDropped += files => FilesDropped?.Invoke(files);
+        _input.FilesDropped += new PictureDrop(_app.PicturePicker, _log).OnFilesDropped;
         if (SdlNative.IsAvailable)
         {
             SdlNative.WatchForClose();
@@ -186,7 +191,8 @@ internal sealed class KalvoWindow : Game
         if (!_firstFrameShown)
         {
             _firstFrameShown = true;
-            var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            using var self = Process.GetCurrentProcess();
+            var since = DateTime.Now - self.StartTime;
             _log.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"First frame shown {since.TotalMilliseconds:F0} ms after the process started."));
             FirstFrameShown?.Invoke();
         }
@@ -223,7 +229,7 @@ internal sealed class KalvoWindow : Game
     }
 
     /// <summary>
-    /// The real machine for play. Screenshot and benchmark runs get no keyring and, unless a preferences
+    /// The real machine for play. Screenshot and benchmark runs get no keyring, no file chooser and, unless a preferences
     /// folder is named, a throwaway one: they show the game as a first launch would, never wait on an unlock
     /// prompt and never touch the player's own preferences.
     /// </summary>
@@ -234,10 +240,17 @@ internal sealed class KalvoWindow : Game
             UrlOpener = new SystemUrlOpener(_log),
             ConfigFolder = _options.ConfigDirectory,
             Backend = _backend,
+            Mailbox = _mailbox,
         };
         if (_options.ScreenshotDirectory is null && _options.BenchFrames is null)
         {
-            return platform with { Credentials = CredentialStores.ForCurrentSystem() };
+            return platform with { Credentials = CredentialStores.ForCurrentSystem(), PictureDialog = PictureDialogs.ForCurrentSystem(GameX11Window()) };
+        }
+
+        // The screenshots show the game as it ships, on its own server, so with that server's mail to show.
+        if (_options.ScreenshotDirectory is not null)
+        {
+            platform = platform with { Mailbox = new SampleMailbox() };
         }
 
         if (_options.ConfigDirectory is null)
@@ -248,6 +261,9 @@ internal sealed class KalvoWindow : Game
 
         return platform;
     }
+
+    private ulong? GameX11Window() =>
+        SdlNative.IsAvailable && (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) ? SdlNative.X11Window(Window.Handle) : null;
 
     private void SavePreferences()
     {

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using Kalvo.Testing;
 using Tmds.DBus.Protocol;
 
 namespace Kalvo.Desktop.Tests;
@@ -12,42 +10,30 @@ internal sealed class PrivateKeyring : IDisposable
 {
     private static readonly TimeSpan StartDeadline = TimeSpan.FromSeconds(30);
 
-    private readonly TempFolder _home;
-    private readonly Process _bus;
-    private Process? _daemon;
+    private readonly PrivateSessionBus _bus;
 
-    private PrivateKeyring(TempFolder home, Process bus, string address)
+    private PrivateKeyring(PrivateSessionBus bus)
     {
-        _home = home;
         _bus = bus;
-        Address = address;
     }
 
-    public static bool CanRun => OperatingSystem.IsLinux() && OnPath("dbus-daemon") && OnPath("gnome-keyring-daemon");
+    public static bool CanRun => PrivateSessionBus.CanRun && PrivateSessionBus.OnPath("gnome-keyring-daemon");
 
-    public string Address { get; }
+    public string Address => _bus.Address;
 
     public static PrivateKeyring Start()
     {
-        var home = new TempFolder();
-        Process bus = Run("dbus-daemon", ["--session", "--nofork", "--print-address=1"], home.Path);
-        string? address = bus.StandardOutput.ReadLine();
-        var keyring = new PrivateKeyring(home, bus, address?.Trim() ?? "");
-        if (keyring.Address.Length == 0)
-        {
-            keyring.Dispose();
-            throw new InvalidOperationException("dbus-daemon printed no address");
-        }
+        var keyring = new PrivateKeyring(PrivateSessionBus.Start());
 
         // In the foreground the process is the daemon itself, so it can be ended with the bus. With
         // --unlock it reads the new login keyring's password from stdin.
-        keyring._daemon = Run("gnome-keyring-daemon", ["--foreground", "--unlock", "--components=secrets"], home.Path, keyring.Address);
-        keyring._daemon.StandardInput.Write("kalvo-test-keyring");
-        keyring._daemon.StandardInput.Close();
+        var daemon = keyring._bus.Run("gnome-keyring-daemon", ["--foreground", "--unlock", "--components=secrets"]);
+        daemon.StandardInput.Write("kalvo-test-keyring");
+        daemon.StandardInput.Close();
 
         // Nothing may call the service before this daemon owns its name: the bus would start a second,
         // empty keyring on demand. Then wait until the login keyring has become the default one.
-        if (!keyring.WaitForDefaultCollection(DateTime.UtcNow + StartDeadline))
+        if (!keyring.WaitForDefaultCollection(daemon, DateTime.UtcNow + StartDeadline))
         {
             keyring.Dispose();
             throw new InvalidOperationException("the keyring has no default collection");
@@ -56,28 +42,25 @@ internal sealed class PrivateKeyring : IDisposable
         return keyring;
     }
 
-    private bool WaitForDefaultCollection(DateTime deadline)
+    private bool WaitForDefaultCollection(System.Diagnostics.Process daemon, DateTime deadline)
     {
         using var connection = new DBusConnection(Address);
         connection.ConnectAsync().AsTask().GetAwaiter().GetResult();
         do
         {
-            if (_daemon!.HasExited)
+            if (daemon.HasExited)
             {
                 return false;
             }
 
-            bool running = connection.CallMethodAsync(
-                StringCall(connection, "org.freedesktop.DBus", "/org/freedesktop/DBus", "org.freedesktop.DBus", "NameHasOwner", "org.freedesktop.secrets"),
-                static (Message message, object? _) => message.GetBodyReader().ReadBool()).GetAwaiter().GetResult();
-            if (!running)
+            if (!PrivateSessionBus.HasOwner(connection, "org.freedesktop.secrets"))
             {
                 continue;
             }
 
             // Once running, asking for the alias cannot start another daemon.
             string alias = connection.CallMethodAsync(
-                StringCall(connection, "org.freedesktop.secrets", "/org/freedesktop/secrets", "org.freedesktop.Secret.Service", "ReadAlias", "default"),
+                PrivateSessionBus.StringCall(connection, "org.freedesktop.secrets", "/org/freedesktop/secrets", "org.freedesktop.Secret.Service", "ReadAlias", "default"),
                 static (Message message, object? _) => message.GetBodyReader().ReadObjectPathAsString()).GetAwaiter().GetResult();
             if (alias != "/")
             {
@@ -89,65 +72,5 @@ internal sealed class PrivateKeyring : IDisposable
         return false;
     }
 
-    /// <summary>A method call whose arguments are all strings.</summary>
-    internal static MessageBuffer StringCall(DBusConnection connection, string destination, string path, string @interface, string member, params string[] arguments)
-    {
-        MessageWriter writer = connection.GetMessageWriter();
-        try
-        {
-            writer.WriteMethodCallHeader(destination, path, @interface, member, new string('s', arguments.Length));
-            foreach (string argument in arguments)
-            {
-                writer.WriteString(argument);
-            }
-
-            return writer.CreateMessage();
-        }
-        finally
-        {
-            writer.Dispose();
-        }
-    }
-
-    public void Dispose()
-    {
-        foreach (Process process in new[] { _daemon, _bus }.OfType<Process>())
-        {
-            if (!process.HasExited)
-            {
-                process.Kill();
-                process.WaitForExit();
-            }
-
-            process.Dispose();
-        }
-
-        _home.Dispose();
-    }
-
-    private static Process Run(string tool, string[] arguments, string home, string? busAddress = null)
-    {
-        var start = new ProcessStartInfo(tool, arguments)
-        {
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.Environment["HOME"] = home;
-        start.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
-        start.Environment["XDG_CACHE_HOME"] = Path.Combine(home, "cache");
-        start.Environment.Remove("XDG_RUNTIME_DIR");
-        start.Environment.Remove("DISPLAY");
-        start.Environment.Remove("WAYLAND_DISPLAY");
-        if (busAddress is not null)
-        {
-            start.Environment["DBUS_SESSION_BUS_ADDRESS"] = busAddress;
-        }
-
-        return Process.Start(start) ?? throw new InvalidOperationException($"{tool} did not start");
-    }
-
-    private static bool OnPath(string tool) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Any(folder => File.Exists(Path.Combine(folder, tool)));
+    public void Dispose() => _bus.Dispose();
 }

@@ -70,7 +70,7 @@ public sealed class SecretServiceCredentialStoreTests
         using var connection = new DBusConnection(address);
         await connection.ConnectAsync();
         string[] collections = await connection.CallMethodAsync(
-            PrivateKeyring.StringCall(connection, "org.freedesktop.secrets", "/org/freedesktop/secrets", "org.freedesktop.DBus.Properties", "Get", "org.freedesktop.Secret.Service", "Collections"),
+            PrivateSessionBus.StringCall(connection, "org.freedesktop.secrets", "/org/freedesktop/secrets", "org.freedesktop.DBus.Properties", "Get", "org.freedesktop.Secret.Service", "Collections"),
             static (Message message, object? _) => message.GetBodyReader().ReadVariantValue().GetArray<ObjectPath>().Select(path => path.ToString()).ToArray());
         await connection.CallMethodAsync(BuildLock(connection, collections));
     }

@@ -1,3 +1,4 @@
+using Kalvo.Client.Backend;
 using Kalvo.Client.Onboarding;
 using Kalvo.Client.Ui.Input;
 using Kalvo.Testing;
@@ -45,6 +46,78 @@ public static class Journeys
             Assert.True(app.IsVisible("Home"));
             Assert.False(app.IsVisible("Tutorials"));
         });
+    }
+
+    /// <summary>
+    /// From home, logged out: the login offer, on to the sign-up form, typed in and sent; the code the server mails is
+    /// sent as the verification form will send it (that screen is not built yet), after which the game logs the new
+    /// player in by itself. Ends on home with the player's dashboard.
+    /// </summary>
+    public static void SignUpAndLogIn(this TestApp app, EmbeddedServer server, string email, string password, string name)
+    {
+        var game = app.App!;
+        app.Do("home's login offer leads to the sign-up form", () =>
+        {
+            app.Tap("Home/login/LoginBtn");
+            Assert.True(app.IsVisible("Login"));
+            app.Tap("Login/Others/RegisterBtnRow/RegisterBtn");
+            Assert.True(app.IsVisible("Register"));
+        });
+        app.Do("sign up by the form", () =>
+        {
+            foreach (var (field, text) in new[] { ("tvDisplayName", name), ("tvEmail", email), ("tvPassword", password), ("tvConfirmPass", password) })
+            {
+                app.TypeInto($"Register/Card/{field}Field/{field}", text);
+            }
+
+            app.Tap("Register/Card/next");
+            app.StepUntil(() => app.IsVisible("VerifyEmail"), "The verification screen opening");
+        });
+        var code = server.MailedCode(email);
+        app.Do("the mailed code logs the player in", () =>
+        {
+            app.SendAsAForm(ApiCatalogue.VerifyEmail.Call(email, int.Parse(code).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            app.StepUntil(() => game.Dispatcher.categoryResponse is not null && app.IsVisible("Home"), "The login after verification and its dashboard");
+            Assert.Equal(name, game.Prefs.getUserName());
+        });
+    }
+
+    /// <summary>Sends <paramref name="call"/> from the loop, as a form's handler does, and lets a frame run it.</summary>
+    public static void SendAsAForm(this TestApp app, ApiCall call) => app.Loop.Run(() =>
+    {
+        app.App!.Network.SendNeverDropped(call);
+        return Task.CompletedTask;
+    });
+
+    /// <summary>Fills the sign-up form from its name field on, moving on by Tab, and sends it with Enter.</summary>
+    public static void FillSignUp(this TestApp app, string name, string email, string password)
+    {
+        app.TypeInto("Register/Card/tvDisplayNameField/tvDisplayName", name);
+        app.Press(Key.Tab);
+        app.Type(email);
+        app.Press(Key.Tab);
+        app.Type(password);
+        app.Press(Key.Tab);
+        app.Type(password);
+        app.Press(Key.Enter);
+    }
+
+    /// <summary>Taps the first code box, types <paramref name="code"/> and sends it with Enter.</summary>
+    public static void TypeCode(this TestApp app, string code)
+    {
+        app.Tap("VerifyEmail/Card/Code/t1");
+        app.Type(code);
+        app.Press(Key.Enter);
+    }
+
+    /// <summary>On the login screen: the address and the password typed, the form sent with Enter, home reached logged in and its dashboard loaded.</summary>
+    public static void LogInWith(this TestApp app, string email, string password)
+    {
+        app.TypeInto("Login/Card/tvEmailField/tvEmail", email);
+        app.Press(Key.Tab);
+        app.Type(password);
+        app.Press(Key.Enter);
+        app.StepUntil(() => app.IsVisible("Home") && app.App!.Prefs.IsLoggedIn && !app.App.Navigator!.loaderScreen.ActiveSelf, $"The login as {email}");
     }
 
     /// <summary>Presses Tab until the view at <paramref name="path"/> has the focus; fails if a full round never reaches it.</summary>

@@ -1,14 +1,17 @@
+using Kalvo.Client.Assets;
 using Kalvo.Client.Backend;
+using Kalvo.Client.Dashboards;
+using Kalvo.Client.Screenshots;
 using Kalvo.Client.Shell;
+using Kalvo.Client.Ui;
+using Kalvo.Client.Ui.Input;
 using Kalvo.Testing;
-using static Kalvo.Client.Backend.ParseManager;
 
 namespace Kalvo.EndToEnd.Tests;
 
 /// <summary>
 /// A new player's first days against the server the game ships with: the two must agree on every field. The
-/// player taps what the screens show; the account forms are not built yet, so their calls go through the
-/// request pipeline exactly as those screens will send them.
+/// player taps and types on what the screens show, and reads the mailed code in the game's own outbox.
 /// </summary>
 public sealed class NewPlayerJourneyTests : IAsyncLifetime
 {
@@ -31,23 +34,47 @@ public sealed class NewPlayerJourneyTests : IAsyncLifetime
         var dispatcher = ParseManager.InstanceIn(app.Root);
         app.PlayThroughFirstLaunch();
 
-        app.Do("sign up", () =>
+        app.Do("home offers the login, and the login the way to a new account", () =>
         {
-            // As the sign-up form does: the typed credentials are kept for the login after verification.
-            game.Prefs.Store.SetString("tempEmail", Email);
-            game.Prefs.Store.SetString("tempPass", Password);
-            Send(app, n => n.PostRequest(
-                new RequestForm().AddField("email", Email).AddField("display_name", "Ann Zoë").AddField("password", Password).AddField("image_url", ""),
-                Constants.SIGNUP, ParserType.SignUp, false, true));
-            app.StepUntil(() => app.IsVisible("VerifyEmail"), "The verification screen opening");
-            Assert.Equal(Email, game.Prefs.Store.GetString("ChangeEmail"));
+            app.Tap("Home/login/LoginBtn");
+            Assert.True(app.IsVisible("Login"));
+            app.Tap("Login/Others/RegisterBtnRow/RegisterBtn");
+            Assert.True(app.IsVisible("Register"));
         });
 
-        var code = Server.MailedCode(Email);
+        app.Do("a picture is chosen, uploaded and shown", () =>
+        {
+            app.Tap("Register/Card/PictureRow/imageHolder/ProfileBtn");
+            app.StepUntil(() => app.PictureDialog.IsOpen, "The picture chooser opening");
+            app.PictureDialog.Choose(Portrait(app));
+            var picture = app.Find<Image>("Register/Card/PictureRow/imageHolder/ProfileBtn/Picture");
+            app.StepUntil(() => picture.Picture != GameArt.DpHolder, "The uploaded picture showing");
+            Assert.False(app.IsVisible("Register/Card/PictureRow/imageHolder/Hint"));
+        });
+
+        app.Do("sign up by typing the form and pressing Enter", () =>
+        {
+            app.FillSignUp("Ann Zoë", Email, Password);
+            app.StepUntil(() => app.IsVisible("VerifyEmail"), "The verification screen opening");
+            Assert.Equal(Email, game.Prefs.Store.GetString("ChangeEmail"));
+            Assert.Equal(Email, game.Prefs.Store.GetString("tempEmail"));
+        });
+
+        app.Do("the mail the server kept on this machine shows inside the game", () =>
+        {
+            var code = Server.MailedCode(Email);
+            app.Tap("VerifyEmail/ShowMailBtnRow/ShowMailBtn");
+            app.StepUntil(() => app.IsVisible("VerifyEmail/MailView"), "The mail showing");
+            Assert.Contains(code, app.Text("VerifyEmail/MailView/Card/Text"), StringComparison.Ordinal);
+            app.Press(Key.Escape);
+            Assert.False(app.IsVisible("VerifyEmail/MailView"));
+            Assert.True(app.IsVisible("VerifyEmail"));
+        });
+
         app.Do("a wrong code is refused", () =>
         {
-            var wrong = code == "1111" ? "2222" : "1111";
-            Send(app, n => n.PostRequest(new RequestForm().AddField("email", Email).AddField("code", int.Parse(wrong)), Constants.VERIFY_EMAIL, ParserType.VerifyEmail, false, true));
+            var code = Server.MailedCode(Email);
+            app.TypeCode(code == "1111" ? "2222" : "1111");
             app.StepUntil(() => app.IsVisible("ErrorScreen"), "The wrong code being refused");
             Assert.NotEqual(string.Empty, app.Text("ErrorScreen/Box/Message"));
             Assert.Equal(string.Empty, game.Prefs.getAuthToken());
@@ -55,16 +82,35 @@ public sealed class NewPlayerJourneyTests : IAsyncLifetime
             Assert.False(app.IsVisible("ErrorScreen"));
         });
 
-        app.Do("the mailed code verifies the address and logs the player in", () =>
+        app.Do("the mailed code, typed over the wrong one, verifies the address and logs the player in", () =>
         {
-            Send(app, n => n.PostRequest(new RequestForm().AddField("email", Email).AddField("code", int.Parse(code)), Constants.VERIFY_EMAIL, ParserType.VerifyEmail, false, true));
+            app.Tap("VerifyEmail/Card/Code/t1");
+            for (var typed = 0; typed < 4; typed++)
+            {
+                app.Press(Key.Backspace);
+            }
+
+            app.TypeCode(Server.MailedCode(Email));
             app.StepUntil(() => dispatcher.categoryResponse is not null, "The login after verification and its dashboard");
             Assert.NotEqual(string.Empty, game.Prefs.getAuthToken());
             Assert.Equal("Ann Zoë", game.Prefs.getUserName());
+            Assert.NotEqual(string.Empty, game.Prefs.getProfilePic());
             Assert.True(app.IsVisible("Home"));
             Assert.False(app.IsVisible("ErrorScreen"));
             Assert.False(game.Prefs.Store.HasKey("tempPass"));
             Assert.Contains(dispatcher.categoryResponse!, entry => entry?.category?.name == "Fire Safety");
+        });
+
+        app.Do("home greets the player with her own picture and the server's skills, pictures and all", () =>
+        {
+            var home = LoadPanal.Controller<HomeScreen>(game.Navigator!.homeScreen);
+            app.StepUntil(() => home.myDpTexture is not null, "The player's picture from the server");
+            Assert.Equal("Hello Ann Zoë,", app.Text("Home/userName"));
+            Assert.Same(home.myDpTexture, home.Views.Avatar.Picture);
+            var fire = home.Views.scrollContent.Children.Single(card => card.FindDescendant("Title") is Label { Text: "Fire Safety" });
+            var picture = (Image)fire.Find("Image")!;
+            app.StepUntil(() => picture.ActiveSelf, "The Fire Safety card's picture from the server");
+            Assert.True(picture.Picture!.Width > 0);
         });
 
         app.Do("the account was opened at a moment of the game's own clock", () =>
@@ -94,10 +140,11 @@ public sealed class NewPlayerJourneyTests : IAsyncLifetime
         Assert.Equal(EmbeddedServer.Start + (app.Loop.FrameCount + again.Loop.FrameCount) * TestApp.FrameTime, Server.Clock.GetUtcNow());
     }
 
-    /// <summary>Starts a request step on the loop, as a screen's handler does, and lets a frame run it.</summary>
-    private static void Send(TestApp app, Func<NetworkManager, Task> step) => app.Loop.Run(() =>
+    /// <summary>A phone photo of the new player in the game's folder, as the chooser hands it over.</summary>
+    private static string Portrait(TestApp app)
     {
-        NetworkManager.InstanceIn(app.Root).StartNeverDropped(step);
-        return Task.CompletedTask;
-    });
+        var path = Path.Combine(app.ConfigFolder, "ann.jpg");
+        File.WriteAllBytes(path, SamplePortraits.Jpeg(0, 720));
+        return path;
+    }
 }

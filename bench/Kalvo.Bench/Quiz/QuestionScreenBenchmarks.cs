@@ -10,9 +10,11 @@ namespace Kalvo.Bench.Quiz;
 
 /// <summary>
 /// A frame of the question screen counting down in the real game: the clock, both fills, the sliding points label
-/// and the layout of what moved, then drawing it (into a renderer that draws nothing). The timer label's text is
-/// new every frame; <see cref="TimerTextAlone"/> makes that one string by itself, so what a frame allocates beyond
-/// it is the difference. The clock is wound back before it reaches the warning, so every frame is an ordinary one.
+/// and the layout of what moved (<see cref="CountdownFrame"/>), and the same frame drawn into a renderer that draws
+/// nothing (<see cref="CountdownFrameDrawn"/>), where the changed timer text is broken into lines again. The timer
+/// label's text is new every frame; <see cref="TimerTextAlone"/> makes that one string by itself, so what a frame
+/// allocates beyond it is the difference. The clock is wound back before it reaches the warning, so every frame is
+/// an ordinary one.
 /// </summary>
 [MemoryDiagnoser]
 public class QuestionScreenBenchmarks
@@ -68,7 +70,23 @@ public class QuestionScreenBenchmarks
     }
 
     [Benchmark]
-    public void CountdownFrame()
+    public void CountdownFrame() => Count();
+
+    [Benchmark]
+    public void CountdownFrameDrawn()
+    {
+        Count();
+        _app.Loop.Draw(_renderer);
+    }
+
+    [Benchmark(Baseline = true)]
+    public string TimerTextAlone()
+    {
+        _seconds = _seconds < 12 ? 20 : _seconds - 1f / 60f;
+        return (MathF.Round(_seconds * 100) / 100f).ToString("0.00", CultureInfo.InvariantCulture);
+    }
+
+    private void Count()
     {
         // Well above 30 % of the points, so no warning sound starts; rewinding writes three fields.
         if (_screen.userTime < 12)
@@ -79,13 +97,5 @@ public class QuestionScreenBenchmarks
         }
 
         _app.Loop.RunFrame(1f / 60f);
-        _app.Loop.Draw(_renderer);
-    }
-
-    [Benchmark(Baseline = true)]
-    public string TimerTextAlone()
-    {
-        _seconds = _seconds < 12 ? 20 : _seconds - 1f / 60f;
-        return (MathF.Round(_seconds * 100) / 100f).ToString("0.00", CultureInfo.InvariantCulture);
     }
 }

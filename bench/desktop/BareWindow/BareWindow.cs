@@ -28,7 +28,8 @@ internal sealed class BareWindow : Game
         base.EndDraw();
         if (_drawn++ == 0)
         {
-            var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            using var self = Process.GetCurrentProcess();
+            var since = DateTime.Now - self.StartTime;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"First frame shown {since.TotalMilliseconds:F0} ms after the process started."));
         }
 

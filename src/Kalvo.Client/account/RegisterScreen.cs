@@ -1,14 +1,214 @@
+using Kalvo.Client.Backend;
+using Kalvo.Client.Dashboards;
+using Kalvo.Client.Platform;
+using Kalvo.Client.Shell;
 using Kalvo.Client.Ui;
 
 namespace Kalvo.Client.Account;
 
-/// <summary>Sign-up, with an optional profile picture.</summary>
+/// <summary>
+/// Sign-up, with an optional profile picture. The form is checked here in a fixed order (the first rule that fails
+/// shows its message and sends nothing); a form that passes keeps the pending credentials and sends the sign-up
+/// with the reference of the last uploaded picture. A chosen picture (from the chooser, or dropped on the window)
+/// is decoded and encoded off the UI thread, uploaded at once, and shown only once an upload has answered with a
+/// reference.
+/// </summary>
 public sealed class RegisterScreen : Behaviour
 {
+    public const string EnterDisplayNameMessage = "Please Enter Disply Name";
+    public const string EnterConfirmPasswordMessage = "Please Enter Confirm Password";
+    public const string PasswordsDifferMessage = "Your Password Does Not Match";
+    public const string InvalidImageMessage = "Invalid Image";
+
+    /// <summary>What the picture chooser is asked for: its title (the system's own), the kind of file, the largest side wanted.</summary>
+    public const string PickerTitle = "";
+    public const string PictureTypes = "image/*";
+    public const int PictureMaxSize = 256;
+
+    private readonly IKeyValueStore _store;
+    private readonly NetworkManager _network;
+    private readonly PicturePicker _picker;
+    private readonly Image _picture;
+    private readonly View _hint;
+    private Picture? _shown;
+    private int _pick;
+
+    public View imageHolder;
+    public TextInput tvDisplayName;
+    public TextInput tvEmail;
+    public TextInput tvPassword;
+    public TextInput tvConfirmPass;
+    public Button next;
+    public LoadPanal manager;
+
+    /// <summary>The picture the player chose, waiting for an upload's reference before it is shown; null when none waits.</summary>
+    public Picture? tex;
+
+    /// <summary>The Base64 text of the last encoded picture.</summary>
+    public string base64Img = "";
+
     /// <summary>The backend's reference to the picture uploaded on this screen, sent with the sign-up as <c>image_url</c>.</summary>
     public string? apiImagedata;
 
-    public void MyInitFun()
+    /// <summary>Wires the form once: the pill and Enter in any field submit it, a tap on the picture chooses one, the links lead on.</summary>
+    public RegisterScreen(RegisterViews views, UserPrefs prefs, NetworkManager network, LoadPanal manager, PicturePicker picker)
     {
+        ArgumentNullException.ThrowIfNull(views);
+        ArgumentNullException.ThrowIfNull(prefs);
+        _store = prefs.Store;
+        _network = network;
+        _picker = picker;
+        this.manager = manager;
+        imageHolder = views.imageHolder;
+        _picture = views.Picture;
+        _hint = views.Hint;
+        tvDisplayName = views.tvDisplayName;
+        tvEmail = views.tvEmail;
+        tvPassword = views.tvPassword;
+        tvConfirmPass = views.tvConfirmPass;
+        next = views.next;
+
+        next.Clicked += OnNextClick;
+        foreach (TextInput input in (TextInput[])[tvDisplayName, tvEmail, tvPassword, tvConfirmPass])
+        {
+            input.Submitted += _ => OnNextClick();
+        }
+
+        views.ProfileBtn.Clicked += OnProfileClick;
+        views.LoginBtn.Clicked += manager.StartLoginScreen;
+        views.BackBtn.Clicked += manager.StartHomeScreenUI;
+        views.FacebookBtn.Clicked += () => manager.SetErrorScrrenData(LoginScreen.FacebookNotSetUpMessage);
+        views.Root.BackButton = views.BackBtn;
+    }
+
+    /// <summary>The picture the frame shows now; null while it shows the placeholder.</summary>
+    public Picture? ShownPicture => _shown;
+
+    public void MyInitFun() => SetUI();
+
+    /// <summary>
+    /// A fresh form each time the screen is shown: empty inputs, no waiting picture and no uploaded reference, the
+    /// placeholder in the frame with the hint over it. A pick still being prepared is forgotten.
+    /// </summary>
+    public void SetUI()
+    {
+        tvDisplayName.Text = "";
+        tvEmail.Text = "";
+        tvPassword.Text = "";
+        tvConfirmPass.Text = "";
+        _pick++;
+        DropWaiting();
+        apiImagedata = "";
+        _shown?.Release();
+        _shown = null;
+        AspectFit.PlacePlaceholder(_picture, RegisterLayout.PictureBox);
+        _hint.SetActive(true);
+    }
+
+    public void OnNextClick() => CheckValidation();
+
+    /// <summary>
+    /// Name, address present, address well formed, password, its confirmation, the two the same (exactly, case
+    /// counts), in that order; "empty" is exactly the empty text, so blanks count as filled.
+    /// </summary>
+    public void CheckValidation()
+    {
+        string name = tvDisplayName.Text;
+        string email = tvEmail.Text;
+        string password = tvPassword.Text;
+        string confirm = tvConfirmPass.Text;
+        string? problem =
+            name.Length == 0 ? EnterDisplayNameMessage
+            : email.Length == 0 ? LoginScreen.EnterEmailMessage
+            : !LoadPanal.validateEmail(email) ? LoginScreen.InvalidEmailMessage
+            : NewPasswordCheck.Problem(password, confirm);
+        if (problem is not null)
+        {
+            manager.SetErrorScrrenData(problem);
+            return;
+        }
+
+        PendingCredentials.Keep(_store, email, password);
+        _network.Send(ApiCatalogue.SignUp.Call(email, name, password, apiImagedata ?? ""), this);
+    }
+
+    public void OnProfileClick() => PickImageFromGallery(PictureMaxSize);
+
+    /// <summary>Asks the player for one picture; a cancel changes nothing, and where no chooser can open the player is told to drop one.</summary>
+    public void PickImageFromGallery(int maxSize) => RunOwned(async token =>
+    {
+        PictureChoice choice = await _picker.PickAsync(new PictureRequest(PickerTitle, PictureTypes, maxSize), token);
+        if (choice.IsUnavailable)
+        {
+            manager.SetErrorScrrenData(PicturePicker.DropInsteadMessage);
+        }
+        else if (choice.Path is { } path)
+        {
+            await UsePicture(path);
+        }
+    });
+
+    /// <summary>The picture in the file at <paramref name="filePath"/>, upright; null when no file is there.</summary>
+    /// <exception cref="PictureRejectedException">the file is not a PNG or JPEG the game can hold.</exception>
+    public static Picture? LoadPNG(string filePath) => ProfilePicture.LoadPNG(filePath);
+
+    /// <summary>Fits <paramref name="picture"/> to the frame's box (the shorter side at most <paramref name="bWidth"/>) in the picture element and hides the hint.</summary>
+    public void setImageWithAspectRatio(Picture picture, int bWidth, int bHeight)
+    {
+        AspectFit.setImageWithAspectRatio(_picture, picture, bWidth, bHeight);
+        _hint.SetActive(false);
+    }
+
+    protected override void OnEnable() => _picker.PictureDropped += OnPictureDropped;
+
+    protected override void OnDisable() => _picker.PictureDropped -= OnPictureDropped;
+
+    /// <summary>The upload's reference and the chosen picture meet here: the first frame with both shows the picture.</summary>
+    protected override void Update(float dt)
+    {
+        if (string.IsNullOrEmpty(apiImagedata) || tex is not { } waiting)
+        {
+            return;
+        }
+
+        setImageWithAspectRatio(waiting, (int)RegisterLayout.PictureBox, (int)RegisterLayout.PictureBox);
+        _shown?.Release();
+        _shown = waiting;
+        tex = null;
+    }
+
+    private void OnPictureDropped(string path) => RunOwned(_ => UsePicture(path));
+
+    /// <summary>
+    /// Prepares the file off the UI thread, then uploads it. Only the latest pick counts: one overtaken by a later
+    /// pick, or by the form being reset, is dropped when it finishes.
+    /// </summary>
+    private async Task UsePicture(string path)
+    {
+        int pick = ++_pick;
+        PickedPicture? picked = await Task.Run(() => ProfilePicture.Prepare(path));
+        if (pick != _pick || picked is null)
+        {
+            picked?.Picture?.Release();
+            return;
+        }
+
+        base64Img = picked.Base64;
+        if (picked.Picture is not { } picture || base64Img.Length == 0)
+        {
+            Loop.Log.LogWarning($"The chosen picture cannot be used: {picked.Problem}");
+            manager.SetErrorScrrenData(InvalidImageMessage);
+            return;
+        }
+
+        DropWaiting();
+        tex = picture;
+        manager.callUploadImageAPI(base64Img);
+    }
+
+    private void DropWaiting()
+    {
+        tex?.Release();
+        tex = null;
     }
 }

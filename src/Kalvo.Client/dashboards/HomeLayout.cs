@@ -24,8 +24,8 @@ public static class HomeLayout
     public const float AvatarBox = 200;
 
     private const float HeaderHeight = 560;
-    private const float MainCardTop = 410;
-    private const float MainCardHeight = 540;
+    private const float MainCardTop = 430;
+    private const float MainCardHeight = 520;
     private const float RowTop = 1070;
     private const float RowHeight = 700;
     private const float TabBarHeight = 150;
@@ -98,18 +98,18 @@ public static class HomeLayout
         tagline.Transform.Place(new Vector2(0, 0), new Vector2(700, 56), new Vector2(0, -66));
 
         var login = root.Add(new View("login"));
-        login.Transform.Place(new Vector2(0, 1), new Vector2(700, 300), new Vector2(Theme.Margin, -104));
-        var welcome = login.Add(new Label("Title") { Text = Welcome, FontSize = Theme.Title, Weight = FontWeight.Bold, Color = Color.White });
-        welcome.Transform.StretchHorizontally(1, 86, 0);
+        login.Transform.Place(new Vector2(0, 1), new Vector2(700, 260), new Vector2(Theme.Margin, -150));
+        var welcome = login.Add(new Label("Title") { Text = Welcome, FontSize = Theme.Heading, Weight = FontWeight.Bold, Color = Color.White });
+        welcome.Transform.StretchHorizontally(1, 70, 0);
         var line = login.Add(new Label("Text") { Text = LoginLine, FontSize = Theme.Caption, Color = Color.White.WithAlpha(0.9f) });
-        line.Transform.StretchHorizontally(1, 52, -88);
+        line.Transform.StretchHorizontally(1, 52, -72);
         var button = login.Add(new Button("LoginBtn")
         {
             Color = Color.White,
             CornerRadius = 60,
             Shadow = new Shadow(new Vector2(0, 8), 22, new Color(0.04f, 0.08f, 0.22f, 0.25f)),
         });
-        button.Transform.Place(new Vector2(0, 1), new Vector2(280, 120), new Vector2(0, -160));
+        button.Transform.Place(new Vector2(0, 1), new Vector2(260, 120), new Vector2(0, -132));
         var caption = button.Add(new Label("Text") { Text = "Log in", FontSize = Theme.Body, Weight = FontWeight.Bold, Color = Theme.Brand, HorizontalAlignment = HorizontalAlignment.Center });
         caption.Transform.Stretch();
         return (userName, login, button);
@@ -157,12 +157,12 @@ public static class HomeLayout
         chipText.Transform.Stretch();
 
         var title = card.Add(new Label("Title") { Text = MainTitle, FontSize = Theme.Title, Weight = FontWeight.Bold, Color = Color.White });
-        title.Transform.Place(new Vector2(0, 1), new Vector2(620, 86), new Vector2(44, -120));
+        title.Transform.Place(new Vector2(0, 1), new Vector2(620, 86), new Vector2(44, -112));
         var subtitle = card.Add(new Label("Subtitle") { Text = MainLine, FontSize = Theme.Caption, Color = Color.White.WithAlpha(0.9f) });
-        subtitle.Transform.Place(new Vector2(0, 1), new Vector2(620, 50), new Vector2(44, -204));
+        subtitle.Transform.Place(new Vector2(0, 1), new Vector2(620, 50), new Vector2(44, -194));
 
         var bottom = card.Add(new View("BottomText"));
-        bottom.Transform.Place(new Vector2(0, 1), new Vector2(300, 56), new Vector2(44, -262));
+        bottom.Transform.Place(new Vector2(0, 1), new Vector2(300, 56), new Vector2(44, -246));
         var count = bottom.Add(new Label("Text2") { FontSize = Theme.Body, Weight = FontWeight.Bold, Color = Color.White });
         count.Transform.Stretch();
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kalvo.Client.Assets;
 using Kalvo.Client.Backend;
+using Kalvo.Client.Onboarding;
 using Kalvo.Client.Platform;
 using Kalvo.Client.Shell;
 using Kalvo.Client.Ui;
@@ -13,7 +14,7 @@ namespace Kalvo.Client.Dashboards;
 /// showing rebuilds it from the preferences and the dispatcher's dashboard list; a card's test button starts that
 /// skill's test, asks for the dashboard first, or offers a login, whichever the state calls for.
 /// </summary>
-public sealed class HomeScreen : Behaviour
+public sealed class HomeScreen : Behaviour, IDynamicScrollViewOwner
 {
     public const string EnabledLog = "Enabled";
     public const string CategoryIdKey = "category_id";
@@ -89,6 +90,11 @@ public sealed class HomeScreen : Behaviour
 
     /// <summary>The views this screen runs, as its layout built them.</summary>
     public HomeViews Views => _views;
+
+    /// <summary>The preferences the screen reads its login state from.</summary>
+    public UserPrefs Prefs => _prefs;
+
+    int IDynamicScrollViewOwner.ItemCount => skills.Count;
 
     /// <summary>
     /// The player's downloaded picture, which every screen showing the player's avatar reads (the placeholder while
@@ -297,7 +303,7 @@ public sealed class HomeScreen : Behaviour
                 if (picture is not null)
                 {
                     picture.Release();
-                    Loop.Log.Log($"Picture {url} dropped: the player's picture changed while it was on its way.");
+                    Loop.Log.Log($"Picture {RemotePictures.LogName(new Uri(url))} dropped: the player's picture changed while it was on its way.");
                 }
 
                 return;
@@ -371,7 +377,7 @@ public sealed class HomeScreen : Behaviour
         _views.scrollView.HorizontalNormalizedPosition = 0;
     }
 
-    private static void ShowProgress(View bar, Onboarding.ProgressBar progress, bool completed, Skill skill)
+    private static void ShowProgress(View bar, ProgressBar progress, bool completed, Skill skill)
     {
         bar.SetActive(completed);
         if (completed)

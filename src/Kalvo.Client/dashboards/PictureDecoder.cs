@@ -22,13 +22,15 @@ public static class PictureDecoder
     private static ReadOnlySpan<byte> JpegSignature => [0xFF, 0xD8, 0xFF];
 
     /// <summary>The picture in <paramref name="bytes"/>, prepared for display.</summary>
+    /// <param name="bytes">the file or body.</param>
+    /// <param name="maxBytes">the most bytes worth decoding: <see cref="MaxBytes"/> for a download; a file the player chose may be larger.</param>
     /// <exception cref="PictureRejectedException">the bytes are too many, not a PNG or JPEG, claim too large a size, or do not decode.</exception>
-    public static Picture Decode(byte[] bytes)
+    public static Picture Decode(byte[] bytes, int maxBytes = MaxBytes)
     {
         ArgumentNullException.ThrowIfNull(bytes);
-        if (bytes.Length > MaxBytes)
+        if (bytes.Length > maxBytes)
         {
-            throw new PictureRejectedException($"The picture is larger than {MaxBytes / (1024 * 1024)} MiB.");
+            throw new PictureRejectedException($"The picture is larger than {maxBytes / (1024 * 1024)} MiB.");
         }
 
         bool png = bytes.AsSpan().StartsWith(PngSignature);

@@ -71,20 +71,21 @@ public sealed class RemotePictures
         if (string.IsNullOrEmpty(url) || !Uri.TryCreate(url, UriKind.Absolute, out var address)
             || (address.Scheme != Uri.UriSchemeHttps && address.Scheme != Uri.UriSchemeHttp))
         {
-            Log.LogWarning($"Picture not fetched: \"{url}\" is not a web address.");
+            Log.LogWarning("Picture not fetched: the address is not a web address.");
             return null;
         }
 
+        var named = LogName(address);
         if (_transport() is not { } transport)
         {
-            Log.LogWarning($"Picture not fetched: no backend is configured for {url}.");
+            Log.LogWarning($"Picture not fetched: no backend is configured for {named}.");
             return null;
         }
 
         var download = await transport.DownloadAsync(address, PictureDecoder.MaxBytes);
         if (download.Bytes is not { } bytes)
         {
-            Log.LogWarning($"Picture download failed: {url}: {download.Failure}");
+            Log.LogWarning($"Picture download failed: {named}: {download.Failure}");
             return null;
         }
 
@@ -94,9 +95,16 @@ public sealed class RemotePictures
         }
         catch (PictureRejectedException e)
         {
-            Log.LogWarning($"Picture not shown: {url}: {e.Message}");
+            Log.LogWarning($"Picture not shown: {named}: {e.Message}");
             return null;
         }
+    }
+
+    /// <summary>How the log names a picture: its address without the query, which a signed address could keep a secret in.</summary>
+    public static string LogName(Uri address)
+    {
+        ArgumentNullException.ThrowIfNull(address);
+        return address.GetLeftPart(UriPartial.Path);
     }
 
     /// <summary>Runs <paramref name="work"/> as work of the loop itself, so no screen's hiding drops what it awaits.</summary>

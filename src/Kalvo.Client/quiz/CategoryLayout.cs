@@ -87,7 +87,7 @@ public static class CategoryLayout
 
         var (empty, home) = EmptyPanel(root);
         var (confirm, keepPlaying, giveUp) = ConfirmCard(root);
-        return new CategoryViews(root, background, gradient, holder, picture, questionNo, strip, ready, info, categoryImage,
+        return new CategoryViews(root, background, gradient, upNext, holder, picture, questionNo, strip, ready, info, categoryImage,
             categoryName, questionCount, timeEach, surrender, empty, home, confirm, keepPlaying, giveUp);
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kalvo.Client.Assets;
+using Kalvo.Client.Dashboards;
 using Kalvo.Client.Shell;
 using Kalvo.Client.Ui;
 
@@ -190,10 +191,11 @@ public sealed class CategoryScreen : Behaviour
         _avatar.ShowIn(card.AvatarPicture, CardAvatarBox);
         if (HtmlColor.TryParseCode(inner?.color_code, ref color))
         {
+            // Text on white takes the colour deepened where it would be hard to read (yellow, light blue).
             categoryImage.Color = color;
-            categoryName.Color = color;
+            categoryName.Color = CategoryTint.Readable(color);
             categoryBg.Color = color;
-            readyBtn.GetChild(0).Color = color;
+            readyBtn.GetChild(0).Color = CategoryTint.Readable(color);
         }
 
         if (inner?.name is { } name && CategoryColorTable.Gradients.TryApply(name, ref color))
@@ -209,6 +211,7 @@ public sealed class CategoryScreen : Behaviour
         readyBtn.SetActive(playable);
         surrenderBtn.SetActive(playable);
         _views.InfoCard.SetActive(playable);
+        _views.UpNext.SetActive(playable);
         _views.EmptyRun.SetActive(!playable);
         _views.SurrenderConfirm.SetActive(false);
         if (!playable)

@@ -12,6 +12,7 @@ public sealed record CategoryViews(
     Image Root,
     Image CategoryBg,
     Image GradientBg,
+    Label UpNext,
     Image ImageHolder,
     Image AvatarPicture,
     Label QuestionNo,

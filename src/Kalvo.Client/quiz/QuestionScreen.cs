@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Kalvo.Client.Assets;
+using Kalvo.Client.Dashboards;
 using Kalvo.Client.Platform;
 using Kalvo.Client.Shell;
 using Kalvo.Client.Ui;
@@ -144,11 +145,14 @@ public sealed class QuestionScreen : Behaviour
 
         _shownOptions = Math.Min(choices.Count, _views.Slots.Count);
         var parsed = HtmlColor.TryParseCode(inner?.color_code, ref color);
+
+        // Text on white takes the colour deepened where it would be hard to read (yellow, light blue).
+        var ink = CategoryTint.Readable(color);
         if (parsed)
         {
             questionScreenBg.Color = color;
             timerMask.GetChild(1).Color = color;
-            tvQuestion.Color = color;
+            tvQuestion.Color = ink;
         }
 
         for (var i = 0; i < _views.Slots.Count; i++)
@@ -167,7 +171,7 @@ public sealed class QuestionScreen : Behaviour
             slot.Color = Color.White;
             if (parsed)
             {
-                label.Color = color;
+                label.Color = ink;
             }
         }
 

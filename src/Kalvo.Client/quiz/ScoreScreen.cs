@@ -373,10 +373,10 @@ public sealed class ScoreScreen : Behaviour
         ponitsMask.Color = top;
         _views.PointsTrack.Color = Theme.Track(top);
 
-        // The burst mixes the categories' bright colours with white and gold, so it shows on any hero; a dark one
-        // would read as dirt.
+        // The burst mixes the other categories' bright colours with white and gold, so it shows on this hero; its own
+        // colour would vanish into it and a dark one would read as dirt.
         IReadOnlyList<Color> palette =
-            [Color.White, Color.White, Gold, Gold, Theme.Accent, .. CategoryColorTable.Gradients.Colors.Where(c => c.R + c.G + c.B > 1.2f)];
+            [Color.White, Color.White, Gold, Gold, Theme.Accent, .. CategoryColorTable.Gradients.Colors.Where(c => c != end && c.R + c.G + c.B > 1.2f)];
         foreach (ParticleEmitter emitter in _emitters)
         {
             emitter.Colors = palette;

@@ -33,6 +33,8 @@ public sealed class QuizScenes(KalvoApp app, Func<string, LoadPanal> showOnly)
     [
         new("Category1", () => ShowIntro(0)),
         new("Category3", () => ShowIntro(2)),
+        new("CategorySurrender", ShowSurrender),
+        new("CategoryEmpty", () => StartRun(Safeguard, [])),
         new("QuestionsLong", () => ShowQuestion(Safeguard,
             "When must a Safeguarding Adults Board arrange a Safeguarding Adults Review?",
             "When a family asks for one after complaining about the care in a care home",
@@ -58,6 +60,18 @@ public sealed class QuizScenes(KalvoApp app, Func<string, LoadPanal> showOnly)
     }
 
     /// <summary>A question of a ten-question run, a few seconds into its clock, held there.</summary>
+    /// <summary>The confirmation a surrender asks for, over the intro of a Safeguard run's sixth question.</summary>
+    private void ShowSurrender()
+    {
+        GameFlowManager run = StartRun(Safeguard, [.. HealthAndSafetyQuestions.Select(text => Entry(Safeguard, text, "A", "B", "C", "D"))]);
+        for (var i = 0; i < 5; i++)
+        {
+            run.next();
+        }
+
+        app.Navigator!.categoryScreen.Find<Ui.Button>("surrenderBtn")!.Click();
+    }
+
     private void ShowQuestion(Category category, string text, params string[] options)
     {
         StartQuestion(category, text, options);

@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using Kalvo.Client.Account;
 using Kalvo.Client.Backend;
 using Kalvo.Client.Dashboards;
@@ -15,15 +14,16 @@ namespace Kalvo.Client.Shell;
 /// </summary>
 public sealed class LoadPanal : Behaviour
 {
-    /// <summary>The e-mail pattern of <see cref="validateEmail"/>, anchored to the whole text (\z, not $, which would let a final newline through).</summary>
-    public const string MatchEmailPattern =
-        @"^(([\w-]+\.)+[\w-]+|([a-zA-Z]{1}|[\w-]{2,}))@((([0-1]?[0-9]{1,2}|25[0-5]|2[0-4][0-9])\.([0-1]?[0-9]{1,2}|25[0-5]|2[0-4][0-9])\.([0-1]?[0-9]{1,2}|25[0-5]|2[0-4][0-9])\.([0-1]?[0-9]{1,2}|25[0-5]|2[0-4][0-9])){1}|([a-zA-Z]+[\w-]+\.)+[a-zA-Z]{2,4})\z";
+    /// <summary>
+    /// The shape of an address <see cref="validateEmail"/> accepts, the one the server's sign-up accepts: a dot-atom
+    /// local part, an "@", two or more labels of which the last has at least two characters, and none of the
+    /// characters mail syntax reserves (or white space, or control characters) anywhere. Letters of every script
+    /// count, as do "+", "'" and the other atom characters, and so do digits at the start of a label.
+    /// </summary>
+    public const string MatchEmailPattern = EmailAddress.Pattern;
 
     public const string InvalidScreenLog = "Invalid Screen Calling";
     public const string EmailChangedMessage = "Your email has been changed. Please login again and verify first.";
-
-    // Typed text is outside input: the non-backtracking engine keeps every match linear in its length.
-    private static readonly Regex EmailRegex = new(MatchEmailPattern, RegexOptions.CultureInvariant | RegexOptions.NonBacktracking);
 
     private readonly UserPrefs _prefs;
     private readonly NetworkManager _network;
@@ -72,7 +72,7 @@ public sealed class LoadPanal : Behaviour
     /// <summary>The label of the error dialog, set together with <see cref="errorScreen"/>.</summary>
     public Label ErrorMessage { get; set; } = null!;
 
-    public static bool validateEmail(string? email) => email is not null && EmailRegex.IsMatch(email);
+    public static bool validateEmail(string? email) => EmailAddress.IsAcceptable(email);
 
     /// <summary>Switches to the screen called <paramref name="name"/> (exact, case-sensitive); any other name changes nothing.</summary>
     public void Load(string? name)

@@ -18,7 +18,8 @@ namespace Kalvo.Client.Shell;
 public static class ShellScene
 {
     public static LoadPanal Build(
-        View scene, UserPrefs prefs, ISoundOutput sound, NetworkManager network, ParseManager dispatcher, RemotePictures pictures, TestRecordOutbox outbox)
+        View scene, UserPrefs prefs, ISoundOutput sound, NetworkManager network, ParseManager dispatcher, RemotePictures pictures, TestRecordOutbox outbox,
+        PicturePicker picker, ILocalMailbox? mailbox, IUrlOpener? urlOpener)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var nav = new LoadPanal(prefs, network, dispatcher);
@@ -37,15 +38,27 @@ public static class ShellScene
         nav.homeScreen.AddBehaviour(home);
         nav.profileScreen = Placeholder(scene, new ProfileScreen(), "Profile", "Profile", "Your card, your join date and your progress per skill appear here.");
         nav.userProfileScreen = Placeholder(scene, new UserProfileScreen(), "UserProfile", "Account settings", "Change your name, picture, e-mail address and password here.");
-        nav.registerScreen = Placeholder(scene, new RegisterScreen(), "Register", "Create account", "Sign up with your e-mail address, a display name and a password.");
-        nav.loginScreen = Placeholder(scene, new LoginScreen(), "Login", "Log in", "Sign in with your e-mail address and password, or with Facebook.");
+        var register = RegisterLayout.Build();
+        nav.registerScreen = Screen(scene, register.Root);
+        nav.registerScreen.AddBehaviour(new RegisterScreen(register, prefs, network, nav, picker));
+        var login = LoginLayout.Build();
+        nav.loginScreen = Screen(scene, login.Root);
+        nav.loginScreen.AddBehaviour(new LoginScreen(login, prefs, network, nav));
         var loginThrough = LoginThroughLayout.Build();
         nav.loginThroughScreen = Screen(scene, loginThrough.Root);
-        nav.changeEmailScreen = Placeholder(scene, new ChangeEmailScreen(), "ChangeEmail", "Change e-mail", "Enter your new address; a code is sent to it to confirm the change.");
-        nav.changePasswordScreen = Placeholder(scene, new UpdatePasswordScreen(), "ChangePassword", "Change password", "Enter your current password and the new one twice.");
-        nav.verifyEmailScreen = Placeholder(scene, new VerifyEmailScreen(), "VerifyEmail", "Verify your e-mail", "Enter the four-digit code sent to your address.");
+        var changeEmail = ChangeEmailLayout.Build();
+        nav.changeEmailScreen = Screen(scene, changeEmail.Root);
+        nav.changeEmailScreen.AddBehaviour(new ChangeEmailScreen(changeEmail, prefs, network, nav));
+        var changePassword = UpdatePasswordLayout.Build();
+        nav.changePasswordScreen = Screen(scene, changePassword.Root);
+        nav.changePasswordScreen.AddBehaviour(new UpdatePasswordScreen(changePassword, network, nav));
+        var verify = VerifyEmailLayout.Build();
+        nav.verifyEmailScreen = Screen(scene, verify.Root);
+        nav.verifyEmailScreen.AddBehaviour(new VerifyEmailScreen(verify, prefs.Store, network, nav, mailbox, urlOpener));
         nav.historyScreen = Placeholder(scene, new HistoryScreen(), "History", "History", "Every attempt at a skill, with its date, score and mistakes.");
-        nav.leaderBoardScreen = Placeholder(scene, new LeaderBoardScreen(), "LeaderBoard", "Leaderboard", "See who leads each skill today, this week and this month.");
+        var leaderBoard = LeaderBoardLayout.Build();
+        nav.leaderBoardScreen = Screen(scene, leaderBoard.Root);
+        nav.leaderBoardScreen.AddBehaviour(new LeaderBoardScreen(leaderBoard, prefs, network, dispatcher, pictures, nav));
         var share = ShareLayout.Build();
         nav.shareScreen = Screen(scene, share.Root);
         var category = CategoryLayout.Build();
@@ -63,7 +76,9 @@ public static class ShellScene
         nav.scoreScreen.AddBehaviour(new ScoreScreen(score, run, avatar, nav, prefs, network, dispatcher, sound, outbox));
         var review = WrongAnsLayout.Build();
         nav.wrongAnsScreen = Screen(scene, review.Root);
-        nav.forgotPasswordScreen = Placeholder(scene, new ForgotPasswordScreen(), "ForgotPassword", "Forgot password", "Enter your e-mail address to get back into your account.");
+        var forgot = ForgotPasswordLayout.Build();
+        nav.forgotPasswordScreen = Screen(scene, forgot.Root);
+        nav.forgotPasswordScreen.AddBehaviour(new ForgotPasswordScreen(forgot, network, nav, mailbox, urlOpener));
 
         nav.gameFlowManager = scene.Add(new View("GameFlowManager"));
         nav.gameFlowManager.Transform.Stretch();

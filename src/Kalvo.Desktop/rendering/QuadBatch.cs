@@ -101,6 +101,10 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
         device.DepthStencilState = DepthStencilState.None;
         device.RasterizerState = _scissored;
         device.ScissorRectangle = _scissor;
+
+        // Uploading a picture binds its new texture behind the device's back; forgetting what slot 0 holds makes the
+        // effect bind this batch's texture again, instead of drawing with whatever the upload left bound.
+        device.Textures[0] = null;
         _effect.Texture = _texture;
         _effect.CurrentTechnique.Passes[0].Apply();
         device.SamplerStates[0] = SamplerState.LinearClamp;

@@ -242,4 +242,31 @@ public sealed class HomeScreenTests
         Assert.NotSame(first, h.App.Find(h.Card(1)));
         Assert.Null(first.Loop);
     }
+
+    [Theory]
+    [InlineData("Home/TabBar/BoardBtn", false, false, "LoginThrough", null)]
+    [InlineData("Home/TabBar/BoardBtn", true, false, null, Constants.GET_CATEGORIES)]
+    [InlineData("Home/TabBar/BoardBtn", true, true, "LeaderBoard", Constants.LEADER_BOARD)]
+    [InlineData("Home/TabBar/ProfileBtn", false, false, "LoginThrough", null)]
+    [InlineData("Home/TabBar/ProfileBtn", true, true, "Profile", null)]
+    [InlineData("Home/imageHolder", true, true, "Profile", null)]
+    [InlineData("Home/login/LoginBtn", false, false, "Login", null)]
+    public async Task The_tabs_the_avatar_and_the_login_offer_lead_where_the_state_allows(string control, bool loggedIn, bool dashboard, string? screen, string? call)
+    {
+        await using var h = await HomeHarness.StartAsync();
+        if (loggedIn)
+        {
+            h.LogIn();
+        }
+
+        h.ShowHome(dashboard ? HomeHarness.Dashboard(3) : null);
+        h.App.Tap(control);
+        h.Pipeline.AwaitQuiet();
+
+        var nav = h.Pipeline.Manager;
+        var shown = new[] { ("LoginThrough", nav.loginThroughScreen), ("LeaderBoard", nav.leaderBoardScreen), ("Profile", nav.profileScreen), ("Login", nav.loginScreen), ("Home", nav.homeScreen) }
+            .Single(pair => pair.Item2.ActiveSelf).Item1;
+        Assert.Equal(screen ?? "Home", shown);
+        Assert.Equal(call is null ? [] : [call], h.Calls.Select(request => request.Path));
+    }
 }

@@ -9,6 +9,7 @@ public sealed class RemotePicturesTests
     private static readonly Dictionary<string, (Func<byte[]> Body, int Status, string Logged)> BadAnswerCases = new()
     {
         ["an HTTP error"] = (() => PictureBytes.Png(8, 8), 404, "404"),
+        ["an HTTP error on a signed address"] = (() => PictureBytes.Png(8, 8), 403, "/media/bad: HTTP/1.1 403"),
         ["a server fault"] = (() => PictureBytes.Png(8, 8), 500, "500"),
         ["a body over 10 MiB"] = (() => new byte[PictureDecoder.MaxBytes + 1], 200, "larger than 10 MiB"),
         ["text, not a picture"] = (() => "<html>Not found</html>"u8.ToArray(), 200, "not a PNG or JPEG"),
@@ -29,7 +30,7 @@ public sealed class RemotePicturesTests
     {
         var (body, status, logged) = BadAnswerCases[what];
         await using var harness = await PictureHarness.StartAsync();
-        var url = harness.Serve("/media/bad", body(), status);
+        var url = harness.Serve("/media/bad", body(), status) + "?signature=s3cr3t";
         var earlier = new Picture(4, 4, new byte[64]);
         var destination = harness.Destination();
         destination.Picture = earlier;
@@ -44,6 +45,7 @@ public sealed class RemotePicturesTests
         Assert.Equal(0, harness.Pictures.Cache.Count);
         var line = Assert.Single(harness.App.Log.Messages, message => message.StartsWith("Picture ", StringComparison.Ordinal));
         Assert.Contains(logged, line);
+        Assert.DoesNotContain("signature", line);
     }
 
     [Theory]

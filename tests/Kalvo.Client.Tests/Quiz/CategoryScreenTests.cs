@@ -100,9 +100,10 @@ public class CategoryScreenTests
         var app = QuizFixture.Game();
         QuizFixture.Start(app, Served.Plain(1));
         var code = HtmlColor.Parse("#348B4EFF");
+        var ink = Kalvo.Client.Dashboards.CategoryTint.Readable(code);
         var gradient = HtmlColor.Parse("#38AC5BFF");
         Assert.Equal(
-            [code, code, code, code, gradient],
+            [code, ink, code, ink, gradient],
             new[] { "categoryBg", "InfoCard/categoryName", "InfoCard/ImageTile/categoryImage", "readyBtn/Text", "gradientBg" }.Select(path => app.ColorOf("Category/" + path)));
 
         var unlisted = new Category { id = "9", name = "Dementia Care", color_code = "6A4C93" };

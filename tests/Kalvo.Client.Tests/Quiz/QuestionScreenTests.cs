@@ -57,6 +57,27 @@ public class QuestionScreenTests
     }
 
     [Fact]
+    public void Colours_come_from_the_code_and_the_table_and_a_bad_code_or_unlisted_name_keeps_the_last_ones()
+    {
+        var app = QuizFixture.Game();
+        var unlisted = new Category { id = "9", name = "Dementia Care", color_code = "no colour" };
+        QuizFixture.Start(app, Served.Plain(1), Served.Plain(2) with { Category = unlisted }, Served.Plain(3));
+        var code = HtmlColor.Parse("#348B4EFF");
+        var ink = Kalvo.Client.Dashboards.CategoryTint.Readable(code);
+        string[] paths = ["questionScreenBg", "timerBG/timerMask/Inner", "timerBG/QuestionRoom/QuestionCard/tvQuestion", "options/Option1/Text", "gradientBg"];
+        Color[] expected = [code, code, ink, ink, HtmlColor.Parse("#38AC5BFF")];
+
+        QuizFixture.Ready(app);
+        Assert.Equal(expected, paths.Select(path => app.ColorOf("Questions/" + path)));
+        app.Tap("Questions/options/Option1");
+        app.Advance(1);
+        QuizFixture.Ready(app);
+
+        Assert.Equal(expected, paths.Select(path => app.ColorOf("Questions/" + path)));
+        Assert.Equal("Dementia Care", app.Text("Questions/timerBG/CategoryTitle"));
+    }
+
+    [Fact]
     public void A_single_option_leaves_the_panel_as_the_question_before_left_it()
     {
         var app = QuizFixture.Game();

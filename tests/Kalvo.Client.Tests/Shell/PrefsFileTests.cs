@@ -114,24 +114,28 @@ public sealed class PrefsFileTests : IDisposable
         Assert.Empty(_log.Lines);
     }
 
-    public static TheoryData<string, byte[]> UnreadableFiles => new()
+    // The contents are made inside the test: a megabyte of theory data is serialised at every discovery.
+    private static readonly Dictionary<string, Func<byte[]>> Unreadable = new()
     {
-        { "garbage", Encoding.UTF8.GetBytes("not json at all") },
-        { "cut short", Encoding.UTF8.GetBytes("""{"format":1,"texts":{"AuthToken":"abc""") },
-        { "an array", Encoding.UTF8.GetBytes("[]") },
-        { "null", Encoding.UTF8.GetBytes("null") },
-        { "texts of the wrong kind", Encoding.UTF8.GetBytes("""{"format":1,"texts":{"a":5}}""") },
-        { "ints of the wrong kind", Encoding.UTF8.GetBytes("""{"format":1,"ints":{"CategoryID":"3"}}""") },
-        { "unknown format", Encoding.UTF8.GetBytes("""{"format":2,"texts":{}}""") },
-        { "not UTF-8", [0x7B, 0xFF, 0xFE, 0x7D] },
-        { "empty", [] },
-        { "too big", Encoding.UTF8.GetBytes("{\"format\":1,\"texts\":{\"a\":\"" + new string('x', (int)PrefsFile.MaxFileBytes) + "\"}}") },
+        ["garbage"] = () => Encoding.UTF8.GetBytes("not json at all"),
+        ["cut short"] = () => Encoding.UTF8.GetBytes("""{"format":1,"texts":{"AuthToken":"abc"""),
+        ["an array"] = () => Encoding.UTF8.GetBytes("[]"),
+        ["null"] = () => Encoding.UTF8.GetBytes("null"),
+        ["texts of the wrong kind"] = () => Encoding.UTF8.GetBytes("""{"format":1,"texts":{"a":5}}"""),
+        ["ints of the wrong kind"] = () => Encoding.UTF8.GetBytes("""{"format":1,"ints":{"CategoryID":"3"}}"""),
+        ["unknown format"] = () => Encoding.UTF8.GetBytes("""{"format":2,"texts":{}}"""),
+        ["not UTF-8"] = () => [0x7B, 0xFF, 0xFE, 0x7D],
+        ["empty"] = () => [],
+        ["too big"] = () => Encoding.UTF8.GetBytes("{\"format\":1,\"texts\":{\"a\":\"" + new string('x', (int)PrefsFile.MaxFileBytes) + "\"}}"),
     };
+
+    public static TheoryData<string> UnreadableFiles => [.. Unreadable.Keys];
 
     [Theory]
     [MemberData(nameof(UnreadableFiles))]
-    public void An_unreadable_file_is_kept_aside_and_the_game_starts_clean(string what, byte[] contents)
+    public void An_unreadable_file_is_kept_aside_and_the_game_starts_clean(string what)
     {
+        byte[] contents = Unreadable[what]();
         string path = _folder.File(PrefsFile.FileName);
         File.WriteAllBytes(path, contents);
 

@@ -17,10 +17,27 @@ public class ValidateEmailTests
     [InlineData("zoë@example.org")]
     [InlineData("łukasz.nowak@example.pl")]
     [InlineData("оля@example.ru")]
-    [InlineData("ana@192.168.0.1")]
-    [InlineData("ana@255.255.255.255")]
-    [InlineData("ana@0.0.0.0")]
-    [InlineData("ana@09.9.099.199")]
+    // What the server's sign-up accepts, which the old pattern refused: a care worker with one of these could not sign up.
+    [InlineData("ann.care+1@example.org")]
+    [InlineData("jo@carehome.cymru")]
+    [InlineData("jo@4seasons.co.uk")]
+    [InlineData("o'brien@example.org")]
+    [InlineData("ana@e.com")]
+    [InlineData("ana@mail.e.com")]
+    [InlineData("ana@example.email")]
+    [InlineData("ana@example.museum")]
+    [InlineData("ana@example.com1")]
+    [InlineData("ana@example.12")]
+    [InlineData("ana@éxample.com")]
+    [InlineData("ana@example.cöm")]
+    [InlineData("ана@пример.рф")]
+    [InlineData("ana+tag@example.org")]
+    [InlineData("a!#$%&*/=?^`{|}~@example.org")]
+    [InlineData("ana@-example.org")]
+    [InlineData("jo@sub-domain.example-care.org.uk")]
+    [InlineData("a@b.cd")]
+    [InlineData("😀@example.org")]
+    [InlineData("aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa@example.org")]
     public void Accepts(string email) => Assert.True(LoadPanal.validateEmail(email));
 
     [Theory]
@@ -33,14 +50,7 @@ public class ValidateEmailTests
     [InlineData("\nana@example.org")]
     [InlineData("ana @example.org")]
     [InlineData("ana@exam ple.org")]
-    [InlineData("ana@e.com")]
-    [InlineData("ana@mail.e.com")]
-    [InlineData("ana@example.email")]
-    [InlineData("ana@example.museum")]
     [InlineData("ana@example.c")]
-    [InlineData("ana@example.com1")]
-    [InlineData("ana@éxample.com")]
-    [InlineData("ana@example.cöm")]
     [InlineData("ana@256.1.1.1")]
     [InlineData("ana@1.2.3")]
     [InlineData("ana@1.2.3.4.5")]
@@ -52,10 +62,52 @@ public class ValidateEmailTests
     [InlineData("an..a@example.org")]
     [InlineData("ana.@example.org")]
     [InlineData(".ana@example.org")]
-    [InlineData("ana+tag@example.org")]
     [InlineData("ana@example.org.")]
-    [InlineData("ana@-example.org")]
+    // What the server refuses, so the form says "Invalid Email" instead of sending it.
+    [InlineData("ana@192.168.0.1")]
+    [InlineData("ana@1.2.3.4")]
+    [InlineData("a@b.c")]
+    [InlineData("ana@localhost")]
+    [InlineData("\"ana\"@example.org")]
+    [InlineData("a@[1.2.3.4]")]
+    [InlineData("a<b@example.org")]
+    [InlineData("a,b@example.org")]
+    [InlineData("a;b@example.org")]
+    [InlineData("a:b@example.org")]
+    [InlineData("a\\b@example.org")]
+    [InlineData("a(b)@example.org")]
+    [InlineData("ana@exa[mple.org")]
+    [InlineData("a\u00a0b@example.org")]
+    [InlineData("a\u0001b@example.org")]
+    [InlineData("a\u007fb@example.org")]
+    [InlineData("ana@example.org\u0085")]
+    [InlineData("ana@xn--exmple-cua.com")]
+    [InlineData("ana@sub.xn--exmple-cua.com")]
+    [InlineData("a@b..cd")]
+    [InlineData("a@.b.cd")]
+    [InlineData("ana@exam ple.org\t")]
+    [InlineData("aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa@example.org")]
     public void Rejects(string? email) => Assert.False(LoadPanal.validateEmail(email));
+
+    [Fact]
+    public void A_broken_surrogate_is_refused_and_a_whole_pair_is_a_letter_like_any_other()
+    {
+        // Kept out of the tables: attribute texts cannot carry half a pair.
+        Assert.False(LoadPanal.validateEmail("a\ud800@example.org"));
+        Assert.False(LoadPanal.validateEmail("ana@example.org\udc00"));
+        Assert.True(LoadPanal.validateEmail("a\ud83d\ude00@example.org"));
+    }
+
+    [Fact]
+    public void The_whole_address_is_at_most_254_characters()
+    {
+        string domain = string.Join('.', Enumerable.Repeat(new string('d', 61), 3)) + ".org";
+        string local = new('l', 64);
+
+        Assert.Equal(254, (local + "@" + domain).Length);
+        Assert.True(LoadPanal.validateEmail(local + "@" + domain));
+        Assert.False(LoadPanal.validateEmail(local + "@d" + domain));
+    }
 
     [Fact]
     public void A_long_hostile_address_is_answered_at_once()

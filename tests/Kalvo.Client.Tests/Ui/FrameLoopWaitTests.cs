@@ -11,39 +11,6 @@ public class FrameLoopWaitTests
 {
     private const double Frame = TestApp.FrameSeconds;
 
-    /// <summary>
-    /// A window on a virtual clock that draws what changed, then sleeps as long as the loop allows and never runs
-    /// faster than 60 frames a second; with nothing due at all it sleeps until the end of the run, as a real one
-    /// would until an event.
-    /// </summary>
-    private sealed class SleepingHost(TestApp app)
-    {
-        public double Clock { get; private set; }
-
-        public int Frames { get; private set; }
-
-        public int Draws { get; private set; }
-
-        public void RunFor(double seconds) => RunUntil(() => false, seconds);
-
-        public void RunUntil(Func<bool> condition, double maxSeconds)
-        {
-            var end = Clock + maxSeconds;
-            while (!condition() && Clock < end - 1e-9)
-            {
-                var step = Math.Min(Math.Max(Frame, app.Loop.PlanWait()), end - Clock);
-                Clock += step;
-                app.Loop.RunFrame((float)step);
-                Frames++;
-                if (app.Loop.NeedsRedraw)
-                {
-                    Draws++;
-                    app.Draw();
-                }
-            }
-        }
-    }
-
     /// <summary>Counts a label down once a second on scheduled calls, as a question's clock does, noting when each number showed.</summary>
     private sealed class Countdown(Label label, int from, Func<double> clock) : Behaviour
     {

@@ -44,6 +44,9 @@ public class TextInput : Image, IPressTarget, IFocusable
     /// <summary>Editing ended; the argument is the text as it stands.</summary>
     public event Action<string>? EndEdit;
 
+    /// <summary>Enter was pressed in the field (after <see cref="EndEdit"/>): a form sends itself.</summary>
+    public event Action<string>? Submitted;
+
     /// <summary>The text; setting it applies the filters and limit, and raises <see cref="ValueChanged"/> on a change.</summary>
     public string Text
     {
@@ -273,7 +276,11 @@ public class TextInput : Image, IPressTarget, IFocusable
             case Key.V when control:
                 InsertTyped(Loop?.Clipboard.GetText() ?? "");
                 break;
-            case Key.Enter or Key.Escape:
+            case Key.Enter:
+                Loop?.Focus(null);
+                Submitted?.Invoke(_text);
+                break;
+            case Key.Escape:
                 Loop?.Focus(null);
                 break;
             case Key.Tab:
