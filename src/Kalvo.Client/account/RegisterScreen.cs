@@ -114,10 +114,7 @@ public sealed class RegisterScreen : Behaviour
             name.Length == 0 ? EnterDisplayNameMessage
             : email.Length == 0 ? LoginScreen.EnterEmailMessage
             : !LoadPanal.validateEmail(email) ? LoginScreen.InvalidEmailMessage
-            : password.Length == 0 ? LoginScreen.EnterPasswordMessage
-            : confirm.Length == 0 ? EnterConfirmPasswordMessage
-            : !string.Equals(password, confirm, StringComparison.Ordinal) ? PasswordsDifferMessage
-            : null;
+            : NewPasswordCheck.Problem(password, confirm);
         if (problem is not null)
         {
             manager.SetErrorScrrenData(problem);

@@ -19,7 +19,7 @@ public static class ShellScene
 {
     public static LoadPanal Build(
         View scene, UserPrefs prefs, ISoundOutput sound, NetworkManager network, ParseManager dispatcher, RemotePictures pictures, TestRecordOutbox outbox,
-        PicturePicker picker)
+        PicturePicker picker, ILocalMailbox? mailbox, IUrlOpener? urlOpener)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var nav = new LoadPanal(prefs, network, dispatcher);
@@ -48,11 +48,19 @@ public static class ShellScene
         nav.loginScreen.AddBehaviour(new LoginScreen(login, prefs, network, nav));
         var loginThrough = LoginThroughLayout.Build();
         nav.loginThroughScreen = Screen(scene, loginThrough.Root);
-        nav.changeEmailScreen = Placeholder(scene, new ChangeEmailScreen(), "ChangeEmail", "Change e-mail", "Enter your new address; a code is sent to it to confirm the change.");
-        nav.changePasswordScreen = Placeholder(scene, new UpdatePasswordScreen(), "ChangePassword", "Change password", "Enter your current password and the new one twice.");
-        nav.verifyEmailScreen = Placeholder(scene, new VerifyEmailScreen(), "VerifyEmail", "Verify your e-mail", "Enter the four-digit code sent to your address.");
+        var changeEmail = ChangeEmailLayout.Build();
+        nav.changeEmailScreen = Screen(scene, changeEmail.Root);
+        nav.changeEmailScreen.AddBehaviour(new ChangeEmailScreen(changeEmail, prefs, network, nav));
+        var changePassword = UpdatePasswordLayout.Build();
+        nav.changePasswordScreen = Screen(scene, changePassword.Root);
+        nav.changePasswordScreen.AddBehaviour(new UpdatePasswordScreen(changePassword, network, nav));
+        var verify = VerifyEmailLayout.Build();
+        nav.verifyEmailScreen = Screen(scene, verify.Root);
+        nav.verifyEmailScreen.AddBehaviour(new VerifyEmailScreen(verify, prefs.Store, network, nav, mailbox, urlOpener));
         nav.historyScreen = Placeholder(scene, new HistoryScreen(), "History", "History", "Every attempt at a skill, with its date, score and mistakes.");
-        nav.leaderBoardScreen = Placeholder(scene, new LeaderBoardScreen(), "LeaderBoard", "Leaderboard", "See who leads each skill today, this week and this month.");
+        var leaderBoard = LeaderBoardLayout.Build();
+        nav.leaderBoardScreen = Screen(scene, leaderBoard.Root);
+        nav.leaderBoardScreen.AddBehaviour(new LeaderBoardScreen(leaderBoard, prefs, network, dispatcher, pictures, nav));
         var share = ShareLayout.Build();
         nav.shareScreen = Screen(scene, share.Root);
         var category = CategoryLayout.Build();
@@ -70,7 +78,9 @@ public static class ShellScene
         nav.scoreScreen.AddBehaviour(new ScoreScreen(score, run, avatar, nav, prefs, network, dispatcher, sound, outbox));
         var review = WrongAnsLayout.Build();
         nav.wrongAnsScreen = Screen(scene, review.Root);
-        nav.forgotPasswordScreen = Placeholder(scene, new ForgotPasswordScreen(), "ForgotPassword", "Forgot password", "Enter your e-mail address to get back into your account.");
+        var forgot = ForgotPasswordLayout.Build();
+        nav.forgotPasswordScreen = Screen(scene, forgot.Root);
+        nav.forgotPasswordScreen.AddBehaviour(new ForgotPasswordScreen(forgot, network, nav, mailbox, urlOpener));
 
         nav.gameFlowManager = scene.Add(new View("GameFlowManager"));
         nav.gameFlowManager.Transform.Stretch();
