@@ -68,7 +68,7 @@ public static class UserProfileLayout
         Rule(signIn);
         var (facebookState, _) = InfoRow(signIn, "FacebookRow", "Facebook", "", link: null);
         var facebook = AccountForms.FacebookButton(signIn, "Link your Facebook account");
-        return new UserProfileViews(root, back, holder, button, picture, hint, name, save, email, changeEmail!, changePassword!, facebookState, facebook);
+        return new UserProfileViews(root, back, holder, button, picture, hint, badge, name, save, email, changeEmail!, changePassword!, facebookState, facebook);
     }
 
     /// <summary>A line of the sign-in card: its caption over its value, and at its right end, when named, a "Change" link.</summary>

@@ -24,6 +24,7 @@ public sealed class UserProfileScreen : Behaviour
     private readonly PictureUpload _upload;
     private readonly Image _picture;
     private readonly View _hint;
+    private readonly View _badge;
 
     public Label EmailText;
     public TextInput UserInput;
@@ -51,6 +52,7 @@ public sealed class UserProfileScreen : Behaviour
         imageHolder = views.imageHolder;
         _picture = views.Picture;
         _hint = views.Hint;
+        _badge = views.Badge;
         EmailText = views.EmailText;
         UserInput = views.UserInput;
         save = views.save;
@@ -89,7 +91,7 @@ public sealed class UserProfileScreen : Behaviour
         save.SetActive(false);
 
         string url = _prefs.getProfilePic();
-        _hint.SetActive(url.Length == 0);
+        ShowHint(url.Length == 0);
         if (url.Length == 0)
         {
             AspectFit.PlacePlaceholder(_picture, UserProfileLayout.PictureBox);
@@ -130,7 +132,7 @@ public sealed class UserProfileScreen : Behaviour
     public void setImageWithAspectRatio(Picture picture, int bWidth, int bHeight)
     {
         AspectFit.setImageWithAspectRatio(_picture, picture, bWidth, bHeight);
-        _hint.SetActive(false);
+        ShowHint(false);
     }
 
     /// <summary>Downloads the player's picture into the cache the other screens read, and fits it here; a failure only writes the log.</summary>
@@ -150,5 +152,12 @@ public sealed class UserProfileScreen : Behaviour
         string picture = apiImagedata;
         apiImagedata = "";
         _network.Send(ApiCatalogue.ChangePicture.Call(picture, _prefs.getUserName()), this);
+    }
+
+    /// <summary>The hint over the placeholder, or the small camera on the frame's edge over a picture.</summary>
+    private void ShowHint(bool shown)
+    {
+        _hint.SetActive(shown);
+        _badge.SetActive(!shown);
     }
 }

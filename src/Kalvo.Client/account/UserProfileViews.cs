@@ -5,7 +5,7 @@ namespace Kalvo.Client.Account;
 /// <summary>
 /// What <see cref="UserProfileLayout"/> built: the screen ("UserProfile") and its back button; the picture frame
 /// ("imageHolder"), whose first child is the picture button, whose own first child is the picture element, and whose
-/// second child is the hint shown while no picture is stored; the name input ("UserInput") with its save button
+/// second child is the hint shown while no picture is stored, and the camera badge shown instead of it; the name input ("UserInput") with its save button
 /// ("save"); the stored address ("EmailText"), the Facebook state ("tvFbConnection") and button, and the links to the
 /// password and address changes.
 /// </summary>
@@ -16,6 +16,7 @@ public sealed record UserProfileViews(
     Button ProfileBtn,
     Image Picture,
     View Hint,
+    View Badge,
     TextInput UserInput,
     Button save,
     Label EmailText,

@@ -79,6 +79,7 @@ public sealed class UserProfileScreenTests : IAsyncLifetime
         // No picture stored: the placeholder, with the hint over it, and nothing fetched.
         Assert.Same(GameArt.DpHolder, Picture.Picture);
         Assert.True(_h.App.IsVisible(Frame + "/Hint"));
+        Assert.False(_h.App.IsVisible(Frame + "/Badge"));
         _h.AwaitQuiet();
         Assert.Empty(_h.Server.Requests);
     }
@@ -119,6 +120,7 @@ public sealed class UserProfileScreenTests : IAsyncLifetime
         Show();
         Assert.Same(cached, Picture.Picture);
         Assert.False(_h.App.IsVisible(Frame + "/Hint"));
+        Assert.True(_h.App.IsVisible(Frame + "/Badge"));
         _h.App.TypeInto(NameInput, "ie");
         _h.App.Tap(Save);
         _h.AwaitQuiet();
