@@ -37,7 +37,9 @@ public static class ShellScene
         nav.homeScreen = Screen(scene, homeViews.Root);
         nav.homeScreen.AddBehaviour(home);
         nav.profileScreen = Placeholder(scene, new ProfileScreen(), "Profile", "Profile", "Your card, your join date and your progress per skill appear here.");
-        nav.userProfileScreen = Placeholder(scene, new UserProfileScreen(), "UserProfile", "Account settings", "Change your name, picture, e-mail address and password here.");
+        var settings = UserProfileLayout.Build();
+        nav.userProfileScreen = Screen(scene, settings.Root);
+        nav.userProfileScreen.AddBehaviour(new UserProfileScreen(settings, prefs, network, home, nav, picker));
         var register = RegisterLayout.Build();
         nav.registerScreen = Screen(scene, register.Root);
         nav.registerScreen.AddBehaviour(new RegisterScreen(register, prefs, network, nav, picker));
