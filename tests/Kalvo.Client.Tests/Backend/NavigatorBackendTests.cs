@@ -52,7 +52,11 @@ public sealed class NavigatorBackendTests
         Assert.True(h.Manager.profileScreen.ActiveSelf);
         h.OnLoop(() => h.Manager.StartScreenThroughHome("LeaderBoard"));
         Assert.True(h.Manager.leaderBoardScreen.ActiveSelf);
-        Assert.Single(h.Server.Requests);
+
+        // The list is not asked for again; the only call after it is the leaderboard's own ranking.
+        h.AwaitQuiet();
+        Assert.Single(h.Server.Requests, request => request.Path == Constants.GET_CATEGORIES);
+        Assert.All(h.Server.Requests.Skip(1), request => Assert.Equal(Constants.LEADER_BOARD, request.Path));
     }
 
     [Theory]
