@@ -72,7 +72,12 @@ public sealed class FacebookDeviceLogin : IFacebookProvider, IDisposable
                 return;
             }
 
-            display.Begin(code, _graph.PollAsync, answer => _loop.Run(() => FinishAsync(answer, callback)));
+            display.Begin(code, _graph.PollAsync, answer =>
+            {
+                // The overlay has gone: the game runs again at once, while what the token grants is still being read.
+                _onHideUnity?.Invoke(true);
+                _loop.Run(() => FinishAsync(answer, callback));
+            });
         });
     }
 
@@ -80,8 +85,6 @@ public sealed class FacebookDeviceLogin : IFacebookProvider, IDisposable
 
     private async Task FinishAsync(DevicePollAnswer answer, Action<FacebookLoginResult> callback)
     {
-        // The overlay has gone: the game runs again at once, while what the token grants is still being read.
-        _onHideUnity?.Invoke(true);
         if (answer is { Kind: DevicePollKind.Approved, AccessToken: { } token })
         {
             _token = new FacebookAccessToken(token, await _graph!.GrantedPermissionsAsync(token, CancellationToken.None));
