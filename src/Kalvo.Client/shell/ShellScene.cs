@@ -19,7 +19,7 @@ public static class ShellScene
 {
     public static LoadPanal Build(
         View scene, UserPrefs prefs, ISoundOutput sound, NetworkManager network, ParseManager dispatcher, RemotePictures pictures, TestRecordOutbox outbox,
-        PicturePicker picker)
+        PicturePicker picker, DeviceLocale locale)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var nav = new LoadPanal(prefs, network, dispatcher);
@@ -36,7 +36,9 @@ public static class ShellScene
         nav.splashScreen.AddBehaviour(new SplashScreen(splash));
         nav.homeScreen = Screen(scene, homeViews.Root);
         nav.homeScreen.AddBehaviour(home);
-        nav.profileScreen = Placeholder(scene, new ProfileScreen(), "Profile", "Profile", "Your card, your join date and your progress per skill appear here.");
+        var profile = ProfileLayout.Build();
+        nav.profileScreen = Screen(scene, profile.Root);
+        nav.profileScreen.AddBehaviour(new ProfileScreen(profile, prefs, network, dispatcher, avatar, locale, nav, sound));
         nav.userProfileScreen = Placeholder(scene, new UserProfileScreen(), "UserProfile", "Account settings", "Change your name, picture, e-mail address and password here.");
         var register = RegisterLayout.Build();
         nav.registerScreen = Screen(scene, register.Root);
@@ -49,7 +51,9 @@ public static class ShellScene
         nav.changeEmailScreen = Placeholder(scene, new ChangeEmailScreen(), "ChangeEmail", "Change e-mail", "Enter your new address; a code is sent to it to confirm the change.");
         nav.changePasswordScreen = Placeholder(scene, new UpdatePasswordScreen(), "ChangePassword", "Change password", "Enter your current password and the new one twice.");
         nav.verifyEmailScreen = Placeholder(scene, new VerifyEmailScreen(), "VerifyEmail", "Verify your e-mail", "Enter the four-digit code sent to your address.");
-        nav.historyScreen = Placeholder(scene, new HistoryScreen(), "History", "History", "Every attempt at a skill, with its date, score and mistakes.");
+        var history = HistoryLayout.Build();
+        nav.historyScreen = Screen(scene, history.Root);
+        nav.historyScreen.AddBehaviour(new HistoryScreen(history, dispatcher, locale, nav));
         nav.leaderBoardScreen = Placeholder(scene, new LeaderBoardScreen(), "LeaderBoard", "Leaderboard", "See who leads each skill today, this week and this month.");
         var share = ShareLayout.Build();
         nav.shareScreen = Screen(scene, share.Root);
