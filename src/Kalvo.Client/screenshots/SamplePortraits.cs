@@ -16,6 +16,11 @@ public static class SamplePortraits
         new(Rgb(0xBFE3EE), Rgb(0x8FC6DE), Rgb(0xB9825C), Rgb(0x2B1D17), Rgb(0x2F8F9D), LongHair: true),
         new(Rgb(0xF3DCC4), Rgb(0xE8B98F), Rgb(0xEFC7A5), Rgb(0x8A5A32), Rgb(0x3D5A98), LongHair: false),
         new(Rgb(0xD9E7C9), Rgb(0xAFCB95), Rgb(0x7A4E34), Rgb(0x161112), Rgb(0x7B4F9E), LongHair: false),
+        new(Rgb(0xF6D6DC), Rgb(0xE9A9B6), Rgb(0xF1CDB0), Rgb(0xC98A3E), Rgb(0x2E7D5B), LongHair: true),
+        new(Rgb(0xD6DDF5), Rgb(0xA7B4E6), Rgb(0xD29E7A), Rgb(0x3B2A20), Rgb(0xB5523B), LongHair: false),
+        new(Rgb(0xFCE9C2), Rgb(0xF2C972), Rgb(0x5E3B28), Rgb(0x0F0B0B), Rgb(0x1F6F8B), LongHair: true),
+        new(Rgb(0xE4E0F4), Rgb(0xC3B9E8), Rgb(0xE8C0A0), Rgb(0x9A9A9A), Rgb(0x4A6B3A), LongHair: false),
+        new(Rgb(0xCDEDE4), Rgb(0x93D3C1), Rgb(0xA86F4C), Rgb(0x5A2E1C), Rgb(0x8C3B6E), LongHair: true),
     ];
 
     public static int LookCount => Looks.Length;

@@ -36,6 +36,9 @@ public sealed class ScreenshotCatalogue
             new("WrongAns", ShowReview),
             .. new QuizScenes(app, ShowOnly).Scenes,
             .. new AccountScenes(ShowOnly).Scenes,
+            .. new CredentialScenes(app, ShowOnly).Scenes,
+            .. new SettingsScenes(app, ShowOnly).Scenes,
+            .. new LeaderBoardScenes(app, ShowOnly, SampleServer).Scenes,
             .. new ProgressScenes(app, ShowOnly).Scenes,
 
             // Every answer right and quick: the fill passes all three verdicts, caught as the confetti flies.

@@ -19,7 +19,7 @@ public static class ShellScene
 {
     public static LoadPanal Build(
         View scene, UserPrefs prefs, ISoundOutput sound, NetworkManager network, ParseManager dispatcher, RemotePictures pictures, TestRecordOutbox outbox,
-        PicturePicker picker, DeviceLocale locale)
+        PicturePicker picker, ILocalMailbox? mailbox, IUrlOpener? urlOpener, DeviceLocale locale)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var nav = new LoadPanal(prefs, network, dispatcher);
@@ -39,7 +39,9 @@ public static class ShellScene
         var profile = ProfileLayout.Build();
         nav.profileScreen = Screen(scene, profile.Root);
         nav.profileScreen.AddBehaviour(new ProfileScreen(profile, prefs, network, dispatcher, avatar, locale, nav, sound));
-        nav.userProfileScreen = Placeholder(scene, new UserProfileScreen(), "UserProfile", "Account settings", "Change your name, picture, e-mail address and password here.");
+        var settings = UserProfileLayout.Build();
+        nav.userProfileScreen = Screen(scene, settings.Root);
+        nav.userProfileScreen.AddBehaviour(new UserProfileScreen(settings, prefs, network, home, nav, picker));
         var register = RegisterLayout.Build();
         nav.registerScreen = Screen(scene, register.Root);
         nav.registerScreen.AddBehaviour(new RegisterScreen(register, prefs, network, nav, picker));
@@ -48,13 +50,21 @@ public static class ShellScene
         nav.loginScreen.AddBehaviour(new LoginScreen(login, prefs, network, nav));
         var loginThrough = LoginThroughLayout.Build();
         nav.loginThroughScreen = Screen(scene, loginThrough.Root);
-        nav.changeEmailScreen = Placeholder(scene, new ChangeEmailScreen(), "ChangeEmail", "Change e-mail", "Enter your new address; a code is sent to it to confirm the change.");
-        nav.changePasswordScreen = Placeholder(scene, new UpdatePasswordScreen(), "ChangePassword", "Change password", "Enter your current password and the new one twice.");
-        nav.verifyEmailScreen = Placeholder(scene, new VerifyEmailScreen(), "VerifyEmail", "Verify your e-mail", "Enter the four-digit code sent to your address.");
+        var changeEmail = ChangeEmailLayout.Build();
+        nav.changeEmailScreen = Screen(scene, changeEmail.Root);
+        nav.changeEmailScreen.AddBehaviour(new ChangeEmailScreen(changeEmail, prefs, network, nav));
+        var changePassword = UpdatePasswordLayout.Build();
+        nav.changePasswordScreen = Screen(scene, changePassword.Root);
+        nav.changePasswordScreen.AddBehaviour(new UpdatePasswordScreen(changePassword, network, nav));
+        var verify = VerifyEmailLayout.Build();
+        nav.verifyEmailScreen = Screen(scene, verify.Root);
+        nav.verifyEmailScreen.AddBehaviour(new VerifyEmailScreen(verify, prefs.Store, network, nav, mailbox, urlOpener));
         var history = HistoryLayout.Build();
         nav.historyScreen = Screen(scene, history.Root);
         nav.historyScreen.AddBehaviour(new HistoryScreen(history, dispatcher, locale, nav));
-        nav.leaderBoardScreen = Placeholder(scene, new LeaderBoardScreen(), "LeaderBoard", "Leaderboard", "See who leads each skill today, this week and this month.");
+        var leaderBoard = LeaderBoardLayout.Build();
+        nav.leaderBoardScreen = Screen(scene, leaderBoard.Root);
+        nav.leaderBoardScreen.AddBehaviour(new LeaderBoardScreen(leaderBoard, prefs, network, dispatcher, pictures, nav));
         var share = ShareLayout.Build();
         nav.shareScreen = Screen(scene, share.Root);
         var category = CategoryLayout.Build();
@@ -72,7 +82,9 @@ public static class ShellScene
         nav.scoreScreen.AddBehaviour(new ScoreScreen(score, run, avatar, nav, prefs, network, dispatcher, sound, outbox));
         var review = WrongAnsLayout.Build();
         nav.wrongAnsScreen = Screen(scene, review.Root);
-        nav.forgotPasswordScreen = Placeholder(scene, new ForgotPasswordScreen(), "ForgotPassword", "Forgot password", "Enter your e-mail address to get back into your account.");
+        var forgot = ForgotPasswordLayout.Build();
+        nav.forgotPasswordScreen = Screen(scene, forgot.Root);
+        nav.forgotPasswordScreen.AddBehaviour(new ForgotPasswordScreen(forgot, network, nav, mailbox, urlOpener));
 
         nav.gameFlowManager = scene.Add(new View("GameFlowManager"));
         nav.gameFlowManager.Transform.Stretch();
@@ -105,13 +117,6 @@ public static class ShellScene
     {
         scene.Add(screen);
         screen.SetActive(false);
-        return screen;
-    }
-
-    private static View Placeholder(View scene, Behaviour controller, string name, string title, string line)
-    {
-        var screen = Screen(scene, PlaceholderLayout.Build(name, title, line).Root);
-        screen.AddBehaviour(controller);
         return screen;
     }
 }

@@ -246,7 +246,7 @@ public sealed class HomeScreenTests
     [Theory]
     [InlineData("Home/TabBar/BoardBtn", false, false, "LoginThrough", null)]
     [InlineData("Home/TabBar/BoardBtn", true, false, null, Constants.GET_CATEGORIES)]
-    [InlineData("Home/TabBar/BoardBtn", true, true, "LeaderBoard", null)]
+    [InlineData("Home/TabBar/BoardBtn", true, true, "LeaderBoard", Constants.LEADER_BOARD)]
     [InlineData("Home/TabBar/ProfileBtn", false, false, "LoginThrough", null)]
     [InlineData("Home/TabBar/ProfileBtn", true, true, "Profile", null)]
     [InlineData("Home/imageHolder", true, true, "Profile", null)]

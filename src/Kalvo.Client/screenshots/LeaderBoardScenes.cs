@@ -1,0 +1,87 @@
+using System.Globalization;
+using Kalvo.Client.Dashboards;
+using Kalvo.Client.Shell;
+
+namespace Kalvo.Client.Screenshots;
+
+/// <summary>
+/// The leaderboard as a care team's week leaves it: a full podium and a long list with the player's own row
+/// highlighted in it, the same board scrolled so the player's row is pinned at the bottom, and a new skill that only
+/// two colleagues have played so far. Avatars are painted portraits, cached as if downloaded.
+/// </summary>
+public sealed class LeaderBoardScenes(KalvoApp app, Func<string, LoadPanal> showOnly, string server)
+{
+    /// <summary>The team, best first, with a portrait look each (null: no picture).</summary>
+    private static readonly (string Name, int? Look)[] Team =
+    [
+        ("Grace Mwangi", 3), ("Tomasz Nowak", 4), ("Priya Raman", 5), ("Daniel O'Brien", 1), ("Siobhan Kelly", 6),
+        ("Amara Okafor", 0), ("Mohammed Rahman", 2), ("Elena Popescu", 3), ("Kwame Asante", null), ("Hannah Lewis", 7),
+        ("Rui Santos", 4), ("Fatima Begum", 5), ("Oliver Hughes", 1), ("Joy Mensah", 6), ("Lukas Meyer", null),
+        ("Chloe Evans", 7), ("Ibrahim Yusuf", 2), ("Sarah Thompson", 3), ("Marek Kowalski", 4), ("Aisha Khan", 5),
+        ("Ben Carter", 1), ("Nia Roberts", 0), ("Jakub Novak", 6), ("Lily Chen", 7),
+    ];
+
+    public IEnumerable<ScreenshotScene> Scenes =>
+    [
+        new("LeaderBoard", () => Show("6", 7, Team.Length, ownRank: 6)),
+        new("LeaderBoardPinned", () => Show("6", 30, Team.Length, ownRank: 6, scrollToRank: 14)),
+        new("LeaderBoardTwo", () => Show("7", 1, 2, ownRank: 2)),
+    ];
+
+    private static string UserId(int rank) => "u-" + rank.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The ranking of the first <paramref name="players"/> of the team for dashboard category <paramref name="categoryId"/>.</summary>
+    private void Show(string categoryId, int days, int players, int ownRank, int? scrollToRank = null)
+    {
+        var dashboard = SampleDashboard.Entries(server);
+        for (var i = 0; i < dashboard.Count; i++)
+        {
+            dashboard[i]!.category!.priority = i + 1;
+        }
+
+        var category = dashboard.Single(entry => entry!.category!.id == categoryId)!.category;
+        var ranking = new List<CategoryResponse?>();
+        for (var i = 0; i < players; i++)
+        {
+            var (name, look) = Team[i];
+            var picture = look is null ? "?alt=media" : "/media/profile/" + UserId(i + 1) + ".jpg";
+            if (look is { } l)
+            {
+                app.Pictures.Cache.Add(server + picture, SamplePortraits.Paint(l, 256));
+            }
+
+            ranking.Add(new CategoryResponse
+            {
+                id = "uc-" + (i + 1).ToString(CultureInfo.InvariantCulture),
+                user = new User { id = UserId(i + 1), display_name = name, base_url = server, image_url = picture },
+                category = category,
+                secured_score = 9860 - (i * 317) - (i * i * 3),
+            });
+        }
+
+        var own = Team[ownRank - 1];
+        app.Prefs.setAuthToken("screenshot-session");
+        app.Prefs.setUserId(UserId(ownRank));
+        app.Prefs.setUserName(own.Name);
+        app.Dispatcher.categoryResponse = dashboard;
+        app.Dispatcher.leaderBoardResponse = ranking;
+        app.Prefs.Store.SetString(LeaderBoardScreen.CategoryKey, categoryId);
+
+        // The first showing asks the made-up server; leaving the screen drops that request and its loader.
+        showOnly("LeaderBoard");
+        showOnly("Home");
+        var nav = showOnly("LeaderBoard");
+        var board = LoadPanal.Controller<LeaderBoardScreen>(nav.leaderBoardScreen);
+        board.onDaysChange(days);
+        showOnly("Home");
+        nav = showOnly("LeaderBoard");
+        nav.StartLeaderBoardScreen();
+        if (scrollToRank is { } rank)
+        {
+            // The list deals its rows a frame after it starts.
+            app.Loop.RunFrame(1f / 60);
+            app.Loop.RunFrame(1f / 60);
+            board.ScrollToRank(rank);
+        }
+    }
+}
