@@ -19,6 +19,9 @@ public sealed record ClientPlatform(ITextMeasurer TextMeasurer, IClipboard Clipb
     /// <summary>The system's chooser for a picture file; null where there is none (a picture can then only be dropped on the window).</summary>
     public IPictureDialog? PictureDialog { get; init; }
 
+    /// <summary>The mail the game's own server kept on this machine; null when the backend sends real mail (the game then offers no way to read it).</summary>
+    public ILocalMailbox? Mailbox { get; init; }
+
     /// <summary>Where the backend is and which certificate of its own it may present; null: no backend, calls end unsent.</summary>
     public BackendSettings? Backend { get; init; }
 

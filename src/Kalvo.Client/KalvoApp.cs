@@ -98,7 +98,7 @@ public sealed class KalvoApp
     private View BuildMainScene()
     {
         var scene = new View(MainScene);
-        LoadPanal navigator = ShellScene.Build(scene, Prefs, Platform.SoundOutput, Network, Dispatcher, Pictures, Outbox, PicturePicker);
+        LoadPanal navigator = ShellScene.Build(scene, Prefs, Platform.SoundOutput, Network, Dispatcher, Pictures, Outbox, PicturePicker, Platform.Mailbox, Platform.UrlOpener, Platform.Locale);
         Network.manager = navigator;
         Dispatcher.manager = navigator;
         Navigator = navigator;

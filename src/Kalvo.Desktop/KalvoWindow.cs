@@ -30,6 +30,7 @@ internal sealed class KalvoWindow : Game
 
     private readonly DesktopOptions _options;
     private readonly BackendSettings? _backend;
+    private readonly ILocalMailbox? _mailbox;
     private readonly FontLibrary _fonts;
     private readonly ILog _log;
     private readonly GraphicsDeviceManager _graphics;
@@ -51,9 +52,11 @@ internal sealed class KalvoWindow : Game
     private bool _resizing;
     private bool _firstFrameShown;
 
-    public KalvoWindow(DesktopOptions options, FontLibrary fonts, ILog log, BackendSettings? backend)
+    /// <param name="mailbox">the game's own server's outbox, shown inside the game; null when the backend sends real mail.</param>
+    public KalvoWindow(DesktopOptions options, FontLibrary fonts, ILog log, BackendSettings? backend, ILocalMailbox? mailbox)
     {
         _backend = backend;
+        _mailbox = mailbox;
         _options = options;
         _fonts = fonts;
         _log = log;
@@ -237,10 +240,17 @@ internal sealed class KalvoWindow : Game
             UrlOpener = new SystemUrlOpener(_log),
             ConfigFolder = _options.ConfigDirectory,
             Backend = _backend,
+            Mailbox = _mailbox,
         };
         if (_options.ScreenshotDirectory is null && _options.BenchFrames is null)
         {
-            return platform with { Credentials = CredentialStores.ForCurrentSystem(), PictureDialog = PictureDialogs.ForCurrentSystem() };
+            return platform with { Credentials = CredentialStores.ForCurrentSystem(), PictureDialog = PictureDialogs.ForCurrentSystem(GameX11Window()) };
+        }
+
+        // The screenshots show the game as it ships, on its own server, so with that server's mail to show.
+        if (_options.ScreenshotDirectory is not null)
+        {
+            platform = platform with { Mailbox = new SampleMailbox() };
         }
 
         if (_options.ConfigDirectory is null)
@@ -251,6 +261,9 @@ internal sealed class KalvoWindow : Game
 
         return platform;
     }
+
+    private ulong? GameX11Window() =>
+        SdlNative.IsAvailable && (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) ? SdlNative.X11Window(Window.Handle) : null;
 
     private void SavePreferences()
     {

@@ -61,7 +61,7 @@ catch (FontNotFoundException missing)
 try
 {
     using (fonts)
-    using (var window = new KalvoWindow(options, fonts, log, backend?.Settings))
+    using (var window = new KalvoWindow(options, fonts, log, backend?.Settings, backend?.Mailbox))
     {
         window.FirstFrameShown += () => firstFrame.TrySetResult();
         // A desktop logout or Ctrl+C closes the game as its close button does: preferences saved, server stopped.

@@ -68,6 +68,9 @@ public static class KalvoServer
         services.AddGivenOptions(options.Limits);
         services.AddGivenOptions(options.Smtp).Validate(SmtpOptions.HasKnownSecurity, SmtpOptions.SecurityRule)
             .Validate(SmtpOptions.HasReadableFrom, SmtpOptions.FromRule);
+        services.AddGivenOptions(options.Facebook).Validate(FacebookOptions.HasPair, FacebookOptions.PairRule)
+            .Validate(FacebookOptions.HasNumericAppId, FacebookOptions.AppIdRule).Validate(FacebookOptions.HasSafeGraphUrl, FacebookOptions.GraphRule);
+        services.AddSingleton<GraphClient>();
         services.AddAuthentication(TokenAuthentication.SchemeName).AddScheme<AuthenticationSchemeOptions, TokenAuthentication>(TokenAuthentication.SchemeName, null);
         services.AddAuthorization();
         services.AddSingleton(data);

@@ -1,4 +1,5 @@
 using System.Security.Cryptography.X509Certificates;
+using Kalvo.Server.Facebook;
 using Kalvo.Server.Mail;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Logging;
@@ -48,6 +49,9 @@ public sealed class KalvoServerOptions
     public string? QuestionBankPath { get; set; }
 
     public SmtpOptions Smtp { get; set; } = new();
+
+    /// <summary>The Facebook app sign-ins are checked against (Facebook:AppId, Facebook:AppSecret, Facebook:GraphUrl).</summary>
+    public FacebookOptions Facebook { get; set; } = new();
     public LimitOptions Limits { get; set; } = new();
 
     public LogLevel MinimumLogLevel { get; set; } = LogLevel.Information;

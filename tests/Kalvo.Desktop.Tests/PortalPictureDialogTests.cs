@@ -29,7 +29,7 @@ public sealed class PortalPictureDialogTests(PortalPictureDialogTests.Portal por
         var (pick, title) = Open(CancellationToken.None);
 
         await portal.Running.FocusChooserAsync(title);
-        await portal.Running.PressAsync("Escape");
+        await portal.Running.PressUntilAsync("Escape", pick);
 
         Assert.Equal(PictureChoice.Cancelled, await pick.WaitAsync(Deadline));
     }
@@ -45,6 +45,19 @@ public sealed class PortalPictureDialogTests(PortalPictureDialogTests.Portal por
 
         await Assert.ThrowsAnyAsync<OperationCanceledException>(() => pick.WaitAsync(Deadline));
         Assert.True(await portal.Running.GoneAsync(title), "the chooser stayed open");
+    }
+
+    [PortalFact]
+    public async Task A_portal_that_stops_while_its_chooser_is_open_ends_the_pick_rather_than_leaving_it_waiting()
+    {
+        await using var own = await PrivatePortal.StartAsync();
+        var title = $"Kalvo test {Guid.NewGuid():N}";
+        var pick = new PortalPictureDialog(own.Address).PickAsync(new PictureRequest(title, "image/*", 256), CancellationToken.None);
+        await own.FocusChooserAsync(title);
+
+        own.StopPortal();
+
+        Assert.Equal("the desktop portal stopped", (await pick.WaitAsync(Deadline)).UnavailableReason);
     }
 
     [SessionBusFact]

@@ -14,6 +14,7 @@ internal sealed class PrivatePortal : IAsyncDisposable
 
     private readonly VirtualDisplay _display;
     private readonly PrivateSessionBus _bus;
+    private Process? _front;
 
     private PrivatePortal(VirtualDisplay display, PrivateSessionBus bus)
     {
@@ -36,8 +37,8 @@ internal sealed class PrivatePortal : IAsyncDisposable
             // The chooser's backend first, so the portal finds it when it starts.
             var gtk = portal.Run(Path.Combine(Libexec, "xdg-desktop-portal-gtk"), []);
             await portal._bus.WaitForNameAsync("org.freedesktop.impl.portal.desktop.gtk", gtk, StartTimeout);
-            var front = portal.Run(Path.Combine(Libexec, "xdg-desktop-portal"), ["--replace"]);
-            await portal._bus.WaitForNameAsync("org.freedesktop.portal.Desktop", front, StartTimeout);
+            portal._front = portal.Run(Path.Combine(Libexec, "xdg-desktop-portal"), ["--replace"]);
+            await portal._bus.WaitForNameAsync("org.freedesktop.portal.Desktop", portal._front, StartTimeout);
             return portal;
         }
         catch
@@ -47,6 +48,13 @@ internal sealed class PrivatePortal : IAsyncDisposable
         }
     }
 
+    /// <summary>Ends the portal itself, as a crash would, leaving its GTK backend running.</summary>
+    public void StopPortal()
+    {
+        _front!.Kill();
+        _front.WaitForExit();
+    }
+
     /// <summary>Waits for the chooser titled <paramref name="title"/> and gives it the keyboard.</summary>
     public async Task FocusChooserAsync(string title)
     {
@@ -54,23 +62,26 @@ internal sealed class PrivatePortal : IAsyncDisposable
         await HandAsync("windowfocus", window);
     }
 
-    /// <summary>
-    /// Types <paramref name="path"/> into the focused chooser's location field and confirms it until
-    /// <paramref name="answered"/> completes: the chooser looks the typed path up in the background and ignores Enter
-    /// until it has, so Enter is pressed again each quarter second, a bounded number of times.
-    /// </summary>
+    /// <summary>Types <paramref name="path"/> into the focused chooser's location field and confirms it.</summary>
     public async Task ChooseAsync(string path, Task answered)
     {
         await HandAsync("key", "ctrl+l");
         await HandAsync("type", "--delay", "1", path);
-        for (var pressed = 0; pressed < 40 && !answered.IsCompleted; pressed++)
+        await PressUntilAsync("Return", answered);
+    }
+
+    /// <summary>
+    /// Presses <paramref name="key"/> until <paramref name="answered"/> completes: the chooser looks a typed path up in
+    /// the background and ignores Enter until it has, so the key goes again each quarter second, a bounded number of times.
+    /// </summary>
+    public async Task PressUntilAsync(string key, Task answered)
+    {
+        for (var pressed = 0; pressed < 80 && !answered.IsCompleted; pressed++)
         {
-            await HandAsync("key", "Return");
+            await HandAsync("key", key);
             await Task.WhenAny(answered, Task.Delay(TimeSpan.FromMilliseconds(250)));
         }
     }
-
-    public Task PressAsync(string key) => HandAsync("key", key);
 
     /// <summary>Whether the window titled <paramref name="title"/> goes away, asking a bounded number of times.</summary>
     public async Task<bool> GoneAsync(string title)

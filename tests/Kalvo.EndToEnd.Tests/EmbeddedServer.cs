@@ -1,9 +1,9 @@
 using System.Text.RegularExpressions;
 using Kalvo.Client.Backend;
+using Kalvo.Client.Platform;
 using Kalvo.Desktop.Embedded;
 using Kalvo.Testing;
 using Microsoft.Extensions.Time.Testing;
-using MimeKit;
 
 namespace Kalvo.EndToEnd.Tests;
 
@@ -42,18 +42,26 @@ public sealed partial class EmbeddedServer : IAsyncDisposable
         return new EmbeddedServer(data, backend, clock);
     }
 
-    /// <summary>The game as the window starts it against this server; <paramref name="configFolder"/> to relaunch an earlier one.</summary>
-    public TestApp StartGame(string? configFolder = null) => TestApp.StartGame(configFolder, Settings, Clock);
+    /// <summary>
+    /// The game as the window starts it against this server, its outbox readable in the game;
+    /// <paramref name="configFolder"/> to relaunch an earlier one, <paramref name="browser"/> for the links it opens.
+    /// </summary>
+    public TestApp StartGame(string? configFolder = null, IUrlOpener? browser = null) =>
+        TestApp.StartGame(configFolder, Settings, Clock, machine: machine => machine with { Mailbox = _backend.Mailbox, UrlOpener = browser });
 
-    /// <summary>The four-digit code in the one verification mail sent to <paramref name="email"/>, once it is in the outbox.</summary>
-    public string MailedCode(string email)
+    /// <summary>The four-digit code in the newest mail to <paramref name="email"/>, once one with a code is in the outbox.</summary>
+    public string MailedCode(string email) =>
+        CodeLine().Match(NewestMail(email, mail => CodeLine().IsMatch(mail.Text), "A mail with a code").Text).Groups[1].Value;
+
+    /// <summary>The page the newest mail to <paramref name="email"/> links to on this server, once one with a link is in the outbox.</summary>
+    public Uri MailedLink(string email) => NewestMail(email, mail => mail.Link is not null, "A mail with a link").Link!;
+
+    /// <summary>An HTTP client that trusts this server's own certificate, as a browser told to trust it would.</summary>
+    public async Task<HttpClient> BrowserAsync()
     {
-        var outbox = Path.Combine(_backend.DataDirectory!, "outbox");
-        MimeMessage? Mail() => Directory.Exists(outbox)
-            ? Directory.EnumerateFiles(outbox, "*.eml").Select(path => MimeMessage.Load(path)).SingleOrDefault(mail => mail.To.Mailboxes.Any(to => to.Address == email))
-            : null;
-        LoopWaits.WaitUntil(() => Mail() is not null, $"The verification mail to {email}");
-        return CodeLine().Match(Mail()!.TextBody ?? string.Empty).Groups[1].Value;
+        CertificatePin pin = (await Settings.Ready)!;
+        var handler = new HttpClientHandler { ServerCertificateCustomValidationCallback = (_, certificate, _, errors) => pin.Accepts(certificate, errors) };
+        return new HttpClient(handler);
     }
 
     /// <summary>Stops the server as an outage would: calls to it are refused until <see cref="StartAgainAsync"/>. Its data stays.</summary>
@@ -69,6 +77,13 @@ public sealed partial class EmbeddedServer : IAsyncDisposable
         _backend = EmbeddedBackend.Start([], _ => null, null, _data, Clock);
         await _backend.Started;
         _running = true;
+    }
+
+    private LocalMail NewestMail(string email, Func<LocalMail, bool> wanted, string what)
+    {
+        LocalMail? Newest() => _backend.Mailbox!.NewestToAsync(email, CancellationToken.None).GetAwaiter().GetResult();
+        LoopWaits.WaitUntil(() => Newest() is { } mail && wanted(mail), $"{what} to {email}");
+        return Newest()!;
     }
 
     public async ValueTask DisposeAsync()

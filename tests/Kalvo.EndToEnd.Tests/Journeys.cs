@@ -176,6 +176,37 @@ public static class Journeys
         app.Tap(card + "/TestBtn");
     }
 
+    /// <summary>Fills the sign-up form from its name field on, moving on by Tab, and sends it with Enter.</summary>
+    public static void FillSignUp(this TestApp app, string name, string email, string password)
+    {
+        app.TypeInto("Register/Card/tvDisplayNameField/tvDisplayName", name);
+        app.Press(Key.Tab);
+        app.Type(email);
+        app.Press(Key.Tab);
+        app.Type(password);
+        app.Press(Key.Tab);
+        app.Type(password);
+        app.Press(Key.Enter);
+    }
+
+    /// <summary>Taps the first code box, types <paramref name="code"/> and sends it with Enter.</summary>
+    public static void TypeCode(this TestApp app, string code)
+    {
+        app.Tap("VerifyEmail/Card/Code/t1");
+        app.Type(code);
+        app.Press(Key.Enter);
+    }
+
+    /// <summary>On the login screen: the address and the password typed, the form sent with Enter, home reached logged in and its dashboard loaded.</summary>
+    public static void LogInWith(this TestApp app, string email, string password)
+    {
+        app.TypeInto("Login/Card/tvEmailField/tvEmail", email);
+        app.Press(Key.Tab);
+        app.Type(password);
+        app.Press(Key.Enter);
+        app.StepUntil(() => app.IsVisible("Home") && app.App!.Prefs.IsLoggedIn && !app.App.Navigator!.loaderScreen.ActiveSelf, $"The login as {email}");
+    }
+
     /// <summary>Presses Tab until the view at <paramref name="path"/> has the focus; fails if a full round never reaches it.</summary>
     public static void TabTo(this TestApp app, string path)
     {

@@ -6,14 +6,12 @@ using Kalvo.Client.Shell;
 using Kalvo.Client.Ui;
 using Kalvo.Client.Ui.Input;
 using Kalvo.Testing;
-using static Kalvo.Client.Backend.ParseManager;
 
 namespace Kalvo.EndToEnd.Tests;
 
 /// <summary>
 /// A new player's first days against the server the game ships with: the two must agree on every field. The
-/// player taps and types on what the screens show; the verification screen is not built yet, so its calls go
-/// through the request pipeline exactly as that screen will send them.
+/// player taps and types on what the screens show, and reads the mailed code in the game's own outbox.
 /// </summary>
 public sealed class NewPlayerJourneyTests : IAsyncLifetime
 {
@@ -56,24 +54,27 @@ public sealed class NewPlayerJourneyTests : IAsyncLifetime
 
         app.Do("sign up by typing the form and pressing Enter", () =>
         {
-            app.TypeInto("Register/Card/tvDisplayNameField/tvDisplayName", "Ann Zoë");
-            app.Press(Key.Tab);
-            app.Type(Email);
-            app.Press(Key.Tab);
-            app.Type(Password);
-            app.Press(Key.Tab);
-            app.Type(Password);
-            app.Press(Key.Enter);
+            app.FillSignUp("Ann Zoë", Email, Password);
             app.StepUntil(() => app.IsVisible("VerifyEmail"), "The verification screen opening");
             Assert.Equal(Email, game.Prefs.Store.GetString("ChangeEmail"));
             Assert.Equal(Email, game.Prefs.Store.GetString("tempEmail"));
         });
 
-        var code = Server.MailedCode(Email);
+        app.Do("the mail the server kept on this machine shows inside the game", () =>
+        {
+            var code = Server.MailedCode(Email);
+            app.Tap("VerifyEmail/ShowMailBtnRow/ShowMailBtn");
+            app.StepUntil(() => app.IsVisible("VerifyEmail/MailView"), "The mail showing");
+            Assert.Contains(code, app.Text("VerifyEmail/MailView/Card/Text"), StringComparison.Ordinal);
+            app.Press(Key.Escape);
+            Assert.False(app.IsVisible("VerifyEmail/MailView"));
+            Assert.True(app.IsVisible("VerifyEmail"));
+        });
+
         app.Do("a wrong code is refused", () =>
         {
-            var wrong = code == "1111" ? "2222" : "1111";
-            Send(app, n => n.PostRequest(new RequestForm().AddField("email", Email).AddField("code", int.Parse(wrong)), Constants.VERIFY_EMAIL, ParserType.VerifyEmail, false, true));
+            var code = Server.MailedCode(Email);
+            app.TypeCode(code == "1111" ? "2222" : "1111");
             app.StepUntil(() => app.IsVisible("ErrorScreen"), "The wrong code being refused");
             Assert.NotEqual(string.Empty, app.Text("ErrorScreen/Box/Message"));
             Assert.Equal(string.Empty, game.Prefs.getAuthToken());
@@ -81,9 +82,15 @@ public sealed class NewPlayerJourneyTests : IAsyncLifetime
             Assert.False(app.IsVisible("ErrorScreen"));
         });
 
-        app.Do("the mailed code verifies the address and logs the player in", () =>
+        app.Do("the mailed code, typed over the wrong one, verifies the address and logs the player in", () =>
         {
-            Send(app, n => n.PostRequest(new RequestForm().AddField("email", Email).AddField("code", int.Parse(code)), Constants.VERIFY_EMAIL, ParserType.VerifyEmail, false, true));
+            app.Tap("VerifyEmail/Card/Code/t1");
+            for (var typed = 0; typed < 4; typed++)
+            {
+                app.Press(Key.Backspace);
+            }
+
+            app.TypeCode(Server.MailedCode(Email));
             app.StepUntil(() => dispatcher.categoryResponse is not null, "The login after verification and its dashboard");
             Assert.NotEqual(string.Empty, game.Prefs.getAuthToken());
             Assert.Equal("Ann Zoë", game.Prefs.getUserName());
@@ -140,11 +147,4 @@ public sealed class NewPlayerJourneyTests : IAsyncLifetime
         File.WriteAllBytes(path, SamplePortraits.Jpeg(0, 720));
         return path;
     }
-
-    /// <summary>Starts a request step on the loop, as a screen's handler does, and lets a frame run it.</summary>
-    private static void Send(TestApp app, Func<NetworkManager, Task> step) => app.Loop.Run(() =>
-    {
-        NetworkManager.InstanceIn(app.Root).StartNeverDropped(step);
-        return Task.CompletedTask;
-    });
 }

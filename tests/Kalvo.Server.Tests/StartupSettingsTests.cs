@@ -25,6 +25,9 @@ public sealed class StartupSettingsTests : IAsyncLifetime
         { "Port", o => o.Smtp.Port = 70_000 },
         { "Smtp:Security", o => o.Smtp.Security = "Maybe" },
         { "Smtp:From", o => o.Smtp.From = "not an address" },
+        { "Facebook:GraphUrl", o => o.Facebook.GraphUrl = "http://graph.example/v21.0/" },
+        { "Facebook:AppSecret", o => o.Facebook.AppId = "4120059917734" },
+        { "Facebook:AppId", o => (o.Facebook.AppId, o.Facebook.AppSecret) = ("kalvo", "s3cret") },
     };
 
     [Theory]

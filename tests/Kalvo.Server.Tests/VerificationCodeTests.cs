@@ -44,17 +44,20 @@ public sealed class VerificationCodeTests(ServerFixture server) : IClassFixture<
     }
 
     [Fact]
-    public async Task A_resend_replaces_the_code_at_most_once_a_minute_and_five_times_an_hour()
+    public async Task A_resend_replaces_the_code_at_most_once_in_30_seconds_and_five_times_an_hour()
     {
         var email = server.NewEmail();
         var first = await SignUpAsync(email);
         // The sign-up mail counts: asking again at once is refused and the first code stays good.
-        Assert.Contains("minute", (await server.GetAsync("/public/resendToken", null, ("email", email))).Refused());
+        Assert.Contains("30 seconds", (await server.GetAsync("/public/resendToken", null, ("email", email))).Refused());
+        server.Clock.Advance(TimeSpan.FromSeconds(29));
+        Assert.Contains("30 seconds", (await server.GetAsync("/public/resendToken", null, ("email", email))).Refused());
 
         var codes = new List<string> { first };
         for (var i = 0; i < 4; i++)
         {
-            server.Clock.Advance(TimeSpan.FromMinutes(1));
+            // The game's countdown frees "Resend Code" after 31 seconds.
+            server.Clock.Advance(TimeSpan.FromSeconds(31));
             (await server.GetAsync("/public/resendToken", null, ("email", email))).Ok();
             codes.Add(await server.WaitForCodeAsync(email));
         }

@@ -34,7 +34,8 @@ public sealed class TestApp
         string? configFolder = null,
         BackendSettings? backend = null,
         FakeTimeProvider? serverClock = null,
-        ICredentialStore? credentials = null)
+        ICredentialStore? credentials = null,
+        Func<ClientPlatform, ClientPlatform>? machine = null)
     {
         ConfigFolder = configFolder ?? Directory.CreateTempSubdirectory("kalvo-test-config-").FullName;
         _serverClock = serverClock;
@@ -46,6 +47,7 @@ public sealed class TestApp
             Locale = Locale,
             Backend = backend,
         };
+        Platform = machine?.Invoke(Platform) ?? Platform;
         Loop = start(Platform);
         Loop.UnhandledError += _errors.Add;
     }
@@ -91,14 +93,16 @@ public sealed class TestApp
     /// so the server sees a run last exactly as long as the game played it.
     /// </summary>
     /// <param name="credentials">a protected store of the test's own (one that stalls or refuses); <see cref="Credentials"/> when null.</param>
+    /// <param name="machine">adds what else the test's machine offers (a mailbox, a browser) to the platform built here.</param>
     public static TestApp StartGame(
         string? configFolder = null,
         BackendSettings? backend = null,
         FakeTimeProvider? serverClock = null,
-        ICredentialStore? credentials = null)
+        ICredentialStore? credentials = null,
+        Func<ClientPlatform, ClientPlatform>? machine = null)
     {
         KalvoApp? app = null;
-        var test = new TestApp(platform => (app = new KalvoApp(platform)).Loop, configFolder, backend, serverClock, credentials);
+        var test = new TestApp(platform => (app = new KalvoApp(platform)).Loop, configFolder, backend, serverClock, credentials, machine);
         test.App = app;
         return test;
     }

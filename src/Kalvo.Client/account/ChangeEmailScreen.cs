@@ -1,11 +1,50 @@
+using Kalvo.Client.Backend;
+using Kalvo.Client.Shell;
 using Kalvo.Client.Ui;
 
 namespace Kalvo.Client.Account;
 
-/// <summary>The e-mail address change form.</summary>
+/// <summary>
+/// The e-mail change of a logged-in player: the new address, sent as typed (the server judges it). What the
+/// answer does is the dispatcher's: a code to the new address and the verification screen.
+/// </summary>
 public sealed class ChangeEmailScreen : Behaviour
 {
+    public const string CurrentPrefix = "You log in with ";
+
+    private readonly UserPrefs _prefs;
+    private readonly NetworkManager _network;
+    private readonly Label _current;
+
+    public TextInput tvEmail;
+    public Button next;
+    public LoadPanal manager;
+
+    public ChangeEmailScreen(ChangeEmailViews views, UserPrefs prefs, NetworkManager network, LoadPanal manager)
+    {
+        ArgumentNullException.ThrowIfNull(views);
+        _prefs = prefs;
+        _network = network;
+        this.manager = manager;
+        _current = views.Current;
+        tvEmail = views.tvEmail;
+        next = views.next;
+
+        next.Clicked += OnNextClick;
+        tvEmail.Submitted += _ => OnNextClick();
+        views.BackBtn.Clicked += manager.StartUserProfileScreen;
+        views.Root.BackButton = views.BackBtn;
+    }
+
+    public void MyInitFun() => SetUI();
+
     public void SetUI()
     {
+        tvEmail.Text = "";
+        _current.Text = CurrentPrefix + _prefs.getEmail() + ".";
     }
+
+    public void OnNextClick() => CheckValidation();
+
+    public void CheckValidation() => AddressForm.Send(tvEmail.Text, ApiCatalogue.ChangeEmail, this, _network, manager);
 }

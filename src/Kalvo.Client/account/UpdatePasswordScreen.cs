@@ -1,11 +1,70 @@
+using Kalvo.Client.Backend;
+using Kalvo.Client.Shell;
 using Kalvo.Client.Ui;
 
 namespace Kalvo.Client.Account;
 
-/// <summary>The password change form.</summary>
+/// <summary>
+/// The password change of a logged-in player: the current password and the new one twice, checked in a fixed
+/// order (the first rule that fails shows its message and nothing is sent). What the answer does is the
+/// dispatcher's: the settings editor with the server's message.
+/// </summary>
 public sealed class UpdatePasswordScreen : Behaviour
 {
-    public void MyInitFun()
+    public const string EnterOldPasswordMessage = "Please Enter Old Password";
+
+    private readonly NetworkManager _network;
+
+    public TextInput tvOldPassword;
+    public TextInput tvPassword;
+    public TextInput tvConfirmPass;
+    public Button next;
+    public LoadPanal manager;
+
+    public UpdatePasswordScreen(UpdatePasswordViews views, NetworkManager network, LoadPanal manager)
     {
+        ArgumentNullException.ThrowIfNull(views);
+        _network = network;
+        this.manager = manager;
+        tvOldPassword = views.tvOldPassword;
+        tvPassword = views.tvPassword;
+        tvConfirmPass = views.tvConfirmPass;
+        next = views.next;
+
+        next.Clicked += OnNextClick;
+        foreach (TextInput input in (TextInput[])[tvOldPassword, tvPassword, tvConfirmPass])
+        {
+            input.Submitted += _ => OnNextClick();
+        }
+
+        views.BackBtn.Clicked += manager.StartUserProfileScreen;
+        views.Root.BackButton = views.BackBtn;
+    }
+
+    public void MyInitFun() => SetUI();
+
+    public void SetUI()
+    {
+        tvOldPassword.Text = "";
+        tvPassword.Text = "";
+        tvConfirmPass.Text = "";
+    }
+
+    public void OnNextClick() => CheckValidation();
+
+    /// <summary>Old, new and repeated password present, then the two new ones equal (exactly, case and all); blanks count as filled.</summary>
+    public void CheckValidation()
+    {
+        string old = tvOldPassword.Text;
+        string password = tvPassword.Text;
+        string confirm = tvConfirmPass.Text;
+        string? problem = old.Length == 0 ? EnterOldPasswordMessage : NewPasswordCheck.Problem(password, confirm);
+        if (problem is not null)
+        {
+            manager.SetErrorScrrenData(problem);
+            return;
+        }
+
+        _network.Send(ApiCatalogue.UpdatePassword.Call(old, password), this);
     }
 }

@@ -19,7 +19,7 @@ public static class ShellScene
 {
     public static LoadPanal Build(
         View scene, UserPrefs prefs, ISoundOutput sound, NetworkManager network, ParseManager dispatcher, RemotePictures pictures, TestRecordOutbox outbox,
-        PicturePicker picker)
+        PicturePicker picker, ILocalMailbox? mailbox, IUrlOpener? urlOpener, DeviceLocale locale)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var nav = new LoadPanal(prefs, network, dispatcher);
@@ -36,8 +36,12 @@ public static class ShellScene
         nav.splashScreen.AddBehaviour(new SplashScreen(splash));
         nav.homeScreen = Screen(scene, homeViews.Root);
         nav.homeScreen.AddBehaviour(home);
-        nav.profileScreen = Placeholder(scene, new ProfileScreen(), "Profile", "Profile", "Your card, your join date and your progress per skill appear here.");
-        nav.userProfileScreen = Placeholder(scene, new UserProfileScreen(), "UserProfile", "Account settings", "Change your name, picture, e-mail address and password here.");
+        var profile = ProfileLayout.Build();
+        nav.profileScreen = Screen(scene, profile.Root);
+        nav.profileScreen.AddBehaviour(new ProfileScreen(profile, prefs, network, dispatcher, avatar, locale, nav, sound));
+        var settings = UserProfileLayout.Build();
+        nav.userProfileScreen = Screen(scene, settings.Root);
+        nav.userProfileScreen.AddBehaviour(new UserProfileScreen(settings, prefs, network, home, nav, picker));
         var register = RegisterLayout.Build();
         nav.registerScreen = Screen(scene, register.Root);
         nav.registerScreen.AddBehaviour(new RegisterScreen(register, prefs, network, nav, picker));
@@ -46,10 +50,18 @@ public static class ShellScene
         nav.loginScreen.AddBehaviour(new LoginScreen(login, prefs, network, nav));
         var loginThrough = LoginThroughLayout.Build();
         nav.loginThroughScreen = Screen(scene, loginThrough.Root);
-        nav.changeEmailScreen = Placeholder(scene, new ChangeEmailScreen(), "ChangeEmail", "Change e-mail", "Enter your new address; a code is sent to it to confirm the change.");
-        nav.changePasswordScreen = Placeholder(scene, new UpdatePasswordScreen(), "ChangePassword", "Change password", "Enter your current password and the new one twice.");
-        nav.verifyEmailScreen = Placeholder(scene, new VerifyEmailScreen(), "VerifyEmail", "Verify your e-mail", "Enter the four-digit code sent to your address.");
-        nav.historyScreen = Placeholder(scene, new HistoryScreen(), "History", "History", "Every attempt at a skill, with its date, score and mistakes.");
+        var changeEmail = ChangeEmailLayout.Build();
+        nav.changeEmailScreen = Screen(scene, changeEmail.Root);
+        nav.changeEmailScreen.AddBehaviour(new ChangeEmailScreen(changeEmail, prefs, network, nav));
+        var changePassword = UpdatePasswordLayout.Build();
+        nav.changePasswordScreen = Screen(scene, changePassword.Root);
+        nav.changePasswordScreen.AddBehaviour(new UpdatePasswordScreen(changePassword, network, nav));
+        var verify = VerifyEmailLayout.Build();
+        nav.verifyEmailScreen = Screen(scene, verify.Root);
+        nav.verifyEmailScreen.AddBehaviour(new VerifyEmailScreen(verify, prefs.Store, network, nav, mailbox, urlOpener));
+        var history = HistoryLayout.Build();
+        nav.historyScreen = Screen(scene, history.Root);
+        nav.historyScreen.AddBehaviour(new HistoryScreen(history, dispatcher, locale, nav));
         var leaderBoard = LeaderBoardLayout.Build();
         nav.leaderBoardScreen = Screen(scene, leaderBoard.Root);
         nav.leaderBoardScreen.AddBehaviour(new LeaderBoardScreen(leaderBoard, prefs, network, dispatcher, pictures, nav));
@@ -70,7 +82,9 @@ public static class ShellScene
         nav.scoreScreen.AddBehaviour(new ScoreScreen(score, run, avatar, nav, prefs, network, dispatcher, sound, outbox));
         var review = WrongAnsLayout.Build();
         nav.wrongAnsScreen = Screen(scene, review.Root);
-        nav.forgotPasswordScreen = Placeholder(scene, new ForgotPasswordScreen(), "ForgotPassword", "Forgot password", "Enter your e-mail address to get back into your account.");
+        var forgot = ForgotPasswordLayout.Build();
+        nav.forgotPasswordScreen = Screen(scene, forgot.Root);
+        nav.forgotPasswordScreen.AddBehaviour(new ForgotPasswordScreen(forgot, network, nav, mailbox, urlOpener));
 
         nav.gameFlowManager = scene.Add(new View("GameFlowManager"));
         nav.gameFlowManager.Transform.Stretch();
@@ -103,13 +117,6 @@ public static class ShellScene
     {
         scene.Add(screen);
         screen.SetActive(false);
-        return screen;
-    }
-
-    private static View Placeholder(View scene, Behaviour controller, string name, string title, string line)
-    {
-        var screen = Screen(scene, PlaceholderLayout.Build(name, title, line).Root);
-        screen.AddBehaviour(controller);
         return screen;
     }
 }

@@ -34,6 +34,9 @@ public sealed class EmbeddedBackend : IAsyncDisposable
     /// <summary>Where the embedded server keeps its database, outbox (the verification mails) and pictures.</summary>
     public string? DataDirectory { get; }
 
+    /// <summary>The embedded server's outbox, which the game shows its mail from; null for a configured deployment, which sends real mail.</summary>
+    public OutboxMailbox? Mailbox => DataDirectory is { } data ? new OutboxMailbox(Path.Combine(data, "outbox"), Settings.BaseUrl) : null;
+
     /// <summary>The backend for this run of the game, from its command line, environment and the settings file in <paramref name="configFolder"/>.</summary>
     /// <exception cref="BackendSettingsException">a setting names an unusable address.</exception>
     public static EmbeddedBackend Start(IReadOnlyList<string> args, string? configFolder, Task? startWhen) =>

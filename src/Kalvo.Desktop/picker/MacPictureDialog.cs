@@ -1,6 +1,5 @@
 using System.ComponentModel;
 using System.Diagnostics;
-using System.Runtime.Versioning;
 using Kalvo.Client.Platform;
 
 namespace Kalvo.Desktop.Picker;
@@ -10,25 +9,33 @@ namespace Kalvo.Desktop.Picker;
 /// main thread, which is the game's frame loop, while a process of its own keeps the loop free. The title goes in
 /// as an argument of the script, never into its text.
 /// </summary>
-[SupportedOSPlatform("macos")]
 public sealed class MacPictureDialog : IPictureDialog
 {
-    private const string Osascript = "/usr/bin/osascript";
     private const string UserCanceled = "(-128)";
+
+    private static readonly TimeSpan KillTimeout = TimeSpan.FromSeconds(5);
 
     private static readonly string[] Script =
     [
         "on run argv",
         "activate",
-        "POSIX path of (choose file with prompt (item 1 of argv) of type {\"public.png\", \"public.jpeg\"})",
+        "POSIX path of (choose file with prompt (item 1 of argv) of type {\"public.png\", \"public.jpeg\"} default location (path to pictures folder))",
         "end run",
     ];
+
+    private readonly string _osascript;
+
+    /// <param name="osascript">the AppleScript runner; the system's own unless a test stands in for it.</param>
+    public MacPictureDialog(string osascript = "/usr/bin/osascript")
+    {
+        _osascript = osascript;
+    }
 
     public async Task<PictureChoice> PickAsync(PictureRequest request, CancellationToken cancellationToken)
     {
         ArgumentNullException.ThrowIfNull(request);
         cancellationToken.ThrowIfCancellationRequested();
-        var start = new ProcessStartInfo(Osascript)
+        var start = new ProcessStartInfo(_osascript)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -61,7 +68,17 @@ public sealed class MacPictureDialog : IPictureDialog
             }
             catch (OperationCanceledException)
             {
+                // The chooser's window goes with its process; the pick ends once it has.
                 chooser.Kill(entireProcessTree: true);
+                try
+                {
+                    await chooser.WaitForExitAsync(CancellationToken.None).WaitAsync(KillTimeout, CancellationToken.None).ConfigureAwait(false);
+                }
+                catch (TimeoutException)
+                {
+                    // Killed but not yet gone: it ends on its own, and the pick is over either way.
+                }
+
                 throw;
             }
 

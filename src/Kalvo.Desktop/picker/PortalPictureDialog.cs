@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using Kalvo.Client.Platform;
@@ -26,15 +27,21 @@ public sealed class PortalPictureDialog : IPictureDialog
     private static readonly TimeSpan DefaultCallTimeout = TimeSpan.FromSeconds(15);
 
     private readonly string? _address;
+    private readonly string _parentWindow;
     private readonly TimeSpan _callTimeout;
 
     /// <param name="address">the bus address; null for the user's session bus.</param>
+    /// <param name="parentWindow">the game's window as the portal names windows ("x11:" and its id in hex), so the chooser stays over it; empty for none.</param>
     /// <param name="callTimeout">how long the bus and the portal may take to answer a call (not the player to choose).</param>
-    public PortalPictureDialog(string? address = null, TimeSpan? callTimeout = null)
+    public PortalPictureDialog(string? address = null, string parentWindow = "", TimeSpan? callTimeout = null)
     {
         _address = address;
+        _parentWindow = parentWindow;
         _callTimeout = callTimeout ?? DefaultCallTimeout;
     }
+
+    /// <summary>How the portal names an X11 window.</summary>
+    public static string X11Parent(ulong window) => string.Create(CultureInfo.InvariantCulture, $"x11:{window:x}");
 
     public async Task<PictureChoice> PickAsync(PictureRequest request, CancellationToken cancellationToken)
     {
@@ -53,8 +60,9 @@ public sealed class PortalPictureDialog : IPictureDialog
             var token = "kalvo" + RandomNumberGenerator.GetHexString(16, lowercase: true);
             var expected = RequestPath(connection.UniqueName!, token);
             var answer = new TaskCompletionSource<PictureChoice>(TaskCreationOptions.RunContinuationsAsynchronously);
-            using var watch = await WatchResponseAsync(connection, expected, answer).ConfigureAwait(false);
-            var handle = await Bounded(connection.CallMethodAsync(OpenFile(connection, request, token), ReadObjectPath), cancellationToken).ConfigureAwait(false);
+            using var watch = await Bounded(WatchResponseAsync(connection, expected, answer), cancellationToken).ConfigureAwait(false);
+            using var portal = await Bounded(connection.WatchNameOwnerAsync(Portal), cancellationToken).ConfigureAwait(false);
+            var handle = await Bounded(connection.CallMethodAsync(OpenFile(connection, _parentWindow, request, token), ReadObjectPath), cancellationToken).ConfigureAwait(false);
             if (handle != expected)
             {
                 // A portal from before handle tokens (2017) picks a path of its own, and its answer could come before
@@ -63,6 +71,10 @@ public sealed class PortalPictureDialog : IPictureDialog
                 return PictureChoice.Unavailable("the desktop portal is too old");
             }
 
+            // A portal that stops while its chooser is open never answers; the pick must not wait for ever.
+            using var stopped = portal.GetCurrentOwner() is { } owner
+                ? portal.GetOwnerChangedCancellationToken(owner).Register(() => answer.TrySetResult(PictureChoice.Unavailable("the desktop portal stopped")))
+                : default;
             try
             {
                 return await answer.Task.WaitAsync(cancellationToken).ConfigureAwait(false);
@@ -81,7 +93,7 @@ public sealed class PortalPictureDialog : IPictureDialog
     }
 
     /// <summary>Where the portal puts the request for <paramref name="token"/>: the caller's unique name without its colon, dots as underscores.</summary>
-    internal static string RequestPath(string uniqueName, string token) =>
+    private static string RequestPath(string uniqueName, string token) =>
         $"{PortalPath}/request/{uniqueName.TrimStart(':').Replace('.', '_')}/{token}";
 
     private Task<T> Bounded<T>(Task<T> call, CancellationToken cancellationToken) => call.WaitAsync(_callTimeout, cancellationToken);
@@ -139,13 +151,13 @@ public sealed class PortalPictureDialog : IPictureDialog
     private static string ReadObjectPath(Message message, object? state) => message.GetBodyReader().ReadObjectPathAsString();
 
     /// <summary>OpenFile(s parent_window, s title, a{sv} options): one file, modal, through a filter of the request's type, from the pictures folder.</summary>
-    private static MessageBuffer OpenFile(DBusConnection connection, PictureRequest request, string token)
+    private static MessageBuffer OpenFile(DBusConnection connection, string parentWindow, PictureRequest request, string token)
     {
         var writer = connection.GetMessageWriter();
         try
         {
             writer.WriteMethodCallHeader(Portal, PortalPath, FileChooser, "OpenFile", "ssa{sv}");
-            writer.WriteString("");
+            writer.WriteString(parentWindow);
             writer.WriteString(request.ShownTitle);
             var options = writer.WriteDictionaryStart();
             writer.WriteDictionaryEntryStart();

@@ -32,8 +32,16 @@ public sealed partial class WindowsPictureDialog : IPictureDialog
         var shown = new ShownOn();
         var thread = new Thread(() =>
         {
-            shown.ThreadId = GetCurrentThreadId();
-            answer.TrySetResult(Show(request));
+            // Nothing may escape this thread: an exception here would end the game.
+            try
+            {
+                shown.ThreadId = GetCurrentThreadId();
+                answer.TrySetResult(Show(request));
+            }
+            catch (Exception error) when (error is DllNotFoundException or EntryPointNotFoundException or ExternalException)
+            {
+                answer.TrySetResult(PictureChoice.Unavailable($"the open-file dialog cannot be shown ({error.Message})"));
+            }
         })
         {
             IsBackground = true,

@@ -20,6 +20,11 @@ internal static unsafe class SdlNative
 
     private static int _closing;
 
+    /// <summary>SDL_SYSWM_X11, and SDL_SysWMinfo's size: its version, subsystem and a 64-byte union.</summary>
+    private const int X11Subsystem = 2;
+
+    private const int WindowInfoBytes = 8 + 64;
+
     /// <summary>SDL_Event is a 56-byte union; room to spare.</summary>
     private const int EventBytes = 64;
 
@@ -123,6 +128,23 @@ internal static unsafe class SdlNative
         return displays;
     }
 
+    /// <summary>The X11 window behind an SDL window; null when it is not one (Wayland, Windows, macOS).</summary>
+    public static ulong? X11Window(IntPtr sdlWindow)
+    {
+        var info = stackalloc byte[WindowInfoBytes];
+        new Span<byte>(info, WindowInfoBytes).Clear();
+
+        // SDL fills in the layout of the version the caller names: that of the library itself.
+        Api.GetVersion(info);
+        if (Api.GetWindowWMInfo(sdlWindow, info) == 0 || *(int*)(info + 4) != X11Subsystem)
+        {
+            return null;
+        }
+
+        // The union starts at 8: the X11 Display*, then the Window.
+        return *(ulong*)(info + 16);
+    }
+
     private static void Push(uint type)
     {
         var sdlEvent = stackalloc byte[EventBytes];
@@ -177,6 +199,8 @@ internal static unsafe class SdlNative
         public readonly delegate* unmanaged[Cdecl]<IntPtr, int> PushEvent = (delegate* unmanaged[Cdecl]<IntPtr, int>)NativeLibrary.GetExport(library, "SDL_PushEvent");
         public readonly delegate* unmanaged[Cdecl]<int, uint> RegisterEvents = (delegate* unmanaged[Cdecl]<int, uint>)NativeLibrary.GetExport(library, "SDL_RegisterEvents");
         public readonly delegate* unmanaged[Cdecl]<int> GetNumVideoDisplays = (delegate* unmanaged[Cdecl]<int>)NativeLibrary.GetExport(library, "SDL_GetNumVideoDisplays");
+        public readonly delegate* unmanaged[Cdecl]<byte*, void> GetVersion = (delegate* unmanaged[Cdecl]<byte*, void>)NativeLibrary.GetExport(library, "SDL_GetVersion");
+        public readonly delegate* unmanaged[Cdecl]<IntPtr, byte*, int> GetWindowWMInfo = (delegate* unmanaged[Cdecl]<IntPtr, byte*, int>)NativeLibrary.GetExport(library, "SDL_GetWindowWMInfo");
         public readonly delegate* unmanaged[Cdecl]<int, int*, int> GetDisplayBounds = (delegate* unmanaged[Cdecl]<int, int*, int>)NativeLibrary.GetExport(library, "SDL_GetDisplayBounds");
     }
 }

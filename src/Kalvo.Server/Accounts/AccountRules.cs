@@ -28,6 +28,39 @@ internal static partial class AccountRules
         return HasHiddenCharacters(trimmed) ? "Your name contains characters that cannot be used." : null;
     }
 
+    public const string FallbackDisplayName = "Kalvo player";
+
+    /// <summary>
+    /// A name from elsewhere (a Facebook profile) made to fit the rules rather than refused: hidden characters
+    /// dropped, any run of white space one space, cut to the longest length on a whole character.
+    /// </summary>
+    public static string CleanDisplayName(string? name)
+    {
+        var kept = new StringBuilder();
+        var elements = StringInfo.GetTextElementEnumerator(name ?? "");
+        while (elements.MoveNext())
+        {
+            var element = elements.GetTextElement();
+            if (element.All(char.IsWhiteSpace))
+            {
+                if (kept.Length > 0 && kept[^1] != ' ')
+                {
+                    kept.Append(' ');
+                }
+            }
+            else if (!HasHiddenCharacters(element))
+            {
+                if (kept.Length + element.Length > MaxDisplayName)
+                {
+                    break;
+                }
+                kept.Append(element);
+            }
+        }
+        var cleaned = kept.ToString().Trim();
+        return cleaned.Length > 0 ? cleaned : FallbackDisplayName;
+    }
+
     /// <summary>
     /// Characters that do not show or that change how the text around them reads (controls, zero-width and
     /// direction marks, byte-order marks, invisible fillers, broken surrogates): with them one player could

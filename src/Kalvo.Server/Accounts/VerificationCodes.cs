@@ -15,6 +15,10 @@ namespace Kalvo.Server.Accounts;
 internal sealed class VerificationCodes(KalvoDbContext db, ServerKeys keys, MailQueue mail, TimeProvider clock)
 {
     public static readonly TimeSpan Lifetime = TimeSpan.FromMinutes(10);
+
+    /// <summary>The game's verification screen offers "Resend Code" 31 seconds after a code went out; a shorter
+    /// gap here than that countdown would answer the player's tap with a refusal the screen never shows.</summary>
+    public static readonly TimeSpan ResendGap = TimeSpan.FromSeconds(30);
     public const int MaxTries = 5;
     public const int PerHour = 5;
 
@@ -42,8 +46,8 @@ internal sealed class VerificationCodes(KalvoDbContext db, ServerKeys keys, Mail
     }
 
     /// <summary>
-    /// Whether another code may go to this address now: at most one a minute and five an hour. Counted for
-    /// every address asked about, with or without an account, so the answer tells nothing about accounts.
+    /// Whether another code may go to this address now: at most one per <see cref="ResendGap"/> and five an hour.
+    /// Counted for every address asked about, with or without an account, so the answer tells nothing about accounts.
     /// </summary>
     public async Task<string?> CheckResendAllowedAsync(string normalized)
     {
@@ -51,9 +55,9 @@ internal sealed class VerificationCodes(KalvoDbContext db, ServerKeys keys, Mail
         var hourAgo = now - (long)TimeSpan.FromHours(1).TotalMilliseconds;
         var recent = await db.CodeRequests.Where(r => r.NormalizedEmail == normalized && r.RequestedAt > hourAgo)
             .Select(r => r.RequestedAt).ToListAsync();
-        if (recent.Count > 0 && now - recent.Max() < (long)TimeSpan.FromMinutes(1).TotalMilliseconds)
+        if (recent.Count > 0 && now - recent.Max() < (long)ResendGap.TotalMilliseconds)
         {
-            return "A code was sent less than a minute ago. Please wait a minute before asking for another.";
+            return "A code was sent less than 30 seconds ago. Please wait a moment before asking for another.";
         }
         if (recent.Count >= PerHour)
         {

@@ -41,6 +41,12 @@ internal static class PictureProcessor
         {
             return (null, "The picture could not be read. Please choose another one.");
         }
+        return await ProcessAsync(bytes, cancellationToken);
+    }
+
+    /// <summary>The same for picture bytes that came whole (a profile picture copied from elsewhere).</summary>
+    public static async Task<(byte[]? Jpeg, string? Problem)> ProcessAsync(byte[] bytes, CancellationToken cancellationToken)
+    {
         var size = PictureHeader.Read(bytes);
         if (size is null)
         {

@@ -21,7 +21,9 @@ internal sealed class FormHarness : IAsyncDisposable
 
     public RecordingBackend Server => Pipeline.Server;
 
-    public static async Task<FormHarness> StartAsync() => new(await PipelineHarness.StartAsync());
+    /// <param name="machine">what else the machine offers the game (a mailbox, a browser).</param>
+    public static async Task<FormHarness> StartAsync(Func<ClientPlatform, ClientPlatform>? machine = null) =>
+        new(await PipelineHarness.StartAsync(machine: machine));
 
     /// <summary>Fills the input <paramref name="field"/> of <paramref name="screen"/> as a player would; empty text leaves it untouched.</summary>
     public void Fill(string screen, string field, string text)

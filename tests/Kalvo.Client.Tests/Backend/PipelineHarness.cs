@@ -53,10 +53,11 @@ public sealed class PipelineHarness : IAsyncDisposable
     public int Completions => Log.Count(line => line.StartsWith("Response of ", StringComparison.Ordinal));
 
     /// <param name="credentials">the game's protected store, when the test needs a slow or broken one.</param>
-    public static async Task<PipelineHarness> StartAsync(ICredentialStore? credentials = null)
+    /// <param name="machine">what else the machine offers the game (a mailbox, a browser).</param>
+    public static async Task<PipelineHarness> StartAsync(ICredentialStore? credentials = null, Func<ClientPlatform, ClientPlatform>? machine = null)
     {
         RecordingBackend server = await RecordingBackend.StartAsync();
-        TestApp app = TestApp.StartGame(credentials: credentials);
+        TestApp app = TestApp.StartGame(credentials: credentials, machine: machine);
         app.Step();
         return new PipelineHarness(server, app);
     }

@@ -35,7 +35,7 @@ public class ServerFixture : IAsyncLifetime
     {
     }
 
-    public async Task InitializeAsync()
+    public virtual async Task InitializeAsync()
     {
         Directory.CreateDirectory(DataDirectory);
         TestBank.Write(BankPath, QuestionsIn);

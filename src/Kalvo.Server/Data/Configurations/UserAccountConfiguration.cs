@@ -19,5 +19,6 @@ internal sealed class UserAccountConfiguration : IEntityTypeConfiguration<UserAc
         b.Property(u => u.PasswordHash).HasMaxLength(200);
         b.Property(u => u.PictureName).HasMaxLength(64);
         b.Property(u => u.FacebookId).HasMaxLength(64);
+        b.HasIndex(u => u.FacebookId).IsUnique();
     }
 }

@@ -1,0 +1,75 @@
+using Kalvo.Client.Platform;
+using Kalvo.Client.Tests.Onboarding;
+using Kalvo.Client.Ui.Input;
+
+namespace Kalvo.Client.Tests.Account;
+
+/// <summary>"Show the mail" where the game's own server keeps its mail on this machine.</summary>
+public sealed class LocalMailPanelTests : IAsyncLifetime
+{
+    private const string Ann = "ann.care+1@example.org";
+    private const string ResetPage = "https://127.0.0.1:45123/reset-password?token=abcdefghijklmnopqrstuvwxyz";
+
+    private readonly FakeMailbox _mailbox = new();
+    private readonly RecordingUrlOpener _browser = new();
+    private FormHarness _h = null!;
+
+    public async Task InitializeAsync() =>
+        _h = await FormHarness.StartAsync(machine => machine with { Mailbox = _mailbox, UrlOpener = _browser });
+
+    public async Task DisposeAsync() => await _h.DisposeAsync();
+
+    [Fact]
+    public void The_verification_mail_shows_over_the_screen_and_closes_with_Escape()
+    {
+        _mailbox.Deliver(Ann, new LocalMail("Your Kalvo verification code", "Hello Ann,\n\nYour Kalvo verification code is:\n\n0427\n", null));
+        _h.App.App!.Prefs.Store.SetString("ChangeEmail", Ann);
+        _h.Pipeline.OnLoop(_h.Nav.StartVerifyEmailScreen);
+
+        _h.App.Tap("VerifyEmail/ShowMailBtnRow/ShowMailBtn");
+        _h.App.RunUntilIdle();
+
+        Assert.Equal([Ann], _mailbox.Asked);
+        Assert.Equal("Your Kalvo verification code", _h.App.Text("VerifyEmail/MailView/Card/Subject"));
+        Assert.Contains("0427", _h.App.Text("VerifyEmail/MailView/Card/Text"), StringComparison.Ordinal);
+        Assert.False(_h.App.IsVisible("VerifyEmail/MailView/Card/OpenBtn"));
+
+        _h.App.Press(Key.Escape);
+        Assert.False(_h.App.IsVisible("VerifyEmail/MailView"));
+        Assert.True(_h.App.IsVisible("VerifyEmail"));
+        Assert.Empty(_h.Server.Requests);
+    }
+
+    [Fact]
+    public void A_reset_mail_opens_its_page_and_shows_the_address_only_as_the_button()
+    {
+        _mailbox.Deliver(Ann, new LocalMail("Reset your Kalvo password", $"To choose a new Kalvo password, open this link within 30 minutes:\n\n{ResetPage}\n\nThe link works once.", new Uri(ResetPage)));
+        _h.Pipeline.OnLoop(_h.Nav.StartForgotPasswordScreen);
+
+        // The field is what is asked about; once a request went, an empty field asks about the address it went for.
+        _h.Fill("ForgotPassword", "tvEmail", Ann);
+        _h.Submit("ForgotPassword");
+        _h.AwaitQuiet();
+        _h.CloseError();
+        _h.Pipeline.OnLoop(_h.Nav.StartForgotPasswordScreen);
+        _h.App.Tap("ForgotPassword/ShowMailBtnRow/ShowMailBtn");
+        _h.App.RunUntilIdle();
+
+        Assert.Equal([Ann], _mailbox.Asked);
+        Assert.Equal("To choose a new Kalvo password, open this link within 30 minutes:\n\nThe link works once.", _h.App.Text("ForgotPassword/MailView/Card/Text"));
+        _h.App.Tap("ForgotPassword/MailView/Card/OpenBtn");
+        Assert.Equal([new Uri(ResetPage)], _browser.Opened);
+    }
+
+    [Fact]
+    public void Before_any_mail_the_panel_says_so()
+    {
+        _h.App.App!.Prefs.Store.SetString("ChangeEmail", Ann);
+        _h.Pipeline.OnLoop(_h.Nav.StartVerifyEmailScreen);
+        _h.App.Tap("VerifyEmail/ShowMailBtnRow/ShowMailBtn");
+        _h.App.RunUntilIdle();
+
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, Kalvo.Client.Account.LocalMailPanel.NoMailYet, Ann), _h.App.Text("VerifyEmail/MailView/Card/Text"));
+        Assert.False(_h.App.IsVisible("VerifyEmail/MailView/Card/OpenBtn"));
+    }
+}
