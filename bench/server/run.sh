@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
-# Load runs for the server: leaderboard and dashboard under wrk, a login flood beside leaderboard traffic,
-# and the same queries timed straight against the database.
+# Load runs for the server: the leaderboard under wrk while results are stored at a steady rate, the same
+# with a login flood beside it, the dashboard, and the same queries timed straight against the database.
 #
 #   bench/server/run.sh                      SQLite in $KALVO_BENCH_DATA (default /tmp/kalvo-bench-sqlite)
 #   bench/server/run.sh "Host=...;Database=..."   PostgreSQL (the database must exist and may be empty)
@@ -13,6 +13,8 @@ DB="${1:-}"
 KIND=$([ -z "$DB" ] && echo sqlite || echo postgres)
 DATA="${KALVO_BENCH_DATA:-/tmp/kalvo-bench-$KIND}"
 SECONDS_PER_RUN="${BENCH_SECONDS:-20}"
+CONNECTIONS="${BENCH_CONNECTIONS:-64}"
+RESULTS_PER_SECOND="${BENCH_RESULTS_PER_SECOND:-20}"
 PORT="${BENCH_PORT:-5599}"
 URL="https://127.0.0.1:$PORT"
 command -v wrk >/dev/null || { echo "wrk is needed: apt-get install wrk" >&2; exit 1; }
@@ -28,26 +30,43 @@ KALVO_LIMITS__HASHINGPERCALLERPERMINUTE=100000000 KALVO_MINIMUMLOGLEVEL=Warning 
   dotnet src/Kalvo.Server/bin/Release/net10.0/Kalvo.Server.dll --urls "$URL" --data-dir "$DATA" ${DB:+--db "$DB"} &
 SERVER=$!
 trap 'kill $SERVER 2>/dev/null || true; wait $SERVER 2>/dev/null || true' EXIT
-for _ in $(seq 1 200); do
+for _ in $(seq 1 600); do
   curl -sk -o /dev/null "$URL/api/dashboard" && break
   kill -0 $SERVER 2>/dev/null || { echo "the server did not start" >&2; exit 1; }
   sleep 0.1
 done
 
 run() { echo "== $1"; shift; wrk --latency "$@" | grep -E 'Requests/sec|^ +(50|99)%|Non-2xx|Socket errors'; }
-run "leaderboard ($KIND)" -t4 -c32 -d"${SECONDS_PER_RUN}s" -s bench/server/wrk/leaderboard.lua "$URL"
-run "dashboard ($KIND)" -t4 -c32 -d"${SECONDS_PER_RUN}s" -s bench/server/wrk/dashboard.lua "$URL"
+leaderboard() { run "$1" -t4 -c"$CONNECTIONS" -d"${SECONDS_PER_RUN}s" -s bench/server/wrk/leaderboard.lua "$URL"; }
 
-echo "== login flood beside leaderboard traffic ($KIND)"
-wrk --latency -t4 -c64 -d"$((SECONDS_PER_RUN + 4))s" -s bench/server/wrk/login-flood.lua "$URL" > "$DATA/flood.txt" &
-FLOOD=$!
-sleep 2
-run "leaderboard during the flood ($KIND)" -t4 -c32 -d"${SECONDS_PER_RUN}s" -s bench/server/wrk/leaderboard.lua "$URL"
-wait $FLOOD
-echo "-- the flood itself"; grep -E 'Requests/sec|^ +(50|99)%|Non-2xx' "$DATA/flood.txt"
+# Results at a steady rate; the first ones arrive once their runs could have been played (13 s).
+with_results() {
+  $BENCH results "$URL" --data-dir "$DATA" --rate "$RESULTS_PER_SECOND" --seconds "$((SECONDS_PER_RUN + 2))" > "$DATA/results.txt" &
+  local writer=$!
+  sleep 14
+  "$@"
+  wait $writer
+  echo "-- $(cat "$DATA/results.txt")"
+}
+
+leaderboard "leaderboard, one skill ($KIND, warm-up)" >/dev/null
+leaderboard "leaderboard, one skill, no results arriving ($KIND)"
+with_results leaderboard "leaderboard, one skill, $RESULTS_PER_SECOND results a second ($KIND)"
+KALVO_BENCH_ALL=1 with_results leaderboard "leaderboard, all skills, $RESULTS_PER_SECOND results a second ($KIND)"
+run "dashboard ($KIND)" -t4 -c"$CONNECTIONS" -d"${SECONDS_PER_RUN}s" -s bench/server/wrk/dashboard.lua "$URL"
+
+flood() {
+  wrk --latency -t4 -c64 -d"$((SECONDS_PER_RUN + 4))s" -s bench/server/wrk/login-flood.lua "$URL" > "$DATA/flood.txt" &
+  local flood=$!
+  sleep 2
+  leaderboard "leaderboard, one skill, $RESULTS_PER_SECOND results a second, 64 connections flooding the login ($KIND)"
+  wait $flood
+  echo "-- the flood itself"; grep -E 'Requests/sec|^ +(50|99)%|Non-2xx' "$DATA/flood.txt"
+}
+with_results flood
 
 echo "== login timing, one at a time ($KIND)"
 $BENCH login-timing "$URL" --data-dir "$DATA" --runs 120
 
 echo "== the same queries straight against the database ($KIND)"
-$BENCH query --data-dir "$DATA" ${DB:+--db "$DB"}
+$BENCH query --data-dir "$DATA" ${DB:+--db "$DB"} --connections "$CONNECTIONS" --seconds "$SECONDS_PER_RUN"

@@ -50,7 +50,7 @@ public sealed class KalvoApp
         PicturePicker = new PicturePicker(platform.PictureDialog, Loop);
         Outbox = new TestRecordOutbox(store.File.Folder, Prefs, Network, Loop);
         FacebookLogin = new FacebookDeviceLogin(platform.Facebook, Loop);
-        Facebook = Loop.Root.AddBehaviour(new FacebookSignIn(FacebookLogin, Prefs));
+        Facebook = Loop.Root.AddBehaviour(new FacebookSignIn(FacebookLogin));
 
         SceneManager = new SceneManager(Loop.Root, platform.Log);
         SceneManager.Register(MainScene, BuildMainScene);
@@ -108,7 +108,8 @@ public sealed class KalvoApp
     {
         var scene = new View(MainScene);
         LoadPanal navigator = ShellScene.Build(
-            scene, Prefs, Platform.SoundOutput, Network, Dispatcher, Pictures, Outbox, PicturePicker, Platform.Mailbox, Platform.UrlOpener, Facebook, FacebookLogin);
+            scene, Prefs, Platform.SoundOutput, Network, Dispatcher, Pictures, Outbox, PicturePicker, Platform.Mailbox, Platform.UrlOpener, Platform.Locale,
+            Facebook, FacebookLogin);
         Network.manager = navigator;
         Facebook.manager = navigator;
         Dispatcher.manager = navigator;

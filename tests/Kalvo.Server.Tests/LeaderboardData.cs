@@ -83,13 +83,12 @@ internal static class LeaderboardData
     }
 
     /// <summary>The leaderboard as <paramref name="viewer"/> gets it.</summary>
-    public static async Task<List<Entry>> BoardAsync(ServerFixture server, Player viewer, int? categoryId, int days)
-    {
-        var data = (await server.GetAsync("/api/leaderboard", viewer.Token,
-            ("category_id", categoryId?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? ""), ("days", days.ToString(System.Globalization.CultureInfo.InvariantCulture)))).Ok();
-        return data.EnumerateArray().Select(e => new Entry(e.GetProperty("user").GetProperty("id").GetString()!, e.GetProperty("secured_score").GetInt32(),
-            e.GetProperty("date_created").GetString()!)).ToList();
-    }
+    public static async Task<List<Entry>> BoardAsync(ServerFixture server, Player viewer, int? categoryId, int days) =>
+        EntriesOf(await server.GetAsync("/api/leaderboard", viewer.Token,
+            ("category_id", categoryId?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? ""), ("days", days.ToString(System.Globalization.CultureInfo.InvariantCulture))));
+
+    public static List<Entry> EntriesOf(Answer answer) => answer.Ok().EnumerateArray().Select(e => new Entry(
+        e.GetProperty("user").GetProperty("id").GetString()!, e.GetProperty("secured_score").GetInt32(), e.GetProperty("date_created").GetString()!)).ToList();
 
     /// <summary>One ranked row as the answer shows it: the player's id, the score and when it was reached.</summary>
     public sealed record Entry(string Id, int Score, string ReachedAt);

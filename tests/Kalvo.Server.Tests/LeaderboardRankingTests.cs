@@ -134,9 +134,14 @@ public sealed class LeaderboardCacheTests(ServerFixture server) : IClassFixture<
 
         (await server.PostAsync("/api/test/complete", ben.Token, ServerFixture.Result(run, 800, []))).Ok();
         var after = new[] { new Entry(ben.Id, 800, ""), new Entry(ann.Id, 500, "") };
-        Assert.Equal(after, Scores(await BoardAsync(server, ben, 5, 1)));
+        var merged = await server.GetAsync("/api/leaderboard", ben.Token, ("category_id", "5"), ("days", "1"));
+        Assert.Equal(after, Scores(EntriesOf(merged)));
         // Ann is served the kept ranking: it was not dropped for Ben's result, and is read again only a moment later.
-        Assert.Equal(before, Scores(await BoardAsync(server, ann, 5, 1)));
+        var kept = await server.GetAsync("/api/leaderboard", ann.Token, ("category_id", "5"), ("days", "1"));
+        Assert.Equal(before, Scores(EntriesOf(kept)));
+        // The kept answer goes out as bytes made once; they read exactly as a merged answer does.
+        Assert.Equal(kept.Data[0].GetRawText(), merged.Data[1].GetRawText());
+        Assert.Equal(merged.Body.EnumerateObject().Select(p => p.Name), kept.Body.EnumerateObject().Select(p => p.Name));
         server.Clock.Advance(LeaderboardCache.AfterResult);
         Assert.Equal(before, Scores(await BoardAsync(server, ann, 5, 1)));
         await LeaderboardEqualityTests.EventuallyAsync(async () => Enumerable.SequenceEqual(after, Scores(await BoardAsync(server, ann, 5, 1))),

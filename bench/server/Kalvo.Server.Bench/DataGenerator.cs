@@ -2,13 +2,15 @@ using System.Diagnostics;
 using Kalvo.Server.Accounts;
 using Kalvo.Server.Data.Entities;
 using Microsoft.EntityFrameworkCore;
+using Microsoft.EntityFrameworkCore.Infrastructure;
+using Microsoft.EntityFrameworkCore.Migrations;
 using Microsoft.Extensions.DependencyInjection;
 
 namespace Kalvo.Server.Bench;
 
 /// <summary>
-/// Fills a database with players and completed attempts spread over the last 60 days. The schema and the
-/// categories come from a real server start; the rows go in through EF in large batches.
+/// Fills a database with players and completed attempts spread over the last days (60 unless told). The
+/// schema and the categories come from a real server start; the rows go in through EF in large batches.
 /// </summary>
 internal static class DataGenerator
 {
@@ -68,7 +70,7 @@ internal static class DataGenerator
         {
             var category = random.Next(1, 8);
             var questions = category == 1 ? 12 : 10;
-            var completed = now - (long)(random.NextDouble() * 60 * day);
+            var completed = now - (long)(random.NextDouble() * args.Days * day);
             return new Attempt
             {
                 Id = Guid.NewGuid(), UserId = userIds[random.Next(args.Players)], CategoryId = category, IssuedAt = completed - 240_000,
@@ -88,6 +90,16 @@ internal static class DataGenerator
             }
         }
         Console.WriteLine($"{args.Attempts} attempts in {clock.Elapsed.TotalSeconds:0.0} s");
+        await using (var db = args.CreateContext())
+        {
+            // The attempts went in beside the server, so their standing bests are derived as an upgrade does it:
+            // the migration that made the table is undone and applied again.
+            var migrations = db.Database.GetMigrations().ToList();
+            var standing = migrations.FindIndex(m => m.EndsWith("_StandingBests", StringComparison.Ordinal));
+            await db.GetService<IMigrator>().MigrateAsync(migrations[standing - 1]);
+            await db.Database.MigrateAsync();
+        }
+        Console.WriteLine($"standing bests in {clock.Elapsed.TotalSeconds:0.0} s");
         await using (var db = args.CreateContext())
         {
             // Fresh statistics, as a maintained database would have.

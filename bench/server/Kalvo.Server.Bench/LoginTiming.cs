@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Net.Security;
-using System.Security.Cryptography.X509Certificates;
 
 namespace Kalvo.Server.Bench;
 
@@ -13,14 +11,7 @@ internal static class LoginTiming
 {
     public static async Task<int> RunAsync(BenchArgs args, Uri server)
     {
-        var pinned = X509Certificate2.CreateFromPem(File.ReadAllText(Path.Combine(args.DataDirectory, "tls", "cert.pem"))).GetPublicKey();
-        using var http = new HttpClient(new SocketsHttpHandler
-        {
-            SslOptions = new SslClientAuthenticationOptions
-            {
-                RemoteCertificateValidationCallback = (_, cert, _, _) => cert is not null && cert.GetPublicKey().AsSpan().SequenceEqual(pinned),
-            },
-        }) { BaseAddress = server };
+        using var http = args.CreatePinnedClient(server);
 
         var known = new List<double>();
         var unknown = new List<double>();

@@ -8,30 +8,77 @@ using Microsoft.EntityFrameworkCore;
 namespace Kalvo.Server.Bench;
 
 /// <summary>
-/// Times the leaderboard and dashboard queries with no HTTP in between: once through EF (as the server runs
-/// them) and once as their SQL text on a bare connection, so the server's own overhead can be read off.
+/// Times the ranking and dashboard queries with no HTTP in between, one at a time and then many at once, beside
+/// the plain rankings they replaced, so the server's own overhead can be read off.
 /// </summary>
 internal static class QueryTimer
 {
+    private static readonly int[] Periods = [1, 7, 30];
+
     public static async Task<int> RunAsync(BenchArgs args)
     {
         await using var db = args.CreateContext();
-        var since = DateTimeOffset.UtcNow.AddDays(-7).ToUnixTimeMilliseconds();
+        var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        long Since(int days) => now - days * (long)TimeSpan.FromDays(1).TotalMilliseconds;
         var userIds = await db.Users.Select(u => u.Id).Take(BenchArgs.TokenCount).ToListAsync();
         var random = new Random(7);
-
-        await TimeAsync("leaderboard, one category, 7 days (EF)", args.Runs, () => LeaderboardQuery.ForCategory(db, random.Next(2, 8), since).ToListAsync());
-        await TimeAsync("leaderboard, all categories, 7 days (EF)", Math.Max(5, args.Runs / 30), () => LeaderboardQuery.AllCategories(db, since).ToListAsync());
-        await TimeAsync("dashboard, one player (EF)", args.Runs, () => DashboardQuery.BestPerCategory(db, userIds[random.Next(userIds.Count)]).ToListAsync());
+        // As the server's hourly housekeeping leaves the table: nothing older than the longest period.
+        await StandingBests.RemoveExpiredAsync(db, now);
+        Console.WriteLine($"standing bests: {await db.StandingBests.CountAsync()} rows for {await db.Attempts.CountAsync()} attempts");
 
         var connection = db.Database.GetDbConnection();
         await connection.OpenAsync();
+        // The plain rankings are timed with the index they had.
+        await db.Database.ExecuteSqlRawAsync(PlainRankings.CreateIndex);
+        foreach (var days in Periods)
+        {
+            await TimeAsync($"ranking, one category, {days} days", args.Runs,
+                () => LeaderboardQuery.ForCategory(db, random.Next(1, 8), Since(days)).ToListAsync());
+            await TimeAsync($"ranking, one category, {days} days, plain (before)", Math.Max(5, args.Runs / 10),
+                () => ReadAllAsync(Command(connection, PlainRankings.ForCategory(random.Next(1, 8), Since(days)))));
+        }
+        foreach (var days in Periods)
+        {
+            await TimeAsync($"ranking, all categories, {days} days", Math.Max(5, args.Runs / 10),
+                () => LeaderboardQuery.AllCategories(db, Since(days)).ToListAsync());
+            await TimeAsync($"ranking, all categories, {days} days, plain (before)", Math.Max(5, args.Runs / 30),
+                () => ReadAllAsync(Command(connection, PlainRankings.AllCategories(Since(days)))));
+        }
+        await db.Database.ExecuteSqlRawAsync(PlainRankings.DropIndex);
+        await TimeAsync("caller's own row, one category, 7 days", args.Runs,
+            () => LeaderboardQuery.OwnRowAsync(db, userIds[random.Next(userIds.Count)], random.Next(1, 8), Since(7)));
+        await TimeAsync("dashboard, one player (EF)", args.Runs, () => DashboardQuery.BestPerCategory(db, userIds[random.Next(userIds.Count)]).ToListAsync());
         var sqlite = db.Database.IsSqlite();
-        await TimeAsync("leaderboard, one category, 7 days (SQL)", args.Runs,
-            () => ReadAllAsync(Command(connection, LeaderboardQuery.ForCategorySql(random.Next(2, 8), since))));
         await TimeAsync("dashboard, one player (SQL)", args.Runs,
             () => ReadAllAsync(Command(connection, DashboardQuery.BestPerCategory(db, userIds[random.Next(userIds.Count)]).ToQueryString(), sqlite)));
+        await ConcurrentRankingsAsync(args, Since);
         return 0;
+    }
+
+    /// <summary>
+    /// One-category rankings of every category and period in turn, read straight from the database on
+    /// <see cref="BenchArgs.Connections"/> connections at once, as many as they can for a while: what the
+    /// leaderboard's requests per second are measured against.
+    /// </summary>
+    private static async Task ConcurrentRankingsAsync(BenchArgs args, Func<int, long> since)
+    {
+        var end = Stopwatch.GetTimestamp() + (long)(args.Seconds * (double)Stopwatch.Frequency);
+        // On threads of their own: SQLite's reads complete synchronously, so one loop would otherwise run alone.
+        var workers = Enumerable.Range(0, args.Connections).Select(worker => Task.Run(async () =>
+        {
+            await using var db = args.CreateContext();
+            var times = new List<double>();
+            for (var i = worker; Stopwatch.GetTimestamp() < end; i++)
+            {
+                var started = Stopwatch.GetTimestamp();
+                await LeaderboardQuery.ForCategory(db, 1 + i % 7, since(Periods[i / 7 % 3])).ToListAsync();
+                times.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            }
+            return times;
+        })).ToList();
+        var all = (await Task.WhenAll(workers)).SelectMany(t => t).Order().ToArray();
+        Console.WriteLine($"{$"ranking, one category, {args.Connections} connections at once",-55} {all.Length / (double)args.Seconds,8:0.0} /s   " +
+            $"p50 {all[all.Length / 2],7:0.00} ms   p99 {all[(int)(all.Length * 0.99)],7:0.00} ms");
     }
 
     private static DbCommand Command(DbConnection connection, FormattableString sql)
@@ -105,6 +152,6 @@ internal static class QueryTimer
             times[i] = one.Elapsed.TotalMilliseconds;
         }
         Array.Sort(times);
-        Console.WriteLine($"{what,-45} {runs / total.Elapsed.TotalSeconds,8:0.0} /s   p50 {times[runs / 2],7:0.00} ms   p99 {times[(int)(runs * 0.99)],7:0.00} ms");
+        Console.WriteLine($"{what,-55} {runs / total.Elapsed.TotalSeconds,8:0.0} /s   p50 {times[runs / 2],7:0.00} ms   p99 {times[(int)(runs * 0.99)],7:0.00} ms");
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kalvo.Client.Dashboards;
 using Kalvo.Client.Onboarding;
 using Kalvo.Client.Ui;
 using Kalvo.Client.Ui.Input;
@@ -201,5 +202,46 @@ public static class AccountForms
         });
         label.Transform.Stretch(130, 0, 60, 0);
         return button;
+    }
+
+    /// <summary>
+    /// The round picture frame ("imageHolder", <paramref name="box"/> across, centred in its row "PictureRow"): its first
+    /// child is the button ("ProfileBtn") that chooses a picture, whose own first child is the picture element
+    /// ("Picture", the placeholder to start with); its second child is the hint over it ("Hint", "Add a photo").
+    /// </summary>
+    public static (Image Holder, Button Button, Image Picture, View Hint) PictureFrame(View card, float box)
+    {
+        // The card stretches its children across; the frame keeps its square in the middle of this row.
+        var row = card.Add(new View("PictureRow"));
+        row.Transform.SizeDelta = new Vector2(0, box);
+        var holder = row.Add(new Image("imageHolder") { Color = Theme.Divider, CornerRadius = box / 2 });
+        holder.Transform.Place(new Vector2(0.5f, 0.5f), new Vector2(box, box));
+
+        var button = holder.Add(new Button("ProfileBtn") { Color = Color.Transparent, CornerRadius = box / 2 });
+        button.Transform.Stretch();
+        var picture = button.Add(new Image("Picture") { CornerRadius = box / 2 });
+        picture.Transform.Place(new Vector2(0.5f, 0.5f), new Vector2(box, box));
+        AspectFit.PlacePlaceholder(picture, box);
+
+        // Taps go through the hint to the button beneath.
+        var hint = holder.Add(new Image("Hint")
+        {
+            Color = Theme.Brand.WithAlpha(0.55f),
+            CornerRadius = box / 2,
+            PointerFilter = PointerFilter.Ignore,
+        });
+        hint.Transform.Stretch();
+        var camera = hint.Add(new Image("Icon") { Picture = AccountArt.Camera, PreserveAspect = true });
+        camera.Transform.Place(new Vector2(0.5f, 0.5f), new Vector2(120, 120), new Vector2(0, 36));
+        var text = hint.Add(new Label("Text")
+        {
+            Text = "Add a photo",
+            FontSize = Theme.Caption,
+            Weight = FontWeight.Bold,
+            Color = Color.White,
+            HorizontalAlignment = HorizontalAlignment.Center,
+        });
+        text.Transform.Place(new Vector2(0.5f, 0.5f), new Vector2(300, 48), new Vector2(0, -62));
+        return (holder, button, picture, hint);
     }
 }

@@ -13,19 +13,13 @@ public sealed class FacebookSignIn : Behaviour
 {
     public const string InitFailedLog = "Failed to Initialize the Facebook SDK";
     public const string CancelledLog = "User cancelled login";
-    public const string AlreadyConnectedMessage = "You are already connected";
 
     /// <summary>The read permissions a login asks for, in this order.</summary>
     public static readonly IReadOnlyList<string> ReadPermissions = ["public_profile", "email"];
 
     private readonly IFacebookProvider _provider;
-    private readonly UserPrefs _prefs;
 
-    public FacebookSignIn(IFacebookProvider provider, UserPrefs prefs)
-    {
-        _provider = provider;
-        _prefs = prefs;
-    }
+    public FacebookSignIn(IFacebookProvider provider) => _provider = provider;
 
     /// <summary>The navigator of the scene now loaded.</summary>
     public LoadPanal manager = null!;
@@ -42,18 +36,6 @@ public sealed class FacebookSignIn : Behaviour
         }
 
         _provider.LogInWithReadPermissions(ReadPermissions, AuthCallback);
-    }
-
-    /// <summary>The settings editor's Facebook button: a stored Facebook id means the account is linked already.</summary>
-    public void LinkFromSettings()
-    {
-        if (_prefs.getFbID().Length > 0)
-        {
-            manager.SetErrorScrrenData(AlreadyConnectedMessage);
-            return;
-        }
-
-        FacebookLogin();
     }
 
     public void InitCallback()

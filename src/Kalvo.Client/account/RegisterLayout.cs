@@ -1,7 +1,4 @@
-using System.Numerics;
-using Kalvo.Client.Dashboards;
 using Kalvo.Client.Ui;
-using Kalvo.Client.Ui.Input;
 
 namespace Kalvo.Client.Account;
 
@@ -22,7 +19,7 @@ public static class RegisterLayout
         AccountForms.Heading(root, "Create your account", "A picture is optional: you can add one later.");
 
         var card = AccountForms.Card(root, 222, 18, padding: 40);
-        var (holder, button, picture, hint) = PictureFrame(card);
+        var (holder, button, picture, hint) = AccountForms.PictureFrame(card, PictureBox);
         var name = AccountForms.Field(card, "tvDisplayName", "Display name", "How others see you");
         var email = AccountForms.Field(card, "tvEmail", "E-mail address", "you@example.org");
         var password = AccountForms.Field(card, "tvPassword", "Password", "At least 8 characters", password: true);
@@ -34,41 +31,5 @@ public static class RegisterLayout
         var facebook = AccountForms.FacebookButton(below, "Sign up with Facebook");
         var login = AccountForms.TextLink(below, "LoginBtn", "Already have an account?", "Log in");
         return new RegisterViews(root, back, card, holder, button, picture, hint, name, email, password, confirm, next, facebook, login);
-    }
-
-    private static (Image Holder, Button Button, Image Picture, View Hint) PictureFrame(View card)
-    {
-        // The card stretches its children across; the frame keeps its square in the middle of this row.
-        var row = card.Add(new View("PictureRow"));
-        row.Transform.SizeDelta = new Vector2(0, PictureBox);
-        var holder = row.Add(new Image("imageHolder") { Color = Theme.Divider, CornerRadius = PictureBox / 2 });
-        holder.Transform.Place(new Vector2(0.5f, 0.5f), new Vector2(PictureBox, PictureBox));
-
-        var button = holder.Add(new Button("ProfileBtn") { Color = Color.Transparent, CornerRadius = PictureBox / 2 });
-        button.Transform.Stretch();
-        var picture = button.Add(new Image("Picture") { CornerRadius = PictureBox / 2 });
-        picture.Transform.Place(new Vector2(0.5f, 0.5f), new Vector2(PictureBox, PictureBox));
-        AspectFit.PlacePlaceholder(picture, PictureBox);
-
-        // Taps go through the hint to the button beneath.
-        var hint = holder.Add(new Image("Hint")
-        {
-            Color = Theme.Brand.WithAlpha(0.55f),
-            CornerRadius = PictureBox / 2,
-            PointerFilter = PointerFilter.Ignore,
-        });
-        hint.Transform.Stretch();
-        var camera = hint.Add(new Image("Icon") { Picture = AccountArt.Camera, PreserveAspect = true });
-        camera.Transform.Place(new Vector2(0.5f, 0.5f), new Vector2(120, 120), new Vector2(0, 36));
-        var text = hint.Add(new Label("Text")
-        {
-            Text = "Add a photo",
-            FontSize = Theme.Caption,
-            Weight = FontWeight.Bold,
-            Color = Color.White,
-            HorizontalAlignment = HorizontalAlignment.Center,
-        });
-        text.Transform.Place(new Vector2(0.5f, 0.5f), new Vector2(300, 48), new Vector2(0, -62));
-        return (holder, button, picture, hint);
     }
 }

@@ -18,20 +18,13 @@ public sealed class RegisterScreen : Behaviour
     public const string EnterDisplayNameMessage = "Please Enter Disply Name";
     public const string EnterConfirmPasswordMessage = "Please Enter Confirm Password";
     public const string PasswordsDifferMessage = "Your Password Does Not Match";
-    public const string InvalidImageMessage = "Invalid Image";
-
-    /// <summary>What the picture chooser is asked for: its title (the system's own), the kind of file, the largest side wanted.</summary>
-    public const string PickerTitle = "";
-    public const string PictureTypes = "image/*";
-    public const int PictureMaxSize = 256;
 
     private readonly IKeyValueStore _store;
     private readonly NetworkManager _network;
-    private readonly PicturePicker _picker;
+    private readonly PictureUpload _upload;
     private readonly Image _picture;
     private readonly View _hint;
     private Picture? _shown;
-    private int _pick;
 
     public View imageHolder;
     public TextInput tvDisplayName;
@@ -45,7 +38,7 @@ public sealed class RegisterScreen : Behaviour
     public Picture? tex;
 
     /// <summary>The Base64 text of the last encoded picture.</summary>
-    public string base64Img = "";
+    public string base64Img => _upload.Base64;
 
     /// <summary>The backend's reference to the picture uploaded on this screen, sent with the sign-up as <c>image_url</c>.</summary>
     public string? apiImagedata;
@@ -57,7 +50,6 @@ public sealed class RegisterScreen : Behaviour
         ArgumentNullException.ThrowIfNull(prefs);
         _store = prefs.Store;
         _network = network;
-        _picker = picker;
         this.manager = manager;
         imageHolder = views.imageHolder;
         _picture = views.Picture;
@@ -67,6 +59,7 @@ public sealed class RegisterScreen : Behaviour
         tvPassword = views.tvPassword;
         tvConfirmPass = views.tvConfirmPass;
         next = views.next;
+        _upload = views.Root.AddBehaviour(new PictureUpload(picker, manager, Waiting));
 
         next.Clicked += OnNextClick;
         foreach (TextInput input in (TextInput[])[tvDisplayName, tvEmail, tvPassword, tvConfirmPass])
@@ -95,7 +88,7 @@ public sealed class RegisterScreen : Behaviour
         tvEmail.Text = "";
         tvPassword.Text = "";
         tvConfirmPass.Text = "";
-        _pick++;
+        _upload.Forget();
         DropWaiting();
         apiImagedata = "";
         _shown?.Release();
@@ -131,21 +124,10 @@ public sealed class RegisterScreen : Behaviour
         _network.Send(ApiCatalogue.SignUp.Call(email, name, password, apiImagedata ?? ""), this);
     }
 
-    public void OnProfileClick() => PickImageFromGallery(PictureMaxSize);
+    public void OnProfileClick() => PickImageFromGallery(PictureUpload.PictureMaxSize);
 
-    /// <summary>Asks the player for one picture; a cancel changes nothing, and where no chooser can open the player is told to drop one.</summary>
-    public void PickImageFromGallery(int maxSize) => RunOwned(async token =>
-    {
-        PictureChoice choice = await _picker.PickAsync(new PictureRequest(PickerTitle, PictureTypes, maxSize), token);
-        if (choice.IsUnavailable)
-        {
-            manager.SetErrorScrrenData(PicturePicker.DropInsteadMessage);
-        }
-        else if (choice.Path is { } path)
-        {
-            await UsePicture(path);
-        }
-    });
+    /// <summary>Asks the player for one picture, to upload at once and show once the upload has answered.</summary>
+    public void PickImageFromGallery(int maxSize) => _upload.PickImageFromGallery(maxSize);
 
     /// <summary>The picture in the file at <paramref name="filePath"/>, upright; null when no file is there.</summary>
     /// <exception cref="PictureRejectedException">the file is not a PNG or JPEG the game can hold.</exception>
@@ -157,10 +139,6 @@ public sealed class RegisterScreen : Behaviour
         AspectFit.setImageWithAspectRatio(_picture, picture, bWidth, bHeight);
         _hint.SetActive(false);
     }
-
-    protected override void OnEnable() => _picker.PictureDropped += OnPictureDropped;
-
-    protected override void OnDisable() => _picker.PictureDropped -= OnPictureDropped;
 
     /// <summary>The upload's reference and the chosen picture meet here: the first frame with both shows the picture.</summary>
     protected override void Update(float dt)
@@ -176,33 +154,11 @@ public sealed class RegisterScreen : Behaviour
         tex = null;
     }
 
-    private void OnPictureDropped(string path) => RunOwned(_ => UsePicture(path));
-
-    /// <summary>
-    /// Prepares the file off the UI thread, then uploads it. Only the latest pick counts: one overtaken by a later
-    /// pick, or by the form being reset, is dropped when it finishes.
-    /// </summary>
-    private async Task UsePicture(string path)
+    /// <summary>A picture on its way up waits here for the upload's reference; it replaces one still waiting.</summary>
+    private void Waiting(Picture picture)
     {
-        int pick = ++_pick;
-        PickedPicture? picked = await Task.Run(() => ProfilePicture.Prepare(path));
-        if (pick != _pick || picked is null)
-        {
-            picked?.Picture?.Release();
-            return;
-        }
-
-        base64Img = picked.Base64;
-        if (picked.Picture is not { } picture || base64Img.Length == 0)
-        {
-            Loop.Log.LogWarning($"The chosen picture cannot be used: {picked.Problem}");
-            manager.SetErrorScrrenData(InvalidImageMessage);
-            return;
-        }
-
         DropWaiting();
         tex = picture;
-        manager.callUploadImageAPI(base64Img);
     }
 
     private void DropWaiting()

@@ -1,14 +1,175 @@
+using Kalvo.Client.Backend;
+using Kalvo.Client.Dashboards;
+using Kalvo.Client.Platform;
+using Kalvo.Client.Shell;
 using Kalvo.Client.Ui;
 
 namespace Kalvo.Client.Account;
 
-/// <summary>The account settings editor.</summary>
+/// <summary>
+/// The account settings editor of a logged-in player: the stored address, the display name to edit (saved with the
+/// stored picture), the picture (a new one goes up as on the sign-up form and is saved with the stored name as soon
+/// as its reference is back), the Facebook link, and the ways to the password and address changes. Each showing
+/// fills it again from the preferences; what the saves answer is the dispatcher's, which shows the screen again.
+/// </summary>
 public sealed class UserProfileScreen : Behaviour
 {
-    /// <summary>The backend's reference to the picture just uploaded for this account.</summary>
+    public const string ConnectedText = "Connected";
+    public const string DisconnectedText = "Disconnected";
+    public const string AlreadyConnectedMessage = "You are already connected";
+
+    private readonly UserPrefs _prefs;
+    private readonly NetworkManager _network;
+    private readonly HomeScreen _home;
+    private readonly Action _facebookLogin;
+    private readonly PictureUpload _upload;
+    private readonly Image _picture;
+    private readonly View _hint;
+    private readonly View _badge;
+
+    public Label EmailText;
+    public TextInput UserInput;
+    public Button save;
+    public Label tvFbConnection;
+    public Button fbButton;
+    public LoadPanal manager;
+    public View imageHolder;
+
+    /// <summary>The backend's reference to the picture just uploaded for this account, saved on the next frame this screen shows.</summary>
     public string? apiImagedata;
 
+    /// <summary>
+    /// Wires the screen once: the name input checks every change and saves on Enter while there is something to save,
+    /// the save and Facebook buttons, the picture (a tap chooses one, a drop while shown is taken as one), the links.
+    /// </summary>
+    /// <param name="home">whose cached picture of the player this screen shows and fills.</param>
+    /// <param name="facebookLogin">starts the Facebook sign-in, whose result, with a player logged in, links the account.</param>
+    public UserProfileScreen(
+        UserProfileViews views, UserPrefs prefs, NetworkManager network, HomeScreen home, LoadPanal manager, PicturePicker picker, Action facebookLogin)
+    {
+        ArgumentNullException.ThrowIfNull(views);
+        _prefs = prefs;
+        _network = network;
+        _home = home;
+        _facebookLogin = facebookLogin;
+        this.manager = manager;
+        imageHolder = views.imageHolder;
+        _picture = views.Picture;
+        _hint = views.Hint;
+        _badge = views.Badge;
+        EmailText = views.EmailText;
+        UserInput = views.UserInput;
+        save = views.save;
+        tvFbConnection = views.tvFbConnection;
+        fbButton = views.fbButton;
+
+        // The new picture itself is not kept: the frame shows what the backend serves once the save has answered.
+        _upload = views.Root.AddBehaviour(new PictureUpload(picker, manager, picture => picture.Release()));
+
+        UserInput.ValueChanged += _ => ValueChangeCheck();
+        UserInput.Submitted += _ =>
+        {
+            if (save.ActiveSelf)
+            {
+                onSaveClick();
+            }
+        };
+        save.Clicked += onSaveClick;
+        fbButton.Clicked += onFbClick;
+        views.ProfileBtn.Clicked += () => _upload.PickImageFromGallery(PictureUpload.PictureMaxSize);
+        views.ChangePasswordBtn.Clicked += manager.StartUpdatePasswordScreen;
+        views.ChangeEmailBtn.Clicked += manager.StartChangeEmailScreen;
+        views.BackBtn.Clicked += manager.StartProfileScreen;
+        views.Root.BackButton = views.BackBtn;
+    }
+
+    /// <summary>
+    /// Fills the screen from the preferences: the address and the name (with nothing to save), the picture (the
+    /// cached one, else a download into the cache, or the placeholder and the hint when none is stored), and the
+    /// Facebook state.
+    /// </summary>
     public void MyInitFun()
     {
+        EmailText.Text = _prefs.getEmail();
+        UserInput.SetTextWithoutNotify(_prefs.getUserName());
+        save.SetActive(false);
+
+        string url = _prefs.getProfilePic();
+        ShowHint(url.Length == 0);
+        if (url.Length == 0)
+        {
+            AspectFit.PlacePlaceholder(_picture, UserProfileLayout.PictureBox);
+        }
+        else if (_home.myDpTexture is { } cached)
+        {
+            setImageWithAspectRatio(cached, (int)UserProfileLayout.PictureBox, (int)UserProfileLayout.PictureBox);
+        }
+        else
+        {
+            // A picture replaced meanwhile was released; the neutral avatar stands in until the download lands.
+            if (_picture.Picture is null or { IsReleased: true })
+            {
+                AspectFit.PlacePlaceholder(_picture, UserProfileLayout.PictureBox);
+            }
+
+            GetTexture(url);
+        }
+
+        tvFbConnection.Text = _prefs.getFbID().Length > 0 ? ConnectedText : DisconnectedText;
+    }
+
+    /// <summary>The save button shows exactly while the input holds a name that is not empty and not the stored one (case and blanks count).</summary>
+    public void ValueChangeCheck()
+    {
+        string name = UserInput.Text;
+        save.SetActive(name.Length > 0 && !string.Equals(name, _prefs.getUserName(), StringComparison.Ordinal));
+    }
+
+    /// <summary>Saves the typed name with the stored picture.</summary>
+    public void onSaveClick() => _network.Send(ApiCatalogue.ChangeDisplayName.Call(UserInput.Text, _prefs.getProfilePic()), this);
+
+    /// <summary>Links Facebook to the account, unless it is linked already.</summary>
+    public void onFbClick()
+    {
+        if (_prefs.getFbID().Length > 0)
+        {
+            manager.SetErrorScrrenData(AlreadyConnectedMessage);
+            return;
+        }
+
+        _facebookLogin();
+    }
+
+    /// <summary>Fits <paramref name="picture"/> into the frame (the shorter side at most <paramref name="bWidth"/>) and hides the hint.</summary>
+    public void setImageWithAspectRatio(Picture picture, int bWidth, int bHeight)
+    {
+        AspectFit.setImageWithAspectRatio(_picture, picture, bWidth, bHeight);
+        ShowHint(false);
+    }
+
+    /// <summary>Downloads the player's picture into the cache the other screens read, and fits it here; a failure only writes the log.</summary>
+    public void GetTexture(string url) => _home.GetProfileTexture(url, _picture, UserProfileLayout.PictureBox);
+
+    /// <summary>
+    /// A picture reference that came back for this account is saved as soon as the screen shows, with the stored
+    /// name: a name edit still waiting is not saved with it.
+    /// </summary>
+    protected override void Update(float dt)
+    {
+        if (string.IsNullOrEmpty(apiImagedata))
+        {
+            return;
+        }
+
+        string picture = apiImagedata;
+        apiImagedata = "";
+        _network.Send(ApiCatalogue.ChangePicture.Call(picture, _prefs.getUserName()), this);
+    }
+
+    /// <summary>The hint over the placeholder, or the small camera on the frame's edge over a picture.</summary>
+    private void ShowHint(bool shown)
+    {
+        _hint.SetActive(shown);
+        _badge.SetActive(!shown);
     }
 }

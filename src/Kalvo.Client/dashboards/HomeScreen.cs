@@ -45,6 +45,9 @@ public sealed class HomeScreen : Behaviour, IDynamicScrollViewOwner
     private int _dpGeneration;
     private string? _profileFetch;
 
+    // Every frame waiting for the download under way (home's avatar, the settings editor's picture).
+    private readonly List<(Image Element, float Box)> _profileFrames = [];
+
     /// <summary>One entry per card shown, rebuilt on every refresh.</summary>
     public List<Skill> skills = [];
 
@@ -113,6 +116,7 @@ public sealed class HomeScreen : Behaviour, IDynamicScrollViewOwner
 
             _dpGeneration++;
             _profileFetch = null;
+            _profileFrames.Clear();
         }
     }
 
@@ -283,11 +287,14 @@ public sealed class HomeScreen : Behaviour, IDynamicScrollViewOwner
 
     /// <summary>
     /// Downloads the player's picture into <see cref="myDpTexture"/> and fits it into <paramref name="element"/> at
-    /// box <paramref name="box"/>. One download per address at a time; a completion after the cache was changed
-    /// (a logout, a new picture) or after the frame left the tree is dropped.
+    /// box <paramref name="box"/>. One download per address at a time: a frame asking while it is under way is fitted
+    /// when it lands too. A completion after the cache was changed (a logout, a new picture), or once every frame
+    /// waiting for it has left the tree, is dropped.
     /// </summary>
     public void GetProfileTexture(string url, Image element, float box)
     {
+        _profileFrames.RemoveAll(frame => frame.Element == element);
+        _profileFrames.Add((element, box));
         if (_profileFetch == url)
         {
             return;
@@ -298,7 +305,8 @@ public sealed class HomeScreen : Behaviour, IDynamicScrollViewOwner
         _pictures.OnLoop(async () =>
         {
             var picture = await _pictures.LoadAsync(url);
-            if (generation != _dpGeneration || element.Loop is null || _prefs.getProfilePic() != url)
+            List<(Image Element, float Box)> frames = generation == _dpGeneration ? [.. _profileFrames.Where(frame => frame.Element.Loop is not null)] : [];
+            if (frames.Count == 0 || _prefs.getProfilePic() != url)
             {
                 if (picture is not null)
                 {
@@ -310,10 +318,14 @@ public sealed class HomeScreen : Behaviour, IDynamicScrollViewOwner
             }
 
             _profileFetch = null;
+            _profileFrames.Clear();
             if (picture is not null)
             {
                 myDpTexture = picture;
-                AspectFit.setImageWithAspectRatio(element, picture, box, box);
+                foreach (var (frame, side) in frames)
+                {
+                    AspectFit.setImageWithAspectRatio(frame, picture, side, side);
+                }
             }
         });
     }

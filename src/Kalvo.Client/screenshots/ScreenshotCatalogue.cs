@@ -38,7 +38,9 @@ public sealed class ScreenshotCatalogue
             .. new AccountScenes(ShowOnly).Scenes,
             .. new FacebookScenes(app, ShowOnly).Scenes,
             .. new CredentialScenes(app, ShowOnly).Scenes,
+            .. new SettingsScenes(app, ShowOnly).Scenes,
             .. new LeaderBoardScenes(app, ShowOnly, SampleServer).Scenes,
+            .. new ProgressScenes(app, ShowOnly).Scenes,
 
             // Every answer right and quick: the fill passes all three verdicts, caught as the confetti flies.
             new("ScoreExcellent", () => ShowScore([96, 100, 92, 88, 97, 100, 94, 91, 99, 85], TestRecordState.Saved, confettiAfter: 0.55)),
@@ -60,7 +62,21 @@ public sealed class ScreenshotCatalogue
 
     private void ShowErrorOverHome() => ShowHome().SetErrorScrrenData(LongErrorMessage);
 
-    private void ShowLoaderOverHome() => ShowHome().SetLoaderScrren(true);
+    /// <summary>
+    /// The loader over the home screen, its arc caught a third of a turn in. The spinner never rests, so time then
+    /// stands still, as in the other scenes caught in mid-motion; a scene that keeps changing for another reason still
+    /// runs into the session's bound and is reported.
+    /// </summary>
+    private void ShowLoaderOverHome()
+    {
+        ShowHome().SetLoaderScrren(true);
+        for (var frame = 0; frame < 36; frame++)
+        {
+            _app.Loop.RunFrame(1f / 60);
+        }
+
+        _app.Loop.TimeScale = 0;
+    }
 
     /// <summary>The review after the sample run, missed at Q2 and Q7 by a wrong choice and at Q5 by the clock.</summary>
     private void ShowReview()

@@ -19,7 +19,7 @@ public static class ShellScene
 {
     public static LoadPanal Build(
         View scene, UserPrefs prefs, ISoundOutput sound, NetworkManager network, ParseManager dispatcher, RemotePictures pictures, TestRecordOutbox outbox,
-        PicturePicker picker, ILocalMailbox? mailbox, IUrlOpener? urlOpener, FacebookSignIn facebook, FacebookDeviceLogin facebookLogin)
+        PicturePicker picker, ILocalMailbox? mailbox, IUrlOpener? urlOpener, DeviceLocale locale, FacebookSignIn facebook, FacebookDeviceLogin facebookLogin)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var nav = new LoadPanal(prefs, network, dispatcher);
@@ -36,8 +36,13 @@ public static class ShellScene
         nav.splashScreen.AddBehaviour(new SplashScreen(splash));
         nav.homeScreen = Screen(scene, homeViews.Root);
         nav.homeScreen.AddBehaviour(home);
-        nav.profileScreen = Placeholder(scene, new ProfileScreen(), "Profile", "Profile", "Your card, your join date and your progress per skill appear here.");
-        nav.userProfileScreen = Placeholder(scene, new UserProfileScreen(), "UserProfile", "Account settings", "Change your name, picture, e-mail address and password here.");
+        var profile = ProfileLayout.Build();
+        nav.profileScreen = Screen(scene, profile.Root);
+        nav.profileScreen.AddBehaviour(new ProfileScreen(profile, prefs, network, dispatcher, avatar, locale, nav, sound));
+        var settings = UserProfileLayout.Build();
+        nav.userProfileScreen = Screen(scene, settings.Root);
+        nav.userProfileScreen.AddBehaviour(new UserProfileScreen(
+            settings, prefs, network, home, nav, picker, facebook.FacebookLogin));
         var register = RegisterLayout.Build();
         nav.registerScreen = Screen(scene, register.Root);
         nav.registerScreen.AddBehaviour(new RegisterScreen(register, prefs, network, nav, picker));
@@ -55,7 +60,9 @@ public static class ShellScene
         var verify = VerifyEmailLayout.Build();
         nav.verifyEmailScreen = Screen(scene, verify.Root);
         nav.verifyEmailScreen.AddBehaviour(new VerifyEmailScreen(verify, prefs.Store, network, nav, mailbox, urlOpener));
-        nav.historyScreen = Placeholder(scene, new HistoryScreen(), "History", "History", "Every attempt at a skill, with its date, score and mistakes.");
+        var history = HistoryLayout.Build();
+        nav.historyScreen = Screen(scene, history.Root);
+        nav.historyScreen.AddBehaviour(new HistoryScreen(history, dispatcher, locale, nav));
         var leaderBoard = LeaderBoardLayout.Build();
         nav.leaderBoardScreen = Screen(scene, leaderBoard.Root);
         nav.leaderBoardScreen.AddBehaviour(new LeaderBoardScreen(leaderBoard, prefs, network, dispatcher, pictures, nav));
@@ -117,13 +124,6 @@ public static class ShellScene
     {
         scene.Add(screen);
         screen.SetActive(false);
-        return screen;
-    }
-
-    private static View Placeholder(View scene, Behaviour controller, string name, string title, string line)
-    {
-        var screen = Screen(scene, PlaceholderLayout.Build(name, title, line).Root);
-        screen.AddBehaviour(controller);
         return screen;
     }
 }

@@ -60,8 +60,23 @@ internal static class EmbeddedPort
         }
     }
 
+    // A port the system hands out for outgoing connections (Linux from 32768, Windows and macOS from 49152) can be taken
+    // by any connection the moment it is not listened on: between the check and the server's bind, or between two
+    // launches. One below every such range is only ever taken by a program that asks for it by number.
+    private const int FirstKeptPort = 20000;
+    private const int LastKeptPort = 32767;
+
     private static int FreePort()
     {
+        for (var attempt = 0; attempt < 64; attempt++)
+        {
+            var port = Random.Shared.Next(FirstKeptPort, LastKeptPort + 1);
+            if (IsFree(port))
+            {
+                return port;
+            }
+        }
+
         var probe = new TcpListener(IPAddress.Loopback, 0);
         probe.Start();
         try

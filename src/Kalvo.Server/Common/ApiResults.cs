@@ -8,7 +8,9 @@ namespace Kalvo.Server.Common;
 /// </summary>
 internal static class ApiResults
 {
-    public static JsonHttpResult<Envelope<T>> Ok<T>(T data, string message = "OK") =>
+    public const string OkMessage = "OK";
+
+    public static JsonHttpResult<Envelope<T>> Ok<T>(T data, string message = OkMessage) =>
         TypedResults.Json(new Envelope<T>(message, data, true, StatusCodes.Status200OK));
 
     public static JsonHttpResult<Envelope<object>> Fail(string message, int code = StatusCodes.Status400BadRequest) =>

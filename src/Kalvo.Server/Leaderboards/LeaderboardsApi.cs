@@ -1,8 +1,11 @@
+using System.Text.Json;
 using Kalvo.Server.Accounts;
 using Kalvo.Server.Common;
 using Kalvo.Server.Data;
 using Kalvo.Server.Hosting;
+using Microsoft.AspNetCore.Http.Json;
 using Microsoft.EntityFrameworkCore;
+using Microsoft.Extensions.Options;
 
 namespace Kalvo.Server.Leaderboards;
 
@@ -10,7 +13,8 @@ internal static class LeaderboardsApi
 {
     public static void MapLeaderboards(this IEndpointRouteBuilder app) => app.MapPlayerRoutes().MapGet("/leaderboard", LeaderboardAsync);
 
-    private static async Task<IResult> LeaderboardAsync(CurrentUser current, HttpContext context, KalvoDbContext db, TimeProvider clock, LeaderboardCache cache)
+    private static async Task<IResult> LeaderboardAsync(CurrentUser current, HttpContext context, KalvoDbContext db, TimeProvider clock, LeaderboardCache cache,
+        IOptions<JsonOptions> json)
     {
         var query = RequestFields.FromQuery(context.Request);
         var days = RequestFields.WholeNumber(query["days"]);
@@ -36,11 +40,26 @@ internal static class LeaderboardsApi
         var players = await RankOrder.WithOwnRowAsync(ranking.Players, current.Id, own, async row =>
             await db.Users.AsNoTracking().FirstOrDefaultAsync(u => u.Id == current.Id) is { } user ? RankedPlayer.Of(row, user) : null);
 
-        var wireCategory = ranking.Category is null ? null : CategoryMapper.ToWire(ranking.Category, context.Request);
-        var pictureBase = PublicUrls.PictureBase(context.Request);
-        var entries = players.Select(p => new WireCategoryEntry(
+        var request = context.Request;
+        if (ReferenceEquals(players, ranking.Players))
+        {
+            // Most callers' own rows change nothing, so they all get the same bytes, serialized once.
+            var body = ranking.AnswerFor(PublicUrls.Root(request), () => JsonSerializer.SerializeToUtf8Bytes(
+                new Envelope<List<WireCategoryEntry>>(ApiResults.OkMessage, Entries(ranking, players, request), true, StatusCodes.Status200OK),
+                json.Value.SerializerOptions));
+            return TypedResults.Bytes(body, JsonContentType);
+        }
+        return ApiResults.Ok(Entries(ranking, players, request));
+    }
+
+    private const string JsonContentType = "application/json; charset=utf-8";
+
+    private static List<WireCategoryEntry> Entries(Ranking ranking, IReadOnlyList<RankedPlayer> players, HttpRequest request)
+    {
+        var wireCategory = ranking.Category is null ? null : CategoryMapper.ToWire(ranking.Category, request);
+        var pictureBase = PublicUrls.PictureBase(request);
+        return players.Select(p => new WireCategoryEntry(
             p.Id, new WirePublicUser(p.Id, p.DisplayName, pictureBase, p.ImageUrl), wireCategory, 0, 0, true, true, 0, 0, p.Row.Score,
             p.ReachedAtText, null)).ToList();
-        return ApiResults.Ok(entries);
     }
 }

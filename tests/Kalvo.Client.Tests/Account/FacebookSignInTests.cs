@@ -18,6 +18,8 @@ namespace Kalvo.Client.Tests.Account;
 public sealed class FacebookSignInTests : IAsyncLifetime
 {
     private const string Overlay = "FacebookLogin";
+    private const string SettingsButton = "UserProfile/SignIn/FacebookBtn";
+    private const string Connection = "UserProfile/SignIn/FacebookRow/Value";
     private static readonly FacebookUser Priya = new("10229384756", "Priya Nair", "priya@mail.example");
 
     private readonly RecordingUrlOpener _browser = new();
@@ -158,7 +160,7 @@ public sealed class FacebookSignInTests : IAsyncLifetime
     }
 
     [Fact]
-    public void Logged_in_the_token_links_Facebook_and_only_the_stored_Facebook_id_changes()
+    public void Logged_in_the_settings_editor_links_Facebook_and_only_the_stored_Facebook_id_changes()
     {
         _h.Pipeline.LogIn();
         var prefs = _h.Pipeline.Prefs;
@@ -167,7 +169,9 @@ public sealed class FacebookSignInTests : IAsyncLifetime
         _graph.ScriptDeviceLogin(DevicePoll.Approve(Priya));
         _h.Server.AnswerWith(_ => (200, """{"is_success":true,"message":"Facebook is now linked to your account.","data":{"auth_token":[],"display_name":"Someone Else","email":"other@mail.example","fb_id":"10229384756"}}"""));
 
-        _h.Pipeline.OnLoop(App.App!.Facebook.LinkFromSettings);
+        _h.Pipeline.OnLoop(_h.Nav.StartUserProfileScreen);
+        Assert.Equal(UserProfileScreen.DisconnectedText, App.Text(Connection));
+        App.Tap(SettingsButton);
         App.StepUntil(() => App.IsVisible(Overlay), "the code overlay showing");
         App.Advance(1.9);
         App.StepUntil(() => _h.Server.Requests.Count > 0, "the token reaching the backend");
@@ -179,12 +183,12 @@ public sealed class FacebookSignInTests : IAsyncLifetime
         Assert.Equal("10229384756", prefs.getFbID());
         Assert.Equal((PipelineHarness.Token, "Ruth Okafor", "ruth@care.example"), (prefs.getAuthToken(), prefs.Store.GetString("UserName"), prefs.Store.GetString("Email")));
         Assert.True(App.IsVisible("UserProfile"));
+        Assert.Equal(UserProfileScreen.ConnectedText, App.Text(Connection));
 
         // Linked now: the settings editor's button only says so.
         var before = _graph.Requests.Count;
-        _h.Pipeline.OnLoop(App.App!.Facebook.LinkFromSettings);
-        App.Step();
-        Assert.Equal(FacebookSignIn.AlreadyConnectedMessage, _h.Error);
+        App.Tap(SettingsButton);
+        Assert.Equal(UserProfileScreen.AlreadyConnectedMessage, _h.Error);
         Assert.Equal(before, _graph.Requests.Count);
     }
 

@@ -7,7 +7,7 @@ namespace Kalvo.Client.Tests.Shell;
 public sealed class PrefsFileTests : IDisposable
 {
     private readonly TempFolder _folder = new();
-    private readonly RecordingLog _log = new();
+    private readonly MemoryLog _log = new();
 
     public void Dispose() => _folder.Dispose();
 
@@ -86,10 +86,10 @@ public sealed class PrefsFileTests : IDisposable
         Assert.True(prefs.TryGetText("Email", out string inMemory) && inMemory == "new@example.org");
         Assert.True(Open().TryGetText("Email", out string onDisk) && onDisk == "old@example.org");
         Assert.False(File.Exists(prefs.Path + ".tmp"));
-        Assert.Single(_log.Lines, line => line.Level == "error" && line.Text.Contains("No space left on device"));
+        Assert.Single(_log.Lines, line => line.Level == LogLevel.Error && line.Message.Contains("No space left on device"));
 
         prefs.SetText("UserName", "Still full");
-        Assert.Single(_log.Lines, line => line.Level == "error");
+        Assert.Single(_log.Lines, line => line.Level == LogLevel.Error);
 
         diskFull = false;
         prefs.SetText("FbID", "fb1");
@@ -146,7 +146,7 @@ public sealed class PrefsFileTests : IDisposable
         string aside = Assert.Single(Directory.GetFiles(_folder.Path, PrefsFile.FileName + ".corrupt-*"));
         Assert.Equal(contents, File.ReadAllBytes(aside));
         Assert.Single(_log.Lines);
-        Assert.Equal("error", _log.Lines[0].Level);
+        Assert.Equal(LogLevel.Error, _log.Lines[0].Level);
 
         prefs.SetText("Tutorial", "Done");
         Assert.True(Open().TryGetText("Tutorial", out string value) && value == "Done");

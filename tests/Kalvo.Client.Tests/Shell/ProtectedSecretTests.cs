@@ -10,7 +10,7 @@ public sealed class ProtectedSecretTests : IDisposable
     private static readonly TimeSpan Deadline = TimeSpan.FromSeconds(30);
 
     private readonly TempFolder _folder = new();
-    private readonly RecordingLog _log = new();
+    private readonly MemoryLog _log = new();
 
     public void Dispose() => _folder.Dispose();
 
@@ -99,8 +99,8 @@ public sealed class ProtectedSecretTests : IDisposable
 
         Assert.False(prefs.TempPass.UsesProtectedStore);
         Assert.Equal(Secret, prefs.GetString(PrefsStore.TempPassKey));
-        (string level, string text) = Assert.Single(_log.Lines);
-        Assert.Equal("warning", level);
+        (LogLevel level, string text) = Assert.Single(_log.Lines);
+        Assert.Equal(LogLevel.Warning, level);
         Assert.Contains("memory only", text);
         Assert.DoesNotContain(Secret, text);
     }

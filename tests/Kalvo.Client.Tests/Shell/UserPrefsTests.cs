@@ -9,7 +9,7 @@ public sealed class UserPrefsTests : IDisposable
     private static readonly string[] LoginKeys = ["AuthToken", "UserName", "Email", "ProfilePic", "UserId", "JoingDate", "FbID"];
 
     private readonly TempFolder _folder = new();
-    private readonly RecordingLog _log = new();
+    private readonly MemoryLog _log = new();
 
     public void Dispose() => _folder.Dispose();
 

@@ -9,18 +9,24 @@ public class LayoutCheckTests
 {
     public static TheoryData<string> SceneNames => [.. new ScreenshotCatalogue(TestApp.StartGame().App!).Scenes.Select(scene => scene.Name)];
 
-    /// <summary>Every scene the window saves with --screenshots, on the window's machine for them, as the player would see it once it has settled.</summary>
+    /// <summary>
+    /// Every scene the window saves with --screenshots, on the window's machine for them, as the player would see it
+    /// once it has settled: within the window's bound, so a scene that never rests (an animation left running) shows here.
+    /// </summary>
     [Theory]
     [MemberData(nameof(SceneNames))]
-    public void Every_screenshot_scene_fits_its_text_its_fingers_and_the_canvas(string name)
+    public void Every_screenshot_scene_settles_and_fits_its_text_its_fingers_and_the_canvas(string name)
     {
         var app = TestApp.StartGame(machine: machine => machine with { Mailbox = new SampleMailbox() });
         new ScreenshotCatalogue(app.App!).Scenes.Single(scene => scene.Name == name).Prepare();
-        for (var frame = 0; frame < 600 && (frame == 0 || !app.Loop.IsIdle); frame++)
+        var settled = false;
+        for (var frame = 0; frame < 600 && !settled; frame++)
         {
             app.Step();
+            settled = app.Loop.IsIdle;
         }
 
+        Assert.True(settled, $"Scene \"{name}\" was still changing after 600 frames.");
         var offenders = LayoutCheck.Offenders(app.Root, app.Loop.CanvasSize);
         Assert.True(offenders.Count == 0, $"Scene \"{name}\":\n{string.Join('\n', offenders)}");
     }

@@ -18,7 +18,7 @@ public static class ConfigFolder
         {
             OsKind.Windows => roamingAppData,
             OsKind.MacOS => Path.Combine(home, "Library", "Application Support"),
-            // Per the XDG base directory rules a relative XDG_CONFIG_HOME is invalid and ignored.
+            // A relative XDG_CONFIG_HOME is invalid under the XDG base directory rules, so it is ignored.
             _ => environment("XDG_CONFIG_HOME") is { Length: > 0 } xdg && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".config"),
         };
         return Path.Combine(root, AppFolderName);

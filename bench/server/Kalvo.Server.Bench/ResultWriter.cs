@@ -1,0 +1,70 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Kalvo.Server.Bench;
+
+/// <summary>
+/// Stores results through the server at a steady rate, as players finishing runs would: each run is issued,
+/// then completed with a plausible score once the least time a run takes to play has passed, so results
+/// arrive at <see cref="BenchArgs.Rate"/> a second from <see cref="Ripening"/> after the start.
+/// </summary>
+internal static class ResultWriter
+{
+    /// <summary>Longer than the longest run (twelve questions, a second each) takes to play.</summary>
+    private static readonly TimeSpan Ripening = TimeSpan.FromSeconds(13);
+
+    public static async Task<int> RunAsync(BenchArgs args, Uri server)
+    {
+        using var http = args.CreatePinnedClient(server);
+        var period = TimeSpan.FromSeconds(1.0 / args.Rate);
+        var plays = new List<Task<bool>>();
+        var started = DateTime.UtcNow;
+        for (var i = 0; i < args.Rate * args.Seconds; i++)
+        {
+            var due = started + period * i;
+            if (due > DateTime.UtcNow)
+            {
+                await Task.Delay(due - DateTime.UtcNow);
+            }
+            plays.Add(PlayAsync(http, BenchArgs.TokenOf(i % BenchArgs.TokenCount), new Random(i)));
+        }
+        var stored = (await Task.WhenAll(plays)).Count(ok => ok);
+        Console.WriteLine($"results stored: {stored} in {args.Seconds} s ({stored / (double)args.Seconds:0.0} a second), {plays.Count - stored} refused");
+        return 0;
+    }
+
+    /// <summary>One run: issued, played for <see cref="Ripening"/>, completed with a score its right answers allow.</summary>
+    private static async Task<bool> PlayAsync(HttpClient http, string token, Random random)
+    {
+        var category = random.Next(1, 8).ToString(CultureInfo.InvariantCulture);
+        if (await SendAsync(http, "/api/test", token, [("category_id", category)]) is not { } run)
+        {
+            return false;
+        }
+        await Task.Delay(Ripening);
+        var right = run.GetProperty("user_attempted_question").GetArrayLength();
+        return await CompleteAsync(http, token, run, random.Next(10 * right, 100 * right + 1), run.GetProperty("total_score").GetInt32());
+    }
+
+    private static async Task<bool> CompleteAsync(HttpClient http, string token, JsonElement run, int score, int total) =>
+        await SendAsync(http, "/api/test/complete", token,
+        [
+            ("user_category_id", run.GetProperty("id").GetString()!),
+            ("secured_score", score.ToString(CultureInfo.InvariantCulture)),
+            ("accuracy", (score * 100 / total).ToString(CultureInfo.InvariantCulture)),
+            ("wrong_questions_id", ""),
+        ]) is not null;
+
+    /// <summary>The answer's data when it succeeded; null otherwise.</summary>
+    private static async Task<JsonElement?> SendAsync(HttpClient http, string path, string token, (string Key, string Value)[] fields)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, path)
+        {
+            Content = new FormUrlEncodedContent(fields.Select(f => KeyValuePair.Create(f.Key, f.Value))),
+        };
+        request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", token);
+        using var response = await http.SendAsync(request);
+        using var body = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
+        return body.RootElement.GetProperty("is_success").GetBoolean() ? body.RootElement.GetProperty("data").Clone() : null;
+    }
+}
