@@ -41,7 +41,8 @@ public static class ShellScene
         nav.profileScreen.AddBehaviour(new ProfileScreen(profile, prefs, network, dispatcher, avatar, locale, nav, sound));
         var settings = UserProfileLayout.Build();
         nav.userProfileScreen = Screen(scene, settings.Root);
-        nav.userProfileScreen.AddBehaviour(new UserProfileScreen(settings, prefs, network, home, nav, picker));
+        nav.userProfileScreen.AddBehaviour(new UserProfileScreen(
+            settings, prefs, network, home, nav, picker, () => nav.SetErrorScrrenData(LoginScreen.FacebookNotSetUpMessage)));
         var register = RegisterLayout.Build();
         nav.registerScreen = Screen(scene, register.Root);
         nav.registerScreen.AddBehaviour(new RegisterScreen(register, prefs, network, nav, picker));
