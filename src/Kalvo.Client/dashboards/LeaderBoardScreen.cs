@@ -256,12 +256,19 @@ public sealed class LeaderBoardScreen : Behaviour, IDynamicScrollViewOwner
         }
 
         var dashboard = _dispatcher.categoryResponse ?? [];
+        var chosen = _prefs.Store.GetString(CategoryKey);
         for (var k = 0; k < dashboard.Count; k++)
         {
             var entry = k < menu.Items.Count ? menu.Items[k] : menu.AddEntry(k);
             entry.GetBehaviour<MiniCardInternal>()!.index = myPrfebIndex;
             entry.SetActive(true);
-            ((Label)entry.GetChild(0)).Text = dashboard[k]?.category?.name ?? "";
+            var label = (Label)entry.GetChild(0);
+            label.Text = dashboard[k]?.category?.name ?? "";
+
+            // The skill shown now stands out.
+            var current = chosen.Length > 0 && dashboard[k]?.category?.id == chosen;
+            entry.Color = current ? Theme.Track(Theme.Accent) : Theme.Surface;
+            label.Weight = current ? FontWeight.Bold : FontWeight.Regular;
             var priority = dashboard[k]?.category?.priority ?? 0;
             entry.OnClick = () => SetCategoryID(priority);
             myPrfebIndex++;
