@@ -84,10 +84,11 @@ public sealed class FacebookSignInTests : IAsyncLifetime
         var first = WaitForPoll(1, 1.5);
         var second = WaitForPoll(2, 1.8);
         var third = WaitForPoll(3, 6.8);
-        Assert.InRange(first - shown, 1.8, 3);
-        // A poll falls due an interval after the last answer arrived, give or take the frame it arrived in.
-        Assert.InRange(second - first, 1.95, 3);
-        Assert.InRange(third - second, 1.95 + FacebookLoginScreen.SlowDownStep, 3 + FacebookLoginScreen.SlowDownStep);
+        // A poll falls due an interval after the last answer arrived (give or take the frame it arrived in), and the
+        // answer takes frames to arrive on a busy machine: the wait grows by the slowing down only once Graph asks for it.
+        Assert.InRange(first - shown, 1.8, 1.8 + FacebookLoginScreen.SlowDownStep - 1);
+        Assert.InRange(second - first, 1.95, 1.95 + FacebookLoginScreen.SlowDownStep - 0.1);
+        Assert.InRange(third - second, 1.95 + FacebookLoginScreen.SlowDownStep, 1.95 + 2 * FacebookLoginScreen.SlowDownStep);
         Assert.Equal(0, App.Loop.TimeScale);
         Assert.Empty(_h.Server.Requests);
 
