@@ -19,16 +19,6 @@ public sealed class GameLoopJourneyTests : IAsyncLifetime
 
     private EmbeddedServer? _server;
 
-    /// <summary>How a question is answered: right or wrong, by a tap or by its number key, or left until the clock runs out.</summary>
-    private enum Move
-    {
-        RightByTap,
-        RightByKey,
-        WrongByTap,
-        WrongByKey,
-        TimeOut,
-    }
-
     private EmbeddedServer Server => _server!;
 
     public async Task InitializeAsync() => _server = await EmbeddedServer.StartAsync();
@@ -47,25 +37,18 @@ public sealed class GameLoopJourneyTests : IAsyncLifetime
         var card = "";
         app.Do($"home shows the {Skill} card from the server", () =>
         {
-            card = CardOf(app, Skill);
+            card = app.CardOf(Skill);
             Assert.Contains(dispatcher.categoryResponse!, entry => entry?.category?.name == Skill && !entry.is_completed);
         });
         app.Do($"a swipe brings the {Skill} card into view and a tap on it starts its test", () =>
         {
-            for (var swipes = 0; !CanTap(app, card + "/TestBtn"); swipes++)
-            {
-                Assert.True(swipes < 8, $"The {Skill} card never came into view.");
-                app.Drag("Home/scrollView", new System.Numerics.Vector2(-300, 0), steps: 20);
-                app.Step(60);
-            }
-
-            app.Tap(card + "/TestBtn");
+            app.TapSkillCard(card);
             app.StepUntil(() => app.IsVisible("Category"), "The intro of the first question");
             Assert.Equal(Skill, app.Text("Category/InfoCard/categoryName"));
         });
 
         Move[] first = [Move.RightByTap, Move.RightByKey, Move.WrongByTap, Move.RightByTap, Move.TimeOut, Move.RightByKey, Move.WrongByKey, Move.RightByTap, Move.RightByTap, Move.RightByKey];
-        var firstRun = Play(app, first);
+        var firstRun = app.Play(first);
         var firstAccuracy = 0;
         app.Do("the score shows the run and the server stores its result", () =>
         {
@@ -108,9 +91,9 @@ public sealed class GameLoopJourneyTests : IAsyncLifetime
         });
 
         Move[] second = [Move.RightByKey, Move.RightByTap, Move.RightByTap, Move.WrongByTap, Move.RightByKey, Move.RightByTap, Move.RightByTap, Move.RightByKey, Move.RightByTap, Move.RightByTap];
-        Play(app, second[..^1]);
+        app.Play(second[..^1]);
         await Server.StopAsync();
-        Play(app, second[^1..], firstQuestion: second.Length - 1);
+        app.Play(second[^1..], firstQuestion: second.Length - 1);
         var secondAccuracy = Run(app).getAccuracy();
         app.Do("with the server down the result is kept on the device and the player is told it waits", () =>
         {
@@ -134,82 +117,9 @@ public sealed class GameLoopJourneyTests : IAsyncLifetime
             var entry = dispatcher.categoryResponse!.Single(e => e?.category?.name == Skill)!;
             Assert.True(entry.is_completed);
             Assert.Equal(Math.Max(firstAccuracy, secondAccuracy), entry.accuracy);
-            Assert.Equal($"{entry.accuracy}%", app.Text(CardOf(app, Skill) + "/ProgressBar/Percent"));
+            Assert.Equal($"{entry.accuracy}%", app.Text(app.CardOf(Skill) + "/ProgressBar/Percent"));
         });
     }
 
-    /// <summary>Whether a tap in the middle of <paramref name="path"/> would reach it (shown, on the canvas, not covered).</summary>
-    private static bool CanTap(TestApp app, string path)
-    {
-        var view = app.Find(path);
-        var middle = view.Transform.WorldRect.Center;
-        return view.ActiveInHierarchy && middle.X is > 0 and < 1080 && app.Root.HitTest(middle) is { } hit && hit.IsSelfOrDescendantOf(view);
-    }
-
     private static GameFlowManager Run(TestApp app) => LoadPanal.Controller<GameFlowManager>(app.App!.Navigator!.gameFlowManager);
-
-    /// <summary>The path of the skill card titled <paramref name="skill"/> in home's row.</summary>
-    private static string CardOf(TestApp app, string skill)
-    {
-        var row = app.Find("Home/scrollView/scrollContent");
-        var card = row.Children.FirstOrDefault(c => c.ActiveSelf && c.FindDescendant("Title") is Kalvo.Client.Ui.Label { Text: var title } && title == skill)
-            ?? throw new TestAppException($"Home shows no \"{skill}\" card.");
-        return "Home/scrollView/scrollContent/" + card.Name;
-    }
-
-    /// <summary>
-    /// Plays the served questions from <paramref name="firstQuestion"/> on, one move each: ready on the intro (by tap,
-    /// or by Enter every other time), then the move on the question. Gives back the served entries it played.
-    /// </summary>
-    private static List<QuestionResponse> Play(TestApp app, Move[] moves, int firstQuestion = 0)
-    {
-        var played = new List<QuestionResponse>();
-        var served = app.App!.Dispatcher.categoryScreenResponse!.user_attempted_question!;
-        for (var n = 0; n < moves.Length; n++)
-        {
-            var index = firstQuestion + n;
-            var entry = served[index]!;
-            played.Add(entry);
-            app.Do($"question {index + 1}: {moves[n]}", () =>
-            {
-                app.StepUntil(() => app.IsVisible("Category"), "The intro");
-                Assert.Equal($"Question# {index + 1}", app.Text("Category/questionNo"));
-                if (index % 2 == 0)
-                {
-                    app.Tap("Category/readyBtn");
-                }
-                else
-                {
-                    app.Press(Kalvo.Client.Ui.Input.Key.Enter);
-                }
-
-                Assert.True(app.IsVisible("Questions"));
-                Assert.Equal(entry.question!.text, app.Text("Questions/tvQuestion"));
-                var right = entry.question.choices!.FindIndex(option => option!.is_right_option) + 1;
-                var wrong = right == 1 ? 2 : 1;
-                switch (moves[n])
-                {
-                    case Move.RightByTap:
-                        app.Tap($"Questions/options/Option{right}");
-                        break;
-                    case Move.RightByKey:
-                        app.Type(right.ToString(System.Globalization.CultureInfo.InvariantCulture));
-                        break;
-                    case Move.WrongByTap:
-                        app.Tap($"Questions/options/Option{wrong}");
-                        break;
-                    case Move.WrongByKey:
-                        app.Type(wrong.ToString(System.Globalization.CultureInfo.InvariantCulture));
-                        break;
-                }
-
-                // A tap is followed by a one-second pause; an untouched question runs its whole clock first.
-                var last = index == served.Count - 1;
-                app.RunUntil(() => !app.IsVisible("Questions"), (entry.time_per_question + 2) * 60, "The question closing");
-                Assert.True(app.IsVisible(last ? "Score" : "Category"));
-            });
-        }
-
-        return played;
-    }
 }

@@ -1,4 +1,5 @@
 using Kalvo.Client.Backend;
+using Kalvo.Client.Shell;
 using Kalvo.Client.Onboarding;
 using Kalvo.Client.Ui.Input;
 using Kalvo.Testing;
@@ -88,6 +89,92 @@ public static class Journeys
         app.App!.Network.SendNeverDropped(call);
         return Task.CompletedTask;
     });
+
+    /// <summary>Whether a tap in the middle of <paramref name="path"/> would reach it (shown, on the canvas, not covered).</summary>
+    public static bool CanTap(this TestApp app, string path)
+    {
+        var view = app.Find(path);
+        var middle = view.Transform.WorldRect.Center;
+        return view.ActiveInHierarchy && middle.X is > 0 and < 1080 && app.Root.HitTest(middle) is { } hit && hit.IsSelfOrDescendantOf(view);
+    }
+
+    /// <summary>The path of the skill card titled <paramref name="skill"/> in home's row.</summary>
+    public static string CardOf(this TestApp app, string skill)
+    {
+        var row = app.Find("Home/scrollView/scrollContent");
+        var card = row.Children.FirstOrDefault(c => c.ActiveSelf && c.FindDescendant("Title") is Kalvo.Client.Ui.Label { Text: var title } && title == skill)
+            ?? throw new TestAppException($"Home shows no \"{skill}\" card.");
+        return "Home/scrollView/scrollContent/" + card.Name;
+    }
+
+    /// <summary>
+    /// Plays the served questions from <paramref name="firstQuestion"/> on, one move each: ready on the intro (by tap,
+    /// or by Enter every other time), then the move on the question. Gives back the served entries it played.
+    /// </summary>
+    public static List<QuestionResponse> Play(this TestApp app, Move[] moves, int firstQuestion = 0)
+    {
+        var played = new List<QuestionResponse>();
+        var served = app.App!.Dispatcher.categoryScreenResponse!.user_attempted_question!;
+        for (var n = 0; n < moves.Length; n++)
+        {
+            var index = firstQuestion + n;
+            var entry = served[index]!;
+            played.Add(entry);
+            app.Do($"question {index + 1}: {moves[n]}", () =>
+            {
+                app.StepUntil(() => app.IsVisible("Category"), "The intro");
+                Assert.Equal($"Question# {index + 1}", app.Text("Category/questionNo"));
+                if (index % 2 == 0)
+                {
+                    app.Tap("Category/readyBtn");
+                }
+                else
+                {
+                    app.Press(Kalvo.Client.Ui.Input.Key.Enter);
+                }
+
+                Assert.True(app.IsVisible("Questions"));
+                Assert.Equal(entry.question!.text, app.Text("Questions/tvQuestion"));
+                var right = entry.question.choices!.FindIndex(option => option!.is_right_option) + 1;
+                var wrong = right == 1 ? 2 : 1;
+                switch (moves[n])
+                {
+                    case Move.RightByTap:
+                        app.Tap($"Questions/options/Option{right}");
+                        break;
+                    case Move.RightByKey:
+                        app.Type(right.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                        break;
+                    case Move.WrongByTap:
+                        app.Tap($"Questions/options/Option{wrong}");
+                        break;
+                    case Move.WrongByKey:
+                        app.Type(wrong.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                        break;
+                }
+
+                // A tap is followed by a one-second pause; an untouched question runs its whole clock first.
+                var last = index == served.Count - 1;
+                app.RunUntil(() => !app.IsVisible("Questions"), (entry.time_per_question + 2) * 60, "The question closing");
+                Assert.True(app.IsVisible(last ? "Score" : "Category"));
+            });
+        }
+
+        return played;
+    }
+
+    /// <summary>Swipes home's row until the skill card at <paramref name="card"/> can be tapped, then taps its test button.</summary>
+    public static void TapSkillCard(this TestApp app, string card)
+    {
+        for (var swipes = 0; !app.CanTap(card + "/TestBtn"); swipes++)
+        {
+            Assert.True(swipes < 8, $"The card {card} never came into view.");
+            app.Drag("Home/scrollView", new System.Numerics.Vector2(-300, 0), steps: 20);
+            app.Step(60);
+        }
+
+        app.Tap(card + "/TestBtn");
+    }
 
     /// <summary>Fills the sign-up form from its name field on, moving on by Tab, and sends it with Enter.</summary>
     public static void FillSignUp(this TestApp app, string name, string email, string password)

@@ -8,8 +8,8 @@ namespace Kalvo.EndToEnd.Tests;
 
 /// <summary>
 /// A new player, logged in with her picture, gives herself another name and another picture in the account
-/// settings, against the server the game ships with, and home greets her with both. The profile screen's ways into
-/// the settings and back home are not built yet, so those two moves go through the navigator as its buttons will.
+/// settings, reached from home through her profile, against the server the game ships with; back home by the way
+/// she came, home greets her with both.
 /// </summary>
 public sealed class SettingsJourneyTests : IAsyncLifetime
 {
@@ -50,9 +50,16 @@ public sealed class SettingsJourneyTests : IAsyncLifetime
         });
 
         var firstPicture = game.Prefs.getProfilePic();
+        app.Do("the avatar leads to the profile, and its settings button to the settings", () =>
+        {
+            app.Tap("Home/imageHolder");
+            Assert.True(app.IsVisible("Profile"));
+            app.Tap("Profile/BottomBar/SettingsBtn");
+            Assert.True(app.IsVisible(Settings));
+        });
+
         app.Do("the settings show the address, the name and the picture home already fetched", () =>
         {
-            Navigate(app, nav => nav.StartUserProfileScreen());
             Assert.Equal(Email, app.Text(Settings + "/SignIn/EmailRow/Value"));
             Assert.Equal("Amara", app.Text(NameInput));
             Assert.False(app.IsVisible(NameInput + "/save"));
@@ -81,11 +88,12 @@ public sealed class SettingsJourneyTests : IAsyncLifetime
             Assert.Equal("Amara Okafor", game.Prefs.getUserName());
         });
 
-        app.Do("back to the profile by the back button, then home", () =>
+        app.Do("back to the profile, then home, by the back buttons", () =>
         {
             app.Tap(Settings + "/BackBtn");
             Assert.True(app.IsVisible("Profile"));
-            Navigate(app, nav => nav.StartHomeScreenUI());
+            app.Tap("Profile/BackBtn");
+            Assert.True(app.IsVisible("Home"));
             Assert.Equal("Hello Amara Okafor,", app.Text("Home/userName"));
             Assert.Same(home.myDpTexture, home.Views.Avatar.Picture);
         });
@@ -105,16 +113,5 @@ public sealed class SettingsJourneyTests : IAsyncLifetime
         var path = Path.Combine(app.ConfigFolder, name);
         File.WriteAllBytes(path, SamplePortraits.Jpeg(look, 720));
         return path;
-    }
-
-    /// <summary>Moves between screens as a button of a screen not built yet will, and lets a frame show it.</summary>
-    private static void Navigate(TestApp app, Action<LoadPanal> move)
-    {
-        app.Loop.Run(() =>
-        {
-            move(app.App!.Navigator!);
-            return Task.CompletedTask;
-        });
-        app.Step();
     }
 }

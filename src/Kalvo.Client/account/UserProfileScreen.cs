@@ -21,6 +21,7 @@ public sealed class UserProfileScreen : Behaviour
     private readonly UserPrefs _prefs;
     private readonly NetworkManager _network;
     private readonly HomeScreen _home;
+    private readonly Action _facebookLogin;
     private readonly PictureUpload _upload;
     private readonly Image _picture;
     private readonly View _hint;
@@ -42,12 +43,15 @@ public sealed class UserProfileScreen : Behaviour
     /// the save and Facebook buttons, the picture (a tap chooses one, a drop while shown is taken as one), the links.
     /// </summary>
     /// <param name="home">whose cached picture of the player this screen shows and fills.</param>
-    public UserProfileScreen(UserProfileViews views, UserPrefs prefs, NetworkManager network, HomeScreen home, LoadPanal manager, PicturePicker picker)
+    /// <param name="facebookLogin">starts the Facebook sign-in, whose result, with a player logged in, links the account.</param>
+    public UserProfileScreen(
+        UserProfileViews views, UserPrefs prefs, NetworkManager network, HomeScreen home, LoadPanal manager, PicturePicker picker, Action facebookLogin)
     {
         ArgumentNullException.ThrowIfNull(views);
         _prefs = prefs;
         _network = network;
         _home = home;
+        _facebookLogin = facebookLogin;
         this.manager = manager;
         imageHolder = views.imageHolder;
         _picture = views.Picture;
@@ -125,8 +129,16 @@ public sealed class UserProfileScreen : Behaviour
     public void onSaveClick() => _network.Send(ApiCatalogue.ChangeDisplayName.Call(UserInput.Text, _prefs.getProfilePic()), this);
 
     /// <summary>Links Facebook to the account, unless it is linked already.</summary>
-    public void onFbClick() =>
-        manager.SetErrorScrrenData(_prefs.getFbID().Length > 0 ? AlreadyConnectedMessage : LoginScreen.FacebookNotSetUpMessage);
+    public void onFbClick()
+    {
+        if (_prefs.getFbID().Length > 0)
+        {
+            manager.SetErrorScrrenData(AlreadyConnectedMessage);
+            return;
+        }
+
+        _facebookLogin();
+    }
 
     /// <summary>Fits <paramref name="picture"/> into the frame (the shorter side at most <paramref name="bWidth"/>) and hides the hint.</summary>
     public void setImageWithAspectRatio(Picture picture, int bWidth, int bHeight)

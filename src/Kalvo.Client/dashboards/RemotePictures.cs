@@ -9,7 +9,8 @@ namespace Kalvo.Client.Dashboards;
 /// loader), decoded off the frame loop, delivered on it. A failure (no answer, an error status, too many bytes,
 /// not a picture, too large a size) writes one log line and leaves the destination as it was; there is no retry.
 /// Other players' and category pictures go through <see cref="Cache"/>, and two fills of one address share one
-/// fetch; the player's own picture is fetched on its own (<see cref="LoadAsync"/>), since its owner keeps it.
+/// fetch; a picture pushed out of the cache is decoded again from its kept file (<see cref="Files"/>), not fetched
+/// again. The player's own picture is fetched on its own (<see cref="LoadAsync"/>), since its owner keeps it.
 /// One per app, built with it.
 /// </summary>
 public sealed class RemotePictures
@@ -24,16 +25,20 @@ public sealed class RemotePictures
 
     /// <param name="loop">the loop every delivery happens on.</param>
     /// <param name="transport">the app's HTTPS client as it is now (null while no backend is configured).</param>
-    public RemotePictures(FrameLoop loop, Func<BackendTransport?> transport, PictureCache? cache = null)
+    public RemotePictures(FrameLoop loop, Func<BackendTransport?> transport, PictureCache? cache = null, FetchedPictureBytes? files = null)
     {
         ArgumentNullException.ThrowIfNull(loop);
         ArgumentNullException.ThrowIfNull(transport);
         _loop = loop;
         _transport = transport;
         Cache = cache ?? new PictureCache();
+        Files = files ?? new FetchedPictureBytes();
     }
 
     public PictureCache Cache { get; }
+
+    /// <summary>The downloaded files of the cached kind of pictures, kept longer than their pixels.</summary>
+    public FetchedPictureBytes Files { get; }
 
     private ILog Log => _loop.Log;
 
@@ -66,39 +71,7 @@ public sealed class RemotePictures
     /// Fetches and decodes the picture at <paramref name="url"/>, uncached; the caller owns the result. Null, after
     /// one log line, when there is none to show. Resumes on the context it was awaited from.
     /// </summary>
-    public async Task<Picture?> LoadAsync(string? url)
-    {
-        if (string.IsNullOrEmpty(url) || !Uri.TryCreate(url, UriKind.Absolute, out var address)
-            || (address.Scheme != Uri.UriSchemeHttps && address.Scheme != Uri.UriSchemeHttp))
-        {
-            Log.LogWarning("Picture not fetched: the address is not a web address.");
-            return null;
-        }
-
-        var named = LogName(address);
-        if (_transport() is not { } transport)
-        {
-            Log.LogWarning($"Picture not fetched: no backend is configured for {named}.");
-            return null;
-        }
-
-        var download = await transport.DownloadAsync(address, PictureDecoder.MaxBytes);
-        if (download.Bytes is not { } bytes)
-        {
-            Log.LogWarning($"Picture download failed: {named}: {download.Failure}");
-            return null;
-        }
-
-        try
-        {
-            return await DecodeAsync(bytes);
-        }
-        catch (PictureRejectedException e)
-        {
-            Log.LogWarning($"Picture not shown: {named}: {e.Message}");
-            return null;
-        }
-    }
+    public async Task<Picture?> LoadAsync(string? url) => await DownloadAsync(url) is { } file ? await DecodeOrLogAsync(file.Address, file.Bytes) : null;
 
     /// <summary>How the log names a picture: its address without the query, which a signed address could keep a secret in.</summary>
     public static string LogName(Uri address)
@@ -153,12 +126,70 @@ public sealed class RemotePictures
     {
         try
         {
-            var picture = await LoadAsync(url);
+            Picture? picture;
+            if (Files.TryGet(url, out var kept))
+            {
+                picture = await DecodeOrLogAsync(new Uri(url), kept);
+            }
+            else if (await DownloadAsync(url) is { } file)
+            {
+                // Only a file that holds a picture is worth keeping.
+                picture = await DecodeOrLogAsync(file.Address, file.Bytes);
+                if (picture is not null)
+                {
+                    Files.Add(url, file.Bytes);
+                }
+            }
+            else
+            {
+                return null;
+            }
+
             return picture is null ? null : Cache.Add(url, picture);
         }
         finally
         {
             _inFlight.Remove(url);
+        }
+    }
+
+    /// <summary>The file at <paramref name="url"/> and its address; null, after one log line, when there is none to decode.</summary>
+    private async Task<(Uri Address, byte[] Bytes)?> DownloadAsync(string? url)
+    {
+        if (string.IsNullOrEmpty(url) || !Uri.TryCreate(url, UriKind.Absolute, out var address)
+            || (address.Scheme != Uri.UriSchemeHttps && address.Scheme != Uri.UriSchemeHttp))
+        {
+            Log.LogWarning("Picture not fetched: the address is not a web address.");
+            return null;
+        }
+
+        if (_transport() is not { } transport)
+        {
+            Log.LogWarning($"Picture not fetched: no backend is configured for {LogName(address)}.");
+            return null;
+        }
+
+        var download = await transport.DownloadAsync(address, PictureDecoder.MaxBytes);
+        if (download.Bytes is not { } bytes)
+        {
+            Log.LogWarning($"Picture download failed: {LogName(address)}: {download.Failure}");
+            return null;
+        }
+
+        return (address, bytes);
+    }
+
+    /// <summary>The picture in <paramref name="bytes"/>; null, after one log line, when they hold none the game shows.</summary>
+    private async Task<Picture?> DecodeOrLogAsync(Uri address, byte[] bytes)
+    {
+        try
+        {
+            return await DecodeAsync(bytes);
+        }
+        catch (PictureRejectedException e)
+        {
+            Log.LogWarning($"Picture not shown: {LogName(address)}: {e.Message}");
+            return null;
         }
     }
 

@@ -36,9 +36,11 @@ public sealed class ScreenshotCatalogue
             new("WrongAns", ShowReview),
             .. new QuizScenes(app, ShowOnly).Scenes,
             .. new AccountScenes(ShowOnly).Scenes,
+            .. new FacebookScenes(app, ShowOnly).Scenes,
             .. new CredentialScenes(app, ShowOnly).Scenes,
             .. new SettingsScenes(app, ShowOnly).Scenes,
             .. new LeaderBoardScenes(app, ShowOnly, SampleServer).Scenes,
+            .. new ProgressScenes(app, ShowOnly).Scenes,
 
             // Every answer right and quick: the fill passes all three verdicts, caught as the confetti flies.
             new("ScoreExcellent", () => ShowScore([96, 100, 92, 88, 97, 100, 94, 91, 99, 85], TestRecordState.Saved, confettiAfter: 0.55)),

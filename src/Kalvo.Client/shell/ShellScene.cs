@@ -13,13 +13,13 @@ namespace Kalvo.Client.Shell;
 /// Puts every screen, the quiz run's holder and the two overlays into a scene, each with its controller, and
 /// the navigator over them. Each layout hands back its widgets by role and each controller is given the ones
 /// it runs and the app's objects it needs. Views are added bottom to top: screens, the run holder, the popup
-/// layer (menus open over a screen, yet under the overlays), the loader, the error dialog.
+/// layer (menus open over a screen, yet under the overlays), Facebook's login, the loader, the error dialog.
 /// </summary>
 public static class ShellScene
 {
     public static LoadPanal Build(
         View scene, UserPrefs prefs, ISoundOutput sound, NetworkManager network, ParseManager dispatcher, RemotePictures pictures, TestRecordOutbox outbox,
-        PicturePicker picker, ILocalMailbox? mailbox, IUrlOpener? urlOpener)
+        PicturePicker picker, ILocalMailbox? mailbox, IUrlOpener? urlOpener, DeviceLocale locale, FacebookSignIn facebook, FacebookDeviceLogin facebookLogin)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var nav = new LoadPanal(prefs, network, dispatcher);
@@ -36,10 +36,13 @@ public static class ShellScene
         nav.splashScreen.AddBehaviour(new SplashScreen(splash));
         nav.homeScreen = Screen(scene, homeViews.Root);
         nav.homeScreen.AddBehaviour(home);
-        nav.profileScreen = Placeholder(scene, new ProfileScreen(), "Profile", "Profile", "Your card, your join date and your progress per skill appear here.");
+        var profile = ProfileLayout.Build();
+        nav.profileScreen = Screen(scene, profile.Root);
+        nav.profileScreen.AddBehaviour(new ProfileScreen(profile, prefs, network, dispatcher, avatar, locale, nav, sound));
         var settings = UserProfileLayout.Build();
         nav.userProfileScreen = Screen(scene, settings.Root);
-        nav.userProfileScreen.AddBehaviour(new UserProfileScreen(settings, prefs, network, home, nav, picker));
+        nav.userProfileScreen.AddBehaviour(new UserProfileScreen(
+            settings, prefs, network, home, nav, picker, facebook.FacebookLogin));
         var register = RegisterLayout.Build();
         nav.registerScreen = Screen(scene, register.Root);
         nav.registerScreen.AddBehaviour(new RegisterScreen(register, prefs, network, nav, picker));
@@ -57,7 +60,9 @@ public static class ShellScene
         var verify = VerifyEmailLayout.Build();
         nav.verifyEmailScreen = Screen(scene, verify.Root);
         nav.verifyEmailScreen.AddBehaviour(new VerifyEmailScreen(verify, prefs.Store, network, nav, mailbox, urlOpener));
-        nav.historyScreen = Placeholder(scene, new HistoryScreen(), "History", "History", "Every attempt at a skill, with its date, score and mistakes.");
+        var history = HistoryLayout.Build();
+        nav.historyScreen = Screen(scene, history.Root);
+        nav.historyScreen.AddBehaviour(new HistoryScreen(history, dispatcher, locale, nav));
         var leaderBoard = LeaderBoardLayout.Build();
         nav.leaderBoardScreen = Screen(scene, leaderBoard.Root);
         nav.leaderBoardScreen.AddBehaviour(new LeaderBoardScreen(leaderBoard, prefs, network, dispatcher, pictures, nav));
@@ -89,12 +94,18 @@ public static class ShellScene
         nav.gameFlowManager.SetActive(false);
 
         scene.Add(new PopupLayer());
+        // Facebook's login covers the game and its menus; the loader and the error dialog still show over it.
+        var facebookViews = FacebookLoginLayout.Build();
+        Screen(scene, facebookViews.Root);
+        facebookLogin.Display = facebookViews.Root.AddBehaviour(new FacebookLoginScreen(facebookViews, urlOpener));
         nav.loaderScreen = Screen(scene, LoaderLayout.Build().Root);
         var error = ErrorScreenLayout.Build();
         nav.errorScreen = Screen(scene, error.Root);
         nav.ErrorMessage = error.Message;
 
         // The screens without a controller of their own call the navigator directly.
+        login.FacebookBtn.Clicked += facebook.FacebookLogin;
+        register.FacebookBtn.Clicked += facebook.FacebookLogin;
         loginThrough.LoginBtn.Clicked += nav.StartLoginScreen;
         loginThrough.RegisterBtn.Clicked += nav.StartRegisterScreen;
         loginThrough.BackBtn.Clicked += nav.StartHomeScreenUI;
@@ -113,13 +124,6 @@ public static class ShellScene
     {
         scene.Add(screen);
         screen.SetActive(false);
-        return screen;
-    }
-
-    private static View Placeholder(View scene, Behaviour controller, string name, string title, string line)
-    {
-        var screen = Screen(scene, PlaceholderLayout.Build(name, title, line).Root);
-        screen.AddBehaviour(controller);
         return screen;
     }
 }

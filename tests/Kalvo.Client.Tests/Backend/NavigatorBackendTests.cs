@@ -53,10 +53,10 @@ public sealed class NavigatorBackendTests
         h.OnLoop(() => h.Manager.StartScreenThroughHome("LeaderBoard"));
         Assert.True(h.Manager.leaderBoardScreen.ActiveSelf);
 
-        // The list is not asked for again; the only call after it is the leaderboard's own ranking.
+        // The dashboard is not asked for again; the board's own first showing asks for its ranking.
         h.AwaitQuiet();
         Assert.Single(h.Server.Requests, request => request.Path == Constants.GET_CATEGORIES);
-        Assert.All(h.Server.Requests.Skip(1), request => Assert.Equal(Constants.LEADER_BOARD, request.Path));
+        Assert.Equal(Constants.LEADER_BOARD, h.Server.Requests[^1].Path);
     }
 
     [Theory]

@@ -136,6 +136,40 @@ public sealed class RemotePicturesTests
     }
 
     [Fact]
+    public async Task A_picture_pushed_out_of_the_cache_is_decoded_again_from_its_kept_file_until_the_files_are_full_too()
+    {
+        await using var harness = await PictureHarness.StartAsync();
+        const int side = 24;
+        var file = PictureBytes.Png(side, side);
+
+        // Pixels for two pictures, files for five: of eight avatars the last five files are kept.
+        var pictures = new RemotePictures(
+            harness.App.Loop, () => harness.App.App!.Network.Transport, new PictureCache(2L * side * side * 4), new FetchedPictureBytes(5L * file.Length));
+        var row = harness.Destination("Row");
+        void Show(int i)
+        {
+            row.Picture = null;
+            pictures.GetTexture(harness.Url($"/media/k{i}.png"), row);
+            harness.StepUntil(() => row.Picture is not null, $"Avatar {i}");
+        }
+
+        for (var i = 0; i < 8; i++)
+        {
+            harness.Serve($"/media/k{i}.png", file);
+            Show(i);
+        }
+
+        Assert.InRange(pictures.Cache.Count, 1, 3);
+        for (var i = 7; i >= 0; i--)
+        {
+            Show(i);
+        }
+
+        Assert.Equal([2, 2, 2, 1, 1, 1, 1, 1], Enumerable.Range(0, 8).Select(i => harness.Fetches($"/media/k{i}.png")));
+        Assert.InRange(pictures.Files.Bytes, 0, 5L * file.Length);
+    }
+
+    [Fact]
     public async Task A_shown_picture_is_never_released_to_make_room()
     {
         await using var harness = await PictureHarness.StartAsync();

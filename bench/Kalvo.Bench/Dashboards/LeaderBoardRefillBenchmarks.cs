@@ -1,0 +1,57 @@
+using System.Text.Json;
+using BenchmarkDotNet.Attributes;
+using Kalvo.Client.Backend;
+using Kalvo.Client.Shell;
+
+namespace Kalvo.Bench.Dashboards;
+
+/// <summary>
+/// A 1,000-player ranking arriving: the game's decode of the body (as the dispatcher gets it, text) against a bare
+/// source-generated decode of the same bytes (goal at most 1.2 ×), and the frame-loop time of refilling the screen
+/// from the decoded answer, podium, menu and a fresh list dealt its rows (goal under 2 ms); the whole answer from
+/// body to dealt rows as the dispatcher runs it, too.
+/// </summary>
+[MemoryDiagnoser]
+public class LeaderBoardRefillBenchmarks
+{
+    private LeaderBoardBenchGame _game = null!;
+    private List<CategoryResponse?> _ranking = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _game = new LeaderBoardBenchGame();
+        _ranking = RecordJson.Decode<HomeResponse>(_game.BodyText).data!;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _game.Dispose();
+
+    [Benchmark(Baseline = true)]
+    public HomeResponse? BareDecode() => JsonSerializer.Deserialize(_game.Body, BareRankingJsonContext.Default.HomeResponse);
+
+    [Benchmark]
+    public HomeResponse GameDecode() => RecordJson.Decode<HomeResponse>(_game.BodyText);
+
+    /// <summary>The refill and the frame in which the new list deals its rows.</summary>
+    [Benchmark]
+    public void Refill()
+    {
+        _game.App.App!.Dispatcher.leaderBoardResponse = _ranking;
+        _game.Board.MyInitFun();
+        _game.App.Step(2);
+    }
+
+    /// <summary>The answer handled as it arrives: decoded, kept, the screen shown and refilled, the rows dealt.</summary>
+    [Benchmark]
+    public void AnswerToRows()
+    {
+        var app = _game.App;
+        app.Loop.Run(() =>
+        {
+            app.App!.Dispatcher.ParseResponse(_game.BodyText, ParseManager.ParserType.LeaderBoard);
+            return Task.CompletedTask;
+        });
+        app.Step(2);
+    }
+}

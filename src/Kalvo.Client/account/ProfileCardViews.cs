@@ -1,0 +1,27 @@
+using Kalvo.Client.Onboarding;
+using Kalvo.Client.Ui;
+
+namespace Kalvo.Client.Account;
+
+/// <summary>
+/// One category card of the profile, the main card or a slot of a row: the card's own image and the clear button
+/// over it that carries a played category's tap, the test button of a category never played, the two progress
+/// widgets (the percentage under "ProgressBar", the points on "Loading") and the texts.
+/// </summary>
+public sealed record ProfileCardViews(
+    Image Root,
+    Button CardBtn,
+    Image? Gradient,
+    Label TvName,
+    Label TvScore,
+    Button TestBtn,
+    Label TestLabel,
+    Image TestIcon,
+    View ProgressBar,
+    ProgressBar Percent,
+    View Loading,
+    ProgressBar Points,
+    Image LoadingFill,
+    Label PointsText,
+    Label Accuracy,
+    MiniCardInternal Index);

@@ -1,0 +1,67 @@
+using Kalvo.Client.Dashboards;
+using Kalvo.Client.Shell;
+
+namespace Kalvo.Client.Screenshots;
+
+/// <summary>
+/// The player's own progress: the profile of a player some weeks in (four skills played, three never), and the
+/// history of one skill with five attempts, best first, and of the mixed test with a single one.
+/// </summary>
+public sealed class ProgressScenes(KalvoApp app, Func<string, LoadPanal> showOnly)
+{
+    private const string SampleServer = "https://kalvo.example.org";
+
+    /// <summary>Fire Safety, five times over three weeks: secured points, wrong answers, when it was finished (UTC).</summary>
+    private static readonly (int Secured, int Wrong, string Finished)[] FireSafetyAttempts =
+    [
+        (9710, 0, "2026-12-21T18:42:10.512+00:00"),
+        (9140, 1, "2026-12-14T07:55:31.004+00:00"),
+        (8620, 1, "2026-12-09T21:13:47.800+00:00"),
+        (7350, 3, "2026-12-03T12:05:02.250+00:00"),
+        (5480, 4, "2026-11-30T16:27:19.090+00:00"),
+    ];
+
+    public IEnumerable<ScreenshotScene> Scenes =>
+    [
+        new("Profile", ShowProfile),
+        new("History", () => ShowHistory("6", "Fire Safety", "D50808FF", FireSafetyAttempts)),
+        new("HistoryOne", () => ShowHistory("1", "Main Test", "01C2FFFF", [(9120, 2, "2026-12-23T08:14:55.000+00:00")])),
+    ];
+
+    private void ShowProfile()
+    {
+        LoadPanal nav = showOnly("Profile");
+        app.Prefs.setAuthToken("screenshot-session");
+        app.Prefs.setUserName(SampleDashboard.PlayerName);
+        app.Prefs.setJoingDate("2024-09-16T08:30:12.000+00:00");
+        app.Prefs.setProfilePic(SampleServer + "/media/amara.jpg");
+        app.Dispatcher.categoryResponse = SampleDashboard.Entries(SampleServer);
+
+        // The player's picture travels as the server sends it: JPEG bytes, decoded by the game.
+        LoadPanal.Controller<HomeScreen>(nav.homeScreen).myDpTexture = PictureDecoder.Decode(SamplePortraits.Jpeg(0));
+        nav.StartProfileScreen();
+    }
+
+    private void ShowHistory(string id, string name, string colorCode, (int Secured, int Wrong, string Finished)[] attempts)
+    {
+        LoadPanal nav = showOnly("History");
+        var category = new Category(id, name, null) { color_code = colorCode };
+        app.Dispatcher.profileCategoriesListResponse =
+        [
+            .. attempts.Select((a, i) => (CategoryResponse?)new CategoryResponse
+            {
+                id = "attempt-" + i,
+                category = category,
+                total_questions = 10,
+                wrong_attempts = a.Wrong,
+                is_completed = true,
+                is_attempted = true,
+                accuracy = (10 - a.Wrong) * 10,
+                total_score = 10000,
+                secured_score = a.Secured,
+                date_created = a.Finished,
+            }),
+        ];
+        nav.StartHistoryScreen();
+    }
+}
