@@ -49,13 +49,7 @@ public sealed partial class AccountJourneyTests : IAsyncLifetime
         var home = LoadPanal.Controller<HomeScreen>(game.Navigator!.homeScreen);
         app.PlayThroughFirstLaunch();
 
-        app.Do("home offers the login, and the login the way to a new account", () =>
-        {
-            app.Tap("Home/login/LoginBtn");
-            Assert.True(app.IsVisible("Login"));
-            app.Tap("Login/Others/RegisterBtnRow/RegisterBtn");
-            Assert.True(app.IsVisible("Register"));
-        });
+        app.Do("home offers the login, and the login the way to a new account", app.OpenSignUp);
 
         app.Do("a picture is chosen, uploaded and shown", () =>
         {
@@ -172,12 +166,7 @@ public sealed partial class AccountJourneyTests : IAsyncLifetime
         {
             app.Tap(Settings + "/SignIn/PasswordRow/ChangePasswordBtn");
             Assert.True(app.IsVisible("ChangePassword"));
-            app.TypeInto("ChangePassword/Card/tvOldPasswordField/tvOldPassword", Password);
-            app.Press(Key.Tab);
-            app.Type(ChangedPassword);
-            app.Press(Key.Tab);
-            app.Type(ChangedPassword);
-            app.Press(Key.Enter);
+            app.FillFormAndSend("ChangePassword/Card/tvOldPasswordField/tvOldPassword", Password, ChangedPassword, ChangedPassword);
             app.StepUntil(() => app.IsVisible("ErrorScreen") && !game.Navigator!.loaderScreen.ActiveSelf, "The server's word on the change");
             Assert.Equal("Your password has been changed.", app.Text("ErrorScreen/Box/Message"));
             Assert.True(app.IsVisible(Settings));

@@ -57,13 +57,7 @@ public static class Journeys
     public static void SignUpAndLogIn(this TestApp app, EmbeddedServer server, string email, string password, string name)
     {
         var game = app.App!;
-        app.Do("home's login offer leads to the sign-up form", () =>
-        {
-            app.Tap("Home/login/LoginBtn");
-            Assert.True(app.IsVisible("Login"));
-            app.Tap("Login/Others/RegisterBtnRow/RegisterBtn");
-            Assert.True(app.IsVisible("Register"));
-        });
+        app.Do("home's login offer leads to the sign-up form", app.OpenSignUp);
         app.Do("sign up by the form", () =>
         {
             app.FillSignUp(name, email, password);
@@ -163,16 +157,33 @@ public static class Journeys
         app.Tap(card + "/TestBtn");
     }
 
-    /// <summary>Fills the sign-up form from its name field on, moving on by Tab, and sends it with Enter.</summary>
-    public static void FillSignUp(this TestApp app, string name, string email, string password)
+    /// <summary>From home, logged out: the login offer opens the login, and its link the sign-up form.</summary>
+    public static void OpenSignUp(this TestApp app)
     {
-        app.TypeInto("Register/Card/tvDisplayNameField/tvDisplayName", name);
-        app.Press(Key.Tab);
-        app.Type(email);
-        app.Press(Key.Tab);
-        app.Type(password);
-        app.Press(Key.Tab);
-        app.Type(password);
+        app.Tap("Home/login/LoginBtn");
+        Assert.True(app.IsVisible("Login"));
+        app.Tap("Login/Others/RegisterBtnRow/RegisterBtn");
+        Assert.True(app.IsVisible("Register"));
+    }
+
+    /// <summary>Fills the sign-up form from its name field on, moving on by Tab, and sends it with Enter.</summary>
+    public static void FillSignUp(this TestApp app, string name, string email, string password) =>
+        app.FillFormAndSend("Register/Card/tvDisplayNameField/tvDisplayName", name, email, password, password);
+
+    /// <summary>Taps the input at <paramref name="firstInput"/>, types each value into the next input along by Tab, and sends the form with Enter.</summary>
+    public static void FillFormAndSend(this TestApp app, string firstInput, params string[] values)
+    {
+        app.Tap(firstInput);
+        for (var n = 0; n < values.Length; n++)
+        {
+            if (n > 0)
+            {
+                app.Press(Key.Tab);
+            }
+
+            app.Type(values[n]);
+        }
+
         app.Press(Key.Enter);
     }
 
