@@ -177,7 +177,7 @@ public sealed partial class AccountJourneyTests : IAsyncLifetime
 
         var secondPicture = game.Prefs.getProfilePic();
         var oldToken = game.Prefs.getAuthToken();
-        app.Do("the token still opens the dashboard before the logout", () => Assert.Equal(HttpStatusCode.OK, DashboardWith(oldToken)));
+        app.Do("the change kept this computer's session: its token still opens the dashboard", () => Assert.Equal(HttpStatusCode.OK, DashboardWith(oldToken)));
 
         app.Do("back to the profile, and its log-out button logs her out here and on the server", () =>
         {
