@@ -1,3 +1,4 @@
+using Kalvo.Client.Account;
 using Kalvo.Client.Backend;
 using Kalvo.Client.Platform;
 using Kalvo.Client.Ui;
@@ -24,6 +25,9 @@ public sealed record ClientPlatform(ITextMeasurer TextMeasurer, IClipboard Clipb
 
     /// <summary>Where the backend is and which certificate of its own it may present; null: no backend, calls end unsent.</summary>
     public BackendSettings? Backend { get; init; }
+
+    /// <summary>The Facebook app players sign in with; null where none is configured (the Facebook buttons then say so).</summary>
+    public FacebookSettings? Facebook { get; init; }
 
     /// <summary>The language and time zone dates are read and shown in; the machine's unless a test pins them.</summary>
     public DeviceLocale Locale { get; init; } = DeviceLocale.System;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kalvo.Client.Account;
 using Kalvo.Client.Backend;
 using Kalvo.Client.Dashboards;
 using Kalvo.Client.Demo;
@@ -48,6 +49,8 @@ public sealed class KalvoApp
         Pictures = new RemotePictures(Loop, () => Network.Transport);
         PicturePicker = new PicturePicker(platform.PictureDialog, Loop);
         Outbox = new TestRecordOutbox(store.File.Folder, Prefs, Network, Loop);
+        FacebookLogin = new FacebookDeviceLogin(platform.Facebook, Loop);
+        Facebook = Loop.Root.AddBehaviour(new FacebookSignIn(FacebookLogin));
 
         SceneManager = new SceneManager(Loop.Root, platform.Log);
         SceneManager.Register(MainScene, BuildMainScene);
@@ -79,6 +82,12 @@ public sealed class KalvoApp
     /// <summary>Finished runs' results kept on this device until the backend has them; outlives scene reloads.</summary>
     public TestRecordOutbox Outbox { get; }
 
+    /// <summary>Facebook's login for devices: the code, the polling and the token of a login under way; outlives scene reloads.</summary>
+    public FacebookDeviceLogin FacebookLogin { get; }
+
+    /// <summary>The Facebook sign-in every Facebook button starts; outlives scene reloads.</summary>
+    public FacebookSignIn Facebook { get; }
+
     /// <summary>The player's mute switch and volume, applied to the platform's sound output.</summary>
     public SoundSettings Sound { get; }
 
@@ -98,8 +107,11 @@ public sealed class KalvoApp
     private View BuildMainScene()
     {
         var scene = new View(MainScene);
-        LoadPanal navigator = ShellScene.Build(scene, Prefs, Platform.SoundOutput, Network, Dispatcher, Pictures, Outbox, PicturePicker, Platform.Mailbox, Platform.UrlOpener, Platform.Locale);
+        LoadPanal navigator = ShellScene.Build(
+            scene, Prefs, Platform.SoundOutput, Network, Dispatcher, Pictures, Outbox, PicturePicker, Platform.Mailbox, Platform.UrlOpener, Platform.Locale,
+            Facebook, FacebookLogin);
         Network.manager = navigator;
+        Facebook.manager = navigator;
         Dispatcher.manager = navigator;
         Navigator = navigator;
         return scene;

@@ -9,6 +9,9 @@ internal sealed record DesktopOptions
         """
         Usage: Kalvo.Desktop [options]
           --server URL           play against this server instead of the game's own (also KALVO_SERVER_URL)
+          --facebook-app-id ID   sign players in with this Facebook app (also KALVO_FACEBOOK_APP_ID)
+          --facebook-client-token TOKEN  that app's client token (also KALVO_FACEBOOK_CLIENT_TOKEN)
+          --facebook-graph-url URL  Facebook's Graph address (also KALVO_FACEBOOK_GRAPH_URL)
           --font PATH            draw text with this .ttf/.otf file (also the KALVO_FONT setting)
           --config-dir DIR       keep the game's preferences in DIR (also KALVO_CONFIG_DIR)
           --window WxH           open the window at this size in pixels (default 540x960)
@@ -63,7 +66,8 @@ internal sealed record DesktopOptions
                 continue;
             }
 
-            if (name is not ("--font" or "--config-dir" or "--server" or "--window" or "--frames" or "--screenshots" or "--bench-frames"))
+            if (name is not ("--font" or "--config-dir" or "--server" or "--window" or "--frames" or "--screenshots" or "--bench-frames"
+                or "--facebook-app-id" or "--facebook-client-token" or "--facebook-graph-url"))
             {
                 return (null, $"Unknown option \"{name}\".");
             }
@@ -89,6 +93,9 @@ internal sealed record DesktopOptions
                     break;
                 case "--server":
                     options = options with { ServerUrl = value };
+                    break;
+                case "--facebook-app-id" or "--facebook-client-token" or "--facebook-graph-url":
+                    // Read by the Facebook settings' own resolver, which also looks at the environment and settings.json.
                     break;
                 case "--window":
                     if (ParseSize(value) is not { } size)

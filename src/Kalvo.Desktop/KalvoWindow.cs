@@ -1,3 +1,4 @@
+using Kalvo.Client.Account;
 using System.Diagnostics;
 using Kalvo.Client;
 using Kalvo.Client.Backend;
@@ -31,6 +32,7 @@ internal sealed class KalvoWindow : Game
     private readonly DesktopOptions _options;
     private readonly BackendSettings? _backend;
     private readonly ILocalMailbox? _mailbox;
+    private readonly FacebookSettings? _facebook;
     private readonly FontLibrary _fonts;
     private readonly ILog _log;
     private readonly GraphicsDeviceManager _graphics;
@@ -53,10 +55,11 @@ internal sealed class KalvoWindow : Game
     private bool _firstFrameShown;
 
     /// <param name="mailbox">the game's own server's outbox, shown inside the game; null when the backend sends real mail.</param>
-    public KalvoWindow(DesktopOptions options, FontLibrary fonts, ILog log, BackendSettings? backend, ILocalMailbox? mailbox)
+    public KalvoWindow(DesktopOptions options, FontLibrary fonts, ILog log, BackendSettings? backend, ILocalMailbox? mailbox, FacebookSettings? facebook)
     {
         _backend = backend;
         _mailbox = mailbox;
+        _facebook = facebook;
         _options = options;
         _fonts = fonts;
         _log = log;
@@ -241,6 +244,7 @@ internal sealed class KalvoWindow : Game
             ConfigFolder = _options.ConfigDirectory,
             Backend = _backend,
             Mailbox = _mailbox,
+            Facebook = _facebook,
         };
         if (_options.ScreenshotDirectory is null && _options.BenchFrames is null)
         {

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Kalvo.Client.Account;
 using Kalvo.Client.Backend;
 using Kalvo.Desktop;
 using Kalvo.Desktop.Embedded;
@@ -23,6 +24,17 @@ if (options.ShowHelp)
 // Screenshot and benchmark runs show the game as a first launch would and need no server. The game's own server
 // starts in the background once the first frame is up, while the splash shows; calls made before it listens wait.
 EmbeddedBackend? backend = null;
+FacebookSettings? facebook;
+try
+{
+    facebook = FacebookSettings.Resolve(args, Environment.GetEnvironmentVariable, BackendSettings.SettingsFileIn(options.ConfigDirectory));
+}
+catch (BackendSettingsException unusable)
+{
+    log.LogError(unusable.Message);
+    return 2;
+}
+
 var firstFrame = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
 if (options.ScreenshotDirectory is null && options.BenchFrames is null)
 {
@@ -61,7 +73,7 @@ catch (FontNotFoundException missing)
 try
 {
     using (fonts)
-    using (var window = new KalvoWindow(options, fonts, log, backend?.Settings, backend?.Mailbox))
+    using (var window = new KalvoWindow(options, fonts, log, backend?.Settings, backend?.Mailbox, facebook))
     {
         window.FirstFrameShown += () => firstFrame.TrySetResult();
         // A desktop logout or Ctrl+C closes the game as its close button does: preferences saved, server stopped.

@@ -8,7 +8,22 @@ public class FontFileCheckTests
 {
     private static readonly byte[] RealFont = File.ReadAllBytes(FontLocator.ForThisMachine().Locate(null).Regular);
 
-    public static TheoryData<string, byte[], string?> Files()
+    // The cases are named, not handed over as bytes: the runner copies theory data into every test's name and
+    // serialised form, and three copies of a whole font made the test host hundreds of megabytes large.
+    private static readonly Dictionary<string, (Func<byte[]> File, string? Expected)> Cases = new()
+    {
+        ["the system font"] = (() => RealFont, null),
+        ["a font collection"] = (Collection, null),
+        ["an empty file"] = (() => [], "it is too short to be a font"),
+        ["a text file"] = (() => "This is not a font, just some words."u8.ToArray(), "it is not a TrueType or OpenType font"),
+        ["a PNG renamed"] = (() => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, 0x49, 0x48, 0x44, 0x52], "it is not a TrueType or OpenType font"),
+        ["a download cut short"] = (() => RealFont[..4000], "runs past the end of the file"),
+        ["a damaged head table"] = (HeadBroken, "its 'head' table is damaged"),
+    };
+
+    public static TheoryData<string> Files => [.. Cases.Keys];
+
+    private static byte[] HeadBroken()
     {
         var headBroken = (byte[])RealFont.Clone();
         var tableCount = BinaryPrimitives.ReadUInt16BigEndian(headBroken.AsSpan(4));
@@ -22,6 +37,12 @@ public class FontFileCheckTests
             }
         }
 
+        return headBroken;
+    }
+
+    private static byte[] Collection()
+    {
+        var tableCount = BinaryPrimitives.ReadUInt16BigEndian(RealFont.AsSpan(4));
         var collection = new byte[16 + RealFont.Length];
         "ttcf"u8.CopyTo(collection);
         BinaryPrimitives.WriteUInt32BigEndian(collection.AsSpan(8), 1);
@@ -34,23 +55,15 @@ public class FontFileCheckTests
             BinaryPrimitives.WriteUInt32BigEndian(collection.AsSpan(at), BinaryPrimitives.ReadUInt32BigEndian(collection.AsSpan(at)) + 16);
         }
 
-        return new()
-        {
-            { "the system font", RealFont, null },
-            { "a font collection", collection, null },
-            { "an empty file", [], "it is too short to be a font" },
-            { "a text file", "This is not a font, just some words."u8.ToArray(), "it is not a TrueType or OpenType font" },
-            { "a PNG renamed", [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, 0x49, 0x48, 0x44, 0x52], "it is not a TrueType or OpenType font" },
-            { "a download cut short", RealFont[..4000], "runs past the end of the file" },
-            { "a damaged head table", headBroken, "its 'head' table is damaged" },
-        };
+        return collection;
     }
 
     [Theory]
     [MemberData(nameof(Files))]
-    public void Damaged_or_foreign_files_are_refused_with_a_reason(string what, byte[] file, string? expected)
+    public void Damaged_or_foreign_files_are_refused_with_a_reason(string what)
     {
-        var problem = FontFileCheck.Problem(file);
+        var (file, expected) = Cases[what];
+        var problem = FontFileCheck.Problem(file());
 
         if (expected is null)
         {

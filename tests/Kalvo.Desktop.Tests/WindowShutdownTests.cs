@@ -39,7 +39,11 @@ public sealed class WindowShutdownTests : IDisposable
         var server = Path.Combine(home, "data", "kalvo", "server");
         var portFile = Path.Combine(server, EmbeddedPort.FileName);
         var portBefore = File.Exists(portFile) ? File.GetLastWriteTimeUtc(portFile) : DateTime.MinValue;
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        // A run started in the background by a shell inherits SIGINT ignored, and the game rightly keeps it so; the
+        // game is started with it at its default, as from a terminal, so the test means the same wherever it runs.
+        var start = new ProcessStartInfo("env") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add("--default-signal=INT");
+        start.ArgumentList.Add("dotnet");
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Kalvo.Desktop.dll"));
         start.Environment["DISPLAY"] = display.Name;
         start.Environment["HOME"] = home;

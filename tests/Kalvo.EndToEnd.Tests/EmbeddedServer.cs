@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Kalvo.Client.Account;
 using Kalvo.Client.Backend;
 using Kalvo.Client.Platform;
 using Kalvo.Desktop.Embedded;
@@ -17,12 +18,14 @@ public sealed partial class EmbeddedServer : IAsyncDisposable
     public static readonly DateTimeOffset Start = new(2026, 3, 3, 14, 5, 0, TimeSpan.Zero);
 
     private readonly string _data;
+    private readonly Func<string, string?> _environment;
     private EmbeddedBackend _backend;
     private bool _running = true;
 
-    private EmbeddedServer(string data, EmbeddedBackend backend, FakeTimeProvider clock)
+    private EmbeddedServer(string data, EmbeddedBackend backend, FakeTimeProvider clock, Func<string, string?> environment)
     {
         _data = data;
+        _environment = environment;
         _backend = backend;
         Clock = clock;
         Settings = backend.Settings;
@@ -33,21 +36,23 @@ public sealed partial class EmbeddedServer : IAsyncDisposable
     /// <summary>Where the games find the server; it stays the same when the server is stopped and started again.</summary>
     public BackendSettings Settings { get; }
 
-    public static async Task<EmbeddedServer> StartAsync()
+    /// <param name="environment">the variables the server is started with (its Facebook app); none when null.</param>
+    public static async Task<EmbeddedServer> StartAsync(Func<string, string?>? environment = null)
     {
         var data = Directory.CreateTempSubdirectory("kalvo-e2e-").FullName;
         var clock = new FakeTimeProvider(Start);
-        var backend = EmbeddedBackend.Start([], _ => null, null, data, clock);
+        environment ??= _ => null;
+        var backend = EmbeddedBackend.Start([], environment, null, data, clock);
         await backend.Started;
-        return new EmbeddedServer(data, backend, clock);
+        return new EmbeddedServer(data, backend, clock, environment);
     }
 
     /// <summary>
     /// The game as the window starts it against this server, its outbox readable in the game;
     /// <paramref name="configFolder"/> to relaunch an earlier one, <paramref name="browser"/> for the links it opens.
     /// </summary>
-    public TestApp StartGame(string? configFolder = null, IUrlOpener? browser = null) =>
-        TestApp.StartGame(configFolder, Settings, Clock, machine: machine => machine with { Mailbox = _backend.Mailbox, UrlOpener = browser });
+    public TestApp StartGame(string? configFolder = null, IUrlOpener? browser = null, FacebookSettings? facebook = null) =>
+        TestApp.StartGame(configFolder, Settings, Clock, machine: machine => machine with { Mailbox = _backend.Mailbox, UrlOpener = browser, Facebook = facebook });
 
     /// <summary>The four-digit code in the newest mail to <paramref name="email"/>, once one with a code is in the outbox.</summary>
     public string MailedCode(string email) =>
@@ -74,7 +79,7 @@ public sealed partial class EmbeddedServer : IAsyncDisposable
     /// <summary>The same server back: its data folder, its port and its certificate, as the window's next start brings it.</summary>
     public async Task StartAgainAsync()
     {
-        _backend = EmbeddedBackend.Start([], _ => null, null, _data, Clock);
+        _backend = EmbeddedBackend.Start([], _environment, null, _data, Clock);
         await _backend.Started;
         _running = true;
     }

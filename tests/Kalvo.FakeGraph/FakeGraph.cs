@@ -44,6 +44,9 @@ public sealed class FakeGraph : IAsyncDisposable
     /// <summary>Each answer waits this long first (a slow Graph).</summary>
     public TimeSpan Delay { get; set; }
 
+    /// <summary>The code the player was last asked to enter.</summary>
+    public string? LastUserCode { get; private set; }
+
     /// <summary>Seconds between polls that <c>device/login</c> asks for, and how long its codes last.</summary>
     public int PollInterval { get; set; } = 5;
     public int CodeLifetime { get; set; } = 420;
@@ -110,6 +113,9 @@ public sealed class FakeGraph : IAsyncDisposable
         graph.MapPost("/device/login_status", (HttpRequest request) => DeviceLoginStatus(request));
         graph.MapGet("/debug_token", (HttpRequest request) => DebugToken(request));
         graph.MapGet("/me", (HttpRequest request) => Me(request));
+        graph.MapGet("/me/permissions", (HttpRequest request) => _tokens.TryGetValue(request.Query["access_token"].ToString(), out var issued) && issued.Valid
+            ? Results.Json(new { data = new[] { new { permission = "public_profile", status = "granted" }, new { permission = "email", status = "granted" } } })
+            : Error(190, 460, "Error validating access token: The session has been invalidated."));
         _app.MapGet("/pictures/{id}.jpg", (string id) =>
             _tokens.Values.Select(t => t.User).FirstOrDefault(u => u.Id == id)?.Picture is { } jpeg ? Results.Bytes(jpeg, "image/jpeg") : Results.NotFound());
     }
@@ -126,7 +132,7 @@ public sealed class FakeGraph : IAsyncDisposable
         return Results.Json(new
         {
             code,
-            user_code = "KLV" + (number % 10000).ToString("D4", System.Globalization.CultureInfo.InvariantCulture)[..3] + (char)('A' + number % 26),
+            user_code = LastUserCode = "A7K" + (number % 1000).ToString("D3", System.Globalization.CultureInfo.InvariantCulture),
             verification_uri = "https://www.facebook.com/device",
             expires_in = CodeLifetime,
             interval = PollInterval,

@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
 using BenchmarkDotNet.Attributes;
 using Kalvo.Client.Backend;
 using Kalvo.Client.Dashboards;
@@ -22,10 +20,9 @@ public class AvatarPictureBenchmarks
     private Picture _picture = null!;
     private Image _frame = null!;
     private FrameLoop _loop = null!;
-    private HttpListener _server = null!;
+    private LoopbackPictureServer _server = null!;
     private BackendTransport _transport = null!;
     private RemotePictures _pictures = null!;
-    private string _baseUrl = null!;
     private int _fetch;
     private long _frameTicks;
     private double _idleFrameTicks;
@@ -40,12 +37,7 @@ public class AvatarPictureBenchmarks
         _loop = TestApp.Bare().Loop;
         _frame = _loop.Root.Add(new Image("Avatar") { CornerRadius = 100 });
 
-        var port = FreePort();
-        _baseUrl = $"http://127.0.0.1:{port}/";
-        _server = new HttpListener();
-        _server.Prefixes.Add(_baseUrl);
-        _server.Start();
-        _ = Serve();
+        _server = new LoopbackPictureServer(_ => _jpeg);
         _transport = new BackendTransport(null);
         _pictures = new RemotePictures(_loop, () => _transport);
 
@@ -73,7 +65,7 @@ public class AvatarPictureBenchmarks
     {
         var before = _frame.Picture;
         var asked = Stopwatch.GetTimestamp();
-        _pictures.GetTexture(_baseUrl + "avatar-" + _fetch++ + ".jpg", _frame, picture => AspectFit.setImageWithAspectRatio(_frame, picture, 200, 200));
+        _pictures.GetTexture(_server.BaseUrl + "avatar-" + _fetch++ + ".jpg", _frame, picture => AspectFit.setImageWithAspectRatio(_frame, picture, 200, 200));
         _frameTicks += Stopwatch.GetTimestamp() - asked;
         while (ReferenceEquals(_frame.Picture, before))
         {
@@ -96,36 +88,8 @@ public class AvatarPictureBenchmarks
             Console.WriteLine($"// Frame loop time per fetched avatar: {busy * 1e6 / Stopwatch.Frequency:0.0} µs over {(double)_frames / _fetches:0.0} frames ({_fetches} fetches).");
         }
 
-        _server.Stop();
+        _server.Dispose();
         _transport.Dispose();
-    }
-
-    private static int FreePort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
-    }
-
-    private async Task Serve()
-    {
-        while (_server.IsListening)
-        {
-            HttpListenerContext context;
-            try
-            {
-                context = await _server.GetContextAsync();
-            }
-            catch (HttpListenerException)
-            {
-                return;
-            }
-
-            context.Response.ContentType = "image/jpeg";
-            context.Response.ContentLength64 = _jpeg.Length;
-            await context.Response.OutputStream.WriteAsync(_jpeg);
-            context.Response.Close();
-        }
     }
 
     /// <summary>The fitted size, returned so the fit is not optimised away.</summary>

@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Net;
-using System.Net.Sockets;
 using System.Text;
 using Kalvo.Client.Backend;
 using Kalvo.Client.Dashboards;
@@ -18,24 +16,19 @@ internal sealed class LeaderBoardBenchGame : IDisposable
 {
     public const int Players = 1000;
 
-    private readonly HttpListener _server = new();
-    private readonly byte[][] _portraits;
-    private int _fetches;
+    private readonly LoopbackPictureServer _server;
 
     public LeaderBoardBenchGame()
     {
-        _portraits = [.. Enumerable.Range(0, SamplePortraits.LookCount).Select(look => SamplePortraits.Jpeg(look, 512))];
-        var port = FreePort();
-        var pictures = $"http://127.0.0.1:{port}/";
-        _server.Prefixes.Add(pictures);
-        _server.Start();
-        _ = Serve();
+        byte[][] portraits = [.. Enumerable.Range(0, SamplePortraits.LookCount).Select(look => SamplePortraits.Jpeg(look, 512))];
 
-        Body = Encoding.UTF8.GetBytes(Ranking(pictures));
+        // "/p17.jpg" is rank 17's portrait.
+        _server = new LoopbackPictureServer(path => portraits[int.Parse(path.Trim('/')[1..^4], CultureInfo.InvariantCulture) % portraits.Length]);
+        Body = Encoding.UTF8.GetBytes(Ranking(_server.BaseUrl));
         BodyText = Encoding.UTF8.GetString(Body);
 
         // The backend address is never answered: only the pictures' server is.
-        App = TestApp.StartGame(backend: new BackendSettings($"https://127.0.0.1:{FreePort()}"));
+        App = TestApp.StartGame(backend: new BackendSettings($"https://127.0.0.1:{LoopbackPictureServer.FreePort()}"));
         App.Step();
         var game = App.App!;
         game.Prefs.setAuthToken("bench-session");
@@ -62,9 +55,9 @@ internal sealed class LeaderBoardBenchGame : IDisposable
     public LeaderBoardScreen Board { get; }
 
     /// <summary>Pictures the loopback server has sent so far.</summary>
-    public int Fetches => Volatile.Read(ref _fetches);
+    public int Fetches => _server.Sent;
 
-    public void Dispose() => _server.Stop();
+    public void Dispose() => _server.Dispose();
 
     private static string Ranking(string pictures)
     {
@@ -75,42 +68,5 @@ internal sealed class LeaderBoardBenchGame : IDisposable
             return $$"""{"id":"{{id}}","user":{"id":"{{id}}","display_name":"Care Worker {{rank}}","base_url":"{{pictures}}","image_url":"p{{rank}}.jpg"},"category":{"id":"6","name":"Fire Safety","color_code":"D50808FF","image_url":"https://kalvo.example.org/media/categories/fire-safety.png","priority":6},"total_questions":0,"wrong_attempts":0,"is_completed":true,"is_attempted":true,"accuracy":0,"total_score":0,"secured_score":{{12000 - (7 * rank)}},"date_created":"{{reached}}","user_attempted_question":null}""";
         });
         return $$"""{"message":"","is_success":true,"code":200,"data":[{{string.Join(',', entries)}}]}""";
-    }
-
-    private static int FreePort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
-    }
-
-    private async Task Serve()
-    {
-        while (_server.IsListening)
-        {
-            HttpListenerContext context;
-            try
-            {
-                context = await _server.GetContextAsync();
-            }
-            catch (HttpListenerException)
-            {
-                return;
-            }
-
-            _ = Respond(context);
-        }
-    }
-
-    // Each picture on its own, as a real server answers them side by side.
-    private async Task Respond(HttpListenerContext context)
-    {
-        var rank = int.Parse(context.Request.Url!.AbsolutePath.Trim('/')[1..^4], CultureInfo.InvariantCulture);
-        var jpeg = _portraits[rank % _portraits.Length];
-        Interlocked.Increment(ref _fetches);
-        context.Response.ContentType = "image/jpeg";
-        context.Response.ContentLength64 = jpeg.Length;
-        await context.Response.OutputStream.WriteAsync(jpeg);
-        context.Response.Close();
     }
 }

@@ -45,7 +45,6 @@ public sealed class LoginScreen : Behaviour
         views.ForgotBtn.Clicked += manager.StartForgotPasswordScreen;
         views.RegisterBtn.Clicked += manager.StartRegisterScreen;
         views.BackBtn.Clicked += manager.StartHomeScreenUI;
-        views.FacebookBtn.Clicked += () => manager.SetErrorScrrenData(FacebookNotSetUpMessage);
         views.Root.BackButton = views.BackBtn;
     }
 

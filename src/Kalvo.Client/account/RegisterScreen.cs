@@ -70,7 +70,6 @@ public sealed class RegisterScreen : Behaviour
         views.ProfileBtn.Clicked += OnProfileClick;
         views.LoginBtn.Clicked += manager.StartLoginScreen;
         views.BackBtn.Clicked += manager.StartHomeScreenUI;
-        views.FacebookBtn.Clicked += () => manager.SetErrorScrrenData(LoginScreen.FacebookNotSetUpMessage);
         views.Root.BackButton = views.BackBtn;
     }
 

@@ -54,7 +54,7 @@ public sealed class BackendSettings
     /// <exception cref="BackendSettingsException">a source names an address that is not an absolute https URL, or the settings file cannot be read.</exception>
     public static string? ResolveServerUrl(IReadOnlyList<string> args, Func<string, string?> environment, string? settingsFile)
     {
-        string? fromArgs = FromCommandLine(args);
+        string? fromArgs = FromCommandLine(args, CommandLineOption);
         if (fromArgs is not null)
         {
             return NormalizeBaseUrl(fromArgs, $"the {CommandLineOption} option");
@@ -66,35 +66,37 @@ public sealed class BackendSettings
             return NormalizeBaseUrl(fromEnvironment, $"the {EnvironmentVariable} variable");
         }
 
-        string? fromFile = settingsFile is null ? null : FromSettingsFile(settingsFile);
+        string? fromFile = settingsFile is null ? null : FromSettingsFile(settingsFile, SettingsFileKey);
         return fromFile is null ? null : NormalizeBaseUrl(fromFile, $"\"{SettingsFileKey}\" in {settingsFile}");
     }
 
-    private static string? FromCommandLine(IReadOnlyList<string> args)
+    /// <summary>The last value given to <paramref name="option"/> ("--name value" or "--name=value"), or null.</summary>
+    internal static string? FromCommandLine(IReadOnlyList<string> args, string option)
     {
         string? found = null;
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
-            if (arg == CommandLineOption)
+            if (arg == option)
             {
                 if (i + 1 >= args.Count)
                 {
-                    throw new BackendSettingsException($"{CommandLineOption} needs a URL after it.");
+                    throw new BackendSettingsException($"{option} needs a value after it.");
                 }
 
                 found = args[++i];
             }
-            else if (arg.StartsWith(CommandLineOption + "=", StringComparison.Ordinal))
+            else if (arg.StartsWith(option + "=", StringComparison.Ordinal))
             {
-                found = arg[(CommandLineOption.Length + 1)..];
+                found = arg[(option.Length + 1)..];
             }
         }
 
         return found;
     }
 
-    private static string? FromSettingsFile(string path)
+    /// <summary>The text under <paramref name="key"/> in the settings file, or null when the file or the key is missing.</summary>
+    internal static string? FromSettingsFile(string path, string key)
     {
         if (!File.Exists(path))
         {
@@ -106,7 +108,7 @@ public sealed class BackendSettings
             using FileStream stream = File.OpenRead(path);
             using JsonDocument document = JsonDocument.Parse(stream);
             if (document.RootElement.ValueKind != JsonValueKind.Object
-                || !document.RootElement.TryGetProperty(SettingsFileKey, out JsonElement value)
+                || !document.RootElement.TryGetProperty(key, out JsonElement value)
                 || value.ValueKind == JsonValueKind.Null)
             {
                 return null;
@@ -114,7 +116,7 @@ public sealed class BackendSettings
 
             return value.ValueKind == JsonValueKind.String
                 ? value.GetString()
-                : throw new BackendSettingsException($"\"{SettingsFileKey}\" in {path} must be a text holding a URL.");
+                : throw new BackendSettingsException($"\"{key}\" in {path} must be a text.");
         }
         catch (JsonException e)
         {

@@ -24,6 +24,8 @@ public sealed class LeaderBoardScreen : Behaviour, IDynamicScrollViewOwner
     /// <summary>The selected period's segment.</summary>
     public static readonly Color Yellow = new(1, 235f / 255f, 4f / 255f, 1);
 
+    public static readonly Color SelectedLabel = Theme.Text;
+
     private readonly LeaderBoardViews _views;
     private readonly UserPrefs _prefs;
     private readonly NetworkManager _network;
@@ -256,12 +258,19 @@ public sealed class LeaderBoardScreen : Behaviour, IDynamicScrollViewOwner
         }
 
         var dashboard = _dispatcher.categoryResponse ?? [];
+        var chosen = _prefs.Store.GetString(CategoryKey);
         for (var k = 0; k < dashboard.Count; k++)
         {
             var entry = k < menu.Items.Count ? menu.Items[k] : menu.AddEntry(k);
             entry.GetBehaviour<MiniCardInternal>()!.index = myPrfebIndex;
             entry.SetActive(true);
-            ((Label)entry.GetChild(0)).Text = dashboard[k]?.category?.name ?? "";
+            var label = (Label)entry.GetChild(0);
+            label.Text = dashboard[k]?.category?.name ?? "";
+
+            // The skill shown now stands out.
+            var current = chosen.Length > 0 && dashboard[k]?.category?.id == chosen;
+            entry.Color = current ? Theme.Track(Theme.Accent) : Theme.Surface;
+            label.Weight = current ? FontWeight.Bold : FontWeight.Regular;
             var priority = dashboard[k]?.category?.priority ?? 0;
             entry.OnClick = () => SetCategoryID(priority);
             myPrfebIndex++;
@@ -312,7 +321,10 @@ public sealed class LeaderBoardScreen : Behaviour, IDynamicScrollViewOwner
         _views.Heading.Text = name + " · " + PeriodName(_prefs.Store.GetString(DaysKey));
     }
 
-    /// <summary>The selected period's segment yellow with a white label, the others white with black labels.</summary>
+    /// <summary>
+    /// The selected period's segment yellow, the others white with black labels. White on this yellow reads at
+    /// about 1.2 : 1, so the selected label takes the page's dark text colour instead.
+    /// </summary>
     private void ColourPeriodBar(int days)
     {
         int[] periods = [1, 7, 30];
@@ -321,7 +333,7 @@ public sealed class LeaderBoardScreen : Behaviour, IDynamicScrollViewOwner
             var selected = periods[i] == days;
             var button = topButtonsLayer.GetChild(i);
             button.Color = selected ? Yellow : Color.White;
-            button.GetChild(0).Color = selected ? Color.White : Color.Black;
+            button.GetChild(0).Color = selected ? SelectedLabel : Color.Black;
         }
     }
 

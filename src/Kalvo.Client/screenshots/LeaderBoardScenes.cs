@@ -1,13 +1,14 @@
 using System.Globalization;
 using Kalvo.Client.Dashboards;
 using Kalvo.Client.Shell;
+using Kalvo.Client.Ui;
 
 namespace Kalvo.Client.Screenshots;
 
 /// <summary>
 /// The leaderboard as a care team's week leaves it: a full podium and a long list with the player's own row
 /// highlighted in it, the same board scrolled so the player's row is pinned at the bottom, and a new skill that only
-/// two colleagues have played so far. Avatars are painted portraits, cached as if downloaded.
+/// two colleagues have played so far; and the skill menu open. Avatars are painted portraits, cached as if downloaded.
 /// </summary>
 public sealed class LeaderBoardScenes(KalvoApp app, Func<string, LoadPanal> showOnly, string server)
 {
@@ -26,12 +27,22 @@ public sealed class LeaderBoardScenes(KalvoApp app, Func<string, LoadPanal> show
         new("LeaderBoard", () => Show("6", 7, Team.Length, ownRank: 6)),
         new("LeaderBoardPinned", () => Show("6", 30, Team.Length, ownRank: 6, scrollToRank: 14)),
         new("LeaderBoardTwo", () => Show("7", 1, 2, ownRank: 2)),
+        new("LeaderBoardMenu", ShowMenu),
     ];
+
+    /// <summary>The week's board with the skill menu open over it.</summary>
+    private void ShowMenu()
+    {
+        var board = Show("6", 7, Team.Length, ownRank: 6);
+        var views = board.Views;
+        app.SceneManager.ActiveScene!.Children.Single(view => view is PopupLayer).SetActive(true);
+        PopupLayer.For(views.menuCaller).Open(views.Menu.Root, views.menuCaller);
+    }
 
     private static string UserId(int rank) => "u-" + rank.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The ranking of the first <paramref name="players"/> of the team for dashboard category <paramref name="categoryId"/>.</summary>
-    private void Show(string categoryId, int days, int players, int ownRank, int? scrollToRank = null)
+    private LeaderBoardScreen Show(string categoryId, int days, int players, int ownRank, int? scrollToRank = null)
     {
         var dashboard = SampleDashboard.Entries(server);
         for (var i = 0; i < dashboard.Count; i++)
@@ -83,5 +94,7 @@ public sealed class LeaderBoardScenes(KalvoApp app, Func<string, LoadPanal> show
             app.Loop.RunFrame(1f / 60);
             board.ScrollToRank(rank);
         }
+
+        return board;
     }
 }

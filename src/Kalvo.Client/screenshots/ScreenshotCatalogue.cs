@@ -36,6 +36,7 @@ public sealed class ScreenshotCatalogue
             new("WrongAns", ShowReview),
             .. new QuizScenes(app, ShowOnly).Scenes,
             .. new AccountScenes(ShowOnly).Scenes,
+            .. new FacebookScenes(app, ShowOnly).Scenes,
             .. new CredentialScenes(app, ShowOnly).Scenes,
             .. new SettingsScenes(app, ShowOnly).Scenes,
             .. new LeaderBoardScenes(app, ShowOnly, SampleServer).Scenes,

@@ -13,13 +13,13 @@ namespace Kalvo.Client.Shell;
 /// Puts every screen, the quiz run's holder and the two overlays into a scene, each with its controller, and
 /// the navigator over them. Each layout hands back its widgets by role and each controller is given the ones
 /// it runs and the app's objects it needs. Views are added bottom to top: screens, the run holder, the popup
-/// layer (menus open over a screen, yet under the overlays), the loader, the error dialog.
+/// layer (menus open over a screen, yet under the overlays), Facebook's login, the loader, the error dialog.
 /// </summary>
 public static class ShellScene
 {
     public static LoadPanal Build(
         View scene, UserPrefs prefs, ISoundOutput sound, NetworkManager network, ParseManager dispatcher, RemotePictures pictures, TestRecordOutbox outbox,
-        PicturePicker picker, ILocalMailbox? mailbox, IUrlOpener? urlOpener, DeviceLocale locale)
+        PicturePicker picker, ILocalMailbox? mailbox, IUrlOpener? urlOpener, DeviceLocale locale, FacebookSignIn facebook, FacebookDeviceLogin facebookLogin)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var nav = new LoadPanal(prefs, network, dispatcher);
@@ -42,7 +42,7 @@ public static class ShellScene
         var settings = UserProfileLayout.Build();
         nav.userProfileScreen = Screen(scene, settings.Root);
         nav.userProfileScreen.AddBehaviour(new UserProfileScreen(
-            settings, prefs, network, home, nav, picker, () => nav.SetErrorScrrenData(LoginScreen.FacebookNotSetUpMessage)));
+            settings, prefs, network, home, nav, picker, facebook.FacebookLogin));
         var register = RegisterLayout.Build();
         nav.registerScreen = Screen(scene, register.Root);
         nav.registerScreen.AddBehaviour(new RegisterScreen(register, prefs, network, nav, picker));
@@ -94,12 +94,18 @@ public static class ShellScene
         nav.gameFlowManager.SetActive(false);
 
         scene.Add(new PopupLayer());
+        // Facebook's login covers the game and its menus; the loader and the error dialog still show over it.
+        var facebookViews = FacebookLoginLayout.Build();
+        Screen(scene, facebookViews.Root);
+        facebookLogin.Display = facebookViews.Root.AddBehaviour(new FacebookLoginScreen(facebookViews, urlOpener));
         nav.loaderScreen = Screen(scene, LoaderLayout.Build().Root);
         var error = ErrorScreenLayout.Build();
         nav.errorScreen = Screen(scene, error.Root);
         nav.ErrorMessage = error.Message;
 
         // The screens without a controller of their own call the navigator directly.
+        login.FacebookBtn.Clicked += facebook.FacebookLogin;
+        register.FacebookBtn.Clicked += facebook.FacebookLogin;
         loginThrough.LoginBtn.Clicked += nav.StartLoginScreen;
         loginThrough.RegisterBtn.Clicked += nav.StartRegisterScreen;
         loginThrough.BackBtn.Clicked += nav.StartHomeScreenUI;

@@ -1,5 +1,6 @@
 using Kalvo.Client.Backend;
 using Kalvo.Server;
+using Kalvo.Server.Facebook;
 using Kalvo.Server.Hosting;
 using Microsoft.Extensions.Logging;
 
@@ -65,7 +66,7 @@ public sealed class EmbeddedBackend : IAsyncDisposable
         var server = Task.Run(async () =>
         {
             await (startWhen ?? Task.CompletedTask);
-            return await StartServerAsync(data, port, clock);
+            return await StartServerAsync(data, port, clock, FacebookOf(environment));
         });
         return new EmbeddedBackend(BackendSettings.Starting($"https://127.0.0.1:{port}", PinOf(server)), server, data);
     }
@@ -91,7 +92,22 @@ public sealed class EmbeddedBackend : IAsyncDisposable
         await server.DisposeAsync();
     }
 
-    private static async Task<KalvoServerHandle> StartServerAsync(string data, int port, TimeProvider? clock)
+    /// <summary>
+    /// The Facebook app the game's own server checks sign-ins against, from the same variables the stand-alone server
+    /// reads (KALVO_FACEBOOK__APPID, KALVO_FACEBOOK__APPSECRET, KALVO_FACEBOOK__GRAPHURL); none: not set up.
+    /// </summary>
+    private static FacebookOptions FacebookOf(Func<string, string?> environment)
+    {
+        var facebook = new FacebookOptions { AppId = environment("KALVO_FACEBOOK__APPID"), AppSecret = environment("KALVO_FACEBOOK__APPSECRET") };
+        if (environment("KALVO_FACEBOOK__GRAPHURL") is { Length: > 0 } graph)
+        {
+            facebook.GraphUrl = graph;
+        }
+
+        return facebook;
+    }
+
+    private static async Task<KalvoServerHandle> StartServerAsync(string data, int port, TimeProvider? clock, FacebookOptions facebook)
     {
         var server = await KalvoServer.StartAsync(new KalvoServerOptions
         {
@@ -100,6 +116,7 @@ public sealed class EmbeddedBackend : IAsyncDisposable
             MinimumLogLevel = LogLevel.Warning,
             StopOnSignals = false,
             TimeProvider = clock ?? TimeProvider.System,
+            Facebook = facebook,
         });
         try
         {

@@ -52,7 +52,11 @@ public sealed class NavigatorBackendTests
         Assert.True(h.Manager.profileScreen.ActiveSelf);
         h.OnLoop(() => h.Manager.StartScreenThroughHome("LeaderBoard"));
         Assert.True(h.Manager.leaderBoardScreen.ActiveSelf);
-        Assert.Single(h.Server.Requests);
+
+        // The dashboard is not asked for again; the board's own first showing asks for its ranking.
+        h.AwaitQuiet();
+        Assert.Single(h.Server.Requests, request => request.Path == Constants.GET_CATEGORIES);
+        Assert.Equal(Constants.LEADER_BOARD, h.Server.Requests[^1].Path);
     }
 
     [Theory]

@@ -80,7 +80,7 @@ public sealed class LeaderBoardScreenTests
         {
             var segment = h.Views.topButtonsLayer.GetChild(i);
             Assert.Equal(i == selected ? LeaderBoardScreen.Yellow : Color.White, segment.Color);
-            Assert.Equal(i == selected ? Color.White : Color.Black, segment.GetChild(0).Color);
+            Assert.Equal(i == selected ? LeaderBoardScreen.SelectedLabel : Color.Black, segment.GetChild(0).Color);
         }
 
         Assert.Equal(new Color(1, 235f / 255f, 4f / 255f, 1), LeaderBoardScreen.Yellow);
