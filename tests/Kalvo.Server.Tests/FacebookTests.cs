@@ -74,6 +74,15 @@ public sealed class FacebookTests(FacebookServer server) : IClassFixture<Faceboo
     }
 
     [Fact]
+    public async Task Sign_ins_of_one_new_Facebook_account_at_once_all_open_the_one_account_made()
+    {
+        var person = NewFacebookUser();
+        var answers = await Task.WhenAll(Enumerable.Range(0, 4).Select(_ => SignInAsync(Graph.IssueToken(person))));
+
+        Assert.Single(answers.Select(a => a.Ok().GetProperty("id").GetString()).Distinct());
+    }
+
+    [Fact]
     public async Task A_profile_without_a_picture_or_an_address_is_told_what_is_missing()
     {
         var silhouette = (await SignInAsync(Graph.IssueToken(NewFacebookUser()))).Ok();

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kalvo.Client.Onboarding;
+using Kalvo.Client.Shell;
 using Kalvo.Client.Ui;
-using Kalvo.Client.Ui.Input;
 
 namespace Kalvo.Client.Account;
 
@@ -16,16 +16,7 @@ public static class FacebookLoginLayout
 
     public static FacebookLoginViews Build()
     {
-        var root = new Image("FacebookLogin") { Color = Theme.Overlay, PointerFilter = PointerFilter.Stop };
-        root.Transform.Stretch();
-
-        var card = root.Add(new Image("Card")
-        {
-            Color = Theme.Surface,
-            CornerRadius = Theme.CardRadius,
-            Shadow = new Shadow(new Vector2(0, 18), 56, Color.Black.WithAlpha(0.28f)),
-        });
-        card.Transform.Place(new Vector2(0.5f, 0.5f), new Vector2(1080 - 2 * Theme.Margin, 1290));
+        var (root, card) = DialogLayout.Build("FacebookLogin", "Card", 1290);
 
         var badge = card.Add(new Image("Badge") { Color = Color.Lerp(Theme.Surface, AccountArt.FacebookBlue, 0.1f), CornerRadius = 66 });
         badge.Transform.Place(new Vector2(0.5f, 1), new Vector2(132, 132), new Vector2(0, -56));

@@ -73,14 +73,21 @@ internal static class FacebookApi
             try
             {
                 await db.SaveChangesAsync();
+                await CopyPictureAsync(profile, user, graph, pictures, db, logger, context.RequestAborted);
+                logger.LogInformation("Account {UserId} signed up with Facebook", user.Id);
             }
             catch (DbUpdateException)
             {
-                // The same Facebook account or address signing up twice at once: the unique indexes decide.
-                return ApiResults.Fail(PasswordAccount);
+                // Two sign-ins of one new Facebook account at once (the unique index decides, and the other one made the
+                // account), or the address taken meanwhile.
+                db.Entry(user).State = EntityState.Detached;
+                user = await db.Users.FirstOrDefaultAsync(u => u.FacebookId == profile.Id);
+                if (user is null)
+                {
+                    return ApiResults.Fail(PasswordAccount);
+                }
+                logger.LogInformation("Account {UserId} logged in with Facebook", user.Id);
             }
-            await CopyPictureAsync(profile, user, graph, pictures, db, logger, context.RequestAborted);
-            logger.LogInformation("Account {UserId} signed up with Facebook", user.Id);
         }
         else
         {

@@ -2,7 +2,6 @@ using System.Numerics;
 using Kalvo.Client.Assets;
 using Kalvo.Client.Onboarding;
 using Kalvo.Client.Ui;
-using Kalvo.Client.Ui.Input;
 
 namespace Kalvo.Client.Shell;
 
@@ -11,16 +10,7 @@ public static class ErrorScreenLayout
 {
     public static ErrorScreenViews Build()
     {
-        var root = new Image("ErrorScreen") { Color = Theme.Overlay, PointerFilter = PointerFilter.Stop };
-        root.Transform.Stretch();
-
-        var box = root.Add(new Image("Box")
-        {
-            Color = Theme.Surface,
-            CornerRadius = Theme.CardRadius,
-            Shadow = new Shadow(new Vector2(0, 18), 56, Color.Black.WithAlpha(0.28f)),
-        });
-        box.Transform.Place(new Vector2(0.5f, 0.5f), new Vector2(1080 - 2 * Theme.Margin, 800));
+        var (root, box) = DialogLayout.Build("ErrorScreen", "Box", 800);
 
         var icon = box.Add(new Image("Icon") { Picture = GameArt.ErrorIcon, PreserveAspect = true });
         icon.Transform.Place(new Vector2(0.5f, 1), new Vector2(170, 170), new Vector2(0, -64));
