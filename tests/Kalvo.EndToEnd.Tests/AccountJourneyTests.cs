@@ -266,10 +266,10 @@ public sealed partial class AccountJourneyTests : IAsyncLifetime
             Assert.Equal(NewEmail, ward.Text(Settings + "/SignIn/EmailRow/Value"));
         });
 
-        ward.Do("back to the profile, then home, by the back buttons; home greets her by name with her picture", () =>
+        ward.Do("back to the profile by Escape, then home by the back button; home greets her by name with her picture", () =>
         {
             var wardHome = LoadPanal.Controller<HomeScreen>(ward.App!.Navigator!.homeScreen);
-            ward.Tap(Settings + "/BackBtn");
+            ward.Press(Key.Escape);
             Assert.True(ward.IsVisible("Profile"));
             ward.Tap("Profile/BackBtn");
             Assert.True(ward.IsVisible("Home"));
