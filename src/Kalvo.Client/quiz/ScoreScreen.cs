@@ -129,9 +129,6 @@ public sealed class ScoreScreen : Behaviour
         views.Root.BackButton = homeBtn;
     }
 
-    /// <summary>The result as a whole percentage of the total, truncated; 0 when there is no total.</summary>
-    public int FinalPercent => _finalPercent;
-
     /// <summary>Whether the fill has reached the gained score.</summary>
     public bool HasArrived => _arrived;
 

@@ -9,9 +9,6 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
 
     public Color WithAlpha(float alpha) => this with { A = alpha };
 
-    /// <summary>Multiplies every channel, alpha included: a tint applied to a tint.</summary>
-    public Color Multiply(Color other) => new(R * other.R, G * other.G, B * other.B, A * other.A);
-
     public static Color Lerp(Color from, Color to, float t) => new(
         from.R + (to.R - from.R) * t,
         from.G + (to.G - from.G) * t,
