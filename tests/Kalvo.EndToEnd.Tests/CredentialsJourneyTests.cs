@@ -57,7 +57,7 @@ public sealed partial class CredentialsJourneyTests : IAsyncLifetime
 
         app.Do("the reset mail shows in the game and its button opens the page on the game's own server", () =>
         {
-            Uri mailed = Server.MailedLink(Email);
+            var mailed = Server.MailedLink(Email);
             app.Tap("Login/Card/ForgotBtnRow/ForgotBtn");
             app.Tap("ForgotPassword/ShowMailBtnRow/ShowMailBtn");
             app.StepUntil(() => app.IsVisible("ForgotPassword/MailView"), "The reset mail showing");
@@ -107,9 +107,9 @@ public sealed partial class CredentialsJourneyTests : IAsyncLifetime
     /// <summary>What a browser does with the page: read its form, fill in the new password twice, post it.</summary>
     private async Task ChooseNewPasswordOnThePage(Uri page)
     {
-        using HttpClient browser = await Server.BrowserAsync();
-        string form = await browser.GetStringAsync(page);
-        string token = WebUtility.HtmlDecode(HiddenToken().Match(form).Groups[1].Value);
+        using var browser = await Server.BrowserAsync();
+        var form = await browser.GetStringAsync(page);
+        var token = WebUtility.HtmlDecode(HiddenToken().Match(form).Groups[1].Value);
         Assert.NotEqual("", token);
         using var posted = await browser.PostAsync(
             new Uri(page, FormAction().Match(form).Groups[1].Value),
