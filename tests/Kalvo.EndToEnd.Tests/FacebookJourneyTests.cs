@@ -68,7 +68,7 @@ public sealed class FacebookJourneyTests : IAsyncLifetime
         colleague.SignUpAndLogIn(Server, "ruth.okafor@example.org", Password, "Ruth Okafor");
         colleague.Do("linking the same Facebook account from a password account is refused", () =>
         {
-            OpenSettings(colleague);
+            colleague.OpenSettings();
             Fake.ScriptDeviceLogin(DevicePoll.Approve(Priya));
             colleague.Tap("UserProfile/SignIn/FacebookBtn");
             colleague.StepUntil(() => colleague.IsVisible("ErrorScreen"), "The server's refusal");
@@ -82,7 +82,7 @@ public sealed class FacebookJourneyTests : IAsyncLifetime
         newcomer.SignUpAndLogIn(Server, "sam.carer@example.org", Password, "Sam Carer");
         newcomer.Do("a fresh account links its own Facebook account and the settings say so", () =>
         {
-            OpenSettings(newcomer);
+            newcomer.OpenSettings();
             Fake.ScriptDeviceLogin(DevicePoll.Approve(Sam));
             newcomer.Tap("UserProfile/SignIn/FacebookBtn");
             newcomer.StepUntil(() => newcomer.App!.Prefs.getFbID() == Sam.Id && !newcomer.App.Navigator!.loaderScreen.ActiveSelf, "The link stored");
@@ -95,12 +95,5 @@ public sealed class FacebookJourneyTests : IAsyncLifetime
         {
             Assert.All(Fake.TokensOf(Priya).Concat(Fake.TokensOf(Sam)), token => Assert.DoesNotContain(app.Log.Messages, line => line.Contains(token, StringComparison.Ordinal)));
         }
-    }
-
-    private static void OpenSettings(TestApp app)
-    {
-        app.Tap("Home/imageHolder");
-        app.Tap("Profile/BottomBar/SettingsBtn");
-        Assert.True(app.IsVisible("UserProfile"));
     }
 }

@@ -1,4 +1,3 @@
-using Kalvo.Client.Backend;
 using Kalvo.Client.Onboarding;
 using Kalvo.Client.Shell;
 using Kalvo.Client.Ui.Input;
@@ -51,44 +50,25 @@ public static class Journeys
 
     /// <summary>
     /// From home, logged out: the login offer, on to the sign-up form, typed in and sent; the code the server mails is
-    /// sent as the verification form will send it (that screen is not built yet), after which the game logs the new
-    /// player in by itself. Ends on home with the player's dashboard.
+    /// typed on the verification screen, after which the game logs the new player in by itself. Ends on home with the
+    /// player's dashboard.
     /// </summary>
     public static void SignUpAndLogIn(this TestApp app, EmbeddedServer server, string email, string password, string name)
     {
         var game = app.App!;
-        app.Do("home's login offer leads to the sign-up form", () =>
-        {
-            app.Tap("Home/login/LoginBtn");
-            Assert.True(app.IsVisible("Login"));
-            app.Tap("Login/Others/RegisterBtnRow/RegisterBtn");
-            Assert.True(app.IsVisible("Register"));
-        });
+        app.Do("home's login offer leads to the sign-up form", app.OpenSignUp);
         app.Do("sign up by the form", () =>
         {
-            foreach (var (field, text) in new[] { ("tvDisplayName", name), ("tvEmail", email), ("tvPassword", password), ("tvConfirmPass", password) })
-            {
-                app.TypeInto($"Register/Card/{field}Field/{field}", text);
-            }
-
-            app.Tap("Register/Card/next");
+            app.FillSignUp(name, email, password);
             app.StepUntil(() => app.IsVisible("VerifyEmail"), "The verification screen opening");
         });
-        var code = server.MailedCode(email);
         app.Do("the mailed code logs the player in", () =>
         {
-            app.SendAsAForm(ApiCatalogue.VerifyEmail.Call(email, int.Parse(code).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            app.TypeCode(server.MailedCode(email));
             app.StepUntil(() => game.Dispatcher.categoryResponse is not null && app.IsVisible("Home"), "The login after verification and its dashboard");
             Assert.Equal(name, game.Prefs.getUserName());
         });
     }
-
-    /// <summary>Sends <paramref name="call"/> from the loop, as a form's handler does, and lets a frame run it.</summary>
-    public static void SendAsAForm(this TestApp app, ApiCall call) => app.Loop.Run(() =>
-    {
-        app.App!.Network.SendNeverDropped(call);
-        return Task.CompletedTask;
-    });
 
     /// <summary>Whether a tap in the middle of <paramref name="path"/> would reach it (shown, on the canvas, not covered).</summary>
     public static bool CanTap(this TestApp app, string path)
@@ -176,16 +156,33 @@ public static class Journeys
         app.Tap(card + "/TestBtn");
     }
 
-    /// <summary>Fills the sign-up form from its name field on, moving on by Tab, and sends it with Enter.</summary>
-    public static void FillSignUp(this TestApp app, string name, string email, string password)
+    /// <summary>From home, logged out: the login offer opens the login, and its link the sign-up form.</summary>
+    public static void OpenSignUp(this TestApp app)
     {
-        app.TypeInto("Register/Card/tvDisplayNameField/tvDisplayName", name);
-        app.Press(Key.Tab);
-        app.Type(email);
-        app.Press(Key.Tab);
-        app.Type(password);
-        app.Press(Key.Tab);
-        app.Type(password);
+        app.Tap("Home/login/LoginBtn");
+        Assert.True(app.IsVisible("Login"));
+        app.Tap("Login/Others/RegisterBtnRow/RegisterBtn");
+        Assert.True(app.IsVisible("Register"));
+    }
+
+    /// <summary>Fills the sign-up form from its name field on, moving on by Tab, and sends it with Enter.</summary>
+    public static void FillSignUp(this TestApp app, string name, string email, string password) =>
+        app.FillFormAndSend("Register/Card/tvDisplayNameField/tvDisplayName", name, email, password, password);
+
+    /// <summary>Taps the input at <paramref name="firstInput"/>, types each value into the next input along by Tab, and sends the form with Enter.</summary>
+    public static void FillFormAndSend(this TestApp app, string firstInput, params string[] values)
+    {
+        app.Tap(firstInput);
+        for (var n = 0; n < values.Length; n++)
+        {
+            if (n > 0)
+            {
+                app.Press(Key.Tab);
+            }
+
+            app.Type(values[n]);
+        }
+
         app.Press(Key.Enter);
     }
 
@@ -197,14 +194,35 @@ public static class Journeys
         app.Press(Key.Enter);
     }
 
-    /// <summary>On the login screen: the address and the password typed, the form sent with Enter, home reached logged in and its dashboard loaded.</summary>
+    /// <summary>
+    /// On the login screen: the address and the password typed over whatever the form still holds, the form sent with
+    /// Enter, home reached logged in and its dashboard loaded.
+    /// </summary>
     public static void LogInWith(this TestApp app, string email, string password)
     {
-        app.TypeInto("Login/Card/tvEmailField/tvEmail", email);
+        app.TypeLogin(email, password);
+        app.StepUntil(() => app.IsVisible("Home") && app.App!.Prefs.IsLoggedIn && !app.App.Navigator!.loaderScreen.ActiveSelf, $"The login as {email}");
+    }
+
+    /// <summary>On the login screen: the address and the password typed over what the fields hold, the form sent with Enter.</summary>
+    public static void TypeLogin(this TestApp app, string email, string password)
+    {
+        app.Tap("Login/Card/tvEmailField/tvEmail");
+        app.Press(Key.A, KeyModifiers.Control);
+        app.Type(email);
         app.Press(Key.Tab);
+        app.Press(Key.A, KeyModifiers.Control);
         app.Type(password);
         app.Press(Key.Enter);
-        app.StepUntil(() => app.IsVisible("Home") && app.App!.Prefs.IsLoggedIn && !app.App.Navigator!.loaderScreen.ActiveSelf, $"The login as {email}");
+    }
+
+    /// <summary>From home, logged in: the avatar opens the profile, and the profile's settings button the account settings.</summary>
+    public static void OpenSettings(this TestApp app)
+    {
+        app.Tap("Home/imageHolder");
+        Assert.True(app.IsVisible("Profile"));
+        app.Tap("Profile/BottomBar/SettingsBtn");
+        Assert.True(app.IsVisible("UserProfile"));
     }
 
     /// <summary>Presses Tab until the view at <paramref name="path"/> has the focus; fails if a full round never reaches it.</summary>

@@ -39,7 +39,60 @@ public static class CategoryTint
         return readable;
     }
 
-    private static float Contrast(Color color) => 1.05f / (Luminance(color) + 0.05f);
+    /// <summary>
+    /// The colour for headings on <paramref name="backgrounds"/> (every colour a gradient under them passes through):
+    /// white where it holds on all of them, else the lightest deepened until it reads on every one (4.5 : 1). White is kept
+    /// down to 2.5 : 1, the green skill's, at the bold heading sizes these screens use; the yellow, the light blue and
+    /// the main test's blue fall below it.
+    /// </summary>
+    public static Color OnColour(params ReadOnlySpan<Color> backgrounds)
+    {
+        var lightest = Color.White;
+        var lowest = float.MaxValue;
+        foreach (var background in backgrounds)
+        {
+            var ground = background.WithAlpha(1);
+            var contrast = Contrast(ground);
+            if (contrast < lowest)
+            {
+                (lightest, lowest) = (ground, contrast);
+            }
+        }
+
+        if (lowest >= 2.5f)
+        {
+            return Color.White;
+        }
+
+        var ink = lightest;
+        for (var step = 0; step < 20 && !ReadsOnAll(ink, backgrounds); step++)
+        {
+            ink = ink.Darken(0.12f);
+        }
+
+        return ink;
+    }
+
+    private static bool ReadsOnAll(Color ink, ReadOnlySpan<Color> backgrounds)
+    {
+        foreach (var background in backgrounds)
+        {
+            if (Contrast(ink, background.WithAlpha(1)) < 4.5f)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static float Contrast(Color color) => Contrast(color, Color.White);
+
+    private static float Contrast(Color a, Color b)
+    {
+        var (lighter, darker) = (Luminance(a), Luminance(b)) is var (la, lb) && la > lb ? (la, lb) : (lb, la);
+        return (lighter + 0.05f) / (darker + 0.05f);
+    }
 
     private static float Luminance(Color color) => 0.2126f * Linear(color.R) + 0.7152f * Linear(color.G) + 0.0722f * Linear(color.B);
 

@@ -219,6 +219,11 @@ public sealed class CategoryScreen : Behaviour
             questionNo.Text = category.name ?? "";
         }
 
+        // The heading sits where the gradient meets the skill's colour: white where it reads, else a deep shade.
+        var ink = CategoryTint.OnColour(gradientBg.Color, categoryBg.Color);
+        questionNo.Color = ink;
+        _views.UpNext.Color = ink.WithAlpha(0.85f);
+
         // Enter plays on: ready is where the keyboard starts, and Escape asks to surrender (or leaves an empty run).
         _views.Root.BackButton = playable ? surrenderBtn : _views.HomeBtn;
         Loop.Focus(playable ? readyBtn : _views.HomeBtn);

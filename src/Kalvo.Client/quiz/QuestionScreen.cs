@@ -192,6 +192,13 @@ public sealed class QuestionScreen : Behaviour
             gradientBg.Color = color;
         }
 
+        // The header's words sit on the gradient's top under a faint white panel: white where it reads, else a deep shade.
+        var headerInk = CategoryTint.OnColour(Color.Lerp(gradientBg.Color, Color.White, 0.13f), Color.Lerp(questionScreenBg.Color, Color.White, 0.13f));
+        _views.Progress.Color = headerInk;
+        _views.CategoryTitle.Color = headerInk.WithAlpha(0.88f);
+        userText.Color = headerInk;
+        bestScoreText.Color = headerInk;
+
         _avatar.ShowIn(_views.AvatarPicture, CategoryScreen.AvatarBox);
         _views.Progress.Text = $"Question {index + 1} of {_run.questions.Count}";
         _views.CategoryTitle.Text = inner?.name ?? "";

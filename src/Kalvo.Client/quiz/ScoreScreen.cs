@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Kalvo.Client.Assets;
 using Kalvo.Client.Backend;
+using Kalvo.Client.Dashboards;
 using Kalvo.Client.Platform;
 using Kalvo.Client.Shell;
 using Kalvo.Client.Ui;
@@ -370,6 +371,18 @@ public sealed class ScoreScreen : Behaviour
 
         _views.Hero.Color = top;
         _views.Hero.GradientEnd = end;
+
+        // The words lie over the whole gradient: white where it reads on both ends, else a deep shade.
+        var ink = CategoryTint.OnColour(top, end);
+        _views.PlayerName.Color = ink;
+        _views.CategoryName.Color = ink.WithAlpha(0.88f);
+        _views.percentage.Color = ink;
+        _views.Heading.Color = ink;
+        _views.SubLine.Color = ink.WithAlpha(0.92f);
+        if (_views.Root.Find<Label>("ScoreCaption") is { } caption)
+        {
+            caption.Color = ink.WithAlpha(0.9f);
+        }
         ponitsMask.Color = top;
         _views.PointsTrack.Color = Theme.Track(top);
 
