@@ -75,15 +75,15 @@ public static class AspectFit
     /// when the stored picture address <paramref name="storedUrl"/> is not empty and the picture has arrived, else
     /// the placeholder.
     /// </summary>
-    public static void ShowUserPicture(Image element, string? storedUrl, Picture? myDpTexture, float box)
+    /// <returns>the size the picture was fitted to; the box itself for the placeholder.</returns>
+    public static Vector2 ShowUserPicture(Image element, string? storedUrl, Picture? myDpTexture, float box)
     {
         if (!string.IsNullOrEmpty(storedUrl) && myDpTexture is { IsReleased: false })
         {
-            setImageWithAspectRatio(element, myDpTexture, box, box);
+            return setImageWithAspectRatio(element, myDpTexture, box, box);
         }
-        else
-        {
-            PlacePlaceholder(element, box);
-        }
+
+        PlacePlaceholder(element, box);
+        return new Vector2(box);
     }
 }

@@ -19,14 +19,5 @@ public sealed class PlayerAvatar(UserPrefs prefs, Func<Picture?> downloaded)
     /// Puts the player's picture into the frame's <paramref name="picture"/> element for a box of
     /// <paramref name="box"/> and gives back the size it was fitted to (the box itself for the placeholder).
     /// </summary>
-    public Vector2 ShowIn(Image picture, float box)
-    {
-        if (Downloaded is { } mine)
-        {
-            return AspectFit.setImageWithAspectRatio(picture, mine, box, box);
-        }
-
-        AspectFit.PlacePlaceholder(picture, box);
-        return new Vector2(box);
-    }
+    public Vector2 ShowIn(Image picture, float box) => AspectFit.ShowUserPicture(picture, prefs.getProfilePic(), downloaded(), box);
 }
