@@ -37,7 +37,7 @@ public sealed class KalvoApp
         ArgumentNullException.ThrowIfNull(platform);
         Platform = platform;
         Loop = new FrameLoop(canvasSize, platform.TextMeasurer, platform.Clipboard, platform.Log);
-        PrefsStore store = PrefsStore.Open(platform.ConfigFolder, platform.Credentials, platform.Log, Loop.SynchronizationContext);
+        var store = PrefsStore.Open(platform.ConfigFolder, platform.Credentials, platform.Log, Loop.SynchronizationContext);
         Prefs = new UserPrefs(store);
         Sound = new SoundSettings(Prefs.Store, platform.SoundOutput);
 
@@ -107,7 +107,7 @@ public sealed class KalvoApp
     private View BuildMainScene()
     {
         var scene = new View(MainScene);
-        LoadPanal navigator = ShellScene.Build(
+        var navigator = ShellScene.Build(
             scene, Prefs, Platform.SoundOutput, Network, Dispatcher, Pictures, Outbox, PicturePicker, Platform.Mailbox, Platform.UrlOpener, Platform.Locale,
             Facebook, FacebookLogin);
         Network.manager = navigator;

@@ -1,6 +1,6 @@
-using Kalvo.Client.Account;
 using System.Diagnostics;
 using Kalvo.Client;
+using Kalvo.Client.Account;
 using Kalvo.Client.Backend;
 using Kalvo.Client.Platform;
 using Kalvo.Client.Screenshots;

@@ -1,5 +1,4 @@
 using System.Net;
-using System.Security.Cryptography.X509Certificates;
 using System.Text.Json;
 using Kalvo.Server.Accounts;
 using Kalvo.Server.Common;
@@ -9,13 +8,12 @@ using Kalvo.Server.Hosting;
 using Kalvo.Server.Leaderboards;
 using Kalvo.Server.Mail;
 using Kalvo.Server.Media;
-using Kalvo.Server.Results;
 using Kalvo.Server.Quizzes;
+using Kalvo.Server.Results;
 using Microsoft.AspNetCore.Authentication;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http.Features;
-using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.Extensions.Options;
 

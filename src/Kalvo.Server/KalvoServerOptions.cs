@@ -1,8 +1,6 @@
 using System.Security.Cryptography.X509Certificates;
 using Kalvo.Server.Facebook;
 using Kalvo.Server.Mail;
-using Microsoft.Extensions.Configuration;
-using Microsoft.Extensions.Logging;
 
 namespace Kalvo.Server;
 

@@ -1,5 +1,4 @@
 using Kalvo.Server;
-using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Options;
 
 // Settings come from KALVO_* environment variables and the command line (--urls, --data-dir, --db, and any

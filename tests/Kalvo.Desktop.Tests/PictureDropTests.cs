@@ -14,7 +14,7 @@ public sealed class PictureDropTests
         var picture = folder.File("me.jpg");
         await File.WriteAllBytesAsync(picture, [0xFF, 0xD8, 0xFF]);
         var (test, picker, drop) = Start();
-        Task<PictureChoice> pick = picker.PickAsync(new PictureRequest("", "image/*", 256), CancellationToken.None);
+        var pick = picker.PickAsync(new PictureRequest("", "image/*", 256), CancellationToken.None);
         test.Step();
 
         drop.OnFilesDropped([folder.File("gone.png"), folder.Path, picture, folder.File("me.png")]);
@@ -44,7 +44,7 @@ public sealed class PictureDropTests
 
     private static (TestApp Test, PicturePicker Picker, PictureDrop Drop) Start()
     {
-        TestApp test = TestApp.Bare();
+        var test = TestApp.Bare();
         var picker = new PicturePicker(test.PictureDialog, test.Loop);
         return (test, picker, new PictureDrop(picker, test.Log));
     }

@@ -59,7 +59,7 @@ internal sealed class PrivateKeyring : IDisposable
             }
 
             // Once running, asking for the alias cannot start another daemon.
-            string alias = connection.CallMethodAsync(
+            var alias = connection.CallMethodAsync(
                 PrivateSessionBus.StringCall(connection, "org.freedesktop.secrets", "/org/freedesktop/secrets", "org.freedesktop.Secret.Service", "ReadAlias", "default"),
                 static (Message message, object? _) => message.GetBodyReader().ReadObjectPathAsString()).GetAwaiter().GetResult();
             if (alias != "/")

@@ -56,7 +56,7 @@ internal sealed class PrivateSessionBus : IDisposable
             arguments = [$"--config-file={config}", .. arguments];
         }
 
-        Process daemon = bus.Run("dbus-daemon", arguments);
+        var daemon = bus.Run("dbus-daemon", arguments);
         bus.Address = daemon.StandardOutput.ReadLine()?.Trim() ?? "";
         if (bus.Address.Length == 0)
         {
@@ -113,8 +113,8 @@ internal sealed class PrivateSessionBus : IDisposable
         using var watcher = await connection.WatchNameOwnerAsync(name);
         using var giveUp = new CancellationTokenSource(timeout);
         Task owned = watcher.WaitForOwnerAsync(giveUp.Token);
-        Task exited = owner.WaitForExitAsync(giveUp.Token);
-        Task first = await Task.WhenAny(owned, exited);
+        var exited = owner.WaitForExitAsync(giveUp.Token);
+        var first = await Task.WhenAny(owned, exited);
         await giveUp.CancelAsync();
         if (first == owned && owned.IsCompletedSuccessfully)
         {
@@ -133,11 +133,11 @@ internal sealed class PrivateSessionBus : IDisposable
     /// <summary>A method call whose arguments are all strings.</summary>
     public static MessageBuffer StringCall(DBusConnection connection, string destination, string path, string @interface, string member, params string[] arguments)
     {
-        MessageWriter writer = connection.GetMessageWriter();
+        var writer = connection.GetMessageWriter();
         try
         {
             writer.WriteMethodCallHeader(destination, path, @interface, member, new string('s', arguments.Length));
-            foreach (string argument in arguments)
+            foreach (var argument in arguments)
             {
                 writer.WriteString(argument);
             }

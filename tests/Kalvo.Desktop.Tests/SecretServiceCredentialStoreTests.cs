@@ -13,7 +13,7 @@ public sealed class SecretServiceCredentialStoreTests
     [SecretServiceFact]
     public async Task Secrets_are_stored_read_back_replaced_and_deleted_in_the_real_keyring()
     {
-        using PrivateKeyring keyring = PrivateKeyring.Start();
+        using var keyring = PrivateKeyring.Start();
         using var cancel = new CancellationTokenSource(Deadline);
         var store = new SecretServiceCredentialStore(address: keyring.Address);
         var otherGame = new SecretServiceCredentialStore(application: "another-app", address: keyring.Address);
@@ -36,7 +36,7 @@ public sealed class SecretServiceCredentialStoreTests
     [SecretServiceFact]
     public async Task A_locked_keyring_is_reported_unavailable_and_the_password_stays_in_memory()
     {
-        using PrivateKeyring keyring = PrivateKeyring.Start();
+        using var keyring = PrivateKeyring.Start();
         using var cancel = new CancellationTokenSource(Deadline);
         var store = new SecretServiceCredentialStore(address: keyring.Address);
         await store.SetAsync("tempPass", "before the lock", cancel.Token);
@@ -69,7 +69,7 @@ public sealed class SecretServiceCredentialStoreTests
     {
         using var connection = new DBusConnection(address);
         await connection.ConnectAsync();
-        string[] collections = await connection.CallMethodAsync(
+        var collections = await connection.CallMethodAsync(
             PrivateSessionBus.StringCall(connection, "org.freedesktop.secrets", "/org/freedesktop/secrets", "org.freedesktop.DBus.Properties", "Get", "org.freedesktop.Secret.Service", "Collections"),
             static (Message message, object? _) => message.GetBodyReader().ReadVariantValue().GetArray<ObjectPath>().Select(path => path.ToString()).ToArray());
         await connection.CallMethodAsync(BuildLock(connection, collections));
@@ -77,7 +77,7 @@ public sealed class SecretServiceCredentialStoreTests
 
     private static MessageBuffer BuildLock(DBusConnection connection, string[] collections)
     {
-        MessageWriter writer = connection.GetMessageWriter();
+        var writer = connection.GetMessageWriter();
         try
         {
             writer.WriteMethodCallHeader("org.freedesktop.secrets", "/org/freedesktop/secrets", "org.freedesktop.Secret.Service", "Lock", "ao");

@@ -229,7 +229,7 @@ public sealed partial class AccountJourneyTests : IAsyncLifetime
 
         ward.Do("the reset mail shows in the game and its button opens the page on the game's own server", () =>
         {
-            Uri mailed = Server.MailedLink(Email);
+            var mailed = Server.MailedLink(Email);
             ward.Tap("Login/Card/ForgotBtnRow/ForgotBtn");
             ward.Tap("ForgotPassword/ShowMailBtnRow/ShowMailBtn");
             ward.StepUntil(() => ward.IsVisible("ForgotPassword/MailView"), "The reset mail showing");
@@ -336,19 +336,19 @@ public sealed partial class AccountJourneyTests : IAsyncLifetime
     /// <summary>How the server answers a request for the dashboard made with <paramref name="token"/>.</summary>
     private HttpStatusCode DashboardWith(string token)
     {
-        using HttpClient client = Server.BrowserAsync().GetAwaiter().GetResult();
+        using var client = Server.BrowserAsync().GetAwaiter().GetResult();
         using var request = new HttpRequestMessage(HttpMethod.Get, Server.Settings.BaseUrl + Constants.GET_CATEGORIES);
         request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", token);
-        using HttpResponseMessage answer = client.Send(request);
+        using var answer = client.Send(request);
         return answer.StatusCode;
     }
 
     /// <summary>What a browser does with the page: read its form, fill in the new password twice, post it.</summary>
     private void ChooseNewPasswordOnThePage(Uri page)
     {
-        using HttpClient browser = Server.BrowserAsync().GetAwaiter().GetResult();
-        string form = browser.GetStringAsync(page).GetAwaiter().GetResult();
-        string token = WebUtility.HtmlDecode(HiddenToken().Match(form).Groups[1].Value);
+        using var browser = Server.BrowserAsync().GetAwaiter().GetResult();
+        var form = browser.GetStringAsync(page).GetAwaiter().GetResult();
+        var token = WebUtility.HtmlDecode(HiddenToken().Match(form).Groups[1].Value);
         Assert.NotEqual("", token);
         using var posted = browser.PostAsync(
             new Uri(page, FormAction().Match(form).Groups[1].Value),

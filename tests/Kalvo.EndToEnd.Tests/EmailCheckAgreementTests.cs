@@ -33,16 +33,16 @@ public sealed class EmailCheckAgreementTests : IAsyncLifetime
     public async Task The_form_accepts_an_address_exactly_when_the_server_does()
     {
         Constants constants = new(_server!.Settings);
-        using BackendTransport transport = BackendTransport.For(_server.Settings);
+        using var transport = BackendTransport.For(_server.Settings);
         List<string> disagreements = [];
-        foreach (string email in Addresses)
+        foreach (var email in Addresses)
         {
             // A password too short to pass: the server reports the address first when it is the problem, and opens no account.
-            RequestForm form = ApiCatalogue.SignUp.Call(email, "Odd", "x", "").Form();
-            ExchangeResult answer = await transport.SendAsync(BackendRequest.Post(constants, form, Constants.SIGNUP, ParserType.SignUp, false, true), null);
+            var form = ApiCatalogue.SignUp.Call(email, "Odd", "x", "").Form();
+            var answer = await transport.SendAsync(BackendRequest.Post(constants, form, Constants.SIGNUP, ParserType.SignUp, false, true), null);
             Assert.Equal("HTTP/1.1 200 OK", answer.StatusLine);
             Assert.Contains("\"is_success\":false", answer.Body, StringComparison.Ordinal);
-            bool serverAccepts = !answer.Body.Contains(ServerRefusal, StringComparison.Ordinal);
+            var serverAccepts = !answer.Body.Contains(ServerRefusal, StringComparison.Ordinal);
             if (serverAccepts != LoadPanal.validateEmail(email))
             {
                 disagreements.Add($"{email}: the server {(serverAccepts ? "accepts" : "refuses")} it, the form does not");

@@ -15,20 +15,20 @@ public sealed class EmbeddedBackendTests : IDisposable
     [Fact]
     public async Task With_no_setting_the_game_talks_to_its_own_server_through_the_pin_alone_and_a_call_made_while_it_starts_waits_for_it()
     {
-        await using EmbeddedBackend backend = Start();
+        await using var backend = Start();
         Constants constants = new(backend.Settings);
-        BackendRequest forgot = BackendRequest.Get(constants, ["nobody+x@example.org"], Constants.FORGOT_PASSWORD, ParserType.ForgotPassword, false, true);
-        BackendRequest dashboard = BackendRequest.Post(constants, null, Constants.GET_CATEGORIES, ParserType.HomeCategories, true, true);
-        using BackendTransport pinned = BackendTransport.For(backend.Settings);
+        var forgot = BackendRequest.Get(constants, ["nobody+x@example.org"], Constants.FORGOT_PASSWORD, ParserType.ForgotPassword, false, true);
+        var dashboard = BackendRequest.Post(constants, null, Constants.GET_CATEGORIES, ParserType.HomeCategories, true, true);
+        using var pinned = BackendTransport.For(backend.Settings);
 
         // Sent before the server listens: the start takes far longer than handing the request over.
-        Task<ExchangeResult> early = pinned.SendAsync(forgot, null);
-        bool startedBeforeTheCall = backend.Started.IsCompleted;
-        ExchangeResult answered = await early;
+        var early = pinned.SendAsync(forgot, null);
+        var startedBeforeTheCall = backend.Started.IsCompleted;
+        var answered = await early;
         await backend.Started;
-        ExchangeResult refusedToken = await pinned.SendAsync(dashboard, "not-a-token");
+        var refusedToken = await pinned.SendAsync(dashboard, "not-a-token");
         using BackendTransport unpinned = new(null);
-        ExchangeResult untrusted = await unpinned.SendAsync(forgot, null);
+        var untrusted = await unpinned.SendAsync(forgot, null);
 
         Assert.True(backend.IsEmbedded);
         Assert.False(startedBeforeTheCall);
@@ -44,13 +44,13 @@ public sealed class EmbeddedBackendTests : IDisposable
     [Fact]
     public async Task The_server_keeps_its_port_between_launches_and_takes_another_only_while_that_one_is_taken()
     {
-        int first = await PortOfALaunch();
-        int second = await PortOfALaunch();
+        var first = await PortOfALaunch();
+        var second = await PortOfALaunch();
         using TcpListener squatter = new(IPAddress.Loopback, first);
         squatter.Start();
-        int whileTaken = await PortOfALaunch();
+        var whileTaken = await PortOfALaunch();
         squatter.Stop();
-        int afterwards = await PortOfALaunch();
+        var afterwards = await PortOfALaunch();
 
         Assert.Equal(first, second);
         Assert.NotEqual(first, whileTaken);
@@ -60,12 +60,12 @@ public sealed class EmbeddedBackendTests : IDisposable
     [Fact]
     public async Task A_server_that_cannot_start_ends_calls_as_no_response_naming_why()
     {
-        string notAFolder = Path.Combine(_data, "file");
+        var notAFolder = Path.Combine(_data, "file");
         await File.WriteAllTextAsync(notAFolder, "in the way");
-        await using EmbeddedBackend backend = EmbeddedBackend.Start([], _ => null, null, notAFolder);
-        using BackendTransport transport = BackendTransport.For(backend.Settings);
+        await using var backend = EmbeddedBackend.Start([], _ => null, null, notAFolder);
+        using var transport = BackendTransport.For(backend.Settings);
 
-        ExchangeResult result = await transport.SendAsync(
+        var result = await transport.SendAsync(
             BackendRequest.Get(new Constants(backend.Settings), ["a@example.org"], Constants.FORGOT_PASSWORD, ParserType.ForgotPassword, false, true), null);
 
         await Assert.ThrowsAnyAsync<Exception>(() => backend.Started);
@@ -76,7 +76,7 @@ public sealed class EmbeddedBackendTests : IDisposable
     [Fact]
     public async Task A_configured_server_is_used_as_it_is_and_nothing_is_started()
     {
-        await using EmbeddedBackend backend = EmbeddedBackend.Start(["--server", "https://kalvo.example.org/"], _ => null, null, _data);
+        await using var backend = EmbeddedBackend.Start(["--server", "https://kalvo.example.org/"], _ => null, null, _data);
 
         Assert.False(backend.IsEmbedded);
         Assert.True(backend.Started.IsCompletedSuccessfully);
@@ -89,7 +89,7 @@ public sealed class EmbeddedBackendTests : IDisposable
 
     private async Task<int> PortOfALaunch()
     {
-        await using EmbeddedBackend backend = Start();
+        await using var backend = Start();
         await backend.Started;
         return new Uri(backend.Settings.BaseUrl).Port;
     }

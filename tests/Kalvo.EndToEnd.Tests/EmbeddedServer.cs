@@ -64,7 +64,7 @@ public sealed partial class EmbeddedServer : IAsyncDisposable
     /// <summary>An HTTP client that trusts this server's own certificate, as a browser told to trust it would.</summary>
     public async Task<HttpClient> BrowserAsync()
     {
-        CertificatePin pin = (await Settings.Ready)!;
+        var pin = (await Settings.Ready)!;
         var handler = new HttpClientHandler { ServerCertificateCustomValidationCallback = (_, certificate, _, errors) => pin.Accepts(certificate, errors) };
         return new HttpClient(handler);
     }

@@ -1,6 +1,5 @@
-using Kalvo.Client.Backend;
-using Kalvo.Client.Shell;
 using Kalvo.Client.Onboarding;
+using Kalvo.Client.Shell;
 using Kalvo.Client.Ui.Input;
 using Kalvo.Testing;
 

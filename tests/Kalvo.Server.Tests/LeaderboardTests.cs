@@ -1,5 +1,5 @@
-using Microsoft.Extensions.DependencyInjection;
 using Kalvo.Server.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kalvo.Server.Tests;
 

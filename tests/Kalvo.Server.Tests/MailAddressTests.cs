@@ -1,5 +1,4 @@
 using Kalvo.Server.Data;
-using Kalvo.Server.Data.Entities;
 using Kalvo.Server.Mail;
 using Kalvo.Server.Tests.Support;
 using Microsoft.EntityFrameworkCore;

@@ -1,5 +1,4 @@
 using System.Net;
-using Kalvo.Server.Media;
 using Kalvo.Server.Tests.Support;
 using Microsoft.Extensions.DependencyInjection;
 using SkiaSharp;

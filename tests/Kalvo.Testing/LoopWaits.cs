@@ -12,7 +12,7 @@ public static class LoopWaits
 
     public static void StepUntil(this TestApp app, Func<bool> condition, string what)
     {
-        Stopwatch clock = Stopwatch.StartNew();
+        var clock = Stopwatch.StartNew();
         while (!condition())
         {
             if (clock.Elapsed > Deadline)

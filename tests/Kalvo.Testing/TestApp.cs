@@ -189,7 +189,7 @@ public sealed class TestApp
 
     public View? TryFind(string path)
     {
-        View? current = Root;
+        var current = Root;
         foreach (var segment in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
         {
             current = current.Find(segment) ?? current.FindDescendant(segment);
@@ -339,7 +339,7 @@ public sealed class TestApp
     private string Missing(string path)
     {
         var segments = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
-        View current = Root;
+        var current = Root;
         foreach (var segment in segments)
         {
             var next = current.Find(segment) ?? current.FindDescendant(segment);

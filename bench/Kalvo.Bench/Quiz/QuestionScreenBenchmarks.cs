@@ -3,7 +3,6 @@ using BenchmarkDotNet.Attributes;
 using Kalvo.Bench.Ui;
 using Kalvo.Client.Quiz;
 using Kalvo.Client.Shell;
-using Kalvo.Client.Ui;
 using Kalvo.Testing;
 
 namespace Kalvo.Bench.Quiz;
@@ -29,7 +28,7 @@ public class QuestionScreenBenchmarks
     {
         _app = TestApp.StartGame();
         _app.Step();
-        LoadPanal nav = _app.App!.Navigator!;
+        var nav = _app.App!.Navigator!;
         nav.CancelStartUp();
         var category = new Category { id = "3", name = "Infection Control", color_code = "348ACCFF" };
         _app.App.Dispatcher.categoryScreenResponse = new CategoryResponse

@@ -1,5 +1,3 @@
-using Kalvo.Client.Ui;
-
 namespace Kalvo.Client.Account;
 
 /// <summary>The forgotten password: the back button and a heading, one card with the address and the "Send reset link" pill, then the way to the mail kept on this machine.</summary>

@@ -18,7 +18,7 @@ public static class JpegEnd
             return null;
         }
 
-        int at = 2;
+        var at = 2;
         while (at + 1 < jpeg.Length)
         {
             if (jpeg[at] != 0xFF)
@@ -26,7 +26,7 @@ public static class JpegEnd
                 return null;
             }
 
-            byte marker = jpeg[at + 1];
+            var marker = jpeg[at + 1];
             if (marker == 0xFF)
             {
                 at++;
@@ -50,7 +50,7 @@ public static class JpegEnd
             }
 
             int length = BinaryPrimitives.ReadUInt16BigEndian(jpeg[(at + 2)..]);
-            int next = at + 2 + length;
+            var next = at + 2 + length;
             if (length < 2 || next > jpeg.Length)
             {
                 return null;
@@ -67,7 +67,7 @@ public static class JpegEnd
     {
         while (at + 1 < jpeg.Length)
         {
-            int found = jpeg[at..].IndexOf((byte)0xFF);
+            var found = jpeg[at..].IndexOf((byte)0xFF);
             if (found < 0)
             {
                 return jpeg.Length;
@@ -79,7 +79,7 @@ public static class JpegEnd
                 return jpeg.Length;
             }
 
-            byte next = jpeg[at + 1];
+            var next = jpeg[at + 1];
             if (next == 0x00 || next is >= 0xD0 and <= 0xD7)
             {
                 at += 2;

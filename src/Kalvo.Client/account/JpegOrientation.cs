@@ -23,9 +23,9 @@ public static class JpegOrientation
         }
 
         // The Exif block is an APP1 segment among the ones before the image data; each names its own length.
-        for (int at = 2; at + 4 <= jpeg.Length && jpeg[at] == 0xFF;)
+        for (var at = 2; at + 4 <= jpeg.Length && jpeg[at] == 0xFF;)
         {
-            byte marker = jpeg[at + 1];
+            var marker = jpeg[at + 1];
             if (marker == 0xDA || marker == 0xD9)
             {
                 break;
@@ -37,7 +37,7 @@ public static class JpegOrientation
                 break;
             }
 
-            ReadOnlySpan<byte> body = jpeg.Slice(at + 4, length - 2);
+            var body = jpeg.Slice(at + 4, length - 2);
             if (marker == 0xE1 && body.StartsWith("Exif\0\0"u8))
             {
                 return FromTiff(body[6..]);
@@ -58,19 +58,19 @@ public static class JpegOrientation
             return picture;
         }
 
-        int w = picture.Width;
-        int h = picture.Height;
-        bool swaps = orientation >= 5;
-        int outW = swaps ? h : w;
-        int outH = swaps ? w : h;
+        var w = picture.Width;
+        var h = picture.Height;
+        var swaps = orientation >= 5;
+        var outW = swaps ? h : w;
+        var outH = swaps ? w : h;
         ReadOnlySpan<uint> source = MemoryMarshal.Cast<byte, uint>(picture.Rgba.AsSpan());
-        byte[] turned = new byte[picture.Rgba.Length];
-        Span<uint> target = MemoryMarshal.Cast<byte, uint>(turned.AsSpan());
-        for (int y = 0; y < outH; y++)
+        var turned = new byte[picture.Rgba.Length];
+        var target = MemoryMarshal.Cast<byte, uint>(turned.AsSpan());
+        for (var y = 0; y < outH; y++)
         {
-            for (int x = 0; x < outW; x++)
+            for (var x = 0; x < outW; x++)
             {
-                (int sx, int sy) = orientation switch
+                (var sx, var sy) = orientation switch
                 {
                     2 => (w - 1 - x, y),
                     3 => (w - 1 - x, h - 1 - y),
@@ -109,17 +109,17 @@ public static class JpegOrientation
             return 1;
         }
 
-        uint first = ReadUInt32(tiff[4..], little);
+        var first = ReadUInt32(tiff[4..], little);
         if (ReadUInt16(tiff[2..], little) != 42 || first > (uint)tiff.Length - 2)
         {
             return 1;
         }
 
-        int directory = (int)first;
+        var directory = (int)first;
         int entries = ReadUInt16(tiff[directory..], little);
-        for (int i = 0; i < entries; i++)
+        for (var i = 0; i < entries; i++)
         {
-            int entry = directory + 2 + i * 12;
+            var entry = directory + 2 + i * 12;
             if (entry + 12 > tiff.Length)
             {
                 break;

@@ -43,7 +43,7 @@ public sealed class LocalMailPanel
 
         owner.RunOwned(async token =>
         {
-            LocalMail? mail = await mailbox.NewestToAsync(address, token);
+            var mail = await mailbox.NewestToAsync(address, token);
             Fill(mail, address);
             _views.Root.SetActive(true);
         });
@@ -62,10 +62,10 @@ public sealed class LocalMailPanel
     /// <summary>The mail's text with the page address itself left out (the button opens it), and no run of blank lines.</summary>
     private static string Readable(LocalMail mail)
     {
-        string text = mail.Link is { } link ? mail.Text.Replace(link.OriginalString, "", StringComparison.Ordinal) : mail.Text;
+        var text = mail.Link is { } link ? mail.Text.Replace(link.OriginalString, "", StringComparison.Ordinal) : mail.Text;
         var lines = text.ReplaceLineEndings("\n").Split('\n').Select(line => line.TrimEnd());
         var kept = new List<string>();
-        foreach (string line in lines)
+        foreach (var line in lines)
         {
             if (line.Length > 0 || (kept.Count > 0 && kept[^1].Length > 0))
             {

@@ -65,9 +65,9 @@ public sealed class LoginScreen : Behaviour
     /// </summary>
     public void CheckValidation()
     {
-        string email = tvEmail.Text;
-        string password = tvPassword.Text;
-        string? problem =
+        var email = tvEmail.Text;
+        var password = tvPassword.Text;
+        var problem =
             email.Length == 0 ? EnterEmailMessage
             : password.Length == 0 ? EnterPasswordMessage
             : !LoadPanal.validateEmail(email) ? InvalidEmailMessage

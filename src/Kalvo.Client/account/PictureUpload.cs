@@ -38,7 +38,7 @@ public sealed class PictureUpload : Behaviour
     /// <summary>Asks the player for one picture; a cancel changes nothing, and where no chooser can open the player is told to drop one.</summary>
     public void PickImageFromGallery(int maxSize) => RunOwned(async token =>
     {
-        PictureChoice choice = await _picker.PickAsync(new PictureRequest(PickerTitle, PictureTypes, maxSize), token);
+        var choice = await _picker.PickAsync(new PictureRequest(PickerTitle, PictureTypes, maxSize), token);
         if (choice.IsUnavailable)
         {
             _manager.SetErrorScrrenData(PicturePicker.DropInsteadMessage);
@@ -64,8 +64,8 @@ public sealed class PictureUpload : Behaviour
     /// </summary>
     private async Task UsePicture(string path)
     {
-        int pick = ++_pick;
-        PickedPicture? picked = await Task.Run(() => ProfilePicture.Prepare(path));
+        var pick = ++_pick;
+        var picked = await Task.Run(() => ProfilePicture.Prepare(path));
         if (pick != _pick || picked is null)
         {
             picked?.Picture?.Release();

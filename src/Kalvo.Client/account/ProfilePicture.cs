@@ -49,7 +49,7 @@ public static class ProfilePicture
             bytes = bytes[..length];
         }
 
-        Picture decoded = PictureDecoder.Decode(bytes, MaxFileBytes);
+        var decoded = PictureDecoder.Decode(bytes, MaxFileBytes);
         return JpegOrientation.Apply(decoded, JpegOrientation.Read(bytes));
     }
 
@@ -77,7 +77,7 @@ public static class ProfilePicture
                 return null;
             }
 
-            string base64 = Encode(picture);
+            var base64 = Encode(picture);
             return base64.Length > 0 ? new PickedPicture(picture, base64, null) : PickedPicture.Unusable("it encoded to nothing");
         }
         catch (PictureRejectedException e)
@@ -92,7 +92,7 @@ public static class ProfilePicture
 
     private static void FlattenOnWhite(byte[] rgba)
     {
-        for (int at = 3; at < rgba.Length; at += 4)
+        for (var at = 3; at < rgba.Length; at += 4)
         {
             int alpha = rgba[at];
             if (alpha == 255)
@@ -100,7 +100,7 @@ public static class ProfilePicture
                 continue;
             }
 
-            int white = 255 * (255 - alpha);
+            var white = 255 * (255 - alpha);
             rgba[at - 3] = (byte)((rgba[at - 3] * alpha + white + 127) / 255);
             rgba[at - 2] = (byte)((rgba[at - 2] * alpha + white + 127) / 255);
             rgba[at - 1] = (byte)((rgba[at - 1] * alpha + white + 127) / 255);

@@ -62,7 +62,7 @@ public sealed class RegisterScreen : Behaviour
         _upload = views.Root.AddBehaviour(new PictureUpload(picker, manager, Waiting));
 
         next.Clicked += OnNextClick;
-        foreach (TextInput input in (TextInput[])[tvDisplayName, tvEmail, tvPassword, tvConfirmPass])
+        foreach (var input in (TextInput[])[tvDisplayName, tvEmail, tvPassword, tvConfirmPass])
         {
             input.Submitted += _ => OnNextClick();
         }
@@ -105,11 +105,11 @@ public sealed class RegisterScreen : Behaviour
     /// </summary>
     public void CheckValidation()
     {
-        string name = tvDisplayName.Text;
-        string email = tvEmail.Text;
-        string password = tvPassword.Text;
-        string confirm = tvConfirmPass.Text;
-        string? problem =
+        var name = tvDisplayName.Text;
+        var email = tvEmail.Text;
+        var password = tvPassword.Text;
+        var confirm = tvConfirmPass.Text;
+        var problem =
             name.Length == 0 ? EnterDisplayNameMessage
             : email.Length == 0 ? LoginScreen.EnterEmailMessage
             : !LoadPanal.validateEmail(email) ? LoginScreen.InvalidEmailMessage

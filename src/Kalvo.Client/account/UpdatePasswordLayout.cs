@@ -1,5 +1,3 @@
-using Kalvo.Client.Ui;
-
 namespace Kalvo.Client.Account;
 
 /// <summary>The password change: the back button and a heading, one card with the current password, the new one twice (all masked) and the "Change password" pill.</summary>

@@ -32,7 +32,7 @@ public sealed class UpdatePasswordScreen : Behaviour
         next = views.next;
 
         next.Clicked += OnNextClick;
-        foreach (TextInput input in (TextInput[])[tvOldPassword, tvPassword, tvConfirmPass])
+        foreach (var input in (TextInput[])[tvOldPassword, tvPassword, tvConfirmPass])
         {
             input.Submitted += _ => OnNextClick();
         }
@@ -55,10 +55,10 @@ public sealed class UpdatePasswordScreen : Behaviour
     /// <summary>Old, new and repeated password present, then the two new ones equal (exactly, case and all); blanks count as filled.</summary>
     public void CheckValidation()
     {
-        string old = tvOldPassword.Text;
-        string password = tvPassword.Text;
-        string confirm = tvConfirmPass.Text;
-        string? problem = old.Length == 0 ? EnterOldPasswordMessage : NewPasswordCheck.Problem(password, confirm);
+        var old = tvOldPassword.Text;
+        var password = tvPassword.Text;
+        var confirm = tvConfirmPass.Text;
+        var problem = old.Length == 0 ? EnterOldPasswordMessage : NewPasswordCheck.Problem(password, confirm);
         if (problem is not null)
         {
             manager.SetErrorScrrenData(problem);

@@ -94,7 +94,7 @@ public sealed class UserProfileScreen : Behaviour
         UserInput.SetTextWithoutNotify(_prefs.getUserName());
         save.SetActive(false);
 
-        string url = _prefs.getProfilePic();
+        var url = _prefs.getProfilePic();
         ShowHint(url.Length == 0);
         if (url.Length == 0)
         {
@@ -121,7 +121,7 @@ public sealed class UserProfileScreen : Behaviour
     /// <summary>The save button shows exactly while the input holds a name that is not empty and not the stored one (case and blanks count).</summary>
     public void ValueChangeCheck()
     {
-        string name = UserInput.Text;
+        var name = UserInput.Text;
         save.SetActive(name.Length > 0 && !string.Equals(name, _prefs.getUserName(), StringComparison.Ordinal));
     }
 
@@ -161,7 +161,7 @@ public sealed class UserProfileScreen : Behaviour
             return;
         }
 
-        string picture = apiImagedata;
+        var picture = apiImagedata;
         apiImagedata = "";
         _network.Send(ApiCatalogue.ChangePicture.Call(picture, _prefs.getUserName()), this);
     }

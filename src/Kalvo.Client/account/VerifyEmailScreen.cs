@@ -62,7 +62,7 @@ public sealed class VerifyEmailScreen : Behaviour
         _boxes = views.Boxes;
         _mail = new LocalMailPanel(views.Mail, views.ShowMailBtn, mailbox, urlOpener);
 
-        foreach (CodeBox box in views.Boxes)
+        foreach (var box in views.Boxes)
         {
             box.Tapped += OnNextClick;
         }
@@ -101,7 +101,7 @@ public sealed class VerifyEmailScreen : Behaviour
     /// <summary>Mirrors how many characters the input holds: a "*" in each filled place; five or more change nothing.</summary>
     public void ValueChangeCheck()
     {
-        int count = cc.Text.Length;
+        var count = cc.Text.Length;
         if (count > VerifyEmailLayout.CodeLength)
         {
             return;
@@ -119,14 +119,14 @@ public sealed class VerifyEmailScreen : Behaviour
     /// </summary>
     public void checkValidations()
     {
-        string code = cc.Text;
+        var code = cc.Text;
         if (code.Length != VerifyEmailLayout.CodeLength || !code.All(char.IsAsciiDigit))
         {
             manager.SetErrorScrrenData(EnterCodeMessage);
             return;
         }
 
-        string number = int.Parse(code, NumberStyles.None, CultureInfo.InvariantCulture).ToString(CultureInfo.InvariantCulture);
+        var number = int.Parse(code, NumberStyles.None, CultureInfo.InvariantCulture).ToString(CultureInfo.InvariantCulture);
         _network.Send(ApiCatalogue.VerifyEmail.Call(email, number), this);
     }
 
@@ -172,7 +172,7 @@ public sealed class VerifyEmailScreen : Behaviour
     /// <summary>Filled boxes take a firmer edge; while the code is being typed, the next box to fill is outlined in the accent.</summary>
     private void ShowWhereTheNextDigitGoes()
     {
-        int count = cc.Text.Length;
+        var count = cc.Text.Length;
         for (var i = 0; i < _boxes.Count; i++)
         {
             _boxes[i].BorderColor = i < count ? Theme.Brand.WithAlpha(0.45f) : i == count && cc.IsFocused ? Theme.Accent : Theme.Divider;

@@ -18,7 +18,7 @@ public sealed class ApiCall
     public RequestForm Form()
     {
         RequestForm form = new();
-        for (int i = 0; i < Endpoint.Fields.Count; i++)
+        for (var i = 0; i < Endpoint.Fields.Count; i++)
         {
             form.AddField(Endpoint.Fields[i], Values[i]);
         }

@@ -71,7 +71,7 @@ public static class ApiCatalogue
     /// <summary>The query keys a GET to <paramref name="path"/> takes; none for a path that takes no query.</summary>
     public static IReadOnlyList<string> QueryKeysOf(string path)
     {
-        foreach (ApiEndpoint endpoint in All)
+        foreach (var endpoint in All)
         {
             if (endpoint.Method == HttpMethod.Get && endpoint.Path == path && endpoint.QueryKeys.Count > 0)
             {

@@ -53,7 +53,7 @@ public sealed class ApiEndpoint
     public ApiCall Call(params string?[] values)
     {
         ArgumentNullException.ThrowIfNull(values);
-        int expected = Method == HttpMethod.Post ? Fields.Count : QueryKeys.Count;
+        var expected = Method == HttpMethod.Post ? Fields.Count : QueryKeys.Count;
         if (values.Length != expected)
         {
             throw new ArgumentException(

@@ -42,7 +42,7 @@ public sealed class BackendRequest
     /// </summary>
     public static BackendRequest Post(Constants constants, RequestForm? data, string URL, ParserType parseType, bool sendAuthToken, bool loader)
     {
-        string fullUrl = constants.BASE_URL + URL;
+        var fullUrl = constants.BASE_URL + URL;
         if (sendAuthToken && data is null)
         {
             return new BackendRequest(URL, fullUrl, HttpMethod.Get, null, parseType, sendAuthToken, loader);
@@ -57,20 +57,20 @@ public sealed class BackendRequest
     /// </summary>
     public static BackendRequest Get(Constants constants, IReadOnlyList<string?>? data, string URL, ParserType parseType, bool sendAuthToken, bool loader)
     {
-        string fullUrl = constants.BASE_URL + URL + Query(URL, data ?? []);
+        var fullUrl = constants.BASE_URL + URL + Query(URL, data ?? []);
         return new BackendRequest(URL, fullUrl, HttpMethod.Get, null, parseType, sendAuthToken, loader);
     }
 
     private static string Query(string path, IReadOnlyList<string?> data)
     {
-        IReadOnlyList<string> keys = ApiCatalogue.QueryKeysOf(path);
+        var keys = ApiCatalogue.QueryKeysOf(path);
         if (keys.Count == 0)
         {
             return string.Empty;
         }
 
         StringBuilder query = new();
-        for (int i = 0; i < keys.Count; i++)
+        for (var i = 0; i < keys.Count; i++)
         {
             query.Append(i == 0 ? '?' : '&').Append(keys[i]).Append('=').Append(Value(data, i));
         }

@@ -54,19 +54,19 @@ public sealed class BackendSettings
     /// <exception cref="BackendSettingsException">a source names an address that is not an absolute https URL, or the settings file cannot be read.</exception>
     public static string? ResolveServerUrl(IReadOnlyList<string> args, Func<string, string?> environment, string? settingsFile)
     {
-        string? fromArgs = FromCommandLine(args, CommandLineOption);
+        var fromArgs = FromCommandLine(args, CommandLineOption);
         if (fromArgs is not null)
         {
             return NormalizeBaseUrl(fromArgs, $"the {CommandLineOption} option");
         }
 
-        string? fromEnvironment = environment(EnvironmentVariable);
+        var fromEnvironment = environment(EnvironmentVariable);
         if (!string.IsNullOrWhiteSpace(fromEnvironment))
         {
             return NormalizeBaseUrl(fromEnvironment, $"the {EnvironmentVariable} variable");
         }
 
-        string? fromFile = settingsFile is null ? null : FromSettingsFile(settingsFile, SettingsFileKey);
+        var fromFile = settingsFile is null ? null : FromSettingsFile(settingsFile, SettingsFileKey);
         return fromFile is null ? null : NormalizeBaseUrl(fromFile, $"\"{SettingsFileKey}\" in {settingsFile}");
     }
 
@@ -74,9 +74,9 @@ public sealed class BackendSettings
     internal static string? FromCommandLine(IReadOnlyList<string> args, string option)
     {
         string? found = null;
-        for (int i = 0; i < args.Count; i++)
+        for (var i = 0; i < args.Count; i++)
         {
-            string arg = args[i];
+            var arg = args[i];
             if (arg == option)
             {
                 if (i + 1 >= args.Count)
@@ -105,10 +105,10 @@ public sealed class BackendSettings
 
         try
         {
-            using FileStream stream = File.OpenRead(path);
-            using JsonDocument document = JsonDocument.Parse(stream);
+            using var stream = File.OpenRead(path);
+            using var document = JsonDocument.Parse(stream);
             if (document.RootElement.ValueKind != JsonValueKind.Object
-                || !document.RootElement.TryGetProperty(key, out JsonElement value)
+                || !document.RootElement.TryGetProperty(key, out var value)
                 || value.ValueKind == JsonValueKind.Null)
             {
                 return null;
@@ -134,8 +134,8 @@ public sealed class BackendSettings
 
     private static string NormalizeBaseUrl(string url, string source)
     {
-        string trimmed = url.Trim();
-        if (!Uri.TryCreate(trimmed, UriKind.Absolute, out Uri? uri)
+        var trimmed = url.Trim();
+        if (!Uri.TryCreate(trimmed, UriKind.Absolute, out var uri)
             || uri.Scheme != Uri.UriSchemeHttps
             || string.IsNullOrEmpty(uri.Host)
             || !string.IsNullOrEmpty(uri.Query)

@@ -1,4 +1,3 @@
-using System.Net.Http.Headers;
 using System.Net.Security;
 
 namespace Kalvo.Client.Backend;
@@ -37,12 +36,12 @@ public sealed class BackendTransport : IDisposable
     private BackendTransport(Uri? server, Task<CertificatePin?> ready, TimeSpan overallTimeout)
     {
         _overallTimeout = overallTimeout;
-        SocketsHttpHandler general = CreateHandler(StandardCertificateTest);
+        var general = CreateHandler(StandardCertificateTest);
         HttpMessageHandler handler = general;
         if (server is not null && !(ready.IsCompletedSuccessfully && ready.Result is null))
         {
             // Connections are made only after the pin is known: the pinned server's requests wait for it.
-            SocketsHttpHandler pinned = CreateHandler((_, certificate, _, errors) =>
+            var pinned = CreateHandler((_, certificate, _, errors) =>
                 ready.IsCompletedSuccessfully && ready.Result is { } pin && pin.Accepts(certificate, errors));
             // The pinned pool must never carry a request elsewhere, and the embedded server is on loopback.
             pinned.AllowAutoRedirect = false;
@@ -79,8 +78,8 @@ public sealed class BackendTransport : IDisposable
 
         try
         {
-            using HttpResponseMessage response = await _client.SendAsync(message, HttpCompletionOption.ResponseContentRead).ConfigureAwait(false);
-            string body = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
+            using var response = await _client.SendAsync(message, HttpCompletionOption.ResponseContentRead).ConfigureAwait(false);
+            var body = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
             return ExchangeResult.Answered(StatusLine(response), body);
         }
         catch (OperationCanceledException)
@@ -108,12 +107,12 @@ public sealed class BackendTransport : IDisposable
     public async Task<DownloadResult> DownloadAsync(Uri url, int maxBytes, CancellationToken cancellationToken = default)
     {
         ArgumentNullException.ThrowIfNull(url);
-        using CancellationTokenSource overall = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
+        using var overall = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
         overall.CancelAfter(_overallTimeout);
         try
         {
             using HttpRequestMessage message = new(HttpMethod.Get, url);
-            using HttpResponseMessage response = await _client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, overall.Token).ConfigureAwait(false);
+            using var response = await _client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, overall.Token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
             {
                 return DownloadResult.Failed(StatusLine(response));
@@ -124,9 +123,9 @@ public sealed class BackendTransport : IDisposable
                 return DownloadResult.Failed(TooLarge(maxBytes));
             }
 
-            await using Stream body = await response.Content.ReadAsStreamAsync(overall.Token).ConfigureAwait(false);
+            await using var body = await response.Content.ReadAsStreamAsync(overall.Token).ConfigureAwait(false);
             using MemoryStream bytes = new();
-            byte[] chunk = new byte[81920];
+            var chunk = new byte[81920];
             int read;
             while ((read = await body.ReadAsync(chunk, overall.Token).ConfigureAwait(false)) > 0)
             {
@@ -160,7 +159,7 @@ public sealed class BackendTransport : IDisposable
     /// <summary>"HTTP/1.1 200 OK": protocol, numeric code and reason phrase, as the status tests read it.</summary>
     public static string StatusLine(HttpResponseMessage response)
     {
-        string line = $"HTTP/{response.Version.Major}.{response.Version.Minor} {(int)response.StatusCode}";
+        var line = $"HTTP/{response.Version.Major}.{response.Version.Minor} {(int)response.StatusCode}";
         return string.IsNullOrEmpty(response.ReasonPhrase) ? line : line + " " + response.ReasonPhrase;
     }
 
@@ -178,7 +177,7 @@ public sealed class BackendTransport : IDisposable
     private static string Describe(Exception e)
     {
         List<string> parts = [];
-        for (Exception? current = e; current is not null; current = current.InnerException)
+        for (var current = e; current is not null; current = current.InnerException)
         {
             parts.Add(current.Message);
         }

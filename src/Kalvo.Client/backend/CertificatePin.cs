@@ -63,7 +63,7 @@ public sealed class CertificatePin
             return MatchesPin(leaf);
         }
 
-        using X509Certificate2 copy = X509CertificateLoader.LoadCertificate(certificate.GetRawCertData());
+        using var copy = X509CertificateLoader.LoadCertificate(certificate.GetRawCertData());
         return MatchesPin(copy);
     }
 

@@ -104,7 +104,7 @@ public sealed class NetworkManager : SingeltonBase<NetworkManager>
     public void StartNeverDropped(Func<NetworkManager, Task> step)
     {
         ArgumentNullException.ThrowIfNull(step);
-        FrameLoop loop = Loop;
+        var loop = Loop;
         AsLoopWork(loop, () => _ = ObserveAsync(step(this), loop));
     }
 
@@ -122,15 +122,15 @@ public sealed class NetworkManager : SingeltonBase<NetworkManager>
             return ExchangeResult.NoResponse("No backend is configured.");
         }
 
-        BackendRequest request = Request(constants, call);
+        var request = Request(constants, call);
         if (!_reachability.IsReachable(new Uri(request.FullUrl)))
         {
             return ExchangeResult.NoResponse("No network is reachable.");
         }
 
-        string? token = request.SendAuthToken ? Prefs.getAuthToken() : null;
+        var token = request.SendAuthToken ? Prefs.getAuthToken() : null;
         Log.Log(request.FullUrl);
-        ExchangeResult result = await _transport!.SendAsync(request, token);
+        var result = await _transport!.SendAsync(request, token);
         Log.Log($"Response of {request.ParseType}");
         return result;
     }
@@ -152,7 +152,7 @@ public sealed class NetworkManager : SingeltonBase<NetworkManager>
     /// <summary>Runs <paramref name="action"/> as work of the loop itself, so whatever it awaits resumes unowned.</summary>
     private static void AsLoopWork(FrameLoop loop, Action action)
     {
-        SynchronizationContext? previous = SynchronizationContext.Current;
+        var previous = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(loop.SynchronizationContext);
         try
         {
@@ -171,7 +171,7 @@ public sealed class NetworkManager : SingeltonBase<NetworkManager>
 
     private static BackendRequest Request(Constants constants, ApiCall call)
     {
-        ApiEndpoint endpoint = call.Endpoint;
+        var endpoint = call.Endpoint;
         return endpoint.Method == HttpMethod.Get
             ? BackendRequest.Get(constants, call.Values, endpoint.Path, endpoint.ParseType, endpoint.SendAuthToken, endpoint.Loader)
             : BackendRequest.Post(constants, call.Form(), endpoint.Path, endpoint.ParseType, endpoint.SendAuthToken, endpoint.Loader);
@@ -218,7 +218,7 @@ public sealed class NetworkManager : SingeltonBase<NetworkManager>
             Log.Log(request.FullUrl);
         }
 
-        ExchangeResult result = await _transport!.SendAsync(request, token);
+        var result = await _transport!.SendAsync(request, token);
 
         // Up to here the step was its starter's; the answer now belongs to the dispatcher. Were it to stay the
         // starter's, anything a handler awaits would be dropped as soon as the handler itself hides that screen.

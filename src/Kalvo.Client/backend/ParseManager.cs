@@ -1,9 +1,7 @@
 using Kalvo.Client.Account;
 using Kalvo.Client.Dashboards;
 using Kalvo.Client.Platform;
-using Kalvo.Client.Quiz;
 using Kalvo.Client.Shell;
-using Kalvo.Client.Ui;
 
 namespace Kalvo.Client.Backend;
 
@@ -180,7 +178,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
             return;
         }
 
-        string email = Require(user.email, "data.email");
+        var email = Require(user.email, "data.email");
         if (resendCode)
         {
             SendResendCode(email);
@@ -348,7 +346,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
         {
             // The password typed in an earlier session may still be on its way from the protected store
             // (a keyring waiting to be unlocked): wait for it rather than send an empty one.
-            Task passwordLoaded = Store.WhenLoaded(PrefsStore.TempPassKey);
+            var passwordLoaded = Store.WhenLoaded(PrefsStore.TempPassKey);
             if (passwordLoaded.IsCompleted)
             {
                 LogInVerifiedAccount();
@@ -368,13 +366,13 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
     private void LogInVerifiedAccount()
     {
         // While the password was loading the player may have backed out (which drops the pending sign-in) or logged in.
-        string email = Store.GetString("tempEmail");
+        var email = Store.GetString("tempEmail");
         if (LoggedIn || email.Length == 0)
         {
             return;
         }
 
-        string password = Store.GetString(PrefsStore.TempPassKey);
+        var password = Store.GetString(PrefsStore.TempPassKey);
         if (password.Length == 0)
         {
             // No account has an empty password: sending one could only fail. The address is verified now,
@@ -395,7 +393,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
             return;
         }
 
-        string email = Require(user.email, "data.email");
+        var email = Require(user.email, "data.email");
         SendResendCode(email);
         Prefs.setEmail(email);
         AwaitVerification(email);

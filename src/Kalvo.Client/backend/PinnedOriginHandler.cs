@@ -38,7 +38,7 @@ internal sealed class PinnedOriginHandler : HttpMessageHandler
             throw new HttpRequestException($"The server at {_server.GetLeftPart(UriPartial.Authority)} did not start: {e.Message}", e);
         }
 
-        bool toPinned = pin is not null && pin.AppliesTo(uri);
+        var toPinned = pin is not null && pin.AppliesTo(uri);
         return await (toPinned ? _pinned : _general).SendAsync(request, cancellationToken).ConfigureAwait(false);
     }
 

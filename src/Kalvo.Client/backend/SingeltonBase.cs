@@ -27,8 +27,8 @@ public abstract class SingeltonBase<T> : Behaviour
     public static T InstanceIn(View anyView)
     {
         ArgumentNullException.ThrowIfNull(anyView);
-        View root = anyView.Root;
-        SingletonRegistry registry = SingletonRegistry.Of(root);
+        var root = anyView.Root;
+        var registry = SingletonRegistry.Of(root);
         if (registry.Find<T>() is { } registered)
         {
             return registered;
@@ -40,15 +40,15 @@ public abstract class SingeltonBase<T> : Behaviour
             return existing;
         }
 
-        View holder = root.Add(new View(typeof(T).Name));
-        T created = holder.AddBehaviour(new T());
+        var holder = root.Add(new View(typeof(T).Name));
+        var created = holder.AddBehaviour(new T());
         registry.Register(created);
         return created;
     }
 
     protected override void OnEnable()
     {
-        SingletonRegistry registry = SingletonRegistry.Of(View.Root);
+        var registry = SingletonRegistry.Of(View.Root);
         if (registry.Find<T>() is null)
         {
             registry.Register((T)this);
@@ -65,7 +65,7 @@ public abstract class SingeltonBase<T> : Behaviour
             return found;
         }
 
-        foreach (View child in view.Children)
+        foreach (var child in view.Children)
         {
             if (FindInTree(child) is { } below)
             {

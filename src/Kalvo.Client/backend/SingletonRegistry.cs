@@ -12,7 +12,7 @@ internal sealed class SingletonRegistry : Behaviour
 
     public T? Find<T>()
         where T : Behaviour =>
-        _instances.TryGetValue(typeof(T), out Behaviour? found) ? (T)found : null;
+        _instances.TryGetValue(typeof(T), out var found) ? (T)found : null;
 
     public void Register<T>(T instance)
         where T : Behaviour => _instances[typeof(T)] = instance;

@@ -24,14 +24,14 @@ public static class AspectFit
         {
             if (height > box)
             {
-                float s = box / height;
+                var s = box / height;
                 w = s * width;
                 h = s * height;
             }
         }
         else if (width > box)
         {
-            float s = box / width;
+            var s = box / width;
             w = s * width;
             h = s * height;
         }

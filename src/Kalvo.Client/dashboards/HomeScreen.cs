@@ -301,7 +301,7 @@ public sealed class HomeScreen : Behaviour, IDynamicScrollViewOwner
         }
 
         _profileFetch = url;
-        int generation = _dpGeneration;
+        var generation = _dpGeneration;
         _pictures.OnLoop(async () =>
         {
             var picture = await _pictures.LoadAsync(url);

@@ -1,5 +1,5 @@
-using StbImageSharp;
 using Kalvo.Client.Ui;
+using StbImageSharp;
 
 namespace Kalvo.Client.Dashboards;
 
@@ -33,13 +33,13 @@ public static class PictureDecoder
             throw new PictureRejectedException($"The picture is larger than {maxBytes / (1024 * 1024)} MiB.");
         }
 
-        bool png = bytes.AsSpan().StartsWith(PngSignature);
+        var png = bytes.AsSpan().StartsWith(PngSignature);
         if (!png && !bytes.AsSpan().StartsWith(JpegSignature))
         {
             throw new PictureRejectedException("The data is not a PNG or JPEG picture.");
         }
 
-        ImageInfo info = ReadHeader(bytes) ?? throw new PictureRejectedException($"The {(png ? "PNG" : "JPEG")} header cannot be read.");
+        var info = ReadHeader(bytes) ?? throw new PictureRejectedException($"The {(png ? "PNG" : "JPEG")} header cannot be read.");
         if (info.Width > MaxSide || info.Height > MaxSide)
         {
             throw new PictureRejectedException($"The picture claims {info.Width} × {info.Height} pixels; at most {MaxSide} × {MaxSide} are shown.");

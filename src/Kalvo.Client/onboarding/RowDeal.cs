@@ -29,7 +29,7 @@ public readonly struct RowDeal
     public static RowDeal Of(View view)
     {
         ArgumentNullException.ThrowIfNull(view);
-        for (View? row = view; row is not null; row = row.Parent)
+        for (var row = view; row is not null; row = row.Parent)
         {
             if (row.GetBehaviour<RowSlot>() is { } slot)
             {

@@ -12,7 +12,7 @@ public sealed class MemoryCredentialStore : ICredentialStore
     public Task<string?> GetAsync(string key, CancellationToken cancellationToken)
     {
         cancellationToken.ThrowIfCancellationRequested();
-        return Task.FromResult(_secrets.TryGetValue(key, out string? secret) ? secret : null);
+        return Task.FromResult(_secrets.TryGetValue(key, out var secret) ? secret : null);
     }
 
     public Task SetAsync(string key, string secret, CancellationToken cancellationToken)

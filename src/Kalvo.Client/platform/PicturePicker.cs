@@ -103,7 +103,7 @@ public sealed class PicturePicker
         using var closeChooser = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
         try
         {
-            Task<PictureChoice> chooser = _dialog.PickAsync(request, closeChooser.Token);
+            var chooser = _dialog.PickAsync(request, closeChooser.Token);
             if (await Task.WhenAny(chooser, dropped.Task) == dropped.Task)
             {
                 closeChooser.Cancel();
@@ -111,7 +111,7 @@ public sealed class PicturePicker
                 return PictureChoice.Of(await dropped.Task);
             }
 
-            PictureChoice choice = await chooser;
+            var choice = await chooser;
             return choice.IsUnavailable ? Unavailable(choice) : choice;
         }
         catch (Exception error) when (error is not OperationCanceledException)

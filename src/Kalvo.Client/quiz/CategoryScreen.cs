@@ -119,7 +119,7 @@ public sealed class CategoryScreen : Behaviour
     public void setUI(int itemNum)
     {
         var questions = category.questions!;
-        Question? question = questions[itemNum];
+        var question = questions[itemNum];
         var card = scrollItemPrefeb();
         scrollContent.Add(card.Card);
         var number = (itemNum + 1).ToString(CultureInfo.InvariantCulture);
@@ -183,7 +183,7 @@ public sealed class CategoryScreen : Behaviour
     {
         target = card.Card;
         questionNo.Text = QuestionNoPrefix + (itemNum + 1).ToString(CultureInfo.InvariantCulture);
-        Category? inner = question.innerCategoryData;
+        var inner = question.innerCategoryData;
         categoryName.Text = inner?.name ?? "";
         var count = category.questions!.Count;
         _views.QuestionCount.Text = count == 1 ? "1 question" : $"{count} questions";

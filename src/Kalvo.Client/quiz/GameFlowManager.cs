@@ -63,13 +63,13 @@ public sealed class GameFlowManager : Behaviour
     /// <summary>Builds the run from the dispatcher's test answer, discarding any earlier progress.</summary>
     public void setServerData()
     {
-        CategoryResponse? served = Served;
+        var served = Served;
         var built = new List<Question?>();
         var entries = served?.user_attempted_question ?? [];
         for (var i = 0; i < entries.Count; i++)
         {
-            QuestionResponse? entry = entries[i];
-            Question? wire = entry?.question;
+            var entry = entries[i];
+            var wire = entry?.question;
             var choices = wire?.choices ?? [];
             built.Add(new Question(
                 wire?.id,
@@ -197,7 +197,7 @@ public sealed class GameFlowManager : Behaviour
     private static string RightOptionId(List<Option?> choices)
     {
         var id = "";
-        foreach (Option? option in choices)
+        foreach (var option in choices)
         {
             if (option?.is_right_option == true)
             {

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Kalvo.Client.Assets;
 using Kalvo.Client.Dashboards;
-using Kalvo.Client.Platform;
 using Kalvo.Client.Shell;
 using Kalvo.Client.Ui;
 
@@ -136,7 +135,7 @@ public sealed class QuestionScreen : Behaviour
         optionIsSelected = false;
         _closed = false;
         tvQuestion.Text = question.question ?? "";
-        Category? inner = question.innerCategoryData;
+        var inner = question.innerCategoryData;
         var choices = question.options ?? [];
         if (choices.Count > _views.Slots.Count)
         {
@@ -278,7 +277,7 @@ public sealed class QuestionScreen : Behaviour
         }
 
         optionIsSelected = true;
-        Question answered = _run.questions[index]!;
+        var answered = _run.questions[index]!;
         answered.userSeletedOption = question.options![position]?.id ?? "";
         answered.right_option_selected_time = _shownCentiseconds / 100f;
         answered.score_gained = question.min_score + _shownPoints;
@@ -299,7 +298,7 @@ public sealed class QuestionScreen : Behaviour
         }
 
         _closed = true;
-        Question timedOut = _run.questions[index]!;
+        var timedOut = _run.questions[index]!;
         timedOut.right_option_selected_time = 0;
         timedOut.score_gained = question.min_score + 0;
         _run.next();

@@ -142,7 +142,7 @@ public sealed class ScoreScreen : Behaviour
     /// <summary>Fills the labels from the finished run and prepares the count-up.</summary>
     public void setUI()
     {
-        GameFlowManager run = _run;
+        var run = _run;
         ShowPlayer(run);
         var wrong = run.CorrectAnsers();
         AnswersText.Text = $"{wrong} of {run.questions.Count}{AnswersSuffix}";
@@ -259,7 +259,7 @@ public sealed class ScoreScreen : Behaviour
     /// <summary>Hands the run's result to the outbox, which keeps it on this device until the backend has it.</summary>
     public void callSendTestRecordAPI()
     {
-        GameFlowManager run = _run;
+        var run = _run;
         var attemptId = _dispatcher.categoryScreenResponse?.id;
         if (string.IsNullOrEmpty(attemptId))
         {
@@ -302,7 +302,7 @@ public sealed class ScoreScreen : Behaviour
         }
 
         _shownStatus = status;
-        Label line = _views.RecordStatus;
+        var line = _views.RecordStatus;
         (line.Text, line.Color) = status.State switch
         {
             TestRecordState.Sending => (SendingText, Theme.SecondaryText),
@@ -357,7 +357,7 @@ public sealed class ScoreScreen : Behaviour
         var count = run.questions.Count;
         _views.CategoryName.Text = $"{run.category.name} · {count} {(count == 1 ? "question" : "questions")}";
 
-        Category? look = run.questions.FirstOrDefault(q => q?.innerCategoryData is not null)?.innerCategoryData;
+        var look = run.questions.FirstOrDefault(q => q?.innerCategoryData is not null)?.innerCategoryData;
         var top = ScoreLayout.DefaultHero;
         var end = ScoreLayout.DefaultHeroEnd;
         var coded = HtmlColor.TryParseCode(look?.color_code, ref top);
@@ -387,7 +387,7 @@ public sealed class ScoreScreen : Behaviour
         // colour would vanish into it and a dark one would read as dirt.
         IReadOnlyList<Color> palette =
             [Color.White, Color.White, Gold, Gold, Theme.Accent, .. CategoryColorTable.Gradients.Colors.Where(c => c != end && c.R + c.G + c.B > 1.2f)];
-        foreach (ParticleEmitter emitter in _emitters)
+        foreach (var emitter in _emitters)
         {
             emitter.Colors = palette;
         }
@@ -429,7 +429,7 @@ public sealed class ScoreScreen : Behaviour
 
     private void StartConfetti()
     {
-        foreach (ParticleEmitter emitter in _emitters)
+        foreach (var emitter in _emitters)
         {
             emitter.Burst(ConfettiBurst);
             emitter.Play();
@@ -438,7 +438,7 @@ public sealed class ScoreScreen : Behaviour
         _confettiStop?.Cancel();
         _confettiStop = After(ConfettiSeconds, () =>
         {
-            foreach (ParticleEmitter emitter in _emitters)
+            foreach (var emitter in _emitters)
             {
                 emitter.Stop();
             }
@@ -448,7 +448,7 @@ public sealed class ScoreScreen : Behaviour
     private void StopConfetti()
     {
         _confettiStop?.Cancel();
-        foreach (ParticleEmitter emitter in _emitters)
+        foreach (var emitter in _emitters)
         {
             emitter.Stop();
             emitter.Clear();

@@ -80,7 +80,7 @@ public sealed class TestRecordOutbox
 
         if (_pending.Count >= MaxRecords)
         {
-            TestRecord oldest = _pending[0];
+            var oldest = _pending[0];
             _pending.RemoveAt(0);
             _loop.Log.LogError($"More than {MaxRecords} test results are waiting; the oldest, of attempt {oldest.user_category_id}, is given up.");
         }
@@ -127,7 +127,7 @@ public sealed class TestRecordOutbox
             do
             {
                 _again = false;
-                foreach (TestRecord record in _pending.ToArray())
+                foreach (var record in _pending.ToArray())
                 {
                     if (!IsOwnersTurn(record))
                     {
@@ -136,7 +136,7 @@ public sealed class TestRecordOutbox
                     }
 
                     Mark(record, TestRecordState.Sending);
-                    ExchangeResult result = await _network.Exchange(
+                    var result = await _network.Exchange(
                         ApiCatalogue.SendTestRecord.Call(record.user_category_id, Number(record.secured_score), Number(record.accuracy), record.wrong_questions_id));
                     if (!Settle(record, result))
                     {
@@ -158,7 +158,7 @@ public sealed class TestRecordOutbox
             return;
         }
 
-        foreach (TestRecord record in _pending)
+        foreach (var record in _pending)
         {
             Mark(record, TestRecordState.Waiting);
         }
@@ -170,15 +170,15 @@ public sealed class TestRecordOutbox
     /// <summary>Acts on the backend's answer to <paramref name="record"/>; false when it is to go again later.</summary>
     private bool Settle(TestRecord record, ExchangeResult result)
     {
-        string id = record.user_category_id;
+        var id = record.user_category_id;
         if (result.StatusLine is not { } statusLine)
         {
             _loop.Log.LogWarning($"The result of attempt {id} is kept on this device and sent again later: {result.Failure}");
             return false;
         }
 
-        int status = StatusCode(statusLine);
-        (bool? success, string? message) = ReadEnvelope(result.Body);
+        var status = StatusCode(statusLine);
+        (var success, var message) = ReadEnvelope(result.Body);
         if (message == AlreadySavedMessage || (status == 200 && success == true))
         {
             Forget(record, new TestRecordStatus(TestRecordState.Saved));
@@ -197,7 +197,7 @@ public sealed class TestRecordOutbox
         // A 200 the game cannot read, a time-out, "too many", a busy or broken server: the result may yet be
         // stored, and a repeat of a stored one is answered "already saved". Any other 4xx, or a 200 that says no,
         // is the backend's considered answer to this very result.
-        bool refused = status == 200 ? success == false : status is >= 400 and < 500 and not 408 and not 429;
+        var refused = status == 200 ? success == false : status is >= 400 and < 500 and not 408 and not 429;
         if (!refused)
         {
             _loop.Log.LogWarning($"The result of attempt {id} is kept on this device and sent again later: the backend answered {statusLine}.");
@@ -229,8 +229,8 @@ public sealed class TestRecordOutbox
     /// <summary>The numeric code of "HTTP/1.1 400 Bad Request"; 0 when the line holds none.</summary>
     private static int StatusCode(string statusLine)
     {
-        string[] parts = statusLine.Split(' ', 3);
-        return parts.Length > 1 && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int code) ? code : 0;
+        var parts = statusLine.Split(' ', 3);
+        return parts.Length > 1 && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var code) ? code : 0;
     }
 
     /// <summary>The envelope's success flag and message; nulls for what a body that is not an envelope lacks.</summary>
@@ -238,17 +238,17 @@ public sealed class TestRecordOutbox
     {
         try
         {
-            using JsonDocument document = JsonDocument.Parse(body);
+            using var document = JsonDocument.Parse(body);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
                 return (null, null);
             }
 
-            JsonElement root = document.RootElement;
-            bool? success = root.TryGetProperty("is_success", out JsonElement flag) && flag.ValueKind is JsonValueKind.True or JsonValueKind.False
+            var root = document.RootElement;
+            bool? success = root.TryGetProperty("is_success", out var flag) && flag.ValueKind is JsonValueKind.True or JsonValueKind.False
                 ? flag.GetBoolean()
                 : null;
-            string? message = root.TryGetProperty("message", out JsonElement text) && text.ValueKind == JsonValueKind.String ? text.GetString() : null;
+            var message = root.TryGetProperty("message", out var text) && text.ValueKind == JsonValueKind.String ? text.GetString() : null;
             return (success, message);
         }
         catch (JsonException)
@@ -287,7 +287,7 @@ public sealed class TestRecordOutbox
             return;
         }
 
-        foreach (TestRecord? record in contents.records ?? [])
+        foreach (var record in contents.records ?? [])
         {
             if (record is not { user_category_id.Length: > 0 } || _pending.Exists(kept => kept.user_category_id == record.user_category_id))
             {

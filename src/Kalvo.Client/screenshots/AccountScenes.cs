@@ -19,9 +19,9 @@ public sealed class AccountScenes(Func<string, LoadPanal> showOnly)
 
     private void ShowLogin()
     {
-        LoadPanal nav = showOnly("Login");
+        var nav = showOnly("Login");
         nav.StartLoginScreen();
-        LoginScreen login = LoadPanal.Controller<LoginScreen>(nav.loginScreen);
+        var login = LoadPanal.Controller<LoginScreen>(nav.loginScreen);
         login.tvEmail.Text = "ann.care+1@example.org";
         login.tvPassword.Text = "Care-2026";
         login.tvPassword.Focus();
@@ -29,7 +29,7 @@ public sealed class AccountScenes(Func<string, LoadPanal> showOnly)
 
     private RegisterScreen ShowRegister()
     {
-        LoadPanal nav = showOnly("Register");
+        var nav = showOnly("Register");
         nav.StartRegisterScreen();
         return LoadPanal.Controller<RegisterScreen>(nav.registerScreen);
     }
@@ -37,7 +37,7 @@ public sealed class AccountScenes(Func<string, LoadPanal> showOnly)
     /// <summary>The picture arrives as a chosen file does: JPEG bytes decoded, waiting for the upload's reference, which has come.</summary>
     private void ShowRegisterWithPicture()
     {
-        RegisterScreen register = ShowRegister();
+        var register = ShowRegister();
         register.tvDisplayName.Text = "Ann Zoë";
         register.tvEmail.Text = "ann.care+1@example.org";
         register.tvPassword.Text = "Care-2026";

@@ -25,9 +25,9 @@ public sealed class CredentialScenes(KalvoApp app, Func<string, LoadPanal> showO
     /// <summary>The screen with <paramref name="secondsLeft"/> on the countdown (−1: finished) and <paramref name="typed"/> in the code; time stands still.</summary>
     private void ShowVerify(int secondsLeft, string typed)
     {
-        LoadPanal nav = showOnly("VerifyEmail");
+        var nav = showOnly("VerifyEmail");
         app.Prefs.Store.SetString("ChangeEmail", Address);
-        VerifyEmailScreen verify = LoadPanal.Controller<VerifyEmailScreen>(nav.verifyEmailScreen);
+        var verify = LoadPanal.Controller<VerifyEmailScreen>(nav.verifyEmailScreen);
         verify.timeLeft = secondsLeft;
         nav.StartVerifyEmailScreen();
         verify.cc.Text = typed;
@@ -39,24 +39,24 @@ public sealed class CredentialScenes(KalvoApp app, Func<string, LoadPanal> showO
     private void ShowVerifyMail()
     {
         ShowVerify(24, "");
-        LoadPanal nav = app.Navigator!;
+        var nav = app.Navigator!;
         ((Button)nav.verifyEmailScreen.Find("ShowMailBtnRow/ShowMailBtn")!).Click();
     }
 
     private void ShowForgotPassword()
     {
-        LoadPanal nav = showOnly("ForgotPassword");
+        var nav = showOnly("ForgotPassword");
         nav.StartForgotPasswordScreen();
-        ForgotPasswordScreen forgot = LoadPanal.Controller<ForgotPasswordScreen>(nav.forgotPasswordScreen);
+        var forgot = LoadPanal.Controller<ForgotPasswordScreen>(nav.forgotPasswordScreen);
         forgot.tvEmail.Text = Address;
         forgot.tvEmail.Focus();
     }
 
     private void ShowChangePassword()
     {
-        LoadPanal nav = showOnly("ChangePassword");
+        var nav = showOnly("ChangePassword");
         nav.StartUpdatePasswordScreen();
-        UpdatePasswordScreen change = LoadPanal.Controller<UpdatePasswordScreen>(nav.changePasswordScreen);
+        var change = LoadPanal.Controller<UpdatePasswordScreen>(nav.changePasswordScreen);
         change.tvOldPassword.Text = "Care-2026";
         change.tvPassword.Text = "Night-shift-27";
         change.tvConfirmPass.Text = "Night-shift";
@@ -65,7 +65,7 @@ public sealed class CredentialScenes(KalvoApp app, Func<string, LoadPanal> showO
 
     private void ShowChangeEmail()
     {
-        LoadPanal nav = showOnly("ChangeEmail");
+        var nav = showOnly("ChangeEmail");
         app.Prefs.setEmail(Address);
         nav.StartChangeEmailScreen();
         LoadPanal.Controller<ChangeEmailScreen>(nav.changeEmailScreen).tvEmail.Text = "ann.zoe@carehome.cymru";

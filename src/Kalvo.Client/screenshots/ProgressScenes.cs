@@ -30,7 +30,7 @@ public sealed class ProgressScenes(KalvoApp app, Func<string, LoadPanal> showOnl
 
     private void ShowProfile()
     {
-        LoadPanal nav = showOnly("Profile");
+        var nav = showOnly("Profile");
         app.Prefs.setAuthToken("screenshot-session");
         app.Prefs.setUserName(SampleDashboard.PlayerName);
         app.Prefs.setJoingDate("2024-09-16T08:30:12.000+00:00");
@@ -44,7 +44,7 @@ public sealed class ProgressScenes(KalvoApp app, Func<string, LoadPanal> showOnl
 
     private void ShowHistory(string id, string name, string colorCode, (int Secured, int Wrong, string Finished)[] attempts)
     {
-        LoadPanal nav = showOnly("History");
+        var nav = showOnly("History");
         var category = new Category(id, name, null) { color_code = colorCode };
         app.Dispatcher.profileCategoriesListResponse =
         [

@@ -48,10 +48,10 @@ public sealed class QuizScenes(KalvoApp app, Func<string, LoadPanal> showOnly)
         new("QuestionsWarning", ShowWarning),
     ];
 
-    /// <summary>The intro of a ten-question Health & Safety run with the questions before <paramref name="current"/> answered.</summary>
+    /// <summary>The intro of a ten-question Health &amp; Safety run with the questions before <paramref name="current"/> answered.</summary>
     private void ShowIntro(int current)
     {
-        GameFlowManager run = StartRun(HealthAndSafety, [.. HealthAndSafetyQuestions.Select(text => Entry(HealthAndSafety, text,
+        var run = StartRun(HealthAndSafety, [.. HealthAndSafetyQuestions.Select(text => Entry(HealthAndSafety, text,
             "Take reasonable care of yourself and of others at work", "Write the risk assessments", "Buy your own safety equipment", "Fix faulty equipment"))]);
         for (var i = 0; i < current; i++)
         {
@@ -63,7 +63,7 @@ public sealed class QuizScenes(KalvoApp app, Func<string, LoadPanal> showOnly)
     /// <summary>The confirmation a surrender asks for, over the intro of a Safeguard run's sixth question.</summary>
     private void ShowSurrender()
     {
-        GameFlowManager run = StartRun(Safeguard, [.. HealthAndSafetyQuestions.Select(text => Entry(Safeguard, text, "A", "B", "C", "D"))]);
+        var run = StartRun(Safeguard, [.. HealthAndSafetyQuestions.Select(text => Entry(Safeguard, text, "A", "B", "C", "D"))]);
         for (var i = 0; i < 5; i++)
         {
             run.next();
@@ -82,7 +82,7 @@ public sealed class QuizScenes(KalvoApp app, Func<string, LoadPanal> showOnly)
     private void StartQuestion(Category category, string text, string[] options)
     {
         var others = HealthAndSafetyQuestions.Skip(1).Select(other => Entry(category, other, "A", "B", "C", "D"));
-        GameFlowManager run = StartRun(category, [.. others.Take(3), Entry(category, text, options), .. others.Skip(3)]);
+        var run = StartRun(category, [.. others.Take(3), Entry(category, text, options), .. others.Skip(3)]);
         for (var i = 0; i < 3; i++)
         {
             run.next();
@@ -118,7 +118,7 @@ public sealed class QuizScenes(KalvoApp app, Func<string, LoadPanal> showOnly)
 
     private GameFlowManager StartRun(Category category, List<QuestionResponse?> entries)
     {
-        LoadPanal nav = showOnly("Category");
+        var nav = showOnly("Category");
         app.Prefs.setProfilePic("https://kalvo.example.org/media/amara.jpg");
         LoadPanal.Controller<Dashboards.HomeScreen>(nav.homeScreen).myDpTexture = Dashboards.PictureDecoder.Decode(SamplePortraits.Jpeg(0));
         app.Dispatcher.categoryScreenResponse = new CategoryResponse

@@ -4,7 +4,7 @@ namespace Kalvo.Client.Screenshots;
 
 /// <summary>
 /// A dashboard as the server answers it for a player some weeks into training: the mixed test first, then the six
-/// skills, three of them done with real-looking scores. Picture addresses are under <paramref name="baseUrl"/>.
+/// skills, three of them done with real-looking scores. Picture addresses are under the base address given.
 /// </summary>
 public static class SampleDashboard
 {

@@ -56,7 +56,7 @@ public sealed class ScreenshotCatalogue
 
     private void ShowTutorialPage(int page)
     {
-        LoadPanal nav = ShowOnly("Tutorials");
+        var nav = ShowOnly("Tutorials");
         LoadPanal.Controller<TutorialsScreen>(nav.tutorialScreen).SetTutorial(page);
     }
 
@@ -81,7 +81,7 @@ public sealed class ScreenshotCatalogue
     /// <summary>The review after the sample run, missed at Q2 and Q7 by a wrong choice and at Q5 by the clock.</summary>
     private void ShowReview()
     {
-        LoadPanal nav = ShowOnly("WrongAns");
+        var nav = ShowOnly("WrongAns");
         _app.Dispatcher.categoryScreenResponse = SampleRun.Build();
         var run = LoadPanal.Controller<GameFlowManager>(nav.gameFlowManager);
         run.setServerData();
@@ -120,7 +120,7 @@ public sealed class ScreenshotCatalogue
         _app.Prefs.setUserName(SampleDashboard.PlayerName.Split(' ')[0]);
         _app.Prefs.setProfilePic(SampleServer + "/media/amara.jpg");
         _app.Dispatcher.categoryResponse = SampleDashboard.Entries(SampleServer);
-        LoadPanal nav = ShowOnly("Home");
+        var nav = ShowOnly("Home");
 
         // The player's picture travels as the server sends it: JPEG bytes, decoded by the game.
         LoadPanal.Controller<HomeScreen>(nav.homeScreen).myDpTexture = PictureDecoder.Decode(SamplePortraits.Jpeg(0));
@@ -135,16 +135,16 @@ public sealed class ScreenshotCatalogue
     /// </summary>
     private void ShowScore(int?[] gains, TestRecordState record, double? confettiAfter = null)
     {
-        LoadPanal nav = ShowOnly("Score");
+        var nav = ShowOnly("Score");
         _app.Prefs.setUserName(SampleDashboard.PlayerName);
         _app.Prefs.setProfilePic(SampleServer + "/media/amara.jpg");
         LoadPanal.Controller<HomeScreen>(nav.homeScreen).myDpTexture = PictureDecoder.Decode(SamplePortraits.Jpeg(0));
         _app.Dispatcher.categoryScreenResponse = SampleRun.Build();
-        GameFlowManager run = LoadPanal.Controller<GameFlowManager>(nav.gameFlowManager);
+        var run = LoadPanal.Controller<GameFlowManager>(nav.gameFlowManager);
         run.setServerData();
         for (var i = 0; i < run.questions.Count; i++)
         {
-            Question question = run.questions[i]!;
+            var question = run.questions[i]!;
             question.status = GameFlowManager.Done;
             question.score_gained = gains[i] ?? question.min_score;
             question.userSeletedOption = gains[i] is not null ? question.ansID
@@ -152,7 +152,7 @@ public sealed class ScreenshotCatalogue
         }
 
         run.Stop();
-        ScoreScreen score = LoadPanal.Controller<ScoreScreen>(nav.scoreScreen);
+        var score = LoadPanal.Controller<ScoreScreen>(nav.scoreScreen);
         score.setUI();
         score.ShowRecordStatus(new TestRecordStatus(record));
         if (confettiAfter is { } after)
@@ -170,7 +170,7 @@ public sealed class ScreenshotCatalogue
     private LoadPanal ShowHome()
     {
         UseSampleServer();
-        LoadPanal nav = ShowOnly("Home");
+        var nav = ShowOnly("Home");
         nav.StartHomeScreenUI();
         return nav;
     }
@@ -204,7 +204,7 @@ public sealed class ScreenshotCatalogue
 
         // A scene caught in mid-motion stops time; the next one starts it again.
         _app.Loop.TimeScale = 1;
-        LoadPanal nav = _app.Navigator!;
+        var nav = _app.Navigator!;
         nav.CancelStartUp();
         foreach (var view in _app.SceneManager.ActiveScene!.Children)
         {

@@ -14,7 +14,7 @@ public sealed class SettingsScenes(KalvoApp app, Func<string, LoadPanal> showOnl
 
     private void ShowSettings()
     {
-        LoadPanal nav = showOnly("UserProfile");
+        var nav = showOnly("UserProfile");
         app.Prefs.setAuthToken("screenshot-session");
         app.Prefs.setUserName(SampleDashboard.PlayerName);
         app.Prefs.setEmail("amara.okafor@oakleigh-care.co.uk");
@@ -24,7 +24,7 @@ public sealed class SettingsScenes(KalvoApp app, Func<string, LoadPanal> showOnl
         // The player's picture travels as the server sends it: JPEG bytes, decoded by the game.
         LoadPanal.Controller<HomeScreen>(nav.homeScreen).myDpTexture = PictureDecoder.Decode(SamplePortraits.Jpeg(0));
         nav.StartUserProfileScreen();
-        UserProfileScreen settings = LoadPanal.Controller<UserProfileScreen>(nav.userProfileScreen);
+        var settings = LoadPanal.Controller<UserProfileScreen>(nav.userProfileScreen);
         settings.UserInput.Text = "Amara Okafor-Bell";
         settings.UserInput.Focus();
     }

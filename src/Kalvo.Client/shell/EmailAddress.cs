@@ -39,13 +39,13 @@ public static class EmailAddress
             return false;
         }
 
-        int at = email.IndexOf('@', StringComparison.Ordinal);
+        var at = email.IndexOf('@', StringComparison.Ordinal);
         if (at > MaxLocalLength)
         {
             return false;
         }
 
-        foreach (Range label in email.AsSpan(at + 1).Split('.'))
+        foreach (var label in email.AsSpan(at + 1).Split('.'))
         {
             if (email.AsSpan(at + 1)[label].StartsWith(IdnaPrefix, StringComparison.Ordinal))
             {
@@ -59,7 +59,7 @@ public static class EmailAddress
     // A lone surrogate cannot be sent as UTF-8; the server would read a replacement character instead.
     private static bool HasLoneSurrogate(string text)
     {
-        for (int i = 0; i < text.Length; i++)
+        for (var i = 0; i < text.Length; i++)
         {
             if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
             {

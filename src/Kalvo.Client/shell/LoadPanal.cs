@@ -77,7 +77,7 @@ public sealed class LoadPanal : Behaviour
     /// <summary>Switches to the screen called <paramref name="name"/> (exact, case-sensitive); any other name changes nothing.</summary>
     public void Load(string? name)
     {
-        View? view = ScreenNamed(name);
+        var view = ScreenNamed(name);
         if (view is null)
         {
             Loop.Log.Log(InvalidScreenLog);
@@ -91,7 +91,7 @@ public sealed class LoadPanal : Behaviour
     /// <summary>Hides every screen; the quiz run's holder and both overlays keep their state.</summary>
     public void HidePanals()
     {
-        foreach (View view in (View[])
+        foreach (var view in (View[])
         [
             tutorialScreen, splashScreen, homeScreen, profileScreen, userProfileScreen, registerScreen, changeEmailScreen,
             changePasswordScreen, verifyEmailScreen, historyScreen, leaderBoardScreen, shareScreen, categoryScreen,
@@ -196,7 +196,7 @@ public sealed class LoadPanal : Behaviour
     public void StartGameFlowManager()
     {
         gameFlowManager.SetActive(true);
-        GameFlowManager run = Controller<GameFlowManager>(gameFlowManager);
+        var run = Controller<GameFlowManager>(gameFlowManager);
         run.setServerData();
         run.setCategoryScreen();
     }

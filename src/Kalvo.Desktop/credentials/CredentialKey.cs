@@ -9,7 +9,7 @@ internal static class CredentialKey
     {
         ArgumentException.ThrowIfNullOrEmpty(key);
         var name = new StringBuilder(key.Length);
-        foreach (char c in key)
+        foreach (var c in key)
         {
             name.Append(char.IsAsciiLetterOrDigit(c) || c is '-' or '_' ? c : '_');
         }

@@ -59,7 +59,7 @@ public sealed class DpapiCredentialStore : ICredentialStore
 
     public async Task SetAsync(string key, string secret, CancellationToken cancellationToken)
     {
-        byte[] plain = Encoding.UTF8.GetBytes(secret);
+        var plain = Encoding.UTF8.GetBytes(secret);
         byte[] sealedBytes;
         try
         {
@@ -71,8 +71,8 @@ public sealed class DpapiCredentialStore : ICredentialStore
         }
 
         Directory.CreateDirectory(_folder);
-        string path = PathOf(key);
-        string temp = path + ".tmp";
+        var path = PathOf(key);
+        var temp = path + ".tmp";
         await File.WriteAllBytesAsync(temp, sealedBytes, cancellationToken).ConfigureAwait(false);
         File.Move(temp, path, overwrite: true);
     }

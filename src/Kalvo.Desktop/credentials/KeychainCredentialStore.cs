@@ -27,7 +27,7 @@ public sealed class KeychainCredentialStore : ICredentialStore
 
     public async Task<string?> GetAsync(string key, CancellationToken cancellationToken)
     {
-        (int exit, string output) = await RunAsync(["find-generic-password", "-s", _service, "-a", Account(key), "-w"], null, cancellationToken).ConfigureAwait(false);
+        (var exit, var output) = await RunAsync(["find-generic-password", "-s", _service, "-a", Account(key), "-w"], null, cancellationToken).ConfigureAwait(false);
         return exit switch
         {
             0 => output.EndsWith('\n') ? output[..^1] : output,
@@ -38,9 +38,9 @@ public sealed class KeychainCredentialStore : ICredentialStore
 
     public async Task SetAsync(string key, string secret, CancellationToken cancellationToken)
     {
-        string hex = Convert.ToHexString(Encoding.UTF8.GetBytes(secret));
-        string command = $"add-generic-password -U -s {_service} -a {Account(key)} -X {hex}\n";
-        (int exit, _) = await RunAsync(["-i"], command, cancellationToken).ConfigureAwait(false);
+        var hex = Convert.ToHexString(Encoding.UTF8.GetBytes(secret));
+        var command = $"add-generic-password -U -s {_service} -a {Account(key)} -X {hex}\n";
+        (var exit, _) = await RunAsync(["-i"], command, cancellationToken).ConfigureAwait(false);
         // Interactive mode does not always pass a failed command's status on, so read the item back.
         if (exit != 0 || await GetAsync(key, cancellationToken).ConfigureAwait(false) != secret)
         {
@@ -50,7 +50,7 @@ public sealed class KeychainCredentialStore : ICredentialStore
 
     public async Task DeleteAsync(string key, CancellationToken cancellationToken)
     {
-        (int exit, _) = await RunAsync(["delete-generic-password", "-s", _service, "-a", Account(key)], null, cancellationToken).ConfigureAwait(false);
+        (var exit, _) = await RunAsync(["delete-generic-password", "-s", _service, "-a", Account(key)], null, cancellationToken).ConfigureAwait(false);
         if (exit is not (0 or ItemNotFound))
         {
             throw Failure("delete", exit);
@@ -71,11 +71,11 @@ public sealed class KeychainCredentialStore : ICredentialStore
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        using Process process = Process.Start(start) ?? throw new CredentialStoreUnavailableException("the security tool did not start");
+        using var process = Process.Start(start) ?? throw new CredentialStoreUnavailableException("the security tool did not start");
         try
         {
-            Task<string> output = process.StandardOutput.ReadToEndAsync(cancellationToken);
-            Task<string> errors = process.StandardError.ReadToEndAsync(cancellationToken);
+            var output = process.StandardOutput.ReadToEndAsync(cancellationToken);
+            var errors = process.StandardError.ReadToEndAsync(cancellationToken);
             if (input is not null)
             {
                 await process.StandardInput.WriteAsync(input.AsMemory(), cancellationToken).ConfigureAwait(false);

@@ -35,23 +35,23 @@ public sealed class SecretServiceCredentialStore : ICredentialStore
 
     public async Task<string?> GetAsync(string key, CancellationToken cancellationToken)
     {
-        using SecretSession session = await OpenAsync(cancellationToken).ConfigureAwait(false);
-        string? item = await FindUnlockedAsync(session, key).ConfigureAwait(false);
+        using var session = await OpenAsync(cancellationToken).ConfigureAwait(false);
+        var item = await FindUnlockedAsync(session, key).ConfigureAwait(false);
         if (item is null)
         {
             return null;
         }
 
-        (byte[] iv, byte[] sealedValue) = await session.Connection.CallMethodAsync(
+        (var iv, var sealedValue) = await session.Connection.CallMethodAsync(
             Call(session.Connection, item, ItemInterface, "GetSecret", "o", (ref MessageWriter writer) => writer.WriteObjectPath(session.Path)),
             static (Message message, object? _) =>
             {
-                Reader reader = message.GetBodyReader();
+                var reader = message.GetBodyReader();
                 reader.AlignStruct();
                 reader.ReadObjectPath();
                 return (reader.ReadArrayOfByte(), reader.ReadArrayOfByte());
             }).ConfigureAwait(false);
-        byte[] value = session.Transport.Open(iv, sealedValue);
+        var value = session.Transport.Open(iv, sealedValue);
         try
         {
             return Encoding.UTF8.GetString(value);
@@ -64,9 +64,9 @@ public sealed class SecretServiceCredentialStore : ICredentialStore
 
     public async Task SetAsync(string key, string secret, CancellationToken cancellationToken)
     {
-        using SecretSession session = await OpenAsync(cancellationToken).ConfigureAwait(false);
-        DBusConnection connection = session.Connection;
-        string collection = await connection.CallMethodAsync(
+        using var session = await OpenAsync(cancellationToken).ConfigureAwait(false);
+        var connection = session.Connection;
+        var collection = await connection.CallMethodAsync(
             Call(connection, ServicePath, ServiceInterface, "ReadAlias", "s", static (ref MessageWriter writer) => writer.WriteString("default")),
             static (Message message, object? _) => message.GetBodyReader().ReadObjectPathAsString()).ConfigureAwait(false);
         if (collection == NoObject)
@@ -74,16 +74,16 @@ public sealed class SecretServiceCredentialStore : ICredentialStore
             throw new CredentialStoreUnavailableException("the Secret Service has no default keyring");
         }
 
-        byte[] value = Encoding.UTF8.GetBytes(secret);
-        (byte[] iv, byte[] sealedValue) = session.Transport.Seal(value);
+        var value = Encoding.UTF8.GetBytes(secret);
+        (var iv, var sealedValue) = session.Transport.Seal(value);
         Array.Clear(value);
-        MessageBuffer createItem = CreateItem(connection, collection, session.Path, key, iv, sealedValue);
+        var createItem = CreateItem(connection, collection, session.Path, key, iv, sealedValue);
 
-        string prompt = await connection.CallMethodAsync(
+        var prompt = await connection.CallMethodAsync(
             createItem,
             static (Message message, object? _) =>
             {
-                Reader reader = message.GetBodyReader();
+                var reader = message.GetBodyReader();
                 reader.ReadObjectPath();
                 return reader.ReadObjectPathAsString();
             }).ConfigureAwait(false);
@@ -95,10 +95,10 @@ public sealed class SecretServiceCredentialStore : ICredentialStore
 
     public async Task DeleteAsync(string key, CancellationToken cancellationToken)
     {
-        using SecretSession session = await OpenAsync(cancellationToken).ConfigureAwait(false);
+        using var session = await OpenAsync(cancellationToken).ConfigureAwait(false);
         while (await FindUnlockedAsync(session, key).ConfigureAwait(false) is { } item)
         {
-            string prompt = await session.Connection.CallMethodAsync(
+            var prompt = await session.Connection.CallMethodAsync(
                 Call(session.Connection, item, ItemInterface, "Delete"),
                 static (Message message, object? _) => message.GetBodyReader().ReadObjectPathAsString()).ConfigureAwait(false);
             if (prompt != NoObject)
@@ -110,20 +110,20 @@ public sealed class SecretServiceCredentialStore : ICredentialStore
 
     private async Task<SecretSession> OpenAsync(CancellationToken cancellationToken)
     {
-        string address = _address ?? DBusAddress.Session
+        var address = _address ?? DBusAddress.Session
             ?? throw new CredentialStoreUnavailableException("there is no session bus");
         var connection = new DBusConnection(address);
         // A cancelled call must not leave a socket waiting on a daemon that never answers.
-        CancellationTokenRegistration abort = cancellationToken.Register(connection.Dispose);
+        var abort = cancellationToken.Register(connection.Dispose);
         try
         {
             await connection.ConnectAsync().ConfigureAwait(false);
             var transport = new SecretTransport();
-            (byte[] servicePublicKey, string path) = await connection.CallMethodAsync(
+            (var servicePublicKey, var path) = await connection.CallMethodAsync(
                 OpenSession(connection, transport.PublicKey),
                 static (Message message, object? _) =>
                 {
-                    Reader reader = message.GetBodyReader();
+                    var reader = message.GetBodyReader();
                     return (reader.ReadVariantValue().GetArray<byte>(), reader.ReadObjectPathAsString());
                 }).ConfigureAwait(false);
             transport.Complete(servicePublicKey);
@@ -147,11 +147,11 @@ public sealed class SecretServiceCredentialStore : ICredentialStore
     /// <summary>The first item of ours for <paramref name="key"/> that can be read; null when there is none.</summary>
     private async Task<string?> FindUnlockedAsync(SecretSession session, string key)
     {
-        (string[] unlocked, string[] locked) = await session.Connection.CallMethodAsync(
+        (var unlocked, var locked) = await session.Connection.CallMethodAsync(
             SearchItems(session.Connection, key),
             static (Message message, object? _) =>
             {
-                Reader reader = message.GetBodyReader();
+                var reader = message.GetBodyReader();
                 string[] open = [.. reader.ReadArrayOfObjectPath().Select(path => path.ToString())];
                 string[] shut = [.. reader.ReadArrayOfObjectPath().Select(path => path.ToString())];
                 return (open, shut);
@@ -183,7 +183,7 @@ public sealed class SecretServiceCredentialStore : ICredentialStore
     private MessageBuffer CreateItem(DBusConnection connection, string collection, string session, string key, byte[] iv, byte[] sealedValue) =>
         Call(connection, collection, "org.freedesktop.Secret.Collection", "CreateItem", "a{sv}(oayays)b", (ref MessageWriter writer) =>
         {
-            ArrayStart properties = writer.WriteDictionaryStart();
+            var properties = writer.WriteDictionaryStart();
             writer.WriteDictionaryEntryStart();
             writer.WriteString("org.freedesktop.Secret.Item.Label");
             writer.WriteVariantString($"Kalvo: {key}");
@@ -204,7 +204,7 @@ public sealed class SecretServiceCredentialStore : ICredentialStore
 
     private void WriteAttributes(ref MessageWriter writer, string key)
     {
-        ArrayStart attributes = writer.WriteDictionaryStart();
+        var attributes = writer.WriteDictionaryStart();
         writer.WriteDictionaryEntryStart();
         writer.WriteString("application");
         writer.WriteString(_application);
@@ -216,7 +216,7 @@ public sealed class SecretServiceCredentialStore : ICredentialStore
 
     private static MessageBuffer Call(DBusConnection connection, string path, string @interface, string member, string? signature = null, BodyWriter? body = null)
     {
-        MessageWriter writer = connection.GetMessageWriter();
+        var writer = connection.GetMessageWriter();
         try
         {
             writer.WriteMethodCallHeader(Bus, path, @interface, member, signature);

@@ -25,7 +25,7 @@ internal sealed class SecretTransport
 
     public SecretTransport()
     {
-        byte[] exponent = RandomNumberGenerator.GetBytes(GroupBytes);
+        var exponent = RandomNumberGenerator.GetBytes(GroupBytes);
         _private = new BigInteger(exponent, isUnsigned: true, isBigEndian: true) % (Prime - 2) + 1;
         CryptographicOperations.ZeroMemory(exponent);
         PublicKey = Pad(BigInteger.ModPow(2, _private, Prime));
@@ -43,7 +43,7 @@ internal sealed class SecretTransport
             throw new CryptographicException("The Secret Service sent an invalid public key.");
         }
 
-        byte[] shared = Pad(BigInteger.ModPow(theirs, _private, Prime));
+        var shared = Pad(BigInteger.ModPow(theirs, _private, Prime));
         try
         {
             _key = HKDF.DeriveKey(HashAlgorithmName.SHA256, shared, 16, salt: [], info: []);
@@ -56,14 +56,14 @@ internal sealed class SecretTransport
 
     public (byte[] Iv, byte[] Sealed) Seal(byte[] plain)
     {
-        using Aes aes = NewAes();
-        byte[] iv = RandomNumberGenerator.GetBytes(16);
+        using var aes = NewAes();
+        var iv = RandomNumberGenerator.GetBytes(16);
         return (iv, aes.EncryptCbc(plain, iv, PaddingMode.PKCS7));
     }
 
     public byte[] Open(byte[] iv, byte[] sealedBytes)
     {
-        using Aes aes = NewAes();
+        using var aes = NewAes();
         return aes.DecryptCbc(sealedBytes, iv, PaddingMode.PKCS7);
     }
 
@@ -76,7 +76,7 @@ internal sealed class SecretTransport
 
     private static byte[] Pad(BigInteger value)
     {
-        byte[] bytes = value.ToByteArray(isUnsigned: true, isBigEndian: true);
+        var bytes = value.ToByteArray(isUnsigned: true, isBigEndian: true);
         if (bytes.Length == GroupBytes)
         {
             return bytes;

@@ -54,7 +54,7 @@ public sealed class EmbeddedBackend : IAsyncDisposable
         IReadOnlyList<string> args, Func<string, string?> environment, string? settingsFile, string? serverDataDirectory,
         TimeProvider? clock = null, Task? startWhen = null)
     {
-        string? configured = BackendSettings.ResolveServerUrl(args, environment, settingsFile);
+        var configured = BackendSettings.ResolveServerUrl(args, environment, settingsFile);
         if (configured is not null)
         {
             return new EmbeddedBackend(new BackendSettings(configured), null, null);

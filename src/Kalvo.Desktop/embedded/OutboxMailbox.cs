@@ -30,12 +30,12 @@ public sealed partial class OutboxMailbox(string outboxFolder, string serverBase
         IEnumerable<string> newestFirst = Directory.EnumerateFiles(outboxFolder, "*.eml")
             .Where(path => !Path.GetFileName(path).StartsWith('.'))
             .OrderByDescending(path => Path.GetFileName(path), StringComparer.Ordinal);
-        foreach (string path in newestFirst)
+        foreach (var path in newestFirst)
         {
             cancellationToken.ThrowIfCancellationRequested();
             if (Read(path) is { } mail && mail.To.Mailboxes.Any(to => string.Equals(to.Address, address, StringComparison.OrdinalIgnoreCase)))
             {
-                string text = mail.TextBody ?? "";
+                var text = mail.TextBody ?? "";
                 return new LocalMail(mail.Subject ?? "", text, OwnLink(text));
             }
         }

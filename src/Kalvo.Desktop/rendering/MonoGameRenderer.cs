@@ -1,5 +1,4 @@
 using System.Numerics;
-using FontStashSharp;
 using Kalvo.Client.Ui;
 using Kalvo.Desktop.Text;
 using Microsoft.Xna.Framework.Graphics;

@@ -1,5 +1,5 @@
-using Kalvo.Server.Data.Entities;
 using System.Diagnostics.Metrics;
+using Kalvo.Server.Data.Entities;
 using Microsoft.AspNetCore.Identity;
 using Microsoft.Extensions.Options;
 

@@ -1,5 +1,5 @@
-using Microsoft.Extensions.Options;
 using Kalvo.Server.Common;
+using Microsoft.Extensions.Options;
 
 namespace Kalvo.Server.Media;
 

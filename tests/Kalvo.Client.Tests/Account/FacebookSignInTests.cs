@@ -1,6 +1,5 @@
 using Kalvo.Client.Account;
 using Kalvo.Client.Backend;
-using Kalvo.Client.Platform;
 using Kalvo.Client.Tests.Backend;
 using Kalvo.Client.Tests.Onboarding;
 using Kalvo.Client.Ui.Input;

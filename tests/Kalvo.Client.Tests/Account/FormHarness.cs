@@ -52,7 +52,7 @@ internal sealed class FormHarness : IAsyncDisposable
     public string PrefsFileText()
     {
         App.App!.Prefs.Store.Flush();
-        string path = Path.Combine(App.ConfigFolder, PrefsFile.FileName);
+        var path = Path.Combine(App.ConfigFolder, PrefsFile.FileName);
         return File.Exists(path) ? File.ReadAllText(path) : "";
     }
 

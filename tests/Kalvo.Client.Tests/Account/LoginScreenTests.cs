@@ -1,6 +1,5 @@
 using Kalvo.Client.Account;
 using Kalvo.Client.Backend;
-using Kalvo.Client.Tests.Backend;
 using Kalvo.Client.Ui.Input;
 
 namespace Kalvo.Client.Tests.Account;
@@ -49,7 +48,7 @@ public sealed class LoginScreenTests : IAsyncLifetime
             return;
         }
 
-        ReceivedRequest sent = Assert.Single(_h.Server.Requests);
+        var sent = Assert.Single(_h.Server.Requests);
         Assert.Equal(("POST", Constants.LOGIN, null), (sent.Method, sent.Path, sent.Authorization));
         Assert.Equal(await FormHarness.Encoded(("email", email), ("password", password)), sent.BodyText);
     }
@@ -85,7 +84,7 @@ public sealed class LoginScreenTests : IAsyncLifetime
 
         var store = _h.App.App!.Prefs.Store;
         Assert.Equal((Email, Password), (store.GetString("tempEmail"), store.GetString("tempPass")));
-        string file = _h.PrefsFileText();
+        var file = _h.PrefsFileText();
         Assert.Contains("\"tempEmail\"", file, StringComparison.Ordinal);
         Assert.DoesNotContain(Password, file, StringComparison.Ordinal);
         Assert.Equal(Password, await _h.App.Credentials.GetAsync("tempPass", CancellationToken.None));

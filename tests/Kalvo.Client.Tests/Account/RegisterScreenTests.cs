@@ -74,7 +74,7 @@ public sealed class RegisterScreenTests : IAsyncLifetime
             return;
         }
 
-        ReceivedRequest sent = Assert.Single(_h.Server.Requests);
+        var sent = Assert.Single(_h.Server.Requests);
         Assert.Equal(("POST", Constants.SIGNUP, null), (sent.Method, sent.Path, sent.Authorization));
         Assert.Equal(await FormHarness.Encoded(("email", email), ("display_name", name), ("password", password), ("image_url", "")), sent.BodyText);
     }

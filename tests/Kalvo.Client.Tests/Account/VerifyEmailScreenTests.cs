@@ -1,6 +1,5 @@
 using Kalvo.Client.Account;
 using Kalvo.Client.Backend;
-using Kalvo.Client.Tests.Backend;
 using Kalvo.Client.Ui;
 using Kalvo.Client.Ui.Input;
 
@@ -45,7 +44,7 @@ public sealed class VerifyEmailScreenTests : IAsyncLifetime
     public void The_boxes_mirror_how_many_digits_are_typed(int typed, string[] boxes)
     {
         _h.App.Tap($"{Boxes}/t2");
-        foreach (char digit in "90817"[..typed])
+        foreach (var digit in "90817"[..typed])
         {
             _h.App.Type(digit.ToString());
         }
@@ -105,7 +104,7 @@ public sealed class VerifyEmailScreenTests : IAsyncLifetime
         _h.Server.ReleaseAnswers();
         _h.AwaitQuiet();
 
-        ReceivedRequest request = Assert.Single(_h.Server.Requests);
+        var request = Assert.Single(_h.Server.Requests);
         Assert.Equal(("POST", Constants.VERIFY_EMAIL, null), (request.Method, request.Path, request.Authorization));
         Assert.Equal(await FormHarness.Encoded(("email", Email), ("code", sent)), request.BodyText);
 
@@ -156,7 +155,7 @@ public sealed class VerifyEmailScreenTests : IAsyncLifetime
         _h.App.Tap(Countdown);
         _h.AwaitQuiet();
 
-        ReceivedRequest request = Assert.Single(_h.Server.Requests);
+        var request = Assert.Single(_h.Server.Requests);
         Assert.Equal(("GET", Constants.RESEND_EMAIL_CODE, Email), (request.Method, request.Path, request.Query["email"]));
         Assert.Equal("00:30", CountdownText);
         Assert.False(CountdownButton.Interactable);

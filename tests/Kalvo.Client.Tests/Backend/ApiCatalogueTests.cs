@@ -32,7 +32,7 @@ public sealed class ApiCatalogueTests
     [MemberData(nameof(Calls))]
     public async Task Each_call_reaches_the_backend_as_listed(CatalogueRow row)
     {
-        await using PipelineHarness h = await PipelineHarness.StartAsync();
+        await using var h = await PipelineHarness.StartAsync();
         h.LogIn();
         h.Server.HoldAnswers();
 
@@ -40,11 +40,11 @@ public sealed class ApiCatalogueTests
         string[] values = [.. row.Sent.Select((name, i) => $"{i}-{name}")];
         h.OnLoop(() => h.Network.SendNeverDropped(row.Entry.Call(values)));
         await h.Server.WaitForRequestsAsync(1);
-        bool loaderWhileWaiting = h.LoaderShown;
+        var loaderWhileWaiting = h.LoaderShown;
         h.Server.ReleaseAnswers();
         h.AwaitCompletions(1);
 
-        ReceivedRequest sent = Assert.Single(h.Server.Requests);
+        var sent = Assert.Single(h.Server.Requests);
         Assert.Equal((row.Method, row.Path), (sent.Method, sent.Path));
         string[] expected = [.. row.Sent.Select((name, i) => $"{name}={values[i]}")];
         if (row.Method == "GET")
@@ -74,7 +74,7 @@ public sealed class ApiCatalogueTests
     [InlineData(3)]
     public void A_call_given_the_wrong_number_of_values_fails_where_it_is_made(int count)
     {
-        ArgumentException error = Assert.Throws<ArgumentException>(() => ApiCatalogue.Login.Call([.. Enumerable.Repeat("x", count)]));
+        var error = Assert.Throws<ArgumentException>(() => ApiCatalogue.Login.Call([.. Enumerable.Repeat("x", count)]));
         Assert.Contains("email, password", error.Message);
     }
 

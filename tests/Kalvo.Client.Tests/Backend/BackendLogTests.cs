@@ -12,10 +12,10 @@ public sealed class BackendLogTests
     [Fact]
     public async Task The_log_never_holds_a_token_a_password_a_code_or_a_body()
     {
-        await using PipelineHarness h = await PipelineHarness.StartAsync();
+        await using var h = await PipelineHarness.StartAsync();
         h.Prefs.Store.SetString("tempEmail", "ann@x.org");
         h.Prefs.Store.SetString("tempPass", Password);
-        string user = $$"""{"auth_token":["{{PipelineHarness.Token}}"],"email":"ann@x.org","display_name":"{{BodyMarker}}","is_email_verified":true}""";
+        var user = $$"""{"auth_token":["{{PipelineHarness.Token}}"],"email":"ann@x.org","display_name":"{{BodyMarker}}","is_email_verified":true}""";
         h.Server.AnswerWith(r => r.Path switch
         {
             Constants.VERIFY_EMAIL => (200, $$"""{"is_success":true,"message":"{{BodyMarker}}","data":{{user}}}"""),

@@ -36,27 +36,27 @@ public sealed class BackendSettingsTests : IDisposable
     [InlineData("", null, "{\"server\":\"http://file.example.org\"}", "\"server\"")]
     public void An_unusable_setting_is_a_clear_error_not_a_silent_default(string args, string? environment, string? file, string named)
     {
-        BackendSettingsException error = Assert.Throws<BackendSettingsException>(() => Resolve(args, environment, file));
+        var error = Assert.Throws<BackendSettingsException>(() => Resolve(args, environment, file));
         Assert.Contains(named, error.Message);
     }
 
     [Fact]
     public void A_server_address_with_credentials_is_refused_without_echoing_them()
     {
-        BackendSettingsException error = Assert.Throws<BackendSettingsException>(
+        var error = Assert.Throws<BackendSettingsException>(
             () => Resolve("--server https://ann:s3cret@kalvo.example.org", null, null));
         Assert.DoesNotContain("s3cret", error.Message);
     }
 
     private string? Resolve(string args, string? environment, string? file)
     {
-        string path = Path.Combine(_folder, "settings.json");
+        var path = Path.Combine(_folder, "settings.json");
         if (file is not null)
         {
             File.WriteAllText(path, file);
         }
 
-        string[] argv = args.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var argv = args.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         return BackendSettings.ResolveServerUrl(argv, name => name == BackendSettings.EnvironmentVariable ? environment : null, path);
     }
 }

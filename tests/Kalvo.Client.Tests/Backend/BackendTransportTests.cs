@@ -12,7 +12,7 @@ public sealed class BackendTransportTests
     private static RequestForm Form(params (string Name, string Value)[] fields)
     {
         RequestForm form = new();
-        foreach ((string name, string value) in fields)
+        foreach ((var name, var value) in fields)
         {
             form.AddField(name, value);
         }
@@ -69,13 +69,13 @@ public sealed class BackendTransportTests
     [MemberData(nameof(CallTable))]
     public async Task Every_call_kind_reaches_the_server_as_the_backend_expects(WireCase call)
     {
-        await using RecordingBackend server = await RecordingBackend.StartAsync();
+        await using var server = await RecordingBackend.StartAsync();
         using BackendTransport transport = new(server.Pin);
 
-        ExchangeResult result = await transport.SendAsync(call.Build(new Constants(new BackendSettings(server.BaseUrl))), Token);
+        var result = await transport.SendAsync(call.Build(new Constants(new BackendSettings(server.BaseUrl))), Token);
 
         Assert.Equal("HTTP/1.1 200 OK", result.StatusLine);
-        ReceivedRequest received = Assert.Single(server.Requests);
+        var received = Assert.Single(server.Requests);
         Assert.Equal(call.Method, received.Method);
         Assert.Equal(call.Path, received.Path);
         Assert.Equal(call.Query, received.RawQuery);
@@ -100,7 +100,7 @@ public sealed class BackendTransportTests
     [InlineData("100%real=yes?@x.org")]
     public async Task Query_values_arrive_exactly_as_typed(string email)
     {
-        await using RecordingBackend server = await RecordingBackend.StartAsync();
+        await using var server = await RecordingBackend.StartAsync();
         using BackendTransport transport = new(server.Pin);
         Constants constants = new(new BackendSettings(server.BaseUrl));
 
@@ -120,11 +120,11 @@ public sealed class BackendTransportTests
     [InlineData(500, "HTTP/1.1 500 Internal Server Error")]
     public async Task The_status_line_and_body_of_every_answer_come_back(int status, string statusLine)
     {
-        await using RecordingBackend server = await RecordingBackend.StartAsync();
+        await using var server = await RecordingBackend.StartAsync();
         server.Answer(status, "{\"message\":\"ünïcode\"}");
         using BackendTransport transport = new(server.Pin);
 
-        ExchangeResult result = await transport.SendAsync(Dashboard(server.BaseUrl), Token);
+        var result = await transport.SendAsync(Dashboard(server.BaseUrl), Token);
 
         Assert.Equal(statusLine, result.StatusLine);
         Assert.Equal("{\"message\":\"ünïcode\"}", result.Body);
@@ -134,10 +134,10 @@ public sealed class BackendTransportTests
     [Fact]
     public async Task A_closed_port_ends_with_no_response_and_says_why()
     {
-        int port = RecordingBackend.ClosedPort();
+        var port = RecordingBackend.ClosedPort();
         using BackendTransport transport = new(null);
 
-        ExchangeResult result = await transport.SendAsync(Dashboard($"https://127.0.0.1:{port}"), Token);
+        var result = await transport.SendAsync(Dashboard($"https://127.0.0.1:{port}"), Token);
 
         Assert.False(result.HasResponse);
         Assert.Equal(string.Empty, result.Body);
@@ -148,11 +148,11 @@ public sealed class BackendTransportTests
     [Fact]
     public async Task A_server_that_never_answers_ends_like_no_response_at_all()
     {
-        await using RecordingBackend server = await RecordingBackend.StartAsync();
+        await using var server = await RecordingBackend.StartAsync();
         server.HoldAnswers();
         using BackendTransport transport = new(server.Pin, TimeSpan.FromMilliseconds(300));
 
-        ExchangeResult result = await transport.SendAsync(Dashboard(server.BaseUrl), Token);
+        var result = await transport.SendAsync(Dashboard(server.BaseUrl), Token);
 
         Assert.False(result.HasResponse);
         Assert.Contains("no answer within", result.Failure);
@@ -176,8 +176,8 @@ public sealed class BackendTransportTests
     [InlineData(PinKind.OtherKey, false)]
     public async Task A_self_signed_server_is_trusted_only_through_its_own_pin_at_its_own_address(PinKind pinKind, bool accepted)
     {
-        await using RecordingBackend server = await RecordingBackend.StartAsync();
-        CertificatePin? pin = pinKind switch
+        await using var server = await RecordingBackend.StartAsync();
+        var pin = pinKind switch
         {
             PinKind.ThisServer => server.Pin,
             PinKind.OtherPort => CertificatePin.For(server.Certificate, "127.0.0.1", server.Port == 65535 ? 1 : server.Port + 1),
@@ -187,7 +187,7 @@ public sealed class BackendTransportTests
         };
         using BackendTransport transport = new(pin);
 
-        ExchangeResult result = await transport.SendAsync(Dashboard(server.BaseUrl), Token);
+        var result = await transport.SendAsync(Dashboard(server.BaseUrl), Token);
 
         Assert.Equal(accepted, result.HasResponse);
         Assert.Equal(accepted ? 1 : 0, server.Requests.Count);
@@ -200,10 +200,10 @@ public sealed class BackendTransportTests
     [Fact]
     public async Task A_pinned_certificate_issued_for_another_name_is_still_rejected()
     {
-        await using RecordingBackend server = await RecordingBackend.StartAsync(TestCertificates.SelfSigned("kalvo.invalid"));
+        await using var server = await RecordingBackend.StartAsync(TestCertificates.SelfSigned("kalvo.invalid"));
         using BackendTransport transport = new(server.Pin);
 
-        ExchangeResult result = await transport.SendAsync(Dashboard(server.BaseUrl), Token);
+        var result = await transport.SendAsync(Dashboard(server.BaseUrl), Token);
 
         Assert.False(result.HasResponse);
         Assert.Empty(server.Requests);

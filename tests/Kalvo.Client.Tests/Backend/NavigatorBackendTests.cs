@@ -9,7 +9,7 @@ public sealed class NavigatorBackendTests
     [InlineData(true, "/api/fbConnect")]
     public async Task Facebook_sign_in_picks_its_path_and_token_by_login_state(bool loggedIn, string path)
     {
-        await using PipelineHarness h = await PipelineHarness.StartAsync();
+        await using var h = await PipelineHarness.StartAsync();
         if (loggedIn)
         {
             h.LogIn();
@@ -18,7 +18,7 @@ public sealed class NavigatorBackendTests
         h.OnLoop(() => h.Manager.callFacebookApi("EAAb+c/="));
         await h.Server.WaitForRequestsAsync(1);
 
-        ReceivedRequest sent = Assert.Single(h.Server.Requests);
+        var sent = Assert.Single(h.Server.Requests);
         Assert.Equal(("POST", path, "fb_token=EAAb%2Bc%2F%3D"), (sent.Method, sent.Path, sent.BodyText));
         Assert.Equal(loggedIn ? "Bearer " + PipelineHarness.Token : null, sent.Authorization);
         Assert.True(h.LoaderShown);
@@ -27,20 +27,20 @@ public sealed class NavigatorBackendTests
     [Fact]
     public async Task A_picked_picture_is_uploaded_without_the_token()
     {
-        await using PipelineHarness h = await PipelineHarness.StartAsync();
+        await using var h = await PipelineHarness.StartAsync();
         h.LogIn();
 
         h.OnLoop(() => h.Manager.callUploadImageAPI("/9j/4AAQ+=="));
         await h.Server.WaitForRequestsAsync(1);
 
-        ReceivedRequest sent = Assert.Single(h.Server.Requests);
+        var sent = Assert.Single(h.Server.Requests);
         Assert.Equal(("POST", "/public/uploadImage", "image=%2F9j%2F4AAQ%2B%3D%3D", (string?)null), (sent.Method, sent.Path, sent.BodyText, sent.Authorization));
     }
 
     [Fact]
     public async Task A_dashboard_screen_asked_for_before_the_list_arrived_fetches_it_and_stays_put()
     {
-        await using PipelineHarness h = await PipelineHarness.StartAsync();
+        await using var h = await PipelineHarness.StartAsync();
         h.LogIn();
         h.Manager.Load("Profile");
         h.Server.Answer(200, """{"is_success":true,"data":[{"id":"uc1"}]}""");
@@ -64,7 +64,7 @@ public sealed class NavigatorBackendTests
     [InlineData(true, 1)]
     public async Task Home_asks_for_its_dashboard_only_while_logged_in(bool loggedIn, int requests)
     {
-        await using PipelineHarness h = await PipelineHarness.StartAsync();
+        await using var h = await PipelineHarness.StartAsync();
         if (loggedIn)
         {
             h.LogIn();

@@ -1,5 +1,4 @@
 using Kalvo.Client.Backend;
-using Kalvo.Client.Ui;
 using static Kalvo.Client.Backend.ParseManager;
 
 namespace Kalvo.Client.Tests.Backend;
@@ -23,7 +22,7 @@ public sealed class NetworkManagerTests
     [InlineData(401, Outcome.LoggedOut)]
     public async Task The_status_line_decides_what_becomes_of_an_answer(int status, Outcome outcome)
     {
-        await using PipelineHarness h = await PipelineHarness.StartAsync();
+        await using var h = await PipelineHarness.StartAsync();
         h.LogIn();
         h.Manager.Load("Profile");
         h.Server.Answer(status, HomeBody);
@@ -61,7 +60,7 @@ public sealed class NetworkManagerTests
     [Fact]
     public async Task A_401_to_a_call_sent_without_the_token_logs_out_all_the_same()
     {
-        await using PipelineHarness h = await PipelineHarness.StartAsync();
+        await using var h = await PipelineHarness.StartAsync();
         h.LogIn();
         h.Server.Answer(401, "");
 
@@ -76,7 +75,7 @@ public sealed class NetworkManagerTests
     [Fact]
     public async Task No_response_at_all_hides_the_loader_and_shows_nothing()
     {
-        await using PipelineHarness h = await PipelineHarness.StartAsync();
+        await using var h = await PipelineHarness.StartAsync();
         h.LogIn();
         h.Network.Setup(h.Prefs, h.Parse, new BackendSettings($"https://127.0.0.1:{RecordingBackend.ClosedPort()}"), h.Reachability);
 
@@ -92,7 +91,7 @@ public sealed class NetworkManagerTests
     [Fact]
     public async Task Without_a_network_nothing_is_sent_and_the_player_is_told()
     {
-        await using PipelineHarness h = await PipelineHarness.StartAsync();
+        await using var h = await PipelineHarness.StartAsync();
         h.Reachability.NetworkUp = false;
 
         h.Send(n => n.PostRequest(new RequestForm().AddField("email", "a@x.org"), Constants.LOGIN, ParserType.Login, false, true));
@@ -113,7 +112,7 @@ public sealed class NetworkManagerTests
     [InlineData("resend code", "GET", false)]
     public async Task The_stored_token_goes_exactly_with_the_calls_that_ask_for_it(string call, string method, bool withToken)
     {
-        await using PipelineHarness h = await PipelineHarness.StartAsync();
+        await using var h = await PipelineHarness.StartAsync();
         h.LogIn();
         Func<NetworkManager, Task> step = call switch
         {
@@ -127,7 +126,7 @@ public sealed class NetworkManagerTests
         h.Send(step);
         h.AwaitCompletions(1);
 
-        ReceivedRequest received = Assert.Single(h.Server.Requests);
+        var received = Assert.Single(h.Server.Requests);
         Assert.Equal(method, received.Method);
         Assert.Equal(withToken ? "Bearer " + PipelineHarness.Token : null, received.Authorization);
     }
@@ -135,7 +134,7 @@ public sealed class NetworkManagerTests
     [Fact]
     public async Task The_first_answer_hides_the_loader_while_another_call_still_waits()
     {
-        await using PipelineHarness h = await PipelineHarness.StartAsync();
+        await using var h = await PipelineHarness.StartAsync();
         h.LogIn();
         h.Server.HoldAnswers(r => r.Path == Constants.GET_CATEGORIES);
 
@@ -153,11 +152,11 @@ public sealed class NetworkManagerTests
     [Fact]
     public async Task What_an_answer_starts_goes_on_after_the_answer_hides_the_screen_that_asked()
     {
-        await using PipelineHarness h = await PipelineHarness.StartAsync();
+        await using var h = await PipelineHarness.StartAsync();
         h.LogIn();
         h.Manager.Load("Profile");
-        Behaviour profile = h.Manager.profileScreen.Behaviours[0];
-        bool tidiedUp = false;
+        var profile = h.Manager.profileScreen.Behaviours[0];
+        var tidiedUp = false;
 
         // Anything that reacts to a logout may wait a little (a file, a picture being let go).
         h.Prefs.LoggedOut += async () =>
@@ -179,9 +178,9 @@ public sealed class NetworkManagerTests
     [Fact]
     public async Task A_step_of_a_screen_that_was_hidden_is_dropped_but_one_of_the_navigator_is_not()
     {
-        await using PipelineHarness h = await PipelineHarness.StartAsync();
+        await using var h = await PipelineHarness.StartAsync();
         h.Manager.Load("Login");
-        Behaviour loginScreen = h.Manager.loginScreen.Behaviours[0];
+        var loginScreen = h.Manager.loginScreen.Behaviours[0];
         h.Server.HoldAnswers();
         h.SendOwnedBy(loginScreen, n => n.PostRequest(new RequestForm().AddField("email", "a@x.org"), Constants.LOGIN, ParserType.Login, false, true));
         await h.Server.WaitForRequestsAsync(1);

@@ -3,7 +3,6 @@ using Kalvo.Client.Backend;
 using Kalvo.Client.Dashboards;
 using Kalvo.Client.Platform;
 using Kalvo.Client.Tests.Shell;
-using Kalvo.Client.Ui;
 using static Kalvo.Client.Backend.ParseManager;
 
 namespace Kalvo.Client.Tests.Backend;
@@ -34,7 +33,7 @@ public sealed class ParseManagerTests
         new("unverified login asks for a new code and opens verification", ParserType.Login, false, Ok(Unverified), async h =>
         {
             await h.Server.WaitForRequestsAsync(2);
-            ReceivedRequest resend = h.Server.Requests[1];
+            var resend = h.Server.Requests[1];
             Assert.Equal(("GET", "/public/resendToken", "?email=ann%2Bnew%40x.org", (string?)null), (resend.Method, resend.Path, resend.RawQuery, resend.Authorization));
             Assert.Equal("ann+new@x.org", h.Prefs.Store.GetString("ChangeEmail"));
             Assert.True(h.Manager.verifyEmailScreen.ActiveSelf);
@@ -127,7 +126,7 @@ public sealed class ParseManagerTests
         new("a verified new account logs in with the typed credentials", ParserType.VerifyEmail, false, Ok(Ann), async h =>
         {
             await h.Server.WaitForRequestsAsync(2);
-            ReceivedRequest login = h.Server.Requests[1];
+            var login = h.Server.Requests[1];
             Assert.Equal(("POST", "/public/user/login", (string?)null), (login.Method, login.Path, login.Authorization));
             Assert.Equal("email=ann%40x.org&password=S3cret+pw%26", login.BodyText);
         }),
@@ -220,7 +219,7 @@ public sealed class ParseManagerTests
     [MemberData(nameof(Handlers))]
     public async Task Each_answer_leaves_the_state_and_screen_it_should(HandlerCase test)
     {
-        await using PipelineHarness h = await PipelineHarness.StartAsync();
+        await using var h = await PipelineHarness.StartAsync();
         if (test.LoggedIn)
         {
             h.LogIn();
@@ -242,14 +241,14 @@ public sealed class ParseManagerTests
     {
         // The sign-up was typed in an earlier session: its password is in the keyring, which waits to be unlocked.
         StallingCredentialStore keyring = new();
-        await using PipelineHarness h = await VerifiedWhileLoggedOut(keyring);
+        await using var h = await VerifiedWhileLoggedOut(keyring);
 
         h.App.Step(3);
         Assert.Single(h.Server.Requests);
 
         keyring.Unlock("S3cret pw&");
         h.StepUntil(() => h.Server.Requests.Count == 2, "The login after verification");
-        ReceivedRequest login = h.Server.Requests[1];
+        var login = h.Server.Requests[1];
         Assert.Equal(("POST", "/public/user/login"), (login.Method, login.Path));
         Assert.Equal("email=ann%40x.org&password=S3cret+pw%26", login.BodyText);
     }
@@ -257,7 +256,7 @@ public sealed class ParseManagerTests
     [Fact]
     public async Task After_verification_a_password_the_keyring_cannot_give_is_asked_for_on_the_login_screen()
     {
-        await using PipelineHarness h = await VerifiedWhileLoggedOut(new RefusingCredentialStore());
+        await using var h = await VerifiedWhileLoggedOut(new RefusingCredentialStore());
 
         h.StepUntil(() => h.Manager.loginScreen.ActiveSelf, "The login screen opening");
 
@@ -269,11 +268,11 @@ public sealed class ParseManagerTests
     /// <summary>A logged-out game whose verification screen, as its own call, has just had its code accepted.</summary>
     private static async Task<PipelineHarness> VerifiedWhileLoggedOut(ICredentialStore keyring)
     {
-        PipelineHarness h = await PipelineHarness.StartAsync(keyring);
+        var h = await PipelineHarness.StartAsync(keyring);
         h.Prefs.Store.SetString("tempEmail", "ann@x.org");
         h.Manager.Load("VerifyEmail");
         h.Server.AnswerWith(r => r.Path == Constants.VERIFY_EMAIL ? (200, Ok(Ann)) : (200, Refused("Wrong password")));
-        Behaviour verifyScreen = h.Manager.verifyEmailScreen.Behaviours[0];
+        var verifyScreen = h.Manager.verifyEmailScreen.Behaviours[0];
 
         h.Network.Send(ApiCatalogue.VerifyEmail.Call("ann@x.org", "427"), verifyScreen);
         h.AwaitCompletions(1);
@@ -301,14 +300,14 @@ public sealed class ParseManagerTests
 
     private static Func<NetworkManager, Task> Call(ParserType kind, bool loggedIn)
     {
-        string path = PathOf(kind, loggedIn);
-        bool getsQuery = path is Constants.PROFILE_CATEGORIES_LIST or Constants.LEADER_BOARD or Constants.RESEND_EMAIL_CODE or Constants.FORGOT_PASSWORD;
+        var path = PathOf(kind, loggedIn);
+        var getsQuery = path is Constants.PROFILE_CATEGORIES_LIST or Constants.LEADER_BOARD or Constants.RESEND_EMAIL_CODE or Constants.FORGOT_PASSWORD;
         if (getsQuery)
         {
             return n => n.GetRequest(["c1", "7"], path, kind, loggedIn, true);
         }
 
-        RequestForm? form = path == Constants.GET_CATEGORIES ? null : new RequestForm().AddField("field", "value");
+        var form = path == Constants.GET_CATEGORIES ? null : new RequestForm().AddField("field", "value");
         return n => n.PostRequest(form, path, kind, loggedIn, true);
     }
 }

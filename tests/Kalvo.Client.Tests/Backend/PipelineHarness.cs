@@ -56,8 +56,8 @@ public sealed class PipelineHarness : IAsyncDisposable
     /// <param name="machine">what else the machine offers the game (a mailbox, a browser).</param>
     public static async Task<PipelineHarness> StartAsync(ICredentialStore? credentials = null, Func<ClientPlatform, ClientPlatform>? machine = null)
     {
-        RecordingBackend server = await RecordingBackend.StartAsync();
-        TestApp app = TestApp.StartGame(credentials: credentials, machine: machine);
+        var server = await RecordingBackend.StartAsync();
+        var app = TestApp.StartGame(credentials: credentials, machine: machine);
         app.Step();
         return new PipelineHarness(server, app);
     }

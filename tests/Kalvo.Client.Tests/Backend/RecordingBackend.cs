@@ -46,16 +46,16 @@ public sealed class RecordingBackend : IAsyncDisposable
 
     public static async Task<RecordingBackend> StartAsync(X509Certificate2? certificate = null)
     {
-        X509Certificate2 serverCertificate = certificate ?? TestCertificates.SelfSigned();
-        WebApplicationBuilder builder = WebApplication.CreateSlimBuilder();
+        var serverCertificate = certificate ?? TestCertificates.SelfSigned();
+        var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
         builder.WebHost.ConfigureKestrel(kestrel =>
             kestrel.Listen(IPAddress.Loopback, 0, listen => listen.UseHttps(serverCertificate)));
-        WebApplication app = builder.Build();
+        var app = builder.Build();
         RecordingBackend backend = new(app, serverCertificate);
         app.Run(backend.HandleAsync);
         await app.StartAsync();
-        string address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.Single();
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.Single();
         backend.Port = new Uri(address).Port;
         return backend;
     }
@@ -65,7 +65,7 @@ public sealed class RecordingBackend : IAsyncDisposable
     {
         using TcpListener listener = new(IPAddress.Loopback, 0);
         listener.Start();
-        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
         listener.Stop();
         return port;
     }
@@ -75,7 +75,7 @@ public sealed class RecordingBackend : IAsyncDisposable
     public void AnswerWith(Func<ReceivedRequest, (int Status, string Body)> answer) =>
         AnswerBytesWith(request =>
         {
-            (int status, string body) = answer(request);
+            (var status, var body) = answer(request);
             return (status, JsonType, System.Text.Encoding.UTF8.GetBytes(body));
         });
 
@@ -121,7 +121,7 @@ public sealed class RecordingBackend : IAsyncDisposable
 
     private async Task HandleAsync(HttpContext context)
     {
-        HttpRequest request = context.Request;
+        var request = context.Request;
         using MemoryStream body = new();
         await request.Body.CopyToAsync(body);
         ReceivedRequest received = new(
@@ -140,7 +140,7 @@ public sealed class RecordingBackend : IAsyncDisposable
             await Volatile.Read(ref _release).Task;
         }
 
-        (int status, string contentType, byte[] answer) = _answer(received);
+        (var status, var contentType, var answer) = _answer(received);
         context.Response.StatusCode = status;
         context.Response.ContentType = contentType;
         await context.Response.Body.WriteAsync(answer);

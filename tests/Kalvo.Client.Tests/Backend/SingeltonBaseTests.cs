@@ -8,9 +8,9 @@ public sealed class SingeltonBaseTests
     [Fact]
     public void With_none_in_the_tree_one_is_made_on_a_holder_of_its_own_and_kept()
     {
-        TestApp app = TestApp.Bare();
+        var app = TestApp.Bare();
 
-        OnePerApp first = OnePerApp.InstanceIn(app.Root);
+        var first = OnePerApp.InstanceIn(app.Root);
 
         Assert.Same(first, OnePerApp.InstanceIn(app.Find("OnePerApp")));
         Assert.Equal("OnePerApp", first.View.Name);
@@ -20,12 +20,12 @@ public sealed class SingeltonBaseTests
     [Fact]
     public void One_already_in_the_tree_is_found_and_a_later_one_is_never_reached()
     {
-        TestApp app = TestApp.Bare();
-        View holder = app.Add(new View("Services"));
-        OnePerApp existing = holder.AddBehaviour(new OnePerApp());
+        var app = TestApp.Bare();
+        var holder = app.Add(new View("Services"));
+        var existing = holder.AddBehaviour(new OnePerApp());
         app.Step();
 
-        View late = app.Add(new View("Late"));
+        var late = app.Add(new View("Late"));
         late.AddBehaviour(new OnePerApp());
         app.Step();
 
@@ -36,13 +36,13 @@ public sealed class SingeltonBaseTests
     [Fact]
     public void Each_app_has_its_own_and_Instance_finds_the_one_of_the_loop_it_runs_on()
     {
-        TestApp one = TestApp.Bare();
-        TestApp two = TestApp.Bare();
+        var one = TestApp.Bare();
+        var two = TestApp.Bare();
         OnePerApp? seenByOne = null;
         OnePerApp? seenByTwo = null;
         OnePerApp? seenAfterAwait = null;
-        View owner = two.Add(new View("Screen"));
-        Probe probe = owner.AddBehaviour(new Probe());
+        var owner = two.Add(new View("Screen"));
+        var probe = owner.AddBehaviour(new Probe());
         two.Step();
 
         one.Loop.Run(() =>
@@ -72,7 +72,7 @@ public sealed class SingeltonBaseTests
     [Fact]
     public void Instance_during_a_frame_finds_the_app_whatever_async_context_the_caller_set()
     {
-        TestApp app = TestApp.Bare();
+        var app = TestApp.Bare();
         OnePerApp? seen = null;
         app.Loop.Run(() =>
         {
@@ -89,7 +89,7 @@ public sealed class SingeltonBaseTests
     [Fact]
     public void Instance_off_every_loop_is_a_clear_error()
     {
-        InvalidOperationException error = Assert.Throws<InvalidOperationException>(() => OnePerApp.Instance);
+        var error = Assert.Throws<InvalidOperationException>(() => OnePerApp.Instance);
         Assert.Contains("InstanceIn", error.Message);
     }
 

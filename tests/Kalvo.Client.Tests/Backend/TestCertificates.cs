@@ -10,7 +10,7 @@ internal static class TestCertificates
     /// <summary>A certificate for 127.0.0.1 and localhost unless other names are given.</summary>
     public static X509Certificate2 SelfSigned(params string[] dnsNames)
     {
-        using ECDsa key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+        using var key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
         CertificateRequest request = new("CN=Kalvo test server", key, HashAlgorithmName.SHA256);
         SubjectAlternativeNameBuilder names = new();
         if (dnsNames.Length == 0)
@@ -19,14 +19,14 @@ internal static class TestCertificates
             names.AddDnsName("localhost");
         }
 
-        foreach (string name in dnsNames)
+        foreach (var name in dnsNames)
         {
             names.AddDnsName(name);
         }
 
         request.CertificateExtensions.Add(names.Build());
         request.CertificateExtensions.Add(new X509EnhancedKeyUsageExtension([new Oid("1.3.6.1.5.5.7.3.1")], false));
-        using X509Certificate2 created = request.CreateSelfSigned(DateTimeOffset.UtcNow.AddDays(-1), DateTimeOffset.UtcNow.AddDays(30));
+        using var created = request.CreateSelfSigned(DateTimeOffset.UtcNow.AddDays(-1), DateTimeOffset.UtcNow.AddDays(30));
         // A round trip through PKCS#12 gives a key that the TLS server side can use on every platform.
         return X509CertificateLoader.LoadPkcs12(created.Export(X509ContentType.Pkcs12), null);
     }

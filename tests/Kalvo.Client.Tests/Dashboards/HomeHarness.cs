@@ -1,4 +1,3 @@
-using Kalvo.Client.Backend;
 using Kalvo.Client.Dashboards;
 using Kalvo.Client.Shell;
 using Kalvo.Client.Tests.Backend;

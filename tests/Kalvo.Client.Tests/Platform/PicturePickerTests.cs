@@ -40,13 +40,13 @@ public sealed class PicturePickerTests
     [InlineData(false)]
     public async Task Where_no_chooser_can_be_shown_the_pick_says_so_and_the_log_says_why(bool anyDialog)
     {
-        TestApp test = TestApp.Bare();
+        var test = TestApp.Bare();
         test.PictureDialog.Missing = true;
         var picker = new PicturePicker(anyDialog ? test.PictureDialog : null, test.Loop);
 
-        Task<PictureChoice> pick = picker.PickAsync(Request, CancellationToken.None);
+        var pick = picker.PickAsync(Request, CancellationToken.None);
         test.RunUntil(() => pick.IsCompleted);
-        PictureChoice choice = await pick;
+        var choice = await pick;
 
         Assert.True(choice.IsUnavailable);
         Assert.Null(choice.Path);
@@ -59,7 +59,7 @@ public sealed class PicturePickerTests
         var (test, picker, _) = Start();
         var announced = new List<string>();
         picker.PictureDropped += announced.Add;
-        Task<PictureChoice> pick = picker.PickAsync(Request, CancellationToken.None);
+        var pick = picker.PickAsync(Request, CancellationToken.None);
         test.Step();
 
         picker.Drop("/tmp/dropped.png");
@@ -90,9 +90,9 @@ public sealed class PicturePickerTests
     public async Task A_second_pick_while_the_chooser_is_open_waits_for_the_same_answer()
     {
         var (test, picker, _) = Start();
-        Task<PictureChoice> first = picker.PickAsync(Request, CancellationToken.None);
+        var first = picker.PickAsync(Request, CancellationToken.None);
         test.Step();
-        Task<PictureChoice> second = picker.PickAsync(Request, CancellationToken.None);
+        var second = picker.PickAsync(Request, CancellationToken.None);
 
         test.PictureDialog.Choose("/tmp/one.jpg");
         test.RunUntil(() => first.IsCompleted && second.IsCompleted);
@@ -122,7 +122,7 @@ public sealed class PicturePickerTests
         picker.PictureDropped += announced.Add;
         picker.Drop("/tmp/later.png");
         test.Step();
-        Task<PictureChoice> next = picker.PickAsync(Request, CancellationToken.None);
+        var next = picker.PickAsync(Request, CancellationToken.None);
         test.PictureDialog.Choose("/tmp/next.jpg");
         test.RunUntil(() => next.IsCompleted);
 
@@ -134,13 +134,13 @@ public sealed class PicturePickerTests
     [Fact]
     public async Task A_chooser_that_throws_is_answered_as_unavailable_rather_than_failing_the_screen()
     {
-        TestApp test = TestApp.Bare();
+        var test = TestApp.Bare();
         var picker = new PicturePicker(new BrokenDialog(), test.Loop);
 
-        Task<PictureChoice> pick = picker.PickAsync(Request, CancellationToken.None);
+        var pick = picker.PickAsync(Request, CancellationToken.None);
         test.RunUntil(() => pick.IsCompleted);
 
-        PictureChoice choice = await pick;
+        var choice = await pick;
 
         Assert.True(choice.IsUnavailable);
         Assert.Contains("bus went away", choice.UnavailableReason, StringComparison.Ordinal);
@@ -148,9 +148,9 @@ public sealed class PicturePickerTests
 
     private static (TestApp Test, PicturePicker Picker, Owner Screen) Start()
     {
-        TestApp test = TestApp.Bare();
+        var test = TestApp.Bare();
         var picker = new PicturePicker(test.PictureDialog, test.Loop);
-        Owner screen = test.Add(new View("Screen")).AddBehaviour(new Owner());
+        var screen = test.Add(new View("Screen")).AddBehaviour(new Owner());
         test.Step();
         return (test, picker, screen);
     }

@@ -72,14 +72,14 @@ public class CategoryScreenTests
         app.App!.Prefs.setProfilePic(address);
         LoadPanal.Controller<Kalvo.Client.Dashboards.HomeScreen>(app.App.Navigator!.homeScreen).myDpTexture = downloaded;
         QuizFixture.Start(app, Served.Plain(1), Served.Plain(2));
-        CategoryScreen intro = QuizFixture.Intro(app);
+        var intro = QuizFixture.Intro(app);
 
         var frame = app.Find<Image>("Category/imageHolder/Picture");
         var card = (Image)Cards(app)[0].Find("Avatar")!.GetChild(0);
         var question = app.Find<Image>("Questions/timerBG/imageHolder/Picture");
         QuizFixture.Ready(app);
 
-        Picture expected = own ? downloaded : GameArt.DpHolder;
+        var expected = own ? downloaded : GameArt.DpHolder;
         Assert.All(new[] { frame, card, question }, image => Assert.Same(expected, image.Picture));
         Assert.Equal(own ? (230 * 400 / 300f, 230f) : (230f, 230f), (intro.newImageWidth, intro.newImageHeight));
         Assert.Equal(75f, card.Transform.Height);
@@ -132,7 +132,7 @@ public class CategoryScreenTests
     public void Surrender_asks_first_and_only_a_confirmed_surrender_ends_the_run_and_goes_home()
     {
         var app = QuizFixture.Game();
-        GameFlowManager run = QuizFixture.Start(app, Plain(3));
+        var run = QuizFixture.Start(app, Plain(3));
         PlayUpTo(app, 1);
 
         app.Tap("Category/surrenderBtn");
@@ -157,7 +157,7 @@ public class CategoryScreenTests
     public void A_run_without_questions_says_so_and_offers_the_way_home()
     {
         var app = QuizFixture.Game();
-        GameFlowManager run = QuizFixture.Start(app);
+        var run = QuizFixture.Start(app);
 
         Assert.True(app.IsVisible("Category/EmptyRun"));
         Assert.False(app.IsVisible("Category/readyBtn"));
@@ -187,7 +187,7 @@ public class CategoryScreenTests
         app.Tap("Questions/options/Option1");
         app.Advance(1);
 
-        GameFlowManager run = QuizFixture.Run(app);
+        var run = QuizFixture.Run(app);
         Assert.Equal(["done", "done", "inprogress", "open"], run.questions.Select(q => q!.status));
         Assert.Equal("Question# 3", app.Text("Category/questionNo"));
 

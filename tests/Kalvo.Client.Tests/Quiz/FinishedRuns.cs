@@ -40,12 +40,12 @@ internal static class FinishedRuns
     /// </summary>
     public static ScoreScreen Finish(TestApp app, params int?[] gains)
     {
-        LoadPanal nav = app.App!.Navigator!;
-        GameFlowManager run = LoadPanal.Controller<GameFlowManager>(nav.gameFlowManager);
+        var nav = app.App!.Navigator!;
+        var run = LoadPanal.Controller<GameFlowManager>(nav.gameFlowManager);
         run.setServerData();
         for (var i = 0; i < gains.Length; i++)
         {
-            Question question = run.questions[i]!;
+            var question = run.questions[i]!;
             question.userSeletedOption = gains[i] is null ? $"q{i + 1}-b" : question.ansID;
             question.score_gained = gains[i] ?? question.min_score;
             run.next();
@@ -57,12 +57,12 @@ internal static class FinishedRuns
     /// <summary>A started game, its start-up stopped, with a test of <paramref name="total"/> points served and played as <paramref name="gains"/>.</summary>
     public static (TestApp App, ScoreScreen Score) Played(int total, params int?[] gains)
     {
-        TestApp app = TestApp.StartGame();
+        var app = TestApp.StartGame();
         app.Step();
         app.App!.Navigator!.CancelStartUp();
         app.App.Prefs.setAuthToken("token");
         app.App.Dispatcher.categoryScreenResponse = Served(total, gains.Length);
-        ScoreScreen score = Finish(app, gains);
+        var score = Finish(app, gains);
         return (app, score);
     }
 }

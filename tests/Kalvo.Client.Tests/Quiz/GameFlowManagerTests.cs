@@ -1,4 +1,3 @@
-using Kalvo.Client.Backend;
 using Kalvo.Client.Quiz;
 using Kalvo.Client.Shell;
 using Kalvo.Testing;
@@ -55,7 +54,7 @@ public class GameFlowManagerTests
     [Fact]
     public void A_run_is_built_in_served_order_with_the_first_question_in_progress_and_the_intro_shown()
     {
-        (TestApp app, GameFlowManager run) = WithTest(300, Q(1, "o1b"), Q(2, "o2a"), Q(3, "o3d"));
+        (var app, var run) = WithTest(300, Q(1, "o1b"), Q(2, "o2a"), Q(3, "o3d"));
 
         run.MyInitFun();
 
@@ -66,7 +65,7 @@ public class GameFlowManagerTests
         Assert.Equal(["o1b", "o2a", "o3d"], run.questions.Select(q => q!.ansID));
         Assert.Same(run.questions, run.category.questions);
         Assert.Equal(("c-hs", "Health & Safety"), (run.category.id, run.category.name));
-        Question first = run.questions[0]!;
+        var first = run.questions[0]!;
         Assert.Equal((15, 100, 10, "", "Question q1?"), (first.totalTime, first.max_score, first.min_score, first.userSeletedOption, first.question));
         Assert.Equal("38AC5B", first.innerCategoryData!.color_code);
     }
@@ -76,7 +75,7 @@ public class GameFlowManagerTests
     [InlineData(new string[0], "")]
     public void The_last_option_marked_right_is_the_answer_and_none_marked_leaves_it_empty(string[] right, string expected)
     {
-        (_, GameFlowManager run) = WithTest(100, Q(1, right));
+        (_, var run) = WithTest(100, Q(1, right));
 
         run.setServerData();
 
@@ -86,7 +85,7 @@ public class GameFlowManagerTests
     [Fact]
     public void Each_answer_shows_the_next_intro_and_the_last_one_the_score_once_with_the_finish_logged()
     {
-        (TestApp app, GameFlowManager run) = WithTest(300, Q(1, "o1a"), Q(2, "o2a"), Q(3, "o3a"));
+        (var app, var run) = WithTest(300, Q(1, "o1a"), Q(2, "o2a"), Q(3, "o3a"));
         run.MyInitFun();
 
         run.setQuestionScreen();
@@ -112,7 +111,7 @@ public class GameFlowManagerTests
     [Fact]
     public void A_one_question_run_goes_from_its_answer_straight_to_the_score()
     {
-        (TestApp app, GameFlowManager run) = WithTest(100, Q(1, "o1a"));
+        (var app, var run) = WithTest(100, Q(1, "o1a"));
         run.MyInitFun();
 
         Answer(run, 0, "o1a", 55);
@@ -123,7 +122,7 @@ public class GameFlowManagerTests
     [Fact]
     public void Aggregates_count_wrong_and_timed_out_answers_and_join_the_attempt_entry_ids()
     {
-        (_, GameFlowManager run) = WithTest(
+        (_, var run) = WithTest(
             600, Q(1, "o1a"), Q(2, "o2a"), Q(3, "o3a"), Q(4, "o4a"), Q(5, "o5a"), Q(6, "o6a"));
         run.MyInitFun();
 
@@ -145,7 +144,7 @@ public class GameFlowManagerTests
     [Fact]
     public void An_all_right_run_has_no_wrong_answers_and_an_empty_id_list()
     {
-        (_, GameFlowManager run) = WithTest(200, Q(1, "o1a"), Q(2, "o2b"));
+        (_, var run) = WithTest(200, Q(1, "o1a"), Q(2, "o2b"));
         run.MyInitFun();
 
         Answer(run, 0, "o1a", 90);
@@ -160,7 +159,7 @@ public class GameFlowManagerTests
     [InlineData(50, 70, 140)]
     public void Accuracy_divides_whole_numbers_truncating_and_is_zero_for_a_zero_total(int total, int gained, int accuracy)
     {
-        (_, GameFlowManager run) = WithTest(total, Q(1, "o1a"));
+        (_, var run) = WithTest(total, Q(1, "o1a"));
         run.MyInitFun();
 
         Answer(run, 0, "o1a", gained);
@@ -171,7 +170,7 @@ public class GameFlowManagerTests
     [Fact]
     public void A_question_with_no_right_option_counts_as_right_when_left_to_time_out_and_wrong_when_tapped()
     {
-        (_, GameFlowManager run) = WithTest(200, Q(1), Q(2));
+        (_, var run) = WithTest(200, Q(1), Q(2));
         run.MyInitFun();
 
         Answer(run, 0, null, 10);
@@ -184,7 +183,7 @@ public class GameFlowManagerTests
     [Fact]
     public void Starting_again_discards_the_old_progress()
     {
-        (TestApp app, GameFlowManager run) = WithTest(200, Q(1, "o1a"), Q(2, "o2a"));
+        (var app, var run) = WithTest(200, Q(1, "o1a"), Q(2, "o2a"));
         run.MyInitFun();
         Answer(run, 0, "o1a", 90);
 
@@ -198,7 +197,7 @@ public class GameFlowManagerTests
     [Fact]
     public void A_run_without_questions_has_nothing_to_open_or_close()
     {
-        (TestApp app, GameFlowManager run) = WithTest(0);
+        (var app, var run) = WithTest(0);
         run.MyInitFun();
 
         run.setQuestionScreen();

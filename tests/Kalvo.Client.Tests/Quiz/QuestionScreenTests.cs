@@ -50,7 +50,7 @@ public class QuestionScreenTests
         var app = QuizFixture.Game();
         QuizFixture.Start(app, Served.Plain(1, options));
 
-        QuestionScreen screen = QuizFixture.Ready(app);
+        var screen = QuizFixture.Ready(app);
 
         Assert.Equal(screen.timerBgHeight + grownBy * QuestionLayout.SlotHeight, screen.timerBG.Transform.Height);
         Assert.Equal(options, Enumerable.Range(1, 4).Count(i => app.IsVisible($"Questions/options/Option{i}")));
@@ -82,7 +82,7 @@ public class QuestionScreenTests
     {
         var app = QuizFixture.Game();
         QuizFixture.Start(app, Served.Plain(1, 2), Served.Plain(2, 1));
-        QuestionScreen screen = QuizFixture.Ready(app);
+        var screen = QuizFixture.Ready(app);
         var afterTwo = screen.timerBG.Transform.Height;
         app.Tap("Questions/options/Option1");
         app.Advance(1);
@@ -97,15 +97,15 @@ public class QuestionScreenTests
     {
         // 90 points over 15 seconds fall 6 a second: after 4.9 seconds the label reads 60, which earns 10 + 60.
         var app = QuizFixture.Game();
-        GameFlowManager run = QuizFixture.Start(app, new Served("Which one?", ["A", "B", "C", "D"], Right: 2), Served.Plain(2));
-        QuestionScreen screen = QuizFixture.Ready(app);
+        var run = QuizFixture.Start(app, new Served("Which one?", ["A", "B", "C", "D"], Right: 2), Served.Plain(2));
+        var screen = QuizFixture.Ready(app);
         app.Step(293);
         Assert.Equal("60", Points(app));
         var shownTime = app.Text("Questions/timerBG/timerMask/timer");
 
         app.Tap("Questions/options/Option3");
 
-        Question answered = run.questions[0]!;
+        var answered = run.questions[0]!;
         Assert.Equal(("o2", 70), (answered.userSeletedOption, answered.score_gained));
         Assert.Equal(shownTime, answered.right_option_selected_time.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture));
         Assert.Equal("10.10", shownTime);
@@ -120,7 +120,7 @@ public class QuestionScreenTests
     {
         // 10 points over 20 seconds fall 0 a second; equal scores have nothing to fall from.
         var app = QuizFixture.Game();
-        GameFlowManager run = QuizFixture.Start(app, new Served("Which one?", ["A", "B"], Max: max, Min: min, Time: time), Served.Plain(2));
+        var run = QuizFixture.Start(app, new Served("Which one?", ["A", "B"], Max: max, Min: min, Time: time), Served.Plain(2));
         QuizFixture.Ready(app);
         var shownAlong = new HashSet<string>();
         for (var frame = 0; frame < (time - 1) * 60; frame++)
@@ -142,14 +142,14 @@ public class QuestionScreenTests
     {
         // 90 over 20 seconds falls 4 a second, not 4.5: 10 points are still showing in the last open frame.
         var app = QuizFixture.Game();
-        GameFlowManager run = QuizFixture.Start(app, new Served("Which one?", ["A", "B"], Max: 100, Min: 10, Time: 20), Served.Plain(2));
-        QuestionScreen screen = QuizFixture.Ready(app);
+        var run = QuizFixture.Start(app, new Served("Which one?", ["A", "B"], Max: 100, Min: 10, Time: 20), Served.Plain(2));
+        var screen = QuizFixture.Ready(app);
 
         var last = PointsInLastOpenFrame(app, screen);
 
         Assert.Equal("10", last);
         Assert.Equal(("0", "0.00"), (Points(app), app.Text("Questions/timerBG/timerMask/timer")));
-        Question timedOut = run.questions[0]!;
+        var timedOut = run.questions[0]!;
         Assert.Equal(("", 10, 0f), (timedOut.userSeletedOption, timedOut.score_gained, timedOut.right_option_selected_time));
         Assert.True(app.IsVisible("Category"));
     }
@@ -160,7 +160,7 @@ public class QuestionScreenTests
         // The worked example: 90 over 15 seconds at 6 a second reads 30 % once fewer than 27.9 points are left.
         var app = QuizFixture.Game();
         QuizFixture.Start(app, new Served("Which one?", ["A", "B"]), Served.Plain(2));
-        QuestionScreen screen = QuizFixture.Ready(app);
+        var screen = QuizFixture.Ready(app);
         var frames = app.RunUntil(() => TimerFill(app).Color == Theme.TimerWarning, 60 * 15, "the warning");
 
         Assert.InRange(frames / 60.0, 10.2, 10.6);
@@ -185,7 +185,7 @@ public class QuestionScreenTests
         // 1000 points a second: quarter-second frames go from 50 % straight to 25 %.
         var app = QuizFixture.Game();
         QuizFixture.Start(app, new Served("Which one?", ["A", "B"], Max: 10 + 1000 * time, Min: 10, Time: time), Served.Plain(2));
-        QuestionScreen screen = QuizFixture.Ready(app);
+        var screen = QuizFixture.Ready(app);
         var sawRed = false;
         while (screen.View.ActiveInHierarchy)
         {
@@ -201,7 +201,7 @@ public class QuestionScreenTests
     public void Two_taps_in_one_second_record_only_the_first_and_the_run_moves_on_once_a_second_later()
     {
         var app = QuizFixture.Game();
-        GameFlowManager run = QuizFixture.Start(app, Served.Plain(1), Served.Plain(2), Served.Plain(3));
+        var run = QuizFixture.Start(app, Served.Plain(1), Served.Plain(2), Served.Plain(3));
         QuizFixture.Ready(app);
 
         app.Tap("Questions/options/Option2");
@@ -225,7 +225,7 @@ public class QuestionScreenTests
     public void Number_keys_choose_options_as_taps_do(string key, string chosen)
     {
         var app = QuizFixture.Game();
-        GameFlowManager run = QuizFixture.Start(app, Served.Plain(1), Served.Plain(2));
+        var run = QuizFixture.Start(app, Served.Plain(1), Served.Plain(2));
         QuizFixture.Ready(app);
 
         app.Type(key);
@@ -239,8 +239,8 @@ public class QuestionScreenTests
     public void A_number_beyond_the_options_shown_chooses_nothing()
     {
         var app = QuizFixture.Game();
-        GameFlowManager run = QuizFixture.Start(app, Served.Plain(1, options: 2), Served.Plain(2));
-        QuestionScreen screen = QuizFixture.Ready(app);
+        var run = QuizFixture.Start(app, Served.Plain(1, options: 2), Served.Plain(2));
+        var screen = QuizFixture.Ready(app);
 
         app.Type("3");
 
@@ -253,7 +253,7 @@ public class QuestionScreenTests
     {
         var app = QuizFixture.Game();
         QuizFixture.Start(app, new Served("Only one?", ["A", "B"], Time: 2));
-        QuestionScreen screen = QuizFixture.Ready(app);
+        var screen = QuizFixture.Ready(app);
 
         var frames = app.RunUntil(() => !screen.View.ActiveInHierarchy, 60 * 3, "the time-out");
 
@@ -267,7 +267,7 @@ public class QuestionScreenTests
     public void A_question_without_time_closes_at_once_unanswered(int time)
     {
         var app = QuizFixture.Game();
-        GameFlowManager run = QuizFixture.Start(app, new Served("No time?", ["A", "B"], Time: time, Min: 15), Served.Plain(2));
+        var run = QuizFixture.Start(app, new Served("No time?", ["A", "B"], Time: time, Min: 15), Served.Plain(2));
 
         app.Tap("Category/readyBtn");
         app.Step();

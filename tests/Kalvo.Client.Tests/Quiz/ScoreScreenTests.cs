@@ -52,12 +52,12 @@ public class ScoreScreenTests
     public void The_fill_counts_up_at_its_speed_and_passes_each_verdict_once_with_its_sound(
         int gained, int total, float speed, double seconds, string[] headings, string[] clips, bool confetti)
     {
-        (TestApp app, ScoreScreen score) = FinishedRuns.Played(total, gained);
+        (var app, var score) = FinishedRuns.Played(total, gained);
 
         Assert.True(app.IsVisible("Score"));
         Assert.Equal(speed, score.speed, 3);
         Assert.False(app.IsVisible("Score/titles"));
-        CountUp seen = Watch(app, score);
+        var seen = Watch(app, score);
 
         Assert.Equal(headings, seen.Headings);
         Assert.Equal(clips, seen.Clips);
@@ -73,7 +73,7 @@ public class ScoreScreenTests
     [Fact]
     public void Below_half_nothing_pops_up_until_the_fill_stops()
     {
-        (TestApp app, ScoreScreen score) = FinishedRuns.Played(100, 40);
+        (var app, var score) = FinishedRuns.Played(100, 40);
 
         app.Advance(1.9);
 
@@ -86,7 +86,7 @@ public class ScoreScreenTests
     [Fact]
     public void A_slow_frame_never_carries_the_fill_or_a_verdict_past_the_result()
     {
-        (TestApp app, ScoreScreen score) = FinishedRuns.Played(100, 49);
+        (var app, var score) = FinishedRuns.Played(100, 49);
 
         // Frames of 0.3 s step 7.35 points: the seventh would reach 51 %.
         for (var i = 0; i < 8; i++)
@@ -105,8 +105,8 @@ public class ScoreScreenTests
     [InlineData(30000, 100, new[] { "Excellent" })]
     public void A_result_above_the_total_shows_full_marks_and_keeps_the_points_gained(int gained, int total, string[] headings)
     {
-        (TestApp app, ScoreScreen score) = FinishedRuns.Played(total, gained);
-        CountUp seen = Watch(app, score);
+        (var app, var score) = FinishedRuns.Played(total, gained);
+        var seen = Watch(app, score);
 
         Assert.Equal(("100%", gained.ToString(), ""), (seen.Percentage, seen.Points, app.Text("Score/PointsTotal")));
         Assert.Equal(1f, app.FillOf("Score/progressBarMask"));
@@ -121,7 +121,7 @@ public class ScoreScreenTests
     [InlineData(30)]
     public void A_test_with_no_points_to_win_rests_at_zero_with_a_neutral_verdict_and_no_sound(int gained)
     {
-        (TestApp app, ScoreScreen score) = FinishedRuns.Played(0, gained);
+        (var app, var score) = FinishedRuns.Played(0, gained);
         app.Step(60);
 
         Assert.True(score.HasArrived);
@@ -137,7 +137,7 @@ public class ScoreScreenTests
     [InlineData(new[] { 90, -1, -1, 60, -1 }, "3 of 5 Answers were wrong")]
     public void The_review_line_counts_the_wrong_answers_and_opens_the_review(int[] gains, string text)
     {
-        (TestApp app, _) = FinishedRuns.Played(100 * gains.Length, [.. gains.Select(g => g < 0 ? (int?)null : g)]);
+        (var app, _) = FinishedRuns.Played(100 * gains.Length, [.. gains.Select(g => g < 0 ? (int?)null : g)]);
 
         Assert.Equal(text, app.Text("Score/ReviewBtn/AnswersText"));
         app.Tap("Score/ReviewBtn");
@@ -149,7 +149,7 @@ public class ScoreScreenTests
     [Fact]
     public void Hidden_and_shown_again_the_screen_keeps_its_state_stops_its_sound_and_the_fill_carries_on()
     {
-        (TestApp app, ScoreScreen score) = FinishedRuns.Played(100, 95);
+        (var app, var score) = FinishedRuns.Played(100, 95);
         app.Advance(4.85);
         Assert.Equal("Excellent", app.Text(Heading));
         var nav = app.App!.Navigator!;
@@ -174,7 +174,7 @@ public class ScoreScreenTests
     public void The_avatar_is_homes_download_while_a_picture_address_is_stored_else_the_placeholder(
         string address, bool downloaded, bool released, bool showsDownload)
     {
-        TestApp app = TestApp.StartGame();
+        var app = TestApp.StartGame();
         app.Step();
         app.App!.Navigator!.CancelStartUp();
         app.App.Prefs.setProfilePic(address);

@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Kalvo.Client.Backend;
 using Kalvo.Client.Quiz;
-using Kalvo.Client.Shell;
 using Kalvo.Client.Tests.Backend;
 using Kalvo.Testing;
 
@@ -22,7 +21,7 @@ public sealed class TestRecordOutboxTests
 
     private static async Task<PipelineHarness> LoggedIn()
     {
-        PipelineHarness h = await PipelineHarness.StartAsync();
+        var h = await PipelineHarness.StartAsync();
         h.LogIn();
         h.Prefs.setUserId(Player);
         return h;
@@ -47,14 +46,14 @@ public sealed class TestRecordOutboxTests
     [Fact]
     public async Task A_finished_run_posts_its_record_once_and_the_screen_says_it_is_saved()
     {
-        await using PipelineHarness h = await LoggedIn();
+        await using var h = await LoggedIn();
         Answering(h, 200, Saved);
 
         FinishRun(h, FinishedRuns.AttemptId, 90, null, 70);
         Assert.Equal(ScoreScreen.SendingText, StatusLine(h));
         h.AwaitQuiet();
 
-        ReceivedRequest sent = Assert.Single(h.Server.Requests);
+        var sent = Assert.Single(h.Server.Requests);
         Assert.Equal(("POST", "Bearer " + PipelineHarness.Token), (sent.Method, sent.Authorization));
         Assert.Equal($"user_category_id={FinishedRuns.AttemptId}&secured_score=160&accuracy=53&wrong_questions_id=entry-2", sent.BodyText);
         Assert.Equal(ScoreScreen.SavedText, StatusLine(h));
@@ -66,7 +65,7 @@ public sealed class TestRecordOutboxTests
     [Fact]
     public async Task Several_runs_in_one_launch_post_one_record_each_and_each_tap_sends_one_request()
     {
-        await using PipelineHarness h = await LoggedIn();
+        await using var h = await LoggedIn();
         h.Prefs.Store.SetString("category_id", "6");
         var served = 0;
         h.Server.AnswerWith(request => request.Path switch
@@ -105,7 +104,7 @@ public sealed class TestRecordOutboxTests
     [Fact]
     public async Task A_record_the_server_cannot_take_now_waits_and_goes_with_the_next_answered_call()
     {
-        await using PipelineHarness h = await LoggedIn();
+        await using var h = await LoggedIn();
         Answering(h, 503, Busy);
 
         FinishRun(h, FinishedRuns.AttemptId, 90);
@@ -127,7 +126,7 @@ public sealed class TestRecordOutboxTests
     [Fact]
     public async Task A_kept_record_is_tried_again_on_a_timer_that_backs_off()
     {
-        await using PipelineHarness h = await LoggedIn();
+        await using var h = await LoggedIn();
         Answering(h, 503, Busy);
         FinishRun(h, FinishedRuns.AttemptId, 90);
         h.AwaitQuiet();
@@ -163,7 +162,7 @@ public sealed class TestRecordOutboxTests
     [InlineData(200, """{"is_success":false,"message":"No."}""", TestRecordState.Refused, ScoreScreen.RefusedText + "No.")]
     public async Task The_servers_considered_answer_settles_a_record_for_good(int status, string body, TestRecordState state, string line)
     {
-        await using PipelineHarness h = await LoggedIn();
+        await using var h = await LoggedIn();
         Answering(h, status, body);
 
         FinishRun(h, FinishedRuns.AttemptId, 90);
@@ -185,7 +184,7 @@ public sealed class TestRecordOutboxTests
     [InlineData(502, "")]
     public async Task An_answer_that_says_nothing_of_the_record_keeps_it(int status, string body)
     {
-        await using PipelineHarness h = await LoggedIn();
+        await using var h = await LoggedIn();
         Answering(h, status, body);
 
         FinishRun(h, FinishedRuns.AttemptId, 90);
@@ -198,7 +197,7 @@ public sealed class TestRecordOutboxTests
     [Fact]
     public async Task A_record_turned_away_for_the_token_waits_for_its_player_without_logging_anyone_out()
     {
-        await using PipelineHarness h = await LoggedIn();
+        await using var h = await LoggedIn();
         Answering(h, 401, """{"is_success":false,"message":"Please log in again."}""");
 
         FinishRun(h, FinishedRuns.AttemptId, 90);
@@ -215,11 +214,11 @@ public sealed class TestRecordOutboxTests
     [Fact]
     public async Task A_record_kept_while_the_server_was_down_survives_a_restart_and_goes_at_the_next_launch()
     {
-        await using RecordingBackend server = await RecordingBackend.StartAsync();
+        await using var server = await RecordingBackend.StartAsync();
         server.AnswerWith(request => IsRecord(request) ? (200, Saved) : (200, Dashboard));
         var down = new BackendSettings($"https://127.0.0.1:{RecordingBackend.ClosedPort()}", server.Pin);
 
-        TestApp first = TestApp.StartGame(backend: down);
+        var first = TestApp.StartGame(backend: down);
         first.Step();
         first.App!.Navigator!.CancelStartUp();
         first.App.Prefs.setAuthToken(PipelineHarness.Token);
@@ -233,11 +232,11 @@ public sealed class TestRecordOutboxTests
         first.StepUntil(() => Outbox(first).StatusOf(FinishedRuns.AttemptId).State == TestRecordState.Waiting, "The record waiting");
         first.App.Flush();
 
-        TestApp again = TestApp.StartGame(first.ConfigFolder, new BackendSettings(server.BaseUrl, server.Pin));
+        var again = TestApp.StartGame(first.ConfigFolder, new BackendSettings(server.BaseUrl, server.Pin));
         Assert.Single(Outbox(again).Pending);
         again.StepUntil(() => Outbox(again).Pending.Count == 0, "The kept record going at launch");
 
-        ReceivedRequest sent = Assert.Single(server.Requests, IsRecord);
+        var sent = Assert.Single(server.Requests, IsRecord);
         Assert.Equal($"user_category_id={FinishedRuns.AttemptId}&secured_score=90&accuracy=90&wrong_questions_id=", sent.BodyText);
         Assert.Equal("Bearer " + PipelineHarness.Token, sent.Authorization);
     }
@@ -245,7 +244,7 @@ public sealed class TestRecordOutboxTests
     [Fact]
     public async Task A_kept_record_goes_only_with_the_token_of_the_player_who_played_it()
     {
-        await using RecordingBackend server = await RecordingBackend.StartAsync();
+        await using var server = await RecordingBackend.StartAsync();
         server.AnswerWith(request => IsRecord(request) ? (200, Saved) : (200, Dashboard));
         using var folder = new TempFolder();
         File.WriteAllText(Path.Combine(folder.Path, TestRecordOutbox.FileName), $$"""
@@ -253,7 +252,7 @@ public sealed class TestRecordOutboxTests
             """);
         var settings = new BackendSettings(server.BaseUrl, server.Pin);
 
-        TestApp other = TestApp.StartGame(folder.Path, settings);
+        var other = TestApp.StartGame(folder.Path, settings);
         other.App!.Prefs.setAuthToken("someone-else");
         other.App.Prefs.setUserId("u-bob");
         other.Step();
@@ -288,7 +287,7 @@ public sealed class TestRecordOutboxTests
         var path = Path.Combine(folder.Path, TestRecordOutbox.FileName);
         File.WriteAllText(path, contents);
 
-        TestApp app = TestApp.StartGame(folder.Path);
+        var app = TestApp.StartGame(folder.Path);
         app.Step();
 
         Assert.Empty(Outbox(app).Pending);
@@ -305,9 +304,9 @@ public sealed class TestRecordOutboxTests
             {"format":1,"records":[null,{"user_category_id":""},{"user_category_id":"a1","secured_score":40,"accuracy":40},{"user_category_id":"a1","secured_score":99}]}
             """);
 
-        TestApp app = TestApp.StartGame(folder.Path);
+        var app = TestApp.StartGame(folder.Path);
 
-        TestRecord kept = Assert.Single(Outbox(app).Pending);
+        var kept = Assert.Single(Outbox(app).Pending);
         Assert.Equal(("a1", 40, "", ""), (kept.user_category_id, kept.secured_score, kept.wrong_questions_id, kept.owner));
     }
 }

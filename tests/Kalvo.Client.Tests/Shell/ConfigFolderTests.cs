@@ -18,7 +18,7 @@ public class ConfigFolderTests
             return;
         }
 
-        string folder = ConfigFolder.Resolve(os, name => name == "XDG_CONFIG_HOME" ? xdg : null, "/home/ana", "/roaming");
+        var folder = ConfigFolder.Resolve(os, name => name == "XDG_CONFIG_HOME" ? xdg : null, "/home/ana", "/roaming");
 
         Assert.Equal(expected, folder);
     }

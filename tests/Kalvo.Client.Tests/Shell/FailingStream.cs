@@ -15,7 +15,7 @@ internal sealed class FailingStream(Stream inner, int bytesBeforeFailure) : Stre
 
     public override void Write(ReadOnlySpan<byte> buffer)
     {
-        int now = Math.Min(_left, buffer.Length);
+        var now = Math.Min(_left, buffer.Length);
         inner.Write(buffer[..now]);
         inner.Flush();
         _left -= now;

@@ -21,7 +21,7 @@ public class NavigatorTests
 
     private static (TestApp App, LoadPanal Nav) Started(string? configFolder = null)
     {
-        TestApp app = TestApp.StartGame(configFolder);
+        var app = TestApp.StartGame(configFolder);
         app.Step();
         return (app, app.App!.Navigator!);
     }
@@ -38,7 +38,7 @@ public class NavigatorTests
     [Fact]
     public void A_first_launch_shows_the_splash_for_the_delay_then_the_tutorial()
     {
-        (TestApp app, LoadPanal nav) = Started();
+        (var app, var nav) = Started();
         Assert.Equal(["Splash"], Shown(app));
 
         app.Advance(nav.loadDelay - 0.1);
@@ -52,7 +52,7 @@ public class NavigatorTests
     [Fact]
     public void Finishing_the_tutorial_opens_home_and_the_next_launch_goes_from_the_splash_straight_home()
     {
-        (TestApp first, LoadPanal nav) = Started();
+        (var first, var nav) = Started();
         first.Advance(nav.loadDelay + 0.1);
         first.Do("page through", () =>
         {
@@ -64,7 +64,7 @@ public class NavigatorTests
         Assert.Equal(["Home"], Shown(first));
         first.App!.Flush();
 
-        (TestApp second, LoadPanal again) = Started(first.ConfigFolder);
+        (var second, var again) = Started(first.ConfigFolder);
         Assert.Equal(["Splash"], Shown(second));
         second.Advance(again.loadDelay + 0.1);
         Assert.Equal(["Home"], Shown(second));
@@ -74,7 +74,7 @@ public class NavigatorTests
     [MemberData(nameof(EveryScreenName))]
     public void Load_shows_exactly_the_named_screen(string name)
     {
-        (TestApp app, LoadPanal nav) = Started();
+        (var app, var nav) = Started();
         nav.CancelStartUp();
 
         nav.Load(name);
@@ -97,7 +97,7 @@ public class NavigatorTests
     [InlineData("Demo")]
     public void Load_with_a_name_not_in_the_table_changes_nothing_and_says_so(string? name)
     {
-        (TestApp app, LoadPanal nav) = Started();
+        (var app, var nav) = Started();
         nav.CancelStartUp();
         nav.Load("Profile");
         nav.SetLoaderScrren(true);
@@ -111,7 +111,7 @@ public class NavigatorTests
     [Fact]
     public void Switching_screens_leaves_the_overlays_and_the_quiz_run_holder_as_they_were()
     {
-        (TestApp app, LoadPanal nav) = Started();
+        (var app, var nav) = Started();
         nav.CancelStartUp();
         nav.Load("GameFlowManager");
         nav.SetErrorScrrenData("Network Issue");
@@ -128,7 +128,7 @@ public class NavigatorTests
     [Fact]
     public void The_error_dialog_plays_its_sound_each_time_replaces_its_text_keeps_the_loader_and_closes_with_its_button()
     {
-        (TestApp app, LoadPanal nav) = Started();
+        (var app, var nav) = Started();
         nav.CancelStartUp();
         nav.StartHomeScreenUI();
         nav.SetLoaderScrren(true);
@@ -148,25 +148,25 @@ public class NavigatorTests
     [Fact]
     public void A_long_message_wraps_inside_the_dialog()
     {
-        (TestApp app, LoadPanal nav) = Started();
+        (var app, var nav) = Started();
         nav.CancelStartUp();
         nav.StartHomeScreenUI();
 
         nav.SetErrorScrrenData(string.Join(' ', Enumerable.Repeat("The server did not answer in time.", 5)));
         app.Step();
 
-        Label message = nav.ErrorMessage;
+        var message = nav.ErrorMessage;
         Assert.True(message.Lines.Count > 1);
         Assert.True(message.TextHeight <= message.Transform.Height);
-        Rect box = app.Find("ErrorScreen/Box").Transform.WorldRect;
-        Rect text = message.Transform.WorldRect;
+        var box = app.Find("ErrorScreen/Box").Transform.WorldRect;
+        var text = message.Transform.WorldRect;
         Assert.Equal(text, box.Intersect(text));
     }
 
     [Fact]
     public void The_loader_spins_and_takes_every_tap_while_it_is_shown()
     {
-        (TestApp app, LoadPanal nav) = Started();
+        (var app, var nav) = Started();
         nav.CancelStartUp();
         nav.Load("LoginThrough");
         nav.SetLoaderScrren(true);
@@ -185,7 +185,7 @@ public class NavigatorTests
     [InlineData("BackBtn", "Home")]
     public void The_sign_in_offer_leads_to_login_sign_up_or_home(string button, string expected)
     {
-        (TestApp app, LoadPanal nav) = Started();
+        (var app, var nav) = Started();
         nav.CancelStartUp();
         nav.Load("LoginThrough");
 
@@ -197,7 +197,7 @@ public class NavigatorTests
     [Fact]
     public void A_dashboard_screen_asks_a_logged_out_player_to_sign_in()
     {
-        (TestApp app, LoadPanal nav) = Started();
+        (var app, var nav) = Started();
         nav.CancelStartUp();
         nav.StartHomeScreenUI();
 
@@ -210,7 +210,7 @@ public class NavigatorTests
     [Fact]
     public void A_dashboard_screen_waits_for_the_dashboard_list_then_opens_on_a_later_call()
     {
-        (TestApp app, LoadPanal nav) = Started();
+        (var app, var nav) = Started();
         nav.CancelStartUp();
         nav.StartHomeScreenUI();
         LogIn(app);
@@ -230,7 +230,7 @@ public class NavigatorTests
     [Fact]
     public void Backing_out_of_verification_after_an_address_change_logs_out_and_says_why()
     {
-        (TestApp app, LoadPanal nav) = Started();
+        (var app, var nav) = Started();
         nav.CancelStartUp();
         LogIn(app);
         var store = app.App!.Prefs.Store;
@@ -248,7 +248,7 @@ public class NavigatorTests
     [Fact]
     public void Backing_out_of_verification_of_a_new_account_drops_the_pending_sign_in_and_goes_home()
     {
-        (TestApp app, LoadPanal nav) = Started();
+        (var app, var nav) = Started();
         nav.CancelStartUp();
         var store = app.App!.Prefs.Store;
         store.SetString("tempEmail", "new@example.org");
@@ -266,7 +266,7 @@ public class NavigatorTests
     [Fact]
     public void Logout_drops_the_cached_profile_picture()
     {
-        (TestApp app, LoadPanal nav) = Started();
+        (var app, var nav) = Started();
         var home = nav.homeScreen.GetBehaviour<HomeScreen>()!;
         home.myDpTexture = new Picture(1, 1, [0, 0, 0, 255]);
         LogIn(app);
@@ -279,13 +279,13 @@ public class NavigatorTests
     [Fact]
     public void Every_screen_carries_a_named_view_that_fits_the_canvas()
     {
-        (TestApp app, LoadPanal nav) = Started();
+        (var app, var nav) = Started();
         nav.CancelStartUp();
-        foreach (string name in ScreenNames.Where(name => name is not ("GameFlowManager" or "Splash" or "Tutorials")))
+        foreach (var name in ScreenNames.Where(name => name is not ("GameFlowManager" or "Splash" or "Tutorials")))
         {
             nav.Load(name);
             app.Step();
-            RecordingRenderer drawn = app.Draw();
+            var drawn = app.Draw();
             Assert.Equal(0, drawn.ClipDepth);
             Assert.Contains(drawn.Texts, text => text.Text.Length > 0);
             Assert.All(drawn.Texts, text => Assert.InRange(text.TopLeft.X, 0, 1080));

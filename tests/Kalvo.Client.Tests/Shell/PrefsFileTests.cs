@@ -16,7 +16,7 @@ public sealed class PrefsFileTests : IDisposable
     [Fact]
     public void Values_survive_a_restart_with_empty_text_distinct_from_a_deleted_key()
     {
-        PrefsFile first = Open();
+        var first = Open();
         first.SetText("Tutorial", "Done");
         first.SetText("ChangeEmail", "");
         first.SetText("category_id", "abc");
@@ -25,33 +25,33 @@ public sealed class PrefsFileTests : IDisposable
         first.SetText("ünïcødé ✓", "ß€Ω 😀");
         first.Remove("category_id");
 
-        PrefsFile second = Open();
+        var second = Open();
 
-        Assert.True(second.TryGetText("Tutorial", out string tutorial) && tutorial == "Done");
-        Assert.True(second.TryGetText("ChangeEmail", out string changed) && changed == "");
+        Assert.True(second.TryGetText("Tutorial", out var tutorial) && tutorial == "Done");
+        Assert.True(second.TryGetText("ChangeEmail", out var changed) && changed == "");
         Assert.False(second.Contains("category_id"));
-        Assert.True(second.TryGetInt("CategoryID", out int index) && index == 3);
+        Assert.True(second.TryGetInt("CategoryID", out var index) && index == 3);
         Assert.False(second.TryGetText("CategoryID", out _));
-        Assert.True(second.TryGetText("ünïcødé ✓", out string unicode) && unicode == "ß€Ω 😀");
+        Assert.True(second.TryGetText("ünïcødé ✓", out var unicode) && unicode == "ß€Ω 😀");
         Assert.Empty(_log.Lines);
     }
 
     [Fact]
     public void A_key_holds_one_kind_of_value_at_a_time()
     {
-        PrefsFile prefs = Open();
+        var prefs = Open();
         prefs.SetInt("k", 1);
         prefs.SetText("k", "one");
 
         Assert.False(Open().TryGetInt("k", out _));
-        Assert.True(Open().TryGetText("k", out string text) && text == "one");
+        Assert.True(Open().TryGetText("k", out var text) && text == "one");
     }
 
     [Fact]
     public void Changes_within_a_frame_are_saved_together_when_the_loop_runs_and_flush_saves_the_rest()
     {
         var loop = new QueueSynchronizationContext();
-        PrefsFile prefs = Open(loop);
+        var prefs = Open(loop);
 
         prefs.SetText("a", "1");
         prefs.SetText("b", "2");
@@ -61,11 +61,11 @@ public sealed class PrefsFileTests : IDisposable
         Assert.False(File.Exists(prefs.Path));
 
         loop.RunPending();
-        Assert.True(Open().TryGetText("b", out string b) && b == "2");
+        Assert.True(Open().TryGetText("b", out var b) && b == "2");
 
         prefs.SetText("d", "4");
         Assert.True(prefs.Flush());
-        Assert.True(Open().TryGetText("d", out string d) && d == "4");
+        Assert.True(Open().TryGetText("d", out var d) && d == "4");
         loop.RunPending();
         Assert.Equal(0, loop.Pending);
     }
@@ -74,7 +74,7 @@ public sealed class PrefsFileTests : IDisposable
     public void A_save_that_fails_midway_keeps_the_old_file_and_the_new_value_and_is_retried_on_the_next_change()
     {
         Open().SetText("Email", "old@example.org");
-        bool diskFull = true;
+        var diskFull = true;
         var prefs = new PrefsFile(_folder.Path, _log, null, path =>
         {
             var file = new FileStream(path, FileMode.Create, FileAccess.Write);
@@ -83,8 +83,8 @@ public sealed class PrefsFileTests : IDisposable
 
         prefs.SetText("Email", "new@example.org");
 
-        Assert.True(prefs.TryGetText("Email", out string inMemory) && inMemory == "new@example.org");
-        Assert.True(Open().TryGetText("Email", out string onDisk) && onDisk == "old@example.org");
+        Assert.True(prefs.TryGetText("Email", out var inMemory) && inMemory == "new@example.org");
+        Assert.True(Open().TryGetText("Email", out var onDisk) && onDisk == "old@example.org");
         Assert.False(File.Exists(prefs.Path + ".tmp"));
         Assert.Single(_log.Lines, line => line.Level == LogLevel.Error && line.Message.Contains("No space left on device"));
 
@@ -94,22 +94,22 @@ public sealed class PrefsFileTests : IDisposable
         diskFull = false;
         prefs.SetText("FbID", "fb1");
 
-        PrefsFile reopened = Open();
-        Assert.True(reopened.TryGetText("Email", out string email) && email == "new@example.org");
-        Assert.True(reopened.TryGetText("UserName", out string name) && name == "Still full");
-        Assert.True(reopened.TryGetText("FbID", out string fb) && fb == "fb1");
+        var reopened = Open();
+        Assert.True(reopened.TryGetText("Email", out var email) && email == "new@example.org");
+        Assert.True(reopened.TryGetText("UserName", out var name) && name == "Still full");
+        Assert.True(reopened.TryGetText("FbID", out var fb) && fb == "fb1");
     }
 
     [Fact]
     public void A_temporary_file_left_by_a_crash_is_ignored_and_removed()
     {
-        PrefsFile before = Open();
+        var before = Open();
         before.SetText("Tutorial", "Done");
         File.WriteAllText(before.Path + ".tmp", """{"format":1,"texts":{"Tutorial":""");
 
-        PrefsFile after = Open();
+        var after = Open();
 
-        Assert.True(after.TryGetText("Tutorial", out string value) && value == "Done");
+        Assert.True(after.TryGetText("Tutorial", out var value) && value == "Done");
         Assert.False(File.Exists(before.Path + ".tmp"));
         Assert.Empty(_log.Lines);
     }
@@ -135,21 +135,21 @@ public sealed class PrefsFileTests : IDisposable
     [MemberData(nameof(UnreadableFiles))]
     public void An_unreadable_file_is_kept_aside_and_the_game_starts_clean(string what)
     {
-        byte[] contents = Unreadable[what]();
-        string path = _folder.File(PrefsFile.FileName);
+        var contents = Unreadable[what]();
+        var path = _folder.File(PrefsFile.FileName);
         File.WriteAllBytes(path, contents);
 
-        PrefsFile prefs = Open();
+        var prefs = Open();
 
         Assert.False(prefs.Contains("a"), what);
         Assert.False(prefs.Contains("AuthToken"), what);
-        string aside = Assert.Single(Directory.GetFiles(_folder.Path, PrefsFile.FileName + ".corrupt-*"));
+        var aside = Assert.Single(Directory.GetFiles(_folder.Path, PrefsFile.FileName + ".corrupt-*"));
         Assert.Equal(contents, File.ReadAllBytes(aside));
         Assert.Single(_log.Lines);
         Assert.Equal(LogLevel.Error, _log.Lines[0].Level);
 
         prefs.SetText("Tutorial", "Done");
-        Assert.True(Open().TryGetText("Tutorial", out string value) && value == "Done");
+        Assert.True(Open().TryGetText("Tutorial", out var value) && value == "Done");
     }
 
     [Fact]
@@ -170,7 +170,7 @@ public sealed class PrefsFileTests : IDisposable
             return;
         }
 
-        string folder = Path.Combine(_folder.Path, "config", "kalvo");
+        var folder = Path.Combine(_folder.Path, "config", "kalvo");
         var prefs = new PrefsFile(folder, _log);
         prefs.SetText("AuthToken", "token");
 

@@ -21,7 +21,7 @@ public sealed class ProtectedSecretTests : IDisposable
     public async Task The_password_goes_to_the_protected_store_and_is_back_after_a_restart()
     {
         var keyring = new MemoryCredentialStore();
-        PrefsStore first = Open(keyring);
+        var first = Open(keyring);
         first.SetString("tempEmail", "ana@example.org");
         first.SetString(PrefsStore.TempPassKey, Secret);
 
@@ -29,7 +29,7 @@ public sealed class ProtectedSecretTests : IDisposable
         Assert.True(first.TempPass.WaitForPending(Deadline));
         Assert.Equal(Secret, await keyring.GetAsync(PrefsStore.TempPassKey, default));
 
-        PrefsStore second = Open(keyring);
+        var second = Open(keyring);
         Assert.True(second.TempPass.WaitForPending(Deadline));
         Assert.Equal(Secret, second.GetString(PrefsStore.TempPassKey));
         Assert.True(second.HasKey(PrefsStore.TempPassKey));
@@ -46,8 +46,8 @@ public sealed class ProtectedSecretTests : IDisposable
     public async Task Queued_store_calls_keep_their_order()
     {
         var keyring = new MemoryCredentialStore();
-        PrefsStore prefs = Open(keyring);
-        for (int i = 0; i < 20; i++)
+        var prefs = Open(keyring);
+        for (var i = 0; i < 20; i++)
         {
             prefs.SetString(PrefsStore.TempPassKey, $"pw{i}");
             prefs.DeleteKey(PrefsStore.TempPassKey);
@@ -65,7 +65,7 @@ public sealed class ProtectedSecretTests : IDisposable
         var keyring = new MemoryCredentialStore();
         await keyring.SetAsync(PrefsStore.TempPassKey, "from last session", default);
 
-        PrefsStore prefs = Open(keyring);
+        var prefs = Open(keyring);
         prefs.SetString(PrefsStore.TempPassKey, "typed now");
         Assert.True(prefs.TempPass.WaitForPending(Deadline));
 
@@ -84,7 +84,7 @@ public sealed class ProtectedSecretTests : IDisposable
     [MemberData(nameof(UnusableStores))]
     public void Without_a_usable_store_the_password_stays_in_memory_and_the_log_says_so_once(string what, Func<ICredentialStore?> makeStore)
     {
-        PrefsStore prefs = Open(makeStore(), TimeSpan.FromMilliseconds(200));
+        var prefs = Open(makeStore(), TimeSpan.FromMilliseconds(200));
 
         prefs.SetString(PrefsStore.TempPassKey, Secret);
         // The reader never waits for the store.
@@ -99,7 +99,7 @@ public sealed class ProtectedSecretTests : IDisposable
 
         Assert.False(prefs.TempPass.UsesProtectedStore);
         Assert.Equal(Secret, prefs.GetString(PrefsStore.TempPassKey));
-        (LogLevel level, string text) = Assert.Single(_log.Lines);
+        (var level, var text) = Assert.Single(_log.Lines);
         Assert.Equal(LogLevel.Warning, level);
         Assert.Contains("memory only", text);
         Assert.DoesNotContain(Secret, text);
@@ -109,7 +109,7 @@ public sealed class ProtectedSecretTests : IDisposable
     public void A_stalled_store_is_not_called_again_once_given_up()
     {
         var stalled = new StallingCredentialStore();
-        PrefsStore prefs = Open(stalled, TimeSpan.FromMilliseconds(100));
+        var prefs = Open(stalled, TimeSpan.FromMilliseconds(100));
         Assert.True(prefs.TempPass.WaitForPending(Deadline));
 
         prefs.SetString(PrefsStore.TempPassKey, Secret);
@@ -123,17 +123,17 @@ public sealed class ProtectedSecretTests : IDisposable
     public async Task Loading_ends_when_the_store_answers_when_it_gives_up_or_when_a_newer_value_is_set_here()
     {
         var keyring = new StallingCredentialStore();
-        PrefsStore answered = Open(keyring, Deadline);
+        var answered = Open(keyring, Deadline);
         Assert.False(answered.WhenLoaded(PrefsStore.TempPassKey).IsCompleted);
         keyring.Unlock(Secret);
         await answered.WhenLoaded(PrefsStore.TempPassKey).WaitAsync(Deadline);
         Assert.Equal(Secret, answered.GetString(PrefsStore.TempPassKey));
 
-        PrefsStore givenUp = Open(new StallingCredentialStore(), TimeSpan.FromMilliseconds(100));
+        var givenUp = Open(new StallingCredentialStore(), TimeSpan.FromMilliseconds(100));
         await givenUp.WhenLoaded(PrefsStore.TempPassKey).WaitAsync(Deadline);
         Assert.False(givenUp.HasKey(PrefsStore.TempPassKey));
 
-        PrefsStore typed = Open(new StallingCredentialStore(), Deadline);
+        var typed = Open(new StallingCredentialStore(), Deadline);
         typed.SetString(PrefsStore.TempPassKey, "typed now");
         Assert.True(typed.WhenLoaded(PrefsStore.TempPassKey).IsCompleted);
         Assert.True(typed.WhenLoaded("tempEmail").IsCompleted);
@@ -142,7 +142,7 @@ public sealed class ProtectedSecretTests : IDisposable
     public static TheoryData<string, Func<ICredentialStore?>> EveryStore()
     {
         TheoryData<string, Func<ICredentialStore?>> stores = new() { { "protected store", () => new MemoryCredentialStore() } };
-        foreach (object?[] row in UnusableStores)
+        foreach (var row in UnusableStores)
         {
             stores.Add((string)row[0]!, (Func<ICredentialStore?>)row[1]!);
         }
@@ -154,13 +154,13 @@ public sealed class ProtectedSecretTests : IDisposable
     [MemberData(nameof(EveryStore))]
     public void The_password_never_reaches_the_preferences_file(string what, Func<ICredentialStore?> makeStore)
     {
-        PrefsStore prefs = Open(makeStore(), TimeSpan.FromMilliseconds(100));
+        var prefs = Open(makeStore(), TimeSpan.FromMilliseconds(100));
         prefs.SetString("tempEmail", "ana@example.org");
         prefs.SetString(PrefsStore.TempPassKey, Secret);
         prefs.SetString("Tutorial", "Done");
         prefs.Flush();
 
-        byte[] everything = _folder.AllBytes();
+        var everything = _folder.AllBytes();
         Assert.NotEmpty(everything);
         Assert.False(Contains(everything, Secret), what);
         Assert.False(Contains(everything, PrefsStore.TempPassKey), what);
@@ -170,7 +170,7 @@ public sealed class ProtectedSecretTests : IDisposable
     [Fact]
     public void The_password_key_holds_text_only()
     {
-        PrefsStore prefs = Open(new MemoryCredentialStore());
+        var prefs = Open(new MemoryCredentialStore());
 
         Assert.Throws<ArgumentException>(() => prefs.SetInt(PrefsStore.TempPassKey, 1));
         Assert.Equal(0, prefs.GetInt(PrefsStore.TempPassKey));

@@ -11,9 +11,9 @@ internal sealed class QueueSynchronizationContext : SynchronizationContext
 
     public void RunPending()
     {
-        for (int n = _posted.Count; n > 0; n--)
+        for (var n = _posted.Count; n > 0; n--)
         {
-            (SendOrPostCallback callback, object? state) = _posted.Dequeue();
+            (var callback, var state) = _posted.Dequeue();
             callback(state);
         }
     }

@@ -13,10 +13,10 @@ public class RecordJsonTests
     [Fact]
     public void A_full_user_body_fills_every_field()
     {
-        UserResponse r = RecordJson.Decode<UserResponse>($$"""{"message":"ok","data":{{FullUser}},"is_success":true,"code":200}""");
+        var r = RecordJson.Decode<UserResponse>($$"""{"message":"ok","data":{{FullUser}},"is_success":true,"code":200}""");
 
         Assert.Equal(("ok", true, 200), (r.message, r.is_success, r.code));
-        User u = Assert.IsType<User>(r.data);
+        var u = Assert.IsType<User>(r.data);
         Assert.True(u.is_active);
         Assert.Equal(["t1", "t2"], u.auth_token!);
         Assert.Equal(
@@ -111,7 +111,7 @@ public class RecordJsonTests
               ]}}
             """;
 
-        CategoryResponse entry = RecordJson.Decode<CategoryScreenResponse>(body).data!;
+        var entry = RecordJson.Decode<CategoryScreenResponse>(body).data!;
 
         Assert.Equal(("uc1", 2, 1, true, 50, 200, 90, "2024-05-05 10:11:12"),
             (entry.id, entry.total_questions, entry.wrong_attempts, entry.is_completed, entry.accuracy, entry.total_score, entry.secured_score, entry.date_created));
@@ -121,11 +121,11 @@ public class RecordJsonTests
         Assert.Equal(2, entry.user_attempted_question!.Count);
         Assert.Null(entry.user_attempted_question[1]);
 
-        QuestionResponse a = entry.user_attempted_question[0]!;
+        var a = entry.user_attempted_question[0]!;
         Assert.Equal(("a1", true, true, 3, 80, 100, 10, 20, "COSHH"),
             (a.id, a.is_attempted, a.is_right_option_selected, a.right_option_selected_time, a.score_gained, a.max_score, a.min_score, a.time_per_question, a.category!.name));
 
-        Question q = a.question!;
+        var q = a.question!;
         Assert.Equal(("q1", "What does COSHH cover?", 4, "Inner"), (q.id, q.text, q.lowest_time_selected, q.innerCategoryData!.name));
         Assert.Equal(["o1", "o2"], q.choices!.Select(o => o!.id));
         Assert.True(q.choices![0]!.is_right_option);
@@ -143,11 +143,11 @@ public class RecordJsonTests
     [Fact]
     public void Dashboard_and_upload_bodies_decode_to_their_data_kinds()
     {
-        HomeResponse home = RecordJson.Decode<HomeResponse>("""{"data":[{"id":"a"},null,{"id":"b","category":null}],"is_success":true}""");
+        var home = RecordJson.Decode<HomeResponse>("""{"data":[{"id":"a"},null,{"id":"b","category":null}],"is_success":true}""");
         Assert.Equal(["a", null, "b"], home.data!.Select(entry => entry?.id));
         Assert.Null(home.data![2]!.category);
 
-        ImageUploadResponse upload = RecordJson.Decode<ImageUploadResponse>("""{"data":"uploads/abc.jpg","is_success":true,"code":201}""");
+        var upload = RecordJson.Decode<ImageUploadResponse>("""{"data":"uploads/abc.jpg","is_success":true,"code":201}""");
         Assert.Equal(("uploads/abc.jpg", true, 201), (upload.data, upload.is_success, upload.code));
 
         Assert.Throws<RecordDecodeException>(() => RecordJson.Decode<ImageUploadResponse>("""{"data":{"path":"x"}}"""));

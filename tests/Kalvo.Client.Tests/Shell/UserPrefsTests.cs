@@ -120,7 +120,7 @@ public sealed class UserPrefsTests : IDisposable
     public void Logout_empties_exactly_the_seven_login_keys_in_order_and_then_tells_listeners()
     {
         var keyring = new MemoryCredentialStore();
-        PrefsStore underneath = OpenStore(keyring);
+        var underneath = OpenStore(keyring);
         var store = new WriteRecordingStore(underneath);
         var prefs = new UserPrefs(store);
         prefs.setUser(Ana(["t1", "t2"]));
@@ -129,7 +129,7 @@ public sealed class UserPrefsTests : IDisposable
             ("Tutorial", "Done"), ("category_id", "c1"), ("CategoryID", 4), ("leaderDays", "30"),
             ("leaderCategoryID", "c2"), ("tempEmail", "ana@example.org"), ("tempPass", "pw"), ("ChangeEmail", "new@example.org"),
         ];
-        foreach ((string key, object value) in others)
+        foreach ((var key, var value) in others)
         {
             if (value is int number)
             {
@@ -155,7 +155,7 @@ public sealed class UserPrefsTests : IDisposable
         underneath.Flush();
         var reopened = OpenStore(keyring);
         Assert.True(reopened.TempPass.WaitForPending(TimeSpan.FromSeconds(30)));
-        foreach ((string key, object value) in others)
+        foreach ((var key, var value) in others)
         {
             Assert.Equal(value, value is int ? reopened.GetInt(key) : reopened.GetString(key));
         }

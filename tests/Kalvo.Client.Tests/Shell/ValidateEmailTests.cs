@@ -101,7 +101,7 @@ public class ValidateEmailTests
     [Fact]
     public void The_whole_address_is_at_most_254_characters()
     {
-        string domain = string.Join('.', Enumerable.Repeat(new string('d', 61), 3)) + ".org";
+        var domain = string.Join('.', Enumerable.Repeat(new string('d', 61), 3)) + ".org";
         string local = new('l', 64);
 
         Assert.Equal(254, (local + "@" + domain).Length);
@@ -113,8 +113,8 @@ public class ValidateEmailTests
     public void A_long_hostile_address_is_answered_at_once()
     {
         // Inputs shaped to make a backtracking matcher try every split of every label.
-        string hostile = "a@" + string.Concat(Enumerable.Repeat("aaaaaaaaaa", 5000)) + "!";
-        string dotted = string.Concat(Enumerable.Repeat("a.", 20000)) + "@";
+        var hostile = "a@" + string.Concat(Enumerable.Repeat("aaaaaaaaaa", 5000)) + "!";
+        var dotted = string.Concat(Enumerable.Repeat("a.", 20000)) + "@";
 
         Assert.False(LoadPanal.validateEmail(hostile));
         Assert.False(LoadPanal.validateEmail(dotted));

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Kalvo.Client.Ui;
 using Kalvo.Client.Ui.Input;
 using Kalvo.Testing;

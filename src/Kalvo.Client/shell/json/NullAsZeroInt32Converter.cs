@@ -18,7 +18,7 @@ internal sealed class NullAsZeroInt32Converter : JsonConverter<int>
             return 0;
         }
 
-        if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int value))
+        if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var value))
         {
             return value;
         }

@@ -14,7 +14,7 @@ public static class ConfigFolder
 
     internal static string Resolve(OsKind os, Func<string, string?> environment, string home, string roamingAppData)
     {
-        string root = os switch
+        var root = os switch
         {
             OsKind.Windows => roamingAppData,
             OsKind.MacOS => Path.Combine(home, "Library", "Application Support"),

@@ -108,7 +108,7 @@ internal sealed class DurableFile
         try
         {
             CreateFolder();
-            using (Stream temp = _openTemp(TempPath))
+            using (var temp = _openTemp(TempPath))
             {
                 temp.Write(bytes);
                 if (temp is FileStream file)
@@ -133,9 +133,9 @@ internal sealed class DurableFile
     /// <summary>Moves an unusable file aside as "name.corrupt-date" (numbered when that is taken) and logs why.</summary>
     public void SetAside(string reason)
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string aside = $"{Path}.corrupt-{stamp}";
-        for (int n = 1; File.Exists(aside); n++)
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var aside = $"{Path}.corrupt-{stamp}";
+        for (var n = 1; File.Exists(aside); n++)
         {
             aside = $"{Path}.corrupt-{stamp}-{n}";
         }

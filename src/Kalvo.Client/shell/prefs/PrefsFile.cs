@@ -150,7 +150,7 @@ public sealed class PrefsFile
             return;
         }
 
-        foreach ((string key, string? value) in contents.texts ?? [])
+        foreach ((var key, var value) in contents.texts ?? [])
         {
             if (value is not null)
             {
@@ -158,7 +158,7 @@ public sealed class PrefsFile
             }
         }
 
-        foreach ((string key, int value) in contents.ints ?? [])
+        foreach ((var key, var value) in contents.ints ?? [])
         {
             _texts.Remove(key);
             _ints[key] = value;

@@ -36,7 +36,7 @@ public sealed class PrefsStore : IKeyValueStore
             return _tempPass.Value ?? "";
         }
 
-        return _file.TryGetText(key, out string value) ? value : "";
+        return _file.TryGetText(key, out var value) ? value : "";
     }
 
     public void SetString(string key, string value)
@@ -52,7 +52,7 @@ public sealed class PrefsStore : IKeyValueStore
         }
     }
 
-    public int GetInt(string key) => !IsTempPass(key) && _file.TryGetInt(key, out int value) ? value : 0;
+    public int GetInt(string key) => !IsTempPass(key) && _file.TryGetInt(key, out var value) ? value : 0;
 
     public void SetInt(string key, int value)
     {

@@ -101,7 +101,7 @@ public sealed class ProtectedSecret
             _value = value;
             _localChanges++;
             _loaded.TrySetResult();
-            Task previous = _tail;
+            var previous = _tail;
             _tail = previous.ContinueWith(_ => RunBoundedAsync(storeCall), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default).Unwrap();
         }
     }
@@ -109,7 +109,7 @@ public sealed class ProtectedSecret
     private async Task LoadAsync()
     {
         string? stored = null;
-        bool loaded = await RunBoundedAsync(async ct => stored = await _store!.GetAsync(_key, ct).ConfigureAwait(false)).ConfigureAwait(false);
+        var loaded = await RunBoundedAsync(async ct => stored = await _store!.GetAsync(_key, ct).ConfigureAwait(false)).ConfigureAwait(false);
         if (loaded)
         {
             lock (_gate)
@@ -161,7 +161,7 @@ public sealed class ProtectedSecret
             _storeGivenUp = true;
         }
 
-        string reason = e switch
+        var reason = e switch
         {
             TimeoutException or OperationCanceledException => $"it did not answer within {_timeLimit.TotalSeconds:0.#} s",
             _ => e.Message,

@@ -64,7 +64,7 @@ public sealed class UserPrefs
     public void setUser(User u)
     {
         ArgumentNullException.ThrowIfNull(u);
-        List<string?> tokens = u.auth_token ?? throw new AbsentRecordException("auth_token");
+        var tokens = u.auth_token ?? throw new AbsentRecordException("auth_token");
         if (tokens.Count == 0)
         {
             throw new EmptyTokenListException();
@@ -85,7 +85,7 @@ public sealed class UserPrefs
 
     public void logout()
     {
-        foreach (PrefsType key in LogoutOrder)
+        foreach (var key in LogoutOrder)
         {
             Write(key, "");
         }

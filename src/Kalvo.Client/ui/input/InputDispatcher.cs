@@ -262,7 +262,7 @@ internal sealed class InputDispatcher(FrameLoop loop)
 
     private static IDragScroller? FindScroller(View from, Vector2 delta)
     {
-        for (View? view = from; view is not null; view = view.Parent)
+        for (var view = from; view is not null; view = view.Parent)
         {
             if (view is IDragScroller scroller && view.ActiveInHierarchy && scroller.AcceptsDrag(delta))
             {

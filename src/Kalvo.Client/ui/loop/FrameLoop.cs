@@ -17,7 +17,7 @@ public sealed class FrameLoop
     public const float MaxDeltaTime = 1f / 3f;
 
     [ThreadStatic]
-    private static FrameLoop? t_running;
+    private static FrameLoop? _running;
 
     private readonly ConcurrentQueue<InputEvent> _input = new();
     private readonly InputDispatcher _dispatcher;
@@ -45,7 +45,7 @@ public sealed class FrameLoop
     }
 
     /// <summary>The loop whose frame is running on this thread right now; null between frames and on other threads.</summary>
-    public static FrameLoop? Running => t_running;
+    public static FrameLoop? Running => _running;
 
     /// <summary>The top of the tree; it covers the canvas.</summary>
     public View Root { get; }
@@ -171,8 +171,8 @@ public sealed class FrameLoop
         var slept = Math.Min(dt, waited);
         dt = (float)(slept + Math.Min(dt - slept, MaxDeltaTime));
         var previousContext = System.Threading.SynchronizationContext.Current;
-        var outerLoop = t_running;
-        t_running = this;
+        var outerLoop = _running;
+        _running = this;
         System.Threading.SynchronizationContext.SetSynchronizationContext(SynchronizationContext);
         SynchronizationContext.EnterLoopThread();
         var stampAtStart = Root.ChangeStamp;
@@ -197,7 +197,7 @@ public sealed class FrameLoop
         {
             _changeStampBefore = Root.ChangeStamp == stampAtStart ? stampAtStart : -1;
             System.Threading.SynchronizationContext.SetSynchronizationContext(previousContext);
-            t_running = outerLoop;
+            _running = outerLoop;
         }
     }
 
