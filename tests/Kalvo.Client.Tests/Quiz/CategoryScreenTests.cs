@@ -95,6 +95,20 @@ public class CategoryScreenTests
     }
 
     [Fact]
+    public void The_heading_stays_white_on_the_green_skill_and_takes_a_deep_shade_on_the_yellow_one()
+    {
+        var app = QuizFixture.Game();
+        QuizFixture.Start(app, Served.Plain(1));
+        Assert.Equal((Color.White, Color.White.WithAlpha(0.85f)), (app.ColorOf("Category/questionNo"), app.ColorOf("Category/UpNext")));
+
+        var safeguard = new Category { id = "4", name = "Safeguard", color_code = "D68D1EFF" };
+        QuizFixture.Start(app, Served.Plain(1) with { Category = safeguard });
+        var ink = Kalvo.Client.Dashboards.CategoryTint.OnColour(HtmlColor.Parse("#E1B834FF"), HtmlColor.Parse("#D68D1EFF"));
+        Assert.NotEqual(Color.White, ink);
+        Assert.Equal((ink, ink.WithAlpha(0.85f)), (app.ColorOf("Category/questionNo"), app.ColorOf("Category/UpNext")));
+    }
+
+    [Fact]
     public void Colours_come_from_the_code_and_the_gradient_table_and_a_name_outside_it_keeps_the_gradient()
     {
         var app = QuizFixture.Game();
