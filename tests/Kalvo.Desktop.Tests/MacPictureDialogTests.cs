@@ -63,18 +63,7 @@ public sealed class MacPictureDialogTests
         Assert.True(missing.IsUnavailable);
     }
 
-    private static string StandIn(TempFolder folder, string script)
-    {
-        var path = folder.File("osascript");
-        File.WriteAllText(path, "#!/bin/sh\n" + script + "\n");
-        if (OperatingSystem.IsWindows())
-        {
-            throw new PlatformNotSupportedException("The stand-in is a shell script.");
-        }
-
-        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        return path;
-    }
+    private static string StandIn(TempFolder folder, string script) => StandInScript.Write(folder.File("osascript"), script);
 
     private static async Task WaitForFileAsync(string path)
     {

@@ -11,17 +11,8 @@ public sealed class SystemUrlOpenerTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     /// <summary>A stand-in browser handler: writes how many arguments it got and the first one.</summary>
-    private string Handler()
-    {
-        var script = Path.Combine(_folder, "open-link");
-        File.WriteAllText(script, $"#!/bin/sh\nprintf '%s\\n%s\\n' \"$#\" \"$1\" > '{Path.Combine(_folder, "received")}'\n");
-        if (!OperatingSystem.IsWindows())
-        {
-            File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        }
-
-        return script;
-    }
+    private string Handler() =>
+        StandInScript.Write(Path.Combine(_folder, "open-link"), $"printf '%s\\n%s\\n' \"$#\" \"$1\" > '{Path.Combine(_folder, "received")}'");
 
     [Fact]
     public async Task The_address_reaches_the_handler_as_one_argument_that_no_shell_reads()
