@@ -24,4 +24,8 @@ public sealed record ProfileCardViews(
     Image LoadingFill,
     Label PointsText,
     Label Accuracy,
-    MiniCardInternal Index);
+    MiniCardInternal Index)
+{
+    /// <summary>The words lying on the card itself, which take the ink that reads on it.</summary>
+    public View[] Words => [TvName, TvScore, Accuracy, PointsText, .. Percent.text is { } percent ? [percent] : Array.Empty<View>()];
+}

@@ -294,7 +294,9 @@ public static class ProfileLayout
         }
 
         var index = card.AddBehaviour(new MiniCardInternal());
-        return new ProfileCardViews(card, tap, gradient, tvName, tvScore, test, label, icon, bar, percent, loading, points, fill, pointsText, accuracy, index);
+        var views = new ProfileCardViews(card, tap, gradient, tvName, tvScore, test, label, icon, bar, percent, loading, points, fill, pointsText, accuracy, index);
+        CategoryTint.Ink(card, views.Words);
+        return views;
     }
 
     private static (Button Settings, Button Logout) BuildBottomBar(View root)

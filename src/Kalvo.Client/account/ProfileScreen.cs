@@ -185,7 +185,7 @@ public sealed class ProfileScreen : Behaviour, IDynamicScrollViewOwner
             slot.Index.index = myPrfebIndex;
             if (HtmlColor.TryParseCode(entry.color_code, ref color))
             {
-                CategoryTint.Card(slot.Root, color);
+                CategoryTint.Card(slot.Root, color, slot.Words);
                 slot.LoadingFill.Color = color;
                 CategoryTint.Pill(slot.TestBtn, color);
             }
@@ -244,7 +244,7 @@ public sealed class ProfileScreen : Behaviour, IDynamicScrollViewOwner
         if (HtmlColor.TryParseCode(entry.color_code, ref color))
         {
             CategoryTint.Pill(main.TestBtn, color);
-            CategoryTint.Card(main.Root, color);
+            CategoryTint.Card(main.Root, color, main.Words);
         }
 
         ShowProgress(main, entry, PlayedMainScore);

@@ -12,10 +12,27 @@ public static class CategoryTint
     /// <summary>The share of the colour in the test pill's white.</summary>
     public const float PillWash = 0.08f;
 
-    public static void Card(Image card, Color color)
+    /// <summary>Tints <paramref name="card"/> with <paramref name="color"/> and inks the <paramref name="words"/> lying on it.</summary>
+    public static void Card(Image card, Color color, params ReadOnlySpan<View> words)
     {
         card.Color = color;
         card.GradientEnd = color.Darken(0.22f);
+        Ink(card, words);
+    }
+
+    /// <summary>
+    /// Gives the <paramref name="words"/> on <paramref name="card"/> the colour that reads on its whole gradient, each
+    /// keeping its own strength (a caption's softer white stays softer).
+    /// </summary>
+    public static void Ink(Image card, params ReadOnlySpan<View> words) => Ink(OnColour(card.Color, card.GradientEnd ?? card.Color), words);
+
+    /// <summary>Gives the <paramref name="words"/> <paramref name="ink"/>, each keeping its own strength.</summary>
+    public static void Ink(Color ink, params ReadOnlySpan<View> words)
+    {
+        foreach (var word in words)
+        {
+            word.Color = ink.WithAlpha(word.Color.A);
+        }
     }
 
     public static void Pill(Button pill, Color color)

@@ -115,6 +115,8 @@ public sealed class HistoryScreen : Behaviour, IDynamicScrollViewOwner
             }
         }
 
+        CategoryTint.Ink(CategoryTint.OnColour(_views.historyBg.Color, _views.gradientBg.Color), [.. _views.Root.Find("Caption") is { } caption ? [caption] : Array.Empty<View>(), _views.headerText, _views.Summary]);
+
         parantX = 0;
         tempMiniData = [];
         for (var i = 0; i < miniGames.Count; i++)

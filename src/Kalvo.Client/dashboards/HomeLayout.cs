@@ -135,9 +135,6 @@ public static class HomeLayout
     {
         var card = root.Add(new Image("mainCard")
         {
-            Color = Theme.Accent,
-            GradientEnd = Color.Lerp(Theme.Accent, Theme.Brand, 0.55f),
-            GradientVertical = false,
             CornerRadius = 44,
             Shadow = new Shadow(new Vector2(0, 14), 36, new Color(0.04f, 0.08f, 0.22f, 0.22f)),
             ClipsChildren = true,
@@ -184,7 +181,9 @@ public static class HomeLayout
         accuracy.Transform.Place(Vector2.Zero, new Vector2(420, 50), new Vector2(524, 122));
         var (bar, progress, _) = SkillCardLayout.ProgressCapsule(card);
         bar.Transform.Place(Vector2.Zero, new Vector2(416, 48), new Vector2(524, 62));
-        return new MainCardViews(card, title, subtitle, bottom, count, bar, progress, accuracy, test, label);
+        var views = new MainCardViews(card, chipText, title, subtitle, bottom, count, bar, progress, accuracy, test, label);
+        CategoryTint.Card(card, Theme.Accent, views.Words);
+        return views;
     }
 
     private static (ScrollView Row, View Content, Label Empty) BuildRow(View root)

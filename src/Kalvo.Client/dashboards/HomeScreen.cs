@@ -253,7 +253,7 @@ public sealed class HomeScreen : Behaviour, IDynamicScrollViewOwner
         GetTexture(skill.image, card.Image, _ => card.Image.SetActive(true));
         if (HtmlColor.TryParseCode(skill.color_code, ref color))
         {
-            CategoryTint.Card(card.Root, color);
+            CategoryTint.Card(card.Root, color, card.Words);
             card.LoadingFill.Color = color;
             CategoryTint.Pill(card.TestBtn, color);
         }
@@ -345,7 +345,7 @@ public sealed class HomeScreen : Behaviour, IDynamicScrollViewOwner
         main.Accuracy.SetActive(completed);
         if (HtmlColor.TryParseCode(skills[0].color_code, ref color))
         {
-            CategoryTint.Card(main.Root, color);
+            CategoryTint.Card(main.Root, color, main.Words);
             CategoryTint.Pill(main.TestBtn, color);
         }
     }
@@ -359,6 +359,7 @@ public sealed class HomeScreen : Behaviour, IDynamicScrollViewOwner
         main.ProgressBar.SetActive(false);
         main.Accuracy.SetActive(false);
         (main.Root.Color, main.Root.GradientEnd) = _mainCardTemplate;
+        CategoryTint.Ink(main.Root, main.Words);
         main.TestBtn.Color = _mainPillTemplate;
         foreach (var child in main.TestBtn.Children)
         {

@@ -74,7 +74,9 @@ public static class SkillCardLayout
             HorizontalAlignment = HorizontalAlignment.Center,
         });
         label.Transform.Stretch(130, 0, 44, 0);
-        return new SkillCardViews(card, picture, title, label, count, gradient, bar, progress, fill, test);
+        var views = new SkillCardViews(card, picture, title, label, count, gradient, bar, progress, fill, test);
+        CategoryTint.Ink(card, views.Words);
+        return views;
     }
 
     /// <summary>

@@ -18,4 +18,8 @@ public sealed record SkillCardViews(
     View ProgressBar,
     ProgressBar Progress,
     Image LoadingFill,
-    Button TestBtn);
+    Button TestBtn)
+{
+    /// <summary>The words lying on the card itself, which take the ink that reads on it.</summary>
+    public View[] Words => [Title, Text2, .. Progress.text is { } percent ? [percent] : Array.Empty<View>()];
+}

@@ -1,4 +1,5 @@
 using Kalvo.Client.Assets;
+using Kalvo.Client.Dashboards;
 using Kalvo.Client.Onboarding;
 using Kalvo.Client.Shell;
 using Kalvo.Client.Ui;
@@ -41,6 +42,7 @@ public sealed class WrongAnsScreen(GameFlowManager gameFlowManager, WrongAnsPane
             // Darker at the start, so white text reads even on the yellow and light blue categories.
             panel.Header2.Color = hue.Darken(0.28f);
             panel.Header2.GradientEnd = hue;
+            CategoryTint.Ink(panel.Header2, panel.Title, panel.Summary);
             panel.Summary.Text = string.IsNullOrEmpty(name) ? SummaryOf(wrongQuestion.Count) : name + " · " + SummaryOf(wrongQuestion.Count);
             panel.EmptyText.SetActive(wrongQuestion.Count == 0);
         }

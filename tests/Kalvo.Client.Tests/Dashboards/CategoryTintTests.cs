@@ -26,6 +26,42 @@ public sealed class CategoryTintTests
         }
     }
 
+    [Fact]
+    public void The_main_cards_words_read_on_its_bright_blue_from_the_start()
+    {
+        var main = HomeLayout.Build().MainCard;
+
+        AssertReads(main.Root, main.Words);
+    }
+
+    [Theory]
+    [InlineData("#E1B834FF")]
+    [InlineData("#70B2E5FF")]
+    [InlineData("#01C2FFFF")]
+    [InlineData("#348B4EFF")]
+    public void A_skill_cards_words_read_on_every_category_colour_and_keep_their_softer_shades(string code)
+    {
+        var card = SkillCardLayout.Build("Card");
+        var captionAlpha = card.Text2.Color.A;
+
+        CategoryTint.Card(card.Root, HtmlColor.Parse(code), card.Words);
+
+        AssertReads(card.Root, card.Words);
+        Assert.Equal(captionAlpha, card.Text2.Color.A);
+    }
+
+    /// <summary>Every word is white at a contrast of 2.5 : 1 or more (bold headings), or a shade at 4.5 : 1, on both ends of the card.</summary>
+    private static void AssertReads(Image card, View[] words)
+    {
+        Color[] grounds = [card.Color, card.GradientEnd ?? card.Color];
+        Assert.All(words, word =>
+        {
+            var ink = word.Color.WithAlpha(1);
+            var floor = ink == Color.White ? 2.5f : 4.5f;
+            Assert.All(grounds, ground => Assert.True(Contrast(ink, ground) >= floor, $"{word.Name}: {ink} on {ground}"));
+        });
+    }
+
     private static float Contrast(Color a, Color b)
     {
         var (la, lb) = (Luminance(a), Luminance(b));
