@@ -43,9 +43,6 @@ public sealed class FacebookLoginScreen : Behaviour
         views.CancelBtn.Clicked += () => Finish(DevicePollAnswer.Cancelled);
     }
 
-    /// <summary>Whether a code is showing.</summary>
-    public bool IsShowing => _code is not null;
-
     /// <summary>The seconds between polls now (the interval Graph gave, plus any slowing down).</summary>
     public int PollInterval => _interval;
 

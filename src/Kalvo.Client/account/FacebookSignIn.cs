@@ -24,8 +24,6 @@ public sealed class FacebookSignIn : Behaviour
     /// <summary>The navigator of the scene now loaded.</summary>
     public LoadPanal manager = null!;
 
-    public IFacebookProvider Provider => _provider;
-
     /// <summary>Starts a Facebook login, or says plainly that Facebook sign-in is not set up (sending nothing).</summary>
     public void FacebookLogin()
     {

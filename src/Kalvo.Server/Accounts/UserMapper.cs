@@ -20,8 +20,5 @@ internal static class UserMapper
         FbId: user.FacebookId ?? "",
         BaseUrl: PublicUrls.PictureBase(request));
 
-    public static WirePublicUser ToPublic(UserAccount user, HttpRequest request) =>
-        new(user.Id.ToString(), user.DisplayName, PublicUrls.PictureBase(request), ImageUrl(user));
-
     public static string ImageUrl(UserAccount user) => user.PictureName ?? PublicUrls.NoPicture;
 }
