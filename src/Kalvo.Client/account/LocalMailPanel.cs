@@ -26,9 +26,16 @@ public sealed class LocalMailPanel
         _mailbox = mailbox;
         _urlOpener = urlOpener;
         showMail.Parent!.SetActive(mailbox is not null);
-        views.CloseBtn.Clicked += Close;
+        views.CloseBtn.Clicked += () =>
+        {
+            Close();
+            Dismissed?.Invoke();
+        };
         views.OpenBtn.Clicked += OpenLink;
     }
+
+    /// <summary>The player closed the panel (its button or Escape); the screen under it takes the keyboard back.</summary>
+    public event Action? Dismissed;
 
     public bool IsOpen => _views.Root.ActiveSelf;
 

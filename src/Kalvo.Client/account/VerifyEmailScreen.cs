@@ -72,6 +72,8 @@ public sealed class VerifyEmailScreen : Behaviour
         next.Clicked += checkValidations;
         countdown.Clicked += onResendCall;
         views.ShowMailBtn.Clicked += () => _mail.Show(this, email);
+        // The panel took the keyboard; the code read off it is typed straight after.
+        _mail.Dismissed += cc.Focus;
         views.BackBtn.Clicked += manager.BackFromVerifyScreen;
         views.Root.BackButton = views.BackBtn;
     }

@@ -1,5 +1,6 @@
 using Kalvo.Client.Platform;
 using Kalvo.Client.Tests.Onboarding;
+using Kalvo.Client.Ui;
 using Kalvo.Client.Ui.Input;
 
 namespace Kalvo.Client.Tests.Account;
@@ -38,6 +39,30 @@ public sealed class LocalMailPanelTests : IAsyncLifetime
         Assert.False(_h.App.IsVisible("VerifyEmail/MailView"));
         Assert.True(_h.App.IsVisible("VerifyEmail"));
         Assert.Empty(_h.Server.Requests);
+    }
+
+    [Theory]
+    [InlineData("the Close button")]
+    [InlineData("Escape")]
+    public void The_code_read_off_the_mail_is_typed_into_the_boxes_once_the_panel_is_closed(string how)
+    {
+        _mailbox.Deliver(Ann, new LocalMail("Your Kalvo verification code", "Your Kalvo verification code is:\n\n0427\n", null));
+        _h.App.App!.Prefs.Store.SetString("ChangeEmail", Ann);
+        _h.Pipeline.OnLoop(_h.Nav.StartVerifyEmailScreen);
+        _h.App.Tap("VerifyEmail/ShowMailBtnRow/ShowMailBtn");
+        _h.App.RunUntilIdle();
+
+        if (how == "Escape")
+        {
+            _h.App.Press(Key.Escape);
+        }
+        else
+        {
+            _h.App.Tap("VerifyEmail/MailView/Card/CloseBtn");
+        }
+
+        _h.App.Type("0427");
+        Assert.Equal("0427", _h.App.Find<TextInput>("VerifyEmail/Card/Code/cc").Text);
     }
 
     [Fact]
