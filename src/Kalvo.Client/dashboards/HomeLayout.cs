@@ -150,7 +150,7 @@ public static class HomeLayout
 
         var chip = card.Add(new Image("Chip") { Color = Color.White.WithAlpha(0.22f), CornerRadius = 30 });
         chip.Transform.Place(new Vector2(0, 1), new Vector2(230, 60), new Vector2(44, -44));
-        var chipText = chip.Add(new Label("Text") { Text = "All skills", FontSize = 30, Weight = FontWeight.Bold, Color = Color.White, HorizontalAlignment = HorizontalAlignment.Center });
+        var chipText = chip.Add(new Label("Text") { Text = "All skills", FontSize = Theme.Caption, Weight = FontWeight.Bold, Color = Color.White, HorizontalAlignment = HorizontalAlignment.Center });
         chipText.Transform.Stretch();
 
         var title = card.Add(new Label("Title") { Text = MainTitle, FontSize = Theme.Title, Weight = FontWeight.Bold, Color = Color.White });
@@ -173,7 +173,7 @@ public static class HomeLayout
         var readable = CategoryTint.Readable(Theme.Accent);
         var icon = test.Add(new Image("Icon") { Picture = HomeIcons.Play, Color = readable, PreserveAspect = true });
         icon.Transform.Place(new Vector2(0, 0.5f), new Vector2(62, 62), new Vector2(64, 0));
-        var label = test.Add(new Label("Text") { Text = SkillCardLayout.TakeTest, FontSize = 48, Weight = FontWeight.Bold, Color = readable, HorizontalAlignment = HorizontalAlignment.Center });
+        var label = test.Add(new Label("Text") { Text = SkillCardLayout.TakeTest, FontSize = Theme.Body, Weight = FontWeight.Bold, Color = readable, HorizontalAlignment = HorizontalAlignment.Center });
         label.Transform.Stretch(140, 0, 48, 0);
 
         // Beside the button: the caption over the bar.
@@ -243,7 +243,7 @@ public static class HomeLayout
         var text = tab.Add(new Label("Text")
         {
             Text = caption,
-            FontSize = 30,
+            FontSize = Theme.Caption,
             Weight = current ? FontWeight.Bold : FontWeight.Regular,
             Color = color,
             HorizontalAlignment = HorizontalAlignment.Center,

@@ -46,7 +46,7 @@ public static class QuestionLayout
 
         var progress = panel.Add(new Label("Progress")
         {
-            FontSize = 40,
+            FontSize = Theme.Body,
             Weight = FontWeight.Bold,
             Color = Color.White,
             HorizontalAlignment = HorizontalAlignment.Center,
@@ -88,7 +88,7 @@ public static class QuestionLayout
         var timer = ring.Add(new Label("timer")
         {
             Text = "0.00",
-            FontSize = 40,
+            FontSize = Theme.Body,
             Weight = FontWeight.Bold,
             Color = Color.White,
             HorizontalAlignment = HorizontalAlignment.Center,
