@@ -3,7 +3,7 @@ using Kalvo.Client.Ui;
 namespace Kalvo.Client.Account;
 
 /// <summary>
-/// Sign-up: the back button and a title, then one card with the round picture frame (tap to choose a picture; a
+/// Sign-up: the back button and a centred title, then one card with the round picture frame (tap to choose a picture; a
 /// hint over the placeholder until one is shown), the name, the address, the password twice and the "Sign up"
 /// pill ("next"); under it Facebook and the way back to the login.
 /// </summary>
@@ -16,7 +16,9 @@ public static class RegisterLayout
     {
         var root = AccountForms.Screen("Register");
         var back = AccountForms.BackButton(root);
-        AccountForms.Heading(root, "Create your account", "A picture is optional: you can add one later.");
+        // The round picture frame at the head of the card is this form's centred picture, so the heading centres over
+        // it at the top: a badge above as well would push the tall card off the canvas.
+        AccountForms.Heading(root, "Create your account", "A picture is optional: you can add one later.", centredAt: Theme.Margin + 8);
 
         var card = AccountForms.Card(root, 222, 18, padding: 40);
         var (holder, button, picture, hint) = AccountForms.PictureFrame(card, PictureBox);
