@@ -11,8 +11,7 @@ public sealed class FetchedPictureBytes
     /// <summary>About 1,500 avatar files at the server's size.</summary>
     public const long DefaultBudgetBytes = 64L * 1024 * 1024;
 
-    private readonly Dictionary<string, LinkedListNode<(string Url, byte[] Bytes)>> _entries = new(StringComparer.Ordinal);
-    private readonly LinkedList<(string Url, byte[] Bytes)> _order = new();
+    private readonly RecencyIndex<byte[]> _files = new();
 
     public FetchedPictureBytes(long budgetBytes = DefaultBudgetBytes)
     {
@@ -23,7 +22,7 @@ public sealed class FetchedPictureBytes
     public long BudgetBytes { get; }
 
     /// <summary>Files kept now.</summary>
-    public int Count => _entries.Count;
+    public int Count => _files.Count;
 
     /// <summary>The length of the files kept now.</summary>
     public long Bytes { get; private set; }
@@ -31,11 +30,8 @@ public sealed class FetchedPictureBytes
     /// <summary>The file fetched from <paramref name="url"/>, if it is kept; it counts as asked for.</summary>
     public bool TryGet(string url, out byte[] bytes)
     {
-        if (_entries.TryGetValue(url, out var node))
+        if (_files.TryTouch(url, out bytes))
         {
-            _order.Remove(node);
-            _order.AddFirst(node);
-            bytes = node.Value.Bytes;
             return true;
         }
 
@@ -52,13 +48,12 @@ public sealed class FetchedPictureBytes
             return;
         }
 
-        _entries[url] = _order.AddFirst((url, bytes));
+        _files.AddNewest(url, bytes);
         Bytes += bytes.LongLength;
-        while (Bytes > BudgetBytes && _order.Last is { } oldest)
+        while (Bytes > BudgetBytes && _files.Oldest is { } oldest)
         {
-            _order.RemoveLast();
-            _entries.Remove(oldest.Value.Url);
-            Bytes -= oldest.Value.Bytes.LongLength;
+            _files.Remove(oldest);
+            Bytes -= oldest.Value.Value.LongLength;
         }
     }
 }

@@ -14,10 +14,7 @@ public sealed class PictureCache
     /// <summary>About fifty avatars or category pictures: far more than any screen shows at once.</summary>
     public const long DefaultBudgetBytes = 48L * 1024 * 1024;
 
-    private readonly Dictionary<string, LinkedListNode<Entry>> _entries = new(StringComparer.Ordinal);
-
-    // Most recently asked for first.
-    private readonly LinkedList<Entry> _order = new();
+    private readonly RecencyIndex<Entry> _entries = new();
 
     public PictureCache(long budgetBytes = DefaultBudgetBytes)
     {
@@ -36,11 +33,9 @@ public sealed class PictureCache
     /// <summary>The picture fetched from <paramref name="url"/>, if it is kept; it counts as asked for.</summary>
     public bool TryGet(string url, out Picture picture)
     {
-        if (_entries.TryGetValue(url, out var node))
+        if (_entries.TryTouch(url, out var entry))
         {
-            _order.Remove(node);
-            _order.AddFirst(node);
-            picture = node.Value.Picture;
+            picture = entry.Picture;
             return true;
         }
 
@@ -65,8 +60,8 @@ public sealed class PictureCache
             return kept;
         }
 
-        var entry = new Entry(url, picture);
-        _entries[url] = _order.AddFirst(entry);
+        var entry = new Entry(picture);
+        _entries.AddNewest(url, entry);
         Bytes += entry.Bytes;
         Trim();
         return picture;
@@ -76,14 +71,13 @@ public sealed class PictureCache
     public void ShownIn(string url, Image image)
     {
         ArgumentNullException.ThrowIfNull(image);
-        if (!_entries.TryGetValue(url, out var node))
+        if (!_entries.TryPeek(url, out var entry))
         {
             return;
         }
 
-        var shown = node.Value.ShownIn;
-        shown.RemoveAll(view => ReferenceEquals(view, image) || !Shows(view, node.Value.Picture));
-        shown.Add(image);
+        entry.ShownIn.RemoveAll(view => ReferenceEquals(view, image) || !Shows(view, entry.Picture));
+        entry.ShownIn.Add(image);
     }
 
     private static bool Shows(Image view, Picture picture) => ReferenceEquals(view.Picture, picture) && view.Loop is not null;
@@ -91,16 +85,15 @@ public sealed class PictureCache
     private void Trim()
     {
         // The newest entry stays even over the budget: it is about to be shown.
-        var node = _order.Last;
-        while (Bytes > BudgetBytes && node is not null && node != _order.First)
+        var node = _entries.Oldest;
+        while (Bytes > BudgetBytes && node is not null && node != _entries.Newest)
         {
             var before = node.Previous;
-            var entry = node.Value;
+            var entry = node.Value.Value;
             entry.ShownIn.RemoveAll(view => !Shows(view, entry.Picture));
             if (entry.ShownIn.Count == 0)
             {
-                _order.Remove(node);
-                _entries.Remove(entry.Url);
+                _entries.Remove(node);
                 Bytes -= entry.Bytes;
                 entry.Picture.Release();
             }
@@ -109,10 +102,8 @@ public sealed class PictureCache
         }
     }
 
-    private sealed class Entry(string url, Picture picture)
+    private sealed class Entry(Picture picture)
     {
-        public string Url { get; } = url;
-
         public Picture Picture { get; } = picture;
 
         public long Bytes { get; } = (long)picture.Width * picture.Height * 4;
