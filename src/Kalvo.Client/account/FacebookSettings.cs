@@ -1,4 +1,3 @@
-using System.Net;
 using Kalvo.Client.Backend;
 
 namespace Kalvo.Client.Account;
@@ -84,7 +83,7 @@ public sealed class FacebookSettings
     /// <summary>https with the system's certificate checks; plain http only to this machine's loopback.</summary>
     internal static bool IsSafe(Uri uri) =>
         uri.Scheme == Uri.UriSchemeHttps
-        || (uri.Scheme == Uri.UriSchemeHttp && (uri.IsLoopback || (IPAddress.TryParse(uri.Host.Trim('[', ']'), out var ip) && IPAddress.IsLoopback(ip))));
+        || (uri.Scheme == Uri.UriSchemeHttp && SystemNetworkReachability.IsLoopback(uri));
 
     private static Uri SafeGraphUrl(string text)
     {
