@@ -82,7 +82,7 @@ internal sealed class VerificationCodes(KalvoDbContext db, ServerKeys keys, Mail
         var owners = await db.Users.AsNoTracking()
             .Where(u => (u.NormalizedEmail == normalized && !u.IsEmailVerified) || u.NormalizedPendingEmail == normalized)
             .Select(u => new { u.Id, Purpose = u.NormalizedEmail == normalized && !u.IsEmailVerified ? CodePurpose.NewAccount : CodePurpose.EmailChange })
-            .Take(MaxHolders).ToListAsync();
+            .OrderBy(u => u.Id).Take(MaxHolders).ToListAsync();
         var ids = owners.Select(o => o.Id).ToList();
         var candidates = (await db.VerificationCodes.Where(c => ids.Contains(c.UserId) && c.NormalizedEmail == normalized).ToListAsync())
             .Where(c => owners.Any(o => o.Id == c.UserId && o.Purpose == c.Purpose)).ToList();
