@@ -28,6 +28,7 @@ public sealed class TestApp
     private readonly List<Exception> _errors = [];
 
     private readonly FakeTimeProvider? _serverClock;
+    private double? _sleptBeforeInput;
 
     private TestApp(
         Func<ClientPlatform, FrameLoop> start,
@@ -125,10 +126,17 @@ public sealed class TestApp
     {
         for (var i = 0; i < frames; i++)
         {
-            Loop.RunFrame(FrameSeconds);
-            _serverClock?.Advance(FrameTime);
-            ThrowIfFailed();
+            var seconds = _sleptBeforeInput ?? FrameSeconds;
+            _sleptBeforeInput = null;
+            RunOneFrame(seconds);
         }
+    }
+
+    private void RunOneFrame(double seconds)
+    {
+        Loop.RunFrame((float)seconds);
+        _serverClock?.Advance(TimeSpan.FromSeconds(seconds));
+        ThrowIfFailed();
     }
 
     /// <summary>
@@ -144,6 +152,42 @@ public sealed class TestApp
         catch (Exception error) when (error is not TestAppException { InnerException: not null })
         {
             throw new TestAppException($"Step \"{step}\" failed: {error.Message}", error);
+        }
+    }
+
+    /// <summary>
+    /// The window asleep for <paramref name="seconds"/> as long as the loop allows, then woken by input that came
+    /// meanwhile: the first frame <paramref name="input"/> steps (a tap, a key) covers the last stretch of the
+    /// sleep, so the input and the time slept arrive in one frame, as they do in the window.
+    /// </summary>
+    public void SleepThen(double seconds, Action input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        for (var left = seconds; ;)
+        {
+            // The window draws what changed before it plans its sleep.
+            if (Loop.NeedsRedraw)
+            {
+                Draw();
+            }
+
+            var step = Math.Min(left, Math.Max(Loop.PlanWait(), FrameSeconds));
+            left -= step;
+            if (left > 1e-9)
+            {
+                RunOneFrame(step);
+                continue;
+            }
+
+            _sleptBeforeInput = step;
+            input();
+            if (_sleptBeforeInput is { } unused)
+            {
+                _sleptBeforeInput = null;
+                RunOneFrame(unused);
+            }
+
+            return;
         }
     }
 

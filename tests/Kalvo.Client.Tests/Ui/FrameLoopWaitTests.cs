@@ -184,12 +184,51 @@ public class FrameLoopWaitTests
         app.Loop.RunFrame(10);
         var stalled = app.Loop.DeltaTime;
         var allowed = app.Loop.PlanWait();
+        var before = app.Loop.UnscaledTime;
         app.Loop.RunFrame(3600);
 
         Assert.Equal(FrameLoop.MaxDeltaTime, stalled, 5);
         Assert.Equal(5 - FrameLoop.MaxDeltaTime, allowed, 4);
-        Assert.Equal(5, app.Loop.DeltaTime, 4);
+        Assert.Equal(5, app.Loop.UnscaledTime - before, 4);
         Assert.True(fired);
+    }
+
+    [Fact]
+    public void Time_slept_goes_to_what_was_running_and_what_the_waking_input_starts_counts_from_that_frame()
+    {
+        var app = TestApp.Bare();
+        var running = new List<float>();
+        app.Add(new View("Running")).AddBehaviour(new Recorder(running.Add));
+        var dueBefore = false;
+        app.Loop.Scheduler.After(6, () => dueBefore = true);
+        var started = app.Add(new View("Started"));
+        started.SetActive(false);
+        var bar = started.Add(new Image("Bar"));
+        started.AddBehaviour(new ShrinkingBar(bar, 10));
+        var dueAfterInput = false;
+        var button = app.Add(new Button("Go"));
+        button.Transform.Place(new Vector2(0, 1), new Vector2(100, 100));
+        button.Clicked += () =>
+        {
+            started.SetActive(true);
+            app.Loop.Scheduler.After(1, () => dueAfterInput = true);
+        };
+        app.RunUntilIdle();
+        running.Clear();
+
+        app.SleepThen(8, () => app.Tap("Go"));
+
+        Assert.True(dueBefore, "A call due while the window slept did not run.");
+        Assert.Equal(8, running.Sum(), 3);
+        Assert.InRange(bar.FillAmount, 1 - 2 * Frame / 10, 1);
+        Assert.False(dueAfterInput, "A call the input scheduled a second ahead ran in the same frame.");
+        app.Advance(1);
+        Assert.True(dueAfterInput);
+    }
+
+    private sealed class Recorder(Action<float> onUpdate) : Behaviour
+    {
+        protected override void Update(float dt) => onUpdate(dt);
     }
 
     [Fact]

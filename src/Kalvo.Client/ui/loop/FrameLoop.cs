@@ -69,10 +69,13 @@ public sealed class FrameLoop
         set => _timeScale = float.IsFinite(value) && value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The time scale is a finite number of at least 0.");
     }
 
-    /// <summary>This frame's elapsed seconds times the time scale: what behaviours are given.</summary>
+    /// <summary>
+    /// The elapsed seconds times the time scale that behaviours are being given: in a frame after a sleep, first
+    /// the time slept (to what was already running), then the frame's own time.
+    /// </summary>
     public float DeltaTime { get; private set; }
 
-    /// <summary>This frame's real elapsed seconds, for motion that must not freeze with the game (scrolling, the caret).</summary>
+    /// <summary>The real seconds behind <see cref="DeltaTime"/>, for motion that must not freeze with the game (scrolling, the caret).</summary>
     public float UnscaledDeltaTime { get; private set; }
 
     /// <summary>Real seconds since the loop started.</summary>
@@ -162,14 +165,21 @@ public sealed class FrameLoop
         _frameRequestedBy = Math.Min(_frameRequestedBy, by);
     }
 
+    /// <summary>
+    /// Runs one frame covering <paramref name="dt"/> real seconds. The part of them the loop said it could sleep
+    /// through (<see cref="PlanWait"/>) is given first, before any input, to the scheduled calls and behaviours
+    /// that were already running; whatever this frame then starts (a screen shown by a tap, a countdown begun by
+    /// an answer from the server) counts only the frame's own time from here on. So a question opened by a tap
+    /// after the window slept for a minute still has its whole clock.
+    /// </summary>
     public void RunFrame(float dt)
     {
         // Time the loop said it could sleep through has really passed; only what lies beyond it can be a stall.
         var waited = _plannedWait;
         _plannedWait = 0;
         dt = float.IsFinite(dt) ? Math.Max(dt, 0f) : 0f;
-        var slept = Math.Min(dt, waited);
-        dt = (float)(slept + Math.Min(dt - slept, MaxDeltaTime));
+        var slept = (float)Math.Min(dt, waited);
+        var awake = Math.Min(dt - slept, MaxDeltaTime);
         var previousContext = System.Threading.SynchronizationContext.Current;
         var outerLoop = _running;
         _running = this;
@@ -179,17 +189,26 @@ public sealed class FrameLoop
         try
         {
             FrameCount++;
-            UnscaledDeltaTime = dt;
-            UnscaledTime += dt;
-            DeltaTime = dt * _timeScale;
+            UnscaledTime += slept + awake;
             if (UnscaledTime >= _frameRequestedBy)
             {
                 _frameRequestedBy = double.PositiveInfinity;
             }
 
+            if (slept > 0)
+            {
+                // Collected first, so a behaviour that a due call starts now waits for the frame's own time.
+                CollectBehaviours();
+                SetFrameTime(slept);
+                Scheduler.Advance(DeltaTime);
+                UpdateBehaviours();
+            }
+
+            SetFrameTime(awake);
             DispatchInput();
             SynchronizationContext.Drain();
             Scheduler.Advance(DeltaTime);
+            CollectBehaviours();
             UpdateBehaviours();
             Root.EnsureLayout();
         }
@@ -347,7 +366,13 @@ public sealed class FrameLoop
         }
     }
 
-    private void UpdateBehaviours()
+    private void SetFrameTime(float seconds)
+    {
+        UnscaledDeltaTime = seconds;
+        DeltaTime = seconds * _timeScale;
+    }
+
+    private void CollectBehaviours()
     {
         if (_behavioursVersion != Root.StructureVersion)
         {
@@ -355,7 +380,10 @@ public sealed class FrameLoop
             Root.CollectBehaviours(_behaviours);
             _behavioursVersion = Root.StructureVersion;
         }
+    }
 
+    private void UpdateBehaviours()
+    {
         // The list stays as it was while behaviours run: changes to the tree they make take effect next
         // frame, and behaviours they deactivate are skipped.
         for (var i = 0; i < _behaviours.Count; i++)
