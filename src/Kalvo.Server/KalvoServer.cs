@@ -106,7 +106,7 @@ public static class KalvoServer
         app.Services.GetRequiredService<IStartupValidator>().Validate();
         // Made now rather than on first use, so a data folder that cannot hold the key fails the start, not a sign-up.
         app.Services.GetRequiredService<ServerKeys>();
-        await PrepareDatabaseAsync(app.Services, options);
+        await PrepareDatabaseAsync(app.Services, options, cancellationToken);
 
         if (!string.IsNullOrWhiteSpace(options.TrustedProxies))
         {
@@ -133,10 +133,12 @@ public static class KalvoServer
         return new KalvoServerHandle(app, baseAddress, certificate, data.Root);
     }
 
-    private static async Task PrepareDatabaseAsync(IServiceProvider services, KalvoServerOptions options)
+    private static async Task PrepareDatabaseAsync(IServiceProvider services, KalvoServerOptions options, CancellationToken cancellationToken)
     {
         await using var scope = services.CreateAsyncScope();
-        await DatabaseSetup.MigrateAsync(scope.ServiceProvider.GetRequiredService<KalvoDbContext>());
+        var db = scope.ServiceProvider.GetRequiredService<KalvoDbContext>();
+        await using var setup = await SetupLock.TakeAsync(db, services.GetRequiredService<ILogger<SetupLock>>(), cancellationToken);
+        await DatabaseSetup.MigrateAsync(db);
         await scope.ServiceProvider.GetRequiredService<QuestionSeeder>().SeedAsync(options.QuestionBankPath ?? Seed.QuestionBankFile.DefaultPath);
     }
 
