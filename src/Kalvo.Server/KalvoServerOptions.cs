@@ -39,6 +39,12 @@ public sealed class KalvoServerOptions
     /// </summary>
     public string? TrustedProxies { get; set; }
 
+    /// <summary>
+    /// The key verification codes are stored under, as base64 of at least 32 random bytes. Every instance on one
+    /// database needs the same; without it each uses the key its own data folder made in keys/.
+    /// </summary>
+    public string? CodeKey { get; set; }
+
     /// <summary>A PEM certificate and key to serve instead of the self-signed one.</summary>
     public string? CertificatePath { get; set; }
     public string? CertificateKeyPath { get; set; }

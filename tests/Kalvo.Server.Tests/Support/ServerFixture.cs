@@ -26,6 +26,9 @@ public class ServerFixture : IAsyncLifetime
     public string DataDirectory { get; } = Path.Combine(Path.GetTempPath(), "kalvo-tests", Guid.NewGuid().ToString("N"));
     public string BankPath => Path.Combine(DataDirectory, "bank.json");
     public KalvoServerHandle Server { get; private set; } = null!;
+
+    /// <summary>The connection string of the class's database, for a second instance on it.</summary>
+    public string Database => _database!.Connection ?? "Data Source=" + Path.Combine(DataDirectory, "kalvo.db");
     public HttpClient Http { get; private set; } = null!;
 
     /// <summary>Questions of a category in the bank the class starts with.</summary>
