@@ -139,6 +139,7 @@ public static class KalvoServer
         var db = scope.ServiceProvider.GetRequiredService<KalvoDbContext>();
         await using var setup = await SetupLock.TakeAsync(db, services.GetRequiredService<ILogger<SetupLock>>(), cancellationToken);
         await DatabaseSetup.MigrateAsync(db);
+        await PictureFileImport.ImportAsync(services.GetRequiredService<DataFolder>(), db, services.GetRequiredService<ILogger<PictureStore>>());
         await scope.ServiceProvider.GetRequiredService<QuestionSeeder>().SeedAsync(options.QuestionBankPath ?? Seed.QuestionBankFile.DefaultPath);
     }
 

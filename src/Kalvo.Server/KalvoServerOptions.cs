@@ -15,7 +15,7 @@ public sealed class KalvoServerOptions
     /// <summary>Addresses to listen on, separated by ';'. Port 0 picks a free port.</summary>
     public string Urls { get; set; } = DefaultUrls;
 
-    /// <summary>The data folder: database, outbox/, media/, tls/ and keys/. Defaults under the user's data directory.</summary>
+    /// <summary>The data folder: database, outbox/, tls/ and keys/. Defaults under the user's data directory.</summary>
     [ConfigurationKeyName("DATA_DIR")]
     public string? DataDirectory { get; set; }
 

@@ -141,6 +141,13 @@ public class ServerFixture : IAsyncLifetime
         return new Answer(response.StatusCode, body, text);
     }
 
+    /// <summary>A stored picture's bytes as any caller gets them, or null when it is not served.</summary>
+    public async Task<byte[]?> PictureAsync(string name)
+    {
+        using var response = await Http.GetAsync("/media/" + name);
+        return response.IsSuccessStatusCode ? await response.Content.ReadAsByteArrayAsync() : null;
+    }
+
     /// <summary>Waits (with a deadline) for a mail to the address that the test has not read yet.</summary>
     public async Task<Mail> WaitForMailAsync(string to, string subjectPart)
     {

@@ -344,6 +344,9 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                     b.Property<long>("CreatedAt")
                         .HasColumnType("bigint");
 
+                    b.Property<byte[]>("Jpeg")
+                        .HasColumnType("bytea");
+
                     b.Property<Guid?>("UploadedBy")
                         .HasColumnType("uuid");
 

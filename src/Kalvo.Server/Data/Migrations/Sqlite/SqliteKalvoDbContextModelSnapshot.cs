@@ -333,6 +333,9 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                     b.Property<long>("CreatedAt")
                         .HasColumnType("INTEGER");
 
+                    b.Property<byte[]>("Jpeg")
+                        .HasColumnType("BLOB");
+
                     b.Property<Guid?>("UploadedBy")
                         .HasColumnType("TEXT");
 
