@@ -17,9 +17,17 @@ public class ServerFixture : IAsyncLifetime
 {
     public const string StrongPassword = "Lavender-Kettle-42";
     private readonly HashSet<string> _seenMail = [];
+    private readonly string? _sharedDatabase;
     private TestDatabase? _database;
     private int _players;
     private Lazy<Task<Player>>? _shared;
+
+    public ServerFixture()
+    {
+    }
+
+    /// <summary>One of several instances on a database that the test owns (made and dropped by the test).</summary>
+    protected ServerFixture(string sharedDatabase) => _sharedDatabase = sharedDatabase;
 
     public FakeTimeProvider Clock { get; } = new(DateTimeOffset.UtcNow);
     public LogSink Logs { get; } = new();
@@ -28,7 +36,7 @@ public class ServerFixture : IAsyncLifetime
     public KalvoServerHandle Server { get; private set; } = null!;
 
     /// <summary>The connection string of the class's database, for a second instance on it.</summary>
-    public string Database => _database!.Connection ?? "Data Source=" + Path.Combine(DataDirectory, "kalvo.db");
+    public string Database => _sharedDatabase ?? _database?.Connection ?? "Data Source=" + Path.Combine(DataDirectory, "kalvo.db");
     public HttpClient Http { get; private set; } = null!;
 
     /// <summary>Questions of a category in the bank the class starts with.</summary>
@@ -42,13 +50,17 @@ public class ServerFixture : IAsyncLifetime
     {
         Directory.CreateDirectory(DataDirectory);
         TestBank.Write(BankPath, QuestionsIn);
-        _database = await TestDatabase.CreateAsync();
+        if (_sharedDatabase is null)
+        {
+            _database = await TestDatabase.CreateAsync();
+        }
         await StartAsync();
     }
 
     public virtual async Task DisposeAsync()
     {
-        Http.Dispose();
+        // Null when the start failed.
+        Http?.Dispose();
         await StopAsync();
         if (_database is not null)
         {
@@ -86,7 +98,7 @@ public class ServerFixture : IAsyncLifetime
         {
             Urls = "https://127.0.0.1:0",
             DataDirectory = DataDirectory,
-            Database = _database!.Connection,
+            Database = _sharedDatabase ?? _database!.Connection,
             QuestionBankPath = BankPath,
             TimeProvider = Clock,
             MinimumLogLevel = LogLevel.Debug,
