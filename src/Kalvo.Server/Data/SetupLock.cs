@@ -1,4 +1,3 @@
-using Microsoft.EntityFrameworkCore;
 using Npgsql;
 
 namespace Kalvo.Server.Data;
@@ -16,14 +15,15 @@ internal sealed class SetupLock : IAsyncDisposable
 
     private SetupLock(NpgsqlConnection? session) => _session = session;
 
-    public static async Task<SetupLock> TakeAsync(KalvoDbContext db, ILogger logger, CancellationToken cancellationToken)
+    /// <param name="database">the server's connection string as given (an open connection's own string may have lost its password).</param>
+    public static async Task<SetupLock> TakeAsync(string database, ILogger logger, CancellationToken cancellationToken)
     {
-        if (!db.Database.IsNpgsql())
+        if (DatabaseSetup.IsSqlite(database))
         {
             return new SetupLock(null);
         }
         // A session of its own that is closed, not pooled, afterwards: an advisory lock lives as long as its session.
-        var connection = new NpgsqlConnectionStringBuilder(db.Database.GetConnectionString()) { Pooling = false };
+        var connection = new NpgsqlConnectionStringBuilder(database) { Pooling = false };
         var session = new NpgsqlConnection(connection.ConnectionString);
         try
         {
