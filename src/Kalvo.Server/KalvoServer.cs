@@ -96,6 +96,7 @@ public static class KalvoServer
         services.AddScoped<TokenService>();
         services.AddScoped<VerificationCodes>();
         services.AddScoped<LoginGuard>();
+        services.AddSingleton<PictureCache>();
         services.AddScoped<PictureStore>();
         services.AddScoped<QuestionSeeder>();
         services.Configure<FormOptions>(f => f.ValueLengthLimit = PictureProcessor.MaxTextLength + 16);

@@ -67,7 +67,7 @@ public sealed class SecondInstanceTests(SharedCodeKeyFixture server) : IClassFix
     }
 
     [Fact]
-    public async Task A_picture_uploaded_to_one_instance_is_served_and_claimed_by_another()
+    public async Task A_picture_uploaded_to_one_instance_is_served_and_claimed_by_another_and_removed_from_both()
     {
         var (second, http) = await StartSecondAsync(SharedCodeKeyFixture.Key, new LogSink());
         await using var stopSecond = second;
@@ -77,10 +77,17 @@ public sealed class SecondInstanceTests(SharedCodeKeyFixture server) : IClassFix
         var reference = (await server.PostAsync("/public/uploadImage", player.Token, ("image", Pictures.Jpeg(300, 200)))).Ok().GetString()!;
         var name = reference.Split('#')[0];
         using var served = await http.GetAsync("/media/" + name);
+        var original = await server.PictureAsync(name);
         var claimed = await PostAsync(http, "/api/changeDisplayname", player.Token, ("display_name", player.Name), ("image_url", reference));
 
+        // Dropped through the first, after the second has served (and kept) it: gone from both.
+        (await server.PostAsync("/api/changeDisplayname", player.Token, ("display_name", player.Name), ("image_url", "?alt=media"))).Ok();
+        using var afterRemoval = await http.GetAsync("/media/" + name);
+
         Assert.Equal(System.Net.HttpStatusCode.OK, served.StatusCode);
-        Assert.Equal(await server.PictureAsync(name), await served.Content.ReadAsByteArrayAsync());
+        Assert.Equal(original, await served.Content.ReadAsByteArrayAsync());
         Assert.True(Succeeded(claimed), claimed);
+        Assert.Equal(System.Net.HttpStatusCode.NotFound, afterRemoval.StatusCode);
+        Assert.Null(await server.PictureAsync(name));
     }
 }

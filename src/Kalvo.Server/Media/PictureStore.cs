@@ -12,16 +12,27 @@ namespace Kalvo.Server.Media;
 /// Stored pictures, kept in the database so that whichever instance answers has them, named by the server; the name
 /// doubles as the opaque reference the game sends back.
 /// </summary>
-internal sealed partial class PictureStore(KalvoDbContext db, TimeProvider clock)
+internal sealed partial class PictureStore(KalvoDbContext db, PictureCache cache, TimeProvider clock)
 {
     public static readonly TimeSpan UnclaimedLifetime = TimeSpan.FromHours(24);
 
     public static bool IsPictureName(string? name) => name is not null && PictureName().IsMatch(name);
 
     /// <summary>A stored picture and when it was stored, or null when there is none of that name.</summary>
-    public async Task<StoredPicture?> ReadAsync(string name) =>
-        await db.Uploads.AsNoTracking().Where(u => u.Name == name && u.Jpeg != null)
-            .Select(u => new StoredPicture(u.Jpeg!, u.CreatedAt)).FirstOrDefaultAsync();
+    public async Task<StoredPicture?> ReadAsync(string name)
+    {
+        var stored = db.Uploads.Where(u => u.Name == name && u.Jpeg != null);
+        if (cache.Find(name) is { } kept)
+        {
+            return await stored.AnyAsync() ? kept : null;
+        }
+        var picture = await stored.Select(u => new StoredPicture(u.Jpeg!, u.CreatedAt)).FirstOrDefaultAsync();
+        if (picture is not null)
+        {
+            cache.Keep(name, picture);
+        }
+        return picture;
+    }
 
     /// <summary>
     /// Stores an uploaded picture and returns the reference its uploader claims it with: the picture's name and a
@@ -74,6 +85,7 @@ internal sealed partial class PictureStore(KalvoDbContext db, TimeProvider clock
             return;
         }
         await db.Uploads.Where(u => u.Name == name).ExecuteDeleteAsync();
+        cache.Forget(name!);
     }
 
     /// <summary>Removes uploads that no account took within a day; returns how many went.</summary>
