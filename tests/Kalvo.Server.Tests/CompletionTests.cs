@@ -46,7 +46,9 @@ public sealed class CompletionTests(ServerFixture server) : IClassFixture<Server
 
         (await server.PostAsync("/api/test/complete", intruder.Token, ServerFixture.Result(run, 1000, []))).Refused();
         (await server.PostAsync("/api/test/complete", owner.Token, ServerFixture.Result(run, 400, []))).Ok();
-        (await server.PostAsync("/api/test/complete", owner.Token, ServerFixture.Result(run, 1000, []))).Refused();
+        var repeat = await server.PostAsync("/api/test/complete", owner.Token, ServerFixture.Result(run, 1000, []));
+        Assert.Equal("The result of this test was already saved.", repeat.Refused());
+        Assert.Equal(409, repeat.Body.GetProperty("code").GetInt32());
 
         var history = (await server.GetAsync("/api/categoriesList", owner.Token, ("category_id", "5"))).Ok();
         Assert.Equal(400, Assert.Single(history.EnumerateArray()).GetProperty("secured_score").GetInt32());

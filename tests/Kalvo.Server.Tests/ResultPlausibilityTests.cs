@@ -74,6 +74,7 @@ public sealed class ResultPlausibilityTests(ServerFixture server) : IClassFixtur
             Assert.Single(answers, a => a.IsSuccess);
             var refused = Assert.Single(answers, a => !a.IsSuccess);
             Assert.Equal("The result of this test was already saved.", refused.Refused());
+            Assert.Equal(409, refused.Body.GetProperty("code").GetInt32());
             var saved = answers.Single(a => a.IsSuccess).Data.GetProperty("secured_score").GetInt32();
             var history = (await server.GetAsync("/api/categoriesList", player.Token, ("category_id", "4"))).Ok().EnumerateArray();
             Assert.Contains(history, h => h.GetProperty("id").GetString() == run.GetProperty("id").GetString() && h.GetProperty("secured_score").GetInt32() == saved);

@@ -11,15 +11,15 @@ namespace Kalvo.Client.Quiz;
 /// folder before it is sent and stays there until the backend has it, so neither a dead network, a stopped
 /// server nor a closed game loses it. Kept results go again when the game starts, as soon as any other call is
 /// answered, and on a timer that backs off from <see cref="FirstRetry"/> to <see cref="LongestRetry"/>. A repeat of
-/// a result the backend already stored is answered "already saved", which counts as stored, so sending twice is
-/// harmless. Each result goes only with the token of the player who played it. One per app; runs on the loop.
+/// a result the backend already stored is answered with <see cref="AlreadySavedCode"/>, which counts as stored, so
+/// sending twice is harmless. Each result goes only with the token of the player who played it. One per app; runs on the loop.
 /// </summary>
 public sealed class TestRecordOutbox
 {
     public const string FileName = "test-records.json";
 
-    /// <summary>The backend's answer to a result it stored before.</summary>
-    public const string AlreadySavedMessage = "The result of this test was already saved.";
+    /// <summary>The envelope code of the backend's answer to a result it stored before, whatever its words.</summary>
+    public const int AlreadySavedCode = 409;
 
     /// <summary>Far more runs than anyone plays offline; beyond it the oldest goes, so the file stays small.</summary>
     public const int MaxRecords = 1000;
@@ -178,11 +178,12 @@ public sealed class TestRecordOutbox
         }
 
         var status = StatusCode(statusLine);
-        (var success, var message) = ReadEnvelope(result.Body);
-        if (message == AlreadySavedMessage || (status == 200 && success == true))
+        (var success, var message, var code) = ReadEnvelope(result.Body);
+        var already = code == AlreadySavedCode;
+        if (already || (status == 200 && success == true))
         {
             Forget(record, new TestRecordStatus(TestRecordState.Saved));
-            _loop.Log.Log(message == AlreadySavedMessage ? $"The result of attempt {id} was already saved." : $"The result of attempt {id} is saved.");
+            _loop.Log.Log(already ? $"The result of attempt {id} was already saved." : $"The result of attempt {id} is saved.");
             return true;
         }
 
@@ -194,13 +195,14 @@ public sealed class TestRecordOutbox
             return true;
         }
 
-        // A 200 the game cannot read, a time-out, "too many", a busy or broken server: the result may yet be
-        // stored, and a repeat of a stored one is answered "already saved". Any other 4xx, or a 200 that says no,
-        // is the backend's considered answer to this very result.
-        var refused = status == 200 ? success == false : status is >= 400 and < 500 and not 408 and not 429;
+        // A 200 the game cannot read, a time-out, "too many", a busy or broken server (said by the status or, as
+        // the backend says what the game must read, by the envelope's code): the result may yet be stored, and a
+        // repeat of a stored one is answered "already saved". Any other 4xx, or a 200 that says no, is the
+        // backend's considered answer to this very result.
+        var refused = status == 200 ? success == false && !SaysTryLater(code) : status is >= 400 and < 500 && !SaysTryLater(status);
         if (!refused)
         {
-            _loop.Log.LogWarning($"The result of attempt {id} is kept on this device and sent again later: the backend answered {statusLine}.");
+            _loop.Log.LogWarning($"The result of attempt {id} is kept on this device and sent again later: the backend answered {statusLine}{(code is { } c ? $" ({c})" : "")}.");
             return false;
         }
 
@@ -224,6 +226,9 @@ public sealed class TestRecordOutbox
         }
     }
 
+    /// <summary>A code that says the backend could not take the result just now, not that it will not.</summary>
+    private static bool SaysTryLater(int? code) => code is 408 or 429 or >= 500;
+
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The numeric code of "HTTP/1.1 400 Bad Request"; 0 when the line holds none.</summary>
@@ -233,15 +238,15 @@ public sealed class TestRecordOutbox
         return parts.Length > 1 && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var code) ? code : 0;
     }
 
-    /// <summary>The envelope's success flag and message; nulls for what a body that is not an envelope lacks.</summary>
-    private static (bool? Success, string? Message) ReadEnvelope(string body)
+    /// <summary>The envelope's success flag, message and code; nulls for what a body that is not an envelope lacks.</summary>
+    private static (bool? Success, string? Message, int? Code) ReadEnvelope(string body)
     {
         try
         {
             using var document = JsonDocument.Parse(body);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
-                return (null, null);
+                return (null, null, null);
             }
 
             var root = document.RootElement;
@@ -249,11 +254,12 @@ public sealed class TestRecordOutbox
                 ? flag.GetBoolean()
                 : null;
             var message = root.TryGetProperty("message", out var text) && text.ValueKind == JsonValueKind.String ? text.GetString() : null;
-            return (success, message);
+            int? code = root.TryGetProperty("code", out var number) && number.ValueKind == JsonValueKind.Number && number.TryGetInt32(out var value) ? value : null;
+            return (success, message, code);
         }
         catch (JsonException)
         {
-            return (null, null);
+            return (null, null, null);
         }
     }
 

@@ -41,7 +41,7 @@ internal static class ResultsApi
         }
         if (attempt.CompletedAt is not null)
         {
-            return ApiResults.Fail(AlreadySaved);
+            return AlreadySavedAnswer();
         }
         if (RequestFields.WholeNumber(form["secured_score"]) is not { } score || score > attempt.TotalScore)
         {
@@ -77,7 +77,7 @@ internal static class ResultsApi
             .SetProperty(a => a.CompletedAt, now));
         if (saved == 0)
         {
-            return ApiResults.Fail(AlreadySaved);
+            return AlreadySavedAnswer();
         }
         await StandingBests.RecordAsync(db, current.Id, attempt.CategoryId, score, now);
         await transaction.CommitAsync();
@@ -91,7 +91,13 @@ internal static class ResultsApi
             "Your result has been saved.");
     }
 
-    private const string AlreadySaved = "The result of this test was already saved.";
+    /// <summary>
+    /// A repeat of a stored result gets a code of its own, so the game can count its kept copy as stored
+    /// without reading the words, which are free to change.
+    /// </summary>
+    public const int AlreadySavedCode = StatusCodes.Status409Conflict;
+
+    private static IResult AlreadySavedAnswer() => ApiResults.Fail("The result of this test was already saved.", AlreadySavedCode);
 
     /// <summary>The entry ids of the run that went wrong, sent joined by ", "; null when any is not of this run.</summary>
     private static HashSet<Guid>? ParseWrongIds(string? text, Attempt attempt)

@@ -10,7 +10,13 @@ namespace Kalvo.Client.Tests.Quiz;
 public sealed class TestRecordOutboxTests
 {
     private const string Saved = """{"is_success":true,"message":"Your result has been saved.","data":null,"code":200}""";
-    private const string AlreadySaved = """{"is_success":false,"message":"The result of this test was already saved.","data":null,"code":400}""";
+    private const string AlreadySaved = """{"is_success":false,"message":"The result of this test was already saved.","data":null,"code":409}""";
+
+    /// <summary>The same answer in other words: the code says it, not the text.</summary>
+    private const string AlreadySavedReworded = """{"is_success":false,"message":"Dieses Ergebnis ist schon gespeichert.","data":null,"code":409}""";
+
+    /// <summary>The old words with a refusal's code are a refusal.</summary>
+    private const string RefusedInTheOldWords = """{"is_success":false,"message":"The result of this test was already saved.","data":null,"code":400}""";
     private const string Busy = """{"is_success":false,"message":"The server is busy. Please try again in a moment.","data":null,"code":503}""";
     private const string Dashboard = """{"is_success":true,"data":[]}""";
     private const string Player = "u-amara";
@@ -157,6 +163,8 @@ public sealed class TestRecordOutboxTests
     [Theory]
     [InlineData(400, AlreadySaved, TestRecordState.Saved, ScoreScreen.SavedText)]
     [InlineData(200, AlreadySaved, TestRecordState.Saved, ScoreScreen.SavedText)]
+    [InlineData(200, AlreadySavedReworded, TestRecordState.Saved, ScoreScreen.SavedText)]
+    [InlineData(200, RefusedInTheOldWords, TestRecordState.Refused, ScoreScreen.RefusedText + "The result of this test was already saved.")]
     [InlineData(400, """{"is_success":false,"message":"This result does not match the answers of the test, so it was not saved."}""",
         TestRecordState.Refused, ScoreScreen.RefusedText + "This result does not match the answers of the test, so it was not saved.")]
     [InlineData(200, """{"is_success":false,"message":"No."}""", TestRecordState.Refused, ScoreScreen.RefusedText + "No.")]
@@ -180,6 +188,8 @@ public sealed class TestRecordOutboxTests
     [Theory]
     [InlineData(500, "<html>Internal error</html>")]
     [InlineData(429, """{"is_success":false,"message":"You have saved many results in the last minute."}""")]
+    [InlineData(200, """{"is_success":false,"message":"You have saved many results in the last minute.","data":null,"code":429}""")]
+    [InlineData(200, """{"is_success":false,"message":"The server is busy. Please try again in a moment.","data":null,"code":503}""")]
     [InlineData(200, "not json")]
     [InlineData(502, "")]
     public async Task An_answer_that_says_nothing_of_the_record_keeps_it(int status, string body)
