@@ -118,3 +118,55 @@ public sealed class PlayerLimitTests(PlayerLimitFixture server) : IClassFixture<
         await server.TakeTestAsync(player, "2");
     }
 }
+
+public sealed class PlayerBurstFixture : ServerFixture
+{
+    public const int Limit = 10;
+
+    protected override void Configure(KalvoServerOptions options)
+    {
+        options.Limits.RunsPerPlayerPerMinute = Limit;
+        options.Limits.ResultsPerPlayerPerMinute = Limit;
+    }
+}
+
+/// <summary>A burst of parallel requests from one player gets exactly the allowance, on SQLite and on PostgreSQL.</summary>
+public sealed class PlayerBurstTests(PlayerBurstFixture server) : IClassFixture<PlayerBurstFixture>
+{
+    private const int Burst = 30;
+
+    [Fact]
+    public async Task A_burst_of_starts_gets_exactly_the_allowance()
+    {
+        var player = await server.NewPlayerAsync();
+        var answers = await Task.WhenAll(Enumerable.Range(0, Burst).Select(_ => server.PostAsync("/api/test", player.Token, ("category_id", "2"))));
+
+        Assert.Equal(PlayerBurstFixture.Limit, answers.Count(a => a.IsSuccess));
+        Assert.All(answers.Where(a => !a.IsSuccess), a => Assert.Contains("many tests", a.Refused()));
+    }
+
+    [Fact]
+    public async Task A_burst_of_results_stores_exactly_the_allowance()
+    {
+        var player = await server.NewPlayerAsync();
+        var runs = new List<JsonElement>();
+        for (var minute = 0; minute < 3; minute++)
+        {
+            for (var i = 0; i < PlayerBurstFixture.Limit; i++)
+            {
+                runs.Add(await server.TakeTestAsync(player, "3"));
+            }
+            server.Clock.Advance(TimeSpan.FromMinutes(1));
+        }
+
+        var answers = await Task.WhenAll(runs.Select(run => server.PostAsync("/api/test/complete", player.Token, ServerFixture.Result(run, 0, AllEntries(run)))));
+
+        Assert.Equal(PlayerBurstFixture.Limit, answers.Count(a => a.IsSuccess));
+        Assert.All(answers.Where(a => !a.IsSuccess), a => Assert.Contains("many results", a.Refused()));
+        var history = (await server.GetAsync("/api/categoriesList", player.Token, ("category_id", "3"))).Ok();
+        Assert.Equal(PlayerBurstFixture.Limit, history.GetArrayLength());
+    }
+
+    private static IEnumerable<string> AllEntries(JsonElement run) =>
+        run.GetProperty("user_attempted_question").EnumerateArray().Select(e => e.GetProperty("id").GetString()!);
+}

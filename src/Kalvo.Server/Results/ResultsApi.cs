@@ -61,8 +61,7 @@ internal static class ResultsApi
         {
             return ApiResults.Fail(implausible);
         }
-        var minuteAgo = now - (long)TimeSpan.FromMinutes(1).TotalMilliseconds;
-        if (await db.Attempts.CountAsync(a => a.UserId == current.Id && a.CompletedAt > minuteAgo) >= limits.Value.ResultsPerPlayerPerMinute)
+        if (!await PlayerQuotas.TryTakeAsync(db, current.Id, PlayerQuotaKind.ResultsStored, limits.Value.ResultsPerPlayerPerMinute, now))
         {
             return ApiResults.Fail("You have saved many results in the last minute. Please wait a minute and try again.", StatusCodes.Status429TooManyRequests);
         }
