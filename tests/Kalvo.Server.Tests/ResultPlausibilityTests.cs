@@ -61,6 +61,63 @@ public sealed class ResultPlausibilityTests(ServerFixture server) : IClassFixtur
         }
     }
 
+    public static TheoryData<string, int?, int, bool> KeptResults => new()
+    {
+        // what, minutes from issue to the finish the game sends (null: none, as older games), hours from issue to arrival, stored
+        { "finished in 25 minutes and sent the next morning", 25, 18, true },
+        { "the same sent without its finish time", null, 18, false },
+        { "finished in time and sent 14 days later", 25, 14 * 24, true },
+        { "finished in time and sent 15 days later", 25, 15 * 24, false },
+        { "finished after three hours and sent the next morning", 181, 18, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(KeptResults))]
+    public async Task A_result_kept_on_the_device_is_dated_by_its_finish_and_stored_when_it_finished_in_time(
+        string what, int? finishedMinutes, int arrivedHours, bool stored)
+    {
+        var player = await server.NewPlayerAsync();
+        var run = await server.TakeTestAsync(player, "3");
+        var issued = server.Clock.GetUtcNow();
+        server.Clock.Advance(TimeSpan.FromHours(arrivedHours));
+        var finished = issued + TimeSpan.FromMinutes(finishedMinutes ?? 0);
+        var fields = ServerFixture.Result(run, 700, []).ToList();
+        if (finishedMinutes is not null)
+        {
+            fields.Add(("finished_at", finished.ToString("yyyy-MM-dd'T'HH:mm:ss.fffzzz", System.Globalization.CultureInfo.InvariantCulture)));
+        }
+
+        var answer = await server.PostAsync("/api/test/complete", player.Token, [.. fields]);
+        var history = (await server.GetAsync("/api/categoriesList", player.Token, ("category_id", "3"))).Ok().EnumerateArray().ToList();
+        if (stored)
+        {
+            answer.Ok();
+            var dated = DateTimeOffset.Parse(Assert.Single(history).GetProperty("date_created").GetString()!, System.Globalization.CultureInfo.InvariantCulture);
+            Assert.Equal(finished.ToUnixTimeMilliseconds(), dated.ToUnixTimeMilliseconds());
+        }
+        else
+        {
+            Assert.False(string.IsNullOrEmpty(answer.Refused()), what);
+            Assert.Empty(history);
+        }
+    }
+
+    [Theory]
+    [InlineData("yesterday")]
+    [InlineData("2026-03-03 14:05")]
+    [InlineData("1772546700000")]
+    public async Task A_finish_time_that_is_no_time_is_refused_and_nothing_is_stored(string finishedAt)
+    {
+        var player = await server.NewPlayerAsync();
+        var run = await server.TakeTestAsync(player, "3");
+        server.Clock.Advance(TimeSpan.FromMinutes(5));
+
+        var answer = await server.PostAsync("/api/test/complete", player.Token, [.. ServerFixture.Result(run, 700, []), ("finished_at", finishedAt)]);
+
+        Assert.Contains("finish time", answer.Refused());
+        Assert.Empty((await server.GetAsync("/api/categoriesList", player.Token, ("category_id", "3"))).Ok().EnumerateArray());
+    }
+
     [Fact]
     public async Task Of_two_completions_at_the_same_moment_exactly_one_is_saved()
     {

@@ -35,6 +35,7 @@ public sealed class TestRecordOutbox
     private readonly UserPrefs _prefs;
     private readonly NetworkManager _network;
     private readonly FrameLoop _loop;
+    private readonly TimeProvider _clock;
     private ScheduledCall? _retry;
     private TimeSpan _nextDelay = FirstRetry;
     private bool _sending;
@@ -42,13 +43,15 @@ public sealed class TestRecordOutbox
     private bool _saveFailed;
 
     /// <param name="folder">the preferences folder; the outbox file lives beside the preferences.</param>
-    public TestRecordOutbox(string folder, UserPrefs prefs, NetworkManager network, FrameLoop loop)
+    /// <param name="clock">the wall clock a kept result is dated by.</param>
+    public TestRecordOutbox(string folder, UserPrefs prefs, NetworkManager network, FrameLoop loop, TimeProvider clock)
     {
         ArgumentNullException.ThrowIfNull(folder);
         _file = new DurableFile(Path.Combine(folder, FileName), "Kept test results", loop.Log);
         _prefs = prefs;
         _network = network;
         _loop = loop;
+        _clock = clock;
         Load();
         network.Answered += SendPending;
 
@@ -57,6 +60,9 @@ public sealed class TestRecordOutbox
     }
 
     public string FilePath => _file.Path;
+
+    /// <summary>Raised after a round of sending in which one or more results reached the backend, so what shows progress can ask for it again.</summary>
+    public event Action? Landed;
 
     /// <summary>The results kept and not yet stored by the backend, oldest first.</summary>
     public IReadOnlyList<TestRecord> Pending => _pending;
@@ -68,7 +74,10 @@ public sealed class TestRecordOutbox
     public TestRecordStatus StatusOf(string? attemptId) =>
         attemptId is not null && _status.TryGetValue(attemptId, out var status) ? status : default;
 
-    /// <summary>Keeps <paramref name="record"/> on this device and sends it; a second result for the same attempt is ignored.</summary>
+    /// <summary>
+    /// Keeps <paramref name="record"/> on this device, dated now as the run's finish, and sends it; a second result
+    /// for the same attempt is ignored.
+    /// </summary>
     public void Keep(TestRecord record)
     {
         ArgumentNullException.ThrowIfNull(record);
@@ -85,7 +94,7 @@ public sealed class TestRecordOutbox
             _loop.Log.LogError($"More than {MaxRecords} test results are waiting; the oldest, of attempt {oldest.user_category_id}, is given up.");
         }
 
-        _pending.Add(record);
+        _pending.Add(record with { finished_at = WireTime(_clock.GetUtcNow()) });
         _status[record.user_category_id] = new TestRecordStatus(TestRecordState.Sending);
         Save();
         SendPending();
@@ -122,6 +131,7 @@ public sealed class TestRecordOutbox
     private async Task SendAllAsync()
     {
         var tryLater = false;
+        var landed = false;
         try
         {
             do
@@ -136,13 +146,15 @@ public sealed class TestRecordOutbox
                     }
 
                     Mark(record, TestRecordState.Sending);
-                    var result = await _network.Exchange(
-                        ApiCatalogue.SendTestRecord.Call(record.user_category_id, Number(record.secured_score), Number(record.accuracy), record.wrong_questions_id));
+                    var result = await _network.Exchange(ApiCatalogue.SendTestRecord.Call(
+                        record.user_category_id, Number(record.secured_score), Number(record.accuracy), record.wrong_questions_id, record.finished_at));
                     if (!Settle(record, result))
                     {
                         tryLater = true;
                         break;
                     }
+
+                    landed |= StatusOf(record.user_category_id).State == TestRecordState.Saved;
                 }
             }
             while (_again && !tryLater);
@@ -150,6 +162,11 @@ public sealed class TestRecordOutbox
         finally
         {
             _sending = false;
+        }
+
+        if (landed)
+        {
+            Landed?.Invoke();
         }
 
         if (!tryLater)
@@ -229,6 +246,10 @@ public sealed class TestRecordOutbox
     /// <summary>A code that says the backend could not take the result just now, not that it will not.</summary>
     private static bool SaysTryLater(int? code) => code is 408 or 429 or >= 500;
 
+    /// <summary>The backend's own time format: ISO 8601 to the millisecond, with the offset.</summary>
+    private static string WireTime(DateTimeOffset time) =>
+        time.ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fffzzz", CultureInfo.InvariantCulture);
+
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The numeric code of "HTTP/1.1 400 Bad Request"; 0 when the line holds none.</summary>
@@ -307,6 +328,7 @@ public sealed class TestRecordOutbox
                 secured_score = record.secured_score,
                 accuracy = record.accuracy,
                 wrong_questions_id = record.wrong_questions_id ?? "",
+                finished_at = record.finished_at ?? "",
                 owner = record.owner ?? "",
             });
             _status[record.user_category_id] = new TestRecordStatus(TestRecordState.Waiting);
