@@ -5,29 +5,35 @@ namespace Kalvo.Server.Tests;
 
 /// <summary>
 /// A result is checked against the run it claims to finish. Runs here have ten questions worth 10 to 100
-/// points each (a total of 1,000); the game waits a second after each tap.
+/// points each (a total of 1,000) with 20 s each; every question takes a second's reading and the game's
+/// one-second pause, and the points a right answer gives up (4 a second) tell how long it took.
 /// </summary>
 public sealed class ResultPlausibilityTests(ServerFixture server) : IClassFixture<ServerFixture>
 {
     private const int Ms = 1;
     private const int Second = 1000;
+    private const int Minute = 60 * Second;
     private const int Hour = 3_600_000;
 
     public static TheoryData<string, int, int, int?, int, bool> Boundaries => new()
     {
         // what, wrong answers, score, accuracy (null: the game's own), milliseconds after issue, stored
-        { "ten wrong with a thousand points at 50 ms", 10, 1000, null, 50, false },
-        { "ten wrong with no points", 10, 0, null, 50, true },
-        { "ten wrong with one point", 10, 1, null, 50, false },
-        { "three right at exactly their least", 7, 30, null, 3 * Second, true },
-        { "three right one below their least", 7, 29, null, 3 * Second, false },
-        { "three right at exactly their most", 7, 300, null, 3 * Second, true },
-        { "three right one past their most", 7, 301, null, 3 * Second, false },
-        { "accuracy one above the game's", 0, 655, 66, 10 * Second, false },
-        { "accuracy one below the game's", 0, 655, 64, 10 * Second, false },
-        { "accuracy truncated as the game does", 0, 655, 65, 10 * Second, true },
-        { "ten right at the earliest finish", 0, 1000, null, 10 * Second, true },
-        { "ten right a millisecond before it", 0, 1000, null, 10 * Second - Ms, false },
+        { "ten wrong with a thousand points", 10, 1000, null, 5 * Minute, false },
+        { "ten wrong with no points at the earliest finish", 10, 0, null, 20 * Second, true },
+        { "ten wrong with no points a millisecond before it", 10, 0, null, 20 * Second - Ms, false },
+        { "ten wrong with one point", 10, 1, null, 5 * Minute, false },
+        { "three right at exactly their least", 7, 30, null, 5 * Minute, true },
+        { "three right one below their least", 7, 29, null, 5 * Minute, false },
+        { "three right at exactly their most", 7, 300, null, 5 * Minute, true },
+        { "three right one past their most", 7, 301, null, 5 * Minute, false },
+        { "accuracy one above the game's", 0, 655, 66, 5 * Minute, false },
+        { "accuracy one below the game's", 0, 655, 64, 5 * Minute, false },
+        { "accuracy truncated as the game does", 0, 655, 65, 5 * Minute, true },
+        { "ten right at full points at the earliest finish", 0, 1000, null, 20 * Second, true },
+        { "ten right at full points a millisecond before it", 0, 1000, null, 20 * Second - Ms, false },
+        { "ten right at full points 10.3 s after the issue", 0, 1000, null, 10_300, false },
+        { "ten right at 700 at the earliest finish", 0, 700, null, 92_500, true },
+        { "ten right at 700 a millisecond before it", 0, 700, null, 92_500 - Ms, false },
         { "a millisecond before going stale", 0, 500, null, 3 * Hour - Ms, true },
         { "at the stale age", 0, 500, null, 3 * Hour, false },
     };
@@ -125,7 +131,7 @@ public sealed class ResultPlausibilityTests(ServerFixture server) : IClassFixtur
         for (var round = 0; round < 5; round++)
         {
             var run = await server.TakeTestAsync(player, "4");
-            server.Clock.Advance(TimeSpan.FromSeconds(10));
+            server.Clock.Advance(ServerFixture.LeastTime(run, 400, 0));
             var answers = await Task.WhenAll(Enumerable.Range(0, 2).Select(i =>
                 server.PostAsync("/api/test/complete", player.Token, ServerFixture.Result(run, 400 + 100 * i, []))));
             Assert.Single(answers, a => a.IsSuccess);
@@ -165,7 +171,7 @@ public sealed class PlayerLimitTests(PlayerLimitFixture server) : IClassFixture<
         // Another player's budget is their own.
         await server.TakeTestAsync(other, "2");
 
-        server.Clock.Advance(TimeSpan.FromSeconds(10));
+        server.Clock.Advance(ServerFixture.LeastTime(runs[0], 500, 0));
         (await server.PostAsync("/api/test/complete", player.Token, ServerFixture.Result(runs[0], 500, []))).Ok();
         (await server.PostAsync("/api/test/complete", player.Token, ServerFixture.Result(runs[1], 500, []))).Ok();
         Assert.Contains("many results", (await server.PostAsync("/api/test/complete", player.Token, ServerFixture.Result(runs[2], 500, []))).Refused());

@@ -13,7 +13,7 @@ public sealed class ResultRuleTests
     private const long Hour = 3600 * Second;
     private const long Day = 24 * Hour;
 
-    private static ResultClaim Claim(int wrong = 0, int score = 500, int? accuracy = null, long arrivedAfter = 60 * Second, long? finishedAfter = null) =>
+    private static ResultClaim Claim(int wrong = 0, int score = 1000, int? accuracy = null, long arrivedAfter = 60 * Second, long? finishedAfter = null) =>
         new(10, 1000, Issued, score, accuracy ?? score / 10, wrong, Issued + arrivedAfter, finishedAfter is { } f ? Issued + f : null);
 
     private static void AssertRule(IResultRule rule, ResultClaim claim, string? refusal) => Assert.Equal(refusal, rule.Check(claim));
@@ -37,14 +37,36 @@ public sealed class ResultRuleTests
         AssertRule(new AccuracyFollowsScore(), Claim(score: score, accuracy: accuracy), passes ? null : ResultChecks.Implausible);
 
     [Theory]
-    [InlineData(0, 10_000, true)]
-    [InlineData(0, 9_999, false)]
-    [InlineData(10, 0, true)]
-    [InlineData(7, 3_000, true)]
-    [InlineData(7, 2_999, false)]
-    public void The_result_arrives_no_sooner_than_the_run_can_be_played(int wrong, long arrivedAfterMs, bool passes) =>
-        AssertRule(new PlayableBeforeArrival(), Claim(wrong, score: (10 - wrong) * 50, arrivedAfter: arrivedAfterMs),
-            passes ? null : PlayableBeforeArrival.TooSoon);
+    [InlineData(0, 1000, 20_000, true)]
+    [InlineData(0, 1000, 19_999, false)]
+    [InlineData(10, 0, 20_000, true)]
+    [InlineData(10, 0, 19_999, false)]
+    [InlineData(0, 700, 92_500, true)]
+    [InlineData(0, 700, 92_499, false)]
+    public void The_result_arrives_no_sooner_than_the_run_can_be_played(int wrong, int score, long arrivedAfterMs, bool passes) =>
+        AssertRule(new PlayableBeforeArrival(), Claim(wrong, score, arrivedAfter: arrivedAfterMs), passes ? null : PlayableBeforeArrival.TooSoon);
+
+    public static TheoryData<string, int, int, int, int, double> PlayingTimes => new()
+    {
+        // what, questions, wrong, score, seconds per question, least seconds to play
+        { "ten at full points: read and paused, nothing given up", 10, 0, 1000, 20, 20 },
+        { "ten wrong: read and paused", 10, 10, 0, 20, 20 },
+        { "a point short on each: the game's truncation, no time", 10, 0, 990, 20, 20 },
+        { "twenty points given up at 4 a second", 10, 0, 980, 20, 22.5 },
+        { "three hundred given up at 4 a second", 10, 0, 700, 20, 92.5 },
+        { "the same with 30 s a question: 3 a second", 10, 0, 700, 30, 20 + 290 / 3.0 },
+        { "90 s a question: the points never fall", 10, 0, 700, 100, 20 },
+        { "a mixed run of twelve, two wrong", 12, 2, 600, 20, 24 + 97.5 },
+        { "three right at their least", 10, 7, 30, 20, 20 + 66.75 },
+    };
+
+    [Theory]
+    [MemberData(nameof(PlayingTimes))]
+    public void The_points_claimed_imply_the_least_time_the_run_took(string what, int questions, int wrong, int score, int secondsPerQuestion, double least)
+    {
+        var claim = new ResultClaim(questions, questions * 100, Issued, score, 0, wrong, Issued) { TimePerQuestion = TimeSpan.FromSeconds(secondsPerQuestion) };
+        Assert.True(Math.Abs(LeastPlayingTime.Of(claim).TotalSeconds - least) < 1e-6, $"{what}: {LeastPlayingTime.Of(claim).TotalSeconds} s, not {least} s");
+    }
 
     public static TheoryData<string, long, long?, bool> Staleness => new()
     {
@@ -80,13 +102,13 @@ public sealed class ResultRuleTests
         // what, arrived after issue, finished after issue (null: not said), dated after issue
         { "no finish said: dated on arrival", 40 * Second, null, 40 * Second },
         { "a finish between earliest and arrival is taken", 18 * Hour, 25 * 60 * Second, 25 * 60 * Second },
-        { "a finish before the run could end is held at the earliest", 18 * Hour, 2 * Second, 10 * Second },
-        { "a finish before the issue is held at the earliest", 18 * Hour, -Day, 10 * Second },
+        { "a finish before the run could end is held at the earliest", 18 * Hour, 2 * Second, 20 * Second },
+        { "a finish before the issue is held at the earliest", 18 * Hour, -Day, 20 * Second },
         { "a finish after arrival is held at arrival", 40 * Second, Hour, 40 * Second },
     };
 
     [Theory]
     [MemberData(nameof(Dating))]
     public void A_result_is_dated_by_its_finish_held_between_the_earliest_end_and_arrival(string what, long arrivedAfter, long? finishedAfter, long datedAfter) =>
-        Assert.True(Issued + datedAfter == Claim(score: 500, arrivedAfter: arrivedAfter, finishedAfter: finishedAfter).FinishedAt, what);
+        Assert.True(Issued + datedAfter == Claim(arrivedAfter: arrivedAfter, finishedAfter: finishedAfter).FinishedAt, what);
 }

@@ -13,8 +13,8 @@ internal sealed record ResultClaim(
 {
     public int RightCount => QuestionCount - WrongCount;
 
-    /// <summary>The questions' clock: how long a player has for each, in seconds.</summary>
-    public int TimePerQuestion { get; init; } = QuizRules.TimePerQuestion;
+    /// <summary>The questions' clock: how long the player had for each.</summary>
+    public TimeSpan TimePerQuestion { get; init; } = TimeSpan.FromSeconds(QuizRules.TimePerQuestion);
 
     public static ResultClaim Of(Attempt attempt, int score, int accuracy, int wrongCount, long arrivedAt, long? claimedFinishAt) =>
         new(attempt.QuestionCount, attempt.TotalScore, attempt.IssuedAt, score, accuracy, wrongCount, arrivedAt, claimedFinishAt);
