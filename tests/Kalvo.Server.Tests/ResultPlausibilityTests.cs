@@ -109,6 +109,28 @@ public sealed class ResultPlausibilityTests(ServerFixture server) : IClassFixtur
     }
 
     [Theory]
+    [InlineData("yyyy-MM-dd'T'HH:mm:ss.fffzzz", 0)]
+    [InlineData("yyyy-MM-dd'T'HH:mm:ss.fffzzz", 2)]
+    [InlineData("yyyy-MM-dd'T'HH:mm:sszzz", -5)]
+    [InlineData("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", 0)]
+    [InlineData("yyyy-MM-dd'T'HH:mm:ss'Z'", 0)]
+    public async Task A_finish_time_is_read_in_any_offset_with_or_without_its_fraction(string format, int offsetHours)
+    {
+        var player = await server.NewPlayerAsync();
+        var run = await server.TakeTestAsync(player, "3");
+        var finished = DateTimeOffset.FromUnixTimeSeconds((server.Clock.GetUtcNow() + TimeSpan.FromMinutes(25)).ToUnixTimeSeconds())
+            .ToOffset(TimeSpan.FromHours(offsetHours));
+        server.Clock.Advance(TimeSpan.FromHours(18));
+        var text = finished.ToString(format, System.Globalization.CultureInfo.InvariantCulture);
+
+        (await server.PostAsync("/api/test/complete", player.Token, [.. ServerFixture.Result(run, 700, []), ("finished_at", text)])).Ok();
+
+        var history = (await server.GetAsync("/api/categoriesList", player.Token, ("category_id", "3"))).Ok();
+        var dated = DateTimeOffset.Parse(Assert.Single(history.EnumerateArray()).GetProperty("date_created").GetString()!, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(finished, dated);
+    }
+
+    [Theory]
     [InlineData("yesterday")]
     [InlineData("2026-03-03 14:05")]
     [InlineData("1772546700000")]
@@ -122,6 +144,17 @@ public sealed class ResultPlausibilityTests(ServerFixture server) : IClassFixtur
 
         Assert.Contains("finish time", answer.Refused());
         Assert.Empty((await server.GetAsync("/api/categoriesList", player.Token, ("category_id", "3"))).Ok().EnumerateArray());
+    }
+
+    [Fact]
+    public async Task A_new_players_first_starts_at_the_same_moment_all_count_within_the_allowance()
+    {
+        for (var round = 0; round < 5; round++)
+        {
+            var player = await server.NewPlayerAsync();
+            var answers = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => server.PostAsync("/api/test", player.Token, ("category_id", "2"))));
+            Assert.All(answers, a => a.Ok());
+        }
     }
 
     [Fact]

@@ -18,22 +18,18 @@ internal static class PlayerQuotas
     {
         var row = db.PlayerQuotas.Where(q => q.UserId == userId && q.Kind == kind);
         var expired = now - WindowMs;
-        for (var attempt = 0; attempt < 2; attempt++)
+        Task<int> TakeAsync() => row.Where(q => q.WindowStart <= expired || q.Used < limit).ExecuteUpdateAsync(s => s
+            .SetProperty(q => q.Used, q => q.WindowStart <= expired ? 1 : q.Used + 1)
+            .SetProperty(q => q.WindowStart, q => q.WindowStart <= expired ? now : q.WindowStart));
+        if (await TakeAsync() > 0)
         {
-            var taken = await row.Where(q => q.WindowStart <= expired || q.Used < limit).ExecuteUpdateAsync(s => s
-                .SetProperty(q => q.Used, q => q.WindowStart <= expired ? 1 : q.Used + 1)
-                .SetProperty(q => q.WindowStart, q => q.WindowStart <= expired ? now : q.WindowStart));
-            if (taken > 0)
-            {
-                return true;
-            }
-            if (await row.AnyAsync())
-            {
-                return false;
-            }
+            return true;
+        }
 
-            // The player's first use: a spent row is made, and the update above counts on it. A parallel first
-            // use may make it at the same moment; then both count on that one.
+        // Either the allowance is used up or the player has no row yet. A parallel first use may make the row
+        // between the two reads, so the answer is always the update's, once a row surely exists.
+        if (!await row.AnyAsync())
+        {
             db.PlayerQuotas.Add(new PlayerQuota { UserId = userId, Kind = kind, WindowStart = expired });
             try
             {
@@ -41,9 +37,10 @@ internal static class PlayerQuotas
             }
             catch (DbUpdateException)
             {
+                // Made by that parallel first use; count on it.
                 db.ChangeTracker.Clear();
             }
         }
-        return false;
+        return await TakeAsync() > 0;
     }
 }
