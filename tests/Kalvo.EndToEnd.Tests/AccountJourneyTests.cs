@@ -224,6 +224,7 @@ public sealed partial class AccountJourneyTests : IAsyncLifetime
             ward.TypeInto("ForgotPassword/Card/tvEmailField/tvEmail", Email);
             ward.Press(Key.Enter);
             ward.StepUntil(() => ward.IsVisible("Login") && ward.IsVisible("ErrorScreen"), "The login screen with the server's word");
+            Assert.Same(GameArt.SuccessIcon, ward.Find<Image>("ErrorScreen/Box/Icon").Picture);
             ward.Tap("ErrorScreen/Box/CloseBtn");
         });
 
