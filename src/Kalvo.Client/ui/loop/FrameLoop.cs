@@ -99,7 +99,7 @@ public sealed class FrameLoop
     public bool FocusRingVisible => Focused is IFocusable focused && (FocusVisible || focused.ShowsRingOnPress);
 
     /// <summary>Whether the window should have its text-input mode (and the on-screen keyboard) on.</summary>
-    public bool WantsTextInput => FocusedInput is not null;
+    public bool WantsTextInput => FocusedInput is { ReadOnly: false };
 
     /// <summary>Something visible changed since the last <see cref="Draw"/>.</summary>
     public bool NeedsRedraw => Root.RedrawRequested;
