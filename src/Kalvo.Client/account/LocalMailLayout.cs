@@ -60,6 +60,7 @@ public static class LocalMailLayout
         var close = card.Add(TutorialsLayout.TextButton("CloseBtn", "Close", primary: false));
         close.Transform.SizeDelta = new Vector2(0, Theme.ButtonHeight);
         root.BackButton = close;
+        root.DefaultButton = close;
         root.SetActive(false);
         return new LocalMailViews(root, card, subject, text, link, note, open, close);
     }

@@ -29,7 +29,6 @@ public sealed class VerifyEmailScreen : Behaviour
     private readonly Label _countdownText;
     private readonly IReadOnlyList<CodeBox> _boxes;
     private ScheduledCall? _ticker;
-    private bool _shownBefore;
     private bool _resendAwaited;
 
     public TextInput cc;
@@ -79,6 +78,7 @@ public sealed class VerifyEmailScreen : Behaviour
         _mail.Dismissed += cc.Focus;
         views.BackBtn.Clicked += manager.BackFromVerifyScreen;
         views.Root.BackButton = views.BackBtn;
+        views.Root.InitialFocus = cc;
     }
 
     public void MyInitFun() => SetUI();
@@ -94,11 +94,6 @@ public sealed class VerifyEmailScreen : Behaviour
         _resendAwaited = false;
         _mail.Close();
         StartCountDown();
-        if (!_shownBefore)
-        {
-            _shownBefore = true;
-            cc.Focus();
-        }
     }
 
     /// <summary>A tap on a box: the keyboard goes to the code input.</summary>

@@ -34,6 +34,8 @@ public sealed class LoadPanal : Behaviour
     private readonly ParseManager _dispatcher;
     private ScheduledCall? _startUp;
     private bool _startUpCancelled;
+    private View? _shown;
+    private View? _focusBeforeError;
 
     public View tutorialScreen = null!;
     public View splashScreen = null!;
@@ -96,6 +98,11 @@ public sealed class LoadPanal : Behaviour
 
         HidePanals();
         view.SetActive(true);
+        _shown = view;
+        if (view.InitialFocus is { } first)
+        {
+            Loop.Focus(first);
+        }
     }
 
     /// <summary>Hides every screen; the quiz run's holder and both overlays keep their state.</summary>
@@ -114,7 +121,25 @@ public sealed class LoadPanal : Behaviour
 
     public void SetLoaderScrren(bool check) => loaderScreen.SetActive(check);
 
-    public void SetErrorScrren(bool check) => errorScreen.SetActive(check);
+    /// <summary>
+    /// Shows or hides the message dialog. Closing it gives the keyboard back to where it was when the dialog opened
+    /// or, when that went with its screen, to the first field of the screen now shown.
+    /// </summary>
+    public void SetErrorScrren(bool check)
+    {
+        var wasOpen = errorScreen.ActiveSelf;
+        if (check && !wasOpen)
+        {
+            _focusBeforeError = Loop.Focused ?? Loop.LastFocused;
+        }
+
+        errorScreen.SetActive(check);
+        if (!check && wasOpen)
+        {
+            Loop.Focus(_focusBeforeError is { ActiveInHierarchy: true } before ? before : _shown?.InitialFocus ?? Loop.Focused);
+            _focusBeforeError = null;
+        }
+    }
 
     /// <summary>
     /// The one way a message reaches the player: the sound, the dialog, the message. A problem by default; the caller

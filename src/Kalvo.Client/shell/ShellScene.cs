@@ -70,7 +70,7 @@ public static class ShellScene
         nav.shareScreen = Screen(scene, share.Root);
         var category = CategoryLayout.Build();
         nav.categoryScreen = Screen(scene, category.Root);
-        nav.categoryScreen.AddBehaviour(new CategoryScreen(category, run, avatar, nav));
+        nav.categoryScreen.AddBehaviour(new CategoryScreen(category, run, avatar));
         run.scrollView = category.Strip;
         run.scrollContent = CategoryLayout.StripContent;
         run.scrollItemPrefeb = CategoryLayout.Card;
@@ -114,6 +114,7 @@ public static class ShellScene
         loginThrough.Root.BackButton = loginThrough.BackBtn;
         share.Root.BackButton = share.BackBtn;
         error.Root.BackButton = error.CloseBtn;
+        error.Root.DefaultButton = error.CloseBtn;
 
         nav.errorSound = scene.AddBehaviour(new SoundPlayer(sound, GameSounds.ErrorBuzz));
         nav.ChimeSound = scene.AddBehaviour(new SoundPlayer(sound, GameSounds.Chime));

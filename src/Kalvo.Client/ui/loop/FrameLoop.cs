@@ -86,6 +86,12 @@ public sealed class FrameLoop
     /// <summary>The view that holds the keyboard (an <see cref="IFocusable"/>), if any.</summary>
     public View? Focused { get; private set; }
 
+    /// <summary>
+    /// The view that held the keyboard last, whether or not it still does: a field that gave it up when Enter sent its
+    /// form is where the keyboard belongs once the form's message is read.
+    /// </summary>
+    public View? LastFocused { get; private set; }
+
     /// <summary>The text input that receives typed text and keys, if it is the focused view.</summary>
     public TextInput? FocusedInput => Focused as TextInput;
 
@@ -245,6 +251,7 @@ public sealed class FrameLoop
 
         var previous = Focused;
         Focused = view;
+        LastFocused = view ?? LastFocused;
         previous?.SetFocusOwner(null);
         view?.SetFocusOwner(this);
         FocusChanged?.Invoke();
@@ -299,6 +306,9 @@ public sealed class FrameLoop
         _focusables.Clear();
         escape?.Invoke();
     }
+
+    /// <summary>What Enter and Space do once the focused view leaves them: press the shown dialog's default button.</summary>
+    internal void PressDefault() => KeyboardScope.DefaultAction(Root, CanvasSize, _focusables)?.Invoke();
 
     /// <summary>Text typed outside any input: to the shown screen that takes it (number keys choosing an answer).</summary>
     internal void TypedShortcut(string text)

@@ -289,8 +289,10 @@ public class TextInput : Image, IPressTarget, IFocusable
                 Submitted?.Invoke(_text);
                 break;
             case Key.Escape:
+                // Leaving a field that holds something is a step of its own, so a slip keeps what was typed; an
+                // empty one has nothing to keep, and Escape goes on to the screen's way back.
                 Loop?.Focus(null);
-                break;
+                return _text.Length > 0;
             case Key.Tab:
                 return false;
         }
