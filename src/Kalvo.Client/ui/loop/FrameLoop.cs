@@ -277,6 +277,21 @@ public sealed class FrameLoop
             : (index + (backwards ? _focusables.Count - 1 : 1)) % _focusables.Count;
         Focus(_focusables[next]);
         _focusables.Clear();
+        ShowFocused();
+    }
+
+    /// <summary>Scrolls every list around the focused view, innermost first, until the view and its ring are in sight.</summary>
+    private void ShowFocused()
+    {
+        if (Focused is not { } focused)
+        {
+            return;
+        }
+
+        for (var view = focused.Parent; view is not null; view = view.Parent)
+        {
+            (view as ScrollView)?.ScrollIntoView(focused, FocusRing.Gap + FocusRing.Thickness);
+        }
     }
 
     /// <summary>
