@@ -20,6 +20,7 @@ public sealed class LocalMailPanel
     private readonly IUrlOpener? _urlOpener;
     private Uri? _link;
     private Behaviour? _owner;
+    private View? _focusBefore;
 
     /// <param name="showMail">the screen's control that opens the panel; shown only when there is a mailbox to read.</param>
     public LocalMailPanel(LocalMailViews views, Button showMail, ILocalMailbox? mailbox, IUrlOpener? urlOpener)
@@ -33,12 +34,13 @@ public sealed class LocalMailPanel
         views.CloseBtn.Clicked += () =>
         {
             Close();
+            _owner?.Loop.Focus(_focusBefore);
             Dismissed?.Invoke();
         };
         views.OpenBtn.Clicked += OpenLink;
     }
 
-    /// <summary>The player closed the panel (its button or Escape); the screen under it takes the keyboard back.</summary>
+    /// <summary>The player closed the panel (its button or Escape), which gave the keyboard back to where it was when the panel opened.</summary>
     public event Action? Dismissed;
 
     public bool IsOpen => _views.Root.ActiveSelf;
@@ -53,6 +55,7 @@ public sealed class LocalMailPanel
         }
 
         _owner = owner;
+        _focusBefore = owner.Loop.Focused ?? owner.Loop.LastFocused;
         owner.RunOwned(async token =>
         {
             var mail = await mailbox.NewestToAsync(address, token);

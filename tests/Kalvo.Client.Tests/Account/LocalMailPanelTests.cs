@@ -137,6 +137,31 @@ public sealed class LocalMailPanelTests : IAsyncLifetime
     }
 
     [Fact]
+    public void Closed_by_keyboard_the_panel_gives_the_keyboard_back_to_where_it_was()
+    {
+        _mailbox.Deliver(Ann, ResetMail);
+        _h.Pipeline.OnLoop(_h.Nav.StartForgotPasswordScreen);
+        _h.App.Type(Ann);
+        var showMail = _h.App.Find("ForgotPassword/ShowMailBtnRow/ShowMailBtn");
+        for (var press = 0; press < 10 && _h.App.Loop.Focused != showMail; press++)
+        {
+            _h.App.Press(Key.Tab);
+        }
+
+        _h.App.Press(Key.Enter);
+        _h.App.RunUntilIdle();
+        Assert.True(_h.App.IsVisible("ForgotPassword/MailView"));
+        _h.App.Press(Key.Escape);
+        Assert.False(_h.App.IsVisible("ForgotPassword/MailView"));
+        Assert.Same(showMail, _h.App.Loop.Focused);
+
+        _h.App.Press(Key.Enter);
+        _h.App.RunUntilIdle();
+        Assert.True(_h.App.IsVisible("ForgotPassword/MailView"));
+        Assert.Equal(2, _mailbox.Asked.Count);
+    }
+
+    [Fact]
     public void Before_any_mail_the_panel_says_so()
     {
         _h.App.App!.Prefs.Store.SetString("ChangeEmail", Ann);
