@@ -86,6 +86,7 @@ public sealed class LoadPanal : Behaviour
 
         HidePanals();
         view.SetActive(true);
+        Loop.Log.Log($"Screen {name} shown.");
     }
 
     /// <summary>Hides every screen; the quiz run's holder and both overlays keep their state.</summary>
