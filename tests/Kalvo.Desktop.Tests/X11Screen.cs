@@ -54,8 +54,10 @@ internal static partial class X11Screen
         }
     });
 
-    private static T WithDisplay<T>(string display, Func<IntPtr, T> read)
+    private static unsafe T WithDisplay<T>(string display, Func<IntPtr, T> read)
     {
+        // Xlib's own handler ends the process on an error reply (a window gone while it is read): report it instead.
+        _ = XSetErrorHandler(&OnError);
         var connection = XOpenDisplay(display);
         if (connection == IntPtr.Zero)
         {
@@ -71,6 +73,12 @@ internal static partial class X11Screen
             _ = XCloseDisplay(connection);
         }
     }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static int OnError(IntPtr display, IntPtr error) => 0;
+
+    [LibraryImport(LibX11)]
+    private static unsafe partial IntPtr XSetErrorHandler(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> handler);
 
     [LibraryImport(LibX11, StringMarshalling = StringMarshalling.Utf8)]
     private static partial IntPtr XOpenDisplay(string name);
