@@ -107,6 +107,17 @@ internal sealed partial class GameProcess : IDisposable
         }
     }
 
+    /// <summary>Polls <paramref name="condition"/> until it holds; fails, naming <paramref name="what"/>, after <see cref="Patience"/>.</summary>
+    public static async Task UntilAsync(Func<bool> condition, string what)
+    {
+        var deadline = Now + Patience;
+        while (!condition())
+        {
+            Assert.True(Now < deadline, $"{what} did not happen within {Patience.TotalSeconds} s.");
+            await Task.Delay(20);
+        }
+    }
+
     /// <summary>The lines logged so far that contain <paramref name="text"/>.</summary>
     public IReadOnlyList<string> LinesWith(string text)
     {

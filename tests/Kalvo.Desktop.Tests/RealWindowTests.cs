@@ -27,6 +27,9 @@ public sealed partial class RealWindowTests(ITestOutputHelper output) : IDisposa
     /// <summary>How long the player looks at "Up next" before pressing Enter: far longer than any slack below.</summary>
     private static readonly TimeSpan WaitOnIntro = TimeSpan.FromSeconds(6);
 
+    /// <summary>How long the player looks at the question before answering.</summary>
+    private static readonly TimeSpan ThinkOnQuestion = TimeSpan.FromSeconds(1);
+
     private readonly TempFolder _home = new();
 
     public void Dispose() => _home.Dispose();
@@ -49,6 +52,7 @@ public sealed partial class RealWindowTests(ITestOutputHelper output) : IDisposa
         var pressed = GameProcess.Now;
         await hand.RunAsync("key", "Return");
         var opened = await game.WaitForLineAsync("Screen Questions shown.");
+        await Task.Delay(ThinkOnQuestion);
         await hand.RunAsync("key", "1");
         var closed = await game.WaitForLineAsync("Question 1 of ");
 
@@ -60,6 +64,8 @@ public sealed partial class RealWindowTests(ITestOutputHelper output) : IDisposa
         // The question's clock may count only time that passed after Enter: not the wait on the intro.
         Assert.True(used <= between + 0.25, string.Create(CultureInfo.InvariantCulture,
             $"The question used {used:F2} s of its {whole} s while only {between:F2} s passed between Enter on the intro and the answer (after {WaitOnIntro.TotalSeconds} s on the intro).\n{game.Output}"));
+        // And it ran while the question showed (frames that stall count less than they last, never more).
+        Assert.True(used >= ThinkOnQuestion.TotalSeconds / 2, string.Create(CultureInfo.InvariantCulture, $"The question's clock stood still: {used:F2} s used in {ThinkOnQuestion.TotalSeconds} s."));
 
         await game.WaitForLineAsync("Screen Category shown.", occurrence: 2);
         var share = await ProcessorShareAsync(game, settle: TimeSpan.FromSeconds(1.5), over: TimeSpan.FromSeconds(4));
@@ -79,7 +85,7 @@ public sealed partial class RealWindowTests(ITestOutputHelper output) : IDisposa
         using var manager = StartOn(display, "twm");
         try
         {
-            await Until(() => X11Screen.HasWindowManager(display.Name), "twm taking the display");
+            await GameProcess.UntilAsync(() => X11Screen.HasWindowManager(display.Name), "twm taking the display");
             using var game = GameProcess.Start(display, _home.Path);
             var found = await XdoHand.On(display).RunAsync("search", "--sync", "--onlyvisible", "--name", Window);
             var window = ulong.Parse(found.Split('\n')[0], CultureInfo.InvariantCulture);
@@ -87,7 +93,7 @@ public sealed partial class RealWindowTests(ITestOutputHelper output) : IDisposa
 
             // The splash draws once and stays two seconds, so what the window shows until the next screen is the first frame.
             var shot = X11Screen.Capture(display.Name, window);
-            await Until(() => (shot = X11Screen.Capture(display.Name, window)).BlackShare(0, shot.Height / 2) < 0.5, "The first frame reaching the screen");
+            await GameProcess.UntilAsync(() => (shot = X11Screen.Capture(display.Name, window)).BlackShare(0, shot.Height / 2) < 0.5, "The first frame reaching the screen");
             Assert.True(game.LinesWith("Screen Tutorials shown.").Count == 0, "The capture came after the splash: it shows a later frame.");
 
             var lowerBlack = shot.BlackShare(shot.Height / 2, shot.Height);
@@ -127,8 +133,15 @@ public sealed partial class RealWindowTests(ITestOutputHelper output) : IDisposa
         {
             foreach (var (id, _) in ProcessesMarked(marker))
             {
-                using var left = Process.GetProcessById(id);
-                left.Kill();
+                try
+                {
+                    using var left = Process.GetProcessById(id);
+                    left.Kill();
+                }
+                catch (Exception gone) when (gone is ArgumentException or InvalidOperationException)
+                {
+                    // It ended by itself meanwhile.
+                }
             }
         }
     }
@@ -149,7 +162,7 @@ public sealed partial class RealWindowTests(ITestOutputHelper output) : IDisposa
             using var http = new HttpClient(handler) { BaseAddress = new Uri(backend.Settings.BaseUrl) };
             await PostAsync(http, Constants.SIGNUP, ("email", Email), ("display_name", "Ama Owusu"), ("password", Password), ("image_url", ""));
             LocalMail? mail = null;
-            await Until(() => (mail = backend.Mailbox!.NewestToAsync(Email, CancellationToken.None).GetAwaiter().GetResult()) is not null, "The code's mail");
+            await GameProcess.UntilAsync(() => (mail = backend.Mailbox!.NewestToAsync(Email, CancellationToken.None).GetAwaiter().GetResult()) is not null, "The code's mail");
             await PostAsync(http, Constants.VERIFY_EMAIL, ("email", Email), ("code", CodeLine().Match(mail!.Text).Groups[1].Value));
             var login = RecordJson.Decode<UserResponse>(await PostAsync(http, Constants.LOGIN, ("email", Email), ("password", Password)));
 
@@ -246,16 +259,6 @@ public sealed partial class RealWindowTests(ITestOutputHelper output) : IDisposa
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         return process;
-    }
-
-    private static async Task Until(Func<bool> condition, string what)
-    {
-        var deadline = GameProcess.Now + GameProcess.Patience;
-        while (!condition())
-        {
-            Assert.True(GameProcess.Now < deadline, $"{what} did not happen within {GameProcess.Patience.TotalSeconds} s.");
-            await Task.Delay(20);
-        }
     }
 
     [GeneratedRegex(@"^\s*(\d{4})\s*$", RegexOptions.Multiline)]

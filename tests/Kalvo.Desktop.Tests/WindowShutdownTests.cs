@@ -41,7 +41,7 @@ public sealed class WindowShutdownTests : IDisposable
         using var game = GameProcess.Start(display, home);
         await game.WaitForLineAsync("First frame shown");
         // The server notes its port once it listens: the signal reaches a game whose server is running.
-        await WaitUntil(() => File.Exists(portFile) && File.GetLastWriteTimeUtc(portFile) > portBefore || ListensAt(EmbeddedPort.Remembered(server)));
+        await GameProcess.UntilAsync(() => File.Exists(portFile) && File.GetLastWriteTimeUtc(portFile) > portBefore || ListensAt(EmbeddedPort.Remembered(server)), "The embedded server starting");
         var port = EmbeddedPort.Remembered(server)!.Value;
 
         var exitCode = await game.StopWithAsync(signal);
@@ -67,16 +67,6 @@ public sealed class WindowShutdownTests : IDisposable
         catch (System.Net.Sockets.SocketException)
         {
             return false;
-        }
-    }
-
-    private static async Task WaitUntil(Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(60);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "The embedded server did not start within a minute.");
-            await Task.Delay(50);
         }
     }
 }
