@@ -5,8 +5,9 @@ namespace Kalvo.Desktop.Platform;
 /// <summary>
 /// The user's session bus, as the environment names it, and nothing else. A process started without
 /// DBUS_SESSION_BUS_ADDRESS (a headless run, a bare window manager) has no session bus: the game then speaks to
-/// none and starts none. The D-Bus library and SDL would otherwise "auto-launch" a bus of their own for the
-/// display (dbus-launch, a dbus-daemon, and whatever it activates, such as a keyring), which outlives the game.
+/// none and starts none. Otherwise SDL's D-Bus library "auto-launches" a bus for the display (dbus-launch and a
+/// dbus-daemon), the D-Bus client finds it through the display and asks it for the keyring, which the bus then
+/// starts; all three outlive the game.
 /// </summary>
 internal static partial class SessionBus
 {
