@@ -294,6 +294,8 @@ public sealed class QuestionScreen : Behaviour
             _views.Slots[i].Color = i == position ? Tapped : Color.White;
         }
 
+        Loop.Log.Log(string.Create(CultureInfo.InvariantCulture, $"Question {index + 1} of {_run.questions.Count} answered with {timer.Text} s of {maximumTime} s left."));
+
         After(AnsweredPause, _run.next);
     }
 
@@ -309,6 +311,7 @@ public sealed class QuestionScreen : Behaviour
         var timedOut = _run.questions[index]!;
         timedOut.right_option_selected_time = 0;
         timedOut.score_gained = question.min_score + 0;
+        Loop.Log.Log(string.Create(CultureInfo.InvariantCulture, $"Question {index + 1} of {_run.questions.Count}: the {maximumTime} s ran out."));
         _run.next();
     }
 

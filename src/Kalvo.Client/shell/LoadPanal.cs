@@ -99,6 +99,7 @@ public sealed class LoadPanal : Behaviour
         HidePanals();
         view.SetActive(true);
         _shown = view;
+        Loop.Log.Log($"Screen {name} shown.");
         if (view.InitialFocus is { } first)
         {
             Loop.Focus(first);
