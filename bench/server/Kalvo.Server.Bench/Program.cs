@@ -4,14 +4,15 @@ using Kalvo.Server.Bench;
 // query    --data-dir DIR [--db CONN] [--runs N] [--connections N] [--seconds N]   time the same queries straight against the database
 // login-timing URL --data-dir DIR [--runs N]                          known and unknown addresses, one login at a time
 // results URL --data-dir DIR [--rate N] [--seconds N]                 store results through the server at N a second
-// picture-make FILE png|jpeg SIDE / picture-memory FILE                the memory one upload costs while it is decoded
+// picture-make FILE png|jpeg|progressive|separate-scans SIDE / picture-memory FILE             the memory one upload costs while it is decoded
 return args.FirstOrDefault() switch
 {
     "generate" => await DataGenerator.RunAsync(BenchArgs.Parse(args[1..])),
     "query" => await QueryTimer.RunAsync(BenchArgs.Parse(args[1..])),
     "login-timing" => await LoginTiming.RunAsync(BenchArgs.Parse(args[2..]), new Uri(args[1])),
     "results" => await ResultWriter.RunAsync(BenchArgs.Parse(args[2..]), new Uri(args[1])),
-    "picture-make" => PictureMemory.Make(args[1], args[2], int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture)),
+    "picture-make" => PictureMemory.Make(args[1], args[2], int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture),
+        args.Length > 4 ? int.Parse(args[4], System.Globalization.CultureInfo.InvariantCulture) : 1),
     "picture-memory" => await PictureMemory.MeasureAsync(args[1]),
     _ => Usage(),
 };
