@@ -2,6 +2,7 @@ using Kalvo.Client.Account;
 using Kalvo.Client.Backend;
 using Kalvo.Client.Dashboards;
 using Kalvo.Client.Platform;
+using Kalvo.Client.Shell;
 using Kalvo.Client.Tests.Shell;
 using static Kalvo.Client.Backend.ParseManager;
 
@@ -128,7 +129,7 @@ public sealed class ParseManagerTests
             await h.Server.WaitForRequestsAsync(2);
             var login = h.Server.Requests[1];
             Assert.Equal(("POST", "/public/user/login", (string?)null), (login.Method, login.Path, login.Authorization));
-            Assert.Equal("email=ann%40x.org&password=S3cret+pw%26", login.BodyText);
+            Assert.Equal("email=ann%40x.org&password=S3cret+pw%26&device=" + h.Prefs.Store.GetString(DeviceKey.PrefsKey), login.BodyText);
         }),
         new("a verified changed address is stored and the settings open", ParserType.VerifyEmail, true, Ok(Ann), h =>
         {
@@ -250,7 +251,7 @@ public sealed class ParseManagerTests
         h.StepUntil(() => h.Server.Requests.Count == 2, "The login after verification");
         var login = h.Server.Requests[1];
         Assert.Equal(("POST", "/public/user/login"), (login.Method, login.Path));
-        Assert.Equal("email=ann%40x.org&password=S3cret+pw%26", login.BodyText);
+        Assert.Equal("email=ann%40x.org&password=S3cret+pw%26&device=" + h.Prefs.Store.GetString(DeviceKey.PrefsKey), login.BodyText);
     }
 
     [Fact]
