@@ -49,6 +49,14 @@ internal sealed class LoginGuard(KalvoDbContext db, TimeProvider clock, MailQueu
         return !await db.KnownLogins.AnyAsync(k => k.UserId == user.Id && (k.Hash == place || k.Hash == key));
     }
 
+    /// <summary>Whether <paramref name="device"/> logged in to the account of <paramref name="email"/> before.</summary>
+    public async Task<bool> IsKnownDeviceAsync(string email, string device)
+    {
+        var normalized = AccountRules.Normalize(email);
+        var hash = DeviceHash(device);
+        return await db.Users.AnyAsync(u => u.NormalizedEmail == normalized && db.KnownLogins.Any(k => k.UserId == u.Id && k.Hash == hash));
+    }
+
     public async Task RecordFailureAsync(UserAccount user, string caller)
     {
         var now = clock.NowMs();
