@@ -12,8 +12,8 @@ using Npgsql.EntityFrameworkCore.PostgreSQL.Metadata;
 namespace Kalvo.Server.Data.Migrations.Postgres
 {
     [DbContext(typeof(PostgresKalvoDbContext))]
-    [Migration("20261231011453_KnownLogins")]
-    partial class KnownLogins
+    [Migration("20261231005955_UploadOwners")]
+    partial class UploadOwners
     {
         /// <inheritdoc />
         protected override void BuildTargetModel(ModelBuilder modelBuilder)
@@ -205,25 +205,6 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                     b.ToTable("code_requests", (string)null);
                 });
 
-            modelBuilder.Entity("Kalvo.Server.Data.Entities.KnownLogin", b =>
-                {
-                    b.Property<Guid>("UserId")
-                        .HasColumnType("uuid");
-
-                    b.Property<byte[]>("Hash")
-                        .HasMaxLength(32)
-                        .HasColumnType("bytea");
-
-                    b.Property<long>("LastSeenAt")
-                        .HasColumnType("bigint");
-
-                    b.HasKey("UserId", "Hash");
-
-                    b.HasIndex("LastSeenAt");
-
-                    b.ToTable("known_logins", (string)null);
-                });
-
             modelBuilder.Entity("Kalvo.Server.Data.Entities.LoginFailure", b =>
                 {
                     b.Property<Guid>("UserId")
@@ -250,32 +231,6 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                     b.HasIndex("LastFailureAt");
 
                     b.ToTable("login_failures", (string)null);
-                });
-
-            modelBuilder.Entity("Kalvo.Server.Data.Entities.LoginUnlock", b =>
-                {
-                    b.Property<Guid>("Id")
-                        .ValueGeneratedOnAdd()
-                        .HasColumnType("uuid");
-
-                    b.Property<long>("ExpiresAt")
-                        .HasColumnType("bigint");
-
-                    b.Property<byte[]>("TokenHash")
-                        .IsRequired()
-                        .HasColumnType("bytea");
-
-                    b.Property<Guid>("UserId")
-                        .HasColumnType("uuid");
-
-                    b.HasKey("Id");
-
-                    b.HasIndex("TokenHash")
-                        .IsUnique();
-
-                    b.HasIndex("UserId");
-
-                    b.ToTable("login_unlocks", (string)null);
                 });
 
             modelBuilder.Entity("Kalvo.Server.Data.Entities.PasswordReset", b =>
@@ -382,11 +337,18 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                         .HasMaxLength(64)
                         .HasColumnType("character varying(64)");
 
+                    b.Property<byte[]>("ClaimSecretHash")
+                        .HasMaxLength(32)
+                        .HasColumnType("bytea");
+
                     b.Property<Guid?>("ClaimedBy")
                         .HasColumnType("uuid");
 
                     b.Property<long>("CreatedAt")
                         .HasColumnType("bigint");
+
+                    b.Property<Guid?>("UploadedBy")
+                        .HasColumnType("uuid");
 
                     b.HasKey("Name");
 
@@ -400,9 +362,6 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                     b.Property<Guid>("Id")
                         .ValueGeneratedOnAdd()
                         .HasColumnType("uuid");
-
-                    b.Property<bool>("CapNoticeSent")
-                        .HasColumnType("boolean");
 
                     b.Property<string>("DisplayName")
                         .IsRequired()
@@ -553,25 +512,7 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                         .IsRequired();
                 });
 
-            modelBuilder.Entity("Kalvo.Server.Data.Entities.KnownLogin", b =>
-                {
-                    b.HasOne("Kalvo.Server.Data.Entities.UserAccount", null)
-                        .WithMany()
-                        .HasForeignKey("UserId")
-                        .OnDelete(DeleteBehavior.Cascade)
-                        .IsRequired();
-                });
-
             modelBuilder.Entity("Kalvo.Server.Data.Entities.LoginFailure", b =>
-                {
-                    b.HasOne("Kalvo.Server.Data.Entities.UserAccount", null)
-                        .WithMany()
-                        .HasForeignKey("UserId")
-                        .OnDelete(DeleteBehavior.Cascade)
-                        .IsRequired();
-                });
-
-            modelBuilder.Entity("Kalvo.Server.Data.Entities.LoginUnlock", b =>
                 {
                     b.HasOne("Kalvo.Server.Data.Entities.UserAccount", null)
                         .WithMany()
