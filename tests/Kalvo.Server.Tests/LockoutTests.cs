@@ -101,6 +101,32 @@ public sealed class LockoutTests(LockoutFixture server) : IClassFixture<LockoutF
     }
 
     [Fact]
+    public async Task After_a_password_reset_the_old_link_is_dead_and_the_known_device_still_gets_past_a_new_cap()
+    {
+        var owner = await server.NewPlayerAsync();
+        var device = NewDeviceKey();
+        (await LoginAsync("198.51.100.8", owner.Email, owner.Password, device)).Ok();
+        async Task CapAsync(string prefix) =>
+            Assert.All(await Task.WhenAll(Enumerable.Range(1, 20).Select(i => LoginAsync($"{prefix}.{i}", owner.Email, "Guess-" + i))), g => g.Refused());
+        await CapAsync("203.0.114");
+        var link = System.Text.RegularExpressions.Regex.Match((await server.WaitForMailAsync(owner.Email, "paused")).Body, @"unlock-login\?token=(\S+)");
+        var token = Uri.UnescapeDataString(link.Groups[1].Value);
+
+        (await server.GetAsync("/public/forgotPassword", null, ("email", owner.Email))).Ok();
+        var reset = System.Text.RegularExpressions.Regex.Match((await server.WaitForMailAsync(owner.Email, "Reset")).Body, @"token=(\S+)");
+        var page = await server.PostAsync("/reset-password", null, ("token", Uri.UnescapeDataString(reset.Groups[1].Value)),
+            ("password", "Fresh-Meadow-78"), ("confirm", "Fresh-Meadow-78"));
+        Assert.Contains("Your password has been changed", page.Text, StringComparison.Ordinal);
+        Assert.Contains("expired or was already used", (await server.GetAsync("/unlock-login", null, ("token", token))).Text, StringComparison.Ordinal);
+
+        // The guessing starts again at once; the owner's device is still known, strangers are held again.
+        await CapAsync("203.0.115");
+        (await LoginAsync("192.0.2.80", owner.Email, "Fresh-Meadow-78", device)).Ok();
+        (await LoginAsync("192.0.2.81", owner.Email, "Fresh-Meadow-78")).Refused();
+        await server.WaitForMailAsync(owner.Email, "paused");
+    }
+
+    [Fact]
     public async Task Guessing_spread_over_many_addresses_stops_at_the_account_cap_until_a_password_reset()
     {
         var owner = await server.NewPlayerAsync();
