@@ -215,18 +215,22 @@ public sealed class LeaderboardUpgradeTests : IAsyncLifetime
         var random = new Random(1224);
         var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         db.Categories.AddRange(Enumerable.Range(1, 7).Select(i => new Category { Id = i, Name = $"Skill {i}", Slug = $"skill-{i}", Priority = i, ColorCode = "000000FF", IsMixed = i == 1 }));
-        var users = Enumerable.Range(0, 40).Select(i => new UserAccount
+        // The accounts go in with the columns the table had then: the model's own may have grown since.
+        var users = Enumerable.Range(0, 40).Select(_ => Guid.NewGuid()).ToList();
+        foreach (var (id, i) in users.Select((id, i) => (id, i)))
         {
-            Id = Guid.NewGuid(), Email = $"old{i}@care.example", NormalizedEmail = $"old{i}@care.example", DisplayName = $"Old {i}", PasswordHash = "x", JoinedAt = now,
-        }).ToList();
-        db.Users.AddRange(users);
+            await db.Database.ExecuteSqlAsync($"""
+                INSERT INTO users ("Id", "Email", "NormalizedEmail", "DisplayName", "PasswordHash", "IsEmailVerified", "JoinedAt", "FailedLogins", "GuessingNoticeAt")
+                VALUES ({id}, {$"old{i}@care.example"}, {$"old{i}@care.example"}, {$"Old {i}"}, 'x', FALSE, {now}, 0, 0)
+                """);
+        }
         for (var i = 0; i < 400; i++)
         {
             // Coarse times and scores, so equal scores, equal moments and both at once are common.
             var completed = now - random.Next(0, 40 * 24) * (Day / 24);
             db.Attempts.Add(new Attempt
             {
-                Id = Guid.NewGuid(), UserId = users[random.Next(users.Count)].Id, CategoryId = random.Next(1, 8), IssuedAt = completed - 60_000,
+                Id = Guid.NewGuid(), UserId = users[random.Next(users.Count)], CategoryId = random.Next(1, 8), IssuedAt = completed - 60_000,
                 CompletedAt = random.Next(20) == 0 ? null : completed, QuestionCount = 10, TotalScore = 1000, SecuredScore = 100 * random.Next(11),
             });
         }
