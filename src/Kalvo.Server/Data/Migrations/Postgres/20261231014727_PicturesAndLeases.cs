@@ -5,11 +5,17 @@
 namespace Kalvo.Server.Data.Migrations.Postgres
 {
     /// <inheritdoc />
-    public partial class Leases : Migration
+    public partial class PicturesAndLeases : Migration
     {
         /// <inheritdoc />
         protected override void Up(MigrationBuilder migrationBuilder)
         {
+            migrationBuilder.AddColumn<byte[]>(
+                name: "Jpeg",
+                table: "uploads",
+                type: "bytea",
+                nullable: true);
+
             migrationBuilder.CreateTable(
                 name: "leases",
                 columns: table => new
@@ -28,6 +34,10 @@ namespace Kalvo.Server.Data.Migrations.Postgres
         {
             migrationBuilder.DropTable(
                 name: "leases");
+
+            migrationBuilder.DropColumn(
+                name: "Jpeg",
+                table: "uploads");
         }
     }
 }
