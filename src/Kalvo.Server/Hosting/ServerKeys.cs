@@ -5,9 +5,9 @@ using Microsoft.Extensions.Options;
 namespace Kalvo.Server.Hosting;
 
 /// <summary>
-/// The server's secret key for short secrets such as four-digit codes, which are stored as an HMAC under it, so a
-/// copied database alone does not reveal them. Every instance on one database must hold the same key, or a code
-/// one issues fails on the next: that is the <c>CodeKey</c> setting. Without it the key is made once in keys/,
+/// The server's secret key for short secrets such as four-digit codes and known devices, which are stored as an
+/// HMAC under it, so a copied database alone does not reveal them. Every instance on one database must hold the
+/// same key, or a code one issues fails on the next: that is the <c>CodeKey</c> setting. Without it the key is made once in keys/,
 /// readable only by the server's user.
 /// </summary>
 public sealed class ServerKeys
