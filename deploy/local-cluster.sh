@@ -29,8 +29,13 @@ ACTION=$1
 DIR=$2
 mkdir -p "$DIR"
 DIR=$(cd "$DIR" && pwd)
+# The folder is written into PostgreSQL's and haproxy's settings, which split at spaces.
+case $DIR in
+  *[[:space:]\'\"]*) fail "DIR must not contain spaces or quotes: $DIR" ;;
+esac
 RUN=$DIR/run
 
+HAPROXY=$(command -v haproxy || { [ -x /usr/sbin/haproxy ] && echo /usr/sbin/haproxy; } || true)
 PGBIN=$(ls -d /usr/lib/postgresql/*/bin 2>/dev/null | sort -V | tail -n 1 || true)
 
 # PostgreSQL refuses to run as root: as root its commands run as the postgres user.
@@ -42,7 +47,9 @@ as_pg() {
   fi
 }
 
-alive() { [ -f "$1" ] && kill -0 "$(cat "$1")" 2>/dev/null; }
+# A process that has ended but is not yet reaped by its parent counts as stopped.
+running() { kill -0 "$1" 2>/dev/null && [ "$(cut -d' ' -f3 "/proc/$1/stat" 2>/dev/null)" != Z ]; }
+alive() { [ -f "$1" ] && running "$(cat "$1")"; }
 
 # Starts a command in its own session with its output in a log, and writes its pid to a pidfile.
 launch() {
@@ -66,15 +73,15 @@ stop_pidfiles() {
     fi
   done
   for _ in $(seq 150); do
-    local running=0 pid
+    local left=0 pid
     for pid in "${pids[@]}"; do
-      kill -0 "$pid" 2>/dev/null && running=1
+      running "$pid" && left=1
     done
-    [ $running -eq 1 ] || break
+    [ $left -eq 1 ] || break
     sleep 0.1
   done
   for pid in "${pids[@]}"; do
-    if kill -0 "$pid" 2>/dev/null; then
+    if running "$pid"; then
       say "process $pid did not stop in 15 s: killed"
       kill -KILL "$pid" 2>/dev/null || true
     fi
@@ -87,7 +94,14 @@ down() {
   stop_pidfiles "$RUN/haproxy.pid"
   stop_pidfiles "$RUN"/instance-*.pid
   if [ -f "$DIR/pg/data/postmaster.pid" ]; then
+    local postmaster
+    postmaster=$(head -n 1 "$DIR/pg/data/postmaster.pid")
     as_pg "$PGBIN/pg_ctl" -D "$DIR/pg/data" -m fast -w stop >/dev/null
+    # pg_ctl is done when the pidfile goes, a moment before the postmaster itself ends.
+    for _ in $(seq 100); do
+      running "$postmaster" || break
+      sleep 0.1
+    done
   fi
 }
 
@@ -117,7 +131,7 @@ secret() {
 
 up() {
   [ -n "$PGBIN" ] || fail "PostgreSQL is not installed (no /usr/lib/postgresql/*/bin)"
-  command -v haproxy >/dev/null || fail "haproxy is not installed"
+  [ -n "$HAPROXY" ] || fail "haproxy is not installed"
   command -v openssl >/dev/null || fail "openssl is not installed"
   for pidfile in "$RUN"/*.pid; do
     if alive "$pidfile"; then
@@ -236,8 +250,8 @@ up() {
       echo "  server instance-$n 127.0.0.1:${ports[$((n - 1))]} check inter 2s"
     done
   } >"$DIR/haproxy.cfg"
-  haproxy -c -q -f "$DIR/haproxy.cfg" >>"$DIR/logs/haproxy.log" 2>&1 || fail "haproxy refused its configuration: see $DIR/logs/haproxy.log"
-  launch "$RUN/haproxy.pid" "$DIR/logs/haproxy.log" haproxy -db -f "$DIR/haproxy.cfg"
+  "$HAPROXY" -c -q -f "$DIR/haproxy.cfg" >>"$DIR/logs/haproxy.log" 2>&1 || fail "haproxy refused its configuration: see $DIR/logs/haproxy.log"
+  launch "$RUN/haproxy.pid" "$DIR/logs/haproxy.log" "$HAPROXY" -db -f "$DIR/haproxy.cfg"
 
   # Ready when every instance and the balancer answer HTTP (any status: the server answers unknown paths).
   local url
