@@ -106,11 +106,11 @@ down() {
 }
 
 # A port nothing listens on yet. Only instances can take port 0 and say which one they got; PostgreSQL and
-# haproxy need one named in advance.
+# haproxy need one named in advance. Taken below 32768, where the system picks no ports for outgoing connections.
 free_port() {
   local port
   for _ in $(seq 200); do
-    port=$((20000 + RANDOM % 40000))
+    port=$((20000 + RANDOM % 12768))
     if ! ss -Htln "sport = :$port" | grep -q .; then
       echo "$port"
       return 0
