@@ -214,11 +214,13 @@ public sealed class LeaderboardUpgradeTests : IAsyncLifetime
         var random = new Random(1224);
         var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         db.Categories.AddRange(Enumerable.Range(1, 7).Select(i => new Category { Id = i, Name = $"Skill {i}", Slug = $"skill-{i}", Priority = i, ColorCode = "000000FF", IsMixed = i == 1 }));
-        var users = Enumerable.Range(0, 40).Select(i => new UserAccount
+        // Accounts are written with the columns the table had then: today's model has more.
+        var users = Enumerable.Range(0, 40).Select(i => new { Id = Guid.NewGuid(), Email = $"old{i}@care.example" }).ToList();
+        foreach (var user in users)
         {
-            Id = Guid.NewGuid(), Email = $"old{i}@care.example", NormalizedEmail = $"old{i}@care.example", DisplayName = $"Old {i}", PasswordHash = "x", JoinedAt = now,
-        }).ToList();
-        db.Users.AddRange(users);
+            await db.Database.ExecuteSqlAsync($@"INSERT INTO users (""Id"", ""Email"", ""NormalizedEmail"", ""DisplayName"", ""PasswordHash"", ""IsEmailVerified"", ""JoinedAt"", ""FailedLogins"", ""GuessingNoticeAt"")
+                VALUES ({user.Id}, {user.Email}, {user.Email}, {"Old"}, {"x"}, {true}, {now}, {0}, {0L})");
+        }
         for (var i = 0; i < 400; i++)
         {
             // Coarse times and scores, so equal scores, equal moments and both at once are common.

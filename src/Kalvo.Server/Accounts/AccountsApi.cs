@@ -164,6 +164,7 @@ internal static class AccountsApi
         user.PendingEmail = null;
         user.NormalizedPendingEmail = null;
         user.IsEmailVerified = true;
+        user.SecurityStamp = Guid.NewGuid();
         await db.SaveChangesAsync();
         mail.Enqueue(MailTemplates.EmailChanged(oldAddress, user.DisplayName, user.Email));
         logger.LogInformation("Account {UserId} moved to its new address", user.Id);
@@ -221,6 +222,7 @@ internal static class AccountsApi
             return ApiResults.Fail(problem);
         }
         user.PasswordHash = passwords.Hash(newPassword!);
+        user.SecurityStamp = Guid.NewGuid();
         await db.SaveChangesAsync();
         await tokens.RevokeAsync(user.Id, keep: current.TokenId);
         logger.LogInformation("Account {UserId} changed its password", user.Id);

@@ -51,6 +51,7 @@ internal static class PasswordResetApi
                         UserId = user.Id,
                         TokenHash = TokenService.Hash(token),
                         ExpiresAt = clock.NowMs() + (long)Lifetime.TotalMilliseconds,
+                        Stamp = user.SecurityStamp,
                     });
                     await db.SaveChangesAsync();
                     var link = address.Root + PagePath.TrimStart('/') + "?token=" + token;
@@ -65,7 +66,7 @@ internal static class PasswordResetApi
     {
         var token = context.Request.Query["token"].ToString();
         return await FindAsync(db, clock, token) is null
-            ? Page(context, "This link has expired or was already used", "Ask for a new link from the game's login screen.", null, null)
+            ? DeadLink(context)
             : Page(context, "Choose a new password", null, token, null);
     }
 
@@ -81,7 +82,7 @@ internal static class PasswordResetApi
         var reset = form.IsReadable ? await FindAsync(db, clock, token) : null;
         if (reset is null)
         {
-            return Page(context, "This link has expired or was already used", "Ask for a new link from the game's login screen.", null, null);
+            return DeadLink(context);
         }
         var password = form["password"];
         if (password != form["confirm"])
@@ -92,13 +93,20 @@ internal static class PasswordResetApi
         {
             return Page(context, "Choose a new password", null, token, problem);
         }
-        var user = await db.Users.FirstAsync(u => u.Id == reset.UserId);
-        user.PasswordHash = passwords.Hash(password!);
-        db.PasswordResets.Remove(reset);
-        await db.SaveChangesAsync();
-        await guard.FreeAsync(user.Id);
-        await tokens.RevokeAsync(user.Id);
-        logger.LogInformation("Account {UserId} reset its password", user.Id);
+        // The stamp is both the link's proof and its single use: of two submissions at once, or a submission
+        // racing a change of address, only the one that still finds the stamp it was sent under changes anything.
+        var hash = passwords.Hash(password!);
+        var stamp = Guid.NewGuid();
+        var changed = await db.Users.Where(u => u.Id == reset.UserId && u.SecurityStamp == reset.Stamp)
+            .ExecuteUpdateAsync(s => s.SetProperty(u => u.PasswordHash, hash).SetProperty(u => u.SecurityStamp, stamp));
+        await db.PasswordResets.Where(r => r.UserId == reset.UserId).ExecuteDeleteAsync();
+        if (changed == 0)
+        {
+            return DeadLink(context);
+        }
+        await guard.FreeAsync(reset.UserId);
+        await tokens.RevokeAsync(reset.UserId);
+        logger.LogInformation("Account {UserId} reset its password", reset.UserId);
         return Page(context, "Your password has been changed", "You can now log in to Kalvo with your new password.", null, null);
     }
 
@@ -110,8 +118,12 @@ internal static class PasswordResetApi
         }
         var hash = TokenService.Hash(token);
         var now = clock.NowMs();
-        return await db.PasswordResets.FirstOrDefaultAsync(r => r.TokenHash == hash && r.ExpiresAt > now);
+        return await db.PasswordResets.AsNoTracking().FirstOrDefaultAsync(r => r.TokenHash == hash && r.ExpiresAt > now
+            && db.Users.Any(u => u.Id == r.UserId && u.SecurityStamp == r.Stamp));
     }
+
+    private static IResult DeadLink(HttpContext context) =>
+        Page(context, "This link has expired or was already used", "Ask for a new link from the game's login screen.", null, null);
 
     private static bool IsCrossSite(HttpRequest request)
     {

@@ -39,6 +39,7 @@ internal sealed class VerificationCodes(KalvoDbContext db, ServerKeys keys, Mail
             NormalizedEmail = normalized,
             CodeHash = keys.HashCode($"{purpose}:{normalized}", code),
             ExpiresAt = clock.NowMs() + (long)Lifetime.TotalMilliseconds,
+            Stamp = user.SecurityStamp,
         });
         db.CodeRequests.Add(new CodeRequest { NormalizedEmail = normalized, RequestedAt = clock.NowMs() });
         await db.SaveChangesAsync();
@@ -81,11 +82,11 @@ internal sealed class VerificationCodes(KalvoDbContext db, ServerKeys keys, Mail
     {
         var owners = await db.Users.AsNoTracking()
             .Where(u => (u.NormalizedEmail == normalized && !u.IsEmailVerified) || u.NormalizedPendingEmail == normalized)
-            .Select(u => new { u.Id, Purpose = u.NormalizedEmail == normalized && !u.IsEmailVerified ? CodePurpose.NewAccount : CodePurpose.EmailChange })
+            .Select(u => new { u.Id, u.SecurityStamp, Purpose = u.NormalizedEmail == normalized && !u.IsEmailVerified ? CodePurpose.NewAccount : CodePurpose.EmailChange })
             .OrderBy(u => u.Id).Take(MaxHolders).ToListAsync();
         var ids = owners.Select(o => o.Id).ToList();
         var candidates = (await db.VerificationCodes.Where(c => ids.Contains(c.UserId) && c.NormalizedEmail == normalized).ToListAsync())
-            .Where(c => owners.Any(o => o.Id == c.UserId && o.Purpose == c.Purpose)).ToList();
+            .Where(c => owners.Any(o => o.Id == c.UserId && o.Purpose == c.Purpose && o.SecurityStamp == c.Stamp)).ToList();
         if (candidates.Count == 0)
         {
             return (CodeCheck.Wrong, null);

@@ -25,4 +25,10 @@ public sealed class UserAccount
 
     /// <summary>When the owner was last told that someone is guessing the password (at most once a day).</summary>
     public long GuessingNoticeAt { get; set; }
+
+    /// <summary>
+    /// Changes whenever the address or the password does; every reset link and code carries the stamp it was
+    /// issued under and dies with it.
+    /// </summary>
+    public Guid SecurityStamp { get; set; }
 }
