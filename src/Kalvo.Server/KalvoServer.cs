@@ -94,6 +94,7 @@ public static class KalvoServer
         services.AddHostedService(sp => sp.GetRequiredService<Housekeeper>());
         services.AddKalvoDatabase(connection);
         services.AddScoped<TokenService>();
+        services.AddScoped<SharedLimit>();
         services.AddScoped<VerificationCodes>();
         services.AddScoped<LoginGuard>();
         services.AddScoped<PictureStore>();

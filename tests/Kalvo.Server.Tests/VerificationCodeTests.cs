@@ -29,6 +29,38 @@ public sealed class VerificationCodeTests(ServerFixture server) : IClassFixture<
     }
 
     [Fact]
+    public async Task Sixty_four_wrong_guesses_at_once_use_up_the_five_tries_and_no_more()
+    {
+        var email = server.NewEmail();
+        var code = await SignUpAsync(email);
+        var wrong = Enumerable.Range(1, 64).Select(i => ((int.Parse(code) + i) % 10_000).ToString("D4")).ToList();
+        var answers = await Task.WhenAll(wrong.Select(guess => VerifyAsync(email, guess)));
+        // Only the first five guesses are weighed; at most four can read "not correct" (later ones may already see the code used up).
+        Assert.InRange(answers.Count(a => a.Refused().Contains("not correct")), 0, MaxTries - 1);
+        Assert.Contains("too many", (await VerifyAsync(email, code)).Refused());
+    }
+
+    [Fact]
+    public async Task Sixty_four_resends_at_once_send_one_code_and_leave_one_live()
+    {
+        var email = server.NewEmail();
+        var first = await SignUpAsync(email);
+        server.Clock.Advance(TimeSpan.FromSeconds(31));
+        var answers = await Task.WhenAll(Enumerable.Range(0, 64).Select(_ => server.GetAsync("/public/resendToken", null, ("email", email))));
+        Assert.Single(answers, a => a.IsSuccess);
+        var second = await server.WaitForCodeAsync(email);
+        await Task.Delay(500);
+        Assert.Equal(2, server.CountMail(email));
+        if (first != second)
+        {
+            (await VerifyAsync(email, first)).Refused();
+        }
+        (await VerifyAsync(email, second)).Ok();
+    }
+
+    private const int MaxTries = 5;
+
+    [Fact]
     public async Task A_code_expires_after_ten_minutes_and_works_only_once()
     {
         var late = server.NewEmail();

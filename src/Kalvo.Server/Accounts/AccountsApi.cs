@@ -6,6 +6,7 @@ using Kalvo.Server.Hosting;
 using Kalvo.Server.Mail;
 using Kalvo.Server.Media;
 using Microsoft.EntityFrameworkCore;
+using Microsoft.Extensions.Options;
 
 namespace Kalvo.Server.Accounts;
 
@@ -75,8 +76,12 @@ internal static class AccountsApi
             // Two sign-ups for one address at the same moment: the unique index decides.
             return ApiResults.Fail("An account with this e-mail address already exists. Please log in instead.");
         }
-        await codes.IssueAsync(user, CodePurpose.NewAccount, user.Email);
         logger.LogInformation("Account {UserId} signed up", user.Id);
+        if (await codes.TakeMailAsync(normalized, waitGap: false) is { } limited)
+        {
+            return ApiResults.Ok(UserMapper.ToWire(user, request), "Welcome to Kalvo! " + limited);
+        }
+        await codes.IssueAsync(user, CodePurpose.NewAccount, user.Email);
         return ApiResults.Ok(UserMapper.ToWire(user, request), $"Welcome to Kalvo! We have sent a four-digit code to {user.Email}.");
     }
 
@@ -117,9 +122,16 @@ internal static class AccountsApi
         return ApiResults.Ok(UserMapper.ToWire(user, context.Request, issued), message);
     }
 
-    private static async Task<IResult> VerifyAsync(RequestFields form, HttpRequest request, KalvoDbContext db, VerificationCodes codes,
-        MailQueue mail, ILogger<UserAccount> logger)
+    private static async Task<IResult> VerifyAsync(RequestFields form, HttpContext context, KalvoDbContext db, VerificationCodes codes,
+        SharedLimit limits, IOptions<LimitOptions> options, MailQueue mail, ILogger<UserAccount> logger)
     {
+        var request = context.Request;
+        // Four digits fall to a few thousand guesses: each address allows five, and each caller this many a minute.
+        if (await limits.TryTakeAsync("verify:" + LoginGuard.CallerOf(context), options.Value.CodeChecksPerCallerPerMinute, TimeSpan.FromMinutes(1))
+            != LimitOutcome.Taken)
+        {
+            return ApiResults.Fail("Too many codes were tried from your network. Please wait a minute and try again.", StatusCodes.Status429TooManyRequests);
+        }
         var email = form["email"];
         // The game sends the code as a number, so "0123" arrives as "123".
         if (string.IsNullOrWhiteSpace(email) || email.Length > AccountRules.MaxEmail
@@ -179,7 +191,7 @@ internal static class AccountsApi
             return ApiResults.Fail(problem);
         }
         var normalized = AccountRules.Normalize(email!);
-        if (await codes.CheckResendAllowedAsync(normalized) is { } limited)
+        if (await codes.TakeMailAsync(normalized) is { } limited)
         {
             return ApiResults.Fail(limited, StatusCodes.Status429TooManyRequests);
         }
@@ -192,10 +204,6 @@ internal static class AccountsApi
         else if (changing is not null)
         {
             await codes.IssueAsync(changing, CodePurpose.EmailChange, changing.PendingEmail!);
-        }
-        else
-        {
-            await codes.RecordRequestAsync(normalized);
         }
         return ApiResults.Ok(new { }, "If this address is waiting for verification, a new code is on its way.");
     }
@@ -246,7 +254,7 @@ internal static class AccountsApi
         {
             return ApiResults.Fail("This e-mail address is already used by another account.");
         }
-        if (await codes.CheckResendAllowedAsync(normalized) is { } limited)
+        if (await codes.TakeMailAsync(normalized) is { } limited)
         {
             return ApiResults.Fail(limited, StatusCodes.Status429TooManyRequests);
         }

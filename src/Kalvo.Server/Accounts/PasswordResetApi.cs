@@ -37,9 +37,8 @@ internal static class PasswordResetApi
             var normalized = AccountRules.Normalize(email!);
             // Shares the per-address mail limit with codes, under its own key, and stays silent when it bites.
             var key = "reset:" + normalized;
-            if (await codes.CheckResendAllowedAsync(key) is null)
+            if (await codes.TakeMailAsync(key) is null)
             {
-                await codes.RecordRequestAsync(key);
                 var user = await db.Users.FirstOrDefaultAsync(u => u.NormalizedEmail == normalized);
                 if (user is not null)
                 {

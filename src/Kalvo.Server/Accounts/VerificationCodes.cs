@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Security.Cryptography;
+using Kalvo.Server.Common;
 using Kalvo.Server.Data;
 using Kalvo.Server.Data.Entities;
 using Kalvo.Server.Hosting;
@@ -12,7 +13,7 @@ namespace Kalvo.Server.Accounts;
 /// Four-digit codes that prove an address: random from the system's cryptographic source, stored as an
 /// HMAC, valid ten minutes, single use, dead after five wrong tries, and replaced by a resend.
 /// </summary>
-internal sealed class VerificationCodes(KalvoDbContext db, ServerKeys keys, MailQueue mail, TimeProvider clock)
+internal sealed class VerificationCodes(KalvoDbContext db, ServerKeys keys, MailQueue mail, SharedLimit limits, TimeProvider clock)
 {
     public static readonly TimeSpan Lifetime = TimeSpan.FromMinutes(10);
 
@@ -21,9 +22,6 @@ internal sealed class VerificationCodes(KalvoDbContext db, ServerKeys keys, Mail
     public static readonly TimeSpan ResendGap = TimeSpan.FromSeconds(30);
     public const int MaxTries = 5;
     public const int PerHour = 5;
-
-    // Accounts a code of one address can belong to: its own sign-up and the few moving to it.
-    private const int MaxHolders = 20;
 
     /// <summary>Makes a new code for the address, ending any earlier one, and queues its mail.</summary>
     public async Task IssueAsync(UserAccount user, CodePurpose purpose, string address)
@@ -41,70 +39,59 @@ internal sealed class VerificationCodes(KalvoDbContext db, ServerKeys keys, Mail
             ExpiresAt = clock.NowMs() + (long)Lifetime.TotalMilliseconds,
             Stamp = user.SecurityStamp,
         });
-        db.CodeRequests.Add(new CodeRequest { NormalizedEmail = normalized, RequestedAt = clock.NowMs() });
         await db.SaveChangesAsync();
         mail.Enqueue(MailTemplates.VerificationCode(address, user.DisplayName, code));
     }
 
     /// <summary>
-    /// Whether another code may go to this address now: at most one per <see cref="ResendGap"/> and five an hour.
-    /// Counted for every address asked about, with or without an account, so the answer tells nothing about accounts.
+    /// Takes one mail to this address, or says why not: five an hour, and (unless <paramref name="waitGap"/> is
+    /// false, for a sign-up's first code) none within <see cref="ResendGap"/> of the last. Taken for every address
+    /// asked about, with or without an account, so the answer tells nothing about accounts.
     /// </summary>
-    public async Task<string?> CheckResendAllowedAsync(string normalized)
-    {
-        var now = clock.NowMs();
-        var hourAgo = now - (long)TimeSpan.FromHours(1).TotalMilliseconds;
-        var recent = await db.CodeRequests.Where(r => r.NormalizedEmail == normalized && r.RequestedAt > hourAgo)
-            .Select(r => r.RequestedAt).ToListAsync();
-        if (recent.Count > 0 && now - recent.Max() < (long)ResendGap.TotalMilliseconds)
+    public async Task<string?> TakeMailAsync(string key, bool waitGap = true) =>
+        await limits.TryTakeAsync("mail:" + key, PerHour, TimeSpan.FromHours(1), waitGap ? ResendGap : TimeSpan.Zero) switch
         {
-            return "A code was sent less than 30 seconds ago. Please wait a moment before asking for another.";
-        }
-        if (recent.Count >= PerHour)
-        {
-            return "Too many codes were asked for this address. Please try again in an hour.";
-        }
-        return null;
-    }
-
-    public async Task RecordRequestAsync(string normalized)
-    {
-        db.CodeRequests.Add(new CodeRequest { NormalizedEmail = normalized, RequestedAt = clock.NowMs() });
-        await db.SaveChangesAsync();
-    }
+            LimitOutcome.TooSoon => "A code was sent less than 30 seconds ago. Please wait a moment before asking for another.",
+            LimitOutcome.TooMany => "Too many codes were asked for this address. Please try again in an hour.",
+            _ => null,
+        };
 
     /// <summary>
-    /// Checks a code sent to the address. Codes are found by the accounts and purposes they were issued for:
-    /// the unverified account that signed up with the address, and any account moving to it. An accepted
-    /// code is used up; a wrong one counts against every live code of the address.
+    /// Checks a code sent to the address. A code counts only for the account and purpose it was issued for,
+    /// while that account still waits for the address under the stamp the code was sent with: the unverified
+    /// account that signed up with it, or an account moving to it. Each guess takes its try in one statement
+    /// before it is weighed, so of many guesses at once only the first five are; a wrong guess counts against
+    /// every live code of the address, and an accepted code is used up.
     /// </summary>
     public async Task<(CodeCheck Result, VerificationCode? Code)> CheckAsync(string normalized, string code)
     {
-        var owners = await db.Users.AsNoTracking()
-            .Where(u => (u.NormalizedEmail == normalized && !u.IsEmailVerified) || u.NormalizedPendingEmail == normalized)
-            .Select(u => new { u.Id, u.SecurityStamp, Purpose = u.NormalizedEmail == normalized && !u.IsEmailVerified ? CodePurpose.NewAccount : CodePurpose.EmailChange })
-            .OrderBy(u => u.Id).Take(MaxHolders).ToListAsync();
-        var ids = owners.Select(o => o.Id).ToList();
-        var candidates = (await db.VerificationCodes.Where(c => ids.Contains(c.UserId) && c.NormalizedEmail == normalized).ToListAsync())
-            .Where(c => owners.Any(o => o.Id == c.UserId && o.Purpose == c.Purpose && o.SecurityStamp == c.Stamp)).ToList();
-        if (candidates.Count == 0)
-        {
-            return (CodeCheck.Wrong, null);
-        }
         var now = clock.NowMs();
-        var live = candidates.Where(c => c.FailedTries < MaxTries && now < c.ExpiresAt).ToList();
-        if (live.Count == 0)
+        var waiting = db.VerificationCodes.Where(c => c.NormalizedEmail == normalized && db.Users.Any(u => u.Id == c.UserId && u.SecurityStamp == c.Stamp
+            && ((c.Purpose == CodePurpose.NewAccount && u.NormalizedEmail == normalized && !u.IsEmailVerified)
+                || (c.Purpose == CodePurpose.EmailChange && u.NormalizedPendingEmail == normalized))));
+        var live = waiting.Where(c => c.FailedTries < MaxTries && c.ExpiresAt > now);
+        var forAccount = keys.HashCode($"{CodePurpose.NewAccount}:{normalized}", code);
+        var forMove = keys.HashCode($"{CodePurpose.EmailChange}:{normalized}", code);
+        var matches = await waiting.AsNoTracking()
+            .Where(c => (c.Purpose == CodePurpose.NewAccount && c.CodeHash == forAccount) || (c.Purpose == CodePurpose.EmailChange && c.CodeHash == forMove))
+            .OrderBy(c => c.Purpose).ThenBy(c => c.Id).ToListAsync();
+        foreach (var match in matches)
         {
-            return (candidates.Any(c => c.FailedTries < MaxTries) ? CodeCheck.Expired : CodeCheck.TooManyTries, null);
+            if (await live.Where(c => c.Id == match.Id).ExecuteUpdateAsync(s => s.SetProperty(c => c.FailedTries, c => c.FailedTries + 1)) == 1
+                && await db.VerificationCodes.Where(c => c.Id == match.Id).ExecuteDeleteAsync() == 1)
+            {
+                return (CodeCheck.Accepted, match);
+            }
         }
-        var accepted = live.FirstOrDefault(c => CryptographicOperations.FixedTimeEquals(keys.HashCode($"{c.Purpose}:{normalized}", code), c.CodeHash));
-        if (accepted is null)
+        // A right code that found no try left reads exactly as a wrong one.
+        if (await live.ExecuteUpdateAsync(s => s.SetProperty(c => c.FailedTries, c => c.FailedTries + 1)) > 0)
         {
-            live.ForEach(c => c.FailedTries++);
-            await db.SaveChangesAsync();
-            return (live.All(c => c.FailedTries >= MaxTries) ? CodeCheck.TooManyTries : CodeCheck.Wrong, null);
+            return (await live.AnyAsync() ? CodeCheck.Wrong : CodeCheck.TooManyTries, null);
         }
-        db.VerificationCodes.Remove(accepted);
-        return (CodeCheck.Accepted, accepted);
+        if (await waiting.AnyAsync(c => c.FailedTries < MaxTries))
+        {
+            return (CodeCheck.Expired, null);
+        }
+        return (await waiting.AnyAsync() ? CodeCheck.TooManyTries : CodeCheck.Wrong, null);
     }
 }

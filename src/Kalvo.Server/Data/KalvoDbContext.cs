@@ -13,7 +13,7 @@ public abstract class KalvoDbContext(DbContextOptions options) : DbContext(optio
     public DbSet<AccessToken> AccessTokens => Set<AccessToken>();
     public DbSet<LoginFailure> LoginFailures => Set<LoginFailure>();
     public DbSet<VerificationCode> VerificationCodes => Set<VerificationCode>();
-    public DbSet<CodeRequest> CodeRequests => Set<CodeRequest>();
+    public DbSet<RateWindow> RateWindows => Set<RateWindow>();
     public DbSet<PasswordReset> PasswordResets => Set<PasswordReset>();
     public DbSet<Category> Categories => Set<Category>();
     public DbSet<Question> Questions => Set<Question>();

@@ -1,4 +1,5 @@
 using Kalvo.Server.Accounts;
+using Kalvo.Server.Common;
 using Kalvo.Server.Data;
 using Kalvo.Server.Leaderboards;
 using Kalvo.Server.Media;
@@ -8,7 +9,7 @@ namespace Kalvo.Server.Hosting;
 
 /// <summary>
 /// Once an hour: removes uploads that no account took within a day, and the rows that can no longer be
-/// used (idle tokens, expired codes and reset links, old code requests, standing bests older than every
+/// used (idle tokens, expired codes and reset links, ended limit windows, standing bests older than every
 /// ranking period), so the tables stay small.
 /// </summary>
 internal sealed class Housekeeper(IServiceScopeFactory scopes, TimeProvider clock, ILogger<Housekeeper> logger) : BackgroundService
@@ -45,7 +46,7 @@ internal sealed class Housekeeper(IServiceScopeFactory scopes, TimeProvider cloc
         // A caller's failures are forgotten after a quiet day; the count across callers stays until a login or a reset.
         var quietDay = now - (long)TimeSpan.FromDays(1).TotalMilliseconds;
         await db.LoginFailures.Where(f => f.LastFailureAt <= quietDay && f.LockedUntil <= now).ExecuteDeleteAsync();
-        await db.CodeRequests.Where(r => r.RequestedAt <= now - (long)TimeSpan.FromHours(2).TotalMilliseconds).ExecuteDeleteAsync();
+        await SharedLimit.RemoveEndedAsync(db, now);
         await StandingBests.RemoveExpiredAsync(db, now);
         if (removed > 0)
         {
