@@ -1,4 +1,7 @@
+using Kalvo.Server.Data;
+using Kalvo.Server.Data.Entities;
 using Kalvo.Server.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kalvo.Server.Tests;
 
@@ -117,6 +120,43 @@ public sealed class VerificationCodeTests(ServerFixture server) : IClassFixture<
         Assert.Equal((await server.GetAsync("/public/resendToken", null, ("email", known))).Refused(),
             (await server.GetAsync("/public/resendToken", null, ("email", unknown))).Refused());
         Assert.Equal(0, server.CountMail(unknown));
+    }
+
+    [Fact]
+    public async Task A_sign_up_verifies_however_many_accounts_wait_to_move_to_its_address()
+    {
+        var address = server.NewEmail("crowded");
+        await using (var scope = server.Server.Services.CreateAsyncScope())
+        {
+            var db = scope.ServiceProvider.GetRequiredService<KalvoDbContext>();
+            var now = server.Clock.GetUtcNow().ToUnixTimeMilliseconds();
+            for (var i = 1; i <= 25; i++)
+            {
+                // The lowest ids there are, so these accounts come before the sign-up in any order by id.
+                var own = $"mover{i}.{Guid.NewGuid():N}@care.example";
+                db.Users.Add(new UserAccount
+                {
+                    Id = Guid.Parse($"00000000-0000-0000-0000-{i:D12}"), Email = own, NormalizedEmail = own, PendingEmail = address,
+                    NormalizedPendingEmail = address, PendingEmailAt = now, DisplayName = "Mover", PasswordHash = "x", IsEmailVerified = true, JoinedAt = now,
+                });
+            }
+            await db.SaveChangesAsync();
+        }
+        var code = await SignUpAsync(address);
+        (await VerifyAsync(address, code)).Ok();
+    }
+
+    [Fact]
+    public async Task A_move_to_a_new_address_lapses_after_a_day()
+    {
+        var mover = await server.NewPlayerAsync();
+        var address = server.NewEmail("lapsed");
+        (await server.PostAsync("/api/changeEmail", mover.Token, ("new_email", address), ("password", mover.Password))).Ok();
+        await server.WaitForCodeAsync(address);
+        server.Clock.Advance(TimeSpan.FromDays(1));
+        (await server.GetAsync("/public/resendToken", null, ("email", address))).Ok();
+        await Task.Delay(500);
+        Assert.Equal(1, server.CountMail(address));
     }
 
     [Fact]

@@ -196,7 +196,10 @@ internal static class AccountsApi
             return ApiResults.Fail(limited, StatusCodes.Status429TooManyRequests);
         }
         var unverified = await db.Users.FirstOrDefaultAsync(u => u.NormalizedEmail == normalized && !u.IsEmailVerified);
-        var changing = unverified is null ? await db.Users.FirstOrDefaultAsync(u => u.NormalizedPendingEmail == normalized) : null;
+        var pendingSince = codes.PendingSince();
+        var changing = unverified is null
+            ? await db.Users.OrderByDescending(u => u.PendingEmailAt).FirstOrDefaultAsync(u => u.NormalizedPendingEmail == normalized && u.PendingEmailAt > pendingSince)
+            : null;
         if (unverified is not null)
         {
             await codes.IssueAsync(unverified, CodePurpose.NewAccount, unverified.Email);
@@ -237,7 +240,8 @@ internal static class AccountsApi
         return ApiResults.Ok(UserMapper.ToWire(user, request), "Your password has been changed.");
     }
 
-    private static async Task<IResult> ChangeEmailAsync(CurrentUser current, RequestFields form, HttpRequest request, KalvoDbContext db, VerificationCodes codes)
+    private static async Task<IResult> ChangeEmailAsync(CurrentUser current, RequestFields form, HttpRequest request, KalvoDbContext db, VerificationCodes codes,
+        TimeProvider clock)
     {
         var user = await current.LoadAsync(db);
         var email = form["new_email"];
@@ -260,6 +264,7 @@ internal static class AccountsApi
         }
         user.PendingEmail = email!.Trim();
         user.NormalizedPendingEmail = normalized;
+        user.PendingEmailAt = clock.NowMs();
         await db.SaveChangesAsync();
         await codes.IssueAsync(user, CodePurpose.EmailChange, user.PendingEmail);
         return ApiResults.Ok(UserMapper.ToWire(user, request, email: user.PendingEmail),

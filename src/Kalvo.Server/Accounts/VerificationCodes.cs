@@ -21,6 +21,12 @@ internal sealed class VerificationCodes(KalvoDbContext db, ServerKeys keys, Mail
     /// gap here than that countdown would answer the player's tap with a refusal the screen never shows.</summary>
     public static readonly TimeSpan ResendGap = TimeSpan.FromSeconds(30);
     public const int MaxTries = 5;
+
+    /// <summary>A move to a new address that is not verified within this time lapses; the account keeps its address.</summary>
+    public static readonly TimeSpan PendingMoveLifetime = TimeSpan.FromDays(1);
+
+    /// <summary>Moves asked for after this moment are still waiting.</summary>
+    public long PendingSince() => clock.NowMs() - (long)PendingMoveLifetime.TotalMilliseconds;
     public const int PerHour = 5;
 
     /// <summary>Makes a new code for the address, ending any earlier one, and queues its mail.</summary>
@@ -66,9 +72,10 @@ internal sealed class VerificationCodes(KalvoDbContext db, ServerKeys keys, Mail
     public async Task<(CodeCheck Result, VerificationCode? Code)> CheckAsync(string normalized, string code)
     {
         var now = clock.NowMs();
+        var pendingSince = PendingSince();
         var waiting = db.VerificationCodes.Where(c => c.NormalizedEmail == normalized && db.Users.Any(u => u.Id == c.UserId && u.SecurityStamp == c.Stamp
             && ((c.Purpose == CodePurpose.NewAccount && u.NormalizedEmail == normalized && !u.IsEmailVerified)
-                || (c.Purpose == CodePurpose.EmailChange && u.NormalizedPendingEmail == normalized))));
+                || (c.Purpose == CodePurpose.EmailChange && u.NormalizedPendingEmail == normalized && u.PendingEmailAt > pendingSince))));
         var live = waiting.Where(c => c.FailedTries < MaxTries && c.ExpiresAt > now);
         var forAccount = keys.HashCode($"{CodePurpose.NewAccount}:{normalized}", code);
         var forMove = keys.HashCode($"{CodePurpose.EmailChange}:{normalized}", code);

@@ -11,6 +11,9 @@ public sealed class UserAccount
     public string? PendingEmail { get; set; }
     public string? NormalizedPendingEmail { get; set; }
 
+    /// <summary>When the move to <see cref="PendingEmail"/> was asked for; it lapses a day later.</summary>
+    public long PendingEmailAt { get; set; }
+
     public required string DisplayName { get; set; }
     public required string PasswordHash { get; set; }
     public bool IsEmailVerified { get; set; }

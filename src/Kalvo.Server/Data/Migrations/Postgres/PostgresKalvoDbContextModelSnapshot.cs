@@ -399,6 +399,9 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                         .HasMaxLength(254)
                         .HasColumnType("character varying(254)");
 
+                    b.Property<long>("PendingEmailAt")
+                        .HasColumnType("bigint");
+
                     b.Property<string>("PictureName")
                         .HasMaxLength(64)
                         .HasColumnType("character varying(64)");

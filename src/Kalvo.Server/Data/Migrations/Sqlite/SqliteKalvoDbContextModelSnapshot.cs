@@ -390,6 +390,9 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                         .HasMaxLength(254)
                         .HasColumnType("TEXT");
 
+                    b.Property<long>("PendingEmailAt")
+                        .HasColumnType("INTEGER");
+
                     b.Property<string>("PictureName")
                         .HasMaxLength(64)
                         .HasColumnType("TEXT");
