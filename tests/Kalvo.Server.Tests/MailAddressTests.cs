@@ -35,6 +35,22 @@ public sealed class MailAddressTests(ServerFixture server) : IClassFixture<Serve
         await server.NewPlayerAsync();
     }
 
+    [Theory]
+    [InlineData("=?utf-8?q?Bcc=3A_x?=")]
+    [InlineData("Sam =?iso-8859-1?b?QmNjOiB4?= Carer")]
+    [InlineData("Jo \"=?utf-8?q?x?=\"")]
+    [InlineData("Ångström Øvergaard-Zoë Ünïcødé 🌻🌻 =?utf-8?q?x?=")]
+    public async Task A_display_name_that_looks_like_an_encoded_word_reads_in_the_mail_as_typed(string name)
+    {
+        var email = server.NewEmail();
+        (await server.PostAsync("/public/user/signup", null, ("email", email), ("display_name", name), ("password", ServerFixture.StrongPassword),
+            ("image_url", ""))).Ok();
+        var mail = await server.WaitForMailAsync(email, "verification code");
+        var to = MimeKit.MimeMessage.Load(mail.Path).To.Mailboxes.Single();
+        Assert.Equal(name, to.Name);
+        Assert.Equal(email, to.Address);
+    }
+
     [Fact]
     public async Task A_mail_that_cannot_be_built_is_logged_and_the_rest_still_go()
     {
