@@ -71,7 +71,7 @@ internal static class AccountsApi
         {
             await db.SaveChangesAsync();
         }
-        catch (DbUpdateException)
+        catch (DbUpdateException e) when (StorageErrors.IsUniqueViolation(e))
         {
             // Two sign-ups for one address at the same moment: the unique index decides.
             return ApiResults.Fail("An account with this e-mail address already exists. Please log in instead.");
