@@ -137,7 +137,9 @@ public static class KalvoServer
     private static async Task PrepareDatabaseAsync(IServiceProvider services, KalvoServerOptions options)
     {
         await using var scope = services.CreateAsyncScope();
-        await DatabaseSetup.MigrateAsync(scope.ServiceProvider.GetRequiredService<KalvoDbContext>());
+        var db = scope.ServiceProvider.GetRequiredService<KalvoDbContext>();
+        await DatabaseSetup.MigrateAsync(db);
+        await AddressRefold.RunAsync(db, services.GetRequiredService<MailQueue>(), services.GetRequiredService<ILogger<Data.Entities.UserAccount>>());
         await scope.ServiceProvider.GetRequiredService<QuestionSeeder>().SeedAsync(options.QuestionBankPath ?? Seed.QuestionBankFile.DefaultPath);
     }
 

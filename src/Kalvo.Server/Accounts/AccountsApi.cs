@@ -13,6 +13,9 @@ namespace Kalvo.Server.Accounts;
 /// <summary>Sign-up, login, address verification and the player's own account settings.</summary>
 internal static class AccountsApi
 {
+    private const string AlreadyExists = "An account with this e-mail address already exists. Please log in instead.";
+    private const string AddressTaken = "This e-mail address is already used by another account.";
+
     private const string WrongLogin =
         "The e-mail address or password is not correct. After several wrong tries, logging in from your network waits a few minutes.";
 
@@ -44,9 +47,15 @@ internal static class AccountsApi
             return ApiResults.Fail(problem);
         }
         var normalized = AccountRules.Normalize(email!);
-        if (await db.Users.AnyAsync(u => u.NormalizedEmail == normalized))
+        var held = await db.Users.Where(u => u.NormalizedEmail == normalized).Select(u => (bool?)u.IsEmailVerified).FirstOrDefaultAsync();
+        if (held == true)
         {
-            return ApiResults.Fail("An account with this e-mail address already exists. Please log in instead.");
+            return ApiResults.Fail(AlreadyExists);
+        }
+        // Every sign-up mails a code, so it must fit the address's mail limit before anything is stored.
+        if (await codes.TakeMailAsync(normalized, waitGap: false) is { } limited)
+        {
+            return ApiResults.Fail(limited, StatusCodes.Status429TooManyRequests);
         }
 
         var user = new UserAccount
@@ -58,6 +67,15 @@ internal static class AccountsApi
             PasswordHash = passwords.Hash(password!),
             JoinedAt = clock.NowMs(),
         };
+        if (held == false)
+        {
+            // The account holding the address never proved it: this sign-up claims the address beside it, and the
+            // first of them to enter its code keeps the address.
+            user.NormalizedEmail = UnverifiedAccounts.ClaimKey(user.Id);
+            user.PendingEmail = user.Email;
+            user.NormalizedPendingEmail = normalized;
+            user.PendingEmailAt = user.JoinedAt;
+        }
         if (image is not ("" or PublicUrls.NoPicture))
         {
             if (!await pictures.TryClaimAsync(image, user.Id))
@@ -74,13 +92,9 @@ internal static class AccountsApi
         catch (DbUpdateException e) when (StorageErrors.IsUniqueViolation(e))
         {
             // Two sign-ups for one address at the same moment: the unique index decides.
-            return ApiResults.Fail("An account with this e-mail address already exists. Please log in instead.");
+            return ApiResults.Fail(AlreadyExists);
         }
         logger.LogInformation("Account {UserId} signed up", user.Id);
-        if (await codes.TakeMailAsync(normalized, waitGap: false) is { } limited)
-        {
-            return ApiResults.Ok(UserMapper.ToWire(user, request), "Welcome to Kalvo! " + limited);
-        }
         await codes.IssueAsync(user, CodePurpose.NewAccount, user.Email);
         return ApiResults.Ok(UserMapper.ToWire(user, request), $"Welcome to Kalvo! We have sent a four-digit code to {user.Email}.");
     }
@@ -152,32 +166,39 @@ internal static class AccountsApi
         }
 
         var user = await db.Users.FirstAsync(u => u.Id == code!.UserId);
-        if (code!.Purpose == CodePurpose.NewAccount)
+        var newAccount = code!.Purpose == CodePurpose.NewAccount;
+        if (user.NormalizedEmail != normalized)
         {
-            user.IsEmailVerified = true;
-            await db.SaveChangesAsync();
-            logger.LogInformation("Account {UserId} verified its address", user.Id);
-            return ApiResults.Ok(UserMapper.ToWire(user, request), "Your e-mail address is verified.");
-        }
-
-        if (user.NormalizedPendingEmail != normalized)
-        {
-            await db.SaveChangesAsync();
-            return ApiResults.Fail("This address is no longer waiting for verification.");
-        }
-        if (await db.Users.AnyAsync(u => u.NormalizedEmail == normalized && u.Id != user.Id))
-        {
-            await db.SaveChangesAsync();
-            return ApiResults.Fail("This e-mail address is already used by another account.");
+            // A claim or a move proved the mailbox: an account that never did gives the address up; a verified one keeps it.
+            await UnverifiedAccounts.RemoveHoldersAsync(db, normalized, keep: user.Id);
+            if (await db.Users.AnyAsync(u => u.NormalizedEmail == normalized && u.Id != user.Id))
+            {
+                return ApiResults.Fail(AddressTaken);
+            }
         }
         var oldAddress = user.Email;
-        user.Email = user.PendingEmail!;
+        user.Email = newAccount ? user.Email : user.PendingEmail!;
         user.NormalizedEmail = normalized;
         user.PendingEmail = null;
         user.NormalizedPendingEmail = null;
         user.IsEmailVerified = true;
-        user.SecurityStamp = Guid.NewGuid();
-        await db.SaveChangesAsync();
+        if (!newAccount)
+        {
+            user.SecurityStamp = Guid.NewGuid();
+        }
+        try
+        {
+            await db.SaveChangesAsync();
+        }
+        catch (DbUpdateException e) when (StorageErrors.IsUniqueViolation(e))
+        {
+            return ApiResults.Fail(AddressTaken);
+        }
+        if (newAccount)
+        {
+            logger.LogInformation("Account {UserId} verified its address", user.Id);
+            return ApiResults.Ok(UserMapper.ToWire(user, request), "Your e-mail address is verified.");
+        }
         mail.Enqueue(MailTemplates.EmailChanged(oldAddress, user.DisplayName, user.Email));
         logger.LogInformation("Account {UserId} moved to its new address", user.Id);
         return ApiResults.Ok(UserMapper.ToWire(user, request), "Your new e-mail address is verified.");
@@ -195,16 +216,19 @@ internal static class AccountsApi
         {
             return ApiResults.Fail(limited, StatusCodes.Status429TooManyRequests);
         }
-        var unverified = await db.Users.FirstOrDefaultAsync(u => u.NormalizedEmail == normalized && !u.IsEmailVerified);
+        // The sign-ups waiting for this address (the holder and any claims beside it) each get their own code, at the
+        // address as each typed it; with none, the latest move to it does.
+        var signUps = await db.Users.Where(u => !u.IsEmailVerified && (u.NormalizedEmail == normalized || u.NormalizedPendingEmail == normalized))
+            .OrderByDescending(u => u.JoinedAt).Take(VerificationCodes.PerHour).ToListAsync();
+        foreach (var waiting in signUps)
+        {
+            await codes.IssueAsync(waiting, CodePurpose.NewAccount, waiting.Email);
+        }
         var pendingSince = codes.PendingSince();
-        var changing = unverified is null
+        var changing = signUps.Count == 0
             ? await db.Users.OrderByDescending(u => u.PendingEmailAt).FirstOrDefaultAsync(u => u.NormalizedPendingEmail == normalized && u.PendingEmailAt > pendingSince)
             : null;
-        if (unverified is not null)
-        {
-            await codes.IssueAsync(unverified, CodePurpose.NewAccount, unverified.Email);
-        }
-        else if (changing is not null)
+        if (changing is not null)
         {
             await codes.IssueAsync(changing, CodePurpose.EmailChange, changing.PendingEmail!);
         }
@@ -254,9 +278,9 @@ internal static class AccountsApi
         {
             return ApiResults.Fail("This is already your e-mail address.");
         }
-        if (await db.Users.AnyAsync(u => u.NormalizedEmail == normalized))
+        if (await db.Users.AnyAsync(u => u.NormalizedEmail == normalized && u.IsEmailVerified))
         {
-            return ApiResults.Fail("This e-mail address is already used by another account.");
+            return ApiResults.Fail(AddressTaken);
         }
         if (await codes.TakeMailAsync(normalized) is { } limited)
         {

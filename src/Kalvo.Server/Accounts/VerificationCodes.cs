@@ -74,7 +74,7 @@ internal sealed class VerificationCodes(KalvoDbContext db, ServerKeys keys, Mail
         var now = clock.NowMs();
         var pendingSince = PendingSince();
         var waiting = db.VerificationCodes.Where(c => c.NormalizedEmail == normalized && db.Users.Any(u => u.Id == c.UserId && u.SecurityStamp == c.Stamp
-            && ((c.Purpose == CodePurpose.NewAccount && u.NormalizedEmail == normalized && !u.IsEmailVerified)
+            && ((c.Purpose == CodePurpose.NewAccount && !u.IsEmailVerified && (u.NormalizedEmail == normalized || u.NormalizedPendingEmail == normalized))
                 || (c.Purpose == CodePurpose.EmailChange && u.NormalizedPendingEmail == normalized && u.PendingEmailAt > pendingSince))));
         var live = waiting.Where(c => c.FailedTries < MaxTries && c.ExpiresAt > now);
         var forAccount = keys.HashCode($"{CodePurpose.NewAccount}:{normalized}", code);

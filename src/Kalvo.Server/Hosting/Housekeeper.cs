@@ -9,7 +9,7 @@ namespace Kalvo.Server.Hosting;
 
 /// <summary>
 /// Once an hour: removes uploads that no account took within a day, and the rows that can no longer be
-/// used (idle tokens, expired codes and reset links, lapsed moves to a new address, ended limit windows, standing bests older than every
+/// used (idle tokens, accounts never verified within a week, expired codes and reset links, lapsed moves to a new address, ended limit windows, standing bests older than every
 /// ranking period), so the tables stay small.
 /// </summary>
 internal sealed class Housekeeper(IServiceScopeFactory scopes, TimeProvider clock, ILogger<Housekeeper> logger) : BackgroundService
@@ -47,6 +47,7 @@ internal sealed class Housekeeper(IServiceScopeFactory scopes, TimeProvider cloc
         var quietDay = now - (long)TimeSpan.FromDays(1).TotalMilliseconds;
         await db.LoginFailures.Where(f => f.LastFailureAt <= quietDay && f.LockedUntil <= now).ExecuteDeleteAsync();
         await SharedLimit.RemoveEndedAsync(db, now);
+        await UnverifiedAccounts.RemoveExpiredAsync(db, now);
         var lapsed = now - (long)VerificationCodes.PendingMoveLifetime.TotalMilliseconds;
         await db.Users.Where(u => u.NormalizedPendingEmail != null && u.PendingEmailAt <= lapsed)
             .ExecuteUpdateAsync(s => s.SetProperty(u => u.PendingEmail, (string?)null).SetProperty(u => u.NormalizedPendingEmail, (string?)null));

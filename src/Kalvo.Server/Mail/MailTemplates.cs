@@ -37,6 +37,16 @@ internal static class MailTemplates
         The link works once. If you did not ask to reset your password, you can ignore this mail; your password stays as it is.
         """);
 
+    public static OutgoingMail AddressShared(string to, string name) => new(
+        "address-shared", to, name, "Your Kalvo account can no longer log in with this address",
+        $"""
+        Hello,
+
+        Kalvo now treats addresses that differ only in letters that look alike, or in upper and lower case, as one address. Another Kalvo account already used this address in such a form, so that account keeps it, and yours can no longer log in with it.
+
+        Your account and its results are kept. If you linked Facebook, log in with Facebook and change the address in the settings; otherwise sign up again with an address of your own.
+        """);
+
     public static OutgoingMail PasswordGuessed(string to, string name) => new(
         "password-guessed", to, name, "Someone is trying to log in to your Kalvo account",
         $"""
