@@ -28,7 +28,7 @@ public sealed class MailAddressTests(ServerFixture server) : IClassFixture<Serve
         var player = await server.SharedPlayerAsync();
         (await server.PostAsync("/public/user/signup", null, ("email", email), ("display_name", "Odd"), ("password", ServerFixture.StrongPassword),
             ("image_url", ""))).Refused();
-        (await server.PostAsync("/api/changeEmail", player.Token, ("new_email", email))).Refused();
+        (await server.PostAsync("/api/changeEmail", player.Token, ("new_email", email), ("password", player.Password))).Refused();
         (await server.GetAsync("/public/resendToken", null, ("email", email))).Refused();
         // The reset request answers alike for every address; it must still be up for the next one.
         (await server.GetAsync("/public/forgotPassword", null, ("email", email))).Ok();
@@ -45,7 +45,8 @@ public sealed class MailAddressTests(ServerFixture server) : IClassFixture<Serve
         var email = server.NewEmail();
         (await server.PostAsync("/public/user/signup", null, ("email", email), ("display_name", name), ("password", ServerFixture.StrongPassword),
             ("image_url", ""))).Ok();
-        var mail = await server.WaitForMailAsync(email, "verification code");
+        (await server.GetAsync("/public/forgotPassword", null, ("email", email))).Ok();
+        var mail = await server.WaitForMailAsync(email, "Reset your Kalvo password");
         var to = MimeKit.MimeMessage.Load(mail.Path).To.Mailboxes.Single();
         Assert.Equal(name, to.Name);
         Assert.Equal(email, to.Address);

@@ -164,7 +164,7 @@ public sealed class VerificationCodeTests(ServerFixture server) : IClassFixture<
     {
         var address = server.NewEmail("contested");
         var mover = await server.NewPlayerAsync();
-        (await server.PostAsync("/api/changeEmail", mover.Token, ("new_email", address))).Ok();
+        (await server.PostAsync("/api/changeEmail", mover.Token, ("new_email", address), ("password", mover.Password))).Ok();
         var moverCode = await server.WaitForCodeAsync(address);
 
         var newcomerCode = await SignUpAsync(address);

@@ -14,6 +14,9 @@ namespace Kalvo.Server.Accounts;
 internal static class AccountsApi
 {
     private const string AlreadyExists = "An account with this e-mail address already exists. Please log in instead.";
+    /// <summary>Moves one account may ask for in a day, right password or wrong.</summary>
+    public const int AddressChangesPerDay = 5;
+
     private const string AddressTaken = "This e-mail address is already used by another account.";
 
     private const string WrongLogin =
@@ -29,7 +32,7 @@ internal static class AccountsApi
 
         var apiRoutes = app.MapPlayerRoutes();
         apiRoutes.MapPost("/changePassword", ChangePasswordAsync).AddEndpointFilter<HashingGate.Filter>();
-        apiRoutes.MapPost("/changeEmail", ChangeEmailAsync);
+        apiRoutes.MapPost("/changeEmail", ChangeEmailAsync).AddEndpointFilter<HashingGate.Filter>();
         apiRoutes.MapPost("/changeDisplayname", ChangeDisplayNameAsync);
         apiRoutes.MapPost("/logout", LogoutAsync);
     }
@@ -264,10 +267,25 @@ internal static class AccountsApi
         return ApiResults.Ok(UserMapper.ToWire(user, request), "Your password has been changed.");
     }
 
-    private static async Task<IResult> ChangeEmailAsync(CurrentUser current, RequestFields form, HttpRequest request, KalvoDbContext db, VerificationCodes codes,
-        TimeProvider clock)
+    private static async Task<IResult> ChangeEmailAsync(CurrentUser current, RequestFields form, HttpContext context, KalvoDbContext db, VerificationCodes codes,
+        PasswordService passwords, TokenService tokens, SharedLimit limits, IOptions<LimitOptions> options, TimeProvider clock, ILogger<UserAccount> logger)
     {
+        // Each change mails a stranger's address, so it is held per account and per caller, and needs the password:
+        // a token alone (a borrowed device, a stolen session) cannot move the account or mail the world.
+        if (await limits.TryTakeAsync("move-caller:" + LoginGuard.CallerOf(context), options.Value.AddressChangesPerCallerPerHour, TimeSpan.FromHours(1))
+                != LimitOutcome.Taken
+            || await limits.TryTakeAsync("move:" + current.Id, AddressChangesPerDay, TimeSpan.FromDays(1)) != LimitOutcome.Taken)
+        {
+            return ApiResults.Fail("Too many address changes were asked for. Please try again tomorrow.", StatusCodes.Status429TooManyRequests);
+        }
         var user = await current.LoadAsync(db);
+        var password = form["password"];
+        if (string.IsNullOrEmpty(password) || password.Length > AccountRules.MaxPassword || !passwords.Verify(user, password))
+        {
+            return ApiResults.Fail(user.FacebookId is null
+                ? "Your current password is not correct."
+                : "Your current password is not correct. If you signed up with Facebook, choose a password first with \"Forgot password\" on the login screen.");
+        }
         var email = form["new_email"];
         if (AccountRules.CheckEmail(email) is { } problem)
         {
@@ -291,7 +309,9 @@ internal static class AccountsApi
         user.PendingEmailAt = clock.NowMs();
         await db.SaveChangesAsync();
         await codes.IssueAsync(user, CodePurpose.EmailChange, user.PendingEmail);
-        return ApiResults.Ok(UserMapper.ToWire(user, request, email: user.PendingEmail),
+        await tokens.RevokeAsync(user.Id, keep: current.TokenId);
+        logger.LogInformation("Account {UserId} asked to move to a new address; its other sessions were ended", user.Id);
+        return ApiResults.Ok(UserMapper.ToWire(user, context.Request, email: user.PendingEmail),
             $"We have sent a four-digit code to {user.PendingEmail}. Until you enter it, log in with your current address.");
     }
 

@@ -46,7 +46,7 @@ internal sealed class VerificationCodes(KalvoDbContext db, ServerKeys keys, Mail
             Stamp = user.SecurityStamp,
         });
         await db.SaveChangesAsync();
-        mail.Enqueue(MailTemplates.VerificationCode(address, user.DisplayName, code));
+        mail.Enqueue(MailTemplates.VerificationCode(address, code));
     }
 
     /// <summary>

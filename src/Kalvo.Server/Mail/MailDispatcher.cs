@@ -101,8 +101,11 @@ internal sealed class MailDispatcher(MailQueue queue, IMailTransport transport, 
         var message = new MimeMessage();
         message.From.Add(MailboxAddress.Parse(smtp.Value.From));
         message.To.Add(new MailboxAddress("", mail.To));
-        var to = message.Headers[message.Headers.IndexOf(HeaderId.To)];
-        to.SetRawValue(Encoding.UTF8.GetBytes(" " + EncodedWords(mail.ToName) + "\r\n <" + mail.To + ">\r\n"));
+        if (mail.ToName.Length > 0)
+        {
+            var to = message.Headers[message.Headers.IndexOf(HeaderId.To)];
+            to.SetRawValue(Encoding.UTF8.GetBytes(" " + EncodedWords(mail.ToName) + "\r\n <" + mail.To + ">\r\n"));
+        }
         message.Subject = mail.Subject;
         message.MessageId = MimeKit.Utils.MimeUtils.GenerateMessageId("kalvo.invalid");
         message.Body = new TextPart("plain") { Text = mail.Body };

@@ -3,10 +3,14 @@ namespace Kalvo.Server.Mail;
 /// <summary>The texts of the mails the server sends. The code stands on a line of its own so it is easy to find.</summary>
 internal static class MailTemplates
 {
-    public static OutgoingMail VerificationCode(string to, string name, string code) => new(
-        "verification-code", to, name, "Your Kalvo verification code",
+    /// <summary>
+    /// Goes to an address nobody has proven yet, so it carries nothing the sender chose: no display name in the
+    /// greeting or the header, only the code.
+    /// </summary>
+    public static OutgoingMail VerificationCode(string to, string code) => new(
+        "verification-code", to, "", "Your Kalvo verification code",
         $"""
-        Hello {name},
+        Hello,
 
         Your Kalvo verification code is:
 
