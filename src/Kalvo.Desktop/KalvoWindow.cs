@@ -112,6 +112,7 @@ internal sealed class KalvoWindow : Game
     protected override void Initialize()
     {
         base.Initialize();
+        TakeWindowSize();
         _renderer = new MonoGameRenderer(GraphicsDevice, _fonts);
         _sound = new SoundEffectOutput(_log);
         _app = new KalvoApp(Platform());
@@ -264,6 +265,18 @@ internal sealed class KalvoWindow : Game
         }
 
         return platform;
+    }
+
+    /// <summary>
+    /// Presents one cleared frame while the window is still hidden. The GL context was made for MonoGame's default
+    /// 800 × 480 window before it was given its real size, and Mesa's drivers learn a window's new size only when a
+    /// frame is presented. Without this, under a window manager (twm, evilwm, openbox, matchbox alike), the first
+    /// frame is drawn at the old size into the top of the window, the rest black, and stays so on the still splash.
+    /// </summary>
+    private void TakeWindowSize()
+    {
+        GraphicsDevice.Clear(PageColour);
+        GraphicsDevice.Present();
     }
 
     private ulong? GameX11Window() =>

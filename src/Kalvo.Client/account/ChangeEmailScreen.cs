@@ -38,6 +38,7 @@ public sealed class ChangeEmailScreen : Behaviour
         tvPassword.Submitted += _ => OnNextClick();
         views.BackBtn.Clicked += manager.StartUserProfileScreen;
         views.Root.BackButton = views.BackBtn;
+        views.Root.InitialFocus = tvEmail;
     }
 
     public void MyInitFun() => SetUI();

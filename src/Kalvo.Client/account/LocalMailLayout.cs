@@ -7,10 +7,13 @@ namespace Kalvo.Client.Account;
 
 /// <summary>
 /// A mail shown inside the game, over the screen that asked for it: a dimmed layer that takes every tap, one white
-/// card with the subject, the mail's text, "Open the page" (for a mail that links to a page) and "Close".
+/// card with the subject, the mail's text, the page's address to copy and "Open the page" (for a mail that links to a
+/// page), and "Close".
 /// </summary>
 public static class LocalMailLayout
 {
+    public const string CopyCaption = "Page address: select it, then Ctrl+C copies it";
+
     /// <summary>
     /// The quiet "Show the mail" link ("ShowMailBtn", in its row near the bottom of <paramref name="screen"/>) and
     /// the panel it opens, added last so it lies over everything else on the screen.
@@ -45,12 +48,20 @@ public static class LocalMailLayout
         var text = card.Add(new Label("Text") { FontSize = Theme.Caption, Color = Theme.Text, Wrap = true });
         text.SizeFitter = ContentSizeFitter.Height;
 
+        // The address stays readable and copyable whether or not this computer can open it.
+        var link = AccountForms.Field(card, "Link", CopyCaption, "");
+        link.ReadOnly = true;
+        link.FontSize = Theme.Caption;
+        var note = card.Add(new Label("Note") { Text = LocalMailPanel.CannotOpenNote, FontSize = Theme.Caption, Weight = FontWeight.Bold, Color = Theme.Danger.Darken(0.3f), Wrap = true });
+        note.SizeFitter = ContentSizeFitter.Height;
+
         var open = card.Add(TutorialsLayout.TextButton("OpenBtn", "Open the page", primary: true));
         open.Transform.SizeDelta = new Vector2(0, Theme.ButtonHeight);
         var close = card.Add(TutorialsLayout.TextButton("CloseBtn", "Close", primary: false));
         close.Transform.SizeDelta = new Vector2(0, Theme.ButtonHeight);
         root.BackButton = close;
+        root.DefaultButton = close;
         root.SetActive(false);
-        return new LocalMailViews(root, card, subject, text, open, close);
+        return new LocalMailViews(root, card, subject, text, link, note, open, close);
     }
 }

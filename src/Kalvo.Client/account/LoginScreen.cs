@@ -46,6 +46,7 @@ public sealed class LoginScreen : Behaviour
         views.RegisterBtn.Clicked += manager.StartRegisterScreen;
         views.BackBtn.Clicked += manager.StartHomeScreenUI;
         views.Root.BackButton = views.BackBtn;
+        views.Root.InitialFocus = tvEmail;
     }
 
     /// <summary>Empties both inputs; run each time the screen is shown.</summary>

@@ -33,6 +33,12 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
     /// <summary>Leaderboard entries in rank order.</summary>
     public List<CategoryResponse?>? leaderBoardResponse;
 
+    /// <summary>
+    /// Raised with the backend's message when it refuses to send a new code (asked too soon, too often). Nothing
+    /// else follows from a resend's answer: the screen that asked decides what the player sees.
+    /// </summary>
+    public event Action<string>? ResendRefused;
+
     private UserPrefs Prefs => _prefs ?? throw NotSetUp();
 
     private NetworkManager Network => _network ?? throw NotSetUp();
@@ -62,7 +68,8 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
     }
 
     /// <summary>Runs the handler of <paramref name="parseType"/> on <paramref name="response"/>; kinds without a handler do nothing.</summary>
-    public void ParseResponse(string response, ParserType parseType)
+    /// <param name="answerTo">who asked, for an answer that belongs to the asker (<see cref="ApiCall.AnswerTo"/>).</param>
+    public void ParseResponse(string response, ParserType parseType, Action<string>? answerTo = null)
     {
         switch (parseType)
         {
@@ -93,6 +100,9 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
             case ParserType.VerifyEmail:
                 VerifyEmailResponse(response);
                 break;
+            case ParserType.ResendCode:
+                ResendCodeResponse(response);
+                break;
             case ParserType.ChangeEmail:
                 ChangeEmailResponse(response);
                 break;
@@ -103,7 +113,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
                 FacebookSignUpResponse(response);
                 break;
             case ParserType.UploadImage:
-                ImageUploadResponse(response);
+                ImageUploadResponse(response, answerTo);
                 break;
             case ParserType.ForgotPassword:
                 ForgotPasswordResponse(response);
@@ -322,12 +332,13 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
             return;
         }
 
-        if (answer.is_success && answer.data is not null)
+        var succeeded = answer.is_success && answer.data is not null;
+        if (succeeded)
         {
             onSuccess();
         }
 
-        manager.SetErrorScrrenData(answer.message);
+        manager.SetErrorScrrenData(answer.message, succeeded ? DialogTone.Success : DialogTone.Error);
     }
 
     private void VerifyEmailResponse(string response)
@@ -339,7 +350,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
 
         if (LoggedIn)
         {
-            Prefs.setEmail(Require(user.email, "data.email"));
+            Prefs.setVerifiedEmail(Require(user.email, "data.email"));
             manager.StartUserProfileScreen();
         }
         else
@@ -379,7 +390,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
             // so the player signs in by hand.
             Log.LogWarning("The password of the sign-in that waited for verification is not available; the login screen asks for it.");
             manager.StartLoginScreen();
-            manager.SetErrorScrrenData(VerifiedLogInAgainMessage);
+            manager.SetErrorScrrenData(VerifiedLogInAgainMessage, DialogTone.Success);
             return;
         }
 
@@ -395,7 +406,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
 
         var email = Require(user.email, "data.email");
         SendResendCode(email);
-        Prefs.setEmail(email);
+        Prefs.setUnverifiedEmail(email);
         AwaitVerification(email);
     }
 
@@ -412,7 +423,11 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
         manager.StartUserProfileScreen();
     }
 
-    private void ImageUploadResponse(string response)
+    /// <summary>
+    /// The reference goes to the one who asked, never to whichever screen or account is current when it lands: an
+    /// upload that lands after a logout, or after the sign-up form was cleared, must not end up on another account.
+    /// </summary>
+    private void ImageUploadResponse(string response, Action<string>? answerTo)
     {
         if (Open<ImageUploadResponse>("Image Upload Response : ", response) is not { } answer)
         {
@@ -425,13 +440,36 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
             return;
         }
 
-        if (LoggedIn)
+        if (answerTo is null)
         {
-            LoadPanal.Controller<UserProfileScreen>(manager.userProfileScreen).apiImagedata = picture;
+            Log.LogWarning("A picture upload's answer came with no one waiting for it; it was dropped.");
+            return;
         }
-        else
+
+        answerTo(picture);
+    }
+
+    // No log line, no "No API Response": an answer that is empty or unreadable is no refusal, and changes nothing.
+    private void ResendCodeResponse(string response)
+    {
+        if (ResendRefused is null || response.Length == 0)
         {
-            LoadPanal.Controller<RegisterScreen>(manager.registerScreen).apiImagedata = picture;
+            return;
+        }
+
+        UserResponse answer;
+        try
+        {
+            answer = RecordJson.Decode<UserResponse>(response);
+        }
+        catch (RecordDecodeException)
+        {
+            return;
+        }
+
+        if (!answer.is_success)
+        {
+            ResendRefused(answer.message ?? "");
         }
     }
 

@@ -240,7 +240,11 @@ public static class CategoryLayout
         return (panel, home);
     }
 
-    private static (Image Overlay, Button KeepPlaying, Button GiveUp) ConfirmCard(View root)
+    /// <summary>
+    /// The "Give up this run?" dialog ("SurrenderConfirm", hidden), added last to <paramref name="root"/> so it lies over
+    /// the screen; Escape, Enter and Space keep playing, the safe answer.
+    /// </summary>
+    internal static (Image Overlay, Button KeepPlaying, Button GiveUp) ConfirmCard(View root)
     {
         var overlay = root.Add(new Image("SurrenderConfirm") { Color = Theme.Overlay, PointerFilter = PointerFilter.Stop });
         overlay.Transform.Stretch();
@@ -253,6 +257,7 @@ public static class CategoryLayout
         giveUp.GetChild(0).Color = Theme.Danger;
         giveUp.Transform.StretchHorizontally(0, Theme.ButtonHeight, 56, 56, 56);
         overlay.BackButton = keep;
+        overlay.DefaultButton = keep;
         overlay.SetActive(false);
         return (overlay, keep, giveUp);
     }

@@ -25,7 +25,6 @@ public sealed class CategoryScreen : Behaviour
     private readonly CategoryViews _views;
     private readonly GameFlowManager _run;
     private readonly PlayerAvatar _avatar;
-    private readonly LoadPanal _manager;
 
     /// <summary>The run's category; its questions drive the strip.</summary>
     public Category category = new();
@@ -63,14 +62,12 @@ public sealed class CategoryScreen : Behaviour
     /// <param name="views">the intro's widgets, as its layout built them.</param>
     /// <param name="run">the run whose strip parts this screen fills and whose current question ready opens.</param>
     /// <param name="avatar">the player's picture.</param>
-    /// <param name="manager">the navigator, for going home after a surrender.</param>
-    public CategoryScreen(CategoryViews views, GameFlowManager run, PlayerAvatar avatar, LoadPanal manager)
+    public CategoryScreen(CategoryViews views, GameFlowManager run, PlayerAvatar avatar)
     {
         ArgumentNullException.ThrowIfNull(views);
         _views = views;
         _run = run;
         _avatar = avatar;
-        _manager = manager;
         questionNo = views.QuestionNo;
         categoryName = views.CategoryName;
         categoryImage = views.CategoryImage;
@@ -173,10 +170,8 @@ public sealed class CategoryScreen : Behaviour
     /// <summary>Abandons the run (nothing is posted) and goes home, where the dashboard is asked for again.</summary>
     public void back()
     {
-        Loop.Log.Log(GameFlowManager.GameFinishLog);
         _views.SurrenderConfirm.SetActive(false);
-        _run.Stop();
-        _manager.StartHomeScreen();
+        _run.Surrender();
     }
 
     private void ShowCurrent(Question question, int itemNum, CategoryCardViews card)
