@@ -13,7 +13,7 @@ public sealed class LimitOptions
     [Range(1, int.MaxValue)]
     public int UploadsPerCallerPerHour { get; set; } = 30;
 
-    /// <summary>Runs of a test one player may start per minute (a run takes at least ten seconds to play).</summary>
+    /// <summary>Runs of a test one player may start per minute (a run of ten questions takes at least twenty seconds to play).</summary>
     [Range(1, int.MaxValue)]
     public int RunsPerPlayerPerMinute { get; set; } = 10;
 

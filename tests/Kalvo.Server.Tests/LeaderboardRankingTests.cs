@@ -81,8 +81,9 @@ public sealed class LeaderboardEqualityTests(ServerFixture server) : IClassFixtu
             // Multiples of 50 that a run with this many right answers can give: equal scores are common.
             var score = 50 * random.Next((10 * (size - wrong) + 49) / 50, 100 * (size - wrong) / 50 + 1);
             var other = owners[^1] == first ? score - 50 * random.Next(2) : score;
-            server.Clock.Advance(TimeSpan.FromSeconds(size));
-            await Task.WhenAll(runs.Select((run, i) => CompleteAsync(owners[i], run, i == 0 ? score : Math.Max(other, 10 * (size - wrong)), wrong)));
+            var scores = runs.Select((_, i) => i == 0 ? score : Math.Max(other, 10 * (size - wrong))).ToList();
+            server.Clock.Advance(scores.Max(s => ServerFixture.LeastTime(runs[0], s, wrong)));
+            await Task.WhenAll(runs.Select((run, i) => CompleteAsync(owners[i], run, scores[i], wrong)));
             stored += runs.Count;
         }
     }
@@ -128,7 +129,7 @@ public sealed class LeaderboardCacheTests(ServerFixture server) : IClassFixture<
         var (ann, ben) = (players[0], players[1]);
         await server.PlayAsync(ann, "5", 500);
         var run = await server.TakeTestAsync(ben, "5");
-        server.Clock.Advance(TimeSpan.FromSeconds(10));
+        server.Clock.Advance(ServerFixture.LeastTime(run, 800, 0));
         var before = new[] { new Entry(ann.Id, 500, "") };
         Assert.Equal(before, Scores(await BoardAsync(server, ben, 5, 1)));
 

@@ -21,9 +21,13 @@ public static class ApiCatalogue
 
     public static readonly ApiEndpoint CategoryQuestions = ApiEndpoint.Post(Constants.TAKE_TEST, ParserType.CategoryQuestions, true, true, "category_id");
 
-    /// <summary>A finished run's record; sent in the background, so without the loader.</summary>
+    /// <summary>
+    /// A finished run's record; sent in the background, so without the loader. It ends with the time the run
+    /// finished, so a record kept on the device while there was no signal is dated by when it was played.
+    /// </summary>
     public static readonly ApiEndpoint SendTestRecord = ApiEndpoint.Post(
-        Constants.SEND_COMPLETE_TEST_RECORD, ParserType.SendTestRecord, true, false, "user_category_id", "secured_score", "accuracy", "wrong_questions_id");
+        Constants.SEND_COMPLETE_TEST_RECORD, ParserType.SendTestRecord, true, false, "user_category_id", "secured_score", "accuracy", "wrong_questions_id",
+        "finished_at");
 
     public static readonly ApiEndpoint ProfileCategoriesList = ApiEndpoint.Get(Constants.PROFILE_CATEGORIES_LIST, ParserType.ProfileCategoriesList, true, true, "category_id");
 

@@ -22,6 +22,7 @@ public abstract class KalvoDbContext(DbContextOptions options) : DbContext(optio
     public DbSet<AttemptQuestion> AttemptQuestions => Set<AttemptQuestion>();
     public DbSet<StandingBest> StandingBests => Set<StandingBest>();
     public DbSet<Upload> Uploads => Set<Upload>();
+    public DbSet<PlayerQuota> PlayerQuotas => Set<PlayerQuota>();
 
     protected override void OnModelCreating(ModelBuilder modelBuilder) =>
         modelBuilder.ApplyConfigurationsFromAssembly(typeof(KalvoDbContext).Assembly);

@@ -12,7 +12,7 @@ public sealed class ApiCatalogueTests
         new("home dashboard", ApiCatalogue.HomeCategories, "GET", "/api/dashboard", [], true, true),
         new("profile dashboard", ApiCatalogue.ProfileCategories, "GET", "/api/dashboard", [], true, true),
         new("take a test", ApiCatalogue.CategoryQuestions, "POST", "/api/test", ["category_id"], true, true),
-        new("test record", ApiCatalogue.SendTestRecord, "POST", "/api/test/complete", ["user_category_id", "secured_score", "accuracy", "wrong_questions_id"], true, false),
+        new("test record", ApiCatalogue.SendTestRecord, "POST", "/api/test/complete", ["user_category_id", "secured_score", "accuracy", "wrong_questions_id", "finished_at"], true, false),
         new("a category's history", ApiCatalogue.ProfileCategoriesList, "GET", "/api/categoriesList", ["category_id"], true, true),
         new("leaderboard", ApiCatalogue.LeaderBoard, "GET", "/api/leaderboard", ["category_id", "days"], true, true),
         new("password change", ApiCatalogue.UpdatePassword, "POST", "/api/changePassword", ["old_password", "new_password"], true, true),
