@@ -85,6 +85,10 @@ public sealed class AddressFormTests(ServerFixture server) : IClassFixture<Serve
         var address = server.NewEmail("squatted");
         (await SignUpAsync(address, "Squatter-Pass-61")).Ok();
         var squatterCode = await server.WaitForCodeAsync(address);
+        // The address's owner asking for a reset gets no link to the account that squats it.
+        (await server.GetAsync("/public/forgotPassword", null, ("email", address))).Ok();
+        await Task.Delay(300);
+        Assert.Equal(1, server.CountMail(address));
 
         (await SignUpAsync(address)).Ok();
         var ownerCode = await server.WaitForCodeAsync(address);

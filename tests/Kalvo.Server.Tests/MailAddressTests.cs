@@ -42,9 +42,7 @@ public sealed class MailAddressTests(ServerFixture server) : IClassFixture<Serve
     [InlineData("Ångström Øvergaard-Zoë Ünïcødé 🌻🌻 =?utf-8?q?x?=")]
     public async Task A_display_name_that_looks_like_an_encoded_word_reads_in_the_mail_as_typed(string name)
     {
-        var email = server.NewEmail();
-        (await server.PostAsync("/public/user/signup", null, ("email", email), ("display_name", name), ("password", ServerFixture.StrongPassword),
-            ("image_url", ""))).Ok();
+        var email = (await server.NewPlayerAsync(name)).Email;
         (await server.GetAsync("/public/forgotPassword", null, ("email", email))).Ok();
         var mail = await server.WaitForMailAsync(email, "Reset your Kalvo password");
         var to = MimeKit.MimeMessage.Load(mail.Path).To.Mailboxes.Single();

@@ -39,7 +39,9 @@ internal static class PasswordResetApi
             var key = "reset:" + normalized;
             if (await codes.TakeMailAsync(key) is null)
             {
-                var user = await db.Users.FirstOrDefaultAsync(u => u.NormalizedEmail == normalized);
+                // An account that never proved its address holds it for no one, so it is sent nothing: the address
+                // may be another person's, and that person signs up again instead.
+                var user = await db.Users.FirstOrDefaultAsync(u => u.NormalizedEmail == normalized && u.IsEmailVerified);
                 if (user is not null)
                 {
                     await db.PasswordResets.Where(r => r.UserId == user.Id).ExecuteDeleteAsync();
