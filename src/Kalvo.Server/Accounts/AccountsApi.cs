@@ -279,12 +279,23 @@ internal static class AccountsApi
             return ApiResults.Fail("Too many address changes were asked for. Please try again tomorrow.", StatusCodes.Status429TooManyRequests);
         }
         var user = await current.LoadAsync(db);
-        var password = form["password"];
-        if (string.IsNullOrEmpty(password) || password.Length > AccountRules.MaxPassword || !passwords.Verify(user, password))
+        var password = form["password"] ?? "";
+        // An account made by Facebook may have no password its owner knows: a code mailed to its current address
+        // stands in for one, and a wrong password sends that code.
+        var proven = password.Length is > 0 and <= AccountRules.MaxPassword
+            && (passwords.Verify(user, password) || (user.FacebookId is not null && await codes.TryUseOwnAsync(user, CodePurpose.ConfirmMove, password)));
+        if (!proven)
         {
-            return ApiResults.Fail(user.FacebookId is null
-                ? "Your current password is not correct."
-                : "Your current password is not correct. If you signed up with Facebook, choose a password first with \"Forgot password\" on the login screen.");
+            if (user.FacebookId is null)
+            {
+                return ApiResults.Fail("Your current password is not correct.");
+            }
+            if (await codes.TakeMailAsync(user.NormalizedEmail) is { } mailLimited)
+            {
+                return ApiResults.Fail(mailLimited, StatusCodes.Status429TooManyRequests);
+            }
+            await codes.IssueAsync(user, CodePurpose.ConfirmMove, user.Email);
+            return ApiResults.Fail($"Your current password is not correct. We have sent a four-digit code to {user.Email}: enter it as your current password to confirm the change.");
         }
         var email = form["new_email"];
         if (AccountRules.CheckEmail(email) is { } problem)

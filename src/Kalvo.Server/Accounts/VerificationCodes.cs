@@ -63,6 +63,27 @@ internal sealed class VerificationCodes(KalvoDbContext db, ServerKeys keys, Mail
         };
 
     /// <summary>
+    /// Uses the account's own code for <paramref name="purpose"/>, sent to its current address under its current
+    /// stamp. As with <see cref="CheckAsync"/>, the try is taken in one statement before the code is weighed.
+    /// </summary>
+    public async Task<bool> TryUseOwnAsync(UserAccount user, CodePurpose purpose, string code)
+    {
+        if (code.Length != 4 || !code.All(char.IsAsciiDigit))
+        {
+            return false;
+        }
+        var now = clock.NowMs();
+        var own = db.VerificationCodes.Where(c => c.UserId == user.Id && c.Purpose == purpose && c.NormalizedEmail == user.NormalizedEmail
+            && c.Stamp == user.SecurityStamp);
+        if (await own.Where(c => c.FailedTries < MaxTries && c.ExpiresAt > now).ExecuteUpdateAsync(s => s.SetProperty(c => c.FailedTries, c => c.FailedTries + 1)) == 0)
+        {
+            return false;
+        }
+        var hash = keys.HashCode($"{purpose}:{user.NormalizedEmail}", code);
+        return await own.Where(c => c.CodeHash == hash).ExecuteDeleteAsync() == 1;
+    }
+
+    /// <summary>
     /// Checks a code sent to the address. A code counts only for the account and purpose it was issued for,
     /// while that account still waits for the address under the stamp the code was sent with: the unverified
     /// account that signed up with it, or an account moving to it. Each guess takes its try in one statement
