@@ -137,7 +137,7 @@ internal sealed class KalvoWindow : Game
         if (_options.ScreenshotDirectory is { } directory)
         {
             _app.Loop.UnhandledError += error => Fail($"The game failed while preparing screenshots: {error.Message}");
-            _screenshots = new ScreenshotSession(_app, new ScreenshotCatalogue(_app).Scenes, _renderer, GraphicsDevice, directory, _log);
+            _screenshots = new ScreenshotSession(_app, new ScreenshotCatalogue(_app).Scenes, _renderer, _fonts, GraphicsDevice, directory, _log);
         }
 
         if (_options.BenchFrames is { } count)
@@ -324,6 +324,12 @@ internal sealed class KalvoWindow : Game
         {
             if (!screenshots.Step() && ExitCode == 0)
             {
+                if (screenshots.ContrastOffenders > 0)
+                {
+                    Fail($"{screenshots.ContrastOffenders} text(s) in the screenshots read too faintly against what is behind them.");
+                    return;
+                }
+
                 Exit();
             }
         }

@@ -120,6 +120,7 @@ public static class KalvoServer
         app.UseAuthorization();
         app.MapAccounts();
         app.MapPasswordReset();
+        app.MapLoginUnlock();
         app.MapQuizzes();
         app.MapResults();
         app.MapLeaderboards();

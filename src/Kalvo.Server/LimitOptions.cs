@@ -33,7 +33,7 @@ public sealed class LimitOptions
     [Range(1, 100)]
     public int FailedLoginsPerCaller { get; set; } = 5;
 
-    /// <summary>Failed logins in a row to one account from all callers before only a password reset lets it in (at most 100).</summary>
+    /// <summary>Failed logins in a row to one account from all callers before only its known devices and addresses get in (at most 100).</summary>
     [Range(1, 100)]
     public int FailedLoginsPerAccount { get; set; } = 100;
 

@@ -215,12 +215,14 @@ public sealed class LeaderboardUpgradeTests : IAsyncLifetime
         var random = new Random(1224);
         var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         db.Categories.AddRange(Enumerable.Range(1, 7).Select(i => new Category { Id = i, Name = $"Skill {i}", Slug = $"skill-{i}", Priority = i, ColorCode = "000000FF", IsMixed = i == 1 }));
-        // Accounts are written with the columns the table had then: today's model has more.
-        var users = Enumerable.Range(0, 40).Select(i => new { Id = Guid.NewGuid(), Email = $"old{i}@care.example" }).ToList();
-        foreach (var user in users)
+        // The accounts go in with the columns the table had then: the model's own may have grown since.
+        var users = Enumerable.Range(0, 40).Select(_ => Guid.NewGuid()).ToList();
+        foreach (var (id, i) in users.Select((id, i) => (id, i)))
         {
-            await db.Database.ExecuteSqlAsync($@"INSERT INTO users (""Id"", ""Email"", ""NormalizedEmail"", ""DisplayName"", ""PasswordHash"", ""IsEmailVerified"", ""JoinedAt"", ""FailedLogins"", ""GuessingNoticeAt"")
-                VALUES ({user.Id}, {user.Email}, {user.Email}, {"Old"}, {"x"}, {true}, {now}, {0}, {0L})");
+            await db.Database.ExecuteSqlAsync($"""
+                INSERT INTO users ("Id", "Email", "NormalizedEmail", "DisplayName", "PasswordHash", "IsEmailVerified", "JoinedAt", "FailedLogins", "GuessingNoticeAt")
+                VALUES ({id}, {$"old{i}@care.example"}, {$"old{i}@care.example"}, {$"Old {i}"}, 'x', FALSE, {now}, 0, 0)
+                """);
         }
         for (var i = 0; i < 400; i++)
         {
@@ -228,7 +230,7 @@ public sealed class LeaderboardUpgradeTests : IAsyncLifetime
             var completed = now - random.Next(0, 40 * 24) * (Day / 24);
             db.Attempts.Add(new Attempt
             {
-                Id = Guid.NewGuid(), UserId = users[random.Next(users.Count)].Id, CategoryId = random.Next(1, 8), IssuedAt = completed - 60_000,
+                Id = Guid.NewGuid(), UserId = users[random.Next(users.Count)], CategoryId = random.Next(1, 8), IssuedAt = completed - 60_000,
                 CompletedAt = random.Next(20) == 0 ? null : completed, QuestionCount = 10, TotalScore = 1000, SecuredScore = 100 * random.Next(11),
             });
         }

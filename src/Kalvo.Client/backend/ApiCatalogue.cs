@@ -4,12 +4,13 @@ namespace Kalvo.Client.Backend;
 
 /// <summary>
 /// Every call the game makes to its backend, one entry each. A screen sends a call by filling in its values:
-/// <code>network.Send(ApiCatalogue.Login.Call(email, password), this);</code>
+/// <code>network.Send(ApiCatalogue.Login.Call(email, password, DeviceKey.Of(store)), this);</code>
 /// Paths under "/public/" go without the auth token, paths under "/api/" with it.
 /// </summary>
 public static class ApiCatalogue
 {
-    public static readonly ApiEndpoint Login = ApiEndpoint.Post(Constants.LOGIN, ParserType.Login, false, true, "email", "password");
+    /// <summary>The address and password as typed, and this installation's <see cref="Shell.DeviceKey"/>.</summary>
+    public static readonly ApiEndpoint Login = ApiEndpoint.Post(Constants.LOGIN, ParserType.Login, false, true, "email", "password", "device");
 
     public static readonly ApiEndpoint SignUp = ApiEndpoint.Post(Constants.SIGNUP, ParserType.SignUp, false, true, "email", "display_name", "password", "image_url");
 

@@ -12,6 +12,8 @@ public abstract class KalvoDbContext(DbContextOptions options) : DbContext(optio
     public DbSet<UserAccount> Users => Set<UserAccount>();
     public DbSet<AccessToken> AccessTokens => Set<AccessToken>();
     public DbSet<LoginFailure> LoginFailures => Set<LoginFailure>();
+    public DbSet<KnownLogin> KnownLogins => Set<KnownLogin>();
+    public DbSet<LoginUnlock> LoginUnlocks => Set<LoginUnlock>();
     public DbSet<VerificationCode> VerificationCodes => Set<VerificationCode>();
     public DbSet<RateWindow> RateWindows => Set<RateWindow>();
     public DbSet<PasswordReset> PasswordResets => Set<PasswordReset>();

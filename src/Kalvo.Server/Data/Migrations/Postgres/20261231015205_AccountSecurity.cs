@@ -1,4 +1,5 @@
-﻿using Microsoft.EntityFrameworkCore.Migrations;
+﻿using System;
+using Microsoft.EntityFrameworkCore.Migrations;
 using Npgsql.EntityFrameworkCore.PostgreSQL.Metadata;
 
 #nullable disable
@@ -6,13 +7,41 @@ using Npgsql.EntityFrameworkCore.PostgreSQL.Metadata;
 namespace Kalvo.Server.Data.Migrations.Postgres
 {
     /// <inheritdoc />
-    public partial class SharedLimits : Migration
+    public partial class AccountSecurity : Migration
     {
         /// <inheritdoc />
         protected override void Up(MigrationBuilder migrationBuilder)
         {
             migrationBuilder.DropTable(
                 name: "code_requests");
+
+            migrationBuilder.AddColumn<Guid>(
+                name: "Stamp",
+                table: "verification_codes",
+                type: "uuid",
+                nullable: false,
+                defaultValue: new Guid("00000000-0000-0000-0000-000000000000"));
+
+            migrationBuilder.AddColumn<long>(
+                name: "PendingEmailAt",
+                table: "users",
+                type: "bigint",
+                nullable: false,
+                defaultValue: 0L);
+
+            migrationBuilder.AddColumn<Guid>(
+                name: "SecurityStamp",
+                table: "users",
+                type: "uuid",
+                nullable: false,
+                defaultValue: new Guid("00000000-0000-0000-0000-000000000000"));
+
+            migrationBuilder.AddColumn<Guid>(
+                name: "Stamp",
+                table: "password_resets",
+                type: "uuid",
+                nullable: false,
+                defaultValue: new Guid("00000000-0000-0000-0000-000000000000"));
 
             migrationBuilder.CreateTable(
                 name: "rate_windows",
@@ -39,6 +68,22 @@ namespace Kalvo.Server.Data.Migrations.Postgres
         {
             migrationBuilder.DropTable(
                 name: "rate_windows");
+
+            migrationBuilder.DropColumn(
+                name: "Stamp",
+                table: "verification_codes");
+
+            migrationBuilder.DropColumn(
+                name: "PendingEmailAt",
+                table: "users");
+
+            migrationBuilder.DropColumn(
+                name: "SecurityStamp",
+                table: "users");
+
+            migrationBuilder.DropColumn(
+                name: "Stamp",
+                table: "password_resets");
 
             migrationBuilder.CreateTable(
                 name: "code_requests",
