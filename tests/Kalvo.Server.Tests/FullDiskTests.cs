@@ -64,10 +64,14 @@ public sealed class FullDiskTests(FullDiskFixture server) : IClassFixture<FullDi
     [SmallDiskFact]
     public async Task Half_written_files_are_removed_at_start()
     {
-        var media = Path.Combine(server.Disk.Root, "server", "media");
-        var halfWritten = Path.Combine(media, ".0123456789abcdef0123456789abcdef.jpg.tmp");
-        await File.WriteAllBytesAsync(halfWritten, new byte[100]);
+        // A mail cut short in the outbox, and a picture an older deployment was writing to media/ when the disk filled.
+        var mail = Path.Combine(server.Disk.Root, "server", "outbox", ".20261231T000000000-0123456789abcdef0123456789abcdef.eml.tmp");
+        var picture = Path.Combine(server.Disk.Root, "server", "media", ".0123456789abcdef0123456789abcdef.jpg.tmp");
+        Directory.CreateDirectory(Path.GetDirectoryName(picture)!);
+        await File.WriteAllBytesAsync(mail, new byte[100]);
+        await File.WriteAllBytesAsync(picture, new byte[100]);
         await server.RestartAsync();
-        Assert.False(File.Exists(halfWritten));
+        Assert.False(File.Exists(mail));
+        Assert.False(File.Exists(picture));
     }
 }

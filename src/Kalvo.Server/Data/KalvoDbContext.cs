@@ -24,6 +24,7 @@ public abstract class KalvoDbContext(DbContextOptions options) : DbContext(optio
     public DbSet<AttemptQuestion> AttemptQuestions => Set<AttemptQuestion>();
     public DbSet<StandingBest> StandingBests => Set<StandingBest>();
     public DbSet<Upload> Uploads => Set<Upload>();
+    public DbSet<Lease> Leases => Set<Lease>();
     public DbSet<PlayerQuota> PlayerQuotas => Set<PlayerQuota>();
 
     protected override void OnModelCreating(ModelBuilder modelBuilder) =>

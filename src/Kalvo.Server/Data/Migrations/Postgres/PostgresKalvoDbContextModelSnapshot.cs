@@ -198,6 +198,20 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                     b.ToTable("known_logins", (string)null);
                 });
 
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.Lease", b =>
+                {
+                    b.Property<string>("Name")
+                        .HasMaxLength(64)
+                        .HasColumnType("character varying(64)");
+
+                    b.Property<long>("HeldUntil")
+                        .HasColumnType("bigint");
+
+                    b.HasKey("Name");
+
+                    b.ToTable("leases", (string)null);
+                });
+
             modelBuilder.Entity("Kalvo.Server.Data.Entities.LoginFailure", b =>
                 {
                     b.Property<Guid>("UserId")
@@ -409,6 +423,9 @@ namespace Kalvo.Server.Data.Migrations.Postgres
 
                     b.Property<long>("CreatedAt")
                         .HasColumnType("bigint");
+
+                    b.Property<byte[]>("Jpeg")
+                        .HasColumnType("bytea");
 
                     b.Property<Guid?>("UploadedBy")
                         .HasColumnType("uuid");

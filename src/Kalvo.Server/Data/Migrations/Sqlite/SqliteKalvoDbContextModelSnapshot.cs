@@ -191,6 +191,20 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                     b.ToTable("known_logins", (string)null);
                 });
 
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.Lease", b =>
+                {
+                    b.Property<string>("Name")
+                        .HasMaxLength(64)
+                        .HasColumnType("TEXT");
+
+                    b.Property<long>("HeldUntil")
+                        .HasColumnType("INTEGER");
+
+                    b.HasKey("Name");
+
+                    b.ToTable("leases", (string)null);
+                });
+
             modelBuilder.Entity("Kalvo.Server.Data.Entities.LoginFailure", b =>
                 {
                     b.Property<Guid>("UserId")
@@ -400,6 +414,9 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
 
                     b.Property<long>("CreatedAt")
                         .HasColumnType("INTEGER");
+
+                    b.Property<byte[]>("Jpeg")
+                        .HasColumnType("BLOB");
 
                     b.Property<Guid?>("UploadedBy")
                         .HasColumnType("TEXT");
