@@ -89,6 +89,28 @@ public sealed class LeaderBoardScreenTests
         Assert.EndsWith("&days=" + days, sent.RawQuery, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(5)]
+    [InlineData(0)]
+    [InlineData(-7)]
+    [InlineData(31)]
+    public async Task A_period_other_than_1_7_or_30_days_changes_nothing_and_sends_nothing(int days)
+    {
+        await using var h = await LeaderBoardHarness.StartAsync();
+        h.Rank(4);
+        h.OpenFromHome();
+        h.App.Tap("LeaderBoard/PeriodTrack/topButtonsLayer/Day7");
+        h.AwaitRefill();
+        var before = h.RankingRequests.Count;
+
+        h.Pipeline.OnLoop(() => h.Board.onDaysChange(days));
+        h.AwaitRefill();
+
+        Assert.Equal(before, h.RankingRequests.Count);
+        Assert.Equal("7", h.Pipeline.Prefs.Store.GetString("leaderDays"));
+        Assert.Equal([Color.White, LeaderBoardScreen.Yellow, Color.White], Enumerable.Range(0, 3).Select(i => h.Views.topButtonsLayer.GetChild(i).Color));
+    }
+
     [Fact]
     public async Task The_first_showing_on_a_fresh_install_asks_for_one_day_with_no_category_and_nothing_more()
     {

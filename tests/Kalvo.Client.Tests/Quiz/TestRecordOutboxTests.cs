@@ -132,26 +132,34 @@ public sealed class TestRecordOutboxTests
         h.AwaitQuiet();
         Assert.Equal(1, Records(h));
 
-        // 5 s, then 10 s: nothing goes early.
+        // 5 s, then 10 s, then 20 s: nothing goes early. Each count waits until every request started so far has
+        // been answered, so a try that went early cannot pass unseen while it is still on its way.
+        int RecordsOnceQuiet()
+        {
+            h.AwaitQuiet();
+            return Records(h);
+        }
+
         h.App.Advance(TestRecordOutbox.FirstRetry.TotalSeconds - 0.1);
-        Assert.Equal(1, Records(h));
+        Assert.Equal(1, RecordsOnceQuiet());
         h.App.Advance(0.2);
-        h.AwaitQuiet();
-        Assert.Equal(2, Records(h));
+        Assert.Equal(2, RecordsOnceQuiet());
         h.App.Advance(2 * TestRecordOutbox.FirstRetry.TotalSeconds - 0.1);
-        Assert.Equal(2, Records(h));
+        Assert.Equal(2, RecordsOnceQuiet());
+        h.App.Advance(0.2);
+        Assert.Equal(3, RecordsOnceQuiet());
+        h.App.Advance(4 * TestRecordOutbox.FirstRetry.TotalSeconds - 0.1);
+        Assert.Equal(3, RecordsOnceQuiet());
 
         Answering(h, 200, Saved);
         h.App.Advance(0.2);
-        h.AwaitQuiet();
-        Assert.Equal(3, Records(h));
+        Assert.Equal(4, RecordsOnceQuiet());
         Assert.Empty(Outbox(h.App).Pending);
         Assert.Equal(TestRecordOutbox.FirstRetry, Outbox(h.App).NextRetryDelay);
 
         // Stored: nothing more goes, however long the screen stays.
         h.App.Advance(60);
-        h.AwaitQuiet();
-        Assert.Equal(3, Records(h));
+        Assert.Equal(4, RecordsOnceQuiet());
     }
 
     [Theory]
