@@ -7,7 +7,10 @@ namespace Kalvo.Server.Tests;
 
 public sealed class PictureTests(ServerFixture server) : IClassFixture<ServerFixture>
 {
-    private Task<Answer> UploadAsync(string base64) => server.PostAsync("/public/uploadImage", null, ("image", base64));
+    private Task<Answer> UploadAsync(string base64, string? token = null) => server.PostAsync("/public/uploadImage", token, ("image", base64));
+
+    /// <summary>The stored picture's name: the reference without the secret that claims it.</summary>
+    private static string NameOf(string reference) => reference.Split('#')[0];
 
     public static TheoryData<string, string> BadPictures => new()
     {
@@ -65,7 +68,7 @@ public sealed class PictureTests(ServerFixture server) : IClassFixture<ServerFix
     public async Task A_photo_is_stored_upright_as_its_orientation_says(ushort orientation, int width, int height, string redSide)
     {
         var reference = (await UploadAsync(Convert.ToBase64String(Pictures.JpegWithOrientation(200, 100, orientation)))).Ok().GetString()!;
-        var stored = await File.ReadAllBytesAsync(Path.Combine(server.DataDirectory, "media", reference));
+        var stored = await File.ReadAllBytesAsync(Path.Combine(server.DataDirectory, "media", NameOf(reference)));
         Assert.Equal(-1, stored.AsSpan().IndexOf("Exif"u8));
         using var bitmap = SKBitmap.Decode(stored);
         Assert.Equal((width, height), (bitmap.Width, bitmap.Height));
@@ -104,7 +107,7 @@ public sealed class PictureTests(ServerFixture server) : IClassFixture<ServerFix
     public async Task Metadata_does_not_survive_the_upload()
     {
         var reference = (await UploadAsync(Convert.ToBase64String(Pictures.JpegWithExif(640, 480)))).Ok().GetString()!;
-        var stored = await File.ReadAllBytesAsync(Path.Combine(server.DataDirectory, "media", reference));
+        var stored = await File.ReadAllBytesAsync(Path.Combine(server.DataDirectory, "media", NameOf(reference)));
         Assert.Equal(-1, stored.AsSpan().IndexOf("Exif"u8));
         Assert.Equal(-1, stored.AsSpan().IndexOf("secret-location"u8));
     }
@@ -116,14 +119,14 @@ public sealed class PictureTests(ServerFixture server) : IClassFixture<ServerFix
         var other = await server.NewPlayerAsync();
         var reference = (await UploadAsync(Pictures.Jpeg(100, 100))).Ok().GetString()!;
         var saved = (await server.PostAsync("/api/changeDisplayname", owner.Token, ("display_name", "Owner"), ("image_url", reference))).Ok();
-        var currentUrl = saved.GetProperty("base_url").GetString() + reference;
+        var currentUrl = saved.GetProperty("base_url").GetString() + NameOf(reference);
 
         foreach (var foreign in new[] { "https://evil.example/media/" + reference, "../../etc/passwd", "javascript:alert(1)", reference })
         {
             (await server.PostAsync("/api/changeDisplayname", other.Token, ("display_name", "Other"), ("image_url", foreign))).Refused();
         }
         var kept = (await server.PostAsync("/api/changeDisplayname", owner.Token, ("display_name", "Owner Two"), ("image_url", currentUrl))).Ok();
-        Assert.Equal(reference, kept.GetProperty("image_url").GetString());
+        Assert.Equal(NameOf(reference), kept.GetProperty("image_url").GetString());
 
         var cleared = (await server.PostAsync("/api/changeDisplayname", owner.Token, ("display_name", "Owner"), ("image_url", "?alt=media"))).Ok();
         Assert.Equal("?alt=media", cleared.GetProperty("image_url").GetString());
@@ -138,20 +141,86 @@ public sealed class PictureTests(ServerFixture server) : IClassFixture<ServerFix
         var email = server.NewEmail();
         var signup = (await server.PostAsync("/public/user/signup", null, ("email", email), ("display_name", "Pic"),
             ("password", ServerFixture.StrongPassword), ("image_url", claimed))).Ok();
-        Assert.Equal(claimed, signup.GetProperty("image_url").GetString());
+        Assert.Equal(NameOf(claimed), signup.GetProperty("image_url").GetString());
         var orphan = (await UploadAsync(Pictures.Png(64, 64))).Ok().GetString()!;
 
         var janitor = server.Server.Services.GetRequiredService<Kalvo.Server.Hosting.Housekeeper>();
         server.Clock.Advance(TimeSpan.FromHours(23));
         await janitor.RunOnceAsync();
-        Assert.True(File.Exists(Path.Combine(server.DataDirectory, "media", orphan)));
+        Assert.True(File.Exists(Path.Combine(server.DataDirectory, "media", NameOf(orphan))));
 
         server.Clock.Advance(TimeSpan.FromHours(2));
         await janitor.RunOnceAsync();
-        Assert.False(File.Exists(Path.Combine(server.DataDirectory, "media", orphan)));
-        Assert.True(File.Exists(Path.Combine(server.DataDirectory, "media", claimed)));
+        Assert.False(File.Exists(Path.Combine(server.DataDirectory, "media", NameOf(orphan))));
+        Assert.True(File.Exists(Path.Combine(server.DataDirectory, "media", NameOf(claimed))));
         // A removed upload can no longer be claimed.
         (await server.PostAsync("/public/user/signup", null, ("email", server.NewEmail()), ("display_name", "Late"),
             ("password", ServerFixture.StrongPassword), ("image_url", orphan))).Refused();
+    }
+
+    public enum Claimant
+    {
+        Uploader,
+        OtherPlayer,
+        NewSignUp,
+    }
+
+    public enum Sent
+    {
+        Reference,
+        NameOnly,
+        WrongSecret,
+    }
+
+    [Theory]
+    [InlineData(true, Claimant.Uploader, Sent.Reference, true)]
+    [InlineData(true, Claimant.OtherPlayer, Sent.Reference, false)]
+    [InlineData(true, Claimant.NewSignUp, Sent.Reference, false)]
+    [InlineData(true, Claimant.Uploader, Sent.NameOnly, false)]
+    [InlineData(false, Claimant.NewSignUp, Sent.Reference, true)]
+    [InlineData(false, Claimant.OtherPlayer, Sent.Reference, true)]
+    [InlineData(false, Claimant.NewSignUp, Sent.NameOnly, false)]
+    [InlineData(false, Claimant.NewSignUp, Sent.WrongSecret, false)]
+    [InlineData(false, Claimant.OtherPlayer, Sent.WrongSecret, false)]
+    public async Task Only_the_uploader_can_claim_an_upload(bool uploadedLoggedIn, Claimant claimant, Sent sent, bool taken)
+    {
+        var uploader = await server.NewPlayerAsync();
+        var reference = (await UploadAsync(Pictures.Jpeg(80, 80), uploadedLoggedIn ? uploader.Token : null)).Ok().GetString()!;
+        var sentReference = sent switch
+        {
+            Sent.NameOnly => NameOf(reference),
+            Sent.WrongSecret => NameOf(reference) + "#" + new string('A', 43),
+            _ => reference,
+        };
+
+        var answer = claimant switch
+        {
+            Claimant.NewSignUp => await server.PostAsync("/public/user/signup", null, ("email", server.NewEmail()), ("display_name", "Newcomer"),
+                ("password", ServerFixture.StrongPassword), ("image_url", sentReference)),
+            _ => await server.PostAsync("/api/changeDisplayname", (claimant == Claimant.Uploader ? uploader : await server.NewPlayerAsync()).Token,
+                ("display_name", "Claimant"), ("image_url", sentReference)),
+        };
+
+        if (taken)
+        {
+            Assert.Equal(NameOf(reference), answer.Ok().GetProperty("image_url").GetString());
+        }
+        else
+        {
+            answer.Refused();
+        }
+    }
+
+    [Fact]
+    public async Task A_claimed_upload_cannot_be_claimed_again_by_anyone_else_even_with_its_secret()
+    {
+        var reference = (await UploadAsync(Pictures.Jpeg(80, 80))).Ok().GetString()!;
+        var first = await server.NewPlayerAsync();
+        (await server.PostAsync("/api/changeDisplayname", first.Token, ("display_name", "First"), ("image_url", reference))).Ok();
+
+        var second = await server.NewPlayerAsync();
+        (await server.PostAsync("/api/changeDisplayname", second.Token, ("display_name", "Second"), ("image_url", reference))).Refused();
+        Assert.Equal(NameOf(reference), (await server.PostAsync("/api/changeDisplayname", first.Token, ("display_name", "First"), ("image_url", reference)))
+            .Ok().GetProperty("image_url").GetString());
     }
 }

@@ -21,15 +21,20 @@ public sealed class PictureUpload : Behaviour
 
     private readonly PicturePicker _picker;
     private readonly LoadPanal _manager;
+    private readonly UserPrefs _prefs;
     private readonly Action<Picture> _uploading;
+    private readonly Action<string> _uploaded;
     private int _pick;
 
     /// <param name="uploading">given each usable picture (upright, to own) just before its upload leaves.</param>
-    public PictureUpload(PicturePicker picker, LoadPanal manager, Action<Picture> uploading)
+    /// <param name="uploaded">given the backend's reference to the latest pick's upload, while the same player (or no one) is logged in as when it left.</param>
+    public PictureUpload(PicturePicker picker, LoadPanal manager, UserPrefs prefs, Action<Picture> uploading, Action<string> uploaded)
     {
         _picker = picker;
         _manager = manager;
+        _prefs = prefs;
         _uploading = uploading;
+        _uploaded = uploaded;
     }
 
     /// <summary>The Base64 text of the last encoded picture; empty after a file that could not be used.</summary>
@@ -81,6 +86,17 @@ public sealed class PictureUpload : Behaviour
         }
 
         _uploading(picture);
-        _manager.callUploadImageAPI(Base64);
+        var account = _prefs.getAuthToken();
+        _manager.callUploadImageAPI(Base64, reference =>
+        {
+            if (pick == _pick && account == _prefs.getAuthToken())
+            {
+                _uploaded(reference);
+            }
+            else
+            {
+                Loop.Log.Log("A picture upload answered after its form was cleared or the player changed; it was dropped.");
+            }
+        });
     }
 }

@@ -59,7 +59,7 @@ public sealed class RegisterScreen : Behaviour
         tvPassword = views.tvPassword;
         tvConfirmPass = views.tvConfirmPass;
         next = views.next;
-        _upload = views.Root.AddBehaviour(new PictureUpload(picker, manager, Waiting));
+        _upload = views.Root.AddBehaviour(new PictureUpload(picker, manager, prefs, Waiting, reference => apiImagedata = reference));
 
         next.Clicked += OnNextClick;
         foreach (var input in (TextInput[])[tvDisplayName, tvEmail, tvPassword, tvConfirmPass])

@@ -38,6 +38,9 @@ public sealed class UserProfileScreen : Behaviour
     /// <summary>The backend's reference to the picture just uploaded for this account, saved on the next frame this screen shows.</summary>
     public string? apiImagedata;
 
+    /// <summary>The token of the account <see cref="apiImagedata"/> was uploaded for; a reference kept past a logout is never saved.</summary>
+    private string _uploadedFor = "";
+
     /// <summary>
     /// Wires the screen once: the name input checks every change and saves on Enter while there is something to save,
     /// the save and Facebook buttons, the picture (a tap chooses one, a drop while shown is taken as one), the links.
@@ -64,7 +67,7 @@ public sealed class UserProfileScreen : Behaviour
         fbButton = views.fbButton;
 
         // The new picture itself is not kept: the frame shows what the backend serves once the save has answered.
-        _upload = views.Root.AddBehaviour(new PictureUpload(picker, manager, picture => picture.Release()));
+        _upload = views.Root.AddBehaviour(new PictureUpload(picker, manager, prefs, picture => picture.Release(), Uploaded));
 
         UserInput.ValueChanged += _ => ValueChangeCheck();
         UserInput.Submitted += _ =>
@@ -163,7 +166,19 @@ public sealed class UserProfileScreen : Behaviour
 
         var picture = apiImagedata;
         apiImagedata = "";
+        if (_uploadedFor != _prefs.getAuthToken())
+        {
+            Loop.Log.Log("A picture uploaded for the player before this one was not saved.");
+            return;
+        }
+
         _network.Send(ApiCatalogue.ChangePicture.Call(picture, _prefs.getUserName()), this);
+    }
+
+    private void Uploaded(string reference)
+    {
+        apiImagedata = reference;
+        _uploadedFor = _prefs.getAuthToken();
     }
 
     /// <summary>The hint over the placeholder, or the small camera on the frame's edge over a picture.</summary>

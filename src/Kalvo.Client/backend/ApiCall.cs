@@ -11,6 +11,15 @@ public sealed class ApiCall
 
     public ApiEndpoint Endpoint { get; }
 
+    /// <summary>
+    /// Where the answer's result goes when it belongs to whoever asked rather than to a screen by kind (a picture
+    /// upload: the form and the account that chose the picture); null for every other call.
+    /// </summary>
+    public Action<string>? AnswerTo { get; private init; }
+
+    /// <summary>This call, with its answer's result handed to <paramref name="asker"/>.</summary>
+    public ApiCall AnsweredTo(Action<string> asker) => new(Endpoint, Values) { AnswerTo = asker };
+
     /// <summary>The values, in the order of the endpoint's fields or query keys.</summary>
     public IReadOnlyList<string?> Values { get; }
 

@@ -51,7 +51,7 @@ public static class ApiCatalogue
     public static readonly ApiEndpoint FacebookConnect = ApiEndpoint.Post(Constants.FB_CONNECT, ParserType.FacebookSignUp, true, true, "fb_token");
 
     /// <summary>A picked picture, as Base64 text of its JPEG.</summary>
-    public static readonly ApiEndpoint UploadImage = ApiEndpoint.Post(Constants.UPLOAD_IMAGE, ParserType.UploadImage, false, true, "image");
+    public static readonly ApiEndpoint UploadImage = ApiEndpoint.Post(Constants.UPLOAD_IMAGE, ParserType.UploadImage, true, true, "image");
 
     public static readonly ApiEndpoint ForgotPassword = ApiEndpoint.Get(Constants.FORGOT_PASSWORD, ParserType.ForgotPassword, false, true, "email");
 

@@ -36,6 +36,9 @@ public sealed class BackendRequest
 
     public bool Loader { get; }
 
+    /// <summary>The asker the answer's result is handed to, from <see cref="ApiCall.AnswerTo"/>.</summary>
+    public Action<string>? AnswerTo { get; internal set; }
+
     /// <summary>
     /// A POST call. With the token and no form it carries no body and goes out as a GET (the dashboard
     /// call); without the token the form is posted as it is (an absent form as an empty one).

@@ -65,7 +65,8 @@ public sealed class BackendTransport : IDisposable
     public async Task<ExchangeResult> SendAsync(BackendRequest request, string? authToken)
     {
         using HttpRequestMessage message = new(request.Method, request.FullUrl);
-        if (request.SendAuthToken)
+        // A call that may be made logged out (a picture chosen before sign-up) goes without the header then.
+        if (request.SendAuthToken && !string.IsNullOrEmpty(authToken))
         {
             // Built without validation so a token with unusual characters is sent as stored, not rejected here.
             message.Headers.TryAddWithoutValidation("Authorization", "Bearer " + authToken);

@@ -172,9 +172,11 @@ public sealed class NetworkManager : SingeltonBase<NetworkManager>
     private static BackendRequest Request(Constants constants, ApiCall call)
     {
         var endpoint = call.Endpoint;
-        return endpoint.Method == HttpMethod.Get
+        var request = endpoint.Method == HttpMethod.Get
             ? BackendRequest.Get(constants, call.Values, endpoint.Path, endpoint.ParseType, endpoint.SendAuthToken, endpoint.Loader)
             : BackendRequest.Post(constants, call.Form(), endpoint.Path, endpoint.ParseType, endpoint.SendAuthToken, endpoint.Loader);
+        request.AnswerTo = call.AnswerTo;
+        return request;
     }
 
     private static async Task ObserveAsync(Task step, FrameLoop loop)
@@ -255,7 +257,7 @@ public sealed class NetworkManager : SingeltonBase<NetworkManager>
     {
         try
         {
-            Dispatcher.ParseResponse(body, request.ParseType);
+            Dispatcher.ParseResponse(body, request.ParseType, request.AnswerTo);
         }
         catch (AbsentRecordException e)
         {

@@ -62,7 +62,8 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
     }
 
     /// <summary>Runs the handler of <paramref name="parseType"/> on <paramref name="response"/>; kinds without a handler do nothing.</summary>
-    public void ParseResponse(string response, ParserType parseType)
+    /// <param name="answerTo">who asked, for an answer that belongs to the asker (<see cref="ApiCall.AnswerTo"/>).</param>
+    public void ParseResponse(string response, ParserType parseType, Action<string>? answerTo = null)
     {
         switch (parseType)
         {
@@ -103,7 +104,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
                 FacebookSignUpResponse(response);
                 break;
             case ParserType.UploadImage:
-                ImageUploadResponse(response);
+                ImageUploadResponse(response, answerTo);
                 break;
             case ParserType.ForgotPassword:
                 ForgotPasswordResponse(response);
@@ -412,7 +413,11 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
         manager.StartUserProfileScreen();
     }
 
-    private void ImageUploadResponse(string response)
+    /// <summary>
+    /// The reference goes to the one who asked, never to whichever screen or account is current when it lands: an
+    /// upload that lands after a logout, or after the sign-up form was cleared, must not end up on another account.
+    /// </summary>
+    private void ImageUploadResponse(string response, Action<string>? answerTo)
     {
         if (Open<ImageUploadResponse>("Image Upload Response : ", response) is not { } answer)
         {
@@ -425,14 +430,13 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
             return;
         }
 
-        if (LoggedIn)
+        if (answerTo is null)
         {
-            LoadPanal.Controller<UserProfileScreen>(manager.userProfileScreen).apiImagedata = picture;
+            Log.LogWarning("A picture upload's answer came with no one waiting for it; it was dropped.");
+            return;
         }
-        else
-        {
-            LoadPanal.Controller<RegisterScreen>(manager.registerScreen).apiImagedata = picture;
-        }
+
+        answerTo(picture);
     }
 
     private void SendResendCode(string email) => Network.SendNeverDropped(ApiCatalogue.ResendCode.Call(email));

@@ -201,8 +201,12 @@ public sealed class LoadPanal : Behaviour
         run.setCategoryScreen();
     }
 
-    /// <summary>Uploads a picked picture (JPEG, as Base64 text); the reference comes back through the dispatcher.</summary>
-    public void callUploadImageAPI(string base64Img) => _network.SendNeverDropped(ApiCatalogue.UploadImage.Call(base64Img));
+    /// <summary>
+    /// Uploads a picked picture (JPEG, as Base64 text); the reference comes back through the dispatcher to
+    /// <paramref name="uploaded"/>, the one who asked.
+    /// </summary>
+    public void callUploadImageAPI(string base64Img, Action<string> uploaded) =>
+        _network.SendNeverDropped(ApiCatalogue.UploadImage.Call(base64Img).AnsweredTo(uploaded));
 
     /// <summary>Signs in with a Facebook access token while logged out, or links Facebook to the account while logged in.</summary>
     public void callFacebookApi(string fbToken) =>

@@ -59,11 +59,11 @@ internal static class AccountsApi
         };
         if (image is not ("" or PublicUrls.NoPicture))
         {
-            if (!await pictures.TryClaimAsync(image, user.Id))
+            if (await pictures.TryClaimAsync(image, user.Id) is not { } picture)
             {
                 return ApiResults.Fail("That picture could not be found. Please choose it again.");
             }
-            user.PictureName = image;
+            user.PictureName = picture;
         }
         db.Users.Add(user);
         try
@@ -275,9 +275,9 @@ internal static class AccountsApi
         {
             // The game sends back the picture it shows; nothing changes.
         }
-        else if (await pictures.TryClaimAsync(image, user.Id))
+        else if (await pictures.TryClaimAsync(image, user.Id) is { } picture)
         {
-            user.PictureName = image;
+            user.PictureName = picture;
         }
         else
         {

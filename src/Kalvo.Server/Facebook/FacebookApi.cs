@@ -162,9 +162,7 @@ internal static class FacebookApi
             logger.LogWarning("The Facebook profile picture of account {UserId} was not kept: {Problem}", user.Id, problem);
             return;
         }
-        var name = await pictures.SaveAsync(jpeg);
-        await pictures.TryClaimAsync(name, user.Id);
-        user.PictureName = name;
+        user.PictureName = await pictures.SaveOwnAsync(jpeg, user.Id);
         await db.SaveChangesAsync();
     }
 }

@@ -1,3 +1,4 @@
+using System.Security.Claims;
 using Kalvo.Server.Common;
 
 namespace Kalvo.Server.Media;
@@ -36,7 +37,9 @@ internal static class MediaApi
         {
             return ApiResults.Fail(problem!);
         }
-        var name = await pictures.SaveAsync(jpeg);
-        return ApiResults.Ok(name, "Your picture has been uploaded.");
+        // The route is public (a picture is chosen before sign-up), but a player who is logged in uploads for their account only.
+        var uploader = Guid.TryParse(context.User.FindFirstValue(ClaimTypes.NameIdentifier), out var id) ? id : (Guid?)null;
+        var reference = await pictures.SaveUploadAsync(jpeg, uploader);
+        return ApiResults.Ok(reference, "Your picture has been uploaded.");
     }
 }

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text.RegularExpressions;
+using Kalvo.Server.Accounts;
 using Kalvo.Server.Data;
 using Kalvo.Server.Data.Entities;
 using Kalvo.Server.Hosting;
@@ -16,34 +17,47 @@ internal sealed partial class PictureStore(DataFolder data, KalvoDbContext db, T
 
     public string PathOf(string name) => Path.Combine(data.Media, name);
 
-    public async Task<string> SaveAsync(byte[] jpeg)
+    /// <summary>
+    /// Stores an uploaded picture and returns the reference its uploader claims it with: the picture's name and a
+    /// one-time secret, so no one else who learns the name (a colleague on the same network, the next player on
+    /// the same device) can put it on their account.
+    /// </summary>
+    /// <param name="uploadedBy">the logged-in player who uploaded it, who alone may then claim it.</param>
+    public async Task<string> SaveUploadAsync(byte[] jpeg, Guid? uploadedBy)
     {
-        var name = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16)) + ".jpg";
-        var temp = PathOf("." + name + ".tmp");
-        await using (var stream = DataFolder.CreatePrivateFile(temp))
-        {
-            await stream.WriteAsync(jpeg);
-        }
-        File.Move(temp, PathOf(name));
-        db.Uploads.Add(new Upload { Name = name, CreatedAt = clock.NowMs() });
-        await db.SaveChangesAsync();
-        return name;
+        var secret = TokenService.Base64UrlEncode(RandomNumberGenerator.GetBytes(32));
+        var name = await StoreAsync(jpeg, new Upload { Name = NewName(), UploadedBy = uploadedBy, ClaimSecretHash = TokenService.Hash(secret) });
+        return name + ReferenceSeparator + secret;
     }
 
-    /// <summary>Takes an upload for the account if it exists and no one else took it. Saved with the caller's changes.</summary>
-    public async Task<bool> TryClaimAsync(string reference, Guid userId)
+    /// <summary>Stores a picture the server fetched for an account itself (a Facebook picture), already the account's.</summary>
+    public Task<string> SaveOwnAsync(byte[] jpeg, Guid userId) =>
+        StoreAsync(jpeg, new Upload { Name = NewName(), UploadedBy = userId, ClaimedBy = userId });
+
+    /// <summary>
+    /// Takes the upload a reference names for the account, when the reference carries the upload's secret, the
+    /// upload was made by this account or before any login, and no one else took it. Returns the picture's name,
+    /// or null when it cannot be taken. Saved with the caller's changes.
+    /// </summary>
+    public async Task<string?> TryClaimAsync(string reference, Guid userId)
     {
-        if (!IsPictureName(reference))
+        var match = Reference().Match(reference);
+        if (!match.Success)
         {
-            return false;
+            return null;
         }
-        var upload = await db.Uploads.FirstOrDefaultAsync(u => u.Name == reference);
-        if (upload is null || (upload.ClaimedBy is { } owner && owner != userId) || !File.Exists(PathOf(reference)))
+        var name = match.Groups["name"].Value;
+        var upload = await db.Uploads.FirstOrDefaultAsync(u => u.Name == name);
+        if (upload?.ClaimSecretHash is not { } secretHash
+            || !CryptographicOperations.FixedTimeEquals(TokenService.Hash(match.Groups["secret"].Value), secretHash)
+            || (upload.UploadedBy is { } uploader && uploader != userId)
+            || (upload.ClaimedBy is { } owner && owner != userId)
+            || !File.Exists(PathOf(name)))
         {
-            return false;
+            return null;
         }
         upload.ClaimedBy = userId;
-        return true;
+        return name;
     }
 
     /// <summary>Drops a picture the account no longer shows.</summary>
@@ -70,6 +84,27 @@ internal sealed partial class PictureStore(DataFolder data, KalvoDbContext db, T
         return stale.Count;
     }
 
+    private const string ReferenceSeparator = "#";
+
+    private static string NewName() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16)) + ".jpg";
+
+    private async Task<string> StoreAsync(byte[] jpeg, Upload upload)
+    {
+        var temp = PathOf("." + upload.Name + ".tmp");
+        await using (var stream = DataFolder.CreatePrivateFile(temp))
+        {
+            await stream.WriteAsync(jpeg);
+        }
+        File.Move(temp, PathOf(upload.Name));
+        upload.CreatedAt = clock.NowMs();
+        db.Uploads.Add(upload);
+        await db.SaveChangesAsync();
+        return upload.Name;
+    }
+
     [GeneratedRegex("^[0-9a-f]{32}\\.jpg$")]
     private static partial Regex PictureName();
+
+    [GeneratedRegex("^(?<name>[0-9a-f]{32}\\.jpg)#(?<secret>[A-Za-z0-9_-]{43})$")]
+    private static partial Regex Reference();
 }

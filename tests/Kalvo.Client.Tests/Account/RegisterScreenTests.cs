@@ -250,6 +250,23 @@ public sealed class RegisterScreenTests : IAsyncLifetime
         Assert.Equal("", SignUpImageUrl());
     }
 
+    [Fact]
+    public void An_upload_that_answers_after_the_form_was_cleared_is_not_sent_with_the_next_sign_up()
+    {
+        _h.Server.HoldAnswers(request => request.Path == Constants.UPLOAD_IMAGE);
+        Pick(Photo("ann.jpg", 400, 400));
+        _h.StepUntilUploads(1);
+
+        _h.Pipeline.OnLoop(_h.Nav.StartRegisterScreen);
+        _h.Server.ReleaseAnswers();
+        _h.AwaitQuiet();
+        _h.App.Step(3);
+
+        Assert.Equal("", Screen.apiImagedata);
+        Assert.Null(Screen.ShownPicture);
+        Assert.Equal("", SignUpImageUrl());
+    }
+
     [Theory]
     [InlineData("Register/Others/LoginBtnRow/LoginBtn", "Login")]
     [InlineData("Register/BackBtn", "Home")]

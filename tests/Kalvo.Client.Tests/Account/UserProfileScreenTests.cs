@@ -167,8 +167,13 @@ public sealed class UserProfileScreenTests : IAsyncLifetime
     [Fact]
     public void A_picture_reference_that_comes_back_while_the_screen_is_hidden_is_saved_when_it_shows()
     {
+        Show();
+        _h.Server.HoldAnswers(r => r.Path == Constants.UPLOAD_IMAGE);
+        Pick(Photo("ann.jpg", 64, 64));
+        _h.StepUntilUploads(1);
         _h.Pipeline.OnLoop(_h.Nav.StartHomeScreenUI);
-        _h.Pipeline.OnLoop(() => Screen.apiImagedata = "profile/9.jpg");
+        _h.Server.ReleaseAnswers();
+        _h.AwaitQuiet();
         _h.App.Step(3);
         Assert.Empty(Saves);
 
@@ -176,7 +181,49 @@ public sealed class UserProfileScreenTests : IAsyncLifetime
         _h.AwaitQuiet();
         _h.App.Step(3);
 
-        Assert.Equal(Encoded(("image_url", "profile/9.jpg"), ("display_name", Name)), Assert.Single(Saves).BodyText);
+        Assert.Equal(Encoded(("image_url", "profile/1.jpg"), ("display_name", Name)), Assert.Single(Saves).BodyText);
+    }
+
+    public enum UploadLands
+    {
+        BeforeTheLogout,
+        AfterTheLogout,
+        AfterTheNextLogin,
+    }
+
+    [Theory]
+    [InlineData(UploadLands.BeforeTheLogout)]
+    [InlineData(UploadLands.AfterTheLogout)]
+    [InlineData(UploadLands.AfterTheNextLogin)]
+    public void A_picture_uploaded_by_one_player_is_never_saved_onto_the_next_player_s_account(UploadLands lands)
+    {
+        Show();
+        _h.Server.HoldAnswers(r => r.Path == Constants.UPLOAD_IMAGE);
+        Pick(Photo("ann.jpg", 64, 64));
+        _h.StepUntilUploads(1);
+        _h.Pipeline.OnLoop(_h.Nav.StartHomeScreenUI);
+        if (lands == UploadLands.BeforeTheLogout)
+        {
+            _h.Server.ReleaseAnswers();
+            _h.AwaitQuiet();
+        }
+
+        _h.Pipeline.OnLoop(Prefs.logout);
+        if (lands == UploadLands.AfterTheLogout)
+        {
+            _h.Server.ReleaseAnswers();
+            _h.AwaitQuiet();
+        }
+
+        _h.Pipeline.OnLoop(() => Prefs.setAuthToken("token-of-the-next-player"));
+        Prefs.setUserName("Bea");
+        _h.Server.ReleaseAnswers();
+        _h.AwaitQuiet();
+        Show();
+        _h.AwaitQuiet();
+        _h.App.Step(3);
+
+        Assert.Empty(Saves);
     }
 
     [Fact]

@@ -23,7 +23,7 @@ public sealed class ApiCatalogueTests
         new("name change after an upload", ApiCatalogue.ChangePicture, "POST", "/api/changeDisplayname", ["image_url", "display_name"], true, true),
         new("Facebook while logged out", ApiCatalogue.FacebookSignUp, "POST", "/public/user/fbConnect", ["fb_token"], false, true),
         new("Facebook while logged in", ApiCatalogue.FacebookConnect, "POST", "/api/fbConnect", ["fb_token"], true, true),
-        new("picture upload", ApiCatalogue.UploadImage, "POST", "/public/uploadImage", ["image"], false, true),
+        new("picture upload", ApiCatalogue.UploadImage, "POST", "/public/uploadImage", ["image"], true, true),
         new("forgotten password", ApiCatalogue.ForgotPassword, "GET", "/public/forgotPassword", ["email"], false, true),
         new("logout", ApiCatalogue.Logout, "POST", "/api/logout", [], true, false),
     ];

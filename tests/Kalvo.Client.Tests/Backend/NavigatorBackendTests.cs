@@ -24,17 +24,23 @@ public sealed class NavigatorBackendTests
         Assert.True(h.LoaderShown);
     }
 
-    [Fact]
-    public async Task A_picked_picture_is_uploaded_without_the_token()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_picked_picture_is_uploaded_with_the_token_of_the_player_logged_in_and_with_none_before_sign_up(bool loggedIn)
     {
         await using var h = await PipelineHarness.StartAsync();
-        h.LogIn();
+        if (loggedIn)
+        {
+            h.LogIn();
+        }
 
-        h.OnLoop(() => h.Manager.callUploadImageAPI("/9j/4AAQ+=="));
+        h.OnLoop(() => h.Manager.callUploadImageAPI("/9j/4AAQ+==", _ => { }));
         await h.Server.WaitForRequestsAsync(1);
 
         var sent = Assert.Single(h.Server.Requests);
-        Assert.Equal(("POST", "/public/uploadImage", "image=%2F9j%2F4AAQ%2B%3D%3D", (string?)null), (sent.Method, sent.Path, sent.BodyText, sent.Authorization));
+        Assert.Equal(("POST", "/public/uploadImage", "image=%2F9j%2F4AAQ%2B%3D%3D"), (sent.Method, sent.Path, sent.BodyText));
+        Assert.Equal(loggedIn ? "Bearer " + PipelineHarness.Token : null, sent.Authorization);
     }
 
     [Fact]

@@ -170,15 +170,9 @@ public sealed class ParseManagerTests
             Assert.True(h.Manager.userProfileScreen.ActiveSelf);
             return Task.CompletedTask;
         }),
-        new("an upload while logged out goes to the sign-up form only", ParserType.UploadImage, false, Ok("\"pics/9.jpg\""), h =>
+        new("an upload's answer that no one asked for goes to no screen", ParserType.UploadImage, true, Ok("\"pics/9.jpg\""), h =>
         {
-            Assert.Equal("pics/9.jpg", h.Manager.registerScreen.GetBehaviour<RegisterScreen>()!.apiImagedata);
             Assert.Null(h.Manager.userProfileScreen.GetBehaviour<UserProfileScreen>()!.apiImagedata);
-            return Task.CompletedTask;
-        }),
-        new("an upload while logged in goes to the settings editor only", ParserType.UploadImage, true, Ok("\"pics/9.jpg\""), h =>
-        {
-            Assert.Equal("pics/9.jpg", h.Manager.userProfileScreen.GetBehaviour<UserProfileScreen>()!.apiImagedata);
             Assert.Null(h.Manager.registerScreen.GetBehaviour<RegisterScreen>()!.apiImagedata);
             return Task.CompletedTask;
         }),

@@ -11,6 +11,7 @@ internal sealed class UploadConfiguration : IEntityTypeConfiguration<Upload>
         b.ToTable("uploads");
         b.HasKey(u => u.Name);
         b.Property(u => u.Name).HasMaxLength(64);
+        b.Property(u => u.ClaimSecretHash).HasMaxLength(32);
         b.HasIndex(u => new { u.ClaimedBy, u.CreatedAt });
     }
 }
