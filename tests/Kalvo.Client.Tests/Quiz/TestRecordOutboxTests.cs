@@ -128,38 +128,36 @@ public sealed class TestRecordOutboxTests
     {
         await using var h = await LoggedIn();
         Answering(h, 503, Busy);
-        FinishRun(h, FinishedRuns.AttemptId, 90);
-        h.AwaitQuiet();
-        Assert.Equal(1, Records(h));
 
-        // 5 s, then 10 s, then 20 s: nothing goes early. Each count waits until every request started so far has
-        // been answered, so a try that went early cannot pass unseen while it is still on its way.
-        int RecordsOnceQuiet()
+        // Each wait runs from the frame its try was turned away, so the frames are stepped one by one up to it. Tries
+        // are counted on the loop the moment each starts, so one that went early cannot be on its way unseen.
+        void TurnedAway() => h.StepUntil(() => Outbox(h.App).StatusOf(FinishedRuns.AttemptId).State == TestRecordState.Waiting, "The try being turned away");
+        void NextTryAfter(double seconds, int tries)
         {
-            h.AwaitQuiet();
-            return Records(h);
+            h.App.Advance(seconds - 0.1);
+            Assert.Equal(tries, h.RequestsStarted);
+            h.App.RunUntil(() => h.RequestsStarted == tries + 1, 12, $"Try {tries + 1}");
         }
 
-        h.App.Advance(TestRecordOutbox.FirstRetry.TotalSeconds - 0.1);
-        Assert.Equal(1, RecordsOnceQuiet());
-        h.App.Advance(0.2);
-        Assert.Equal(2, RecordsOnceQuiet());
-        h.App.Advance(2 * TestRecordOutbox.FirstRetry.TotalSeconds - 0.1);
-        Assert.Equal(2, RecordsOnceQuiet());
-        h.App.Advance(0.2);
-        Assert.Equal(3, RecordsOnceQuiet());
-        h.App.Advance(4 * TestRecordOutbox.FirstRetry.TotalSeconds - 0.1);
-        Assert.Equal(3, RecordsOnceQuiet());
+        FinishRun(h, FinishedRuns.AttemptId, 90);
+        TurnedAway();
+        Assert.Equal(1, h.RequestsStarted);
 
+        // 5 s, then 10 s, then 20 s.
+        NextTryAfter(TestRecordOutbox.FirstRetry.TotalSeconds, 1);
+        TurnedAway();
+        NextTryAfter(2 * TestRecordOutbox.FirstRetry.TotalSeconds, 2);
+        TurnedAway();
         Answering(h, 200, Saved);
-        h.App.Advance(0.2);
-        Assert.Equal(4, RecordsOnceQuiet());
+        NextTryAfter(4 * TestRecordOutbox.FirstRetry.TotalSeconds, 3);
+        h.AwaitQuiet();
+        Assert.Equal(4, Records(h));
         Assert.Empty(Outbox(h.App).Pending);
         Assert.Equal(TestRecordOutbox.FirstRetry, Outbox(h.App).NextRetryDelay);
 
         // Stored: nothing more goes, however long the screen stays.
         h.App.Advance(60);
-        Assert.Equal(4, RecordsOnceQuiet());
+        Assert.Equal(4, h.RequestsStarted);
     }
 
     [Theory]
