@@ -119,6 +119,7 @@ public static class KalvoServer
         app.UseAuthorization();
         app.MapAccounts();
         app.MapPasswordReset();
+        app.MapLoginUnlock();
         app.MapQuizzes();
         app.MapResults();
         app.MapLeaderboards();

@@ -27,7 +27,7 @@ public sealed class SystemUrlOpenerTests : IDisposable
         var address = new Uri($"https://kalvo.example/help?a=1&b=$(touch {marker});x=`touch {marker}`");
         var opener = new SystemUrlOpener(_log, Handler());
 
-        await opener.OpenAsync(address).WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.True(await opener.TryOpenAsync(address).WaitAsync(TimeSpan.FromSeconds(30)));
 
         var received = File.ReadAllLines(Path.Combine(_folder, "received"));
         Assert.Equal(["1", address.AbsoluteUri], received);
@@ -43,7 +43,7 @@ public sealed class SystemUrlOpenerTests : IDisposable
     {
         var opener = new SystemUrlOpener(_log, Handler());
 
-        await opener.OpenAsync(new Uri(address)).WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.False(await opener.TryOpenAsync(new Uri(address)).WaitAsync(TimeSpan.FromSeconds(30)));
 
         Assert.False(File.Exists(Path.Combine(_folder, "received")));
         Assert.Single(_log.Warnings);
@@ -54,9 +54,24 @@ public sealed class SystemUrlOpenerTests : IDisposable
     {
         var opener = new SystemUrlOpener(_log, Path.Combine(_folder, "no-such-handler"));
 
-        await opener.OpenAsync(new Uri("https://kalvo.example/")).WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.False(await opener.TryOpenAsync(new Uri("https://kalvo.example/")).WaitAsync(TimeSpan.FromSeconds(30)));
 
         Assert.Contains(_log.Warnings, line => line.StartsWith("The link could not be opened", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_handler_that_finds_no_browser_counts_as_not_opened()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        // xdg-open's status when no tool it needs (a browser) is there.
+        var opener = new SystemUrlOpener(_log, StandInScript.Write(Path.Combine(_folder, "no-browser"), "exit 3"));
+
+        Assert.False(await opener.TryOpenAsync(new Uri("https://kalvo.example/")).WaitAsync(TimeSpan.FromSeconds(30)));
+        Assert.Contains(_log.Warnings, line => line.Contains("status 3", StringComparison.Ordinal));
     }
 
     private sealed class WarningLog : ILog

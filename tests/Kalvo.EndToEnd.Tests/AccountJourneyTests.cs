@@ -224,6 +224,7 @@ public sealed partial class AccountJourneyTests : IAsyncLifetime
             ward.TypeInto("ForgotPassword/Card/tvEmailField/tvEmail", Email);
             ward.Press(Key.Enter);
             ward.StepUntil(() => ward.IsVisible("Login") && ward.IsVisible("ErrorScreen"), "The login screen with the server's word");
+            Assert.Same(GameArt.SuccessIcon, ward.Find<Image>("ErrorScreen/Box/Icon").Picture);
             ward.Tap("ErrorScreen/Box/CloseBtn");
         });
 
@@ -234,6 +235,7 @@ public sealed partial class AccountJourneyTests : IAsyncLifetime
             ward.Tap("ForgotPassword/ShowMailBtnRow/ShowMailBtn");
             ward.StepUntil(() => ward.IsVisible("ForgotPassword/MailView"), "The reset mail showing");
             Assert.Equal("Reset your Kalvo password", ward.Text("ForgotPassword/MailView/Card/Subject"));
+            Assert.Equal(mailed.AbsoluteUri, ward.Find<TextInput>("ForgotPassword/MailView/Card/LinkField/Link").Text);
             ward.Tap("ForgotPassword/MailView/Card/OpenBtn");
             Assert.Equal([mailed], browser.Opened);
             Assert.StartsWith(Server.Settings.BaseUrl + "/", mailed.AbsoluteUri, StringComparison.Ordinal);

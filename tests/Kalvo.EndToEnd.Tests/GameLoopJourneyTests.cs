@@ -1,5 +1,6 @@
 using Kalvo.Client.Quiz;
 using Kalvo.Client.Shell;
+using Kalvo.Client.Ui.Input;
 using Kalvo.Testing;
 
 namespace Kalvo.EndToEnd.Tests;
@@ -118,6 +119,30 @@ public sealed class GameLoopJourneyTests : IAsyncLifetime
             Assert.True(entry.is_completed);
             Assert.Equal(Math.Max(firstAccuracy, secondAccuracy), entry.accuracy);
             Assert.Equal($"{entry.accuracy}%", app.Text(app.CardOf(Skill) + "/ProgressBar/Percent"));
+        });
+
+        app.Do("by keyboard, Escape on a question asks before giving up while its clock runs on, and giving up goes home", () =>
+        {
+            app.TapSkillCard(app.CardOf(Skill));
+            app.StepUntil(() => app.IsVisible("Category"), "The intro of a third run");
+            app.Press(Key.Enter);
+            Assert.True(app.IsVisible("Questions"));
+            var question = LoadPanal.Controller<QuestionScreen>(game.Navigator!.questionsScreen);
+            var full = question.userTime;
+
+            app.Press(Key.Escape);
+            Assert.Equal(CategoryLayout.ConfirmTitle, app.Text("Questions/SurrenderConfirm/Box/Title"));
+            app.Advance(2);
+            Assert.InRange(question.userTime, full - 2.2f, full - 1.8f);
+            app.Press(Key.Enter);
+            Assert.False(app.IsVisible("Questions/SurrenderConfirm"));
+
+            app.Press(Key.Escape);
+            app.Press(Key.Tab);
+            app.Press(Key.Enter);
+            Assert.True(app.IsVisible("Home"));
+            Assert.False(Run(app).IsRunning);
+            Assert.Empty(game.Outbox.Pending);
         });
     }
 

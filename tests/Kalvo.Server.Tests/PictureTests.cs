@@ -85,6 +85,8 @@ public sealed class PictureTests(ServerFixture server) : IClassFixture<ServerFix
 
     [Theory]
     [InlineData("png", 2048, true)]
+    [InlineData("png", 3584, true)]
+    [InlineData("png", 3585, false)]
     [InlineData("png", 4097, false)]
     [InlineData("jpeg", 8000, true)]
     public async Task Large_pictures_are_decoded_small_or_refused(string format, int side, bool stored)
@@ -101,6 +103,41 @@ public sealed class PictureTests(ServerFixture server) : IClassFixture<ServerFix
         {
             Assert.Contains("too large", answer.Refused());
         }
+    }
+
+    /// <summary>JPEGs a decoder holds whole, whatever size it decodes them at: two bytes per coefficient.</summary>
+    public static TheoryData<string, Func<byte[]>, string?> WholeImageJpegs => new()
+    {
+        { "progressive, 8000 × 8000, full colour (384 MB held)", () => ScanJpeg.Progressive(8000, 8000, SteelBlue), "progressive" },
+        { "one scan per component, 8000 × 8000 (384 MB held)", () => ScanJpeg.SeparateScans(8000, 8000, SteelBlue), "progressive" },
+        { "progressive grey, 6000 × 6000 (72 MB held)", () => ScanJpeg.Progressive(6000, 6000, [128]), "progressive" },
+        { "progressive, 1000 × 1000 in 190 scans", () => ScanJpeg.Progressive(1000, 1000, SteelBlue, acBands: 63), "passes" },
+        { "progressive, 2800 × 2800, full colour (45 MB held)", () => ScanJpeg.Progressive(2800, 2800, SteelBlue), null },
+        { "progressive grey, 4000 × 4000 (31 MB held)", () => ScanJpeg.Progressive(4000, 4000, [128]), null },
+        { "one scan per component, 1500 × 1500", () => ScanJpeg.SeparateScans(1500, 1500, SteelBlue), null },
+        { "progressive, 1000 × 1000 in 10 scans", () => ScanJpeg.Progressive(1000, 1000, SteelBlue, acBands: 3), null },
+    };
+
+    private static readonly byte[] SteelBlue = ScanJpeg.YCbCr(70, 130, 180);
+
+    [Theory]
+    [MemberData(nameof(WholeImageJpegs))]
+    public async Task Jpegs_held_whole_are_bounded_before_decoding(string what, Func<byte[]> make, string? refusal)
+    {
+        var media = Path.Combine(server.DataDirectory, "media");
+        var before = Directory.GetFiles(media).Length;
+        var jpeg = make();
+        var answer = await UploadAsync(Convert.ToBase64String(jpeg));
+        if (refusal is not null)
+        {
+            Assert.Contains(refusal, answer.Refused());
+            Assert.Equal(before, Directory.GetFiles(media).Length);
+            return;
+        }
+        using var stored = SKBitmap.Decode(await File.ReadAllBytesAsync(Path.Combine(media, NameOf(answer.Ok().GetString()!))));
+        using var original = SKBitmap.Decode(jpeg);
+        var (got, want) = (stored.GetPixel(stored.Width / 2, stored.Height / 2), original.GetPixel(original.Width / 2, original.Height / 2));
+        Assert.True(Math.Abs(got.Red - want.Red) + Math.Abs(got.Green - want.Green) + Math.Abs(got.Blue - want.Blue) < 12, $"{what}: stored as {got}, not {want}");
     }
 
     [Fact]

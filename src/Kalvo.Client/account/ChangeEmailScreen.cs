@@ -34,6 +34,7 @@ public sealed class ChangeEmailScreen : Behaviour
         tvEmail.Submitted += _ => OnNextClick();
         views.BackBtn.Clicked += manager.StartUserProfileScreen;
         views.Root.BackButton = views.BackBtn;
+        views.Root.InitialFocus = tvEmail;
     }
 
     public void MyInitFun() => SetUI();

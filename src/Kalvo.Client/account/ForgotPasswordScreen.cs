@@ -34,6 +34,7 @@ public sealed class ForgotPasswordScreen : Behaviour
         views.ShowMailBtn.Clicked += () => _mail.Show(this, tvEmail.Text.Length > 0 ? tvEmail.Text : _lastSent);
         views.BackBtn.Clicked += manager.StartLoginScreen;
         views.Root.BackButton = views.BackBtn;
+        views.Root.InitialFocus = tvEmail;
     }
 
     public void MyInitFun() => SetUI();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kalvo.Client.Dashboards;
 using Kalvo.Client.Onboarding;
 using Kalvo.Client.Ui;
 using Kalvo.Client.Ui.Input;
@@ -7,10 +8,13 @@ namespace Kalvo.Client.Account;
 
 /// <summary>
 /// A mail shown inside the game, over the screen that asked for it: a dimmed layer that takes every tap, one white
-/// card with the subject, the mail's text, "Open the page" (for a mail that links to a page) and "Close".
+/// card with the subject, the mail's text, the page's address to copy and "Open the page" (for a mail that links to a
+/// page), and "Close".
 /// </summary>
 public static class LocalMailLayout
 {
+    public const string CopyCaption = "Page address: select it, then Ctrl+C copies it";
+
     /// <summary>
     /// The quiet "Show the mail" link ("ShowMailBtn", in its row near the bottom of <paramref name="screen"/>) and
     /// the panel it opens, added last so it lies over everything else on the screen.
@@ -36,7 +40,7 @@ public static class LocalMailLayout
         card.Transform.StretchHorizontally(0.5f, 0, 0, Theme.Margin, Theme.Margin);
         card.Transform.Pivot = new Vector2(0.5f, 0.5f);
 
-        var from = card.Add(new Label("From") { Text = "Mail kept on this computer", FontSize = Theme.Caption, Weight = FontWeight.Bold, Color = Theme.Accent.Darken(0.25f) });
+        var from = card.Add(new Label("From") { Text = "Mail kept on this computer", FontSize = Theme.Caption, Weight = FontWeight.Bold, Color = CategoryTint.Readable(Theme.Accent) });
         from.Transform.SizeDelta = new Vector2(0, 44);
         var subject = card.Add(new Label("Subject") { FontSize = Theme.Heading, Weight = FontWeight.Bold, Color = Theme.Text, Wrap = true });
         subject.SizeFitter = ContentSizeFitter.Height;
@@ -45,12 +49,20 @@ public static class LocalMailLayout
         var text = card.Add(new Label("Text") { FontSize = Theme.Caption, Color = Theme.Text, Wrap = true });
         text.SizeFitter = ContentSizeFitter.Height;
 
+        // The address stays readable and copyable whether or not this computer can open it.
+        var link = AccountForms.Field(card, "Link", CopyCaption, "");
+        link.ReadOnly = true;
+        link.FontSize = Theme.Caption;
+        var note = card.Add(new Label("Note") { Text = LocalMailPanel.CannotOpenNote, FontSize = Theme.Caption, Weight = FontWeight.Bold, Color = Theme.Danger.Darken(0.3f), Wrap = true });
+        note.SizeFitter = ContentSizeFitter.Height;
+
         var open = card.Add(TutorialsLayout.TextButton("OpenBtn", "Open the page", primary: true));
         open.Transform.SizeDelta = new Vector2(0, Theme.ButtonHeight);
         var close = card.Add(TutorialsLayout.TextButton("CloseBtn", "Close", primary: false));
         close.Transform.SizeDelta = new Vector2(0, Theme.ButtonHeight);
         root.BackButton = close;
+        root.DefaultButton = close;
         root.SetActive(false);
-        return new LocalMailViews(root, card, subject, text, open, close);
+        return new LocalMailViews(root, card, subject, text, link, note, open, close);
     }
 }

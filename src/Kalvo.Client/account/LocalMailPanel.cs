@@ -12,10 +12,15 @@ public sealed class LocalMailPanel
 {
     public const string NoMailYet = "No mail has arrived for {0} yet. It can take a few seconds; try again in a moment.";
 
+    /// <summary>Shown when no browser took the page: where the system has no opener, or the one it has failed.</summary>
+    public const string CannotOpenNote = "This computer could not open the page. Copy its address above into a web browser.";
+
     private readonly LocalMailViews _views;
     private readonly ILocalMailbox? _mailbox;
     private readonly IUrlOpener? _urlOpener;
     private Uri? _link;
+    private Behaviour? _owner;
+    private View? _focusBefore;
 
     /// <param name="showMail">the screen's control that opens the panel; shown only when there is a mailbox to read.</param>
     public LocalMailPanel(LocalMailViews views, Button showMail, ILocalMailbox? mailbox, IUrlOpener? urlOpener)
@@ -29,12 +34,13 @@ public sealed class LocalMailPanel
         views.CloseBtn.Clicked += () =>
         {
             Close();
+            _owner?.Loop.Focus(_focusBefore);
             Dismissed?.Invoke();
         };
         views.OpenBtn.Clicked += OpenLink;
     }
 
-    /// <summary>The player closed the panel (its button or Escape); the screen under it takes the keyboard back.</summary>
+    /// <summary>The player closed the panel (its button or Escape), which gave the keyboard back to where it was when the panel opened.</summary>
     public event Action? Dismissed;
 
     public bool IsOpen => _views.Root.ActiveSelf;
@@ -48,6 +54,8 @@ public sealed class LocalMailPanel
             return;
         }
 
+        _owner = owner;
+        _focusBefore = owner.Loop.Focused ?? owner.Loop.LastFocused;
         owner.RunOwned(async token =>
         {
             var mail = await mailbox.NewestToAsync(address, token);
@@ -63,10 +71,13 @@ public sealed class LocalMailPanel
         _link = mail?.Link is { } link && WebAddress.TryParse(link.AbsoluteUri, out var safe) ? safe : null;
         _views.Subject.Text = mail?.Subject ?? "Nothing yet";
         _views.Text.Text = mail is null ? string.Format(System.Globalization.CultureInfo.InvariantCulture, NoMailYet, address) : Readable(mail);
+        _views.Link.Parent!.SetActive(_link is not null);
+        _views.Link.Text = _link?.AbsoluteUri ?? "";
         _views.OpenBtn.SetActive(_link is not null && _urlOpener is not null);
+        _views.Note.SetActive(_link is not null && _urlOpener is null);
     }
 
-    /// <summary>The mail's text with the page address itself left out (the button opens it), and no run of blank lines.</summary>
+    /// <summary>The mail's text with the page address itself left out (it has a field of its own), and no run of blank lines.</summary>
     private static string Readable(LocalMail mail)
     {
         var text = mail.Link is { } link ? mail.Text.Replace(link.OriginalString, "", StringComparison.Ordinal) : mail.Text;
@@ -83,11 +94,21 @@ public sealed class LocalMailPanel
         return string.Join("\n", kept).TrimEnd();
     }
 
+    /// <summary>Hands the page to the browser; when none takes it the panel says so and holds the address ready to copy.</summary>
     private void OpenLink()
     {
-        if (_link is { } link)
+        if (_link is not { } link || _urlOpener is not { } opener || _owner is not { } owner)
         {
-            _urlOpener?.Open(link);
+            return;
         }
+
+        owner.RunOwned(async _ =>
+        {
+            if (!await opener.TryOpenAsync(link))
+            {
+                _views.Note.SetActive(true);
+                _views.Link.Focus();
+            }
+        });
     }
 }

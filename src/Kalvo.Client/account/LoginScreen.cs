@@ -46,6 +46,7 @@ public sealed class LoginScreen : Behaviour
         views.RegisterBtn.Clicked += manager.StartRegisterScreen;
         views.BackBtn.Clicked += manager.StartHomeScreenUI;
         views.Root.BackButton = views.BackBtn;
+        views.Root.InitialFocus = tvEmail;
     }
 
     /// <summary>Empties both inputs; run each time the screen is shown.</summary>
@@ -79,6 +80,6 @@ public sealed class LoginScreen : Behaviour
         }
 
         PendingCredentials.Keep(_store, email, password);
-        _network.Send(ApiCatalogue.Login.Call(email, password), this);
+        _network.Send(ApiCatalogue.Login.Call(email, password, DeviceKey.Of(_store)), this);
     }
 }

@@ -71,6 +71,7 @@ public sealed class RegisterScreen : Behaviour
         views.LoginBtn.Clicked += manager.StartLoginScreen;
         views.BackBtn.Clicked += manager.StartHomeScreenUI;
         views.Root.BackButton = views.BackBtn;
+        views.Root.InitialFocus = tvDisplayName;
     }
 
     /// <summary>The picture the frame shows now; null while it shows the placeholder.</summary>

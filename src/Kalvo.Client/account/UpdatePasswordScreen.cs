@@ -39,6 +39,7 @@ public sealed class UpdatePasswordScreen : Behaviour
 
         views.BackBtn.Clicked += manager.StartUserProfileScreen;
         views.Root.BackButton = views.BackBtn;
+        views.Root.InitialFocus = tvOldPassword;
     }
 
     public void MyInitFun() => SetUI();

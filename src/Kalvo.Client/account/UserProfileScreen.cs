@@ -136,7 +136,7 @@ public sealed class UserProfileScreen : Behaviour
     {
         if (_prefs.getFbID().Length > 0)
         {
-            manager.SetErrorScrrenData(AlreadyConnectedMessage);
+            manager.SetErrorScrrenData(AlreadyConnectedMessage, DialogTone.Notice);
             return;
         }
 

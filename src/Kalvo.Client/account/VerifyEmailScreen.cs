@@ -24,11 +24,12 @@ public sealed class VerifyEmailScreen : Behaviour
 
     private readonly IKeyValueStore _store;
     private readonly NetworkManager _network;
+    private readonly ParseManager _dispatcher;
     private readonly LocalMailPanel _mail;
     private readonly Label _countdownText;
     private readonly IReadOnlyList<CodeBox> _boxes;
     private ScheduledCall? _ticker;
-    private bool _shownBefore;
+    private bool _resendAwaited;
 
     public TextInput cc;
     public Label t1;
@@ -44,11 +45,12 @@ public sealed class VerifyEmailScreen : Behaviour
     public bool startCountDown;
 
     /// <summary>Wires the boxes, the input, the pill, the resend control and the back control once.</summary>
-    public VerifyEmailScreen(VerifyEmailViews views, IKeyValueStore store, NetworkManager network, LoadPanal manager, ILocalMailbox? mailbox, IUrlOpener? urlOpener)
+    public VerifyEmailScreen(VerifyEmailViews views, IKeyValueStore store, NetworkManager network, ParseManager dispatcher, LoadPanal manager, ILocalMailbox? mailbox, IUrlOpener? urlOpener)
     {
         ArgumentNullException.ThrowIfNull(views);
         _store = store;
         _network = network;
+        _dispatcher = dispatcher;
         this.manager = manager;
         cc = views.cc;
         t1 = BoxText(views.Boxes[0]);
@@ -76,6 +78,7 @@ public sealed class VerifyEmailScreen : Behaviour
         _mail.Dismissed += cc.Focus;
         views.BackBtn.Clicked += manager.BackFromVerifyScreen;
         views.Root.BackButton = views.BackBtn;
+        views.Root.InitialFocus = cc;
     }
 
     public void MyInitFun() => SetUI();
@@ -88,13 +91,9 @@ public sealed class VerifyEmailScreen : Behaviour
         email = _store.GetString("ChangeEmail");
         title.Text = TitlePrefix + email;
         countdown.Interactable = false;
+        _resendAwaited = false;
         _mail.Close();
         StartCountDown();
-        if (!_shownBefore)
-        {
-            _shownBefore = true;
-            cc.Focus();
-        }
     }
 
     /// <summary>A tap on a box: the keyboard goes to the code input.</summary>
@@ -132,12 +131,13 @@ public sealed class VerifyEmailScreen : Behaviour
         _network.Send(ApiCatalogue.VerifyEmail.Call(email, number), this);
     }
 
-    /// <summary>Asks for a fresh code and starts the countdown again from the top; the answer is not looked at.</summary>
+    /// <summary>Asks for a fresh code and starts the countdown again from the top; if the backend refuses, the refusal undoes that.</summary>
     public void onResendCall()
     {
         countdown.Interactable = false;
         timeLeft = CountdownSeconds;
         StartCountDown();
+        _resendAwaited = true;
         _network.Send(ApiCatalogue.ResendCode.Call(email), this);
     }
 
@@ -164,11 +164,37 @@ public sealed class VerifyEmailScreen : Behaviour
         }
     }
 
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        _dispatcher.ResendRefused += OnResendRefused;
+    }
+
     /// <summary>The ticker runs while the screen shows; hiding it drops the ticker and keeps <see cref="timeLeft"/>.</summary>
     protected override void OnDisable()
     {
+        _dispatcher.ResendRefused -= OnResendRefused;
         StopTicker();
         base.OnDisable();
+    }
+
+    /// <summary>
+    /// No new code is coming, so there is nothing to count down to: the control is usable again at once (on the next
+    /// frame, as at the end of a countdown) and the player reads why. Refusals of the codes the dispatcher asked for
+    /// on its own stay unseen, as their answers always were.
+    /// </summary>
+    private void OnResendRefused(string message)
+    {
+        if (!_resendAwaited)
+        {
+            return;
+        }
+
+        _resendAwaited = false;
+        StopTicker();
+        timeLeft = -1;
+        startCountDown = true;
+        manager.SetErrorScrrenData(message);
     }
 
     /// <summary>Filled boxes take a firmer edge; while the code is being typed, the next box to fill is outlined in the accent.</summary>

@@ -15,6 +15,8 @@ public static class GameArt
     private static readonly Lazy<Picture> LogoPicture = new(() => PaintLogoMark(384));
     private static readonly Lazy<Picture> DpHolderPicture = new(() => PaintDpHolder(256));
     private static readonly Lazy<Picture> ErrorPicture = new(() => PaintErrorIcon(256));
+    private static readonly Lazy<Picture> SuccessPicture = new(() => PaintSuccessIcon(256));
+    private static readonly Lazy<Picture> NoticePicture = new(() => PaintNoticeIcon(256));
     private static readonly Lazy<Picture> SpinnerPicture = new(() => PaintSpinnerArc(256));
     private static readonly Lazy<Picture> CheckPicture = new(() => PaintCheckBadge(160));
     private static readonly Lazy<Picture> CrossPicture = new(() => PaintCrossBadge(160));
@@ -34,6 +36,12 @@ public static class GameArt
 
     /// <summary>The error dialog's icon: a white "!" on a red disc with a soft halo.</summary>
     public static Picture ErrorIcon => ErrorPicture.Value;
+
+    /// <summary>The message dialog's icon for good news: a white tick on a green disc with a soft halo.</summary>
+    public static Picture SuccessIcon => SuccessPicture.Value;
+
+    /// <summary>The message dialog's icon for a notice: a white "i" on a brand-blue disc with a soft halo.</summary>
+    public static Picture NoticeIcon => NoticePicture.Value;
 
     /// <summary>A white ring that fades in towards a round head, clockwise; tint it and turn it for a busy spinner.</summary>
     public static Picture SpinnerArc => SpinnerPicture.Value;
@@ -93,14 +101,24 @@ public static class GameArt
         return canvas.ToPicture();
     }
 
-    internal static Picture PaintErrorIcon(int size)
+    internal static Picture PaintErrorIcon(int size) => PaintDialogIcon(size, Theme.Danger,
+        Shapes.Union(Shapes.Stroke(0.045f, new(0.5f, 0.315f), new(0.5f, 0.55f)), Shapes.Circle(new Vector2(0.5f, 0.672f), 0.052f)));
+
+    internal static Picture PaintSuccessIcon(int size) => PaintDialogIcon(size, Theme.Success,
+        Shapes.Stroke(0.045f, new(0.335f, 0.51f), new(0.45f, 0.625f), new(0.675f, 0.395f)));
+
+    // The "!" turned upside down, so the two dialogs' glyphs read as one family.
+    internal static Picture PaintNoticeIcon(int size) => PaintDialogIcon(size, Theme.Brand,
+        Shapes.Union(Shapes.Stroke(0.045f, new(0.5f, 0.46f), new(0.5f, 0.685f)), Shapes.Circle(new Vector2(0.5f, 0.328f), 0.052f)));
+
+    /// <summary>A message dialog's icon: a white <paramref name="glyph"/> on a disc of <paramref name="color"/>, lit from above, in a soft halo.</summary>
+    private static Picture PaintDialogIcon(int size, Color color, Func<Vector2, float> glyph)
     {
         var canvas = new PictureCanvas(size);
         var middle = new Vector2(0.5f);
-        canvas.Fill(Shapes.Circle(middle, 0.5f), Theme.Danger.WithAlpha(0.16f));
-        canvas.Fill(Shapes.Circle(middle, 0.37f), Paints.Linear(new Vector2(0.5f, 0.13f), new Vector2(0.5f, 0.87f), Color.Lerp(Theme.Danger, Color.White, 0.14f), Theme.Danger));
-        canvas.Fill(Shapes.Stroke(0.045f, new(0.5f, 0.315f), new(0.5f, 0.55f)), Color.White);
-        canvas.Fill(Shapes.Circle(new Vector2(0.5f, 0.672f), 0.052f), Color.White);
+        canvas.Fill(Shapes.Circle(middle, 0.5f), color.WithAlpha(0.16f));
+        canvas.Fill(Shapes.Circle(middle, 0.37f), Paints.Linear(new Vector2(0.5f, 0.13f), new Vector2(0.5f, 0.87f), Color.Lerp(color, Color.White, 0.14f), color));
+        canvas.Fill(glyph, Color.White);
         return canvas.ToPicture();
     }
 

@@ -14,6 +14,7 @@ public static class GameSounds
     public const double TickSeconds = 0.25;
 
     private static readonly Lazy<SoundClip> ErrorClip = new(MakeErrorBuzz);
+    private static readonly Lazy<SoundClip> ChimeClip = new(MakeChime);
     private static readonly Lazy<SoundClip> ClickClip = new(MakeClick);
     private static readonly Lazy<SoundClip> TickingClip = new(MakeTicking);
     private static readonly Lazy<SoundClip> WinClip = new(MakeWin);
@@ -22,6 +23,9 @@ public static class GameSounds
 
     /// <summary>A short soft two-tone buzz, falling: "that did not work".</summary>
     public static SoundClip ErrorBuzz => ErrorClip.Value;
+
+    /// <summary>A soft two-note chime, rising: "done", or "worth knowing", where the buzz would say something failed.</summary>
+    public static SoundClip Chime => ChimeClip.Value;
 
     /// <summary>A light tap for buttons.</summary>
     public static SoundClip Click => ClickClip.Value;
@@ -51,6 +55,15 @@ public static class GameSounds
         AddBuzz(samples, start: 0.0, length: 0.15, frequency: 392.0);
         AddBuzz(samples, start: 0.17, length: 0.23, frequency: 293.7);
         return new SoundClip("error", SampleRate, ToPcm(samples, peak: 0.32f));
+    }
+
+    internal static SoundClip MakeChime()
+    {
+        // D5 then G5: the error's falling fourth turned upwards, on bells, quieter than the win.
+        var samples = new float[Samples(0.7)];
+        AddBell(samples, start: 0.0, length: 0.3, frequency: 587.33, gain: 0.8);
+        AddBell(samples, start: 0.14, length: 0.56, frequency: 783.99, gain: 1);
+        return new SoundClip("chime", SampleRate, ToPcm(samples, peak: 0.26f));
     }
 
     internal static SoundClip MakeClick()

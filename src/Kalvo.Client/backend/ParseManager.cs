@@ -33,6 +33,12 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
     /// <summary>Leaderboard entries in rank order.</summary>
     public List<CategoryResponse?>? leaderBoardResponse;
 
+    /// <summary>
+    /// Raised with the backend's message when it refuses to send a new code (asked too soon, too often). Nothing
+    /// else follows from a resend's answer: the screen that asked decides what the player sees.
+    /// </summary>
+    public event Action<string>? ResendRefused;
+
     private UserPrefs Prefs => _prefs ?? throw NotSetUp();
 
     private NetworkManager Network => _network ?? throw NotSetUp();
@@ -93,6 +99,9 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
                 break;
             case ParserType.VerifyEmail:
                 VerifyEmailResponse(response);
+                break;
+            case ParserType.ResendCode:
+                ResendCodeResponse(response);
                 break;
             case ParserType.ChangeEmail:
                 ChangeEmailResponse(response);
@@ -323,12 +332,13 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
             return;
         }
 
-        if (answer.is_success && answer.data is not null)
+        var succeeded = answer.is_success && answer.data is not null;
+        if (succeeded)
         {
             onSuccess();
         }
 
-        manager.SetErrorScrrenData(answer.message);
+        manager.SetErrorScrrenData(answer.message, succeeded ? DialogTone.Success : DialogTone.Error);
     }
 
     private void VerifyEmailResponse(string response)
@@ -340,7 +350,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
 
         if (LoggedIn)
         {
-            Prefs.setEmail(Require(user.email, "data.email"));
+            Prefs.setVerifiedEmail(Require(user.email, "data.email"));
             manager.StartUserProfileScreen();
         }
         else
@@ -380,11 +390,11 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
             // so the player signs in by hand.
             Log.LogWarning("The password of the sign-in that waited for verification is not available; the login screen asks for it.");
             manager.StartLoginScreen();
-            manager.SetErrorScrrenData(VerifiedLogInAgainMessage);
+            manager.SetErrorScrrenData(VerifiedLogInAgainMessage, DialogTone.Success);
             return;
         }
 
-        Network.SendNeverDropped(ApiCatalogue.Login.Call(email, password));
+        Network.SendNeverDropped(ApiCatalogue.Login.Call(email, password, DeviceKey.Of(Store)));
     }
 
     private void ChangeEmailResponse(string response)
@@ -396,7 +406,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
 
         var email = Require(user.email, "data.email");
         SendResendCode(email);
-        Prefs.setEmail(email);
+        Prefs.setUnverifiedEmail(email);
         AwaitVerification(email);
     }
 
@@ -437,6 +447,30 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
         }
 
         answerTo(picture);
+    }
+
+    // No log line, no "No API Response": an answer that is empty or unreadable is no refusal, and changes nothing.
+    private void ResendCodeResponse(string response)
+    {
+        if (ResendRefused is null || response.Length == 0)
+        {
+            return;
+        }
+
+        UserResponse answer;
+        try
+        {
+            answer = RecordJson.Decode<UserResponse>(response);
+        }
+        catch (RecordDecodeException)
+        {
+            return;
+        }
+
+        if (!answer.is_success)
+        {
+            ResendRefused(answer.message ?? "");
+        }
     }
 
     private void SendResendCode(string email) => Network.SendNeverDropped(ApiCatalogue.ResendCode.Call(email));

@@ -25,7 +25,6 @@ public sealed class CategoryScreen : Behaviour
     private readonly CategoryViews _views;
     private readonly GameFlowManager _run;
     private readonly PlayerAvatar _avatar;
-    private readonly LoadPanal _manager;
 
     /// <summary>The run's category; its questions drive the strip.</summary>
     public Category category = new();
@@ -63,14 +62,12 @@ public sealed class CategoryScreen : Behaviour
     /// <param name="views">the intro's widgets, as its layout built them.</param>
     /// <param name="run">the run whose strip parts this screen fills and whose current question ready opens.</param>
     /// <param name="avatar">the player's picture.</param>
-    /// <param name="manager">the navigator, for going home after a surrender.</param>
-    public CategoryScreen(CategoryViews views, GameFlowManager run, PlayerAvatar avatar, LoadPanal manager)
+    public CategoryScreen(CategoryViews views, GameFlowManager run, PlayerAvatar avatar)
     {
         ArgumentNullException.ThrowIfNull(views);
         _views = views;
         _run = run;
         _avatar = avatar;
-        _manager = manager;
         questionNo = views.QuestionNo;
         categoryName = views.CategoryName;
         categoryImage = views.CategoryImage;
@@ -173,10 +170,8 @@ public sealed class CategoryScreen : Behaviour
     /// <summary>Abandons the run (nothing is posted) and goes home, where the dashboard is asked for again.</summary>
     public void back()
     {
-        Loop.Log.Log(GameFlowManager.GameFinishLog);
         _views.SurrenderConfirm.SetActive(false);
-        _run.Stop();
-        _manager.StartHomeScreen();
+        _run.Surrender();
     }
 
     private void ShowCurrent(Question question, int itemNum, CategoryCardViews card)
@@ -212,6 +207,7 @@ public sealed class CategoryScreen : Behaviour
         surrenderBtn.SetActive(playable);
         _views.InfoCard.SetActive(playable);
         _views.UpNext.SetActive(playable);
+        _views.UpNextChip.SetActive(playable);
         _views.EmptyRun.SetActive(!playable);
         _views.SurrenderConfirm.SetActive(false);
         if (!playable)
@@ -220,9 +216,15 @@ public sealed class CategoryScreen : Behaviour
         }
 
         // The heading sits where the gradient meets the skill's colour: white where it reads, else a deep shade.
-        var ink = CategoryTint.OnColour(gradientBg.Color, categoryBg.Color);
-        questionNo.Color = ink;
-        _views.UpNext.Color = ink.WithAlpha(0.85f);
+        questionNo.Color = Color.White;
+        _views.UpNext.Color = Color.White.WithAlpha(0.85f);
+        CategoryTint.Ink(categoryBg, gradientBg, questionNo);
+
+        // The small words lie on the shade of their chip and circles, over either colour.
+        var shade = CategoryLayout.OpenCircleShade;
+        Color[] shaded = [Contrast.Over(shade, gradientBg.Color), Contrast.Over(shade, categoryBg.Color)];
+        CategoryTint.Ink(shaded, _views.UpNext);
+        CategoryTint.Ink(shaded, [.. scrollContent.Children.Select(card => card.Find("Circle/Number")).OfType<View>()]);
 
         // Enter plays on: ready is where the keyboard starts, and Escape asks to surrender (or leaves an empty run).
         _views.Root.BackButton = playable ? surrenderBtn : _views.HomeBtn;

@@ -138,6 +138,14 @@ public sealed class GameFlowManager : Behaviour
     /// <summary>Ends the run without posting anything (surrender, leaving the score for home). The answers stay readable.</summary>
     public void Stop() => IsRunning = false;
 
+    /// <summary>Abandons the run, nothing posted, and goes home, where the dashboard is asked for again.</summary>
+    public void Surrender()
+    {
+        Loop.Log.Log(GameFinishLog);
+        Stop();
+        manager.StartHomeScreen();
+    }
+
     /// <summary>How many questions missed the right option: wrong and unanswered ones.</summary>
     public int CorrectAnsers() => questions.Count(q => q is not null && !IsRight(q));
 

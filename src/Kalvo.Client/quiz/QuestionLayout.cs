@@ -64,7 +64,9 @@ public static class QuestionLayout
         var (fill, points, bestFill, best) = PointsBar(panel);
         var (card, question) = QuestionCard(panel);
         var (options, slots, labels) = Options(root);
-        return new QuestionViews(root, background, gradient, panel, holder, picture, progress, categoryTitle, ring, timer, fill, points, bestFill, best, card, question, options, slots, labels);
+        var (confirm, keepPlaying, giveUp) = CategoryLayout.ConfirmCard(root);
+        return new QuestionViews(root, background, gradient, panel, holder, picture, progress, categoryTitle, ring, timer, fill, points, bestFill, best, card, question, options, slots, labels,
+            confirm, keepPlaying, giveUp);
     }
 
     private static (Image Ring, Label Timer) TimerRing(View panel)

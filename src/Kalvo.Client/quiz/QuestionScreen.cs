@@ -41,6 +41,7 @@ public sealed class QuestionScreen : Behaviour
 
     // Closed until a question is set up: a screen shown with nothing on it has nothing to time out.
     private bool _closed = true;
+    private View? _askedFrom;
 
     public Question question = new();
 
@@ -118,6 +119,12 @@ public sealed class QuestionScreen : Behaviour
         }
 
         views.Root.TypedShortcut = OnTyped;
+
+        // Escape asks as the intro's surrender does. The clock runs on under the question: a pause would let a
+        // player look the answer up.
+        views.Root.EscapeAction = AskToGiveUp;
+        views.KeepPlayingBtn.Clicked += KeepPlaying;
+        views.GiveUpBtn.Clicked += GiveUp;
     }
 
     /// <summary>Shows <paramref name="question"/>, the run's question at <paramref name="index"/>, with a full clock.</summary>
@@ -132,6 +139,7 @@ public sealed class QuestionScreen : Behaviour
     /// <summary>Fills the widgets from the question and resets the clock, the points and the warning.</summary>
     public void SetMyUI()
     {
+        _views.SurrenderConfirm.SetActive(false);
         optionIsSelected = false;
         _closed = false;
         tvQuestion.Text = question.question ?? "";
@@ -151,6 +159,8 @@ public sealed class QuestionScreen : Behaviour
         {
             questionScreenBg.Color = color;
             timerMask.GetChild(1).Color = color;
+            timer.Color = Color.White;
+            CategoryTint.Ink([color], timer);
             tvQuestion.Color = ink;
         }
 
@@ -193,11 +203,11 @@ public sealed class QuestionScreen : Behaviour
         }
 
         // The header's words sit on the gradient's top under a faint white panel: white where it reads, else a deep shade.
-        var headerInk = CategoryTint.OnColour(Color.Lerp(gradientBg.Color, Color.White, 0.13f), Color.Lerp(questionScreenBg.Color, Color.White, 0.13f));
-        _views.Progress.Color = headerInk;
-        _views.CategoryTitle.Color = headerInk.WithAlpha(0.88f);
-        userText.Color = headerInk;
-        bestScoreText.Color = headerInk;
+        _views.Progress.Color = Color.White;
+        _views.CategoryTitle.Color = Color.White.WithAlpha(0.88f);
+        userText.Color = Color.White;
+        bestScoreText.Color = Color.White;
+        CategoryTint.Ink([Color.Lerp(gradientBg.Color, Color.White, 0.13f), Color.Lerp(questionScreenBg.Color, Color.White, 0.13f)], _views.Progress, _views.CategoryTitle, userText, bestScoreText);
 
         _avatar.ShowIn(_views.AvatarPicture, CategoryScreen.AvatarBox);
         _views.Progress.Text = $"Question {index + 1} of {_run.questions.Count}";
@@ -286,6 +296,8 @@ public sealed class QuestionScreen : Behaviour
             _views.Slots[i].Color = i == position ? Tapped : Color.White;
         }
 
+        Loop.Log.Log(string.Create(CultureInfo.InvariantCulture, $"Question {index + 1} of {_run.questions.Count} answered with {timer.Text} s of {maximumTime} s left."));
+
         After(AnsweredPause, _run.next);
     }
 
@@ -301,6 +313,7 @@ public sealed class QuestionScreen : Behaviour
         var timedOut = _run.questions[index]!;
         timedOut.right_option_selected_time = 0;
         timedOut.score_gained = question.min_score + 0;
+        Loop.Log.Log(string.Create(CultureInfo.InvariantCulture, $"Question {index + 1} of {_run.questions.Count}: the {maximumTime} s ran out."));
         _run.next();
     }
 
@@ -354,6 +367,25 @@ public sealed class QuestionScreen : Behaviour
                 timerAnimationSwitcher = true;
             }
         }
+    }
+
+    private void AskToGiveUp()
+    {
+        _askedFrom = Loop.Focused;
+        _views.SurrenderConfirm.SetActive(true);
+        Loop.Focus(_views.KeepPlayingBtn);
+    }
+
+    private void KeepPlaying()
+    {
+        _views.SurrenderConfirm.SetActive(false);
+        Loop.Focus(_askedFrom);
+    }
+
+    private void GiveUp()
+    {
+        _views.SurrenderConfirm.SetActive(false);
+        _run.Surrender();
     }
 
     /// <summary>Number keys choose options as taps do: 1 the first, 4 the last.</summary>

@@ -6,7 +6,8 @@ namespace Kalvo.Client.Quiz;
 /// What <see cref="QuestionLayout"/> built for the question screen ("Questions"): the category-coloured background
 /// and its gradient, the timer panel with the avatar, where the run stands and its category, the countdown ring (its second child the inner disc in the
 /// category colour) and its label, the points bar with its sliding label and the hidden best-score pair, the card
-/// with the question, and the option container with its four slots and their labels.
+/// with the question, the option container with its four slots and their labels, and the "Give up this run?" dialog
+/// with its two buttons.
 /// </summary>
 public sealed record QuestionViews(
     Image Root,
@@ -27,4 +28,7 @@ public sealed record QuestionViews(
     Label TvQuestion,
     View Options,
     IReadOnlyList<Button> Slots,
-    IReadOnlyList<Label> SlotLabels);
+    IReadOnlyList<Label> SlotLabels,
+    Image SurrenderConfirm,
+    Button KeepPlayingBtn,
+    Button GiveUpBtn);

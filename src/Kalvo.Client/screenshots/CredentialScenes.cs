@@ -6,7 +6,8 @@ namespace Kalvo.Client.Screenshots;
 
 /// <summary>
 /// Verification and the credential forms: the code three digits in with the countdown half run, the countdown
-/// finished, the mail kept on this machine shown over it, the forgotten password, the password change with its last field being typed, the e-mail change.
+/// finished, the mail kept on this machine shown over it, the forgotten password and its reset mail where no browser
+/// opens, the password change with its last field being typed, the e-mail change.
 /// </summary>
 public sealed class CredentialScenes(KalvoApp app, Func<string, LoadPanal> showOnly)
 {
@@ -18,6 +19,7 @@ public sealed class CredentialScenes(KalvoApp app, Func<string, LoadPanal> showO
         new("VerifyEmailResend", () => ShowVerify(-1, "")),
         new("VerifyEmailMail", ShowVerifyMail),
         new("ForgotPassword", ShowForgotPassword),
+        new("ForgotPasswordMail", ShowResetMailThatCannotOpen),
         new("ChangePassword", ShowChangePassword),
         new("ChangeEmail", ShowChangeEmail),
     ];
@@ -50,6 +52,18 @@ public sealed class CredentialScenes(KalvoApp app, Func<string, LoadPanal> showO
         var forgot = LoadPanal.Controller<ForgotPasswordScreen>(nav.forgotPasswordScreen);
         forgot.tvEmail.Text = Address;
         forgot.tvEmail.Focus();
+    }
+
+    /// <summary>The reset mail after "Open the page" found no browser: the note, and the address taken by the keyboard, ready to copy.</summary>
+    private void ShowResetMailThatCannotOpen()
+    {
+        var nav = showOnly("ForgotPassword");
+        nav.StartForgotPasswordScreen();
+        var screen = nav.forgotPasswordScreen;
+        ((TextInput)screen.Find("Card/tvEmailField/tvEmail")!).Text = SampleMailbox.ResetAddress;
+        ((Button)screen.Find("ShowMailBtnRow/ShowMailBtn")!).Click();
+        screen.Find("MailView/Card/Note")!.SetActive(true);
+        ((TextInput)screen.Find("MailView/Card/LinkField/Link")!).Focus();
     }
 
     private void ShowChangePassword()

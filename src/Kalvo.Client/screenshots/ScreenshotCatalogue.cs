@@ -15,6 +15,9 @@ public sealed class ScreenshotCatalogue
     private const string LongErrorMessage =
         "We could not reach the Kalvo server. Check that this device is connected to the internet, then try again. Your answers so far are kept.";
 
+    private const string ResetRequestedMessage =
+        "If an account uses this address, we have sent it a link to choose a new password.";
+
     /// <summary>Where the screenshots' made-up server would be; nothing is fetched from it, its pictures are cached first.</summary>
     private const string SampleServer = "https://kalvo.example.org";
 
@@ -32,6 +35,8 @@ public sealed class ScreenshotCatalogue
             new("Home", ShowHomeLoggedOut),
             new("HomeLoggedIn", ShowHomeWithProgress),
             new("Error", ShowErrorOverHome),
+            new("Success", ShowSuccessOverLogin),
+            new("Notice", ShowNoticeOverHome),
             new("Loader", ShowLoaderOverHome),
             new("WrongAns", ShowReview),
             .. new QuizScenes(app, ShowOnly).Scenes,
@@ -61,6 +66,24 @@ public sealed class ScreenshotCatalogue
     }
 
     private void ShowErrorOverHome() => ShowHome().SetErrorScrrenData(LongErrorMessage);
+
+    /// <summary>A reset asked for: the server's good news over the login screen it leads back to.</summary>
+    private void ShowSuccessOverLogin()
+    {
+        var nav = ShowOnly("Login");
+        nav.StartLoginScreen();
+        nav.SetErrorScrrenData(ResetRequestedMessage, DialogTone.Success);
+    }
+
+    /// <summary>Backed out of a new address's verification: logged out, and told which address still logs in.</summary>
+    private void ShowNoticeOverHome()
+    {
+        var nav = ShowOnly("VerifyEmail");
+        _app.Prefs.setAuthToken("screenshot-session");
+        _app.Prefs.setEmail("amara.okafor@carehome.example");
+        _app.Prefs.setUnverifiedEmail("amara.k@carehome.example");
+        nav.BackFromVerifyScreen();
+    }
 
     /// <summary>
     /// The loader over the home screen, its arc caught a third of a turn in. The spinner never rests, so time then

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kalvo.Client.Account;
 using Kalvo.Client.Backend;
 using Kalvo.Client.Dashboards;
@@ -25,11 +26,16 @@ public sealed class LoadPanal : Behaviour
     public const string InvalidScreenLog = "Invalid Screen Calling";
     public const string EmailChangedMessage = "Your email has been changed. Please login again and verify first.";
 
+    /// <summary>The line under <see cref="EmailChangedMessage"/>: until the code is entered, the server still knows the player by the old address.</summary>
+    public const string LogInWithLine = "Until the new address is verified, log in with {0}.";
+
     private readonly UserPrefs _prefs;
     private readonly NetworkManager _network;
     private readonly ParseManager _dispatcher;
     private ScheduledCall? _startUp;
     private bool _startUpCancelled;
+    private View? _shown;
+    private View? _focusBeforeError;
 
     public View tutorialScreen = null!;
     public View splashScreen = null!;
@@ -59,6 +65,9 @@ public sealed class LoadPanal : Behaviour
 
     public SoundPlayer errorSound = null!;
 
+    /// <summary>Plays instead of <see cref="errorSound"/> when the message is not a failure.</summary>
+    public SoundPlayer ChimeSound { get; set; } = null!;
+
     /// <param name="prefs">the login state and the other preferences.</param>
     /// <param name="network">the pipeline the navigator's own calls go through (never dropped).</param>
     /// <param name="dispatcher">whose dashboard list decides whether a dashboard screen can open.</param>
@@ -69,8 +78,11 @@ public sealed class LoadPanal : Behaviour
         _dispatcher = dispatcher;
     }
 
-    /// <summary>The label of the error dialog, set together with <see cref="errorScreen"/>.</summary>
-    public Label ErrorMessage { get; set; } = null!;
+    /// <summary>What the error dialog is made of, set together with <see cref="errorScreen"/>.</summary>
+    public ErrorScreenViews ErrorViews { get; set; } = null!;
+
+    /// <summary>The label of the error dialog.</summary>
+    public Label ErrorMessage => ErrorViews.Message;
 
     public static bool validateEmail(string? email) => EmailAddress.IsAcceptable(email);
 
@@ -86,6 +98,12 @@ public sealed class LoadPanal : Behaviour
 
         HidePanals();
         view.SetActive(true);
+        _shown = view;
+        Loop.Log.Log($"Screen {name} shown.");
+        if (view.InitialFocus is { } first)
+        {
+            Loop.Focus(first);
+        }
     }
 
     /// <summary>Hides every screen; the quiz run's holder and both overlays keep their state.</summary>
@@ -104,14 +122,37 @@ public sealed class LoadPanal : Behaviour
 
     public void SetLoaderScrren(bool check) => loaderScreen.SetActive(check);
 
-    public void SetErrorScrren(bool check) => errorScreen.SetActive(check);
-
-    /// <summary>The one way a problem reaches the player: the error sound, the dialog, the message. The loader stays as it is.</summary>
-    public void SetErrorScrrenData(string? message)
+    /// <summary>
+    /// Shows or hides the message dialog. Closing it gives the keyboard back to where it was when the dialog opened
+    /// or, when that went with its screen, to the first field of the screen now shown.
+    /// </summary>
+    public void SetErrorScrren(bool check)
     {
-        errorSound.Play();
+        var wasOpen = errorScreen.ActiveSelf;
+        if (check && !wasOpen)
+        {
+            _focusBeforeError = Loop.Focused ?? Loop.LastFocused;
+        }
+
+        errorScreen.SetActive(check);
+        if (!check && wasOpen)
+        {
+            Loop.Focus(_focusBeforeError is { ActiveInHierarchy: true } before ? before : _shown?.InitialFocus ?? Loop.Focused);
+            _focusBeforeError = null;
+        }
+    }
+
+    /// <summary>
+    /// The one way a message reaches the player: the sound, the dialog, the message. A problem by default; the caller
+    /// that knows the message is good news or a notice says so, and the dialog takes that look and a gentler sound.
+    /// The loader stays as it is.
+    /// </summary>
+    public void SetErrorScrrenData(string? message, DialogTone tone = DialogTone.Error)
+    {
+        (tone == DialogTone.Error ? errorSound : ChimeSound).Play();
         SetErrorScrren(true);
         ErrorMessage.Text = message ?? "";
+        ErrorScreenLayout.Dress(ErrorViews, tone);
     }
 
     public void StartLoginScreen() => Show<LoginScreen>("Login", loginScreen).SetUI();
@@ -161,6 +202,19 @@ public sealed class LoadPanal : Behaviour
 
     public void StartProfileScreen() => Show<ProfileScreen>("Profile", profileScreen).SetUI();
 
+    /// <summary>Home or the profile, whichever is on screen, asks for the dashboard again; other screens read it when they open.</summary>
+    public void RefreshShownProgress()
+    {
+        if (homeScreen.ActiveSelf)
+        {
+            Controller<HomeScreen>(homeScreen).callHomeUIApi();
+        }
+        else if (profileScreen.ActiveSelf)
+        {
+            Controller<ProfileScreen>(profileScreen).callHomeUIApi();
+        }
+    }
+
     /// <summary>
     /// Leaves the verification screen. A logged-in player got here by changing the address, so must log in
     /// again; anyone else drops the pending credentials and goes home.
@@ -169,9 +223,10 @@ public sealed class LoadPanal : Behaviour
     {
         if (_prefs.IsLoggedIn)
         {
+            var loginEmail = _prefs.getLoginEmail();
             _prefs.logout();
             StartHomeScreenUI();
-            SetErrorScrrenData(EmailChangedMessage);
+            SetErrorScrrenData(EmailChangedMessage + "\n" + string.Format(CultureInfo.InvariantCulture, LogInWithLine, loginEmail), DialogTone.Notice);
             return;
         }
 

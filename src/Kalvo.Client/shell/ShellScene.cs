@@ -59,7 +59,7 @@ public static class ShellScene
         nav.changePasswordScreen.AddBehaviour(new UpdatePasswordScreen(changePassword, network, nav));
         var verify = VerifyEmailLayout.Build();
         nav.verifyEmailScreen = Screen(scene, verify.Root);
-        nav.verifyEmailScreen.AddBehaviour(new VerifyEmailScreen(verify, prefs.Store, network, nav, mailbox, urlOpener));
+        nav.verifyEmailScreen.AddBehaviour(new VerifyEmailScreen(verify, prefs.Store, network, dispatcher, nav, mailbox, urlOpener));
         var history = HistoryLayout.Build();
         nav.historyScreen = Screen(scene, history.Root);
         nav.historyScreen.AddBehaviour(new HistoryScreen(history, dispatcher, locale, nav));
@@ -70,7 +70,7 @@ public static class ShellScene
         nav.shareScreen = Screen(scene, share.Root);
         var category = CategoryLayout.Build();
         nav.categoryScreen = Screen(scene, category.Root);
-        nav.categoryScreen.AddBehaviour(new CategoryScreen(category, run, avatar, nav));
+        nav.categoryScreen.AddBehaviour(new CategoryScreen(category, run, avatar));
         run.scrollView = category.Strip;
         run.scrollContent = CategoryLayout.StripContent;
         run.scrollItemPrefeb = CategoryLayout.Card;
@@ -101,7 +101,7 @@ public static class ShellScene
         nav.loaderScreen = Screen(scene, LoaderLayout.Build().Root);
         var error = ErrorScreenLayout.Build();
         nav.errorScreen = Screen(scene, error.Root);
-        nav.ErrorMessage = error.Message;
+        nav.ErrorViews = error;
 
         // The screens without a controller of their own call the navigator directly.
         login.FacebookBtn.Clicked += facebook.FacebookLogin;
@@ -114,8 +114,10 @@ public static class ShellScene
         loginThrough.Root.BackButton = loginThrough.BackBtn;
         share.Root.BackButton = share.BackBtn;
         error.Root.BackButton = error.CloseBtn;
+        error.Root.DefaultButton = error.CloseBtn;
 
         nav.errorSound = scene.AddBehaviour(new SoundPlayer(sound, GameSounds.ErrorBuzz));
+        nav.ChimeSound = scene.AddBehaviour(new SoundPlayer(sound, GameSounds.Chime));
         scene.AddBehaviour(nav);
         return nav;
     }

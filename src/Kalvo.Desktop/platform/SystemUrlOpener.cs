@@ -11,15 +11,19 @@ namespace Kalvo.Desktop.Platform;
 /// </summary>
 internal sealed class SystemUrlOpener(ILog log, string? handler = null) : IUrlOpener
 {
-    public void Open(Uri address) => _ = OpenAsync(address);
+    public void Open(Uri address) => _ = TryOpenAsync(address);
 
-    /// <summary>Starts the handler off the frame and completes when it has exited (or could not start).</summary>
-    internal Task OpenAsync(Uri address)
+    /// <summary>
+    /// Starts the handler off the frame and completes when it has exited (or could not start): true when it exited
+    /// without an error status. A handler with no browser to hand the address to (xdg-open on a bare window manager)
+    /// says so by its status.
+    /// </summary>
+    public Task<bool> TryOpenAsync(Uri address)
     {
         if (!WebAddress.TryParse(address.OriginalString, out var checkedAddress))
         {
             log.LogWarning("Not opening the link: only http and https web addresses are opened.");
-            return Task.CompletedTask;
+            return Task.FromResult(false);
         }
 
         var start = StartInfo(checkedAddress.AbsoluteUri);
@@ -31,14 +35,23 @@ internal sealed class SystemUrlOpener(ILog log, string? handler = null) : IUrlOp
             try
             {
                 using var process = Process.Start(start);
-                if (process is not null)
+                if (process is null)
                 {
-                    await process.WaitForExitAsync();
+                    return true;
                 }
+
+                await process.WaitForExitAsync();
+                if (process.ExitCode != 0)
+                {
+                    log.LogWarning($"The link could not be opened: {start.FileName} ended with status {process.ExitCode}.");
+                }
+
+                return process.ExitCode == 0;
             }
             catch (Exception error) when (error is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
             {
                 log.LogWarning($"The link could not be opened: {error.Message}");
+                return false;
             }
         });
     }

@@ -8,8 +8,8 @@ namespace Kalvo.Server.Hosting;
 
 /// <summary>
 /// Once an hour: removes uploads that no account took within a day, and the rows that can no longer be
-/// used (idle tokens, expired codes and reset links, old code requests, standing bests older than every
-/// ranking period), so the tables stay small.
+/// used (idle tokens, expired codes, reset and unlock links, devices and addresses not seen logging in for 90
+/// days, old code requests, standing bests older than every ranking period), so the tables stay small.
 /// </summary>
 internal sealed class Housekeeper(IServiceScopeFactory scopes, TimeProvider clock, ILogger<Housekeeper> logger) : BackgroundService
 {
@@ -42,6 +42,8 @@ internal sealed class Housekeeper(IServiceScopeFactory scopes, TimeProvider cloc
         await db.AccessTokens.Where(t => t.LastUsedAt <= idle || t.CreatedAt <= issuedBefore).ExecuteDeleteAsync();
         await db.VerificationCodes.Where(c => c.ExpiresAt <= now).ExecuteDeleteAsync();
         await db.PasswordResets.Where(r => r.ExpiresAt <= now).ExecuteDeleteAsync();
+        await db.LoginUnlocks.Where(u => u.ExpiresAt <= now).ExecuteDeleteAsync();
+        await db.KnownLogins.Where(k => k.LastSeenAt <= now - (long)LoginGuard.KnownLifetime.TotalMilliseconds).ExecuteDeleteAsync();
         // A caller's failures are forgotten after a quiet day; the count across callers stays until a login or a reset.
         var quietDay = now - (long)TimeSpan.FromDays(1).TotalMilliseconds;
         await db.LoginFailures.Where(f => f.LastFailureAt <= quietDay && f.LockedUntil <= now).ExecuteDeleteAsync();

@@ -154,6 +154,7 @@ public sealed class VerifyEmailScreenTests : IAsyncLifetime
     public void Resend_asks_for_a_code_once_and_counts_down_from_30_again()
     {
         _h.App.Advance(31.2);
+        _h.Server.Answer(200, """{"is_success":true,"code":200,"data":{},"message":"A new code is on its way."}""");
         _h.App.Tap(Countdown);
         _h.AwaitQuiet();
 
@@ -162,6 +163,25 @@ public sealed class VerifyEmailScreenTests : IAsyncLifetime
         Assert.Equal("00:30", CountdownText);
         Assert.False(CountdownButton.Interactable);
         Assert.False(_h.Pipeline.LoaderShown);
+    }
+
+    // A refused resend sends no code, so there is nothing to count down to; any other answer changes nothing.
+    [Theory]
+    [InlineData("""{"is_success":false,"code":429,"message":"Too many codes were asked for this address. Please try again in an hour."}""", "Too many codes were asked for this address. Please try again in an hour.")]
+    [InlineData("""{"is_success":true,"code":200,"data":{},"message":"If this address is waiting for verification, a new code is on its way."}""", null)]
+    [InlineData("", null)]
+    [InlineData("not json", null)]
+    public void A_refused_resend_says_why_and_leaves_the_resend_usable(string answer, string? shown)
+    {
+        _h.App.Advance(31.2);
+        _h.Server.Answer(200, answer);
+        _h.App.Tap(Countdown);
+        _h.AwaitQuiet();
+        _h.App.Advance(1.2);
+
+        Assert.Equal(shown, _h.Error);
+        Assert.Equal(shown is null ? "00:29" : VerifyEmailScreen.ResendText, CountdownText);
+        Assert.Equal(shown is not null, CountdownButton.Interactable);
     }
 
     [Fact]

@@ -5,11 +5,12 @@ namespace Kalvo.Client.Tests.Assets;
 
 public class GameSoundsTests
 {
-    private static readonly SoundClip[] All = [GameSounds.ErrorBuzz, GameSounds.Click, GameSounds.Ticking, GameSounds.Win, GameSounds.Lose, GameSounds.Running];
+    private static readonly SoundClip[] All = [GameSounds.ErrorBuzz, GameSounds.Chime, GameSounds.Click, GameSounds.Ticking, GameSounds.Win, GameSounds.Lose, GameSounds.Running];
 
     public static TheoryData<string, double, double> Clips => new()
     {
         { "error", 0.25, 0.6 },
+        { "chime", 0.4, 1 },
         { "click", 0.01, 0.08 },
         { "ticking", 1.5, 3 },
         { "win", 0.8, 2 },

@@ -1,8 +1,11 @@
 using Kalvo.Client.Account;
+using Kalvo.Client.Assets;
 using Kalvo.Client.Backend;
 using Kalvo.Client.Dashboards;
 using Kalvo.Client.Platform;
+using Kalvo.Client.Shell;
 using Kalvo.Client.Tests.Shell;
+using Kalvo.Client.Ui;
 using static Kalvo.Client.Backend.ParseManager;
 
 namespace Kalvo.Client.Tests.Backend;
@@ -128,7 +131,7 @@ public sealed class ParseManagerTests
             await h.Server.WaitForRequestsAsync(2);
             var login = h.Server.Requests[1];
             Assert.Equal(("POST", "/public/user/login", (string?)null), (login.Method, login.Path, login.Authorization));
-            Assert.Equal("email=ann%40x.org&password=S3cret+pw%26", login.BodyText);
+            Assert.Equal("email=ann%40x.org&password=S3cret+pw%26&device=" + h.Prefs.Store.GetString(DeviceKey.PrefsKey), login.BodyText);
         }),
         new("a verified changed address is stored and the settings open", ParserType.VerifyEmail, true, Ok(Ann), h =>
         {
@@ -230,6 +233,59 @@ public sealed class ParseManagerTests
         await test.Check(h);
     }
 
+    // The look comes from the answer's is_success, never from its words: the same text refused reads as a refusal.
+    [Theory]
+    [InlineData(ParserType.UpdatePassword, true, true, "Your password has been changed.", "chime")]
+    [InlineData(ParserType.UpdatePassword, true, false, "Old password is wrong", "error")]
+    [InlineData(ParserType.ForgotPassword, false, true, "If an account uses this address, a reset link is on its way.", "chime")]
+    [InlineData(ParserType.ForgotPassword, false, false, "If an account uses this address, a reset link is on its way.", "error")]
+    public async Task A_confirmation_takes_the_success_look_and_a_refusal_the_error_look(ParserType kind, bool loggedIn, bool succeeded, string message, string sound)
+    {
+        await using var h = await PipelineHarness.StartAsync();
+        if (loggedIn)
+        {
+            h.LogIn();
+        }
+
+        // A dialog already open in the other look is dressed afresh.
+        h.OnLoop(() => h.Manager.SetErrorScrrenData("Earlier", succeeded ? DialogTone.Error : DialogTone.Success));
+        h.Server.Answer(200, succeeded ? Ok(Ann, message) : Refused(message));
+        h.Send(Call(kind, loggedIn));
+        h.AwaitCompletions(1);
+
+        Assert.Equal(message, h.ErrorText);
+        Assert.Same(succeeded ? GameArt.SuccessIcon : GameArt.ErrorIcon, DialogIcon(h));
+        Assert.Equal(sound, h.App.Sound.Played.Last());
+    }
+
+    // Until a code is entered the server knows the player only by the address she logged in with, however often
+    // she changed it since; a verified change makes the new one that address, and a logout forgets it.
+    [Theory]
+    [InlineData(new string[0], "ann@x.org")]
+    [InlineData(new[] { "ann+new@x.org" }, "ann@x.org")]
+    [InlineData(new[] { "ann+new@x.org", "ann+newer@x.org" }, "ann@x.org")]
+    [InlineData(new[] { "ann+new@x.org", "verified" }, "ann+new@x.org")]
+    public async Task Backing_out_of_an_address_change_names_the_address_that_logs_in(string[] changes, string logsIn)
+    {
+        await using var h = await PipelineHarness.StartAsync();
+        h.Prefs.Store.SetString("LoginEmail", "left@x.org");
+        h.OnLoop(() => h.Prefs.setUser(RecordJson.Decode<UserResponse>(Ok(Ann)).data!));
+        foreach (var change in changes)
+        {
+            var verified = change == "verified";
+            var address = verified ? changes[0] : change;
+            h.Server.Answer(200, Ok($$"""{"email":"{{address}}"}"""));
+            h.Send(verified ? Call(ParserType.VerifyEmail, loggedIn: true) : Call(ParserType.ChangeEmail, loggedIn: true));
+            h.AwaitQuiet();
+        }
+
+        h.OnLoop(h.Manager.BackFromVerifyScreen);
+
+        Assert.Equal($"{LoadPanal.EmailChangedMessage}\nUntil the new address is verified, log in with {logsIn}.", h.ErrorText);
+        Assert.Same(GameArt.NoticeIcon, DialogIcon(h));
+        Assert.False(h.Prefs.Store.HasKey("LoginEmail"));
+    }
+
     [Fact]
     public async Task After_verification_the_login_waits_for_a_password_still_on_its_way_from_the_keyring()
     {
@@ -244,7 +300,7 @@ public sealed class ParseManagerTests
         h.StepUntil(() => h.Server.Requests.Count == 2, "The login after verification");
         var login = h.Server.Requests[1];
         Assert.Equal(("POST", "/public/user/login"), (login.Method, login.Path));
-        Assert.Equal("email=ann%40x.org&password=S3cret+pw%26", login.BodyText);
+        Assert.Equal("email=ann%40x.org&password=S3cret+pw%26&device=" + h.Prefs.Store.GetString(DeviceKey.PrefsKey), login.BodyText);
     }
 
     [Fact]
@@ -255,6 +311,8 @@ public sealed class ParseManagerTests
         h.StepUntil(() => h.Manager.loginScreen.ActiveSelf, "The login screen opening");
 
         Assert.Equal(ParseManager.VerifiedLogInAgainMessage, h.ErrorText);
+        Assert.Same(GameArt.SuccessIcon, DialogIcon(h));
+        Assert.Equal(["chime"], h.App.Sound.Played);
         h.App.Step(3);
         Assert.Single(h.Server.Requests);
     }
@@ -272,6 +330,8 @@ public sealed class ParseManagerTests
         h.AwaitCompletions(1);
         return h;
     }
+
+    private static Picture? DialogIcon(PipelineHarness h) => h.App.Find<Image>("ErrorScreen/Box/Icon").Picture;
 
     private static string PathOf(ParserType kind, bool loggedIn) => kind switch
     {

@@ -3,6 +3,7 @@ using Kalvo.Client.Assets;
 using Kalvo.Client.Backend;
 using Kalvo.Client.Dashboards;
 using Kalvo.Client.Ui;
+using Kalvo.Client.Ui.Input;
 
 namespace Kalvo.Client.Tests.Dashboards;
 
@@ -46,6 +47,42 @@ public sealed class HomeScreenTests
         Assert.Equal(new Vector2(200), h.Views.Avatar.Transform.Size);
         Assert.Same(h.App.Find(h.Card(1)), h.Home.target);
         Assert.Equal(0, h.Views.scrollView.HorizontalNormalizedPosition);
+    }
+
+    // A card Tab reaches off the row's edge is scrolled into sight with its ring, both ways round.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Tab_brings_a_skill_card_off_the_row_into_sight(bool backwards)
+    {
+        await using var h = await HomeHarness.StartAsync();
+        h.ShowHome();
+        var row = h.Views.scrollView.Transform.WorldRect;
+        var buttons = Enumerable.Range(0, 6).Select(i => h.App.Find(h.Card(i) + "/TestBtn")).ToList();
+        Assert.Contains(buttons, button => button.Transform.WorldRect.Right > row.Right);
+
+        var reached = new HashSet<View>();
+        for (var press = 0; press < 40; press++)
+        {
+            h.App.Press(Key.Tab, backwards ? KeyModifiers.Shift : KeyModifiers.None);
+            if (h.App.Loop.Focused is { } focused && buttons.Contains(focused))
+            {
+                // In sight at once, and still once the row's snap has had its say.
+                reached.Add(focused);
+                AssertInRow(focused);
+                h.App.Advance(0.5);
+                AssertInRow(focused);
+            }
+        }
+
+        void AssertInRow(View focused)
+        {
+            var ring = focused.Transform.WorldRect.Inflate(FocusRing.Gap + FocusRing.Thickness);
+            Assert.InRange(ring.X, row.X - 0.5f, row.Right);
+            Assert.InRange(ring.Right, row.X, row.Right + 0.5f);
+        }
+
+        Assert.Equal(6, reached.Count);
     }
 
     [Fact]

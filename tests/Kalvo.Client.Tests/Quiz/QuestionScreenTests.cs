@@ -1,7 +1,9 @@
+using System.Numerics;
 using System.Text.Json;
 using Kalvo.Client.Quiz;
 using Kalvo.Client.Shell;
 using Kalvo.Client.Ui;
+using Kalvo.Client.Ui.Input;
 using Kalvo.Testing;
 
 namespace Kalvo.Client.Tests.Quiz;
@@ -23,6 +25,59 @@ public class QuestionScreenTests
         }
 
         return last;
+    }
+
+    // Escape asks as the intro does. Enter and Space keep playing even once a tap left nothing focused; the clock
+    // runs on all the while, and nothing under the dialog can be answered.
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Space)]
+    public void Escape_during_a_question_asks_before_giving_up_and_the_clock_runs_on(Key keepPlaying)
+    {
+        var app = QuizFixture.Game();
+        var run = QuizFixture.Start(app, Served.Plain(1), Served.Plain(2));
+        var screen = QuizFixture.Ready(app);
+        var full = screen.userTime;
+
+        app.Press(Key.Escape);
+        Assert.True(app.IsVisible("Questions/SurrenderConfirm"));
+        Assert.Equal(CategoryLayout.ConfirmTitle, app.Text("Questions/SurrenderConfirm/Box/Title"));
+        var box = app.Find("Questions/SurrenderConfirm/Box").Transform.WorldRect;
+        app.TapAt(new Vector2(box.X + 30, box.Y + 30));
+        Assert.Null(app.Loop.Focused);
+        app.Type("1");
+        app.Advance(3);
+        Assert.InRange(screen.userTime, full - 3.2f, full - 2.8f);
+        Assert.False(screen.optionIsSelected);
+
+        app.Press(keepPlaying);
+        Assert.False(app.IsVisible("Questions/SurrenderConfirm"));
+        Assert.True(app.IsVisible("Questions"));
+        Assert.True(run.IsRunning);
+        Assert.DoesNotContain(GameFlowManager.GameFinishLog, app.Log.Messages);
+
+        app.Press(Key.Escape);
+        app.Tap("Questions/SurrenderConfirm/Box/GiveUpBtn");
+        Assert.True(app.IsVisible("Home"));
+        Assert.False(app.IsVisible("Questions"));
+        Assert.False(run.IsRunning);
+        Assert.Single(app.Log.Messages, message => message == GameFlowManager.GameFinishLog);
+    }
+
+    [Fact]
+    public void The_next_question_opens_without_the_dialog_a_timed_out_one_left_open()
+    {
+        var app = QuizFixture.Game();
+        QuizFixture.Start(app, Served.Plain(1) with { Time = 2 }, Served.Plain(2));
+        QuizFixture.Ready(app);
+
+        app.Press(Key.Escape);
+        app.StepUntil(() => app.IsVisible("Category"), "The intro of the next question after the time ran out");
+        app.Press(Key.Enter);
+
+        Assert.True(app.IsVisible("Questions"));
+        Assert.False(app.IsVisible("Questions/SurrenderConfirm"));
     }
 
     [Theory]

@@ -241,7 +241,7 @@ public class NavigatorTests
 
         Assert.False(app.App.Prefs.IsLoggedIn);
         Assert.Equal(["Home", "ErrorScreen"], Shown(app));
-        Assert.Equal(LoadPanal.EmailChangedMessage, nav.ErrorMessage.Text);
+        Assert.Equal(LoadPanal.EmailChangedMessage + "\nUntil the new address is verified, log in with ana@example.org.", nav.ErrorMessage.Text);
         Assert.Equal("new@example.org", store.GetString("tempEmail"));
     }
 

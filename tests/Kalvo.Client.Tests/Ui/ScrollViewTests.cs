@@ -31,6 +31,30 @@ public class ScrollViewTests
         return (app, list, clicks);
     }
 
+    // The least move that shows the row with its margin, either way along either axis, and never past the end.
+    [Theory]
+    [InlineData(false, 7, 10, 310)]
+    [InlineData(false, 19, 0, 1500)]
+    [InlineData(false, 2, 0, 0)]
+    [InlineData(true, 7, 10, 410)]
+    public void A_row_out_of_sight_is_scrolled_the_least_that_shows_it(bool horizontal, int row, float margin, float moved)
+    {
+        var (app, list, _) = List(horizontal);
+
+        list.ScrollIntoView(app.Find($"List/Row{row}"), margin);
+        var shown = app.Find($"List/Row{row}").Transform.WorldRect.Inflate(margin);
+        var view = list.Transform.WorldRect;
+
+        var position = list.Content.Transform.AnchoredPosition;
+        Assert.Equal(moved, horizontal ? -position.X : position.Y, 1);
+        Assert.True(shown.Y >= view.Y - 0.5f && shown.Bottom <= view.Bottom + 0.5f || horizontal);
+        Assert.True(shown.X >= view.X - 0.5f && shown.Right <= view.Right + 0.5f || !horizontal);
+
+        // Back to the first row: the content returns to its start.
+        list.ScrollIntoView(app.Find("List/Row0"), margin);
+        Assert.Equal(0, horizontal ? -list.Content.Transform.AnchoredPosition.X : list.Content.Transform.AnchoredPosition.Y, 1);
+    }
+
     [Fact]
     public void Rows_start_at_the_top_and_the_content_fits_them()
     {

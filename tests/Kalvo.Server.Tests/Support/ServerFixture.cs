@@ -5,6 +5,7 @@ using System.Text.Json;
 using System.Text.RegularExpressions;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Time.Testing;
+using Kalvo.Server.Results.Rules;
 using MimeKit;
 
 namespace Kalvo.Server.Tests.Support;
@@ -215,10 +216,14 @@ public class ServerFixture : IAsyncLifetime
     {
         var run = await TakeTestAsync(player, categoryId);
         var entries = run.GetProperty("user_attempted_question").EnumerateArray().Select(e => e.GetProperty("id").GetString()!).ToList();
-        Clock.Advance(TimeSpan.FromSeconds(entries.Count - wrong));
+        Clock.Advance(LeastTime(run, score, wrong));
         (await PostAsync("/api/test/complete", player.Token, Result(run, score, entries.Take(wrong)))).Ok();
         return run.GetProperty("id").GetString()!;
     }
+
+    /// <summary>The least time a person takes to play <paramref name="run"/> to this score with this many wrong, as the server reckons it.</summary>
+    public static TimeSpan LeastTime(JsonElement run, int score, int wrong) => LeastPlayingTime.Of(
+        new ResultClaim(run.GetProperty("user_attempted_question").GetArrayLength(), run.GetProperty("total_score").GetInt32(), 0, score, 0, wrong, 0));
 
     /// <summary>The fields the game sends for a run: its accuracy follows from the score as the game computes it.</summary>
     public static (string, string)[] Result(JsonElement run, int score, IEnumerable<string> wrongIds) =>

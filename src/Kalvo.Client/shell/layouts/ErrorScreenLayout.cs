@@ -5,7 +5,10 @@ using Kalvo.Client.Ui;
 
 namespace Kalvo.Client.Shell;
 
-/// <summary>The error dialog: a dimmed backdrop, a white card with the warning icon, the message and one close button.</summary>
+/// <summary>
+/// The message dialog: a dimmed backdrop, a white card with the icon of its tone (the warning "!" unless the
+/// message is good news or a notice), the message and one close button.
+/// </summary>
 public static class ErrorScreenLayout
 {
     public static ErrorScreenViews Build()
@@ -28,5 +31,17 @@ public static class ErrorScreenLayout
         var close = box.Add(TutorialsLayout.TextButton("CloseBtn", "OK", primary: true));
         close.Transform.StretchHorizontally(0, Theme.ButtonHeight, 64, 64, 64);
         return new ErrorScreenViews(root, box, icon, message, close);
+    }
+
+    /// <summary>Gives the dialog the look of <paramref name="tone"/>; only the icon changes, so every message reads alike.</summary>
+    public static void Dress(ErrorScreenViews views, DialogTone tone)
+    {
+        ArgumentNullException.ThrowIfNull(views);
+        views.Icon.Picture = tone switch
+        {
+            DialogTone.Success => GameArt.SuccessIcon,
+            DialogTone.Notice => GameArt.NoticeIcon,
+            _ => GameArt.ErrorIcon,
+        };
     }
 }

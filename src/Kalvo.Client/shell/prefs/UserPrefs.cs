@@ -11,6 +11,9 @@ public sealed class UserPrefs
     /// <summary>The exact text that means "this user has no picture".</summary>
     public const string NoPictureImageUrl = "?alt=media";
 
+    /// <summary>Where the address that logs in is kept while a changed one awaits its code.</summary>
+    public const string LoginEmailKey = "LoginEmail";
+
     private static readonly PrefsType[] LogoutOrder =
     [
         PrefsType.AuthToken, PrefsType.UserName, PrefsType.Email, PrefsType.ProfilePic,
@@ -46,6 +49,30 @@ public sealed class UserPrefs
 
     public string getEmail() => Read(PrefsType.Email);
 
+    /// <summary>
+    /// Stores a new address that still awaits its code. The server goes on accepting only the address the player
+    /// logged in with until then, so that one is kept (the first, if the player changes again before verifying).
+    /// </summary>
+    public void setUnverifiedEmail(string email)
+    {
+        if (Store.GetString(LoginEmailKey).Length == 0)
+        {
+            Store.SetString(LoginEmailKey, getEmail());
+        }
+
+        setEmail(email);
+    }
+
+    /// <summary>Stores an address the server has just verified: from now on it is the one that logs in.</summary>
+    public void setVerifiedEmail(string? email)
+    {
+        setEmail(email);
+        Store.DeleteKey(LoginEmailKey);
+    }
+
+    /// <summary>The address the server accepts at login: the kept one while a change awaits its code, else the stored one.</summary>
+    public string getLoginEmail() => Store.GetString(LoginEmailKey) is { Length: > 0 } kept ? kept : getEmail();
+
     public void setUserName(string? userName) => Write(PrefsType.UserName, userName);
 
     public string getUserName() => Read(PrefsType.UserName);
@@ -72,7 +99,7 @@ public sealed class UserPrefs
 
         setAuthToken(tokens[^1]);
         setUserName(u.display_name);
-        setEmail(u.email);
+        setVerifiedEmail(u.email);
         if (u.image_url != NoPictureImageUrl)
         {
             setProfilePic(u.base_url + u.image_url);
@@ -90,6 +117,7 @@ public sealed class UserPrefs
             Write(key, "");
         }
 
+        Store.DeleteKey(LoginEmailKey);
         LoggedOut?.Invoke();
     }
 

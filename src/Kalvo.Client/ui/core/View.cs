@@ -117,6 +117,18 @@ public class View
     /// <summary>The button Escape presses while this view (a screen, a dialog) is the topmost shown one that names one.</summary>
     public Button? BackButton { get; set; }
 
+    /// <summary>The view that takes the keyboard each time this screen is shown (a form's first field), so typing at once is kept.</summary>
+    public View? InitialFocus { get; set; }
+
+    /// <summary>What Escape does on a screen whose way back has no button of its own (a question asks first); <see cref="BackButton"/> wins.</summary>
+    public Action? EscapeAction { get; set; }
+
+    /// <summary>
+    /// The button Enter and Space press while this view (a dialog) is the topmost shown one that names one and the
+    /// keyboard is on nothing that takes the key itself.
+    /// </summary>
+    public Button? DefaultButton { get; set; }
+
     /// <summary>
     /// Takes text typed while no text input holds the keyboard, when this is the topmost reachable view that has
     /// one: a screen's number keys.

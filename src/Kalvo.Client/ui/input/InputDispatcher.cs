@@ -7,8 +7,8 @@ namespace Kalvo.Client.Ui.Input;
 /// press targets above it that let it pass); once it moves past <see cref="DragThreshold"/> towards a direction a
 /// drag scroller above it accepts, that scroller takes it over (and the press is cancelled, so a drag on a row
 /// never clicks it). Keys go to the focused view first; what it leaves, the loop acts on: Tab and Shift+Tab move
-/// focus, Enter and Space press the focused button, Escape closes the open popup or presses the shown screen's back
-/// button. Text goes to the focused input, or else to the shown screen's typed shortcut.
+/// focus, Enter and Space press the focused button (or else the shown dialog's default one), Escape closes the open
+/// popup or presses the shown screen's back button. Text goes to the focused input, or else to the shown screen's typed shortcut.
 /// </summary>
 internal sealed class InputDispatcher(FrameLoop loop)
 {
@@ -183,6 +183,9 @@ internal sealed class InputDispatcher(FrameLoop loop)
                 break;
             case Key.Escape:
                 loop.Escape();
+                break;
+            case Key.Enter or Key.Space:
+                loop.PressDefault();
                 break;
         }
     }

@@ -27,6 +27,14 @@ internal static class KeyboardScope
         return reach.Escape;
     }
 
+    /// <summary>What Enter and Space do when no focused view takes them: press the topmost reachable view's default button, if any.</summary>
+    public static Action? DefaultAction(View root, Vector2 canvas, List<View> scratch)
+    {
+        var reach = Reach(root, canvas, scratch);
+        scratch.Clear();
+        return reach.Default;
+    }
+
     /// <summary>Where text typed outside any input goes: the topmost reachable view's <see cref="View.TypedShortcut"/>, if any.</summary>
     public static Action<string>? TypedShortcut(View root, Vector2 canvas, List<View> scratch)
     {
@@ -71,6 +79,15 @@ internal static class KeyboardScope
         {
             reach.Escape = back.Click;
         }
+        else if (view.EscapeAction is { } escape)
+        {
+            reach.Escape = escape;
+        }
+
+        if (view.DefaultButton is { } pressed)
+        {
+            reach.Default = pressed.Click;
+        }
 
         if (view.TypedShortcut is { } typed)
         {
@@ -86,6 +103,7 @@ internal static class KeyboardScope
     private struct Reachable
     {
         public Action? Escape;
+        public Action? Default;
         public Action<string>? Typed;
     }
 

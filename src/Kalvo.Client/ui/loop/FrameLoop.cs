@@ -86,6 +86,12 @@ public sealed class FrameLoop
     /// <summary>The view that holds the keyboard (an <see cref="IFocusable"/>), if any.</summary>
     public View? Focused { get; private set; }
 
+    /// <summary>
+    /// The view that held the keyboard last, whether or not it still does: a field that gave it up when Enter sent its
+    /// form is where the keyboard belongs once the form's message is read.
+    /// </summary>
+    public View? LastFocused { get; private set; }
+
     /// <summary>The text input that receives typed text and keys, if it is the focused view.</summary>
     public TextInput? FocusedInput => Focused as TextInput;
 
@@ -99,7 +105,7 @@ public sealed class FrameLoop
     public bool FocusRingVisible => Focused is IFocusable focused && (FocusVisible || focused.ShowsRingOnPress);
 
     /// <summary>Whether the window should have its text-input mode (and the on-screen keyboard) on.</summary>
-    public bool WantsTextInput => FocusedInput is not null;
+    public bool WantsTextInput => FocusedInput is { ReadOnly: false };
 
     /// <summary>Something visible changed since the last <see cref="Draw"/>.</summary>
     public bool NeedsRedraw => Root.RedrawRequested;
@@ -245,6 +251,7 @@ public sealed class FrameLoop
 
         var previous = Focused;
         Focused = view;
+        LastFocused = view ?? LastFocused;
         previous?.SetFocusOwner(null);
         view?.SetFocusOwner(this);
         FocusChanged?.Invoke();
@@ -270,6 +277,21 @@ public sealed class FrameLoop
             : (index + (backwards ? _focusables.Count - 1 : 1)) % _focusables.Count;
         Focus(_focusables[next]);
         _focusables.Clear();
+        ShowFocused();
+    }
+
+    /// <summary>Scrolls every list around the focused view, innermost first, until the view and its ring are in sight.</summary>
+    private void ShowFocused()
+    {
+        if (Focused is not { } focused)
+        {
+            return;
+        }
+
+        for (var view = focused.Parent; view is not null; view = view.Parent)
+        {
+            (view as ScrollView)?.ScrollIntoView(focused, FocusRing.Gap + FocusRing.Thickness);
+        }
     }
 
     /// <summary>
@@ -299,6 +321,9 @@ public sealed class FrameLoop
         _focusables.Clear();
         escape?.Invoke();
     }
+
+    /// <summary>What Enter and Space do once the focused view leaves them: press the shown dialog's default button.</summary>
+    internal void PressDefault() => KeyboardScope.DefaultAction(Root, CanvasSize, _focusables)?.Invoke();
 
     /// <summary>Text typed outside any input: to the shown screen that takes it (number keys choosing an answer).</summary>
     internal void TypedShortcut(string text)

@@ -123,6 +123,30 @@ public class ScrollView : View, IDragScroller
         set => SetNormalized(1, value);
     }
 
+    /// <summary>
+    /// Moves the content the least that shows all of <paramref name="descendant"/> with <paramref name="margin"/>
+    /// (canvas units) around it, its start first when it is larger than the viewport, and never past the content's
+    /// limits.
+    /// </summary>
+    public void ScrollIntoView(View descendant, float margin = 0)
+    {
+        ArgumentNullException.ThrowIfNull(descendant);
+        var view = Transform.WorldRect;
+        var shown = descendant.Transform.WorldRect.Inflate(margin);
+        var scale = Transform.WorldScale;
+        var move = new Vector2(
+            Horizontal && scale.X != 0 ? IntoView(view.X, view.Right, shown.X, shown.Right) / scale.X : 0,
+            Vertical && scale.Y != 0 ? -IntoView(view.Y, view.Bottom, shown.Y, shown.Bottom) / scale.Y : 0);
+        if (move == Vector2.Zero)
+        {
+            return;
+        }
+
+        move += CalculateOffset(move);
+        _velocity = Vector2.Zero;
+        SetContentPosition(_content.Transform.AnchoredPosition + move);
+    }
+
     /// <summary>Stops any glide or spring, leaving the content where it is.</summary>
     public void StopMovement() => _velocity = Vector2.Zero;
 
@@ -320,6 +344,17 @@ public class ScrollView : View, IDragScroller
 
         _reportedPosition = position;
         changed(position);
+    }
+
+    /// <summary>How far (canvas units, towards the end positive) the span <paramref name="from"/>–<paramref name="to"/> must move to lie inside <paramref name="start"/>–<paramref name="end"/>.</summary>
+    private static float IntoView(float start, float end, float from, float to)
+    {
+        if (from < start || to - from > end - start)
+        {
+            return start - from;
+        }
+
+        return to > end ? end - to : 0;
     }
 
     private Vector2 ToLocal(Vector2 canvasPoint) => Transform.WorldToLocal(canvasPoint);

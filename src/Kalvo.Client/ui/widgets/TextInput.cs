@@ -98,6 +98,12 @@ public class TextInput : Image, IPressTarget, IFocusable
     /// <summary>Accepts only the digits 0 to 9.</summary>
     public bool DigitsOnly { get; set; }
 
+    /// <summary>
+    /// Text to read and copy, not to change (an address to paste elsewhere): it takes focus, selection and Ctrl+C as any
+    /// field does, and nothing typed, pasted, cut or deleted. Taking focus selects it all, ready to copy.
+    /// </summary>
+    public bool ReadOnly { get; set; }
+
     /// <summary>The most characters (text elements) the field holds; 0 for no limit.</summary>
     public int CharacterLimit { get; set; }
 
@@ -217,7 +223,9 @@ public class TextInput : Image, IPressTarget, IFocusable
     {
         if (focused)
         {
-            _caret = _anchor = _text.Length;
+            // All of a read-only text is selected with the caret at its start, so the field shows how it begins.
+            _anchor = _text.Length;
+            _caret = ReadOnly ? 0 : _anchor;
             CaretMoved();
             return;
         }
@@ -231,7 +239,7 @@ public class TextInput : Image, IPressTarget, IFocusable
     internal void InsertTyped(string typed)
     {
         var clean = Clean(typed);
-        if (clean.Length == 0)
+        if (clean.Length == 0 || ReadOnly)
         {
             return;
         }
@@ -281,8 +289,10 @@ public class TextInput : Image, IPressTarget, IFocusable
                 Submitted?.Invoke(_text);
                 break;
             case Key.Escape:
+                // Leaving a field that holds something is a step of its own, so a slip keeps what was typed; an
+                // empty one has nothing to keep, and Escape goes on to the screen's way back.
                 Loop?.Focus(null);
-                break;
+                return _text.Length > 0;
             case Key.Tab:
                 return false;
         }
@@ -327,6 +337,11 @@ public class TextInput : Image, IPressTarget, IFocusable
 
     private void DeleteTowards(int boundary)
     {
+        if (ReadOnly)
+        {
+            return;
+        }
+
         if (SelectionLength > 0)
         {
             Replace(SelectionStart, SelectionLength, "", ignoreLimit: true, moveCaretToEnd: false);
@@ -346,7 +361,7 @@ public class TextInput : Image, IPressTarget, IFocusable
         }
 
         loop.Clipboard.SetText(SelectedText);
-        if (cut)
+        if (cut && !ReadOnly)
         {
             Replace(SelectionStart, SelectionLength, "", ignoreLimit: true, moveCaretToEnd: false);
         }

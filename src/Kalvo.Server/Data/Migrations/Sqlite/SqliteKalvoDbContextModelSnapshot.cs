@@ -193,6 +193,25 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                     b.ToTable("code_requests", (string)null);
                 });
 
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.KnownLogin", b =>
+                {
+                    b.Property<Guid>("UserId")
+                        .HasColumnType("TEXT");
+
+                    b.Property<byte[]>("Hash")
+                        .HasMaxLength(32)
+                        .HasColumnType("BLOB");
+
+                    b.Property<long>("LastSeenAt")
+                        .HasColumnType("INTEGER");
+
+                    b.HasKey("UserId", "Hash");
+
+                    b.HasIndex("LastSeenAt");
+
+                    b.ToTable("known_logins", (string)null);
+                });
+
             modelBuilder.Entity("Kalvo.Server.Data.Entities.LoginFailure", b =>
                 {
                     b.Property<Guid>("UserId")
@@ -221,6 +240,32 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                     b.ToTable("login_failures", (string)null);
                 });
 
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.LoginUnlock", b =>
+                {
+                    b.Property<Guid>("Id")
+                        .ValueGeneratedOnAdd()
+                        .HasColumnType("TEXT");
+
+                    b.Property<long>("ExpiresAt")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<byte[]>("TokenHash")
+                        .IsRequired()
+                        .HasColumnType("BLOB");
+
+                    b.Property<Guid>("UserId")
+                        .HasColumnType("TEXT");
+
+                    b.HasKey("Id");
+
+                    b.HasIndex("TokenHash")
+                        .IsUnique();
+
+                    b.HasIndex("UserId");
+
+                    b.ToTable("login_unlocks", (string)null);
+                });
+
             modelBuilder.Entity("Kalvo.Server.Data.Entities.PasswordReset", b =>
                 {
                     b.Property<Guid>("Id")
@@ -245,6 +290,25 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                     b.HasIndex("UserId");
 
                     b.ToTable("password_resets", (string)null);
+                });
+
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.PlayerQuota", b =>
+                {
+                    b.Property<Guid>("UserId")
+                        .HasColumnType("TEXT");
+
+                    b.Property<int>("Kind")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<int>("Used")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<long>("WindowStart")
+                        .HasColumnType("INTEGER");
+
+                    b.HasKey("UserId", "Kind");
+
+                    b.ToTable("player_quotas", (string)null);
                 });
 
             modelBuilder.Entity("Kalvo.Server.Data.Entities.Question", b =>
@@ -348,6 +412,9 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                     b.Property<Guid>("Id")
                         .ValueGeneratedOnAdd()
                         .HasColumnType("TEXT");
+
+                    b.Property<bool>("CapNoticeSent")
+                        .HasColumnType("INTEGER");
 
                     b.Property<string>("DisplayName")
                         .IsRequired()
@@ -498,6 +565,15 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                         .IsRequired();
                 });
 
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.KnownLogin", b =>
+                {
+                    b.HasOne("Kalvo.Server.Data.Entities.UserAccount", null)
+                        .WithMany()
+                        .HasForeignKey("UserId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+                });
+
             modelBuilder.Entity("Kalvo.Server.Data.Entities.LoginFailure", b =>
                 {
                     b.HasOne("Kalvo.Server.Data.Entities.UserAccount", null)
@@ -507,7 +583,25 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                         .IsRequired();
                 });
 
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.LoginUnlock", b =>
+                {
+                    b.HasOne("Kalvo.Server.Data.Entities.UserAccount", null)
+                        .WithMany()
+                        .HasForeignKey("UserId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+                });
+
             modelBuilder.Entity("Kalvo.Server.Data.Entities.PasswordReset", b =>
+                {
+                    b.HasOne("Kalvo.Server.Data.Entities.UserAccount", null)
+                        .WithMany()
+                        .HasForeignKey("UserId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+                });
+
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.PlayerQuota", b =>
                 {
                     b.HasOne("Kalvo.Server.Data.Entities.UserAccount", null)
                         .WithMany()
