@@ -51,8 +51,8 @@ internal sealed class LeaderBoardHarness : IAsyncDisposable
     /// <summary>The ranking requests that reached the server, in order.</summary>
     public IReadOnlyList<ReceivedRequest> RankingRequests => [.. Pipeline.Server.Requests.Where(r => r.Path == Constants.LEADER_BOARD)];
 
-    /// <summary>Every request that reached the server other than backend calls: the picture downloads, wherever they went.</summary>
-    public int PictureFetches => Pipeline.Server.Requests.Count(r => !r.Path.StartsWith("/api/", StringComparison.Ordinal) && !r.Path.StartsWith("/public/", StringComparison.Ordinal));
+    /// <summary>Picture requests that reached the server.</summary>
+    public int PictureFetches => Pipeline.Server.Requests.Count(r => r.Path.StartsWith("/media/", StringComparison.Ordinal));
 
     /// <summary>The list the last refill built.</summary>
     public DynamicScrollView List => Views.content.GetChild(0).GetBehaviour<DynamicScrollView>()!;

@@ -251,10 +251,17 @@ public sealed class LeaderBoardScreenTests
         h.OpenFromHome();
 
         var first = h.App.Find<Image>(h.Place("FirstPositionObject/ImageHolder/Image"));
+        var third = h.App.Find<Image>(h.Place("ThridPositionObject/ImageHolder/Image"));
         var fourth = h.ShownRows.First().Find<Image>("Card/ImageHolder/Image")!;
-        h.App.StepUntil(() => first.Picture?.Width == 41 && fourth.Picture?.Width == 44, "The pictures of ranks 1 and 4");
+        var sixth = h.ShownRows.ElementAt(2).Find<Image>("Card/ImageHolder/Image")!;
+        h.App.StepUntil(
+            () => first.Picture?.Width == 41 && third.Picture?.Width == 43 && fourth.Picture?.Width == 44 && sixth.Picture?.Width == 46,
+            "The pictures of ranks 1, 3, 4 and 6");
         Assert.Same(GameArt.DpHolder, h.App.Find<Image>(h.Place("SecondPositionObject/ImageHolder/Image")).Picture);
         Assert.Same(GameArt.DpHolder, h.ShownRows.ElementAt(1).Find<Image>("Card/ImageHolder/Image")!.Picture);
+
+        // "?alt=media" and an empty name alike leave a player with no picture to fetch.
+        Assert.Equal(("", ""), (h.Board.leaderBoardTopData[1].avatar, h.Board.leaderBoardData[1].avatar));
         h.Pipeline.AwaitQuiet();
         Assert.Equal(4, h.PictureFetches);
     }
