@@ -33,6 +33,11 @@ public sealed class DataFolder
         {
             throw BadOutbox();
         }
+        // A mail cut off by a crash or a full disk never became a file of its own; its temporary file is all that is left.
+        foreach (var halfWritten in Directory.EnumerateFiles(Outbox, "*.tmp"))
+        {
+            File.Delete(halfWritten);
+        }
         if (!OperatingSystem.IsWindows())
         {
             // Only what the server keeps here: the folder may be one the operator also uses for other things.
