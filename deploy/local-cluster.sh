@@ -27,7 +27,10 @@ usage() { fail "usage: $0 up DIR | down DIR"; }
 [ $# -eq 2 ] || usage
 ACTION=$1
 DIR=$2
-mkdir -p "$DIR"
+if [ "$ACTION" = up ]; then
+  mkdir -p "$DIR"
+fi
+[ -d "$DIR" ] || fail "no cluster in $DIR"
 DIR=$(cd "$DIR" && pwd)
 # The folder is written into PostgreSQL's and haproxy's settings, which split at spaces.
 case $DIR in
