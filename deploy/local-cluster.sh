@@ -241,6 +241,10 @@ up() {
     echo "  timeout client 60s"
     echo "  timeout server 60s"
     echo "  option forwardfor"
+    # A request that cannot reach an instance that has gone (before haproxy's checks notice) goes to another; only
+    # a failed connection is retried, so no request is sent twice.
+    echo "  retries 2"
+    echo "  option redispatch 1"
     echo "frontend players"
     echo "  bind 127.0.0.1:$balancer_port ssl crt $DIR/tls/haproxy.pem alpn h2,http/1.1"
     # Only what haproxy itself saw is passed on: a caller's own forwarding headers are dropped.
