@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Net.Sockets;
+using System.Text.RegularExpressions;
 using Xunit.Abstractions;
 using Kalvo.Server.Tests.Support;
 
@@ -9,7 +10,7 @@ namespace Kalvo.Server.Tests;
 /// deploy/local-cluster.sh: the cluster it starts carries a player's whole journey through the balancer alone, and
 /// "down" leaves nothing running.
 /// </summary>
-public sealed class LocalClusterTests(ITestOutputHelper output)
+public sealed partial class LocalClusterTests(ITestOutputHelper output)
 {
     [LocalClusterFact]
     public async Task A_journey_through_the_balancer_works_and_down_stops_everything()
@@ -58,6 +59,21 @@ public sealed class LocalClusterTests(ITestOutputHelper output)
                 Assert.True(answer.Headers.Contains("Strict-Transport-Security"));
             }
 
+            // A reset link mailed by one instance points at the balancer, and the page's form is taken from the balancer's origin.
+            (await cluster.GetAsync("/public/forgotPassword", null, ("email", player.Email))).Ok();
+            var link = ResetLink().Match((await cluster.WaitForMailAsync(player.Email, "Reset your Kalvo password")).Body).Value;
+            Assert.StartsWith(balancer + "/reset-password?token=", link, StringComparison.Ordinal);
+            using (var reset = new HttpRequestMessage(HttpMethod.Post, "/reset-password"))
+            {
+                const string password = "Brand-New-Orchard-9";
+                reset.Content = new FormUrlEncodedContent([KeyValuePair.Create("token", new Uri(link).Query.Split('=')[1]),
+                    KeyValuePair.Create("password", password), KeyValuePair.Create("confirm", password)]);
+                reset.Headers.Add("Origin", balancer);
+                using var changed = await cluster.Http.SendAsync(reset);
+                Assert.Contains("has been changed", await changed.Content.ReadAsStringAsync(), StringComparison.Ordinal);
+                (await cluster.PostAsync("/public/user/login", null, ("email", player.Email), ("password", password))).Ok();
+            }
+
             foreach (var n in new[] { 1, 2, 3 })
             {
                 Assert.Contains(File.ReadLines(Path.Combine(cluster.DataDirectory, "logs", $"instance-{n}.log")), l => l.Contains(" answered 200 ", StringComparison.Ordinal));
@@ -95,6 +111,9 @@ public sealed class LocalClusterTests(ITestOutputHelper output)
         .. Directory.GetFiles(Path.Combine(dir, "run"), "*.pid").Select(f => int.Parse(File.ReadAllText(f).Trim())),
         int.Parse(File.ReadLines(Path.Combine(dir, "pg", "data", "postmaster.pid")).First()),
     ];
+
+    [GeneratedRegex(@"\S+/reset-password\?token=\S+")]
+    private static partial Regex ResetLink();
 
     /// <summary>Whether the process still runs: one that has ended but that its parent has not reaped yet does not.</summary>
     private static bool Running(int pid)
