@@ -23,7 +23,7 @@ public sealed class QuestionBankTests
     public void ShippedFileBreaksNoRule() => AssertNone(Bank.Problems());
 
     [Fact]
-    public void OnlyTheSixCategories() => AssertNone(Bank.UnknownCategories());
+    public void OnlyTheKnownCategories() => AssertNone(Bank.UnknownCategories());
 
     [Fact]
     public void EveryCategoryHasEnoughQuestions() => AssertNone(Bank.CategoriesWithFewerThan(ShippedPerCategory));
@@ -239,7 +239,7 @@ public sealed class QuestionBankTests
         var found = over.GuessableCategories().ToList();
         Assert.Equal(2, found.Count);
         Assert.StartsWith($"{atLimit.Questions[25].Category}: picking the longest option wins 36.4 % of 11", found[0]);
-        Assert.StartsWith("The whole bank: picking the longest option wins 31.1 % of 61", found[1]);
+        Assert.StartsWith("The whole bank: picking the longest option wins 30.5 % of 141", found[1]);
     }
 
     private static BankQuestion Longest(BankQuestion q) =>

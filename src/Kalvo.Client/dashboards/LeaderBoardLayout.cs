@@ -75,7 +75,7 @@ public static class LeaderBoardLayout
         var menuText = menuCaller.Add(new Label("Text") { Text = MenuCaption, FontSize = Theme.Caption, Weight = FontWeight.Bold, Color = Color.White, HorizontalAlignment = HorizontalAlignment.Center });
         menuText.Transform.Stretch(16, 0, 16, 0);
 
-        var heading = root.Add(new Label("Heading") { FontSize = Theme.Body, Color = Color.White.WithAlpha(0.92f) });
+        var heading = root.Add(new Label("Heading") { FontSize = Theme.Body, MaxLines = 1, Color = Color.White.WithAlpha(0.92f) });
         heading.Transform.StretchHorizontally(1, 64, -216, Theme.Margin + 4, Theme.Margin);
 
         var bar = BuildPeriodBar(root);

@@ -16,7 +16,12 @@ public sealed partial record QuestionBankFile(
 
     /// <summary>The skills a player can pick, spelt as the categories are stored and shown.</summary>
     public static readonly IReadOnlyList<string> Categories =
-        ["Health & Safety", "Infection Control", "Safeguard", "COSHH", "Fire Safety", "Mental Capacity"];
+    [
+        "Health & Safety", "Infection Control", "Safeguard", "COSHH", "Fire Safety", "Mental Capacity",
+        "Learning Disability & Autism", "Dementia & Mental Health", "Moving & Handling", "Medication",
+        "First Aid & Basic Life Support", "Nutrition, Hydration & Food Hygiene", "Person-Centred Care, Dignity & Equality",
+        "Handling Information",
+    ];
 
     /// <summary>A run draws ten questions of one category without repeats, so fewer cannot make a run.</summary>
     public const int MinimumPerCategory = 10;
