@@ -37,6 +37,9 @@ public sealed partial record QuestionBankFile(
 
     public const int MaxDifficulty = 3;
 
+    /// <summary>The chance, over all the category checks together, of failing a fair bank by bad luck.</summary>
+    public const double Significance = 0.01;
+
     private static readonly JsonSerializerOptions Options = new()
     {
         ReadCommentHandling = JsonCommentHandling.Skip,
@@ -184,20 +187,52 @@ public sealed partial record QuestionBankFile(
             select $"{g.Single().Id}: no other question is in the group \"{g.Key}\"; check its spelling or drop it.");
 
     /// <summary>
-    /// Each guessing habit, over every category and the whole bank, must do little better than a blind guess;
-    /// the questions it always wins are named so an editor knows where to start.
+    /// Each guessing habit must do little better than a blind guess. Over the whole bank it may win at most
+    /// <see cref="GuessingStrategy.MaxShare"/>. A category is a few dozen questions, where a fair one reaches a third
+    /// by chance alone, so there a habit fails only when blind guessing would win as much less often than
+    /// <see cref="Significance"/>, shared out over every habit and category checked (Bonferroni); a habit's wins
+    /// count ties as the fraction of the question they win (<see cref="BinomialTail"/>). The questions it always wins
+    /// are named so an editor knows where to start.
     /// </summary>
-    public IEnumerable<string> GuessableCategories() =>
-        from scope in Categories.Select(c => (Name: c, Questions: Questions.Where(q => q.Category == c).ToList()))
-            .Append((Name: "The whole bank", Questions: Questions.ToList()))
-        where scope.Questions.Count > 0
-        from strategy in GuessingStrategy.All
-        let scores = scope.Questions.Select(q => (q.Id, Score: strategy.Score(q))).ToList()
-        let share = scores.Sum(s => s.Score) / scores.Count
-        where share > GuessingStrategy.MaxShare
-        select string.Create(CultureInfo.InvariantCulture,
-            $"{scope.Name}: {strategy.Name} wins {share * 100:0.0} % of {scores.Count} questions, at most {GuessingStrategy.MaxShare * 100:0} % may; "
-            + $"it is always right in {string.Join(", ", scores.Where(s => s.Score == 1).Select(s => s.Id))}.");
+    public IEnumerable<string> GuessableCategories()
+    {
+        var checks = GuessingStrategy.All.Count * Categories.Count;
+        var allowed = Significance / checks;
+        foreach (var strategy in GuessingStrategy.All)
+        {
+            foreach (var category in Categories)
+            {
+                var scores = Scores(strategy, Questions.Where(q => q.Category == category));
+                if (scores.Count == 0)
+                {
+                    continue;
+                }
+                var wins = scores.Sum(s => s.Score);
+                var odds = BinomialTail.AtLeast(wins, scores.Count, GuessingStrategy.Chance);
+                if (odds < allowed)
+                {
+                    yield return string.Create(CultureInfo.InvariantCulture,
+                        $"{category}: {strategy.Name} wins {wins / scores.Count * 100:0.0} % of {scores.Count} questions; blind guessing wins as much "
+                        + $"with odds of {odds:0.0e0}, below the {allowed:0.0e0} allowed for {checks} checks; {AlwaysRight(scores)}.");
+                }
+            }
+
+            var whole = Scores(strategy, Questions);
+            var share = whole.Count == 0 ? 0 : whole.Sum(s => s.Score) / whole.Count;
+            if (share > GuessingStrategy.MaxShare)
+            {
+                yield return string.Create(CultureInfo.InvariantCulture,
+                    $"The whole bank: {strategy.Name} wins {share * 100:0.0} % of {whole.Count} questions, at most {GuessingStrategy.MaxShare * 100:0} % may; "
+                    + $"{AlwaysRight(whole)}.");
+            }
+        }
+    }
+
+    private static List<(string Id, double Score)> Scores(GuessingStrategy strategy, IEnumerable<BankQuestion> questions) =>
+        [.. questions.Select(q => (q.Id, strategy.Score(q)))];
+
+    private static string AlwaysRight(List<(string Id, double Score)> scores) =>
+        $"it is always right in {string.Join(", ", scores.Where(s => s.Score == 1).Select(s => s.Id))}";
 
     /// <summary>Two texts that differ only in case or spacing read as the same to a player.</summary>
     private static string Normalised(string text) =>
