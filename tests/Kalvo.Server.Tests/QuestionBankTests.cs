@@ -65,6 +65,9 @@ public sealed class QuestionBankTests
     public void GroupsAreReadableAndHaveCompany() => AssertNone(Bank.MalformedGroups());
 
     [Fact]
+    public void EveryWorkerCanReadTheQuestionsAndExplanations() => AssertNone(Bank.HardToRead());
+
+    [Fact]
     public void NoGuessingStrategyBeatsABlindGuess() => AssertNone(Bank.GuessableCategories());
 
     /// <summary>
@@ -112,6 +115,20 @@ public sealed class QuestionBankTests
         { "difficulty four", q => q with { Difficulty = 4 }, b => b.DifficultiesOutOfRange() },
         { "group in capitals", q => q with { Group = "Fire Doors" }, b => b.MalformedGroups() },
         { "group nobody else is in", q => q with { Group = "fire-dorrs" }, b => b.MalformedGroups() },
+        {
+            "question in long words",
+            q => q with { Text = "Which organisational accountability determines comprehensive authorisation?" },
+            b => b.HardToRead()
+        },
+        {
+            "explanation in one long sentence",
+            q => q with
+            {
+                Explanation = "Because the organisation's documentation, which the registered manager maintains, determines the "
+                    + "responsibilities of every individual practitioner, consultation with the appropriate supervisory authority is necessary.",
+            },
+            b => b.HardToRead()
+        },
     };
 
     [Theory]
@@ -304,6 +321,27 @@ public sealed class QuestionBankTests
         Assert.StartsWith(expected, found[0]);
         Assert.StartsWith("The whole bank: picking the option with the most words wins 30.4 %", found[1]);
     }
+
+    /// <summary>Syllables by rule: vowel groups, a silent ending dropped, short words one, never none.</summary>
+    [Theory]
+    [InlineData("care", 1)]
+    [InlineData("the", 1)]
+    [InlineData("capacity", 4)]
+    [InlineData("assessment", 3)]
+    [InlineData("people", 2)]
+    [InlineData("used", 1)]
+    [InlineData("yesterday", 3)]
+    [InlineData("safeguarding", 4)]
+    [InlineData("don't", 1)]
+    public void SyllablesAreCountedAsTheReadingRuleCountsThem(string word, int expected) => Assert.Equal(expected, ReadingGrade.Syllables(word));
+
+    /// <summary>Short plain sentences read below any school year; long words in one sentence far above it.</summary>
+    [Theory]
+    [InlineData("Wash your hands. Then dry them well.", -2.425)]
+    [InlineData("The cat sat on the mat.", -1.45)]
+    [InlineData("Independent organisational responsibilities necessitate comprehensive documentation.", 43.7833)]
+    public void TheGradeFollowsSentenceAndWordLength(string text, double expected) =>
+        Assert.Equal(expected, ReadingGrade.Of(ReadingGrade.Sentences(text)), 3);
 
     /// <summary>At whole counts the tail is the binomial's own; between them it runs on without jumping or turning back.</summary>
     [Theory]

@@ -37,6 +37,14 @@ public sealed partial record QuestionBankFile(
 
     public const int MaxDifficulty = 3;
 
+    /// <summary>
+    /// Care workers read English at every level, many as a second language: a question and its options read at
+    /// most at US grade 9, an explanation, which has room for a reason, at grade 11 (Flesch–Kincaid).
+    /// </summary>
+    public const double MaxQuestionGrade = 9;
+
+    public const double MaxExplanationGrade = 11;
+
     /// <summary>The chance, over all the category checks together, of failing a fair bank by bad luck.</summary>
     public const double Significance = 0.01;
 
@@ -89,6 +97,7 @@ public sealed partial record QuestionBankFile(
         .. RepeatedQuestionTexts(),
         .. DifficultiesOutOfRange(),
         .. MalformedGroups(),
+        .. HardToRead(),
         .. GuessableCategories(),
     ];
 
@@ -185,6 +194,20 @@ public sealed partial record QuestionBankFile(
             from g in Questions.Where(q => q.Group is not null && ReadableGroup().IsMatch(q.Group)).GroupBy(q => q.Group, StringComparer.Ordinal)
             where g.Count() == 1
             select $"{g.Single().Id}: no other question is in the group \"{g.Key}\"; check its spelling or drop it.");
+
+    /// <summary>The question and its options are read as one sentence each; an explanation by its own sentences.</summary>
+    public IEnumerable<string> HardToRead() =>
+        (from q in Questions
+         let grade = ReadingGrade.Of([q.Text, .. q.Options.Select(o => o.Text)])
+         where grade > MaxQuestionGrade
+         select string.Create(CultureInfo.InvariantCulture,
+             $"{q.Id}: the question and its options read at grade {grade:0.0}, at most {MaxQuestionGrade:0}; use shorter words and sentences."))
+        .Concat(
+            from q in Questions
+            let grade = ReadingGrade.Of(ReadingGrade.Sentences(q.Explanation))
+            where grade > MaxExplanationGrade
+            select string.Create(CultureInfo.InvariantCulture,
+                $"{q.Id}: the explanation reads at grade {grade:0.0}, at most {MaxExplanationGrade:0}; use shorter words and sentences."));
 
     /// <summary>
     /// Each guessing habit must do little better than a blind guess. Over the whole bank it may win at most
