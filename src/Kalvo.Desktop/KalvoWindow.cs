@@ -112,6 +112,7 @@ internal sealed class KalvoWindow : Game
     protected override void Initialize()
     {
         base.Initialize();
+        TakeWindowSize();
         _renderer = new MonoGameRenderer(GraphicsDevice, _fonts);
         _sound = new SoundEffectOutput(_log);
         _app = new KalvoApp(Platform());
@@ -136,7 +137,7 @@ internal sealed class KalvoWindow : Game
         if (_options.ScreenshotDirectory is { } directory)
         {
             _app.Loop.UnhandledError += error => Fail($"The game failed while preparing screenshots: {error.Message}");
-            _screenshots = new ScreenshotSession(_app, new ScreenshotCatalogue(_app).Scenes, _renderer, GraphicsDevice, directory, _log);
+            _screenshots = new ScreenshotSession(_app, new ScreenshotCatalogue(_app).Scenes, _renderer, _fonts, GraphicsDevice, directory, _log);
         }
 
         if (_options.BenchFrames is { } count)
@@ -266,6 +267,18 @@ internal sealed class KalvoWindow : Game
         return platform;
     }
 
+    /// <summary>
+    /// Presents one cleared frame while the window is still hidden. The GL context was made for MonoGame's default
+    /// 800 × 480 window before it was given its real size, and Mesa's drivers learn a window's new size only when a
+    /// frame is presented. Without this, under a window manager (twm, evilwm, openbox, matchbox alike), the first
+    /// frame is drawn at the old size into the top of the window, the rest black, and stays so on the still splash.
+    /// </summary>
+    private void TakeWindowSize()
+    {
+        GraphicsDevice.Clear(PageColour);
+        GraphicsDevice.Present();
+    }
+
     private ulong? GameX11Window() =>
         SdlNative.IsAvailable && (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) ? SdlNative.X11Window(Window.Handle) : null;
 
@@ -311,6 +324,12 @@ internal sealed class KalvoWindow : Game
         {
             if (!screenshots.Step() && ExitCode == 0)
             {
+                if (screenshots.ContrastOffenders > 0)
+                {
+                    Fail($"{screenshots.ContrastOffenders} text(s) in the screenshots read too faintly against what is behind them.");
+                    return;
+                }
+
                 Exit();
             }
         }

@@ -6,6 +6,8 @@ using Kalvo.Desktop.Embedded;
 using Kalvo.Desktop.Platform;
 using Kalvo.Desktop.Text;
 
+// Before SDL or any other thread starts: without a session bus, nothing in the process may launch one.
+SessionBus.KeepUnlaunched();
 var log = new ConsoleLog();
 var (options, error) = DesktopOptions.Parse(args);
 if (options is null)

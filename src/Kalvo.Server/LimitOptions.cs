@@ -13,7 +13,7 @@ public sealed class LimitOptions
     [Range(1, int.MaxValue)]
     public int UploadsPerCallerPerHour { get; set; } = 30;
 
-    /// <summary>Runs of a test one player may start per minute (a run takes at least ten seconds to play).</summary>
+    /// <summary>Runs of a test one player may start per minute (a run of ten questions takes at least twenty seconds to play).</summary>
     [Range(1, int.MaxValue)]
     public int RunsPerPlayerPerMinute { get; set; } = 10;
 
@@ -21,11 +21,19 @@ public sealed class LimitOptions
     [Range(1, int.MaxValue)]
     public int ResultsPerPlayerPerMinute { get; set; } = 10;
 
+    /// <summary>Verification codes one caller address may try per minute, over all addresses.</summary>
+    [Range(1, int.MaxValue)]
+    public int CodeChecksPerCallerPerMinute { get; set; } = 30;
+
+    /// <summary>Address changes asked for from one caller address per hour, over all accounts (each account also has five a day).</summary>
+    [Range(1, int.MaxValue)]
+    public int AddressChangesPerCallerPerHour { get; set; } = 20;
+
     /// <summary>Failed logins to one account from one caller address before that caller waits (5, then 15 minutes).</summary>
     [Range(1, 100)]
     public int FailedLoginsPerCaller { get; set; } = 5;
 
-    /// <summary>Failed logins in a row to one account from all callers before only a password reset lets it in (at most 100).</summary>
+    /// <summary>Failed logins in a row to one account from all callers before only its known devices and addresses get in (at most 100).</summary>
     [Range(1, 100)]
     public int FailedLoginsPerAccount { get; set; } = 100;
 

@@ -10,20 +10,21 @@ internal sealed class PrivatePortal : IAsyncDisposable
 {
     private const string Libexec = "/usr/libexec";
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(30);
-    private static readonly TimeSpan HandTimeout = TimeSpan.FromSeconds(20);
 
     private readonly VirtualDisplay _display;
     private readonly PrivateSessionBus _bus;
+    private readonly XdoHand _hand;
     private Process? _front;
 
     private PrivatePortal(VirtualDisplay display, PrivateSessionBus bus)
     {
         _display = display;
         _bus = bus;
+        _hand = new XdoHand(arguments => _bus.StartInfo("xdotool", arguments, Environment()));
     }
 
     public static bool CanRun =>
-        VirtualDisplay.Server is not null && PrivateSessionBus.CanRun && PrivateSessionBus.OnPath("xdotool")
+        VirtualDisplay.Server is not null && PrivateSessionBus.CanRun && XdoHand.CanRun
         && File.Exists(Path.Combine(Libexec, "xdg-desktop-portal")) && File.Exists(Path.Combine(Libexec, "xdg-desktop-portal-gtk"));
 
     public string Address => _bus.Address;
@@ -56,17 +57,13 @@ internal sealed class PrivatePortal : IAsyncDisposable
     }
 
     /// <summary>Waits for the chooser titled <paramref name="title"/> and gives it the keyboard.</summary>
-    public async Task FocusChooserAsync(string title)
-    {
-        var window = (await HandAsync("search", "--sync", "--onlyvisible", "--name", title)).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
-        await HandAsync("windowfocus", window);
-    }
+    public Task FocusChooserAsync(string title) => _hand.FocusAsync(title);
 
     /// <summary>Types <paramref name="path"/> into the focused chooser's location field and confirms it.</summary>
     public async Task ChooseAsync(string path, Task answered)
     {
-        await HandAsync("key", "ctrl+l");
-        await HandAsync("type", "--delay", "1", path);
+        await _hand.RunAsync("key", "ctrl+l");
+        await _hand.RunAsync("type", "--delay", "1", path);
         await PressUntilAsync("Return", answered);
     }
 
@@ -78,7 +75,7 @@ internal sealed class PrivatePortal : IAsyncDisposable
     {
         for (var pressed = 0; pressed < 80 && !answered.IsCompleted; pressed++)
         {
-            await HandAsync("key", key);
+            await _hand.RunAsync("key", key);
             await Task.WhenAny(answered, Task.Delay(TimeSpan.FromMilliseconds(250)));
         }
     }
@@ -88,7 +85,7 @@ internal sealed class PrivatePortal : IAsyncDisposable
     {
         for (var asked = 0; asked < 100; asked++)
         {
-            var (code, output) = await RunHandAsync("search", "--onlyvisible", "--name", title);
+            var (code, output) = await _hand.TryAsync("search", "--onlyvisible", "--name", title);
             if (code != 0 || output.Trim().Length == 0)
             {
                 return true;
@@ -125,29 +122,4 @@ internal sealed class PrivatePortal : IAsyncDisposable
         ["NO_AT_BRIDGE"] = "1",
         ["GTK_A11Y"] = "none",
     };
-
-    private async Task<string> HandAsync(params string[] arguments)
-    {
-        var (code, output) = await RunHandAsync(arguments);
-        return code == 0 ? output : throw new InvalidOperationException($"xdotool {string.Join(' ', arguments)} failed with {code}: {output}");
-    }
-
-    private async Task<(int Code, string Output)> RunHandAsync(params string[] arguments)
-    {
-        using var hand = Process.Start(_bus.StartInfo("xdotool", arguments, Environment()))!;
-        hand.StandardInput.Close();
-        var output = hand.StandardOutput.ReadToEndAsync();
-        var errors = hand.StandardError.ReadToEndAsync();
-        try
-        {
-            await hand.WaitForExitAsync().WaitAsync(HandTimeout);
-        }
-        catch (TimeoutException)
-        {
-            hand.Kill();
-            throw new TimeoutException($"xdotool {string.Join(' ', arguments)} did not finish within {HandTimeout.TotalSeconds} s");
-        }
-
-        return (hand.ExitCode, await output + await errors);
-    }
 }

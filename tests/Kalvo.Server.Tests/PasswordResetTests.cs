@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text.RegularExpressions;
+using Kalvo.Client.Ui;
 using Kalvo.Server.Tests.Support;
 
 namespace Kalvo.Server.Tests;
@@ -91,6 +92,37 @@ public sealed partial class PasswordResetTests(ServerFixture server) : IClassFix
         Assert.Contains("expired or was already used", (await SubmitAsync(link, "Brand-New-Orchard-9", "Brand-New-Orchard-9")).Html);
     }
 
+    [Theory]
+    [InlineData("address")]
+    [InlineData("password")]
+    public async Task Every_reset_link_and_code_of_an_account_dies_when_its_address_or_password_changes(string change)
+    {
+        var player = await server.NewPlayerAsync();
+        var link = await RequestLinkAsync(player);
+        var waiting = server.NewEmail("waiting");
+        (await server.PostAsync("/api/changeEmail", player.Token, ("new_email", waiting), ("password", player.Password))).Ok();
+        var waitingCode = await server.WaitForCodeAsync(waiting);
+        if (change == "address")
+        {
+            var moved = server.NewEmail("moved");
+            server.Clock.Advance(TimeSpan.FromMinutes(1));
+            (await server.PostAsync("/api/changeEmail", player.Token, ("new_email", moved), ("password", player.Password))).Ok();
+            var code = await server.WaitForCodeAsync(moved);
+            (await server.PostAsync("/public/verifyToken", null, ("email", moved), ("code", int.Parse(code).ToString()))).Ok();
+        }
+        else
+        {
+            (await server.PostAsync("/api/changePassword", player.Token, ("old_password", player.Password), ("new_password", "Fresh-Meadow-77"))).Ok();
+        }
+
+        Assert.Contains("expired or was already used", await server.Http.GetStringAsync(link));
+        Assert.Contains("expired or was already used", (await SubmitAsync(link, "Brand-New-Orchard-9", "Brand-New-Orchard-9")).Html);
+        if (change == "password")
+        {
+            (await server.PostAsync("/public/verifyToken", null, ("email", waiting), ("code", int.Parse(waitingCode).ToString()))).Refused();
+        }
+    }
+
     [Fact]
     public async Task Logs_never_hold_a_password_a_code_a_token_or_a_reset_link()
     {
@@ -113,6 +145,29 @@ public sealed partial class PasswordResetTests(ServerFixture server) : IClassFix
         }
         Assert.DoesNotMatch($"\\b{code}\\b", logs.Replace(DateTime.UtcNow.Year.ToString(), ""));
     }
+
+    /// <summary>The page's words against what is behind them (its 1rem text is never large): 4.5 : 1 or more.</summary>
+    [Theory]
+    [InlineData("button", "button")]
+    [InlineData("body", "main")]
+    [InlineData(".error", "main")]
+    [InlineData(".rules", "main")]
+    public async Task The_reset_pages_words_read_on_what_is_behind_them(string words, string ground)
+    {
+        var html = await server.Http.GetStringAsync(await RequestLinkAsync(await server.NewPlayerAsync()));
+        Assert.Contains("<button", html);
+        var rules = CssRule().Matches(html).ToDictionary(rule => rule.Groups["selector"].Value, rule => rule.Groups["body"].Value);
+        Color Colour(string selector, string property) => HtmlColor.Parse(CssColour(property).Match(rules[selector]).Groups["hex"].Value);
+
+        var ratio = Contrast.Ratio(Colour(words, "color"), Colour(ground, "background"));
+
+        Assert.True(ratio >= Contrast.ForText, $"{words} on {ground}'s background reads {ratio:0.00} : 1");
+    }
+
+    [GeneratedRegex(@"(?<selector>[a-z.0-9]+)\{(?<body>[^}]*)\}")]
+    private static partial Regex CssRule();
+
+    private static Regex CssColour(string property) => new($@"(?:^|;){property}:(?<hex>#[0-9a-fA-F]{{3,6}})");
 
     [GeneratedRegex(@"https://\S+/reset-password\?token=\S+")]
     private static partial Regex LinkPattern();

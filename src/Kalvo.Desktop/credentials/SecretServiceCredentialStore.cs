@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using Kalvo.Client.Platform;
+using Kalvo.Desktop.Platform;
 using Tmds.DBus.Protocol;
 
 namespace Kalvo.Desktop.Credentials;
@@ -110,7 +111,7 @@ public sealed class SecretServiceCredentialStore : ICredentialStore
 
     private async Task<SecretSession> OpenAsync(CancellationToken cancellationToken)
     {
-        var address = _address ?? DBusAddress.Session
+        var address = _address ?? SessionBus.Address
             ?? throw new CredentialStoreUnavailableException("there is no session bus");
         var connection = new DBusConnection(address);
         // A cancelled call must not leave a socket waiting on a daemon that never answers.

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using Kalvo.Client.Platform;
+using Kalvo.Desktop.Platform;
 using Tmds.DBus.Protocol;
 
 namespace Kalvo.Desktop.Picker;
@@ -47,7 +48,7 @@ public sealed class PortalPictureDialog : IPictureDialog
     {
         ArgumentNullException.ThrowIfNull(request);
         cancellationToken.ThrowIfCancellationRequested();
-        var address = _address ?? DBusAddress.Session;
+        var address = _address ?? SessionBus.Address;
         if (string.IsNullOrEmpty(address))
         {
             return PictureChoice.Unavailable("there is no session bus");

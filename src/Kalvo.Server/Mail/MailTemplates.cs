@@ -3,10 +3,14 @@ namespace Kalvo.Server.Mail;
 /// <summary>The texts of the mails the server sends. The code stands on a line of its own so it is easy to find.</summary>
 internal static class MailTemplates
 {
-    public static OutgoingMail VerificationCode(string to, string name, string code) => new(
-        "verification-code", to, name, "Your Kalvo verification code",
+    /// <summary>
+    /// Goes to an address nobody has proven yet, so it carries nothing the sender chose: no display name in the
+    /// greeting or the header, only the code.
+    /// </summary>
+    public static OutgoingMail VerificationCode(string to, string code) => new(
+        "verification-code", to, "", "Your Kalvo verification code",
         $"""
-        Hello {name},
+        Hello,
 
         Your Kalvo verification code is:
 
@@ -37,6 +41,16 @@ internal static class MailTemplates
         The link works once. If you did not ask to reset your password, you can ignore this mail; your password stays as it is.
         """);
 
+    public static OutgoingMail AddressShared(string to, string name) => new(
+        "address-shared", to, name, "Your Kalvo account can no longer log in with this address",
+        $"""
+        Hello,
+
+        Kalvo now treats addresses that differ only in letters that look alike, or in upper and lower case, as one address. Another Kalvo account already used this address in such a form, so that account keeps it, and yours can no longer log in with it.
+
+        Your account and its results are kept. If you linked Facebook, log in with Facebook and change the address in the settings; otherwise sign up again with an address of your own.
+        """);
+
     public static OutgoingMail PasswordGuessed(string to, string name) => new(
         "password-guessed", to, name, "Someone is trying to log in to your Kalvo account",
         $"""
@@ -45,5 +59,21 @@ internal static class MailTemplates
         Someone has entered a wrong password for your Kalvo account several times, so logging in from there is paused for a while.
 
         If that was you, wait a few minutes and try again, or reset your password from the game's login screen. If it was not you, reset your password now and tell your manager. We send this mail at most once a day.
+        """);
+
+    public static OutgoingMail LoginsPaused(string to, string name, string link, int failures, int days) => new(
+        "logins-paused", to, name, "Logins to your Kalvo account are paused",
+        $"""
+        Hello {name},
+
+        What happened: someone has entered a wrong password for your Kalvo account {failures} times in a row, from several networks. To stop the guessing, Kalvo now refuses logins to your account from every device and network you have not logged in from before. Your password has not been changed.
+
+        You can still log in as usual from a computer or network you have used Kalvo on before.
+
+        If you cannot log in from where you are now, open this link and press the button to let logins in again from anywhere (the network you open it from then counts as yours). The link works once, within {days} days:
+
+        {link}
+
+        If the wrong passwords were not yours, someone is trying to guess your password: choose a new, long one with "Forgot your password?" on the game's login screen (a new password lifts the pause too), and tell your manager.
         """);
 }

@@ -179,27 +179,37 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                     b.ToTable("choices", (string)null);
                 });
 
-            modelBuilder.Entity("Kalvo.Server.Data.Entities.CodeRequest", b =>
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.KnownLogin", b =>
                 {
-                    b.Property<long>("Id")
-                        .ValueGeneratedOnAdd()
+                    b.Property<Guid>("UserId")
+                        .HasColumnType("uuid");
+
+                    b.Property<byte[]>("Hash")
+                        .HasMaxLength(32)
+                        .HasColumnType("bytea");
+
+                    b.Property<long>("LastSeenAt")
                         .HasColumnType("bigint");
 
-                    NpgsqlPropertyBuilderExtensions.UseIdentityByDefaultColumn(b.Property<long>("Id"));
+                    b.HasKey("UserId", "Hash");
 
-                    b.Property<string>("NormalizedEmail")
-                        .IsRequired()
-                        .HasMaxLength(254)
-                        .HasColumnType("character varying(254)");
+                    b.HasIndex("LastSeenAt");
 
-                    b.Property<long>("RequestedAt")
+                    b.ToTable("known_logins", (string)null);
+                });
+
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.Lease", b =>
+                {
+                    b.Property<string>("Name")
+                        .HasMaxLength(64)
+                        .HasColumnType("character varying(64)");
+
+                    b.Property<long>("HeldUntil")
                         .HasColumnType("bigint");
 
-                    b.HasKey("Id");
+                    b.HasKey("Name");
 
-                    b.HasIndex("NormalizedEmail", "RequestedAt");
-
-                    b.ToTable("code_requests", (string)null);
+                    b.ToTable("leases", (string)null);
                 });
 
             modelBuilder.Entity("Kalvo.Server.Data.Entities.LoginFailure", b =>
@@ -230,7 +240,7 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                     b.ToTable("login_failures", (string)null);
                 });
 
-            modelBuilder.Entity("Kalvo.Server.Data.Entities.PasswordReset", b =>
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.LoginUnlock", b =>
                 {
                     b.Property<Guid>("Id")
                         .ValueGeneratedOnAdd()
@@ -253,7 +263,55 @@ namespace Kalvo.Server.Data.Migrations.Postgres
 
                     b.HasIndex("UserId");
 
+                    b.ToTable("login_unlocks", (string)null);
+                });
+
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.PasswordReset", b =>
+                {
+                    b.Property<Guid>("Id")
+                        .ValueGeneratedOnAdd()
+                        .HasColumnType("uuid");
+
+                    b.Property<long>("ExpiresAt")
+                        .HasColumnType("bigint");
+
+                    b.Property<Guid>("Stamp")
+                        .HasColumnType("uuid");
+
+                    b.Property<byte[]>("TokenHash")
+                        .IsRequired()
+                        .HasColumnType("bytea");
+
+                    b.Property<Guid>("UserId")
+                        .HasColumnType("uuid");
+
+                    b.HasKey("Id");
+
+                    b.HasIndex("TokenHash")
+                        .IsUnique();
+
+                    b.HasIndex("UserId");
+
                     b.ToTable("password_resets", (string)null);
+                });
+
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.PlayerQuota", b =>
+                {
+                    b.Property<Guid>("UserId")
+                        .HasColumnType("uuid");
+
+                    b.Property<int>("Kind")
+                        .HasColumnType("integer");
+
+                    b.Property<int>("Used")
+                        .HasColumnType("integer");
+
+                    b.Property<long>("WindowStart")
+                        .HasColumnType("bigint");
+
+                    b.HasKey("UserId", "Kind");
+
+                    b.ToTable("player_quotas", (string)null);
                 });
 
             modelBuilder.Entity("Kalvo.Server.Data.Entities.Question", b =>
@@ -304,6 +362,28 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                     b.ToTable("questions", (string)null);
                 });
 
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.RateWindow", b =>
+                {
+                    b.Property<string>("Key")
+                        .HasMaxLength(300)
+                        .HasColumnType("character varying(300)");
+
+                    b.Property<int>("Count")
+                        .HasColumnType("integer");
+
+                    b.Property<long>("LastAt")
+                        .HasColumnType("bigint");
+
+                    b.Property<long>("WindowStart")
+                        .HasColumnType("bigint");
+
+                    b.HasKey("Key");
+
+                    b.HasIndex("WindowStart");
+
+                    b.ToTable("rate_windows", (string)null);
+                });
+
             modelBuilder.Entity("Kalvo.Server.Data.Entities.StandingBest", b =>
                 {
                     b.Property<Guid>("UserId")
@@ -344,6 +424,9 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                     b.Property<long>("CreatedAt")
                         .HasColumnType("bigint");
 
+                    b.Property<byte[]>("Jpeg")
+                        .HasColumnType("bytea");
+
                     b.Property<Guid?>("UploadedBy")
                         .HasColumnType("uuid");
 
@@ -359,6 +442,9 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                     b.Property<Guid>("Id")
                         .ValueGeneratedOnAdd()
                         .HasColumnType("uuid");
+
+                    b.Property<bool>("CapNoticeSent")
+                        .HasColumnType("boolean");
 
                     b.Property<string>("DisplayName")
                         .IsRequired()
@@ -404,9 +490,15 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                         .HasMaxLength(254)
                         .HasColumnType("character varying(254)");
 
+                    b.Property<long>("PendingEmailAt")
+                        .HasColumnType("bigint");
+
                     b.Property<string>("PictureName")
                         .HasMaxLength(64)
                         .HasColumnType("character varying(64)");
+
+                    b.Property<Guid>("SecurityStamp")
+                        .HasColumnType("uuid");
 
                     b.HasKey("Id");
 
@@ -444,6 +536,9 @@ namespace Kalvo.Server.Data.Migrations.Postgres
 
                     b.Property<int>("Purpose")
                         .HasColumnType("integer");
+
+                    b.Property<Guid>("Stamp")
+                        .HasColumnType("uuid");
 
                     b.Property<Guid>("UserId")
                         .HasColumnType("uuid");
@@ -509,6 +604,15 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                         .IsRequired();
                 });
 
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.KnownLogin", b =>
+                {
+                    b.HasOne("Kalvo.Server.Data.Entities.UserAccount", null)
+                        .WithMany()
+                        .HasForeignKey("UserId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+                });
+
             modelBuilder.Entity("Kalvo.Server.Data.Entities.LoginFailure", b =>
                 {
                     b.HasOne("Kalvo.Server.Data.Entities.UserAccount", null)
@@ -518,7 +622,25 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                         .IsRequired();
                 });
 
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.LoginUnlock", b =>
+                {
+                    b.HasOne("Kalvo.Server.Data.Entities.UserAccount", null)
+                        .WithMany()
+                        .HasForeignKey("UserId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+                });
+
             modelBuilder.Entity("Kalvo.Server.Data.Entities.PasswordReset", b =>
+                {
+                    b.HasOne("Kalvo.Server.Data.Entities.UserAccount", null)
+                        .WithMany()
+                        .HasForeignKey("UserId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+                });
+
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.PlayerQuota", b =>
                 {
                     b.HasOne("Kalvo.Server.Data.Entities.UserAccount", null)
                         .WithMany()

@@ -172,25 +172,37 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                     b.ToTable("choices", (string)null);
                 });
 
-            modelBuilder.Entity("Kalvo.Server.Data.Entities.CodeRequest", b =>
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.KnownLogin", b =>
                 {
-                    b.Property<long>("Id")
-                        .ValueGeneratedOnAdd()
-                        .HasColumnType("INTEGER");
-
-                    b.Property<string>("NormalizedEmail")
-                        .IsRequired()
-                        .HasMaxLength(254)
+                    b.Property<Guid>("UserId")
                         .HasColumnType("TEXT");
 
-                    b.Property<long>("RequestedAt")
+                    b.Property<byte[]>("Hash")
+                        .HasMaxLength(32)
+                        .HasColumnType("BLOB");
+
+                    b.Property<long>("LastSeenAt")
                         .HasColumnType("INTEGER");
 
-                    b.HasKey("Id");
+                    b.HasKey("UserId", "Hash");
 
-                    b.HasIndex("NormalizedEmail", "RequestedAt");
+                    b.HasIndex("LastSeenAt");
 
-                    b.ToTable("code_requests", (string)null);
+                    b.ToTable("known_logins", (string)null);
+                });
+
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.Lease", b =>
+                {
+                    b.Property<string>("Name")
+                        .HasMaxLength(64)
+                        .HasColumnType("TEXT");
+
+                    b.Property<long>("HeldUntil")
+                        .HasColumnType("INTEGER");
+
+                    b.HasKey("Name");
+
+                    b.ToTable("leases", (string)null);
                 });
 
             modelBuilder.Entity("Kalvo.Server.Data.Entities.LoginFailure", b =>
@@ -221,7 +233,7 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                     b.ToTable("login_failures", (string)null);
                 });
 
-            modelBuilder.Entity("Kalvo.Server.Data.Entities.PasswordReset", b =>
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.LoginUnlock", b =>
                 {
                     b.Property<Guid>("Id")
                         .ValueGeneratedOnAdd()
@@ -244,7 +256,55 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
 
                     b.HasIndex("UserId");
 
+                    b.ToTable("login_unlocks", (string)null);
+                });
+
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.PasswordReset", b =>
+                {
+                    b.Property<Guid>("Id")
+                        .ValueGeneratedOnAdd()
+                        .HasColumnType("TEXT");
+
+                    b.Property<long>("ExpiresAt")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<Guid>("Stamp")
+                        .HasColumnType("TEXT");
+
+                    b.Property<byte[]>("TokenHash")
+                        .IsRequired()
+                        .HasColumnType("BLOB");
+
+                    b.Property<Guid>("UserId")
+                        .HasColumnType("TEXT");
+
+                    b.HasKey("Id");
+
+                    b.HasIndex("TokenHash")
+                        .IsUnique();
+
+                    b.HasIndex("UserId");
+
                     b.ToTable("password_resets", (string)null);
+                });
+
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.PlayerQuota", b =>
+                {
+                    b.Property<Guid>("UserId")
+                        .HasColumnType("TEXT");
+
+                    b.Property<int>("Kind")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<int>("Used")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<long>("WindowStart")
+                        .HasColumnType("INTEGER");
+
+                    b.HasKey("UserId", "Kind");
+
+                    b.ToTable("player_quotas", (string)null);
                 });
 
             modelBuilder.Entity("Kalvo.Server.Data.Entities.Question", b =>
@@ -293,6 +353,28 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                     b.ToTable("questions", (string)null);
                 });
 
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.RateWindow", b =>
+                {
+                    b.Property<string>("Key")
+                        .HasMaxLength(300)
+                        .HasColumnType("TEXT");
+
+                    b.Property<int>("Count")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<long>("LastAt")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<long>("WindowStart")
+                        .HasColumnType("INTEGER");
+
+                    b.HasKey("Key");
+
+                    b.HasIndex("WindowStart");
+
+                    b.ToTable("rate_windows", (string)null);
+                });
+
             modelBuilder.Entity("Kalvo.Server.Data.Entities.StandingBest", b =>
                 {
                     b.Property<Guid>("UserId")
@@ -333,6 +415,9 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                     b.Property<long>("CreatedAt")
                         .HasColumnType("INTEGER");
 
+                    b.Property<byte[]>("Jpeg")
+                        .HasColumnType("BLOB");
+
                     b.Property<Guid?>("UploadedBy")
                         .HasColumnType("TEXT");
 
@@ -348,6 +433,9 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                     b.Property<Guid>("Id")
                         .ValueGeneratedOnAdd()
                         .HasColumnType("TEXT");
+
+                    b.Property<bool>("CapNoticeSent")
+                        .HasColumnType("INTEGER");
 
                     b.Property<string>("DisplayName")
                         .IsRequired()
@@ -393,8 +481,14 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                         .HasMaxLength(254)
                         .HasColumnType("TEXT");
 
+                    b.Property<long>("PendingEmailAt")
+                        .HasColumnType("INTEGER");
+
                     b.Property<string>("PictureName")
                         .HasMaxLength(64)
+                        .HasColumnType("TEXT");
+
+                    b.Property<Guid>("SecurityStamp")
                         .HasColumnType("TEXT");
 
                     b.HasKey("Id");
@@ -433,6 +527,9 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
 
                     b.Property<int>("Purpose")
                         .HasColumnType("INTEGER");
+
+                    b.Property<Guid>("Stamp")
+                        .HasColumnType("TEXT");
 
                     b.Property<Guid>("UserId")
                         .HasColumnType("TEXT");
@@ -498,6 +595,15 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                         .IsRequired();
                 });
 
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.KnownLogin", b =>
+                {
+                    b.HasOne("Kalvo.Server.Data.Entities.UserAccount", null)
+                        .WithMany()
+                        .HasForeignKey("UserId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+                });
+
             modelBuilder.Entity("Kalvo.Server.Data.Entities.LoginFailure", b =>
                 {
                     b.HasOne("Kalvo.Server.Data.Entities.UserAccount", null)
@@ -507,7 +613,25 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                         .IsRequired();
                 });
 
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.LoginUnlock", b =>
+                {
+                    b.HasOne("Kalvo.Server.Data.Entities.UserAccount", null)
+                        .WithMany()
+                        .HasForeignKey("UserId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+                });
+
             modelBuilder.Entity("Kalvo.Server.Data.Entities.PasswordReset", b =>
+                {
+                    b.HasOne("Kalvo.Server.Data.Entities.UserAccount", null)
+                        .WithMany()
+                        .HasForeignKey("UserId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+                });
+
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.PlayerQuota", b =>
                 {
                     b.HasOne("Kalvo.Server.Data.Entities.UserAccount", null)
                         .WithMany()
