@@ -29,6 +29,20 @@ public sealed class LimitOptions
     [Range(1, int.MaxValue)]
     public int AddressChangesPerCallerPerHour { get; set; } = 20;
 
+    /// <summary>
+    /// New accounts made from one caller address per day. A care home's staff sign up from its one address: twenty
+    /// new starters on one day still fit.
+    /// </summary>
+    [Range(1, int.MaxValue)]
+    public int SignUpsPerCallerPerDay { get; set; } = 25;
+
+    /// <summary>
+    /// New accounts for addresses at one mail domain per day, over all callers: scripted accounts at a catch-all domain
+    /// stop here. A deployment whose staff mostly sign up with one public mail provider raises it.
+    /// </summary>
+    [Range(1, int.MaxValue)]
+    public int SignUpsPerDomainPerDay { get; set; } = 50;
+
     /// <summary>Failed logins to one account from one caller address before that caller waits (5, then 15 minutes).</summary>
     [Range(1, 100)]
     public int FailedLoginsPerCaller { get; set; } = 5;

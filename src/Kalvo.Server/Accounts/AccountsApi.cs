@@ -14,6 +14,8 @@ namespace Kalvo.Server.Accounts;
 internal static class AccountsApi
 {
     private const string AlreadyExists = "An account with this e-mail address already exists. Please log in instead.";
+    private const string TooManySignUps = "Too many new accounts were made from your network or for your mail domain today. Please try again tomorrow, or ask your manager.";
+
     /// <summary>Moves one account may ask for in a day, right password or wrong.</summary>
     public const int AddressChangesPerDay = 5;
 
@@ -38,7 +40,7 @@ internal static class AccountsApi
     }
 
     private static async Task<IResult> SignUpAsync(RequestFields form, HttpRequest request, KalvoDbContext db, PasswordService passwords,
-        VerificationCodes codes, PictureStore pictures, TimeProvider clock, ILogger<UserAccount> logger)
+        VerificationCodes codes, PictureStore pictures, SharedLimit limits, IOptions<LimitOptions> options, TimeProvider clock, ILogger<UserAccount> logger)
     {
         var email = form["email"];
         var name = form["display_name"];
@@ -54,6 +56,13 @@ internal static class AccountsApi
         if (held == true)
         {
             return ApiResults.Fail(AlreadyExists);
+        }
+        if (await limits.TryTakeAsync("signup-caller:" + LoginGuard.CallerOf(request.HttpContext), options.Value.SignUpsPerCallerPerDay, TimeSpan.FromDays(1))
+                != LimitOutcome.Taken
+            || await limits.TryTakeAsync("signup-domain:" + normalized[(normalized.LastIndexOf('@') + 1)..], options.Value.SignUpsPerDomainPerDay, TimeSpan.FromDays(1))
+                != LimitOutcome.Taken)
+        {
+            return ApiResults.Fail(TooManySignUps, StatusCodes.Status429TooManyRequests);
         }
         // Every sign-up mails a code, so it must fit the address's mail limit before anything is stored.
         if (await codes.TakeMailAsync(normalized, waitGap: false) is { } limited)
