@@ -43,14 +43,34 @@ public sealed class ShippedBankRunTests(ShippedBankFixture server) : IClassFixtu
             var drawn = entries.Select(e => Bank.Value[e.GetProperty("question").GetProperty("id").GetString()!]).ToList();
             Assert.All(drawn, q => Assert.Equal(name, q.Category));
             Assert.All(entries, e => Assert.Equal(name, e.GetProperty("category").GetProperty("name").GetString()));
-            var groups = drawn.Where(q => q.Group is not null).GroupBy(q => q.Group).Where(g => g.Count() > 1).Select(g => g.Key);
-            Assert.Empty(groups);
+            Assert.Empty(SharedGroups(drawn));
             Assert.All(entries.Select(e => e.GetProperty("question")), Fits);
             seen.UnionWith(drawn.Select(q => q.Id));
         }
         // Six runs of ten from forty and more: the draw reaches well past any one run's worth.
         Assert.True(seen.Count > 20, $"{name}: only {seen.Count} questions in {RunsPerSkill} runs");
     }
+
+    /// <summary>
+    /// The main test takes one question from each of twelve skills; a question that answers one in another skill
+    /// shares its group, so the two never meet in one run.
+    /// </summary>
+    [Fact]
+    public async Task The_main_test_on_the_shipped_bank_takes_twelve_skills_once_each_and_never_two_of_a_group()
+    {
+        var player = await server.SharedPlayerAsync();
+        for (var run = 0; run < RunsPerSkill; run++)
+        {
+            var entries = (await server.TakeTestAsync(player, "1")).GetProperty("user_attempted_question").EnumerateArray().ToList();
+            var drawn = entries.Select(e => Bank.Value[e.GetProperty("question").GetProperty("id").GetString()!]).ToList();
+            Assert.Equal(12, drawn.Select(q => q.Category).Distinct().Count());
+            Assert.Empty(SharedGroups(drawn));
+            Assert.All(entries.Select(e => e.GetProperty("question")), Fits);
+        }
+    }
+
+    private static IEnumerable<string?> SharedGroups(List<BankQuestion> drawn) =>
+        drawn.Where(q => q.Group is not null).GroupBy(q => q.Group).Where(g => g.Count() > 1).Select(g => g.Key);
 
     /// <summary>What the game receives is what the question screen has room for: the text in its box, each option in its slot.</summary>
     private static void Fits(JsonElement question)
