@@ -27,7 +27,7 @@ public static class KalvoServer
 {
     public static async Task<KalvoServerHandle> StartAsync(KalvoServerOptions options, CancellationToken cancellationToken = default)
     {
-        var data = new DataFolder(options.DataDirectory);
+        var data = new DataFolder(options.DataDirectory, options.Outbox);
         var clock = options.TimeProvider;
         var endpoints = ParseUrls(options.Urls);
         var certificate = endpoints.Any(e => e.Https) ? TlsCertificateStore.Resolve(options, data, clock) : null;

@@ -40,6 +40,9 @@ public class ServerFixture : IAsyncLifetime
     public string Database => _sharedDatabase ?? _database?.Connection ?? "Data Source=" + Path.Combine(DataDirectory, "kalvo.db");
     public HttpClient Http { get; private set; } = null!;
 
+    /// <summary>The folder the server writes its mail to.</summary>
+    public virtual string Outbox => Path.Combine(DataDirectory, "outbox");
+
     /// <summary>Questions of a category in the bank the class starts with.</summary>
     protected virtual int QuestionsIn(string category) => 12;
 
@@ -167,7 +170,7 @@ public class ServerFixture : IAsyncLifetime
     /// <summary>Waits (with a deadline) for a mail to the address that the test has not read yet.</summary>
     public async Task<Mail> WaitForMailAsync(string to, string subjectPart)
     {
-        var outbox = Path.Combine(DataDirectory, "outbox");
+        var outbox = Outbox;
         var deadline = DateTime.UtcNow.AddSeconds(15);
         while (true)
         {
@@ -198,7 +201,7 @@ public class ServerFixture : IAsyncLifetime
 
     /// <summary>Mail files to an address, read or not.</summary>
     public int CountMail(string to) =>
-        Directory.GetFiles(Path.Combine(DataDirectory, "outbox"), "*.eml")
+        Directory.GetFiles(Outbox, "*.eml")
             .Count(f => MimeMessage.Load(f).To.Mailboxes.Any(m => string.Equals(m.Address, to, StringComparison.OrdinalIgnoreCase)));
 
     public async Task<string> WaitForCodeAsync(string to)
