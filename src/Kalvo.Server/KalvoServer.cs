@@ -83,6 +83,10 @@ public static class KalvoServer
         services.AddSingleton<RankingSource>();
         services.AddSingleton<LeaderboardCache>();
         services.AddHostedService<LeaderboardRefresher>();
+        if (!DatabaseSetup.IsSqlite(connection))
+        {
+            services.AddHostedService(sp => ActivatorUtilities.CreateInstance<RankingNotifications>(sp, connection));
+        }
         services.AddSingleton<PublicAddress>();
         services.AddSingleton<MailQueue>();
         services.AddSingleton<IMailTransport>(sp => options.Smtp.IsConfigured

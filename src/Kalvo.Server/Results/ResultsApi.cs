@@ -87,6 +87,7 @@ internal static class ResultsApi
             return AlreadySavedAnswer();
         }
         await StandingBests.RecordAsync(db, current.Id, attempt.CategoryId, score, finishedAt);
+        await RankingNotifications.ResultStoredAsync(db, attempt.CategoryId);
         await transaction.CommitAsync();
         attempt.SecuredScore = score;
         attempt.Accuracy = accuracy;

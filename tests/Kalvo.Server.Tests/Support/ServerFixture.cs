@@ -27,6 +27,9 @@ public class ServerFixture : IAsyncLifetime
     public string DataDirectory { get; } = Path.Combine(Path.GetTempPath(), "kalvo-tests", Guid.NewGuid().ToString("N"));
     public string BankPath => Path.Combine(DataDirectory, "bank.json");
     public KalvoServerHandle Server { get; private set; } = null!;
+
+    /// <summary>The class's PostgreSQL database; null on SQLite.</summary>
+    public string? DatabaseConnection => _database?.Connection;
     public HttpClient Http { get; private set; } = null!;
 
     /// <summary>Questions of a category in the bank the class starts with.</summary>
@@ -80,6 +83,14 @@ public class ServerFixture : IAsyncLifetime
 
     private async Task StartAsync()
     {
+        var (baseAddress, certificate) = await LaunchAsync(Options());
+        Http = CreateClient(certificate);
+        Http.BaseAddress = baseAddress;
+    }
+
+    /// <summary>The class's options: its data folder, database, clock and limits.</summary>
+    protected KalvoServerOptions Options()
+    {
         var options = new KalvoServerOptions
         {
             Urls = "https://127.0.0.1:0",
@@ -95,9 +106,7 @@ public class ServerFixture : IAsyncLifetime
             },
         };
         Configure(options);
-        var (baseAddress, certificate) = await LaunchAsync(options);
-        Http = CreateClient(certificate);
-        Http.BaseAddress = baseAddress;
+        return options;
     }
 
     /// <summary>An HTTPS client that accepts the server's own public key and nothing else.</summary>
@@ -127,13 +136,14 @@ public class ServerFixture : IAsyncLifetime
         return SendAsync(new HttpRequestMessage(HttpMethod.Get, q.Length == 0 ? path : path + "?" + q), token);
     }
 
-    public async Task<Answer> SendAsync(HttpRequestMessage request, string? token = null)
+    /// <summary>Sends through <paramref name="via"/> when given (another instance's client), else to the class's server.</summary>
+    public async Task<Answer> SendAsync(HttpRequestMessage request, string? token = null, HttpClient? via = null)
     {
         if (token is not null)
         {
             request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
         }
-        using var response = await Http.SendAsync(request);
+        using var response = await (via ?? Http).SendAsync(request);
         var text = await response.Content.ReadAsStringAsync();
         var body = text.Length > 0 && text.TrimStart().StartsWith('{') ? JsonDocument.Parse(text).RootElement.Clone() : default;
         return new Answer(response.StatusCode, body, text);
