@@ -1,11 +1,13 @@
 using System.Threading.RateLimiting;
 using Kalvo.Server.Accounts;
+using Kalvo.Server.Data.Entities;
 using Microsoft.Extensions.Options;
 
 namespace Kalvo.Server.Common;
 
 /// <summary>
-/// Guards the endpoints that compute a password hash (≈150 ms of one core each): a per-caller count and a
+/// Guards the endpoints that compute a password hash (≈150 ms of one core each): a per-caller count (in the
+/// database, see <see cref="CallerQuotas"/>) and a
 /// cap on how many run at once, so a login flood slows logins down but leaves the rest of the server its cores.
 /// By default a quarter of the processors: with half, a flood of wrong passwords doubled the leaderboard's slowest
 /// answers; with a quarter it left them as they were, and still hashes about 40 logins a second on 15 cores.
@@ -15,7 +17,6 @@ namespace Kalvo.Server.Common;
 internal sealed class HashingGate : IDisposable
 {
     private const int KnownDeviceQueue = 16;
-    private readonly CallerLimiter _perCaller;
     private readonly ConcurrencyLimiter _concurrency;
     private readonly ConcurrencyLimiter _knownDevices = new(new ConcurrencyLimiterOptions
     {
@@ -24,10 +25,9 @@ internal sealed class HashingGate : IDisposable
         QueueProcessingOrder = QueueProcessingOrder.OldestFirst,
     });
 
-    public HashingGate(IOptions<LimitOptions> options, TimeProvider clock)
+    public HashingGate(IOptions<LimitOptions> options)
     {
         var limits = options.Value;
-        _perCaller = new CallerLimiter(limits.HashingPerCallerPerMinute, TimeSpan.FromMinutes(1), clock);
         var permits = limits.HashingConcurrency > 0 ? limits.HashingConcurrency : Math.Max(1, Environment.ProcessorCount / 4);
         _concurrency = new ConcurrencyLimiter(new ConcurrencyLimiterOptions
         {
@@ -47,7 +47,8 @@ internal sealed class HashingGate : IDisposable
     {
         public async ValueTask<object?> InvokeAsync(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
         {
-            if (!gate._perCaller.TryAcquire(context.HttpContext))
+            var services = context.HttpContext.RequestServices;
+            if (!await services.GetRequiredService<CallerQuotas>().TryTakeAsync(context.HttpContext, CallerQuotaKind.PasswordHashes))
             {
                 return ApiResults.Fail("Too many attempts from your network. Please wait a minute and try again.", StatusCodes.Status429TooManyRequests);
             }

@@ -1,5 +1,6 @@
 using System.Security.Claims;
 using Kalvo.Server.Common;
+using Kalvo.Server.Data.Entities;
 
 namespace Kalvo.Server.Media;
 
@@ -26,9 +27,9 @@ internal static class MediaApi
         });
     }
 
-    private static async Task<IResult> UploadAsync(RequestFields form, HttpContext context, PictureStore pictures, UploadLimiter limiter)
+    private static async Task<IResult> UploadAsync(RequestFields form, HttpContext context, PictureStore pictures, CallerQuotas quotas)
     {
-        if (!limiter.TryAcquire(context))
+        if (!await quotas.TryTakeAsync(context, CallerQuotaKind.Uploads))
         {
             return ApiResults.Fail("Too many pictures were uploaded from your network. Please try again later.", StatusCodes.Status429TooManyRequests);
         }
