@@ -78,6 +78,7 @@ public static class KalvoServer
         services.AddMetrics();
         services.AddSingleton<PasswordService>();
         services.AddSingleton<HashingGate>();
+        services.AddSingleton<UploadLimiter>();
         services.AddSingleton<CategoryArtwork>();
         services.AddSingleton<RankingSource>();
         services.AddSingleton<LeaderboardCache>();
@@ -99,7 +100,6 @@ public static class KalvoServer
         services.AddScoped<TokenService>();
         services.AddScoped<VerificationCodes>();
         services.AddScoped<LoginGuard>();
-        services.AddScoped<CallerQuotas>();
         services.AddScoped<PictureStore>();
         services.AddScoped<QuestionSeeder>();
         services.Configure<FormOptions>(f => f.ValueLengthLimit = PictureProcessor.MaxTextLength + 16);

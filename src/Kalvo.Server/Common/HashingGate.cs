@@ -1,13 +1,11 @@
 using System.Threading.RateLimiting;
 using Kalvo.Server.Accounts;
-using Kalvo.Server.Data.Entities;
 using Microsoft.Extensions.Options;
 
 namespace Kalvo.Server.Common;
 
 /// <summary>
-/// Guards the endpoints that compute a password hash (≈150 ms of one core each): a per-caller count (in the
-/// database, see <see cref="CallerQuotas"/>) and a
+/// Guards the endpoints that compute a password hash (≈150 ms of one core each): a per-caller count and a
 /// cap on how many run at once, so a login flood slows logins down but leaves the rest of the server its cores.
 /// By default a quarter of the processors: with half, a flood of wrong passwords doubled the leaderboard's slowest
 /// answers; with a quarter it left them as they were, and still hashes about 40 logins a second on 15 cores.
@@ -17,6 +15,7 @@ namespace Kalvo.Server.Common;
 internal sealed class HashingGate : IDisposable
 {
     private const int KnownDeviceQueue = 16;
+    private readonly CallerLimiter _perCaller;
     private readonly ConcurrencyLimiter _concurrency;
     private readonly ConcurrencyLimiter _knownDevices = new(new ConcurrencyLimiterOptions
     {
@@ -25,9 +24,10 @@ internal sealed class HashingGate : IDisposable
         QueueProcessingOrder = QueueProcessingOrder.OldestFirst,
     });
 
-    public HashingGate(IOptions<LimitOptions> options)
+    public HashingGate(IOptions<LimitOptions> options, TimeProvider clock)
     {
         var limits = options.Value;
+        _perCaller = new CallerLimiter(limits.HashingPerCallerPerMinute, TimeSpan.FromMinutes(1), clock);
         var permits = limits.HashingConcurrency > 0 ? limits.HashingConcurrency : Math.Max(1, Environment.ProcessorCount / 4);
         _concurrency = new ConcurrencyLimiter(new ConcurrencyLimiterOptions
         {
@@ -47,8 +47,7 @@ internal sealed class HashingGate : IDisposable
     {
         public async ValueTask<object?> InvokeAsync(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
         {
-            var services = context.HttpContext.RequestServices;
-            if (!await services.GetRequiredService<CallerQuotas>().TryTakeAsync(context.HttpContext, CallerQuotaKind.PasswordHashes))
+            if (!gate._perCaller.TryAcquire(context.HttpContext))
             {
                 return ApiResults.Fail("Too many attempts from your network. Please wait a minute and try again.", StatusCodes.Status429TooManyRequests);
             }

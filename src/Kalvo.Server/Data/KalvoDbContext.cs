@@ -25,7 +25,6 @@ public abstract class KalvoDbContext(DbContextOptions options) : DbContext(optio
     public DbSet<StandingBest> StandingBests => Set<StandingBest>();
     public DbSet<Upload> Uploads => Set<Upload>();
     public DbSet<PlayerQuota> PlayerQuotas => Set<PlayerQuota>();
-    public DbSet<CallerQuota> CallerQuotas => Set<CallerQuota>();
 
     protected override void OnModelCreating(ModelBuilder modelBuilder) =>
         modelBuilder.ApplyConfigurationsFromAssembly(typeof(KalvoDbContext).Assembly);

@@ -1,5 +1,4 @@
 using Kalvo.Server.Accounts;
-using Kalvo.Server.Common;
 using Kalvo.Server.Data;
 using Kalvo.Server.Leaderboards;
 using Kalvo.Server.Media;
@@ -10,7 +9,7 @@ namespace Kalvo.Server.Hosting;
 /// <summary>
 /// Once an hour: removes uploads that no account took within a day, and the rows that can no longer be
 /// used (idle tokens, expired codes, reset and unlock links, devices and addresses not seen logging in for 90
-/// days, old code requests, callers' counts of windows long over, standing bests older than every ranking period), so the tables stay small.
+/// days, old code requests, standing bests older than every ranking period), so the tables stay small.
 /// </summary>
 internal sealed class Housekeeper(IServiceScopeFactory scopes, TimeProvider clock, ILogger<Housekeeper> logger) : BackgroundService
 {
@@ -49,7 +48,6 @@ internal sealed class Housekeeper(IServiceScopeFactory scopes, TimeProvider cloc
         var quietDay = now - (long)TimeSpan.FromDays(1).TotalMilliseconds;
         await db.LoginFailures.Where(f => f.LastFailureAt <= quietDay && f.LockedUntil <= now).ExecuteDeleteAsync();
         await db.CodeRequests.Where(r => r.RequestedAt <= now - (long)TimeSpan.FromHours(2).TotalMilliseconds).ExecuteDeleteAsync();
-        await db.CallerQuotas.Where(q => q.WindowStart <= now - (long)CallerQuotas.LongestWindow.TotalMilliseconds).ExecuteDeleteAsync();
         await StandingBests.RemoveExpiredAsync(db, now);
         if (removed > 0)
         {

@@ -1,6 +1,5 @@
 using System.Security.Claims;
 using Kalvo.Server.Common;
-using Kalvo.Server.Data.Entities;
 
 namespace Kalvo.Server.Media;
 
@@ -27,9 +26,9 @@ internal static class MediaApi
         });
     }
 
-    private static async Task<IResult> UploadAsync(RequestFields form, HttpContext context, PictureStore pictures, CallerQuotas quotas)
+    private static async Task<IResult> UploadAsync(RequestFields form, HttpContext context, PictureStore pictures, UploadLimiter limiter)
     {
-        if (!await quotas.TryTakeAsync(context, CallerQuotaKind.Uploads))
+        if (!limiter.TryAcquire(context))
         {
             return ApiResults.Fail("Too many pictures were uploaded from your network. Please try again later.", StatusCodes.Status429TooManyRequests);
         }

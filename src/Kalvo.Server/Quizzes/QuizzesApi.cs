@@ -35,7 +35,7 @@ internal static class QuizzesApi
             return ApiResults.Fail($"There are no questions for {category.Name} yet. Please try another skill.");
         }
         var now = clock.NowMs();
-        if (!await Quotas.TryTakeAsync(db, user.Id, PlayerQuotaKind.RunsStarted, limits.Value.RunsPerPlayerPerMinute, now))
+        if (!await PlayerQuotas.TryTakeAsync(db, user.Id, PlayerQuotaKind.RunsStarted, limits.Value.RunsPerPlayerPerMinute, now))
         {
             return ApiResults.Fail("You have started many tests in the last minute. Please wait a minute and try again.", StatusCodes.Status429TooManyRequests);
         }

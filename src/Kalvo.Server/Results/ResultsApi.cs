@@ -69,7 +69,7 @@ internal static class ResultsApi
             return ApiResults.Fail(refusal);
         }
         var finishedAt = claim.FinishedAt;
-        if (!await Quotas.TryTakeAsync(db, current.Id, PlayerQuotaKind.ResultsStored, limits.Value.ResultsPerPlayerPerMinute, now))
+        if (!await PlayerQuotas.TryTakeAsync(db, current.Id, PlayerQuotaKind.ResultsStored, limits.Value.ResultsPerPlayerPerMinute, now))
         {
             return ApiResults.Fail("You have saved many results in the last minute. Please wait a minute and try again.", StatusCodes.Status429TooManyRequests);
         }

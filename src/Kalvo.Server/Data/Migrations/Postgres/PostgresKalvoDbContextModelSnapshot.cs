@@ -117,28 +117,6 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                     b.ToTable("attempt_questions", (string)null);
                 });
 
-            modelBuilder.Entity("Kalvo.Server.Data.Entities.CallerQuota", b =>
-                {
-                    b.Property<byte[]>("Caller")
-                        .HasMaxLength(32)
-                        .HasColumnType("bytea");
-
-                    b.Property<int>("Kind")
-                        .HasColumnType("integer");
-
-                    b.Property<int>("Used")
-                        .HasColumnType("integer");
-
-                    b.Property<long>("WindowStart")
-                        .HasColumnType("bigint");
-
-                    b.HasKey("Caller", "Kind");
-
-                    b.HasIndex("WindowStart");
-
-                    b.ToTable("caller_quotas", (string)null);
-                });
-
             modelBuilder.Entity("Kalvo.Server.Data.Entities.Category", b =>
                 {
                     b.Property<int>("Id")

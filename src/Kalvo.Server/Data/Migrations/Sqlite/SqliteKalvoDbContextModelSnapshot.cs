@@ -112,28 +112,6 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                     b.ToTable("attempt_questions", (string)null);
                 });
 
-            modelBuilder.Entity("Kalvo.Server.Data.Entities.CallerQuota", b =>
-                {
-                    b.Property<byte[]>("Caller")
-                        .HasMaxLength(32)
-                        .HasColumnType("BLOB");
-
-                    b.Property<int>("Kind")
-                        .HasColumnType("INTEGER");
-
-                    b.Property<int>("Used")
-                        .HasColumnType("INTEGER");
-
-                    b.Property<long>("WindowStart")
-                        .HasColumnType("INTEGER");
-
-                    b.HasKey("Caller", "Kind");
-
-                    b.HasIndex("WindowStart");
-
-                    b.ToTable("caller_quotas", (string)null);
-                });
-
             modelBuilder.Entity("Kalvo.Server.Data.Entities.Category", b =>
                 {
                     b.Property<int>("Id")
