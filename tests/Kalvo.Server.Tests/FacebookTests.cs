@@ -62,7 +62,7 @@ public sealed class FacebookTests(FacebookServer server) : IClassFixture<Faceboo
         var token = first.GetProperty("auth_token")[0].GetString()!;
         var picture = first.GetProperty("image_url").GetString()!;
         Assert.Matches("^[0-9a-f]{32}\\.jpg$", picture);
-        using (var stored = SKBitmap.Decode(File.ReadAllBytes(Path.Combine(server.DataDirectory, "media", picture))))
+        using (var stored = SKBitmap.Decode(await server.PictureAsync(picture)))
         {
             Assert.Equal(512, stored.Width);
         }
@@ -143,6 +143,22 @@ public sealed class FacebookTests(FacebookServer server) : IClassFixture<Faceboo
         var before = Graph.Requests.Count;
         Assert.Equal("Facebook did not hand over a sign-in. Please try again.", (await SignInAsync(token)).Refused());
         Assert.Equal(before, Graph.Requests.Count);
+    }
+
+    [Fact]
+    public async Task An_account_made_by_Facebook_confirms_a_new_address_by_a_code_to_its_current_one()
+    {
+        var person = NewFacebookUser();
+        var token = (await SignInAsync(Graph.IssueToken(person))).Ok().GetProperty("auth_token")[0].GetString()!;
+        var target = server.NewEmail("moved");
+
+        var asked = (await server.PostAsync("/api/changeEmail", token, ("new_email", target), ("password", "Not-known-to-me-1"))).Refused();
+        Assert.Contains("code to " + person.Email, asked);
+        var code = await server.WaitForCodeAsync(person.Email!);
+        Assert.Equal(0, server.CountMail(target));
+
+        (await server.PostAsync("/api/changeEmail", token, ("new_email", target), ("password", code))).Ok();
+        await server.WaitForCodeAsync(target);
     }
 
     [Fact]

@@ -30,7 +30,7 @@ public sealed class SharedRankingTests(TwoInstanceFixture server) : IClassFixtur
         {
             return;
         }
-        await using var admin = new NpgsqlConnection(server.DatabaseConnection);
+        await using var admin = new NpgsqlConnection(server.Database);
         await admin.OpenAsync();
         async Task<long> ListenersAsync(string what)
         {

@@ -15,7 +15,7 @@ public abstract class KalvoDbContext(DbContextOptions options) : DbContext(optio
     public DbSet<KnownLogin> KnownLogins => Set<KnownLogin>();
     public DbSet<LoginUnlock> LoginUnlocks => Set<LoginUnlock>();
     public DbSet<VerificationCode> VerificationCodes => Set<VerificationCode>();
-    public DbSet<CodeRequest> CodeRequests => Set<CodeRequest>();
+    public DbSet<RateWindow> RateWindows => Set<RateWindow>();
     public DbSet<PasswordReset> PasswordResets => Set<PasswordReset>();
     public DbSet<Category> Categories => Set<Category>();
     public DbSet<Question> Questions => Set<Question>();
@@ -24,6 +24,7 @@ public abstract class KalvoDbContext(DbContextOptions options) : DbContext(optio
     public DbSet<AttemptQuestion> AttemptQuestions => Set<AttemptQuestion>();
     public DbSet<StandingBest> StandingBests => Set<StandingBest>();
     public DbSet<Upload> Uploads => Set<Upload>();
+    public DbSet<Lease> Leases => Set<Lease>();
     public DbSet<PlayerQuota> PlayerQuotas => Set<PlayerQuota>();
 
     protected override void OnModelCreating(ModelBuilder modelBuilder) =>

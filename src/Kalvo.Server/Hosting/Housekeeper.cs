@@ -1,4 +1,5 @@
 using Kalvo.Server.Accounts;
+using Kalvo.Server.Common;
 using Kalvo.Server.Data;
 using Kalvo.Server.Leaderboards;
 using Kalvo.Server.Media;
@@ -8,8 +9,10 @@ namespace Kalvo.Server.Hosting;
 
 /// <summary>
 /// Once an hour: removes uploads that no account took within a day, and the rows that can no longer be
-/// used (idle tokens, expired codes, reset and unlock links, devices and addresses not seen logging in for 90
-/// days, old code requests, standing bests older than every ranking period), so the tables stay small.
+/// used (idle tokens, accounts never verified within a week, expired codes, reset and unlock links, lapsed moves
+/// to a new address, devices and addresses not seen logging in for 90 days, ended limit windows, standing bests
+/// older than every ranking period), so the tables stay small. Of several instances on one database, one at a
+/// time does it.
 /// </summary>
 internal sealed class Housekeeper(IServiceScopeFactory scopes, TimeProvider clock, ILogger<Housekeeper> logger) : BackgroundService
 {
@@ -20,7 +23,10 @@ internal sealed class Housekeeper(IServiceScopeFactory scopes, TimeProvider cloc
         {
             try
             {
-                await RunOnceAsync();
+                if (await TakeRoundAsync())
+                {
+                    await RunOnceAsync();
+                }
             }
             catch (Exception e) when (e is not OperationCanceledException)
             {
@@ -29,6 +35,30 @@ internal sealed class Housekeeper(IServiceScopeFactory scopes, TimeProvider cloc
         }
         while (await WaitAsync(timer, stoppingToken));
     }
+
+    /// <summary>
+    /// Whether this instance does this hour's round. Instances sharing one PostgreSQL take turns through a lease, so
+    /// that one cleans up while the rest leave it; it is a little shorter than the hour, so the instance that
+    /// holds it keeps it round after round, and another takes over within the hour after that one stops.
+    /// </summary>
+    private async Task<bool> TakeRoundAsync()
+    {
+        await using var scope = scopes.CreateAsyncScope();
+        var db = scope.ServiceProvider.GetRequiredService<KalvoDbContext>();
+        if (db.Database.IsSqlite())
+        {
+            return true;
+        }
+        var taken = await Leasing.TryTakeAsync(db, LeaseName, clock.NowMs(), RoundLease);
+        if (!taken)
+        {
+            logger.LogDebug("Another instance has this hour's housekeeping");
+        }
+        return taken;
+    }
+
+    private const string LeaseName = "housekeeping";
+    private static readonly TimeSpan RoundLease = TimeSpan.FromMinutes(55);
 
     /// <summary>Runs one round; returns how many unclaimed uploads went.</summary>
     public async Task<int> RunOnceAsync()
@@ -47,7 +77,11 @@ internal sealed class Housekeeper(IServiceScopeFactory scopes, TimeProvider cloc
         // A caller's failures are forgotten after a quiet day; the count across callers stays until a login or a reset.
         var quietDay = now - (long)TimeSpan.FromDays(1).TotalMilliseconds;
         await db.LoginFailures.Where(f => f.LastFailureAt <= quietDay && f.LockedUntil <= now).ExecuteDeleteAsync();
-        await db.CodeRequests.Where(r => r.RequestedAt <= now - (long)TimeSpan.FromHours(2).TotalMilliseconds).ExecuteDeleteAsync();
+        await SharedLimit.RemoveEndedAsync(db, now);
+        await UnverifiedAccounts.RemoveExpiredAsync(db, now);
+        var lapsed = now - (long)VerificationCodes.PendingMoveLifetime.TotalMilliseconds;
+        await db.Users.Where(u => u.NormalizedPendingEmail != null && u.PendingEmailAt <= lapsed)
+            .ExecuteUpdateAsync(s => s.SetProperty(u => u.PendingEmail, (string?)null).SetProperty(u => u.NormalizedPendingEmail, (string?)null));
         await StandingBests.RemoveExpiredAsync(db, now);
         if (removed > 0)
         {

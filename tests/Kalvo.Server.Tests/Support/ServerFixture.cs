@@ -18,9 +18,17 @@ public class ServerFixture : IAsyncLifetime
 {
     public const string StrongPassword = "Lavender-Kettle-42";
     private readonly HashSet<string> _seenMail = [];
+    private readonly string? _sharedDatabase;
     private TestDatabase? _database;
     private int _players;
     private Lazy<Task<Player>>? _shared;
+
+    public ServerFixture()
+    {
+    }
+
+    /// <summary>One of several instances on a database that the test owns (made and dropped by the test).</summary>
+    protected ServerFixture(string sharedDatabase) => _sharedDatabase = sharedDatabase;
 
     public FakeTimeProvider Clock { get; } = new(DateTimeOffset.UtcNow);
     public LogSink Logs { get; } = new();
@@ -28,8 +36,8 @@ public class ServerFixture : IAsyncLifetime
     public string BankPath => Path.Combine(DataDirectory, "bank.json");
     public KalvoServerHandle Server { get; private set; } = null!;
 
-    /// <summary>The class's PostgreSQL database; null on SQLite.</summary>
-    public string? DatabaseConnection => _database?.Connection;
+    /// <summary>The connection string of the class's database, for a second instance on it.</summary>
+    public string Database => _sharedDatabase ?? _database?.Connection ?? "Data Source=" + Path.Combine(DataDirectory, "kalvo.db");
     public HttpClient Http { get; private set; } = null!;
 
     /// <summary>Questions of a category in the bank the class starts with.</summary>
@@ -43,13 +51,17 @@ public class ServerFixture : IAsyncLifetime
     {
         Directory.CreateDirectory(DataDirectory);
         TestBank.Write(BankPath, QuestionsIn);
-        _database = await TestDatabase.CreateAsync();
+        if (_sharedDatabase is null)
+        {
+            _database = await TestDatabase.CreateAsync();
+        }
         await StartAsync();
     }
 
     public virtual async Task DisposeAsync()
     {
-        Http.Dispose();
+        // Null when the start failed.
+        Http?.Dispose();
         await StopAsync();
         if (_database is not null)
         {
@@ -95,14 +107,14 @@ public class ServerFixture : IAsyncLifetime
         {
             Urls = "https://127.0.0.1:0",
             DataDirectory = DataDirectory,
-            Database = _database!.Connection,
+            Database = _sharedDatabase ?? _database!.Connection,
             QuestionBankPath = BankPath,
             TimeProvider = Clock,
             MinimumLogLevel = LogLevel.Debug,
             ConfigureLogging = logging => logging.AddProvider(Logs),
             Limits = new LimitOptions
             {
-                HashingPerCallerPerMinute = 10_000, UploadsPerCallerPerHour = 10_000, RunsPerPlayerPerMinute = 10_000, ResultsPerPlayerPerMinute = 10_000,
+                HashingPerCallerPerMinute = 10_000, UploadsPerCallerPerHour = 10_000, CodeChecksPerCallerPerMinute = 10_000, AddressChangesPerCallerPerHour = 10_000, SignUpsPerCallerPerDay = 10_000, SignUpsPerDomainPerDay = 10_000, RunsPerPlayerPerMinute = 10_000, ResultsPerPlayerPerMinute = 10_000,
             },
         };
         Configure(options);
@@ -147,6 +159,13 @@ public class ServerFixture : IAsyncLifetime
         var text = await response.Content.ReadAsStringAsync();
         var body = text.Length > 0 && text.TrimStart().StartsWith('{') ? JsonDocument.Parse(text).RootElement.Clone() : default;
         return new Answer(response.StatusCode, body, text);
+    }
+
+    /// <summary>A stored picture's bytes as any caller gets them, or null when it is not served.</summary>
+    public async Task<byte[]?> PictureAsync(string name)
+    {
+        using var response = await Http.GetAsync("/media/" + name);
+        return response.IsSuccessStatusCode ? await response.Content.ReadAsByteArrayAsync() : null;
     }
 
     /// <summary>Waits (with a deadline) for a mail to the address that the test has not read yet.</summary>
