@@ -78,7 +78,6 @@ public static class KalvoServer
         services.AddMetrics();
         services.AddSingleton<PasswordService>();
         services.AddSingleton<HashingGate>();
-        services.AddSingleton<UploadLimiter>();
         services.AddSingleton<CategoryArtwork>();
         services.AddSingleton<RankingSource>();
         services.AddSingleton<LeaderboardCache>();

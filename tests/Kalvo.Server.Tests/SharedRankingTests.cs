@@ -11,25 +11,17 @@ namespace Kalvo.Server.Tests;
 /// </summary>
 public sealed class SharedRankingTests(TwoInstanceFixture server) : IClassFixture<TwoInstanceFixture>
 {
-    [Theory]
-    [InlineData(5)]
-    [InlineData(null)]
-    public async Task A_result_stored_on_one_instance_reaches_the_ranking_the_other_keeps(int? categoryId)
+    [PostgresFact]
+    public async Task A_result_stored_on_one_instance_reaches_the_rankings_the_other_keeps()
     {
-        if (!TestDatabase.UsesPostgres)
-        {
-            return;
-        }
-        await StoreOnFirstAndAwaitOnSecondAsync(categoryId);
+        // One skill's ranking, then all skills together.
+        await StoreOnFirstAndAwaitOnSecondAsync(5);
+        await StoreOnFirstAndAwaitOnSecondAsync(null);
     }
 
-    [Fact]
+    [PostgresFact]
     public async Task The_listener_comes_back_after_its_connection_is_killed_and_catches_up()
     {
-        if (!TestDatabase.UsesPostgres)
-        {
-            return;
-        }
         await using var admin = new NpgsqlConnection(server.Database);
         await admin.OpenAsync();
         async Task<long> ListenersAsync(string what)
