@@ -43,6 +43,9 @@ public class ServerFixture : IAsyncLifetime
     /// <summary>Questions of a category in the bank the class starts with.</summary>
     protected virtual int QuestionsIn(string category) => 12;
 
+    /// <summary>The bank the class starts with: <see cref="QuestionsIn"/> made-up questions per category.</summary>
+    protected virtual void WriteBank(string path) => TestBank.Write(path, QuestionsIn);
+
     protected virtual void Configure(KalvoServerOptions options)
     {
     }
@@ -50,7 +53,7 @@ public class ServerFixture : IAsyncLifetime
     public virtual async Task InitializeAsync()
     {
         Directory.CreateDirectory(DataDirectory);
-        TestBank.Write(BankPath, QuestionsIn);
+        WriteBank(BankPath);
         if (_sharedDatabase is null)
         {
             _database = await TestDatabase.CreateAsync();
