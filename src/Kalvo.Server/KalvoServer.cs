@@ -78,11 +78,14 @@ public static class KalvoServer
         services.AddMetrics();
         services.AddSingleton<PasswordService>();
         services.AddSingleton<HashingGate>();
-        services.AddSingleton<UploadLimiter>();
         services.AddSingleton<CategoryArtwork>();
         services.AddSingleton<RankingSource>();
         services.AddSingleton<LeaderboardCache>();
         services.AddHostedService<LeaderboardRefresher>();
+        if (!DatabaseSetup.IsSqlite(connection))
+        {
+            services.AddHostedService(sp => ActivatorUtilities.CreateInstance<RankingNotifications>(sp, connection));
+        }
         services.AddSingleton<PublicAddress>();
         services.AddSingleton<MailQueue>();
         services.AddSingleton<IMailTransport>(sp => options.Smtp.IsConfigured

@@ -101,6 +101,14 @@ public class ServerFixture : IAsyncLifetime
 
     private async Task StartAsync()
     {
+        var (baseAddress, certificate) = await LaunchAsync(Options());
+        Http = CreateClient(certificate);
+        Http.BaseAddress = baseAddress;
+    }
+
+    /// <summary>The class's options: its data folder, database, clock and limits.</summary>
+    protected KalvoServerOptions Options()
+    {
         var options = new KalvoServerOptions
         {
             Urls = "https://127.0.0.1:0",
@@ -116,9 +124,7 @@ public class ServerFixture : IAsyncLifetime
             },
         };
         Configure(options);
-        var (baseAddress, certificate) = await LaunchAsync(options);
-        Http = CreateClient(certificate);
-        Http.BaseAddress = baseAddress;
+        return options;
     }
 
     /// <summary>An HTTPS client that accepts the server's own public key and nothing else.</summary>
@@ -148,13 +154,14 @@ public class ServerFixture : IAsyncLifetime
         return SendAsync(new HttpRequestMessage(HttpMethod.Get, q.Length == 0 ? path : path + "?" + q), token);
     }
 
-    public async Task<Answer> SendAsync(HttpRequestMessage request, string? token = null)
+    /// <summary>Sends through <paramref name="via"/> when given (another instance's client), else to the class's server.</summary>
+    public async Task<Answer> SendAsync(HttpRequestMessage request, string? token = null, HttpClient? via = null)
     {
         if (token is not null)
         {
             request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
         }
-        using var response = await Http.SendAsync(request);
+        using var response = await (via ?? Http).SendAsync(request);
         var text = await response.Content.ReadAsStringAsync();
         var body = text.Length > 0 && text.TrimStart().StartsWith('{') ? JsonDocument.Parse(text).RootElement.Clone() : default;
         return new Answer(response.StatusCode, body, text);
