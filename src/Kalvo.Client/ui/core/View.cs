@@ -35,6 +35,21 @@ public class View
     private int _changeStamp;
     private int _structureVersion;
 
+    // The last measure, kept until this view or one below it changes: the width it was taken at and the loop (whose
+    // text measurer it used) it was taken in.
+    private bool _measureValid;
+    private float _measuredWidth;
+    private FrameLoop? _measuredIn;
+    private Vector2 _measuredSize;
+
+    // What the group above last read of this view's measure (the width asked, the axes it used and their sizes), so a
+    // change below that leaves it alone stops here.
+    private bool _measureSeenByParent;
+    private float _seenWidth;
+    private bool _seenAcross;
+    private bool _seenDown;
+    private Vector2 _seenSize;
+
     public View(string name = "")
     {
         Name = name;
@@ -165,8 +180,50 @@ public class View
     /// with a layout group, its active children with padding and spacing; otherwise what it shows (a label its
     /// wrapped text, an image its picture), and for a plain view its current size.
     /// </summary>
-    public Vector2 Measure(float availableWidth) =>
-        _layout is { } layout ? layout.Measure(this, availableWidth) : MeasureContent(availableWidth);
+    public Vector2 Measure(float availableWidth)
+    {
+        var loop = Loop;
+        if (_measureValid && availableWidth == _measuredWidth && ReferenceEquals(loop, _measuredIn))
+        {
+            return _measuredSize;
+        }
+
+        _measuredSize = _layout is { } layout ? layout.Measure(this, availableWidth) : MeasureContent(availableWidth);
+        _measuredWidth = availableWidth;
+        _measuredIn = loop;
+        _measureValid = true;
+        if (loop is not null)
+        {
+            loop.MeasureCount++;
+        }
+
+        return _measuredSize;
+    }
+
+    /// <summary>
+    /// The measure a group above takes to size this view along the axes it names; remembered so a later change can
+    /// tell whether it reaches that group.
+    /// </summary>
+    internal Vector2 MeasureForParent(float availableWidth, bool across, bool down)
+    {
+        _seenSize = Measure(availableWidth);
+        _seenWidth = availableWidth;
+        _seenAcross = across;
+        _seenDown = down;
+        _measureSeenByParent = true;
+        return _seenSize;
+    }
+
+    private bool SeenMeasureChanged()
+    {
+        if (!_measureSeenByParent)
+        {
+            return false;
+        }
+
+        var size = Measure(_seenWidth);
+        return (_seenAcross && size.X != _seenSize.X) || (_seenDown && size.Y != _seenSize.Y);
+    }
 
     /// <summary>The preferred size of what this view itself shows; the current size unless a widget knows better.</summary>
     protected virtual Vector2 MeasureContent(float availableWidth) => Transform.Size;
@@ -220,6 +277,7 @@ public class View
 
         _children.Insert(index, child);
         child.Parent = this;
+        child._measureSeenByParent = false;
         MarkStructureChanged();
         child.MarkLayoutDirty();
         child.RefreshActiveInHierarchy();
@@ -403,22 +461,33 @@ public class View
     }
 
     /// <summary>
-    /// Notes that this view's place, size or content changed. Only the smallest subtree the change can reach is
-    /// laid out again: this view's, or that of the nearest ancestor whose layout group no longer holds (a group
-    /// reads its children's sizes, so the change climbs through every group above).
+    /// Notes that this view's place or size changed (or whether it takes part in its parent's layout): a group
+    /// above places it from these, so the layout again starts at that group and climbs as far as measures change.
     /// </summary>
-    internal void MarkLayoutDirty()
+    internal void MarkLayoutDirty() => Invalidate(placementChanged: true);
+
+    /// <summary>
+    /// Notes that what this view shows changed (a label's text, an image's picture) but not where it was put: the
+    /// layout reaches the group above only if the view's measured size changed.
+    /// </summary>
+    protected internal void MarkContentDirty() => Invalidate(placementChanged: false);
+
+    private void Invalidate(bool placementChanged)
     {
+        _measureValid = false;
         var root = Root;
-        if (!root._inLayout && !root._layoutDirty)
+        // The layout pass's own placements follow from measures already taken; only outside changes reach up.
+        if (!root._inLayout)
         {
-            var subtree = this;
-            while (subtree.Parent is { } parent && parent._layout is not null)
+            for (var ancestor = Parent; ancestor is not null; ancestor = ancestor.Parent)
             {
-                subtree = parent;
+                ancestor._measureValid = false;
             }
 
-            root.QueueLayout(subtree);
+            if (!root._layoutDirty)
+            {
+                root.QueueLayout(placementChanged && Parent is { _layout: not null } group ? group : this);
+            }
         }
 
         root.NoteChange();
@@ -486,6 +555,11 @@ public class View
         root._inLayout = true;
         try
         {
+            if (!root._layoutDirty)
+            {
+                root.ClimbQueuedLayouts();
+            }
+
             if (root._layoutDirty)
             {
                 root.RunLayout();
@@ -496,8 +570,8 @@ public class View
             {
                 foreach (var subtree in root._queuedLayouts!)
                 {
-                    // A subtree taken out since, or inside another queued one, needs no pass of its own.
-                    if (ReferenceEquals(subtree.Root, root) && !subtree.HasQueuedAncestor(root))
+                    // A subtree inside another queued one needs no pass of its own.
+                    if (!subtree.HasQueuedAncestor(root))
                     {
                         subtree.RunLayout();
                         subtree.ArrangeUnderParent();
@@ -744,6 +818,49 @@ public class View
             subtree._queuedIn = this;
             (_queuedLayouts ??= []).Add(subtree);
         }
+    }
+
+    /// <summary>
+    /// Replaces each queued subtree by the one its change reaches: from where it was queued up through every group
+    /// whose last reading of the measure below no longer holds. Subtrees taken out since, and repeats, drop out; a
+    /// climb to the root turns the pass into a whole one.
+    /// </summary>
+    private void ClimbQueuedLayouts()
+    {
+        var queue = _queuedLayouts!;
+        foreach (var subtree in queue)
+        {
+            subtree._queuedIn = null;
+        }
+
+        var kept = 0;
+        for (var i = 0; i < queue.Count; i++)
+        {
+            var queued = queue[i];
+            if (!ReferenceEquals(queued.Root, this))
+            {
+                continue;
+            }
+
+            var subtree = queued;
+            while (subtree.Parent is { _layout: not null } group
+                && subtree.SeenMeasureChanged())
+            {
+                subtree = group;
+            }
+
+            if (ReferenceEquals(subtree, this))
+            {
+                _layoutDirty = true;
+            }
+            else if (!ReferenceEquals(subtree._queuedIn, this))
+            {
+                subtree._queuedIn = this;
+                queue[kept++] = subtree;
+            }
+        }
+
+        queue.RemoveRange(kept, queue.Count - kept);
     }
 
     private bool HasQueuedAncestor(View root)

@@ -83,6 +83,9 @@ public sealed class FrameLoop
 
     public long FrameCount { get; private set; }
 
+    /// <summary>How many measures the views of this loop's tree have worked out (not answered from their cache).</summary>
+    internal long MeasureCount { get; set; }
+
     /// <summary>The view that holds the keyboard (an <see cref="IFocusable"/>), if any.</summary>
     public View? Focused { get; private set; }
 

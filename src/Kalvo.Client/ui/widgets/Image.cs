@@ -37,7 +37,7 @@ public class Image : View
         {
             if (SetVisual(ref _picture, value))
             {
-                MarkLayoutDirty();
+                MarkContentDirty();
             }
         }
     }
@@ -82,7 +82,7 @@ public class Image : View
         {
             if (SetVisual(ref _preserveAspect, value))
             {
-                MarkLayoutDirty();
+                MarkContentDirty();
             }
         }
     }

@@ -170,7 +170,7 @@ public class Label : View
         {
             _layoutStale = true;
             _measureStale = true;
-            MarkLayoutDirty();
+            MarkContentDirty();
         }
     }
 }
