@@ -35,6 +35,10 @@ public class View
     private int _changeStamp;
     private int _structureVersion;
 
+    // Kept on the root too: the canvas areas drawn differently since the window last took them, or all of it.
+    private List<Rect>? _changedAreas;
+    private bool _everythingChanged = true;
+
     // The last measure, kept until this view or one below it changes: the width it was taken at and the loop (whose
     // text measurer it used) it was taken in.
     private bool _measureValid;
@@ -114,7 +118,15 @@ public class View
     public bool ClipsChildren
     {
         get => _clipsChildren;
-        set => SetVisual(ref _clipsChildren, value);
+        set
+        {
+            if (_clipsChildren != value)
+            {
+                // What the children draw outside this view appears or goes, wherever that is.
+                _clipsChildren = value;
+                MarkStructureChanged();
+            }
+        }
     }
 
     /// <summary>
@@ -428,8 +440,16 @@ public class View
         return null;
     }
 
-    /// <summary>Asks the loop to draw again although no property changed (e.g. a picture's pixels were replaced).</summary>
-    public void RequestRedraw() => Root.NoteChange();
+    /// <summary>
+    /// Asks the loop to draw the whole canvas again although no property changed (e.g. a picture's pixels were
+    /// replaced, or what the view draws reaches past its own rectangle).
+    /// </summary>
+    public void RequestRedraw()
+    {
+        var root = Root;
+        root._everythingChanged = true;
+        root.NoteChange();
+    }
 
     /// <summary>Draws what this view itself shows, inside <paramref name="rect"/> (canvas units, scale applied).</summary>
     protected internal virtual void DrawSelf(IRenderer renderer, Rect rect)
@@ -438,6 +458,15 @@ public class View
 
     /// <summary>Whether the view meets the pointer now (a button that is not interactable lets presses through).</summary>
     protected internal virtual bool AcceptsPointer => true;
+
+    /// <summary>Whether what the view draws may land anywhere, not only near its rectangle (particles flying off).</summary>
+    protected virtual bool PaintsBeyondItself => false;
+
+    /// <summary>
+    /// How far outside its rectangle the view may paint, in its own units: the focus ring's reach, with a little
+    /// over for edges snapped to pixels, unless a widget paints further (a shadow, a turned picture).
+    /// </summary>
+    protected internal virtual float PaintMargin => FocusRing.Gap + FocusRing.Thickness + 2f;
 
     /// <summary>An extra scale on top of <see cref="Scale"/> for transient looks (a held button shrinks).</summary>
     protected internal virtual float VisualScale => 1f;
@@ -493,11 +522,22 @@ public class View
         root.NoteChange();
     }
 
+    /// <summary>Notes that this view looks different where it stands; what it shows around it (a shadow, the focus ring) is included.</summary>
     protected internal void MarkVisualDirty()
     {
         if (_activeInHierarchy)
         {
-            Root.NoteChange();
+            var root = Root;
+            if (PaintsBeyondItself)
+            {
+                root._everythingChanged = true;
+            }
+            else
+            {
+                root.NoteChangedArea(this, Transform.ArrangedRect);
+            }
+
+            root.NoteChange();
         }
     }
 
@@ -524,6 +564,24 @@ public class View
         {
             owner.Focus(null);
         }
+    }
+
+    /// <summary>
+    /// Fills <paramref name="areas"/> with the canvas areas that may be drawn differently since they were last taken
+    /// and starts again from none; false (and no areas) when all of the canvas may be. Kept on the root, read after layout.
+    /// </summary>
+    internal bool TakeChangedAreas(List<Rect> areas)
+    {
+        areas.Clear();
+        var some = !_everythingChanged;
+        if (some && _changedAreas is { } changed)
+        {
+            areas.AddRange(changed);
+        }
+
+        _changedAreas?.Clear();
+        _everythingChanged = false;
+        return some;
     }
 
     internal bool TakeRedrawRequest()
@@ -564,7 +622,8 @@ public class View
             {
                 root.RunLayout();
                 root.Transform.ArrangeAsRoot(root.VisualScale);
-                root.ArrangeChildren();
+                root._everythingChanged = true;
+                root.ArrangeChildren(root);
             }
             else
             {
@@ -574,7 +633,7 @@ public class View
                     if (!subtree.HasQueuedAncestor(root))
                     {
                         subtree.RunLayout();
-                        subtree.ArrangeUnderParent();
+                        subtree.ArrangeUnderParent(root);
                     }
                 }
             }
@@ -780,7 +839,7 @@ public class View
         }
     }
 
-    private void ArrangeChildren()
+    private void ArrangeChildren(View root)
     {
         var transform = Transform;
         var pivotWorld = transform.WorldPositionUnchecked;
@@ -789,17 +848,71 @@ public class View
         var pivot = transform.Pivot;
         foreach (var child in _children)
         {
-            child.Transform.Arrange(pivotWorld, scale, size, pivot, child.VisualScale);
-            child.ArrangeChildren();
+            child.ArrangeIn(root, pivotWorld, scale, size, pivot);
         }
     }
 
     /// <summary>Places this subtree from its parent's results of an earlier pass, which the change did not reach.</summary>
-    private void ArrangeUnderParent()
+    private void ArrangeUnderParent(View root)
     {
         var parent = Parent!.Transform;
-        Transform.Arrange(parent.WorldPositionUnchecked, parent.WorldScaleUnchecked, parent.LayoutSize, parent.Pivot, VisualScale);
-        ArrangeChildren();
+        ArrangeIn(root, parent.WorldPositionUnchecked, parent.WorldScaleUnchecked, parent.LayoutSize, parent.Pivot);
+    }
+
+    /// <summary>Places this view and its subtree; where one that is shown moves or resizes, both its old and new places are drawn again.</summary>
+    private void ArrangeIn(View root, Vector2 parentPivotWorld, Vector2 parentScale, Vector2 parentSize, Vector2 parentPivot)
+    {
+        var before = Transform.ArrangedRect;
+        Transform.Arrange(parentPivotWorld, parentScale, parentSize, parentPivot, VisualScale);
+        if (_activeInHierarchy && Transform.ArrangedRect is var after && after != before)
+        {
+            root.NoteChangedArea(this, before);
+            root.NoteChangedArea(this, after);
+        }
+
+        ArrangeChildren(root);
+    }
+
+    /// <summary>
+    /// Adds <paramref name="view"/>'s rectangle, with the margin it may paint beyond it, to the areas to draw again
+    /// (kept on the root). Areas may overlap, as each is drawn whole; past a few, the new one joins the area it grows least.
+    /// </summary>
+    private void NoteChangedArea(View view, Rect rect)
+    {
+        var scale = view.Transform.WorldScaleUnchecked;
+        var area = rect.Inflate(view.PaintMargin * MathF.Max(1f, MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y))));
+        var areas = _changedAreas ??= [];
+        var best = -1;
+        for (var i = 0; i < areas.Count; i++)
+        {
+            if (Growth(areas[i], area) <= 0)
+            {
+                return;
+            }
+
+            if (best < 0 || Growth(areas[i], area) < Growth(areas[best], area))
+            {
+                best = i;
+            }
+        }
+
+        if (areas.Count < MaxChangedAreas)
+        {
+            areas.Add(area);
+        }
+        else
+        {
+            areas[best] = areas[best].Union(area);
+        }
+    }
+
+    /// <summary>More separate areas than this cost more passes over the tree than the pixels they spare.</summary>
+    private const int MaxChangedAreas = 4;
+
+    private static float Growth(Rect into, Rect added)
+    {
+        var union = into.Union(added);
+        return union.Width * union.Height - into.Width * into.Height;
     }
 
     /// <summary>A queue longer than this costs more to walk than one pass over the whole tree.</summary>
@@ -907,6 +1020,7 @@ public class View
     {
         var root = Root;
         root._structureVersion++;
+        root._everythingChanged = true;
         root.NoteChange();
     }
 
