@@ -39,11 +39,11 @@ done
 run() { echo "== $1"; shift; wrk --latency "$@" | grep -E 'Requests/sec|^ +(50|99)%|Non-2xx|Socket errors'; }
 leaderboard() { run "$1" -t4 -c"$CONNECTIONS" -d"${SECONDS_PER_RUN}s" -s bench/server/wrk/leaderboard.lua "$URL"; }
 
-# Results at a steady rate; the first ones arrive once their runs could have been played (13 s).
+# Results at a steady rate; the first ones arrive once their runs could have been played (25 s).
 with_results() {
   $BENCH results "$URL" --data-dir "$DATA" --rate "$RESULTS_PER_SECOND" --seconds "$((SECONDS_PER_RUN + 2))" > "$DATA/results.txt" &
   local writer=$!
-  sleep 14
+  sleep 26
   "$@"
   wait $writer
   echo "-- $(cat "$DATA/results.txt")"

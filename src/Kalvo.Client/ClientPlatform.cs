@@ -29,6 +29,9 @@ public sealed record ClientPlatform(ITextMeasurer TextMeasurer, IClipboard Clipb
     /// <summary>The Facebook app players sign in with; null where none is configured (the Facebook buttons then say so).</summary>
     public FacebookSettings? Facebook { get; init; }
 
+    /// <summary>The wall clock a finished run is dated by; the machine's unless a test moves its own.</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+
     /// <summary>The language and time zone dates are read and shown in; the machine's unless a test pins them.</summary>
     public DeviceLocale Locale { get; init; } = DeviceLocale.System;
 }

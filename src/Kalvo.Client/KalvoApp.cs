@@ -48,7 +48,10 @@ public sealed class KalvoApp
         Dispatcher.Setup(Prefs, Network);
         Pictures = new RemotePictures(Loop, () => Network.Transport);
         PicturePicker = new PicturePicker(platform.PictureDialog, Loop);
-        Outbox = new TestRecordOutbox(store.File.Folder, Prefs, Network, Loop);
+        Outbox = new TestRecordOutbox(store.File.Folder, Prefs, Network, Loop, platform.Clock);
+
+        // A result that lands while home or the profile shows progress shows there at once.
+        Outbox.Landed += () => Navigator?.RefreshShownProgress();
         FacebookLogin = new FacebookDeviceLogin(platform.Facebook, Loop);
         Facebook = Loop.Root.AddBehaviour(new FacebookSignIn(FacebookLogin));
 

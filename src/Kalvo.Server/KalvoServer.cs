@@ -96,6 +96,7 @@ public static class KalvoServer
         services.AddScoped<TokenService>();
         services.AddScoped<VerificationCodes>();
         services.AddScoped<LoginGuard>();
+        services.AddSingleton<PictureCache>();
         services.AddScoped<PictureStore>();
         services.AddScoped<QuestionSeeder>();
         services.Configure<FormOptions>(f => f.ValueLengthLimit = PictureProcessor.MaxTextLength + 16);
@@ -106,7 +107,7 @@ public static class KalvoServer
         app.Services.GetRequiredService<IStartupValidator>().Validate();
         // Made now rather than on first use, so a data folder that cannot hold the key fails the start, not a sign-up.
         app.Services.GetRequiredService<ServerKeys>();
-        await PrepareDatabaseAsync(app.Services, options);
+        await PrepareDatabaseAsync(app.Services, options, connection, cancellationToken);
 
         if (!string.IsNullOrWhiteSpace(options.TrustedProxies))
         {
@@ -119,6 +120,7 @@ public static class KalvoServer
         app.UseAuthorization();
         app.MapAccounts();
         app.MapPasswordReset();
+        app.MapLoginUnlock();
         app.MapQuizzes();
         app.MapResults();
         app.MapLeaderboards();
@@ -133,10 +135,13 @@ public static class KalvoServer
         return new KalvoServerHandle(app, baseAddress, certificate, data.Root);
     }
 
-    private static async Task PrepareDatabaseAsync(IServiceProvider services, KalvoServerOptions options)
+    private static async Task PrepareDatabaseAsync(IServiceProvider services, KalvoServerOptions options, string connection, CancellationToken cancellationToken)
     {
         await using var scope = services.CreateAsyncScope();
-        await DatabaseSetup.MigrateAsync(scope.ServiceProvider.GetRequiredService<KalvoDbContext>());
+        var db = scope.ServiceProvider.GetRequiredService<KalvoDbContext>();
+        await using var setup = await SetupLock.TakeAsync(connection, services.GetRequiredService<ILogger<SetupLock>>(), cancellationToken);
+        await DatabaseSetup.MigrateAsync(db);
+        await PictureFileImport.ImportAsync(services.GetRequiredService<DataFolder>(), db, services.GetRequiredService<ILogger<PictureStore>>());
         await scope.ServiceProvider.GetRequiredService<QuestionSeeder>().SeedAsync(options.QuestionBankPath ?? Seed.QuestionBankFile.DefaultPath);
     }
 

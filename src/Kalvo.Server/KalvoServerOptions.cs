@@ -15,7 +15,7 @@ public sealed class KalvoServerOptions
     /// <summary>Addresses to listen on, separated by ';'. Port 0 picks a free port.</summary>
     public string Urls { get; set; } = DefaultUrls;
 
-    /// <summary>The data folder: database, outbox/, media/, tls/ and keys/. Defaults under the user's data directory.</summary>
+    /// <summary>The data folder: database, outbox/, tls/ and keys/. Defaults under the user's data directory.</summary>
     [ConfigurationKeyName("DATA_DIR")]
     public string? DataDirectory { get; set; }
 
@@ -38,6 +38,12 @@ public sealed class KalvoServerOptions
     /// caller budget. Headers from anyone else are ignored.
     /// </summary>
     public string? TrustedProxies { get; set; }
+
+    /// <summary>
+    /// The key verification codes are stored under, as base64 of at least 32 random bytes. Every instance on one
+    /// database needs the same; without it each uses the key its own data folder made in keys/.
+    /// </summary>
+    public string? CodeKey { get; set; }
 
     /// <summary>A PEM certificate and key to serve instead of the self-signed one.</summary>
     public string? CertificatePath { get; set; }

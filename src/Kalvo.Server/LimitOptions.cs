@@ -13,7 +13,7 @@ public sealed class LimitOptions
     [Range(1, int.MaxValue)]
     public int UploadsPerCallerPerHour { get; set; } = 30;
 
-    /// <summary>Runs of a test one player may start per minute (a run takes at least ten seconds to play).</summary>
+    /// <summary>Runs of a test one player may start per minute (a run of ten questions takes at least twenty seconds to play).</summary>
     [Range(1, int.MaxValue)]
     public int RunsPerPlayerPerMinute { get; set; } = 10;
 
@@ -25,7 +25,7 @@ public sealed class LimitOptions
     [Range(1, 100)]
     public int FailedLoginsPerCaller { get; set; } = 5;
 
-    /// <summary>Failed logins in a row to one account from all callers before only a password reset lets it in (at most 100).</summary>
+    /// <summary>Failed logins in a row to one account from all callers before only its known devices and addresses get in (at most 100).</summary>
     [Range(1, 100)]
     public int FailedLoginsPerAccount { get; set; } = 100;
 

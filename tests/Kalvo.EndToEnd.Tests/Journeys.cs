@@ -87,6 +87,9 @@ public static class Journeys
         return "Home/scrollView/scrollContent/" + card.Name;
     }
 
+    /// <summary>How long a player in these journeys stays on a question's intro before going on.</summary>
+    public const double ReadingSeconds = 1.5;
+
     /// <summary>
     /// Plays the served questions from <paramref name="firstQuestion"/> on, one move each: ready on the intro (by tap,
     /// or by Enter every other time), then the move on the question. Gives back the served entries it played.
@@ -104,14 +107,20 @@ public static class Journeys
             {
                 app.StepUntil(() => app.IsVisible("Category"), "The intro");
                 Assert.Equal($"Question# {index + 1}", app.Text("Category/questionNo"));
-                if (index % 2 == 0)
+
+                // The player reads the card before going on, as a person does: the server refuses a run played
+                // faster than a second's reading and the pause a question.
+                app.SleepThen(ReadingSeconds, () =>
                 {
-                    app.Tap("Category/readyBtn");
-                }
-                else
-                {
-                    app.Press(Kalvo.Client.Ui.Input.Key.Enter);
-                }
+                    if (index % 2 == 0)
+                    {
+                        app.Tap("Category/readyBtn");
+                    }
+                    else
+                    {
+                        app.Press(Kalvo.Client.Ui.Input.Key.Enter);
+                    }
+                });
 
                 Assert.True(app.IsVisible("Questions"));
                 Assert.Equal(entry.question!.text, app.Text("Questions/tvQuestion"));

@@ -42,11 +42,13 @@ public sealed class CompletionTests(ServerFixture server) : IClassFixture<Server
         var owner = await server.NewPlayerAsync();
         var intruder = await server.NewPlayerAsync();
         var run = await server.TakeTestAsync(owner, "5");
-        server.Clock.Advance(TimeSpan.FromSeconds(10));
+        server.Clock.Advance(ServerFixture.LeastTime(run, 400, 0));
 
         (await server.PostAsync("/api/test/complete", intruder.Token, ServerFixture.Result(run, 1000, []))).Refused();
         (await server.PostAsync("/api/test/complete", owner.Token, ServerFixture.Result(run, 400, []))).Ok();
-        (await server.PostAsync("/api/test/complete", owner.Token, ServerFixture.Result(run, 1000, []))).Refused();
+        var repeat = await server.PostAsync("/api/test/complete", owner.Token, ServerFixture.Result(run, 1000, []));
+        Assert.Equal("The result of this test was already saved.", repeat.Refused());
+        Assert.Equal(409, repeat.Body.GetProperty("code").GetInt32());
 
         var history = (await server.GetAsync("/api/categoriesList", owner.Token, ("category_id", "5"))).Ok();
         Assert.Equal(400, Assert.Single(history.EnumerateArray()).GetProperty("secured_score").GetInt32());
@@ -59,7 +61,7 @@ public sealed class CompletionTests(ServerFixture server) : IClassFixture<Server
         var player = await server.NewPlayerAsync();
         var run = await server.TakeTestAsync(player, "2");
         var first = run.GetProperty("user_attempted_question")[0].GetProperty("id").GetString()!;
-        server.Clock.Advance(TimeSpan.FromSeconds(9));
+        server.Clock.Advance(ServerFixture.LeastTime(run, 800, 1));
         (await server.PostAsync("/api/test/complete", player.Token, ServerFixture.Result(run, 800, [first, first]))).Ok();
         var entry = (await server.GetAsync("/api/categoriesList", player.Token, ("category_id", "2"))).Ok()[0];
         Assert.Equal(1, entry.GetProperty("wrong_attempts").GetInt32());

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Text.Json;
 using Kalvo.Server.Tests.Support;
 
 namespace Kalvo.Server.Tests;
@@ -13,14 +14,22 @@ public sealed class CrashTests(ServerProcessFixture server) : IClassFixture<Serv
         var acknowledged = new ConcurrentBag<string>();
         var enough = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
 
+        // All answers wrong and no points, on the real clock: runs issued first and left for the least time such a
+        // run takes to play, so the burst below is all completions.
+        var runs = new ConcurrentQueue<JsonElement>();
+        for (var i = 0; i < 180; i++)
+        {
+            runs.Enqueue(await server.TakeTestAsync(player, "2"));
+        }
+        var played = runs.First();
+        await Task.Delay(ServerFixture.LeastTime(played, 0, played.GetProperty("user_attempted_question").GetArrayLength()) + TimeSpan.FromSeconds(1));
+
         async Task PlayUntilKilledAsync()
         {
             try
             {
-                while (true)
+                while (runs.TryDequeue(out var run))
                 {
-                    // All answers wrong and no points: a result that needs no playing time on the real clock.
-                    var run = await server.TakeTestAsync(player, "2");
                     var entries = run.GetProperty("user_attempted_question").EnumerateArray().Select(e => e.GetProperty("id").GetString()!);
                     var answer = await server.PostAsync("/api/test/complete", player.Token, ServerFixture.Result(run, 0, entries));
                     if (answer.IsSuccess)

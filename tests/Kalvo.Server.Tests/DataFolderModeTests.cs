@@ -11,7 +11,7 @@ public sealed class DataFolderModeTests(ServerFixture server) : IClassFixture<Se
     private const UnixFileMode Folder = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
     private const UnixFileMode File600 = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
-    private IEnumerable<string> Folders => new[] { "", "outbox", "media", "tls", "keys" }.Select(d => Path.Combine(server.DataDirectory, d));
+    private IEnumerable<string> Folders => new[] { "", "outbox", "tls", "keys" }.Select(d => Path.Combine(server.DataDirectory, d));
 
     private async Task FillAsync()
     {
@@ -26,7 +26,6 @@ public sealed class DataFolderModeTests(ServerFixture server) : IClassFixture<Se
         var files = Folders.Skip(1).SelectMany(Directory.GetFiles)
             .Concat(Directory.GetFiles(server.DataDirectory, "kalvo.db*")).ToList();
         Assert.Contains(files, f => f.EndsWith(".eml", StringComparison.Ordinal));
-        Assert.Contains(files, f => f.EndsWith(".jpg", StringComparison.Ordinal));
         Assert.Contains(files, f => f.EndsWith("cert.pem", StringComparison.Ordinal));
         if (!TestDatabase.UsesPostgres)
         {

@@ -62,7 +62,7 @@ public sealed class FacebookTests(FacebookServer server) : IClassFixture<Faceboo
         var token = first.GetProperty("auth_token")[0].GetString()!;
         var picture = first.GetProperty("image_url").GetString()!;
         Assert.Matches("^[0-9a-f]{32}\\.jpg$", picture);
-        using (var stored = SKBitmap.Decode(File.ReadAllBytes(Path.Combine(server.DataDirectory, "media", picture))))
+        using (var stored = SKBitmap.Decode(await server.PictureAsync(picture)))
         {
             Assert.Equal(512, stored.Width);
         }

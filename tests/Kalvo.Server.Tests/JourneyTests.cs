@@ -71,7 +71,7 @@ public sealed class JourneyTests(ServerFixture server) : IClassFixture<ServerFix
         });
 
         var wrong = entries.Take(3).Select(e => e.GetProperty("id").GetString()!).ToList();
-        server.Clock.Advance(TimeSpan.FromSeconds(7));
+        server.Clock.Advance(ServerFixture.LeastTime(run, 612, wrong.Count));
         var complete = await server.PostAsync("/api/test/complete", token, ("user_category_id", run.GetProperty("id").GetString()!),
             ("secured_score", "612"), ("accuracy", "61"), ("wrong_questions_id", string.Join(", ", wrong)));
         complete.Ok();

@@ -81,8 +81,9 @@ public sealed class LeaderboardEqualityTests(ServerFixture server) : IClassFixtu
             // Multiples of 50 that a run with this many right answers can give: equal scores are common.
             var score = 50 * random.Next((10 * (size - wrong) + 49) / 50, 100 * (size - wrong) / 50 + 1);
             var other = owners[^1] == first ? score - 50 * random.Next(2) : score;
-            server.Clock.Advance(TimeSpan.FromSeconds(size));
-            await Task.WhenAll(runs.Select((run, i) => CompleteAsync(owners[i], run, i == 0 ? score : Math.Max(other, 10 * (size - wrong)), wrong)));
+            var scores = runs.Select((_, i) => i == 0 ? score : Math.Max(other, 10 * (size - wrong))).ToList();
+            server.Clock.Advance(scores.Max(s => ServerFixture.LeastTime(runs[0], s, wrong)));
+            await Task.WhenAll(runs.Select((run, i) => CompleteAsync(owners[i], run, scores[i], wrong)));
             stored += runs.Count;
         }
     }
@@ -128,7 +129,7 @@ public sealed class LeaderboardCacheTests(ServerFixture server) : IClassFixture<
         var (ann, ben) = (players[0], players[1]);
         await server.PlayAsync(ann, "5", 500);
         var run = await server.TakeTestAsync(ben, "5");
-        server.Clock.Advance(TimeSpan.FromSeconds(10));
+        server.Clock.Advance(ServerFixture.LeastTime(run, 800, 0));
         var before = new[] { new Entry(ann.Id, 500, "") };
         Assert.Equal(before, Scores(await BoardAsync(server, ben, 5, 1)));
 
@@ -214,18 +215,22 @@ public sealed class LeaderboardUpgradeTests : IAsyncLifetime
         var random = new Random(1224);
         var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         db.Categories.AddRange(Enumerable.Range(1, 7).Select(i => new Category { Id = i, Name = $"Skill {i}", Slug = $"skill-{i}", Priority = i, ColorCode = "000000FF", IsMixed = i == 1 }));
-        var users = Enumerable.Range(0, 40).Select(i => new UserAccount
+        // The accounts go in with the columns the table had then: the model's own may have grown since.
+        var users = Enumerable.Range(0, 40).Select(_ => Guid.NewGuid()).ToList();
+        foreach (var (id, i) in users.Select((id, i) => (id, i)))
         {
-            Id = Guid.NewGuid(), Email = $"old{i}@care.example", NormalizedEmail = $"old{i}@care.example", DisplayName = $"Old {i}", PasswordHash = "x", JoinedAt = now,
-        }).ToList();
-        db.Users.AddRange(users);
+            await db.Database.ExecuteSqlAsync($"""
+                INSERT INTO users ("Id", "Email", "NormalizedEmail", "DisplayName", "PasswordHash", "IsEmailVerified", "JoinedAt", "FailedLogins", "GuessingNoticeAt")
+                VALUES ({id}, {$"old{i}@care.example"}, {$"old{i}@care.example"}, {$"Old {i}"}, 'x', FALSE, {now}, 0, 0)
+                """);
+        }
         for (var i = 0; i < 400; i++)
         {
             // Coarse times and scores, so equal scores, equal moments and both at once are common.
             var completed = now - random.Next(0, 40 * 24) * (Day / 24);
             db.Attempts.Add(new Attempt
             {
-                Id = Guid.NewGuid(), UserId = users[random.Next(users.Count)].Id, CategoryId = random.Next(1, 8), IssuedAt = completed - 60_000,
+                Id = Guid.NewGuid(), UserId = users[random.Next(users.Count)], CategoryId = random.Next(1, 8), IssuedAt = completed - 60_000,
                 CompletedAt = random.Next(20) == 0 ? null : completed, QuestionCount = 10, TotalScore = 1000, SecuredScore = 100 * random.Next(11),
             });
         }

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text.RegularExpressions;
+using Kalvo.Client.Ui;
 using Kalvo.Server.Tests.Support;
 
 namespace Kalvo.Server.Tests;
@@ -113,6 +114,29 @@ public sealed partial class PasswordResetTests(ServerFixture server) : IClassFix
         }
         Assert.DoesNotMatch($"\\b{code}\\b", logs.Replace(DateTime.UtcNow.Year.ToString(), ""));
     }
+
+    /// <summary>The page's words against what is behind them (its 1rem text is never large): 4.5 : 1 or more.</summary>
+    [Theory]
+    [InlineData("button", "button")]
+    [InlineData("body", "main")]
+    [InlineData(".error", "main")]
+    [InlineData(".rules", "main")]
+    public async Task The_reset_pages_words_read_on_what_is_behind_them(string words, string ground)
+    {
+        var html = await server.Http.GetStringAsync(await RequestLinkAsync(await server.NewPlayerAsync()));
+        Assert.Contains("<button", html);
+        var rules = CssRule().Matches(html).ToDictionary(rule => rule.Groups["selector"].Value, rule => rule.Groups["body"].Value);
+        Color Colour(string selector, string property) => HtmlColor.Parse(CssColour(property).Match(rules[selector]).Groups["hex"].Value);
+
+        var ratio = Contrast.Ratio(Colour(words, "color"), Colour(ground, "background"));
+
+        Assert.True(ratio >= Contrast.ForText, $"{words} on {ground}'s background reads {ratio:0.00} : 1");
+    }
+
+    [GeneratedRegex(@"(?<selector>[a-z.0-9]+)\{(?<body>[^}]*)\}")]
+    private static partial Regex CssRule();
+
+    private static Regex CssColour(string property) => new($@"(?:^|;){property}:(?<hex>#[0-9a-fA-F]{{3,6}})");
 
     [GeneratedRegex(@"https://\S+/reset-password\?token=\S+")]
     private static partial Regex LinkPattern();

@@ -1,5 +1,7 @@
 using System.Net;
+using Kalvo.Server.Data;
 using Kalvo.Server.Tests.Support;
+using Microsoft.EntityFrameworkCore;
 using Microsoft.Extensions.DependencyInjection;
 using SkiaSharp;
 
@@ -8,6 +10,12 @@ namespace Kalvo.Server.Tests;
 public sealed class PictureTests(ServerFixture server) : IClassFixture<ServerFixture>
 {
     private Task<Answer> UploadAsync(string base64, string? token = null) => server.PostAsync("/public/uploadImage", token, ("image", base64));
+
+    private async Task<int> StoredCountAsync()
+    {
+        await using var scope = server.Server.Services.CreateAsyncScope();
+        return await scope.ServiceProvider.GetRequiredService<KalvoDbContext>().Uploads.CountAsync();
+    }
 
     /// <summary>The stored picture's name: the reference without the secret that claims it.</summary>
     private static string NameOf(string reference) => reference.Split('#')[0];
@@ -28,10 +36,10 @@ public sealed class PictureTests(ServerFixture server) : IClassFixture<ServerFix
     [MemberData(nameof(BadPictures))]
     public async Task Bad_pictures_get_a_clear_refusal_and_store_nothing(string what, string base64)
     {
-        var before = Directory.GetFiles(Path.Combine(server.DataDirectory, "media")).Length;
+        var before = await StoredCountAsync();
         var message = (await UploadAsync(base64)).Refused();
         Assert.False(string.IsNullOrWhiteSpace(message), what);
-        Assert.Equal(before, Directory.GetFiles(Path.Combine(server.DataDirectory, "media")).Length);
+        Assert.Equal(before, await StoredCountAsync());
     }
 
     [Fact]
@@ -68,7 +76,7 @@ public sealed class PictureTests(ServerFixture server) : IClassFixture<ServerFix
     public async Task A_photo_is_stored_upright_as_its_orientation_says(ushort orientation, int width, int height, string redSide)
     {
         var reference = (await UploadAsync(Convert.ToBase64String(Pictures.JpegWithOrientation(200, 100, orientation)))).Ok().GetString()!;
-        var stored = await File.ReadAllBytesAsync(Path.Combine(server.DataDirectory, "media", NameOf(reference)));
+        var stored = (await server.PictureAsync(NameOf(reference)))!;
         Assert.Equal(-1, stored.AsSpan().IndexOf("Exif"u8));
         using var bitmap = SKBitmap.Decode(stored);
         Assert.Equal((width, height), (bitmap.Width, bitmap.Height));
@@ -85,6 +93,8 @@ public sealed class PictureTests(ServerFixture server) : IClassFixture<ServerFix
 
     [Theory]
     [InlineData("png", 2048, true)]
+    [InlineData("png", 3584, true)]
+    [InlineData("png", 3585, false)]
     [InlineData("png", 4097, false)]
     [InlineData("jpeg", 8000, true)]
     public async Task Large_pictures_are_decoded_small_or_refused(string format, int side, bool stored)
@@ -103,11 +113,45 @@ public sealed class PictureTests(ServerFixture server) : IClassFixture<ServerFix
         }
     }
 
+    /// <summary>JPEGs a decoder holds whole, whatever size it decodes them at: two bytes per coefficient.</summary>
+    public static TheoryData<string, Func<byte[]>, string?> WholeImageJpegs => new()
+    {
+        { "progressive, 8000 × 8000, full colour (384 MB held)", () => ScanJpeg.Progressive(8000, 8000, SteelBlue), "progressive" },
+        { "one scan per component, 8000 × 8000 (384 MB held)", () => ScanJpeg.SeparateScans(8000, 8000, SteelBlue), "progressive" },
+        { "progressive grey, 6000 × 6000 (72 MB held)", () => ScanJpeg.Progressive(6000, 6000, [128]), "progressive" },
+        { "progressive, 1000 × 1000 in 190 scans", () => ScanJpeg.Progressive(1000, 1000, SteelBlue, acBands: 63), "passes" },
+        { "progressive, 2800 × 2800, full colour (45 MB held)", () => ScanJpeg.Progressive(2800, 2800, SteelBlue), null },
+        { "progressive grey, 4000 × 4000 (31 MB held)", () => ScanJpeg.Progressive(4000, 4000, [128]), null },
+        { "one scan per component, 1500 × 1500", () => ScanJpeg.SeparateScans(1500, 1500, SteelBlue), null },
+        { "progressive, 1000 × 1000 in 10 scans", () => ScanJpeg.Progressive(1000, 1000, SteelBlue, acBands: 3), null },
+    };
+
+    private static readonly byte[] SteelBlue = ScanJpeg.YCbCr(70, 130, 180);
+
+    [Theory]
+    [MemberData(nameof(WholeImageJpegs))]
+    public async Task Jpegs_held_whole_are_bounded_before_decoding(string what, Func<byte[]> make, string? refusal)
+    {
+        var before = await StoredCountAsync();
+        var jpeg = make();
+        var answer = await UploadAsync(Convert.ToBase64String(jpeg));
+        if (refusal is not null)
+        {
+            Assert.Contains(refusal, answer.Refused());
+            Assert.Equal(before, await StoredCountAsync());
+            return;
+        }
+        using var stored = SKBitmap.Decode(await server.PictureAsync(NameOf(answer.Ok().GetString()!)));
+        using var original = SKBitmap.Decode(jpeg);
+        var (got, want) = (stored.GetPixel(stored.Width / 2, stored.Height / 2), original.GetPixel(original.Width / 2, original.Height / 2));
+        Assert.True(Math.Abs(got.Red - want.Red) + Math.Abs(got.Green - want.Green) + Math.Abs(got.Blue - want.Blue) < 12, $"{what}: stored as {got}, not {want}");
+    }
+
     [Fact]
     public async Task Metadata_does_not_survive_the_upload()
     {
         var reference = (await UploadAsync(Convert.ToBase64String(Pictures.JpegWithExif(640, 480)))).Ok().GetString()!;
-        var stored = await File.ReadAllBytesAsync(Path.Combine(server.DataDirectory, "media", NameOf(reference)));
+        var stored = (await server.PictureAsync(NameOf(reference)))!;
         Assert.Equal(-1, stored.AsSpan().IndexOf("Exif"u8));
         Assert.Equal(-1, stored.AsSpan().IndexOf("secret-location"u8));
     }
@@ -147,12 +191,12 @@ public sealed class PictureTests(ServerFixture server) : IClassFixture<ServerFix
         var janitor = server.Server.Services.GetRequiredService<Kalvo.Server.Hosting.Housekeeper>();
         server.Clock.Advance(TimeSpan.FromHours(23));
         await janitor.RunOnceAsync();
-        Assert.True(File.Exists(Path.Combine(server.DataDirectory, "media", NameOf(orphan))));
+        Assert.NotNull(await server.PictureAsync(NameOf(orphan)));
 
         server.Clock.Advance(TimeSpan.FromHours(2));
         await janitor.RunOnceAsync();
-        Assert.False(File.Exists(Path.Combine(server.DataDirectory, "media", NameOf(orphan))));
-        Assert.True(File.Exists(Path.Combine(server.DataDirectory, "media", NameOf(claimed))));
+        Assert.Null(await server.PictureAsync(NameOf(orphan)));
+        Assert.NotNull(await server.PictureAsync(NameOf(claimed)));
         // A removed upload can no longer be claimed.
         (await server.PostAsync("/public/user/signup", null, ("email", server.NewEmail()), ("display_name", "Late"),
             ("password", ServerFixture.StrongPassword), ("image_url", orphan))).Refused();

@@ -156,3 +156,34 @@ public sealed class SeederTests(ServerFixture server) : IClassFixture<ServerFixt
         }
     }
 }
+
+/// <summary>An older build started beside a newer one on the same database (a rolling deploy) must not undo its bank.</summary>
+public sealed class BankVersionTests(ServerFixture server) : IClassFixture<ServerFixture>
+{
+    [Fact]
+    public async Task A_bank_older_than_the_one_seeded_changes_no_question_and_the_same_version_is_seeded_again()
+    {
+        var player = await server.NewPlayerAsync();
+        async Task<List<string>> TextsAsync() =>
+            [.. (await server.TakeTestAsync(player, "2")).GetProperty("user_attempted_question").EnumerateArray()
+                .Select(e => e.GetProperty("question").GetProperty("text").GetString()!).Order()];
+
+        TestBank.Write(server.BankPath, c => c == "Health & Safety" ? 3 : 12, version: 2);
+        await server.RestartAsync();
+        var newer = await TextsAsync();
+
+        // The older bank lacks the third question and words the first differently.
+        TestBank.Write(server.BankPath, c => c == "Health & Safety" ? 2 : 12, (c, i) => $"Old wording of {c} {i}?", version: 1);
+        await server.RestartAsync();
+        var afterOlder = await TextsAsync();
+
+        TestBank.Write(server.BankPath, c => c == "Health & Safety" ? 2 : 12, version: 2);
+        await server.RestartAsync();
+        var sameVersion = await TextsAsync();
+
+        Assert.Equal(3, newer.Count);
+        Assert.Equal(newer, afterOlder);
+        Assert.Contains(server.Logs.Lines, l => l.Contains("version 1 is older than version 2 already in the database", StringComparison.Ordinal));
+        Assert.Equal(newer.Take(2), sameVersion);
+    }
+}

@@ -78,4 +78,20 @@ public sealed class BusyTests(BusyFixture server) : IClassFixture<BusyFixture>
         Assert.All(answers, a => Assert.Equal(HttpStatusCode.OK, a.Status));
         Assert.Contains(answers, a => a.Refused().Contains("busy", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public async Task A_login_from_a_known_device_is_neither_held_up_nor_told_busy_by_a_flood_that_fills_the_queue()
+    {
+        var owner = await server.NewPlayerAsync();
+        const string device = "owner-device-key-0123456789abcdef";
+        (await server.PostAsync("/public/user/login", null, ("email", owner.Email), ("password", owner.Password), ("device", device))).Ok();
+        for (var round = 0; round < 2; round++)
+        {
+            var flood = Enumerable.Range(0, 16).Select(_ =>
+                server.PostAsync("/public/user/login", null, ("email", "someone@care.example"), ("password", "Not-the-password-1"))).ToList();
+            var login = server.PostAsync("/public/user/login", null, ("email", owner.Email), ("password", owner.Password), ("device", device));
+            Assert.Contains(await Task.WhenAll(flood), a => a.Refused().Contains("busy", StringComparison.Ordinal));
+            (await login).Ok();
+        }
+    }
 }

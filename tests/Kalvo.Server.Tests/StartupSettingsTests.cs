@@ -28,6 +28,8 @@ public sealed class StartupSettingsTests : IAsyncLifetime
         { "Facebook:GraphUrl", o => o.Facebook.GraphUrl = "http://graph.example/v21.0/" },
         { "Facebook:AppSecret", o => o.Facebook.AppId = "4120059917734" },
         { "Facebook:AppId", o => (o.Facebook.AppId, o.Facebook.AppSecret) = ("kalvo", "s3cret") },
+        { "CodeKey", o => o.CodeKey = "c2hvcnQta2V5" },
+        { "CodeKey", o => o.CodeKey = "not base64 at all, but long enough to be a key!" },
     };
 
     [Theory]

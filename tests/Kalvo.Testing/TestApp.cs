@@ -27,7 +27,6 @@ public sealed class TestApp
 
     private readonly List<Exception> _errors = [];
 
-    private readonly FakeTimeProvider? _serverClock;
     private double? _sleptBeforeInput;
 
     private TestApp(
@@ -39,9 +38,10 @@ public sealed class TestApp
         Func<ClientPlatform, ClientPlatform>? machine = null)
     {
         ConfigFolder = configFolder ?? Directory.CreateTempSubdirectory("kalvo-test-config-").FullName;
-        _serverClock = serverClock;
+        Clock = serverClock ?? new FakeTimeProvider(ClockStart);
         Platform = new ClientPlatform(Measurer, Clipboard, Sound, Log)
         {
+            Clock = Clock,
             ConfigFolder = ConfigFolder,
             Credentials = credentials ?? Credentials,
             PictureDialog = PictureDialog,
@@ -52,6 +52,12 @@ public sealed class TestApp
         Loop = start(Platform);
         Loop.UnhandledError += _errors.Add;
     }
+
+    /// <summary>Where the game's wall clock starts when it shares no server's clock: a fixed moment, so what the game dates reads the same in every run.</summary>
+    public static readonly DateTimeOffset ClockStart = new(2026, 3, 3, 9, 30, 0, TimeSpan.Zero);
+
+    /// <summary>The game's wall clock: the server's when the game shares one, and moved one frame's time a step either way.</summary>
+    public FakeTimeProvider Clock { get; }
 
     public DeterministicTextMeasurer Measurer { get; } = new();
 
@@ -135,7 +141,7 @@ public sealed class TestApp
     private void RunOneFrame(double seconds)
     {
         Loop.RunFrame((float)seconds);
-        _serverClock?.Advance(TimeSpan.FromSeconds(seconds));
+        Clock.Advance(TimeSpan.FromSeconds(seconds));
         ThrowIfFailed();
     }
 

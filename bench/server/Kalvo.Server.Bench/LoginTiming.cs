@@ -30,9 +30,10 @@ internal static class LoginTiming
         return 0;
     }
 
-    private static void Print(string what, List<double> times)
+    public static void Print(string what, List<double> times)
     {
         times.Sort();
-        Console.WriteLine($"login, {what,-32} n={times.Count,4}   p50 {times[times.Count / 2],7:0.0} ms   p90 {times[times.Count * 9 / 10],7:0.0} ms");
+        Console.WriteLine($"login, {what,-32} n={times.Count,4}   p50 {times[times.Count / 2],7:0.0} ms   p90 {times[times.Count * 9 / 10],7:0.0} ms" +
+            $"   p99 {times[times.Count * 99 / 100],7:0.0} ms");
     }
 }

@@ -1,4 +1,5 @@
 using Kalvo.Server.Media;
+using Kalvo.Server.Tests.Support;
 using SkiaSharp;
 
 namespace Kalvo.Server.Bench;
@@ -9,9 +10,20 @@ namespace Kalvo.Server.Bench;
 /// </summary>
 internal static class PictureMemory
 {
-    /// <summary>make FILE png|jpeg SIDE: writes a SIDE × SIDE picture as the base64 text the game sends.</summary>
-    public static int Make(string file, string format, int side)
+    /// <summary>
+    /// make FILE png|jpeg|progressive|separate-scans SIDE [AC-BANDS]: writes a SIDE × SIDE picture as the base64
+    /// text the game sends; the last two are flat colour JPEGs a decoder must hold whole (progressive, its AC
+    /// coefficients in AC-BANDS scans per component, or one scan per component).
+    /// </summary>
+    public static int Make(string file, string format, int side, int acBands)
     {
+        if (format is "progressive" or "separate-scans")
+        {
+            var samples = ScanJpeg.YCbCr(70, 130, 180);
+            var bytes = format == "progressive" ? ScanJpeg.Progressive(side, side, samples, acBands) : ScanJpeg.SeparateScans(side, side, samples);
+            File.WriteAllText(file, Convert.ToBase64String(bytes));
+            return 0;
+        }
         using var bitmap = new SKBitmap(side, side);
         using (var canvas = new SKCanvas(bitmap))
         {
@@ -36,10 +48,12 @@ internal static class PictureMemory
             await PictureProcessor.ProcessAsync(Convert.ToBase64String(png.AsSpan()), CancellationToken.None);
         }
         var before = PeakResidentMegabytes();
+        var cpu = Environment.CpuUsage.TotalTime;
         var (jpeg, problem) = await PictureProcessor.ProcessAsync(text, CancellationToken.None);
         var after = PeakResidentMegabytes();
         Console.WriteLine($"{Path.GetFileName(file)}: {(jpeg is null ? "refused: " + problem : jpeg.Length + " bytes stored")}; " +
-            $"peak resident {before} MB before, {after} MB after: {after - before} MB for the decode");
+            $"peak resident {before} MB before, {after} MB after: {after - before} MB for the decode, " +
+            $"{(Environment.CpuUsage.TotalTime - cpu).TotalMilliseconds:F0} ms of CPU");
         return 0;
     }
 

@@ -1,6 +1,5 @@
 using System.Data.Common;
 using System.Diagnostics;
-using Kalvo.Server.Data;
 using Kalvo.Server.Leaderboards;
 using Kalvo.Server.Results;
 using Microsoft.EntityFrameworkCore;

@@ -1,17 +1,18 @@
 using System.Globalization;
 using System.Text.Json;
+using Kalvo.Server.Results.Rules;
 
 namespace Kalvo.Server.Bench;
 
 /// <summary>
 /// Stores results through the server at a steady rate, as players finishing runs would: each run is issued,
-/// then completed with a plausible score once the least time a run takes to play has passed, so results
+/// then completed after <see cref="Ripening"/> with a score a person could have reached in that time, so results
 /// arrive at <see cref="BenchArgs.Rate"/> a second from <see cref="Ripening"/> after the start.
 /// </summary>
 internal static class ResultWriter
 {
-    /// <summary>Longer than the longest run (twelve questions, a second each) takes to play.</summary>
-    private static readonly TimeSpan Ripening = TimeSpan.FromSeconds(13);
+    /// <summary>Longer than the longest run (twelve questions, two seconds each at full points) takes to play.</summary>
+    private static readonly TimeSpan Ripening = TimeSpan.FromSeconds(25);
 
     public static async Task<int> RunAsync(BenchArgs args, Uri server)
     {
@@ -33,7 +34,7 @@ internal static class ResultWriter
         return 0;
     }
 
-    /// <summary>One run: issued, played for <see cref="Ripening"/>, completed with a score its right answers allow.</summary>
+    /// <summary>One run: issued, played for <see cref="Ripening"/>, completed with a score its answers and that time allow.</summary>
     private static async Task<bool> PlayAsync(HttpClient http, string token, Random random)
     {
         var category = random.Next(1, 8).ToString(CultureInfo.InvariantCulture);
@@ -43,7 +44,19 @@ internal static class ResultWriter
         }
         await Task.Delay(Ripening);
         var right = run.GetProperty("user_attempted_question").GetArrayLength();
-        return await CompleteAsync(http, token, run, random.Next(10 * right, 100 * right + 1), run.GetProperty("total_score").GetInt32());
+        var total = run.GetProperty("total_score").GetInt32();
+        return await CompleteAsync(http, token, run, random.Next(LeastScoreIn(right, total, Ripening), 100 * right + 1), total);
+    }
+
+    /// <summary>The lowest score of a run all right that the server believes played within <paramref name="time"/>: fewer points would have taken longer.</summary>
+    private static int LeastScoreIn(int questions, int total, TimeSpan time)
+    {
+        var score = 100 * questions;
+        while (score > 10 * questions && LeastPlayingTime.Of(new ResultClaim(questions, total, 0, score - 1, 0, 0, 0)) <= time)
+        {
+            score--;
+        }
+        return score;
     }
 
     private static async Task<bool> CompleteAsync(HttpClient http, string token, JsonElement run, int score, int total) =>

@@ -111,7 +111,7 @@ public static class AccountForms
             BorderThickness = 3,
             CornerRadius = Theme.InputRadius,
             Placeholder = placeholder,
-            PlaceholderColor = Theme.SecondaryText.WithAlpha(0.7f),
+            PlaceholderColor = Theme.SecondaryText,
             TextColor = Theme.Text,
             FontSize = Theme.Body,
             IsPassword = password,
@@ -226,7 +226,7 @@ public static class AccountForms
         // Taps go through the hint to the button beneath.
         var hint = holder.Add(new Image("Hint")
         {
-            Color = Theme.Brand.WithAlpha(0.55f),
+            Color = Theme.Brand.WithAlpha(0.75f),
             CornerRadius = box / 2,
             PointerFilter = PointerFilter.Ignore,
         });

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kalvo.Client.Dashboards;
 using Kalvo.Client.Onboarding;
 using Kalvo.Client.Ui;
 using Kalvo.Client.Ui.Input;
@@ -39,7 +40,7 @@ public static class LocalMailLayout
         card.Transform.StretchHorizontally(0.5f, 0, 0, Theme.Margin, Theme.Margin);
         card.Transform.Pivot = new Vector2(0.5f, 0.5f);
 
-        var from = card.Add(new Label("From") { Text = "Mail kept on this computer", FontSize = Theme.Caption, Weight = FontWeight.Bold, Color = Theme.Accent.Darken(0.25f) });
+        var from = card.Add(new Label("From") { Text = "Mail kept on this computer", FontSize = Theme.Caption, Weight = FontWeight.Bold, Color = CategoryTint.Readable(Theme.Accent) });
         from.Transform.SizeDelta = new Vector2(0, 44);
         var subject = card.Add(new Label("Subject") { FontSize = Theme.Heading, Weight = FontWeight.Bold, Color = Theme.Text, Wrap = true });
         subject.SizeFitter = ContentSizeFitter.Height;

@@ -80,6 +80,6 @@ public sealed class LoginScreen : Behaviour
         }
 
         PendingCredentials.Keep(_store, email, password);
-        _network.Send(ApiCatalogue.Login.Call(email, password), this);
+        _network.Send(ApiCatalogue.Login.Call(email, password, DeviceKey.Of(_store)), this);
     }
 }

@@ -192,8 +192,7 @@ public sealed class ProfileScreen : Behaviour, IDynamicScrollViewOwner
 
             if (slot.Gradient is { } gradient && CategoryColorTable.Gradients.TryApply(entry.title, ref color))
             {
-                gradient.Color = color.WithAlpha(0);
-                gradient.GradientEnd = color.WithAlpha(0.55f);
+                CategoryTint.Wash(slot.Root, gradient, color, slot.Words);
             }
 
             ShowProgress(slot, entry, PlayedScore);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kalvo.Client.Dashboards;
 using Kalvo.Client.Ui;
 
 namespace Kalvo.Client.Assets;
@@ -200,7 +201,6 @@ public static class TutorialIllustrations
         var (name, progress) = Skills[index];
         var color = Theme.Brand;
         CategoryColorTable.Gradients.TryApply(name, ref color);
-        var text = ReadableOn(color);
         var card = grid.Add(new Image(name)
         {
             Color = color,
@@ -218,7 +218,7 @@ public static class TutorialIllustrations
             Text = name,
             FontSize = 38,
             Weight = FontWeight.Bold,
-            Color = text,
+            Color = Color.White,
             VerticalAlignment = VerticalAlignment.Top,
         });
         label.Transform.Stretch(30, 28, 30, 120);
@@ -227,9 +227,11 @@ public static class TutorialIllustrations
         {
             Text = $"{(int)(progress * 100)}% complete",
             FontSize = 30,
-            Color = text.WithAlpha(0.85f),
+            Color = Color.White.WithAlpha(0.85f),
         });
         done.Transform.StretchHorizontally(0, 44, 68, 30, 30);
+        CategoryTint.Ink(card, label, done);
+        var text = label.Color;
 
         var track = card.Add(new Image("Track") { Color = text.WithAlpha(0.25f), CornerRadius = 10 });
         track.Transform.StretchHorizontally(0, 20, 36, 30, 30);
@@ -292,7 +294,7 @@ public static class TutorialIllustrations
             Text = place.ToString(System.Globalization.CultureInfo.InvariantCulture),
             FontSize = Theme.Display,
             Weight = FontWeight.Bold,
-            Color = Color.White,
+            Color = CategoryTint.OnColour(Contrast.ForLargeText, 1, color, color.Darken(0.1f)),
             HorizontalAlignment = HorizontalAlignment.Center,
             VerticalAlignment = VerticalAlignment.Top,
         });
@@ -317,17 +319,4 @@ public static class TutorialIllustrations
         CornerRadius = Theme.CardRadius,
         Shadow = Shadow.Card,
     };
-
-    /// <summary>
-    /// White on the strong colours; the text colour on the light ones (yellow, light blue), where white would
-    /// fall below 2.5 : 1. Bold card names are large text, so the strong colours stay white as the look asks.
-    /// </summary>
-    private static Color ReadableOn(Color background)
-    {
-        var luminance = 0.2126f * Linear(background.R) + 0.7152f * Linear(background.G) + 0.0722f * Linear(background.B);
-        var againstWhite = 1.05f / (luminance + 0.05f);
-        return againstWhite >= 2.5f ? Color.White : Theme.Text;
-    }
-
-    private static float Linear(float channel) => channel <= 0.04045f ? channel / 12.92f : MathF.Pow((channel + 0.055f) / 1.055f, 2.4f);
 }

@@ -4,12 +4,13 @@ namespace Kalvo.Client.Backend;
 
 /// <summary>
 /// Every call the game makes to its backend, one entry each. A screen sends a call by filling in its values:
-/// <code>network.Send(ApiCatalogue.Login.Call(email, password), this);</code>
+/// <code>network.Send(ApiCatalogue.Login.Call(email, password, DeviceKey.Of(store)), this);</code>
 /// Paths under "/public/" go without the auth token, paths under "/api/" with it.
 /// </summary>
 public static class ApiCatalogue
 {
-    public static readonly ApiEndpoint Login = ApiEndpoint.Post(Constants.LOGIN, ParserType.Login, false, true, "email", "password");
+    /// <summary>The address and password as typed, and this installation's <see cref="Shell.DeviceKey"/>.</summary>
+    public static readonly ApiEndpoint Login = ApiEndpoint.Post(Constants.LOGIN, ParserType.Login, false, true, "email", "password", "device");
 
     public static readonly ApiEndpoint SignUp = ApiEndpoint.Post(Constants.SIGNUP, ParserType.SignUp, false, true, "email", "display_name", "password", "image_url");
 
@@ -21,9 +22,13 @@ public static class ApiCatalogue
 
     public static readonly ApiEndpoint CategoryQuestions = ApiEndpoint.Post(Constants.TAKE_TEST, ParserType.CategoryQuestions, true, true, "category_id");
 
-    /// <summary>A finished run's record; sent in the background, so without the loader.</summary>
+    /// <summary>
+    /// A finished run's record; sent in the background, so without the loader. It ends with the time the run
+    /// finished, so a record kept on the device while there was no signal is dated by when it was played.
+    /// </summary>
     public static readonly ApiEndpoint SendTestRecord = ApiEndpoint.Post(
-        Constants.SEND_COMPLETE_TEST_RECORD, ParserType.SendTestRecord, true, false, "user_category_id", "secured_score", "accuracy", "wrong_questions_id");
+        Constants.SEND_COMPLETE_TEST_RECORD, ParserType.SendTestRecord, true, false, "user_category_id", "secured_score", "accuracy", "wrong_questions_id",
+        "finished_at");
 
     public static readonly ApiEndpoint ProfileCategoriesList = ApiEndpoint.Get(Constants.PROFILE_CATEGORIES_LIST, ParserType.ProfileCategoriesList, true, true, "category_id");
 

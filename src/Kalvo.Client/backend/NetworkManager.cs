@@ -13,7 +13,7 @@ namespace Kalvo.Client.Backend;
 /// hands a 200 answer to the dispatcher, logs the player out on 401, or reports "Network Issue".
 /// Whoever sends a call says on whose behalf: a screen sends it as its own, so the answer is dropped if
 /// the screen is hidden before it arrives, and the navigator and the dispatcher send theirs never dropped:
-/// <code>network.Send(ApiCatalogue.Login.Call(email, password), this);   // in a screen controller
+/// <code>network.Send(ApiCatalogue.Login.Call(email, password, DeviceKey.Of(store)), this);   // in a screen controller
 /// network.SendNeverDropped(ApiCatalogue.ResendCode.Call(email));    // in the navigator or the dispatcher</code>
 /// Once an answer has arrived it belongs to the dispatcher: what its handlers start runs on even when the
 /// screen that asked is hidden by the answer itself.

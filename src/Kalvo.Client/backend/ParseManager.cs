@@ -394,7 +394,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
             return;
         }
 
-        Network.SendNeverDropped(ApiCatalogue.Login.Call(email, password));
+        Network.SendNeverDropped(ApiCatalogue.Login.Call(email, password, DeviceKey.Of(Store)));
     }
 
     private void ChangeEmailResponse(string response)

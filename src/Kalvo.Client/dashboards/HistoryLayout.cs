@@ -20,7 +20,7 @@ public static class HistoryLayout
     public const float HeaderHeight = 400;
 
     /// <summary>"0 of 10 were wrong" reads as good news, any other count as a warning.</summary>
-    public static readonly Color NoneWrongColor = Theme.Success.Darken(0.1f);
+    public static readonly Color NoneWrongColor = CategoryTint.Readable(Theme.Success);
 
     public static readonly Color SomeWrongColor = Theme.Danger.Darken(0.12f);
     public const float RowHeight = 440;
@@ -57,9 +57,10 @@ public static class HistoryLayout
         });
         background.Transform.StretchHorizontally(1, HeaderHeight + HeaderRadius, HeaderRadius, 0, 0);
 
-        // Full colour at the top, fading out towards the lower edge.
+        // Full colour at the top, faded out by the header's middle: the words below lie on the background alone, where
+        // one ink reads all the way across.
         var gradient = background.Add(new Image("gradientBg") { Color = Theme.Accent, GradientEnd = Theme.Accent.WithAlpha(0) });
-        gradient.Transform.Stretch();
+        gradient.Transform.Stretch(0, 0, 0, (HeaderHeight + HeaderRadius) / 2);
         var glow = background.Add(new Image("Glow") { Color = Color.White.WithAlpha(0.1f), CornerRadius = 300 });
         glow.Transform.Place(new Vector2(1, 0), new Vector2(600), new Vector2(180, -240));
 
@@ -67,7 +68,7 @@ public static class HistoryLayout
         back.Transform.Place(new Vector2(0, 1), new Vector2(120), new Vector2(Theme.Margin, -Theme.Margin));
         back.Add(new Image("Icon") { Picture = GameArt.BackChevron, PreserveAspect = true, PointerFilter = PointerFilter.Ignore }).Transform.Stretch(28, 28, 28, 28);
 
-        var caption = root.Add(new Label("Caption") { Text = DefaultHeading, FontSize = Theme.Caption, Weight = FontWeight.Bold, Color = Color.White.WithAlpha(0.85f) });
+        var caption = root.Add(new Label("Caption") { Text = DefaultHeading, FontSize = Theme.Caption, Weight = FontWeight.Bold, Color = Color.White.WithAlpha(0.95f) });
         caption.Transform.StretchHorizontally(1, 48, -196, Theme.Margin, Theme.Margin);
         var title = root.Add(new Label("headerText") { Text = DefaultHeading, FontSize = Theme.Title, Weight = FontWeight.Bold, Color = Color.White });
         title.Transform.StretchHorizontally(1, 84, -244, Theme.Margin, Theme.Margin);

@@ -262,8 +262,7 @@ public sealed class HomeScreen : Behaviour, IDynamicScrollViewOwner
         card.Text1.Text = skill.takeTest ?? "";
         if (skill.title is not null && CategoryColorTable.Gradients.TryApply(skill.title, ref color))
         {
-            card.Gradient.Color = color.WithAlpha(0);
-            card.Gradient.GradientEnd = color.WithAlpha(0.55f);
+            CategoryTint.Wash(card.Root, card.Gradient, color, card.Words);
         }
 
         if (Dashboard is { } entries)

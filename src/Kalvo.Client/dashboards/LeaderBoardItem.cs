@@ -30,11 +30,11 @@ public sealed class LeaderBoardItem(LeaderBoardItemViews views, View data) : Beh
         views.Points.Text = r.points.ToString(CultureInfo.InvariantCulture) + PointsSuffix;
 
         var mine = r.id == screen.OwnRank;
-        views.Card.Color = mine ? Color.Lerp(Theme.Surface, Theme.Accent, 0.16f) : Theme.Surface;
+        views.Card.Color = mine ? LeaderBoardLayout.MineTint : Theme.Surface;
         views.Card.BorderColor = mine ? Theme.Accent : null;
         views.Card.BorderThickness = mine ? 4 : 0;
         views.ImageHolder.Color = mine ? Theme.Accent : Color.White;
         views.Name.Weight = mine ? FontWeight.Bold : FontWeight.Regular;
-        views.Position.Color = mine ? Theme.Accent.Darken(0.35f) : Theme.SecondaryText;
+        views.Position.Color = mine ? LeaderBoardLayout.MineInk : Theme.SecondaryText;
     }
 }

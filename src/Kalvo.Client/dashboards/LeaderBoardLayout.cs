@@ -15,6 +15,12 @@ namespace Kalvo.Client.Dashboards;
 public static class LeaderBoardLayout
 {
     public const string Title = "Leaderboard";
+
+    /// <summary>The tint of the player's own row.</summary>
+    public static readonly Color MineTint = Color.Lerp(Theme.Surface, Theme.Accent, 0.16f);
+
+    /// <summary>The player's own name and place: the accent, deepened until it reads on the row's tint (and so on the page).</summary>
+    public static readonly Color MineInk = CategoryTint.Readable(Theme.Accent, MineTint);
     public const string MenuCaption = "Choose skill";
     public const string CancelText = "Cancel";
     public const string FewLine = "Everyone else who plays in this period will be listed here.";
@@ -70,9 +76,10 @@ public static class LeaderBoardLayout
         var title = root.Add(new Label("Title") { Text = Title, FontSize = Theme.Title, Weight = FontWeight.Bold, Color = Color.White });
         title.Transform.Place(new Vector2(0, 1), new Vector2(520, 84), new Vector2(200, -86));
 
-        var menuCaller = root.Add(new Button("menuCaller") { Color = Color.White.WithAlpha(0.2f), CornerRadius = 60 });
+        // A white pill with the brand's ink: a see-through one let the header's light end show through its words.
+        var menuCaller = root.Add(new Button("menuCaller") { Color = Color.White, CornerRadius = 60 });
         menuCaller.Transform.Place(new Vector2(1, 1), new Vector2(320, 120), new Vector2(-Theme.Margin, -68));
-        var menuText = menuCaller.Add(new Label("Text") { Text = MenuCaption, FontSize = Theme.Caption, Weight = FontWeight.Bold, Color = Color.White, HorizontalAlignment = HorizontalAlignment.Center });
+        var menuText = menuCaller.Add(new Label("Text") { Text = MenuCaption, FontSize = Theme.Caption, Weight = FontWeight.Bold, Color = Theme.Brand, HorizontalAlignment = HorizontalAlignment.Center });
         menuText.Transform.Stretch(16, 0, 16, 0);
 
         var heading = root.Add(new Label("Heading") { FontSize = Theme.Body, Color = Color.White.WithAlpha(0.92f) });
@@ -82,9 +89,9 @@ public static class LeaderBoardLayout
 
         var podium = root.Add(new View("Podium"));
         podium.Transform.StretchHorizontally(1, PodiumBottom - PodiumTop, -PodiumTop, Theme.Margin, Theme.Margin);
-        var second = BuildPosition(podium, "SecondPositionObject", 0, avatar: 190, stand: 226, rank: "2", Color.Lerp(Theme.Brand, Theme.Accent, 0.45f));
+        var second = BuildPosition(podium, "SecondPositionObject", 0, avatar: 190, stand: 226, rank: "2", Color.Lerp(Theme.Brand, Theme.Accent, 0.3f));
         var first = BuildPosition(podium, "FirstPositionObject", 1, avatar: 220, stand: 270, rank: "1", Theme.Brand);
-        var third = BuildPosition(podium, "ThridPositionObject", 2, avatar: 190, stand: 190, rank: "3", Color.Lerp(Theme.Brand, Theme.Accent, 0.7f));
+        var third = BuildPosition(podium, "ThridPositionObject", 2, avatar: 190, stand: 190, rank: "3", Color.Lerp(Theme.Brand, Theme.Accent, 0.45f));
         var crown = first.Root.Add(new Image("Crown") { Picture = GameArt.Crown, PreserveAspect = true });
         crown.Transform.Place(new Vector2(0.5f, 0), new Vector2(96, 76), new Vector2(0, 270 + AvatarLift + 220 + 2 * Ring - 30));
 
@@ -205,7 +212,7 @@ public static class LeaderBoardLayout
         number.Transform.StretchHorizontally(1, 100, -8);
         var points = block.Add(new Label("Points") { FontSize = Theme.Body, Weight = FontWeight.Bold, Color = Color.White, HorizontalAlignment = HorizontalAlignment.Center });
         points.Transform.StretchHorizontally(1, 56, -104, 8, 8);
-        var unit = block.Add(new Label("Unit") { Text = "points", FontSize = 28, Color = Color.White.WithAlpha(0.8f), HorizontalAlignment = HorizontalAlignment.Center });
+        var unit = block.Add(new Label("Unit") { Text = "points", FontSize = 28, Color = Color.White, HorizontalAlignment = HorizontalAlignment.Center });
         unit.Transform.StretchHorizontally(1, 40, -154, 8, 8);
 
         var label = position.Add(new Label("Name")
@@ -220,7 +227,7 @@ public static class LeaderBoardLayout
         var (ring, picture) = Avatar(position, avatar, Ring);
         ring.Transform.Place(new Vector2(0.5f, 0), new Vector2(avatar + 2 * Ring), new Vector2(0, stand + AvatarLift));
 
-        var you = position.Add(new Image("YouTag") { Color = Theme.Accent, CornerRadius = 26 });
+        var you = position.Add(new Image("YouTag") { Color = CategoryTint.Readable(Theme.Accent), CornerRadius = 26 });
         you.Transform.Place(new Vector2(0.5f, 0), new Vector2(110, 52), new Vector2(0, stand + AvatarLift - 26));
         var youText = you.Add(new Label("Text") { Text = "You", FontSize = 28, Weight = FontWeight.Bold, Color = Color.White, HorizontalAlignment = HorizontalAlignment.Center });
         youText.Transform.Stretch();

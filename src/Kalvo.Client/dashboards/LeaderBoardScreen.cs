@@ -244,7 +244,7 @@ public sealed class LeaderBoardScreen : Behaviour, IDynamicScrollViewOwner
         var mine = record.id == OwnRank;
         place.YouTag.SetActive(mine);
         place.ImageHolder.Color = mine ? Theme.Accent : Color.White;
-        place.Name.Color = mine ? Theme.Accent.Darken(0.35f) : Theme.Text;
+        place.Name.Color = mine ? LeaderBoardLayout.MineInk : Theme.Text;
     }
 
     /// <summary>One entry per dashboard category, in order, each tapped to its category's priority; more than seven scroll.</summary>

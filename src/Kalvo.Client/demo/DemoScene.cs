@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kalvo.Client.Dashboards;
 using Kalvo.Client.Platform;
 using Kalvo.Client.Ui;
 using Kalvo.Client.Ui.Input;
@@ -30,7 +31,7 @@ public static class DemoScene
         var header = root.Add(new Image("Header")
         {
             Color = Theme.Brand,
-            GradientEnd = Theme.Accent,
+            GradientEnd = Color.Lerp(Theme.Brand, Theme.Accent, 0.65f),
             CornerRadius = Theme.CardRadius,
             Shadow = Shadow.Card,
         });
@@ -50,7 +51,7 @@ public static class DemoScene
         timerTrack.Transform.Place(new Vector2(1, 0.5f), new Vector2(150, 150), new Vector2(-48, 0));
         var timerFill = timerTrack.Add(new Image("TimerFill") { Color = Color.White, FillMethod = FillMethod.Radial, FillAmount = 0.65f });
         timerFill.Transform.Stretch();
-        var timerHole = timerTrack.Add(new Image("TimerHole") { Color = Theme.Accent, CornerRadius = 56 });
+        var timerHole = timerTrack.Add(new Image("TimerHole") { Color = Theme.Brand, CornerRadius = 56 });
         timerHole.Transform.Place(new Vector2(0.5f, 0.5f), new Vector2(112, 112));
         var timerText = timerTrack.Add(new Label("TimerText")
         {
@@ -129,6 +130,7 @@ public static class DemoScene
             HorizontalAlignment = HorizontalAlignment.Center,
         });
         initial.Transform.Stretch();
+        CategoryTint.Ink(badge, initial);
 
         var title = card.Add(new Label("Title") { Text = name, FontSize = Theme.Heading, Weight = FontWeight.Bold, Color = Theme.Text, Wrap = false });
         title.Transform.StretchHorizontally(1, 70, -36, 200, 40);

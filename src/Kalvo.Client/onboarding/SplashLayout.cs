@@ -12,7 +12,7 @@ public static class SplashLayout
 
     public static SplashViews Build()
     {
-        var root = new Image("Splash") { Color = Theme.Brand, GradientEnd = Theme.Accent, ClipsChildren = true, PointerFilter = PointerFilter.Stop };
+        var root = new Image("Splash") { Color = Theme.Brand, GradientEnd = Color.Lerp(Theme.Brand, Theme.Accent, 0.6f), ClipsChildren = true, PointerFilter = PointerFilter.Stop };
         root.Transform.Stretch();
 
         // Large, faint discs give the flat gradient some depth without competing with the logo.
@@ -44,7 +44,7 @@ public static class SplashLayout
         {
             Text = Tagline,
             FontSize = Theme.Body,
-            Color = Color.White.WithAlpha(0.9f),
+            Color = Color.White,
             HorizontalAlignment = HorizontalAlignment.Center,
         });
         tagline.Transform.Place(new Vector2(0.5f, 0.5f), new Vector2(900, 70), new Vector2(0, -210));

@@ -45,6 +45,9 @@ public static class CategoryLayout
         SplashLayout.AddGlow(root, "GlowTop", new Vector2(1, 1), 760, new Vector2(-60, 40), 0.07f);
         SplashLayout.AddGlow(root, "GlowSide", new Vector2(0, 1), 600, new Vector2(-120, -760), 0.06f);
 
+        // On a chip of the open circles' shade, so the small words read in white on the bright skills too.
+        var chip = root.Add(new Image("UpNextChip") { Color = OpenCircleShade, CornerRadius = 28 });
+        chip.Transform.Place(new Vector2(0.5f, 1), new Vector2(220, 56), new Vector2(0, -96));
         var upNext = root.Add(new Label("UpNext")
         {
             Text = "Up next",
@@ -87,7 +90,7 @@ public static class CategoryLayout
 
         var (empty, home) = EmptyPanel(root);
         var (confirm, keepPlaying, giveUp) = ConfirmCard(root);
-        return new CategoryViews(root, background, gradient, upNext, holder, picture, questionNo, strip, ready, info, categoryImage,
+        return new CategoryViews(root, background, gradient, chip, upNext, holder, picture, questionNo, strip, ready, info, categoryImage,
             categoryName, questionCount, timeEach, surrender, empty, home, confirm, keepPlaying, giveUp);
     }
 
@@ -111,6 +114,9 @@ public static class CategoryLayout
         return content;
     }
 
+    /// <summary>What an open question's circle and the "Up next" chip lay over the intro's colours.</summary>
+    public static readonly Color OpenCircleShade = Color.Black.WithAlpha(0.45f);
+
     /// <summary>A fresh card of the strip, every element shown; the intro hides what a question's state does not show.</summary>
     public static CategoryCardViews Card()
     {
@@ -122,9 +128,10 @@ public static class CategoryLayout
         var rightBar = Bar(card, "RightBar", 1, Color.White.WithAlpha(0.32f));
         var whiteRightBar = Bar(card, "WhiteRightBar", 1, Color.White);
 
+        // A shade of the skill's colour rather than a pale one, so its number reads in white on the bright skills.
         var circle = card.Add(new Image("Circle")
         {
-            Color = Color.White.WithAlpha(0.14f),
+            Color = OpenCircleShade,
             CornerRadius = CircleSize / 2,
             BorderColor = Color.White.WithAlpha(0.6f),
             BorderThickness = 5,
@@ -157,8 +164,10 @@ public static class CategoryLayout
             bar.Transform.AnchorMin = new Vector2(side * 0.5f, 1);
             bar.Transform.AnchorMax = new Vector2(0.5f + side * 0.5f, 1);
             bar.Transform.Pivot = new Vector2(0.5f, 0.5f);
-            bar.Transform.SizeDelta = new Vector2(0, BarThickness);
-            bar.Transform.AnchoredPosition = new Vector2(0, circleY);
+            // Each half stops at the open circle's rim, so no bar shows through its see-through shade behind the number.
+            const float rim = (CircleSize - 16) / 2;
+            bar.Transform.SizeDelta = new Vector2(-rim, BarThickness);
+            bar.Transform.AnchoredPosition = new Vector2(side == 0 ? -rim / 2 : rim / 2, circleY);
             return bar;
         }
     }

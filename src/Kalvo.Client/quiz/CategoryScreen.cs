@@ -207,6 +207,7 @@ public sealed class CategoryScreen : Behaviour
         surrenderBtn.SetActive(playable);
         _views.InfoCard.SetActive(playable);
         _views.UpNext.SetActive(playable);
+        _views.UpNextChip.SetActive(playable);
         _views.EmptyRun.SetActive(!playable);
         _views.SurrenderConfirm.SetActive(false);
         if (!playable)
@@ -215,9 +216,15 @@ public sealed class CategoryScreen : Behaviour
         }
 
         // The heading sits where the gradient meets the skill's colour: white where it reads, else a deep shade.
-        var ink = CategoryTint.OnColour(gradientBg.Color, categoryBg.Color);
-        questionNo.Color = ink;
-        _views.UpNext.Color = ink.WithAlpha(0.85f);
+        questionNo.Color = Color.White;
+        _views.UpNext.Color = Color.White.WithAlpha(0.85f);
+        CategoryTint.Ink(categoryBg, gradientBg, questionNo);
+
+        // The small words lie on the shade of their chip and circles, over either colour.
+        var shade = CategoryLayout.OpenCircleShade;
+        Color[] shaded = [Contrast.Over(shade, gradientBg.Color), Contrast.Over(shade, categoryBg.Color)];
+        CategoryTint.Ink(shaded, _views.UpNext);
+        CategoryTint.Ink(shaded, [.. scrollContent.Children.Select(card => card.Find("Circle/Number")).OfType<View>()]);
 
         // Enter plays on: ready is where the keyboard starts, and Escape asks to surrender (or leaves an empty run).
         _views.Root.BackButton = playable ? surrenderBtn : _views.HomeBtn;

@@ -4,7 +4,7 @@ namespace Kalvo.Client.Quiz;
 
 /// <summary>
 /// What <see cref="CategoryLayout"/> built for the intro ("Category"): the coloured header with its gradient, the
-/// avatar frame and its picture, the question number, the card strip, the ready and surrender buttons, the card
+/// "Up next" line on its shaded chip, the avatar frame and its picture, the question number, the card strip, the ready and surrender buttons, the card
 /// with the category's picture and name, the panel a run without questions shows instead, and the card that asks
 /// before a surrender.
 /// </summary>
@@ -12,6 +12,7 @@ public sealed record CategoryViews(
     Image Root,
     Image CategoryBg,
     Image GradientBg,
+    Image UpNextChip,
     Label UpNext,
     Image ImageHolder,
     Image AvatarPicture,

@@ -159,6 +159,8 @@ public sealed class QuestionScreen : Behaviour
         {
             questionScreenBg.Color = color;
             timerMask.GetChild(1).Color = color;
+            timer.Color = Color.White;
+            CategoryTint.Ink([color], timer);
             tvQuestion.Color = ink;
         }
 
@@ -201,11 +203,11 @@ public sealed class QuestionScreen : Behaviour
         }
 
         // The header's words sit on the gradient's top under a faint white panel: white where it reads, else a deep shade.
-        var headerInk = CategoryTint.OnColour(Color.Lerp(gradientBg.Color, Color.White, 0.13f), Color.Lerp(questionScreenBg.Color, Color.White, 0.13f));
-        _views.Progress.Color = headerInk;
-        _views.CategoryTitle.Color = headerInk.WithAlpha(0.88f);
-        userText.Color = headerInk;
-        bestScoreText.Color = headerInk;
+        _views.Progress.Color = Color.White;
+        _views.CategoryTitle.Color = Color.White.WithAlpha(0.88f);
+        userText.Color = Color.White;
+        bestScoreText.Color = Color.White;
+        CategoryTint.Ink([Color.Lerp(gradientBg.Color, Color.White, 0.13f), Color.Lerp(questionScreenBg.Color, Color.White, 0.13f)], _views.Progress, _views.CategoryTitle, userText, bestScoreText);
 
         _avatar.ShowIn(_views.AvatarPicture, CategoryScreen.AvatarBox);
         _views.Progress.Text = $"Question {index + 1} of {_run.questions.Count}";

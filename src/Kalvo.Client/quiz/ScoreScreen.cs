@@ -32,6 +32,12 @@ public sealed class ScoreScreen : Behaviour
 
     private static readonly Color Gold = HtmlColor.Parse("#FFC83D");
 
+    /// <summary>
+    /// The strength of white the hero deepens for: a little under its faintest words' (the category line's 0.88), for
+    /// the faint glows that lighten it here and there.
+    /// </summary>
+    private const float HeroWhite = 0.8f;
+
     private readonly ScoreViews _views;
     private readonly GameFlowManager _run;
     private readonly PlayerAvatar _avatar;
@@ -306,9 +312,9 @@ public sealed class ScoreScreen : Behaviour
         (line.Text, line.Color) = status.State switch
         {
             TestRecordState.Sending => (SendingText, Theme.SecondaryText),
-            TestRecordState.Saved => (SavedText, Theme.Success),
-            TestRecordState.Waiting => (WaitingText, Theme.Warning.Darken(0.3f)),
-            TestRecordState.Refused => (RefusedText + (status.Message ?? "the server turned it down."), Theme.Danger),
+            TestRecordState.Saved => (SavedText, CategoryTint.Readable(Theme.Success)),
+            TestRecordState.Waiting => (WaitingText, CategoryTint.Readable(Theme.Warning.Darken(0.3f))),
+            TestRecordState.Refused => (RefusedText + (status.Message ?? "the server turned it down."), CategoryTint.Readable(Theme.Danger)),
             _ => ("", Theme.SecondaryText),
         };
     }
@@ -366,20 +372,18 @@ public sealed class ScoreScreen : Behaviour
             end = Color.Lerp(top, Color.White, 0.3f);
         }
 
+        // The words lie over the whole gradient in white: both ends deepen until even the softest of them reads.
+        (top, end) = (CategoryTint.UnderWhite(top, HeroWhite), CategoryTint.UnderWhite(end, HeroWhite));
         _views.Hero.Color = top;
         _views.Hero.GradientEnd = end;
-
-        // The words lie over the whole gradient: white where it reads on both ends, else a deep shade.
-        var ink = CategoryTint.OnColour(top, end);
-        _views.PlayerName.Color = ink;
-        _views.CategoryName.Color = ink.WithAlpha(0.88f);
-        _views.percentage.Color = ink;
-        _views.Heading.Color = ink;
-        _views.SubLine.Color = ink.WithAlpha(0.92f);
-        if (_views.Root.Find<Label>("ScoreCaption") is { } caption)
-        {
-            caption.Color = ink.WithAlpha(0.9f);
-        }
+        _views.PlayerName.Color = Color.White;
+        _views.CategoryName.Color = Color.White.WithAlpha(0.88f);
+        _views.percentage.Color = Color.White;
+        _views.Heading.Color = Color.White;
+        _views.SubLine.Color = Color.White.WithAlpha(0.92f);
+        var caption = _views.Root.FindDescendant("ScoreCaption");
+        caption?.Color = Color.White.WithAlpha(0.9f);
+        CategoryTint.Ink([top, end], [_views.PlayerName, _views.CategoryName, _views.percentage, _views.Heading, _views.SubLine, .. caption is null ? Array.Empty<View>() : [caption]]);
         ponitsMask.Color = top;
         _views.PointsTrack.Color = Theme.Track(top);
 

@@ -11,15 +11,15 @@ namespace Kalvo.Client.Quiz;
 /// folder before it is sent and stays there until the backend has it, so neither a dead network, a stopped
 /// server nor a closed game loses it. Kept results go again when the game starts, as soon as any other call is
 /// answered, and on a timer that backs off from <see cref="FirstRetry"/> to <see cref="LongestRetry"/>. A repeat of
-/// a result the backend already stored is answered "already saved", which counts as stored, so sending twice is
-/// harmless. Each result goes only with the token of the player who played it. One per app; runs on the loop.
+/// a result the backend already stored is answered with <see cref="AlreadySavedCode"/>, which counts as stored, so
+/// sending twice is harmless. Each result goes only with the token of the player who played it. One per app; runs on the loop.
 /// </summary>
 public sealed class TestRecordOutbox
 {
     public const string FileName = "test-records.json";
 
-    /// <summary>The backend's answer to a result it stored before.</summary>
-    public const string AlreadySavedMessage = "The result of this test was already saved.";
+    /// <summary>The envelope code of the backend's answer to a result it stored before, whatever its words.</summary>
+    public const int AlreadySavedCode = 409;
 
     /// <summary>Far more runs than anyone plays offline; beyond it the oldest goes, so the file stays small.</summary>
     public const int MaxRecords = 1000;
@@ -35,6 +35,7 @@ public sealed class TestRecordOutbox
     private readonly UserPrefs _prefs;
     private readonly NetworkManager _network;
     private readonly FrameLoop _loop;
+    private readonly TimeProvider _clock;
     private ScheduledCall? _retry;
     private TimeSpan _nextDelay = FirstRetry;
     private bool _sending;
@@ -42,13 +43,15 @@ public sealed class TestRecordOutbox
     private bool _saveFailed;
 
     /// <param name="folder">the preferences folder; the outbox file lives beside the preferences.</param>
-    public TestRecordOutbox(string folder, UserPrefs prefs, NetworkManager network, FrameLoop loop)
+    /// <param name="clock">the wall clock a kept result is dated by.</param>
+    public TestRecordOutbox(string folder, UserPrefs prefs, NetworkManager network, FrameLoop loop, TimeProvider clock)
     {
         ArgumentNullException.ThrowIfNull(folder);
         _file = new DurableFile(Path.Combine(folder, FileName), "Kept test results", loop.Log);
         _prefs = prefs;
         _network = network;
         _loop = loop;
+        _clock = clock;
         Load();
         network.Answered += SendPending;
 
@@ -57,6 +60,9 @@ public sealed class TestRecordOutbox
     }
 
     public string FilePath => _file.Path;
+
+    /// <summary>Raised after a round of sending in which one or more results reached the backend, so what shows progress can ask for it again.</summary>
+    public event Action? Landed;
 
     /// <summary>The results kept and not yet stored by the backend, oldest first.</summary>
     public IReadOnlyList<TestRecord> Pending => _pending;
@@ -68,7 +74,10 @@ public sealed class TestRecordOutbox
     public TestRecordStatus StatusOf(string? attemptId) =>
         attemptId is not null && _status.TryGetValue(attemptId, out var status) ? status : default;
 
-    /// <summary>Keeps <paramref name="record"/> on this device and sends it; a second result for the same attempt is ignored.</summary>
+    /// <summary>
+    /// Keeps <paramref name="record"/> on this device, dated now as the run's finish, and sends it; a second result
+    /// for the same attempt is ignored.
+    /// </summary>
     public void Keep(TestRecord record)
     {
         ArgumentNullException.ThrowIfNull(record);
@@ -85,7 +94,7 @@ public sealed class TestRecordOutbox
             _loop.Log.LogError($"More than {MaxRecords} test results are waiting; the oldest, of attempt {oldest.user_category_id}, is given up.");
         }
 
-        _pending.Add(record);
+        _pending.Add(record with { finished_at = WireTime(_clock.GetUtcNow()) });
         _status[record.user_category_id] = new TestRecordStatus(TestRecordState.Sending);
         Save();
         SendPending();
@@ -122,6 +131,7 @@ public sealed class TestRecordOutbox
     private async Task SendAllAsync()
     {
         var tryLater = false;
+        var landed = false;
         try
         {
             do
@@ -136,13 +146,15 @@ public sealed class TestRecordOutbox
                     }
 
                     Mark(record, TestRecordState.Sending);
-                    var result = await _network.Exchange(
-                        ApiCatalogue.SendTestRecord.Call(record.user_category_id, Number(record.secured_score), Number(record.accuracy), record.wrong_questions_id));
+                    var result = await _network.Exchange(ApiCatalogue.SendTestRecord.Call(
+                        record.user_category_id, Number(record.secured_score), Number(record.accuracy), record.wrong_questions_id, record.finished_at));
                     if (!Settle(record, result))
                     {
                         tryLater = true;
                         break;
                     }
+
+                    landed |= StatusOf(record.user_category_id).State == TestRecordState.Saved;
                 }
             }
             while (_again && !tryLater);
@@ -150,6 +162,11 @@ public sealed class TestRecordOutbox
         finally
         {
             _sending = false;
+        }
+
+        if (landed)
+        {
+            Landed?.Invoke();
         }
 
         if (!tryLater)
@@ -178,11 +195,12 @@ public sealed class TestRecordOutbox
         }
 
         var status = StatusCode(statusLine);
-        (var success, var message) = ReadEnvelope(result.Body);
-        if (message == AlreadySavedMessage || (status == 200 && success == true))
+        (var success, var message, var code) = ReadEnvelope(result.Body);
+        var already = code == AlreadySavedCode;
+        if (already || (status == 200 && success == true))
         {
             Forget(record, new TestRecordStatus(TestRecordState.Saved));
-            _loop.Log.Log(message == AlreadySavedMessage ? $"The result of attempt {id} was already saved." : $"The result of attempt {id} is saved.");
+            _loop.Log.Log(already ? $"The result of attempt {id} was already saved." : $"The result of attempt {id} is saved.");
             return true;
         }
 
@@ -194,13 +212,14 @@ public sealed class TestRecordOutbox
             return true;
         }
 
-        // A 200 the game cannot read, a time-out, "too many", a busy or broken server: the result may yet be
-        // stored, and a repeat of a stored one is answered "already saved". Any other 4xx, or a 200 that says no,
-        // is the backend's considered answer to this very result.
-        var refused = status == 200 ? success == false : status is >= 400 and < 500 and not 408 and not 429;
+        // A 200 the game cannot read, a time-out, "too many", a busy or broken server (said by the status or, as
+        // the backend says what the game must read, by the envelope's code): the result may yet be stored, and a
+        // repeat of a stored one is answered "already saved". Any other 4xx, or a 200 that says no, is the
+        // backend's considered answer to this very result.
+        var refused = status == 200 ? success == false && !SaysTryLater(code) : status is >= 400 and < 500 && !SaysTryLater(status);
         if (!refused)
         {
-            _loop.Log.LogWarning($"The result of attempt {id} is kept on this device and sent again later: the backend answered {statusLine}.");
+            _loop.Log.LogWarning($"The result of attempt {id} is kept on this device and sent again later: the backend answered {statusLine}{(code is { } c ? $" ({c})" : "")}.");
             return false;
         }
 
@@ -224,6 +243,13 @@ public sealed class TestRecordOutbox
         }
     }
 
+    /// <summary>A code that says the backend could not take the result just now, not that it will not.</summary>
+    private static bool SaysTryLater(int? code) => code is 408 or 429 or >= 500;
+
+    /// <summary>The backend's own time format: ISO 8601 to the millisecond, with the offset.</summary>
+    private static string WireTime(DateTimeOffset time) =>
+        time.ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fffzzz", CultureInfo.InvariantCulture);
+
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The numeric code of "HTTP/1.1 400 Bad Request"; 0 when the line holds none.</summary>
@@ -233,15 +259,15 @@ public sealed class TestRecordOutbox
         return parts.Length > 1 && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var code) ? code : 0;
     }
 
-    /// <summary>The envelope's success flag and message; nulls for what a body that is not an envelope lacks.</summary>
-    private static (bool? Success, string? Message) ReadEnvelope(string body)
+    /// <summary>The envelope's success flag, message and code; nulls for what a body that is not an envelope lacks.</summary>
+    private static (bool? Success, string? Message, int? Code) ReadEnvelope(string body)
     {
         try
         {
             using var document = JsonDocument.Parse(body);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
-                return (null, null);
+                return (null, null, null);
             }
 
             var root = document.RootElement;
@@ -249,11 +275,12 @@ public sealed class TestRecordOutbox
                 ? flag.GetBoolean()
                 : null;
             var message = root.TryGetProperty("message", out var text) && text.ValueKind == JsonValueKind.String ? text.GetString() : null;
-            return (success, message);
+            int? code = root.TryGetProperty("code", out var number) && number.ValueKind == JsonValueKind.Number && number.TryGetInt32(out var value) ? value : null;
+            return (success, message, code);
         }
         catch (JsonException)
         {
-            return (null, null);
+            return (null, null, null);
         }
     }
 
@@ -301,6 +328,7 @@ public sealed class TestRecordOutbox
                 secured_score = record.secured_score,
                 accuracy = record.accuracy,
                 wrong_questions_id = record.wrong_questions_id ?? "",
+                finished_at = record.finished_at ?? "",
                 owner = record.owner ?? "",
             });
             _status[record.user_category_id] = new TestRecordStatus(TestRecordState.Waiting);

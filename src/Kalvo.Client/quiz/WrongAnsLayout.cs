@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kalvo.Client.Assets;
+using Kalvo.Client.Dashboards;
 using Kalvo.Client.Ui;
 using Kalvo.Client.Ui.Input;
 
@@ -79,7 +80,7 @@ public static class WrongAnsLayout
             Color = Color.White,
         });
         title.Transform.StretchHorizontally(0.5f, 84, 30 - HeaderRadius / 2, 208, Theme.Margin);
-        var summary = header.Add(new Label("Summary") { FontSize = Theme.Caption, Color = Color.White.WithAlpha(0.86f) });
+        var summary = header.Add(new Label("Summary") { FontSize = Theme.Caption, Color = Color.White });
         summary.Transform.StretchHorizontally(0.5f, 48, -58 - HeaderRadius / 2, 210, Theme.Margin);
 
         return new WrongAnsPanelViews(panel, scripts, header, back, title, summary, list, empty);
@@ -158,10 +159,10 @@ public static class WrongAnsLayout
     private static (View Block, Label Caption, Label Text) Answer(View card, string name, string caption, Picture badge, Color color)
     {
         var block = card.Add(new View(name) { Layout = Block(IconSize + IconGap) });
-        var heading = block.Add(new Label("Caption") { Text = caption, FontSize = Theme.Caption, Weight = FontWeight.Bold, Color = color });
+        var heading = block.Add(new Label("Caption") { Text = caption, FontSize = Theme.Caption, Weight = FontWeight.Bold, Color = CategoryTint.Readable(color) });
         heading.Add(new Image("Badge") { Picture = badge, PreserveAspect = true })
             .Transform.Place(new Vector2(0, 1), new Vector2(IconSize, IconSize), new Vector2(-(IconSize + IconGap), -((Theme.Caption * 1.25f) - IconSize) / 2));
-        var text = block.Add(new Label("Text") { FontSize = Theme.Body * 0.9f, Color = color.Darken(0.12f) });
+        var text = block.Add(new Label("Text") { FontSize = Theme.Body * 0.9f, Color = CategoryTint.Readable(color.Darken(0.12f)) });
         return (block, heading, text);
     }
 }

@@ -39,9 +39,10 @@ public sealed class WrongAnsScreen(GameFlowManager gameFlowManager, WrongAnsPane
         Hue = hue;
         if (panel is not null)
         {
-            // Darker at the start, so white text reads even on the yellow and light blue categories.
-            panel.Header2.Color = hue.Darken(0.28f);
-            panel.Header2.GradientEnd = hue;
+            // Deepened until white reads on it, darker still at the start: the skill's hue, with white words on every one.
+            var deep = CategoryTint.Readable(hue);
+            panel.Header2.Color = deep.Darken(0.28f);
+            panel.Header2.GradientEnd = deep;
             CategoryTint.Ink(panel.Header2, panel.Title, panel.Summary);
             panel.Summary.Text = string.IsNullOrEmpty(name) ? SummaryOf(wrongQuestion.Count) : name + " · " + SummaryOf(wrongQuestion.Count);
             panel.EmptyText.SetActive(wrongQuestion.Count == 0);

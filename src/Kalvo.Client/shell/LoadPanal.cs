@@ -202,6 +202,19 @@ public sealed class LoadPanal : Behaviour
 
     public void StartProfileScreen() => Show<ProfileScreen>("Profile", profileScreen).SetUI();
 
+    /// <summary>Home or the profile, whichever is on screen, asks for the dashboard again; other screens read it when they open.</summary>
+    public void RefreshShownProgress()
+    {
+        if (homeScreen.ActiveSelf)
+        {
+            Controller<HomeScreen>(homeScreen).callHomeUIApi();
+        }
+        else if (profileScreen.ActiveSelf)
+        {
+            Controller<ProfileScreen>(profileScreen).callHomeUIApi();
+        }
+    }
+
     /// <summary>
     /// Leaves the verification screen. A logged-in player got here by changing the address, so must log in
     /// again; anyone else drops the pending credentials and goes home.

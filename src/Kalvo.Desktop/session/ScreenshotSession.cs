@@ -1,6 +1,8 @@
+using System.Numerics;
 using Kalvo.Client;
 using Kalvo.Client.Platform;
 using Kalvo.Client.Screenshots;
+using Kalvo.Client.Ui;
 using Kalvo.Desktop.Rendering;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -11,7 +13,7 @@ namespace Kalvo.Desktop.Session;
 /// rate until the loop has settled (or a bound is reached), draw into an offscreen target, save. One scene
 /// advances per window frame, so the window stays responsive and await-based work gets its turns.
 /// </summary>
-internal sealed class ScreenshotSession(KalvoApp app, IReadOnlyList<ScreenshotScene> scenes, MonoGameRenderer renderer, GraphicsDevice device, string directory, ILog log)
+internal sealed class ScreenshotSession(KalvoApp app, IReadOnlyList<ScreenshotScene> scenes, MonoGameRenderer renderer, ITextMeasurer measurer, GraphicsDevice device, string directory, ILog log)
 {
     /// <summary>Fixed step, so animations land on the same frame in every run.</summary>
     public const float StepSeconds = 1f / 60f;
@@ -25,6 +27,9 @@ internal sealed class ScreenshotSession(KalvoApp app, IReadOnlyList<ScreenshotSc
     public bool IsFinished { get; private set; }
 
     public int Saved { get; private set; }
+
+    /// <summary>How many texts, over all scenes, read below the contrast they need against what is behind them.</summary>
+    public int ContrastOffenders { get; private set; }
 
     /// <summary>Does one step of the session; false once every scene is saved.</summary>
     public bool Step()
@@ -62,30 +67,19 @@ internal sealed class ScreenshotSession(KalvoApp app, IReadOnlyList<ScreenshotSc
             log.LogWarning($"Scene \"{scene.Name}\" was still changing after {MaxSettleFrames} frames; saving it as it is.");
         }
 
-        Save(Path.Combine(directory, scene.Name + ".png"));
+        Save(scene.Name, Path.Combine(directory, scene.Name + ".png"));
         Saved++;
         _settleFrames = -1;
         return true;
     }
 
-    private void Save(string path)
+    private void Save(string name, string path)
     {
         var canvas = app.Loop.CanvasSize;
         var width = (int)canvas.X;
         var height = (int)canvas.Y;
         using var target = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None);
-        device.SetRenderTarget(target);
-        try
-        {
-            device.Clear(KalvoWindow.PageColour);
-            renderer.Begin(CanvasViewport.Fit(width, height, canvas), canvas);
-            app.Loop.Draw(renderer);
-            renderer.End();
-        }
-        finally
-        {
-            device.SetRenderTarget(null);
-        }
+        Draw(target, canvas, renderer);
 
         // Written beside and renamed, so a failed run never leaves a half-written picture under the real name.
         var partial = path + ".partial";
@@ -96,5 +90,42 @@ internal sealed class ScreenshotSession(KalvoApp app, IReadOnlyList<ScreenshotSc
 
         File.Move(partial, path, overwrite: true);
         log.Log($"Saved {path}.");
+        CheckContrast(name, target, canvas);
+    }
+
+    /// <summary>Draws the same frame again without its text and measures each text against what that leaves.</summary>
+    private void CheckContrast(string name, RenderTarget2D shown, Vector2 canvas)
+    {
+        using var behind = new RenderTarget2D(device, shown.Width, shown.Height, false, SurfaceFormat.Color, DepthFormat.None);
+        var textless = new TextlessRenderer(renderer, measurer, canvas);
+        Draw(behind, canvas, textless);
+        foreach (var offender in ContrastCheck.Offenders(textless.Texts, Read(shown), Read(behind)))
+        {
+            log.LogError($"Scene \"{name}\": {offender}");
+            ContrastOffenders++;
+        }
+    }
+
+    private void Draw(RenderTarget2D target, Vector2 canvas, IRenderer through)
+    {
+        device.SetRenderTarget(target);
+        try
+        {
+            device.Clear(KalvoWindow.PageColour);
+            renderer.Begin(CanvasViewport.Fit(target.Width, target.Height, canvas), canvas);
+            app.Loop.Draw(through);
+            renderer.End();
+        }
+        finally
+        {
+            device.SetRenderTarget(null);
+        }
+    }
+
+    private static ScreenPixels Read(RenderTarget2D target)
+    {
+        var rgba = new byte[target.Width * target.Height * 4];
+        target.GetData(rgba);
+        return new ScreenPixels(target.Width, target.Height, rgba);
     }
 }

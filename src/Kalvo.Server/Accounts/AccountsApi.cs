@@ -93,9 +93,10 @@ internal static class AccountsApi
         var normalized = AccountRules.Normalize(email);
         var user = await db.Users.FirstOrDefaultAsync(u => u.NormalizedEmail == normalized);
         var caller = LoginGuard.CallerOf(context);
+        var device = LoginGuard.DeviceKeyOf(form["device"]);
         // An unknown address, a wrong password and a paused account read alike and cost one hash each, so
         // neither the answer nor its time tells whether an account exists or is being guessed.
-        var locked = user is not null && await guard.IsLockedAsync(user, caller);
+        var locked = user is not null && await guard.IsLockedAsync(user, caller, device);
         var matches = passwords.Verify(user, password);
         if (user is null || locked)
         {
@@ -107,7 +108,7 @@ internal static class AccountsApi
             return ApiResults.Fail(WrongLogin);
         }
 
-        await guard.RecordSuccessAsync(user, caller);
+        await guard.RecordSuccessAsync(user, caller, device);
         await db.SaveChangesAsync();
         IReadOnlyList<string> issued = user.IsEmailVerified ? [await tokens.IssueAsync(user.Id)] : [];
         logger.LogInformation("Account {UserId} logged in (verified: {Verified})", user.Id, user.IsEmailVerified);

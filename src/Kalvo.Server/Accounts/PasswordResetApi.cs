@@ -1,4 +1,3 @@
-using System.Net;
 using System.Security.Cryptography;
 using Kalvo.Server.Common;
 using Kalvo.Server.Data;
@@ -10,9 +9,8 @@ using Microsoft.EntityFrameworkCore;
 namespace Kalvo.Server.Accounts;
 
 /// <summary>
-/// Forgotten passwords: a mail with a single-use link to a plain HTML page the server serves. The page uses no
-/// cookies and its form carries the secret from the link, so another site cannot submit it on anyone's behalf;
-/// a cross-site Origin or Sec-Fetch-Site is refused as well.
+/// Forgotten passwords: a mail with a single-use link to a plain HTML page the server serves (a
+/// <see cref="BrowserPage"/>, which another site cannot submit).
 /// </summary>
 internal static class PasswordResetApi
 {
@@ -72,7 +70,7 @@ internal static class PasswordResetApi
     private static async Task<IResult> SubmitAsync(RequestFields form, HttpContext context, KalvoDbContext db, PasswordService passwords, TokenService tokens,
         LoginGuard guard, TimeProvider clock, ILogger<PasswordReset> logger)
     {
-        if (IsCrossSite(context.Request))
+        if (BrowserPage.IsCrossSite(context.Request))
         {
             return Microsoft.AspNetCore.Http.Results.StatusCode(StatusCodes.Status403Forbidden);
         }
@@ -113,47 +111,11 @@ internal static class PasswordResetApi
         return await db.PasswordResets.FirstOrDefaultAsync(r => r.TokenHash == hash && r.ExpiresAt > now);
     }
 
-    private static bool IsCrossSite(HttpRequest request)
-    {
-        var site = request.Headers["Sec-Fetch-Site"].ToString();
-        if (site is "cross-site" or "same-site")
-        {
-            return true;
-        }
-        var origin = request.Headers.Origin.ToString();
-        return origin.Length > 0 && origin != "null"
-            && !string.Equals(origin.TrimEnd('/'), PublicUrls.Root(request).TrimEnd('/'), StringComparison.OrdinalIgnoreCase);
-    }
-
-    private static IResult Page(HttpContext context, string title, string? text, string? token, string? error)
-    {
-        var headers = context.Response.Headers;
-        headers.CacheControl = "no-store";
-        headers["Referrer-Policy"] = "no-referrer";
-        headers["X-Frame-Options"] = "DENY";
-        headers.ContentSecurityPolicy = "default-src 'none'; style-src 'unsafe-inline'; form-action 'self'; frame-ancestors 'none'; base-uri 'none'";
-
-        static string E(string s) => WebUtility.HtmlEncode(s);
-        var body = new System.Text.StringBuilder();
-        body.Append("<!doctype html><html lang=\"en\"><head><meta charset=\"utf-8\"><meta name=\"viewport\" content=\"width=device-width, initial-scale=1\">");
-        body.Append("<title>Kalvo – ").Append(E(title)).Append("</title><style>");
-        body.Append("body{font-family:system-ui,sans-serif;background:#f3f6fa;color:#1d2430;margin:0;padding:2rem 1rem}");
-        body.Append("main{max-width:26rem;margin:auto;background:#fff;border-radius:1rem;padding:2rem;box-shadow:0 4px 20px #0001}");
-        body.Append("h1{font-size:1.4rem;margin-top:0}label{display:block;margin:1rem 0 .3rem}input{width:100%;box-sizing:border-box;padding:.7rem;font-size:1rem;border:1px solid #b8c2d0;border-radius:.5rem}");
-        body.Append("button{margin-top:1.5rem;width:100%;padding:.8rem;font-size:1rem;border:0;border-radius:.5rem;background:#01a4d8;color:#fff}.error{color:#b3261e}.rules{color:#5a6575;font-size:.9rem}");
-        body.Append("</style></head><body><main><h1>").Append(E(title)).Append("</h1>");
-        if (text is not null)
-        {
-            body.Append("<p>").Append(E(text)).Append("</p>");
-        }
-        if (error is not null)
-        {
-            body.Append("<p class=\"error\" role=\"alert\">").Append(E(error)).Append("</p>");
-        }
-        if (token is not null)
+    private static IResult Page(HttpContext context, string title, string? text, string? token, string? error) =>
+        BrowserPage.Show(context, title, text, error, token is null ? null : body =>
         {
             body.Append("<form method=\"post\" action=\"").Append(PagePath).Append("\" autocomplete=\"off\">");
-            body.Append("<input type=\"hidden\" name=\"token\" value=\"").Append(E(token)).Append("\">");
+            BrowserPage.AppendToken(body, token);
             body.Append("<label for=\"password\">New password</label><input id=\"password\" name=\"password\" type=\"password\" required minlength=\"")
                 .Append(AccountRules.MinPassword).Append("\" maxlength=\"").Append(AccountRules.MaxPassword).Append("\" autocomplete=\"new-password\">");
             body.Append("<label for=\"confirm\">New password again</label><input id=\"confirm\" name=\"confirm\" type=\"password\" required minlength=\"")
@@ -161,8 +123,5 @@ internal static class PasswordResetApi
             body.Append("<p class=\"rules\">").Append(AccountRules.MinPassword).Append(" to ").Append(AccountRules.MaxPassword)
                 .Append(" characters, and not a common password.</p>");
             body.Append("<button type=\"submit\">Change password</button></form>");
-        }
-        body.Append("</main></body></html>");
-        return Microsoft.AspNetCore.Http.Results.Content(body.ToString(), "text/html; charset=utf-8");
-    }
+        });
 }

@@ -1,4 +1,5 @@
 using System.Threading.RateLimiting;
+using Kalvo.Server.Accounts;
 using Microsoft.Extensions.Options;
 
 namespace Kalvo.Server.Common;
@@ -8,11 +9,20 @@ namespace Kalvo.Server.Common;
 /// cap on how many run at once, so a login flood slows logins down but leaves the rest of the server its cores.
 /// By default a quarter of the processors: with half, a flood of wrong passwords doubled the leaderboard's slowest
 /// answers; with a quarter it left them as they were, and still hashes about 40 logins a second on 15 cores.
+/// A login from a device the account logged in from before has a lane of its own (one hash at a time, its own
+/// queue), so a flood of guesses that fills the shared queue neither delays the owner nor tells them the server is busy.
 /// </summary>
 internal sealed class HashingGate : IDisposable
 {
+    private const int KnownDeviceQueue = 16;
     private readonly CallerLimiter _perCaller;
     private readonly ConcurrencyLimiter _concurrency;
+    private readonly ConcurrencyLimiter _knownDevices = new(new ConcurrencyLimiterOptions
+    {
+        PermitLimit = 1,
+        QueueLimit = KnownDeviceQueue,
+        QueueProcessingOrder = QueueProcessingOrder.OldestFirst,
+    });
 
     public HashingGate(IOptions<LimitOptions> options, TimeProvider clock)
     {
@@ -27,7 +37,11 @@ internal sealed class HashingGate : IDisposable
         });
     }
 
-    public void Dispose() => _concurrency.Dispose();
+    public void Dispose()
+    {
+        _concurrency.Dispose();
+        _knownDevices.Dispose();
+    }
 
     internal sealed class Filter(HashingGate gate) : IEndpointFilter
     {
@@ -37,12 +51,18 @@ internal sealed class HashingGate : IDisposable
             {
                 return ApiResults.Fail("Too many attempts from your network. Please wait a minute and try again.", StatusCodes.Status429TooManyRequests);
             }
-            using var lease = await gate._concurrency.AcquireAsync(1, context.HttpContext.RequestAborted);
+            var lane = await IsFromKnownDeviceAsync(context) ? gate._knownDevices : gate._concurrency;
+            using var lease = await lane.AcquireAsync(1, context.HttpContext.RequestAborted);
             if (!lease.IsAcquired)
             {
                 return ApiResults.Busy();
             }
             return await next(context);
         }
+
+        private static async Task<bool> IsFromKnownDeviceAsync(EndpointFilterInvocationContext context) =>
+            context.Arguments.OfType<RequestFields>().FirstOrDefault() is { } form
+            && LoginGuard.DeviceKeyOf(form["device"]) is { } device && form["email"] is { Length: > 0 and <= AccountRules.MaxEmail } email
+            && await context.HttpContext.RequestServices.GetRequiredService<LoginGuard>().IsKnownDeviceAsync(email, device);
     }
 }

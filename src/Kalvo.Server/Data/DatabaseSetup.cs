@@ -49,7 +49,7 @@ internal static class DatabaseSetup
 
     private const string SeedStampTable = "__KalvoSeedStamps";
 
-    /// <summary>The fingerprint stored under <paramref name="name"/> by the last seeding that finished, or null.</summary>
+    /// <summary>What the last seeding that finished stored under <paramref name="name"/> (a fingerprint, the bank's version), or null.</summary>
     public static async Task<string?> SeedStampAsync(KalvoDbContext db, string name) =>
         (await db.Database.SqlQueryRaw<string>($"SELECT \"Fingerprint\" AS \"Value\" FROM \"{SeedStampTable}\" WHERE \"Name\" = {{0}}", name)
             .ToListAsync()).SingleOrDefault();

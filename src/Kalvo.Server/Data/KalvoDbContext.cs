@@ -12,6 +12,8 @@ public abstract class KalvoDbContext(DbContextOptions options) : DbContext(optio
     public DbSet<UserAccount> Users => Set<UserAccount>();
     public DbSet<AccessToken> AccessTokens => Set<AccessToken>();
     public DbSet<LoginFailure> LoginFailures => Set<LoginFailure>();
+    public DbSet<KnownLogin> KnownLogins => Set<KnownLogin>();
+    public DbSet<LoginUnlock> LoginUnlocks => Set<LoginUnlock>();
     public DbSet<VerificationCode> VerificationCodes => Set<VerificationCode>();
     public DbSet<CodeRequest> CodeRequests => Set<CodeRequest>();
     public DbSet<PasswordReset> PasswordResets => Set<PasswordReset>();
@@ -22,6 +24,8 @@ public abstract class KalvoDbContext(DbContextOptions options) : DbContext(optio
     public DbSet<AttemptQuestion> AttemptQuestions => Set<AttemptQuestion>();
     public DbSet<StandingBest> StandingBests => Set<StandingBest>();
     public DbSet<Upload> Uploads => Set<Upload>();
+    public DbSet<Lease> Leases => Set<Lease>();
+    public DbSet<PlayerQuota> PlayerQuotas => Set<PlayerQuota>();
 
     protected override void OnModelCreating(ModelBuilder modelBuilder) =>
         modelBuilder.ApplyConfigurationsFromAssembly(typeof(KalvoDbContext).Assembly);

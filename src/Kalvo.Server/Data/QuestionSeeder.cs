@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kalvo.Server.Data.Entities;
 using Kalvo.Server.Seed;
 using Microsoft.EntityFrameworkCore;
@@ -7,35 +8,52 @@ namespace Kalvo.Server.Data;
 /// <summary>
 /// Brings the database in line with the categories and the question bank on every start: new questions are
 /// inserted, changed ones updated, and removed ones retired (kept for the attempts that used them). A start with
-/// the same bank file and the same server build as the last seeding that finished skips straight to the counts.
+/// the same bank file and the same server build as the last seeding that finished skips straight to the counts, and
+/// a bank older than the last one seeded changes nothing.
 /// </summary>
 internal sealed class QuestionSeeder(KalvoDbContext db, QuestionCounts counts, ILogger<QuestionSeeder> logger)
 {
     private const string BankStamp = "question-bank";
+    private const string VersionStamp = "question-bank-version";
 
     public async Task SeedAsync(string bankPath)
     {
         var fingerprint = Fingerprint(bankPath);
         if (fingerprint is null || await DatabaseSetup.SeedStampAsync(db, BankStamp) != fingerprint)
         {
-            await SeedCategoriesAsync();
             var bank = LoadBank(bankPath);
-            if (bank is not null)
+            var seededVersion = int.TryParse(await DatabaseSetup.SeedStampAsync(db, VersionStamp), CultureInfo.InvariantCulture, out var v) ? v : 0;
+            if (bank is not null && bank.Version < seededVersion)
             {
-                // The bank's own rules are for its editors: each breach is reported, and only questions the game
-                // cannot play (no single right answer, unknown skill, a repeated id) are left out.
-                foreach (var problem in bank.Problems())
+                logger.LogWarning("Question bank: version {Version} is older than version {Seeded} already in the database; leaving the questions as they are",
+                    bank.Version, seededVersion);
+            }
+            else
+            {
+                await SeedCategoriesAsync();
+                if (bank is not null)
                 {
-                    logger.LogWarning("Question bank: {Problem}", problem);
-                }
-                await SeedQuestionsAsync(bank);
-                if (fingerprint is not null)
-                {
-                    await DatabaseSetup.SetSeedStampAsync(db, BankStamp, fingerprint);
+                    await SeedBankAsync(bank, fingerprint);
                 }
             }
         }
         await RefreshCountsAsync();
+    }
+
+    private async Task SeedBankAsync(QuestionBankFile bank, string? fingerprint)
+    {
+        // The bank's own rules are for its editors: each breach is reported, and only questions the game
+        // cannot play (no single right answer, unknown skill, a repeated id) are left out.
+        foreach (var problem in bank.Problems())
+        {
+            logger.LogWarning("Question bank: {Problem}", problem);
+        }
+        await SeedQuestionsAsync(bank);
+        await DatabaseSetup.SetSeedStampAsync(db, VersionStamp, bank.Version.ToString(CultureInfo.InvariantCulture));
+        if (fingerprint is not null)
+        {
+            await DatabaseSetup.SetSeedStampAsync(db, BankStamp, fingerprint);
+        }
     }
 
     /// <summary>

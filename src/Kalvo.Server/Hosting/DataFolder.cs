@@ -13,7 +13,7 @@ public sealed class DataFolder
     public DataFolder(string? root)
     {
         Root = Path.GetFullPath(string.IsNullOrWhiteSpace(root) ? DefaultRoot() : root);
-        foreach (var dir in new[] { Root, Outbox, Media, Tls, Keys })
+        foreach (var dir in new[] { Root, Outbox, Tls, Keys })
         {
             if (OperatingSystem.IsWindows())
             {
@@ -28,7 +28,7 @@ public sealed class DataFolder
         {
             // Only what the server keeps here: the folder may be one the operator also uses for other things.
             new DirectoryInfo(Root).UnixFileMode = PrivateFolder;
-            foreach (var dir in new[] { Outbox, Media, Tls, Keys })
+            foreach (var dir in new[] { Outbox, Media, Tls, Keys }.Where(Directory.Exists))
             {
                 Tighten(new DirectoryInfo(dir));
             }
@@ -54,6 +54,7 @@ public sealed class DataFolder
 
     public string Root { get; }
     public string Outbox => Path.Combine(Root, "outbox");
+    /// <summary>Where older versions kept players' pictures; read once at start to bring them into the database.</summary>
     public string Media => Path.Combine(Root, "media");
     public string Tls => Path.Combine(Root, "tls");
     public string Keys => Path.Combine(Root, "keys");

@@ -8,8 +8,9 @@ namespace Kalvo.Server.Hosting;
 
 /// <summary>
 /// Once an hour: removes uploads that no account took within a day, and the rows that can no longer be
-/// used (idle tokens, expired codes and reset links, old code requests, standing bests older than every
-/// ranking period), so the tables stay small.
+/// used (idle tokens, expired codes, reset and unlock links, devices and addresses not seen logging in for 90
+/// days, old code requests, standing bests older than every ranking period), so the tables stay small.
+/// Of several instances on one database, one at a time does it.
 /// </summary>
 internal sealed class Housekeeper(IServiceScopeFactory scopes, TimeProvider clock, ILogger<Housekeeper> logger) : BackgroundService
 {
@@ -20,7 +21,10 @@ internal sealed class Housekeeper(IServiceScopeFactory scopes, TimeProvider cloc
         {
             try
             {
-                await RunOnceAsync();
+                if (await TakeRoundAsync())
+                {
+                    await RunOnceAsync();
+                }
             }
             catch (Exception e) when (e is not OperationCanceledException)
             {
@@ -29,6 +33,30 @@ internal sealed class Housekeeper(IServiceScopeFactory scopes, TimeProvider cloc
         }
         while (await WaitAsync(timer, stoppingToken));
     }
+
+    /// <summary>
+    /// Whether this instance does this hour's round. Instances sharing one PostgreSQL take turns through a lease, so
+    /// that one cleans up while the rest leave it; it is a little shorter than the hour, so the instance that
+    /// holds it keeps it round after round, and another takes over within the hour after that one stops.
+    /// </summary>
+    private async Task<bool> TakeRoundAsync()
+    {
+        await using var scope = scopes.CreateAsyncScope();
+        var db = scope.ServiceProvider.GetRequiredService<KalvoDbContext>();
+        if (db.Database.IsSqlite())
+        {
+            return true;
+        }
+        var taken = await Leasing.TryTakeAsync(db, LeaseName, clock.NowMs(), RoundLease);
+        if (!taken)
+        {
+            logger.LogDebug("Another instance has this hour's housekeeping");
+        }
+        return taken;
+    }
+
+    private const string LeaseName = "housekeeping";
+    private static readonly TimeSpan RoundLease = TimeSpan.FromMinutes(55);
 
     /// <summary>Runs one round; returns how many unclaimed uploads went.</summary>
     public async Task<int> RunOnceAsync()
@@ -42,6 +70,8 @@ internal sealed class Housekeeper(IServiceScopeFactory scopes, TimeProvider cloc
         await db.AccessTokens.Where(t => t.LastUsedAt <= idle || t.CreatedAt <= issuedBefore).ExecuteDeleteAsync();
         await db.VerificationCodes.Where(c => c.ExpiresAt <= now).ExecuteDeleteAsync();
         await db.PasswordResets.Where(r => r.ExpiresAt <= now).ExecuteDeleteAsync();
+        await db.LoginUnlocks.Where(u => u.ExpiresAt <= now).ExecuteDeleteAsync();
+        await db.KnownLogins.Where(k => k.LastSeenAt <= now - (long)LoginGuard.KnownLifetime.TotalMilliseconds).ExecuteDeleteAsync();
         // A caller's failures are forgotten after a quiet day; the count across callers stays until a login or a reset.
         var quietDay = now - (long)TimeSpan.FromDays(1).TotalMilliseconds;
         await db.LoginFailures.Where(f => f.LastFailureAt <= quietDay && f.LockedUntil <= now).ExecuteDeleteAsync();

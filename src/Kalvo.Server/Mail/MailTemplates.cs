@@ -46,4 +46,20 @@ internal static class MailTemplates
 
         If that was you, wait a few minutes and try again, or reset your password from the game's login screen. If it was not you, reset your password now and tell your manager. We send this mail at most once a day.
         """);
+
+    public static OutgoingMail LoginsPaused(string to, string name, string link, int failures, int days) => new(
+        "logins-paused", to, name, "Logins to your Kalvo account are paused",
+        $"""
+        Hello {name},
+
+        What happened: someone has entered a wrong password for your Kalvo account {failures} times in a row, from several networks. To stop the guessing, Kalvo now refuses logins to your account from every device and network you have not logged in from before. Your password has not been changed.
+
+        You can still log in as usual from a computer or network you have used Kalvo on before.
+
+        If you cannot log in from where you are now, open this link and press the button to let logins in again from anywhere (the network you open it from then counts as yours). The link works once, within {days} days:
+
+        {link}
+
+        If the wrong passwords were not yours, someone is trying to guess your password: choose a new, long one with "Forgot your password?" on the game's login screen (a new password lifts the pause too), and tell your manager.
+        """);
 }

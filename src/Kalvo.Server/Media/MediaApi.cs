@@ -1,5 +1,6 @@
 using System.Security.Claims;
 using Kalvo.Server.Common;
+using Microsoft.Net.Http.Headers;
 
 namespace Kalvo.Server.Media;
 
@@ -14,15 +15,16 @@ internal static class MediaApi
             file.EndsWith(".png", StringComparison.Ordinal) && artwork.TryGet(file[..^4], out var png)
                 ? TypedResults.Bytes(png, "image/png")
                 : TypedResults.NotFound());
-        app.MapGet("/media/{file}", IResult (string file, PictureStore pictures, HttpContext context) =>
+        app.MapGet("/media/{file}", async Task<IResult> (string file, PictureStore pictures, HttpContext context) =>
         {
-            if (!PictureStore.IsPictureName(file) || !File.Exists(pictures.PathOf(file)))
+            if (!PictureStore.IsPictureName(file) || await pictures.ReadAsync(file) is not { } picture)
             {
                 return TypedResults.NotFound();
             }
-            // Names are never reused, so a picture can be cached for good.
+            // Names are never reused, so a picture can be cached for good, and its name is its version.
             context.Response.Headers.CacheControl = "public, max-age=31536000, immutable";
-            return TypedResults.PhysicalFile(pictures.PathOf(file), "image/jpeg");
+            return TypedResults.Bytes(picture.Jpeg, "image/jpeg", lastModified: DateTimeOffset.FromUnixTimeMilliseconds(picture.StoredAt),
+                entityTag: new EntityTagHeaderValue("\"" + file[..^4] + "\""));
         });
     }
 

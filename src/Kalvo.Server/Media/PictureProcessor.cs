@@ -3,8 +3,8 @@ using SkiaSharp;
 namespace Kalvo.Server.Media;
 
 /// <summary>
-/// Turns uploaded base64 text into a clean JPEG: bounded text, PNG or JPEG by magic bytes, size read from the
-/// header and bounded before Skia decodes, decoded small (a JPEG at a fraction of its size), turned upright,
+/// Turns uploaded base64 text into a clean JPEG: bounded text, PNG or JPEG by magic bytes, size (and for a JPEG
+/// the memory and passes its layout costs) read from the markers and bounded before Skia decodes, decoded small (a JPEG at a fraction of its size), turned upright,
 /// then scaled to fit 512 × 512 and re-encoded, which drops all metadata.
 /// </summary>
 internal static class PictureProcessor
@@ -17,11 +17,27 @@ internal static class PictureProcessor
     public const int StoredSide = 512;
 
     /// <summary>
-    /// Pixels one decode may hold (64 MB). A JPEG of any allowed size decodes far below it; a PNG cannot decode
-    /// at a fraction, so a PNG above 4096 × 4096 is refused rather than held whole (8000 × 8000 took 490 MB).
+    /// Pixels one decode may hold (49 MB, so with the canvas and the bytes one upload stays under 64 MB). A JPEG
+    /// of any allowed size decodes far below it; a PNG cannot decode at a fraction, so a PNG above 3584 × 3584 is
+    /// refused rather than held whole (8000 × 8000 took 490 MB, 4096 × 4096 68 MB).
     /// </summary>
-    public const int MaxDecodedSide = 4096;
+    public const int MaxDecodedSide = 3584;
     private const long MaxDecodedPixels = (long)MaxDecodedSide * MaxDecodedSide;
+
+    /// <summary>
+    /// What a progressive JPEG (or one coded a component at a time) may take as coefficients held whole: 48 MB,
+    /// so with the scaled pixels and the canvas one decode stays under 64 MB. That is a 12-megapixel photo with
+    /// the usual halved colour, or 8 megapixels with full colour; 8000 × 8000 would hold 384 MB.
+    /// </summary>
+    public const long MaxWholeImageBytes = 48L * 1024 * 1024;
+
+    /// <summary>Each scan is one more pass over the coefficients held; encoders write about ten, so more than 64 is a file made to burn time.</summary>
+    public const int MaxScans = 64;
+
+    private const string TooLargeToHoldWhole =
+        "The picture is too large for a progressive JPEG. Please choose a smaller one, or save it as a standard JPEG.";
+
+    private const string TooManyScans = "The picture is stored in too many passes to be read. Please save it again as a standard JPEG.";
 
     // Each decode holds its source text and bytes; only this many run at once.
     private static readonly SemaphoreSlim Decoders = new(2);
@@ -47,7 +63,8 @@ internal static class PictureProcessor
     /// <summary>The same for picture bytes that came whole (a profile picture copied from elsewhere).</summary>
     public static async Task<(byte[]? Jpeg, string? Problem)> ProcessAsync(byte[] bytes, CancellationToken cancellationToken)
     {
-        var size = PictureHeader.Read(bytes);
+        var layout = PictureHeader.IsJpeg(bytes) ? JpegLayout.Read(bytes) : null;
+        var size = layout is not null ? (layout.Width, layout.Height) : PictureHeader.ReadPng(bytes);
         if (size is null)
         {
             return (null, "Please choose a PNG or JPEG picture.");
@@ -57,9 +74,13 @@ internal static class PictureProcessor
         {
             return (null, $"The picture is too large. Please choose one of at most {MaxSide} × {MaxSide} pixels.");
         }
-        if (!PictureHeader.IsJpeg(bytes) && (long)width * height > MaxDecodedPixels)
+        if (layout is null && (long)width * height > MaxDecodedPixels)
         {
             return (null, $"The picture is too large. Please choose a JPEG, or a PNG of at most {MaxDecodedSide} × {MaxDecodedSide} pixels.");
+        }
+        if (layout is not null && (layout.Scans > MaxScans || layout.WholeImageBytes > MaxWholeImageBytes))
+        {
+            return (null, layout.Scans > MaxScans ? TooManyScans : TooLargeToHoldWhole);
         }
         await Decoders.WaitAsync(cancellationToken);
         try

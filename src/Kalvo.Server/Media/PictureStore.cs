@@ -8,14 +8,31 @@ using Microsoft.EntityFrameworkCore;
 
 namespace Kalvo.Server.Media;
 
-/// <summary>Stored pictures under media/, named by the server; the name doubles as the opaque reference the game sends back.</summary>
-internal sealed partial class PictureStore(DataFolder data, KalvoDbContext db, TimeProvider clock)
+/// <summary>
+/// Stored pictures, kept in the database so that whichever instance answers has them, named by the server; the name
+/// doubles as the opaque reference the game sends back.
+/// </summary>
+internal sealed partial class PictureStore(KalvoDbContext db, PictureCache cache, TimeProvider clock)
 {
     public static readonly TimeSpan UnclaimedLifetime = TimeSpan.FromHours(24);
 
     public static bool IsPictureName(string? name) => name is not null && PictureName().IsMatch(name);
 
-    public string PathOf(string name) => Path.Combine(data.Media, name);
+    /// <summary>A stored picture and when it was stored, or null when there is none of that name.</summary>
+    public async Task<StoredPicture?> ReadAsync(string name)
+    {
+        var stored = db.Uploads.Where(u => u.Name == name && u.Jpeg != null);
+        if (cache.Find(name) is { } kept)
+        {
+            return await stored.AnyAsync() ? kept : null;
+        }
+        var picture = await stored.Select(u => new StoredPicture(u.Jpeg!, u.CreatedAt)).FirstOrDefaultAsync();
+        if (picture is not null)
+        {
+            cache.Keep(name, picture);
+        }
+        return picture;
+    }
 
     /// <summary>
     /// Stores an uploaded picture and returns the reference its uploader claims it with: the picture's name and a
@@ -52,7 +69,7 @@ internal sealed partial class PictureStore(DataFolder data, KalvoDbContext db, T
             || !CryptographicOperations.FixedTimeEquals(TokenService.Hash(match.Groups["secret"].Value), secretHash)
             || (upload.UploadedBy is { } uploader && uploader != userId)
             || (upload.ClaimedBy is { } owner && owner != userId)
-            || !File.Exists(PathOf(name)))
+            || upload.Jpeg is null)
         {
             return null;
         }
@@ -68,20 +85,14 @@ internal sealed partial class PictureStore(DataFolder data, KalvoDbContext db, T
             return;
         }
         await db.Uploads.Where(u => u.Name == name).ExecuteDeleteAsync();
-        File.Delete(PathOf(name!));
+        cache.Forget(name!);
     }
 
     /// <summary>Removes uploads that no account took within a day; returns how many went.</summary>
     public async Task<int> RemoveUnclaimedAsync()
     {
         var cutoff = clock.NowMs() - (long)UnclaimedLifetime.TotalMilliseconds;
-        var stale = await db.Uploads.Where(u => u.ClaimedBy == null && u.CreatedAt < cutoff).Select(u => u.Name).ToListAsync();
-        foreach (var name in stale)
-        {
-            File.Delete(PathOf(name));
-        }
-        await db.Uploads.Where(u => u.ClaimedBy == null && u.CreatedAt < cutoff).ExecuteDeleteAsync();
-        return stale.Count;
+        return await db.Uploads.Where(u => u.ClaimedBy == null && u.CreatedAt < cutoff).ExecuteDeleteAsync();
     }
 
     private const string ReferenceSeparator = "#";
@@ -90,12 +101,7 @@ internal sealed partial class PictureStore(DataFolder data, KalvoDbContext db, T
 
     private async Task<string> StoreAsync(byte[] jpeg, Upload upload)
     {
-        var temp = PathOf("." + upload.Name + ".tmp");
-        await using (var stream = DataFolder.CreatePrivateFile(temp))
-        {
-            await stream.WriteAsync(jpeg);
-        }
-        File.Move(temp, PathOf(upload.Name));
+        upload.Jpeg = jpeg;
         upload.CreatedAt = clock.NowMs();
         db.Uploads.Add(upload);
         await db.SaveChangesAsync();

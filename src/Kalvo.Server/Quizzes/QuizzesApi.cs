@@ -17,11 +17,6 @@ internal static class QuizzesApi
         IOptions<LimitOptions> limits)
     {
         var user = await current.ReadAsync(db);
-        var minuteAgo = clock.NowMs() - (long)TimeSpan.FromMinutes(1).TotalMilliseconds;
-        if (await db.Attempts.CountAsync(a => a.UserId == current.Id && a.IssuedAt > minuteAgo) >= limits.Value.RunsPerPlayerPerMinute)
-        {
-            return ApiResults.Fail("You have started many tests in the last minute. Please wait a minute and try again.", StatusCodes.Status429TooManyRequests);
-        }
         var categoryId = RequestFields.WholeNumber(form["category_id"]);
         var category = categoryId is null ? null : await db.Categories.AsNoTracking().FirstOrDefaultAsync(c => c.Id == categoryId);
         if (category is null)
@@ -39,13 +34,18 @@ internal static class QuizzesApi
         {
             return ApiResults.Fail($"There are no questions for {category.Name} yet. Please try another skill.");
         }
+        var now = clock.NowMs();
+        if (!await PlayerQuotas.TryTakeAsync(db, user.Id, PlayerQuotaKind.RunsStarted, limits.Value.RunsPerPlayerPerMinute, now))
+        {
+            return ApiResults.Fail("You have started many tests in the last minute. Please wait a minute and try again.", StatusCodes.Status429TooManyRequests);
+        }
 
         var attempt = new Attempt
         {
             Id = Guid.NewGuid(),
             UserId = user.Id,
             CategoryId = category.Id,
-            IssuedAt = clock.NowMs(),
+            IssuedAt = now,
             QuestionCount = drawn.Count,
             TotalScore = drawn.Count * QuizRules.MaxScore,
             Questions = drawn.Select((id, i) => new AttemptQuestion { Id = Guid.NewGuid(), QuestionId = id, Position = i }).ToList(),

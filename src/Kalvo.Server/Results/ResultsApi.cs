@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kalvo.Server.Accounts;
 using Kalvo.Server.Common;
 using Kalvo.Server.Data;
@@ -5,6 +6,7 @@ using Kalvo.Server.Data.Entities;
 using Kalvo.Server.Hosting;
 using Kalvo.Server.Leaderboards;
 using Kalvo.Server.Quizzes;
+using Kalvo.Server.Results.Rules;
 using Microsoft.EntityFrameworkCore;
 using Microsoft.Extensions.Options;
 
@@ -41,7 +43,7 @@ internal static class ResultsApi
         }
         if (attempt.CompletedAt is not null)
         {
-            return ApiResults.Fail(AlreadySaved);
+            return AlreadySavedAnswer();
         }
         if (RequestFields.WholeNumber(form["secured_score"]) is not { } score || score > attempt.TotalScore)
         {
@@ -56,13 +58,18 @@ internal static class ResultsApi
         {
             return ApiResults.Fail("The wrong answers do not belong to this test, so its result was not saved.");
         }
-        var now = clock.NowMs();
-        if (ResultRules.Check(attempt, score, accuracy, wrong.Count, now) is { } implausible)
+        if (!TryReadFinish(form["finished_at"], out var claimedFinish))
         {
-            return ApiResults.Fail(implausible);
+            return ApiResults.Fail("The finish time must be a date and time with its offset, such as 2026-03-03T14:05:00.000+00:00.");
         }
-        var minuteAgo = now - (long)TimeSpan.FromMinutes(1).TotalMilliseconds;
-        if (await db.Attempts.CountAsync(a => a.UserId == current.Id && a.CompletedAt > minuteAgo) >= limits.Value.ResultsPerPlayerPerMinute)
+        var now = clock.NowMs();
+        var claim = ResultClaim.Of(attempt, score, accuracy, wrong.Count, now, claimedFinish);
+        if (ResultChecks.Check(claim) is { } refusal)
+        {
+            return ApiResults.Fail(refusal);
+        }
+        var finishedAt = claim.FinishedAt;
+        if (!await PlayerQuotas.TryTakeAsync(db, current.Id, PlayerQuotaKind.ResultsStored, limits.Value.ResultsPerPlayerPerMinute, now))
         {
             return ApiResults.Fail("You have saved many results in the last minute. Please wait a minute and try again.", StatusCodes.Status429TooManyRequests);
         }
@@ -74,24 +81,51 @@ internal static class ResultsApi
             .SetProperty(a => a.SecuredScore, score)
             .SetProperty(a => a.Accuracy, accuracy)
             .SetProperty(a => a.WrongAttempts, wrong.Count)
-            .SetProperty(a => a.CompletedAt, now));
+            .SetProperty(a => a.CompletedAt, finishedAt));
         if (saved == 0)
         {
-            return ApiResults.Fail(AlreadySaved);
+            return AlreadySavedAnswer();
         }
-        await StandingBests.RecordAsync(db, current.Id, attempt.CategoryId, score, now);
+        await StandingBests.RecordAsync(db, current.Id, attempt.CategoryId, score, finishedAt);
         await transaction.CommitAsync();
         attempt.SecuredScore = score;
         attempt.Accuracy = accuracy;
         attempt.WrongAttempts = wrong.Count;
-        attempt.CompletedAt = now;
+        attempt.CompletedAt = finishedAt;
         leaderboards.ResultStored(attempt.CategoryId);
         var user = await current.ReadAsync(db);
         return ApiResults.Ok(AttemptMapper.Completed(attempt, UserMapper.ToWire(user, context.Request), attempt.Category!, context.Request),
             "Your result has been saved.");
     }
 
-    private const string AlreadySaved = "The result of this test was already saved.";
+    /// <summary>
+    /// A repeat of a stored result gets a code of its own, so the game can count its kept copy as stored
+    /// without reading the words, which are free to change.
+    /// </summary>
+    public const int AlreadySavedCode = StatusCodes.Status409Conflict;
+
+    private static IResult AlreadySavedAnswer() => ApiResults.Fail("The result of this test was already saved.", AlreadySavedCode);
+
+    /// <summary>
+    /// When the game says the run ended: ISO 8601 with an offset, as the server writes its own times. An empty or
+    /// missing field is no claim (older games send none); false only for text that is not such a time.
+    /// </summary>
+    private static bool TryReadFinish(string? text, out long? finishedAt)
+    {
+        finishedAt = null;
+        if (string.IsNullOrEmpty(text))
+        {
+            return true;
+        }
+        if (!DateTimeOffset.TryParseExact(text, FinishFormats, CultureInfo.InvariantCulture, DateTimeStyles.None, out var time))
+        {
+            return false;
+        }
+        finishedAt = time.ToUnixTimeMilliseconds();
+        return true;
+    }
+
+    private static readonly string[] FinishFormats = ["yyyy-MM-dd'T'HH:mm:ss.FFFFFFFzzz", "yyyy-MM-dd'T'HH:mm:ss.FFFFFFF'Z'"];
 
     /// <summary>The entry ids of the run that went wrong, sent joined by ", "; null when any is not of this run.</summary>
     private static HashSet<Guid>? ParseWrongIds(string? text, Attempt attempt)

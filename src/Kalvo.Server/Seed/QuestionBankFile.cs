@@ -9,8 +9,14 @@ namespace Kalvo.Server.Seed;
 /// The question bank as a training manager edits it: <c>Seed/questions.json</c>. The seeder loads it on every
 /// start and brings the database in line with it, keyed by each question's stable id.
 /// </summary>
+/// <param name="Version">
+/// Raised with every edit. Builds of the server side by side on one database (a rolling deploy) each bring their
+/// own bank, and one with a lower version than the database's last seeding leaves the questions alone, so it
+/// never retires what a newer bank added.
+/// </param>
 public sealed partial record QuestionBankFile(
-    [property: JsonPropertyName("questions")] IReadOnlyList<BankQuestion> Questions)
+    [property: JsonPropertyName("questions")] IReadOnlyList<BankQuestion> Questions,
+    [property: JsonPropertyName("version")] int Version = 0)
 {
     public static readonly string DefaultPath = Path.Combine(AppContext.BaseDirectory, "Seed", "questions.json");
 

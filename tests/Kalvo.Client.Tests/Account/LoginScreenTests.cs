@@ -1,5 +1,6 @@
 using Kalvo.Client.Account;
 using Kalvo.Client.Backend;
+using Kalvo.Client.Shell;
 using Kalvo.Client.Ui.Input;
 
 namespace Kalvo.Client.Tests.Account;
@@ -50,7 +51,30 @@ public sealed class LoginScreenTests : IAsyncLifetime
 
         var sent = Assert.Single(_h.Server.Requests);
         Assert.Equal(("POST", Constants.LOGIN, null), (sent.Method, sent.Path, sent.Authorization));
-        Assert.Equal(await FormHarness.Encoded(("email", email), ("password", password)), sent.BodyText);
+        var device = _h.App.App!.Prefs.Store.GetString(DeviceKey.PrefsKey);
+        Assert.Equal(await FormHarness.Encoded(("email", email), ("password", password), ("device", device)), sent.BodyText);
+    }
+
+    [Fact]
+    public async Task Every_login_carries_one_random_device_key_kept_in_the_preferences_file_through_a_logout()
+    {
+        _h.Fill("Login", "tvEmail", Email);
+        _h.Fill("Login", "tvPassword", Password);
+        async Task<string> LogInAsync(int sent)
+        {
+            _h.Server.Answer(200, Refusal);
+            _h.Submit("Login");
+            await _h.Server.WaitForRequestsAsync(sent);
+            _h.AwaitQuiet();
+            _h.CloseError();
+            return System.Web.HttpUtility.ParseQueryString(_h.Server.Requests[sent - 1].BodyText!)["device"]!;
+        }
+
+        var first = await LogInAsync(1);
+        Assert.Matches("^[A-Za-z0-9_-]{43}$", first);
+        Assert.Contains(first, _h.PrefsFileText(), StringComparison.Ordinal);
+        _h.App.App!.Prefs.logout();
+        Assert.Equal(first, await LogInAsync(2));
     }
 
     [Fact]

@@ -99,7 +99,7 @@ public sealed class ProfileScreenTests
         // Tinted from the colour code; the gradient layer from the category table ("COSHH" is in it, as is "Safeguard").
         Assert.Equal(HtmlColor.Parse("#348B4EFF"), h.App.ColorOf(never));
         Assert.Equal(HtmlColor.Parse("#348B4EFF"), h.App.ColorOf(never + "/Loading/Track/Fill"));
-        Assert.Equal(HtmlColor.Parse("#38AC5BFF").WithAlpha(0.55f), h.App.Find<Image>(never + "/Gradient").GradientEnd);
+        Assert.Equal(HtmlColor.Parse("#38AC5BFF").WithAlpha(CategoryTint.WashStrength), h.App.Find<Image>(never + "/Gradient").GradientEnd);
     }
 
     [Fact]
@@ -157,7 +157,7 @@ public sealed class ProfileScreenTests
         var template = ProfileLayout.Row("Template").Slots[1].Gradient!;
         var coshh = h.App.Find<Image>(Slot(1, 1) + "/Gradient");
         Assert.Equal((template.Color, template.GradientEnd), (coshh.Color, coshh.GradientEnd));
-        Assert.Equal(HtmlColor.Parse("#EE5958FF").WithAlpha(0.55f), h.App.Find<Image>(Slot(1, 0) + "/Gradient").GradientEnd);
+        Assert.Equal(HtmlColor.Parse("#EE5958FF").WithAlpha(CategoryTint.WashStrength), h.App.Find<Image>(Slot(1, 0) + "/Gradient").GradientEnd);
 
         // Empty colour codes leave every card in its template colour.
         Assert.Equal(template.Parent!.Color, h.App.ColorOf(Slot(1, 1)));

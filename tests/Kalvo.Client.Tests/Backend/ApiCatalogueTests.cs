@@ -7,12 +7,12 @@ public sealed class ApiCatalogueTests
     // Written out from the backend's call list, not read from the catalogue: a wrong entry must show here.
     public static TheoryData<CatalogueRow> Calls() =>
     [
-        new("login", ApiCatalogue.Login, "POST", "/public/user/login", ["email", "password"], false, true),
+        new("login", ApiCatalogue.Login, "POST", "/public/user/login", ["email", "password", "device"], false, true),
         new("sign-up", ApiCatalogue.SignUp, "POST", "/public/user/signup", ["email", "display_name", "password", "image_url"], false, true),
         new("home dashboard", ApiCatalogue.HomeCategories, "GET", "/api/dashboard", [], true, true),
         new("profile dashboard", ApiCatalogue.ProfileCategories, "GET", "/api/dashboard", [], true, true),
         new("take a test", ApiCatalogue.CategoryQuestions, "POST", "/api/test", ["category_id"], true, true),
-        new("test record", ApiCatalogue.SendTestRecord, "POST", "/api/test/complete", ["user_category_id", "secured_score", "accuracy", "wrong_questions_id"], true, false),
+        new("test record", ApiCatalogue.SendTestRecord, "POST", "/api/test/complete", ["user_category_id", "secured_score", "accuracy", "wrong_questions_id", "finished_at"], true, false),
         new("a category's history", ApiCatalogue.ProfileCategoriesList, "GET", "/api/categoriesList", ["category_id"], true, true),
         new("leaderboard", ApiCatalogue.LeaderBoard, "GET", "/api/leaderboard", ["category_id", "days"], true, true),
         new("password change", ApiCatalogue.UpdatePassword, "POST", "/api/changePassword", ["old_password", "new_password"], true, true),
@@ -70,12 +70,12 @@ public sealed class ApiCatalogueTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(3)]
+    [InlineData(2)]
+    [InlineData(4)]
     public void A_call_given_the_wrong_number_of_values_fails_where_it_is_made(int count)
     {
         var error = Assert.Throws<ArgumentException>(() => ApiCatalogue.Login.Call([.. Enumerable.Repeat("x", count)]));
-        Assert.Contains("email, password", error.Message);
+        Assert.Contains("email, password, device", error.Message);
     }
 
     private static string[] Pairs(string encoded) =>

@@ -131,7 +131,7 @@ public sealed class ParseManagerTests
             await h.Server.WaitForRequestsAsync(2);
             var login = h.Server.Requests[1];
             Assert.Equal(("POST", "/public/user/login", (string?)null), (login.Method, login.Path, login.Authorization));
-            Assert.Equal("email=ann%40x.org&password=S3cret+pw%26", login.BodyText);
+            Assert.Equal("email=ann%40x.org&password=S3cret+pw%26&device=" + h.Prefs.Store.GetString(DeviceKey.PrefsKey), login.BodyText);
         }),
         new("a verified changed address is stored and the settings open", ParserType.VerifyEmail, true, Ok(Ann), h =>
         {
@@ -300,7 +300,7 @@ public sealed class ParseManagerTests
         h.StepUntil(() => h.Server.Requests.Count == 2, "The login after verification");
         var login = h.Server.Requests[1];
         Assert.Equal(("POST", "/public/user/login"), (login.Method, login.Path));
-        Assert.Equal("email=ann%40x.org&password=S3cret+pw%26", login.BodyText);
+        Assert.Equal("email=ann%40x.org&password=S3cret+pw%26&device=" + h.Prefs.Store.GetString(DeviceKey.PrefsKey), login.BodyText);
     }
 
     [Fact]

@@ -5,25 +5,27 @@ namespace Kalvo.Client.Tests.Dashboards;
 
 public sealed class CategoryTintTests
 {
+    /// <summary>White holds only where it reads at the words' own need and strength (2.9 : 1 on the green misses a heading's 3 : 1).</summary>
     [Theory]
-    [InlineData("the green skill", new[] { "#38AC5BFF", "#348B4EFF" }, true)]
-    [InlineData("the red skill", new[] { "#EE5958FF", "#D50808FF" }, true)]
-    [InlineData("the dark skill", new[] { "#4E4E4EFF" }, true)]
-    [InlineData("the yellow skill", new[] { "#E1B834FF", "#D68D1EFF" }, false)]
-    [InlineData("the light blue skill", new[] { "#70B2E5FF", "#348ACCFF" }, false)]
-    [InlineData("the main test's blue", new[] { "#01C2FFFF" }, false)]
-    [InlineData("a dark top over a yellow end", new[] { "#D68D1EFF", "#E1B834FF" }, false)]
-    public void Headings_stay_white_where_it_reads_and_take_a_deep_shade_that_reads_where_it_does_not(string what, string[] codes, bool white)
+    [InlineData("a heading on the green skill", new[] { "#38AC5BFF" }, Contrast.ForLargeText, 1f, false)]
+    [InlineData("a heading on the red skill", new[] { "#EE5958FF", "#D50808FF" }, Contrast.ForLargeText, 1f, true)]
+    [InlineData("a caption on the red skill", new[] { "#EE5958FF" }, Contrast.ForText, 1f, false)]
+    [InlineData("a softened heading on the red skill", new[] { "#EE5958FF" }, Contrast.ForLargeText, 0.8f, false)]
+    [InlineData("a softened caption on the dark skill", new[] { "#4E4E4EFF" }, Contrast.ForText, 0.88f, true)]
+    [InlineData("a heading on the Safeguard orange", new[] { "#D68D1EFF" }, Contrast.ForLargeText, 1f, false)]
+    [InlineData("a heading on the yellow skill", new[] { "#E1B834FF", "#D68D1EFF" }, Contrast.ForLargeText, 1f, false)]
+    [InlineData("a heading on the light blue skill", new[] { "#70B2E5FF", "#348ACCFF" }, Contrast.ForLargeText, 1f, false)]
+    [InlineData("a heading on the main test's blue", new[] { "#01C2FFFF" }, Contrast.ForLargeText, 1f, false)]
+    public void White_stays_where_it_reads_at_the_words_need_and_a_deep_shade_that_reads_everywhere_takes_its_place(
+        string what, string[] codes, float needed, float alpha, bool white)
     {
         var backgrounds = codes.Select(HtmlColor.Parse).ToArray();
 
-        var ink = CategoryTint.OnColour(backgrounds);
+        var ink = CategoryTint.OnColour(needed, alpha, backgrounds);
 
         Assert.True(white == (ink == Color.White), $"{what}: {ink}");
-        if (!white)
-        {
-            Assert.All(backgrounds, background => Assert.True(Contrast(ink, background) >= 4.5f, $"{what}: {ink} on {background}"));
-        }
+        Assert.All(backgrounds, background =>
+            Assert.True(Contrast.Ratio(Contrast.Over(white ? ink.WithAlpha(alpha) : ink, background), background) >= needed, $"{what}: {ink} on {background}"));
     }
 
     [Fact]
@@ -39,7 +41,9 @@ public sealed class CategoryTintTests
     [InlineData("#70B2E5FF")]
     [InlineData("#01C2FFFF")]
     [InlineData("#348B4EFF")]
-    public void A_skill_cards_words_read_on_every_category_colour_and_keep_their_softer_shades(string code)
+    [InlineData("#D68D1EFF")]
+    [InlineData("#4E4E4EFF")]
+    public void A_skill_cards_words_read_on_every_category_colour_and_white_ones_keep_their_softer_shades(string code)
     {
         var card = SkillCardLayout.Build("Card");
         var captionAlpha = card.Text2.Color.A;
@@ -47,28 +51,22 @@ public sealed class CategoryTintTests
         CategoryTint.Card(card.Root, HtmlColor.Parse(code), card.Words);
 
         AssertReads(card.Root, card.Words);
-        Assert.Equal(captionAlpha, card.Text2.Color.A);
+        Assert.Equal(card.Text2.Color.WithAlpha(1) == Color.White ? captionAlpha : 1, card.Text2.Color.A);
     }
 
-    /// <summary>Every word is white at a contrast of 2.5 : 1 or more (bold headings), or a shade at 4.5 : 1, on both ends of the card.</summary>
+    /// <summary>Every word, as drawn with its own strength, reads at what its size needs on the card's gradient from its top to its foot.</summary>
     private static void AssertReads(Image card, View[] words)
     {
-        Color[] grounds = [card.Color, card.GradientEnd ?? card.Color];
+        var area = card.Transform.WorldRect;
         Assert.All(words, word =>
         {
-            var ink = word.Color.WithAlpha(1);
-            var floor = ink == Color.White ? 2.5f : 4.5f;
-            Assert.All(grounds, ground => Assert.True(Contrast(ink, ground) >= floor, $"{word.Name}: {ink} on {ground}"));
+            var needed = word is Label label ? Contrast.Needed(label.FontSize, label.Weight) : Contrast.ForText;
+            var box = word.Transform.WorldRect;
+            Assert.All(new[] { box.Top, box.Bottom }, y =>
+            {
+                var ground = Color.Lerp(card.Color, card.GradientEnd ?? card.Color, Math.Clamp((y - area.Top) / area.Height, 0, 1));
+                Assert.True(Contrast.Ratio(Contrast.Over(word.Color, ground), ground) >= needed, $"{word.Name}: {word.Color} on {ground}");
+            });
         });
     }
-
-    private static float Contrast(Color a, Color b)
-    {
-        var (la, lb) = (Luminance(a), Luminance(b));
-        return (Math.Max(la, lb) + 0.05f) / (Math.Min(la, lb) + 0.05f);
-    }
-
-    private static float Luminance(Color color) => 0.2126f * Linear(color.R) + 0.7152f * Linear(color.G) + 0.0722f * Linear(color.B);
-
-    private static float Linear(float channel) => channel <= 0.04045f ? channel / 12.92f : MathF.Pow((channel + 0.055f) / 1.055f, 2.4f);
 }

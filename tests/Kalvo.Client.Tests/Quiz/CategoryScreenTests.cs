@@ -95,17 +95,25 @@ public class CategoryScreenTests
     }
 
     [Fact]
-    public void The_heading_stays_white_on_the_green_skill_and_takes_a_deep_shade_on_the_yellow_one()
+    public void The_heading_stays_white_on_the_green_skill_and_takes_a_deep_shade_on_the_safeguard_orange_while_up_next_keeps_its_chip_white()
     {
         var app = QuizFixture.Game();
         QuizFixture.Start(app, Served.Plain(1));
         Assert.Equal((Color.White, Color.White.WithAlpha(0.85f)), (app.ColorOf("Category/questionNo"), app.ColorOf("Category/UpNext")));
 
+        // White on the Safeguard orange reads 2.9 : 1, under even a heading's 3 : 1.
         var safeguard = new Category { id = "4", name = "Safeguard", color_code = "D68D1EFF" };
         QuizFixture.Start(app, Served.Plain(1) with { Category = safeguard });
-        var ink = Kalvo.Client.Dashboards.CategoryTint.OnColour(HtmlColor.Parse("#E1B834FF"), HtmlColor.Parse("#D68D1EFF"));
-        Assert.NotEqual(Color.White, ink);
-        Assert.Equal((ink, ink.WithAlpha(0.85f)), (app.ColorOf("Category/questionNo"), app.ColorOf("Category/UpNext")));
+        Color[] grounds = [HtmlColor.Parse("#E1B834FF"), HtmlColor.Parse("#D68D1EFF")];
+        var heading = app.ColorOf("Category/questionNo");
+        var upNext = app.ColorOf("Category/UpNext");
+        Assert.NotEqual(Color.White, heading);
+        Assert.All(grounds, ground =>
+        {
+            var chip = Contrast.Over(CategoryLayout.OpenCircleShade, ground);
+            Assert.True(Contrast.Ratio(heading, ground) >= Contrast.ForLargeText, $"The heading {heading} on {ground}");
+            Assert.True(Contrast.Ratio(Contrast.Over(upNext, chip), chip) >= Contrast.ForText, $"Up next {upNext} on {chip}");
+        });
     }
 
     [Fact]

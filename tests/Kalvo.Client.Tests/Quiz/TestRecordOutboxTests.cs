@@ -3,6 +3,7 @@ using Kalvo.Client.Backend;
 using Kalvo.Client.Quiz;
 using Kalvo.Client.Tests.Backend;
 using Kalvo.Testing;
+using Microsoft.Extensions.Time.Testing;
 
 namespace Kalvo.Client.Tests.Quiz;
 
@@ -10,7 +11,13 @@ namespace Kalvo.Client.Tests.Quiz;
 public sealed class TestRecordOutboxTests
 {
     private const string Saved = """{"is_success":true,"message":"Your result has been saved.","data":null,"code":200}""";
-    private const string AlreadySaved = """{"is_success":false,"message":"The result of this test was already saved.","data":null,"code":400}""";
+    private const string AlreadySaved = """{"is_success":false,"message":"The result of this test was already saved.","data":null,"code":409}""";
+
+    /// <summary>The same answer in other words: the code says it, not the text.</summary>
+    private const string AlreadySavedReworded = """{"is_success":false,"message":"Dieses Ergebnis ist schon gespeichert.","data":null,"code":409}""";
+
+    /// <summary>The old words with a refusal's code are a refusal.</summary>
+    private const string RefusedInTheOldWords = """{"is_success":false,"message":"The result of this test was already saved.","data":null,"code":400}""";
     private const string Busy = """{"is_success":false,"message":"The server is busy. Please try again in a moment.","data":null,"code":503}""";
     private const string Dashboard = """{"is_success":true,"data":[]}""";
     private const string Player = "u-amara";
@@ -43,11 +50,16 @@ public sealed class TestRecordOutboxTests
 
     private static TestRecordOutbox Outbox(TestApp app) => app.App!.Outbox;
 
+    /// <summary>A moment as the record's form carries it: the backend's time format, form-encoded.</summary>
+    private static string FormTime(DateTimeOffset time) =>
+        Uri.EscapeDataString(time.ToString("yyyy-MM-dd'T'HH:mm:ss.fffzzz", System.Globalization.CultureInfo.InvariantCulture));
+
     [Fact]
     public async Task A_finished_run_posts_its_record_once_and_the_screen_says_it_is_saved()
     {
         await using var h = await LoggedIn();
         Answering(h, 200, Saved);
+        var finished = h.App.Clock.GetUtcNow();
 
         FinishRun(h, FinishedRuns.AttemptId, 90, null, 70);
         Assert.Equal(ScoreScreen.SendingText, StatusLine(h));
@@ -55,7 +67,8 @@ public sealed class TestRecordOutboxTests
 
         var sent = Assert.Single(h.Server.Requests);
         Assert.Equal(("POST", "Bearer " + PipelineHarness.Token), (sent.Method, sent.Authorization));
-        Assert.Equal($"user_category_id={FinishedRuns.AttemptId}&secured_score=160&accuracy=53&wrong_questions_id=entry-2", sent.BodyText);
+        Assert.Equal($"user_category_id={FinishedRuns.AttemptId}&secured_score=160&accuracy=53&wrong_questions_id=entry-2&finished_at={FormTime(finished)}",
+            sent.BodyText);
         Assert.Equal(ScoreScreen.SavedText, StatusLine(h));
         Assert.Empty(Outbox(h.App).Pending);
         Assert.False(h.ErrorShown);
@@ -155,8 +168,42 @@ public sealed class TestRecordOutboxTests
     }
 
     [Theory]
+    [InlineData("Home", true)]
+    [InlineData("Profile", true)]
+    [InlineData("Score", false)]
+    public async Task A_kept_record_that_lands_refreshes_home_or_the_profile_when_either_shows(string screen, bool refreshed)
+    {
+        await using var h = await LoggedIn();
+        Answering(h, 503, Busy);
+        FinishRun(h, FinishedRuns.AttemptId, 90);
+        h.AwaitQuiet();
+        switch (screen)
+        {
+            case "Home":
+                h.App.Tap("Score/homeBtn");
+                break;
+            case "Profile":
+                h.OnLoop(h.Manager.StartProfileScreen);
+                break;
+        }
+        h.AwaitQuiet();
+        Assert.True(h.App.IsVisible(screen));
+        var before = h.Server.Requests.Count;
+
+        Answering(h, 200, Saved);
+        h.App.Advance(Outbox(h.App).NextRetryDelay.TotalSeconds + 0.1);
+        h.StepUntil(() => Outbox(h.App).Pending.Count == 0, "The kept record landing");
+        h.AwaitQuiet();
+
+        string[] expected = refreshed ? [Constants.SEND_COMPLETE_TEST_RECORD, Constants.GET_CATEGORIES] : [Constants.SEND_COMPLETE_TEST_RECORD];
+        Assert.Equal(expected, h.Server.Requests.Skip(before).Select(r => r.Path).Where(path => path.StartsWith("/api/", StringComparison.Ordinal)));
+    }
+
+    [Theory]
     [InlineData(400, AlreadySaved, TestRecordState.Saved, ScoreScreen.SavedText)]
     [InlineData(200, AlreadySaved, TestRecordState.Saved, ScoreScreen.SavedText)]
+    [InlineData(200, AlreadySavedReworded, TestRecordState.Saved, ScoreScreen.SavedText)]
+    [InlineData(200, RefusedInTheOldWords, TestRecordState.Refused, ScoreScreen.RefusedText + "The result of this test was already saved.")]
     [InlineData(400, """{"is_success":false,"message":"This result does not match the answers of the test, so it was not saved."}""",
         TestRecordState.Refused, ScoreScreen.RefusedText + "This result does not match the answers of the test, so it was not saved.")]
     [InlineData(200, """{"is_success":false,"message":"No."}""", TestRecordState.Refused, ScoreScreen.RefusedText + "No.")]
@@ -180,6 +227,8 @@ public sealed class TestRecordOutboxTests
     [Theory]
     [InlineData(500, "<html>Internal error</html>")]
     [InlineData(429, """{"is_success":false,"message":"You have saved many results in the last minute."}""")]
+    [InlineData(200, """{"is_success":false,"message":"You have saved many results in the last minute.","data":null,"code":429}""")]
+    [InlineData(200, """{"is_success":false,"message":"The server is busy. Please try again in a moment.","data":null,"code":503}""")]
     [InlineData(200, "not json")]
     [InlineData(502, "")]
     public async Task An_answer_that_says_nothing_of_the_record_keeps_it(int status, string body)
@@ -212,7 +261,7 @@ public sealed class TestRecordOutboxTests
     }
 
     [Fact]
-    public async Task A_record_kept_while_the_server_was_down_survives_a_restart_and_goes_at_the_next_launch()
+    public async Task A_record_kept_while_the_server_was_down_survives_a_restart_and_goes_the_next_morning_with_the_time_it_finished()
     {
         await using var server = await RecordingBackend.StartAsync();
         server.AnswerWith(request => IsRecord(request) ? (200, Saved) : (200, Dashboard));
@@ -229,15 +278,17 @@ public sealed class TestRecordOutboxTests
             FinishedRuns.Finish(first, 90);
             return Task.CompletedTask;
         });
+        var finished = first.Clock.GetUtcNow();
         first.StepUntil(() => Outbox(first).StatusOf(FinishedRuns.AttemptId).State == TestRecordState.Waiting, "The record waiting");
         first.App.Flush();
 
-        var again = TestApp.StartGame(first.ConfigFolder, new BackendSettings(server.BaseUrl, server.Pin));
+        var morning = new FakeTimeProvider(finished + TimeSpan.FromHours(15));
+        var again = TestApp.StartGame(first.ConfigFolder, new BackendSettings(server.BaseUrl, server.Pin), morning);
         Assert.Single(Outbox(again).Pending);
         again.StepUntil(() => Outbox(again).Pending.Count == 0, "The kept record going at launch");
 
         var sent = Assert.Single(server.Requests, IsRecord);
-        Assert.Equal($"user_category_id={FinishedRuns.AttemptId}&secured_score=90&accuracy=90&wrong_questions_id=", sent.BodyText);
+        Assert.Equal($"user_category_id={FinishedRuns.AttemptId}&secured_score=90&accuracy=90&wrong_questions_id=&finished_at={FormTime(finished)}", sent.BodyText);
         Assert.Equal("Bearer " + PipelineHarness.Token, sent.Authorization);
     }
 
@@ -273,7 +324,11 @@ public sealed class TestRecordOutboxTests
             return Task.CompletedTask;
         });
         other.StepUntil(() => Outbox(other).Pending.Count == 0, "The record going once its player is back");
-        Assert.Equal("Bearer " + PipelineHarness.Token, Assert.Single(server.Requests, IsRecord).Authorization);
+        var sent = Assert.Single(server.Requests, IsRecord);
+        Assert.Equal("Bearer " + PipelineHarness.Token, sent.Authorization);
+
+        // Kept by a version that did not date results: it goes without a finish time, and the backend dates it on arrival.
+        Assert.EndsWith("&finished_at=", sent.BodyText, StringComparison.Ordinal);
     }
 
     [Theory]

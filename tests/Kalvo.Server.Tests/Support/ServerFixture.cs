@@ -5,6 +5,7 @@ using System.Text.Json;
 using System.Text.RegularExpressions;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Time.Testing;
+using Kalvo.Server.Results.Rules;
 using MimeKit;
 
 namespace Kalvo.Server.Tests.Support;
@@ -17,15 +18,26 @@ public class ServerFixture : IAsyncLifetime
 {
     public const string StrongPassword = "Lavender-Kettle-42";
     private readonly HashSet<string> _seenMail = [];
+    private readonly string? _sharedDatabase;
     private TestDatabase? _database;
     private int _players;
     private Lazy<Task<Player>>? _shared;
+
+    public ServerFixture()
+    {
+    }
+
+    /// <summary>One of several instances on a database that the test owns (made and dropped by the test).</summary>
+    protected ServerFixture(string sharedDatabase) => _sharedDatabase = sharedDatabase;
 
     public FakeTimeProvider Clock { get; } = new(DateTimeOffset.UtcNow);
     public LogSink Logs { get; } = new();
     public string DataDirectory { get; } = Path.Combine(Path.GetTempPath(), "kalvo-tests", Guid.NewGuid().ToString("N"));
     public string BankPath => Path.Combine(DataDirectory, "bank.json");
     public KalvoServerHandle Server { get; private set; } = null!;
+
+    /// <summary>The connection string of the class's database, for a second instance on it.</summary>
+    public string Database => _sharedDatabase ?? _database?.Connection ?? "Data Source=" + Path.Combine(DataDirectory, "kalvo.db");
     public HttpClient Http { get; private set; } = null!;
 
     /// <summary>Questions of a category in the bank the class starts with.</summary>
@@ -39,13 +51,17 @@ public class ServerFixture : IAsyncLifetime
     {
         Directory.CreateDirectory(DataDirectory);
         TestBank.Write(BankPath, QuestionsIn);
-        _database = await TestDatabase.CreateAsync();
+        if (_sharedDatabase is null)
+        {
+            _database = await TestDatabase.CreateAsync();
+        }
         await StartAsync();
     }
 
     public virtual async Task DisposeAsync()
     {
-        Http.Dispose();
+        // Null when the start failed.
+        Http?.Dispose();
         await StopAsync();
         if (_database is not null)
         {
@@ -83,7 +99,7 @@ public class ServerFixture : IAsyncLifetime
         {
             Urls = "https://127.0.0.1:0",
             DataDirectory = DataDirectory,
-            Database = _database!.Connection,
+            Database = _sharedDatabase ?? _database!.Connection,
             QuestionBankPath = BankPath,
             TimeProvider = Clock,
             MinimumLogLevel = LogLevel.Debug,
@@ -136,6 +152,13 @@ public class ServerFixture : IAsyncLifetime
         var text = await response.Content.ReadAsStringAsync();
         var body = text.Length > 0 && text.TrimStart().StartsWith('{') ? JsonDocument.Parse(text).RootElement.Clone() : default;
         return new Answer(response.StatusCode, body, text);
+    }
+
+    /// <summary>A stored picture's bytes as any caller gets them, or null when it is not served.</summary>
+    public async Task<byte[]?> PictureAsync(string name)
+    {
+        using var response = await Http.GetAsync("/media/" + name);
+        return response.IsSuccessStatusCode ? await response.Content.ReadAsByteArrayAsync() : null;
     }
 
     /// <summary>Waits (with a deadline) for a mail to the address that the test has not read yet.</summary>
@@ -215,10 +238,14 @@ public class ServerFixture : IAsyncLifetime
     {
         var run = await TakeTestAsync(player, categoryId);
         var entries = run.GetProperty("user_attempted_question").EnumerateArray().Select(e => e.GetProperty("id").GetString()!).ToList();
-        Clock.Advance(TimeSpan.FromSeconds(entries.Count - wrong));
+        Clock.Advance(LeastTime(run, score, wrong));
         (await PostAsync("/api/test/complete", player.Token, Result(run, score, entries.Take(wrong)))).Ok();
         return run.GetProperty("id").GetString()!;
     }
+
+    /// <summary>The least time a person takes to play <paramref name="run"/> to this score with this many wrong, as the server reckons it.</summary>
+    public static TimeSpan LeastTime(JsonElement run, int score, int wrong) => LeastPlayingTime.Of(
+        new ResultClaim(run.GetProperty("user_attempted_question").GetArrayLength(), run.GetProperty("total_score").GetInt32(), 0, score, 0, wrong, 0));
 
     /// <summary>The fields the game sends for a run: its accuracy follows from the score as the game computes it.</summary>
     public static (string, string)[] Result(JsonElement run, int score, IEnumerable<string> wrongIds) =>

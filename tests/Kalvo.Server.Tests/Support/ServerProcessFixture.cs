@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.Security.Cryptography.X509Certificates;
@@ -11,7 +12,23 @@ namespace Kalvo.Server.Tests.Support;
 /// </summary>
 public sealed partial class ServerProcessFixture : ServerFixture
 {
+    private readonly string? _codeKey;
+    private readonly ConcurrentQueue<string> _output = new();
     private Process? _process;
+
+    public ServerProcessFixture()
+    {
+    }
+
+    private ServerProcessFixture(string sharedDatabase, string codeKey) : base(sharedDatabase) => _codeKey = codeKey;
+
+    /// <summary>One instance of several on a database the test owns, all holding the same code key.</summary>
+    public static ServerProcessFixture OnSharedDatabase(string database, string codeKey) => new(database, codeKey);
+
+    /// <summary>What the process wrote to its standard output, line by line.</summary>
+    public IReadOnlyCollection<string> Output => _output;
+
+    protected override void Configure(KalvoServerOptions options) => options.CodeKey = _codeKey;
 
     protected override async Task<(Uri BaseAddress, X509Certificate2 Certificate)> LaunchAsync(KalvoServerOptions options)
     {
@@ -32,22 +49,36 @@ public sealed partial class ServerProcessFixture : ServerFixture
         Set("Limits:HashingPerCallerPerMinute", options.Limits.HashingPerCallerPerMinute);
         Set("Limits:RunsPerPlayerPerMinute", options.Limits.RunsPerPlayerPerMinute);
         Set("Limits:ResultsPerPlayerPerMinute", options.Limits.ResultsPerPlayerPerMinute);
+        if (options.CodeKey is not null)
+        {
+            // A secret goes in the environment, as the README says, never on a command line others can list.
+            start.Environment["KALVO_CODEKEY"] = options.CodeKey;
+        }
         _process = Process.Start(start)!;
-        _process.ErrorDataReceived += (_, _) => { };
+        _process.ErrorDataReceived += (_, e) => _output.Enqueue(e.Data ?? "");
         _process.BeginErrorReadLine();
 
         var deadline = DateTime.UtcNow.AddSeconds(60);
         while (true)
         {
             var line = await _process.StandardOutput.ReadLineAsync().WaitAsync(deadline - DateTime.UtcNow);
-            Assert.True(line is not null, "the server process ended before it listened");
+            Assert.True(line is not null, "the server process ended before it listened:\n" + string.Join("\n", _output));
+            _output.Enqueue(line);
             if (Listening().Match(line) is { Success: true } match)
             {
                 // Keep reading so the process never blocks on a full pipe.
-                _ = _process.StandardOutput.BaseStream.CopyToAsync(Stream.Null);
+                _ = KeepReadingAsync(_process.StandardOutput);
                 var certificate = X509CertificateLoader.LoadCertificateFromFile(Path.Combine(DataDirectory, "tls", "cert.pem"));
                 return (new Uri(match.Groups[1].Value), certificate);
             }
+        }
+    }
+
+    private async Task KeepReadingAsync(StreamReader output)
+    {
+        while (await output.ReadLineAsync() is { } line)
+        {
+            _output.Enqueue(line);
         }
     }
 

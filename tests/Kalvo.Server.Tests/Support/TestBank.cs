@@ -9,7 +9,7 @@ public static class TestBank
 
     public static string IdOf(string category, int i) => $"t-{category.ToLowerInvariant().Replace(' ', '-').Replace("&", "and")}-{i:D2}";
 
-    public static void Write(string path, Func<string, int> perCategory, Func<string, int, string>? text = null)
+    public static void Write(string path, Func<string, int> perCategory, Func<string, int, string>? text = null, int version = 0)
     {
         var questions = Categories.SelectMany(c => Enumerable.Range(1, perCategory(c)).Select(i => new
         {
@@ -28,6 +28,6 @@ public static class TestBank
             source = "Test bank",
             review_by = "2030-01-01",
         }));
-        File.WriteAllText(path, JsonSerializer.Serialize(new { questions }));
+        File.WriteAllText(path, JsonSerializer.Serialize(new { version, questions }));
     }
 }

@@ -15,4 +15,10 @@ public sealed class Upload
 
     /// <summary>SHA-256 of the one-time secret handed back with the reference; null only for pictures the server copied itself.</summary>
     public byte[]? ClaimSecretHash { get; set; }
+
+    /// <summary>
+    /// The picture, a JPEG of at most 512 × 512, kept in the database so every instance serves it. Null only for a
+    /// row from when pictures were files, whose file was gone by the time it would have been brought in.
+    /// </summary>
+    public byte[]? Jpeg { get; set; }
 }

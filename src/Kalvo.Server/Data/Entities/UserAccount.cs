@@ -20,8 +20,14 @@ public sealed class UserAccount
     public string? FacebookId { get; set; }
     public long JoinedAt { get; set; }
 
-    /// <summary>Failed logins in a row from any caller; at the cap only a password reset lets the account in again.</summary>
+    /// <summary>
+    /// Failed logins in a row from any caller. At the cap only devices and addresses the account logged in from
+    /// before get in, until the mailed link lifts it or the password is reset.
+    /// </summary>
     public int FailedLogins { get; set; }
+
+    /// <summary>Whether the owner was sent the link that lifts the cap since the account last reached it.</summary>
+    public bool CapNoticeSent { get; set; }
 
     /// <summary>When the owner was last told that someone is guessing the password (at most once a day).</summary>
     public long GuessingNoticeAt { get; set; }

@@ -193,6 +193,39 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                     b.ToTable("code_requests", (string)null);
                 });
 
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.KnownLogin", b =>
+                {
+                    b.Property<Guid>("UserId")
+                        .HasColumnType("TEXT");
+
+                    b.Property<byte[]>("Hash")
+                        .HasMaxLength(32)
+                        .HasColumnType("BLOB");
+
+                    b.Property<long>("LastSeenAt")
+                        .HasColumnType("INTEGER");
+
+                    b.HasKey("UserId", "Hash");
+
+                    b.HasIndex("LastSeenAt");
+
+                    b.ToTable("known_logins", (string)null);
+                });
+
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.Lease", b =>
+                {
+                    b.Property<string>("Name")
+                        .HasMaxLength(64)
+                        .HasColumnType("TEXT");
+
+                    b.Property<long>("HeldUntil")
+                        .HasColumnType("INTEGER");
+
+                    b.HasKey("Name");
+
+                    b.ToTable("leases", (string)null);
+                });
+
             modelBuilder.Entity("Kalvo.Server.Data.Entities.LoginFailure", b =>
                 {
                     b.Property<Guid>("UserId")
@@ -221,6 +254,32 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                     b.ToTable("login_failures", (string)null);
                 });
 
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.LoginUnlock", b =>
+                {
+                    b.Property<Guid>("Id")
+                        .ValueGeneratedOnAdd()
+                        .HasColumnType("TEXT");
+
+                    b.Property<long>("ExpiresAt")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<byte[]>("TokenHash")
+                        .IsRequired()
+                        .HasColumnType("BLOB");
+
+                    b.Property<Guid>("UserId")
+                        .HasColumnType("TEXT");
+
+                    b.HasKey("Id");
+
+                    b.HasIndex("TokenHash")
+                        .IsUnique();
+
+                    b.HasIndex("UserId");
+
+                    b.ToTable("login_unlocks", (string)null);
+                });
+
             modelBuilder.Entity("Kalvo.Server.Data.Entities.PasswordReset", b =>
                 {
                     b.Property<Guid>("Id")
@@ -245,6 +304,25 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                     b.HasIndex("UserId");
 
                     b.ToTable("password_resets", (string)null);
+                });
+
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.PlayerQuota", b =>
+                {
+                    b.Property<Guid>("UserId")
+                        .HasColumnType("TEXT");
+
+                    b.Property<int>("Kind")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<int>("Used")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<long>("WindowStart")
+                        .HasColumnType("INTEGER");
+
+                    b.HasKey("UserId", "Kind");
+
+                    b.ToTable("player_quotas", (string)null);
                 });
 
             modelBuilder.Entity("Kalvo.Server.Data.Entities.Question", b =>
@@ -333,6 +411,9 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                     b.Property<long>("CreatedAt")
                         .HasColumnType("INTEGER");
 
+                    b.Property<byte[]>("Jpeg")
+                        .HasColumnType("BLOB");
+
                     b.Property<Guid?>("UploadedBy")
                         .HasColumnType("TEXT");
 
@@ -348,6 +429,9 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                     b.Property<Guid>("Id")
                         .ValueGeneratedOnAdd()
                         .HasColumnType("TEXT");
+
+                    b.Property<bool>("CapNoticeSent")
+                        .HasColumnType("INTEGER");
 
                     b.Property<string>("DisplayName")
                         .IsRequired()
@@ -498,6 +582,15 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                         .IsRequired();
                 });
 
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.KnownLogin", b =>
+                {
+                    b.HasOne("Kalvo.Server.Data.Entities.UserAccount", null)
+                        .WithMany()
+                        .HasForeignKey("UserId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+                });
+
             modelBuilder.Entity("Kalvo.Server.Data.Entities.LoginFailure", b =>
                 {
                     b.HasOne("Kalvo.Server.Data.Entities.UserAccount", null)
@@ -507,7 +600,25 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                         .IsRequired();
                 });
 
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.LoginUnlock", b =>
+                {
+                    b.HasOne("Kalvo.Server.Data.Entities.UserAccount", null)
+                        .WithMany()
+                        .HasForeignKey("UserId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+                });
+
             modelBuilder.Entity("Kalvo.Server.Data.Entities.PasswordReset", b =>
+                {
+                    b.HasOne("Kalvo.Server.Data.Entities.UserAccount", null)
+                        .WithMany()
+                        .HasForeignKey("UserId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+                });
+
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.PlayerQuota", b =>
                 {
                     b.HasOne("Kalvo.Server.Data.Entities.UserAccount", null)
                         .WithMany()
