@@ -228,6 +228,7 @@ internal sealed class KalvoWindow : Game
         {
             _input?.Dispose();
             _sound?.Dispose();
+            _screenshots?.Dispose();
             _frame?.Dispose();
             _renderer?.Dispose();
         }
