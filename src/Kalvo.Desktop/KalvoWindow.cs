@@ -139,7 +139,7 @@ internal sealed class KalvoWindow : Game
         if (_options.ScreenshotDirectory is { } directory)
         {
             _app.Loop.UnhandledError += error => Fail($"The game failed while preparing screenshots: {error.Message}");
-            _screenshots = new ScreenshotSession(_app, new ScreenshotCatalogue(_app).Scenes, _renderer, _fonts, GraphicsDevice, directory, _log);
+            _screenshots = new ScreenshotSession(_app, [.. Enumerable.Repeat(new ScreenshotCatalogue(_app).Scenes, _options.Rounds).SelectMany(round => round)], _renderer, _fonts, GraphicsDevice, directory, _log);
         }
 
         if (_options.Scene is not null || _options.BenchFrames is not null)
