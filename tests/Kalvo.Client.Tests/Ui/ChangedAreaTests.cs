@@ -18,6 +18,8 @@ public class ChangedAreaTests
         { "image with a shadow tinted", [new Rect(500, 300, 100, 100).Inflate(10 + 24 + 2)] },
         { "image moved", [new Rect(100, 300, 100, 100).Inflate(Margin), new Rect(140, 300, 100, 100).Inflate(Margin)] },
         { "moved inside its old place", [new Rect(100, 300, 100, 100).Inflate(Margin)] },
+        { "off the canvas", [] },
+        { "most of the canvas", null },
         { "particles burst", null },
         { "view added", null },
         { "view hidden", null },
@@ -35,6 +37,10 @@ public class ChangedAreaTests
         var card = app.Add(new Image("Card") { Shadow = new Shadow(new Vector2(0, 10), 24, Color.Black) });
         card.Transform.Place(new Vector2(0, 1), new Vector2(100, 100), new Vector2(500, -300));
         var particles = app.Add(new ParticleEmitter("Confetti"));
+        var below = app.Add(new Image("Below"));
+        below.Transform.Place(new Vector2(0, 1), new Vector2(100, 100), new Vector2(100, -3000));
+        var page = app.Add(new Image("Page"));
+        page.Transform.Place(new Vector2(0, 1), new Vector2(1000, 1200), new Vector2(0, -500));
         app.Step();
         var areas = new List<Rect>();
         app.Loop.TakeChangedAreas(areas);
@@ -47,6 +53,8 @@ public class ChangedAreaTests
             "image with a shadow tinted" => () => card.Color = Color.Black,
             "image moved" => () => image.Transform.AnchoredPosition = new Vector2(140, -300),
             "moved inside its old place" => () => image.Transform.SizeDelta = new Vector2(90, 90),
+            "off the canvas" => () => below.Color = Color.Black,
+            "most of the canvas" => () => page.Color = Color.Black,
             "particles burst" => () => particles.Burst(5),
             "view added" => () => app.Add(new Image("New")),
             _ => () => image.SetActive(false),

@@ -88,7 +88,7 @@ public partial class View
             {
                 root._everythingChanged = true;
             }
-            else
+            else if (!root._everythingChanged)
             {
                 root.NoteChangedArea(this, Transform.ArrangedRect);
             }
@@ -187,6 +187,13 @@ public partial class View
     {
         var scale = view.Transform.WorldScaleUnchecked;
         var area = rect.Inflate(view.PaintMargin * MathF.Max(1f, MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y))));
+        var canvas = Transform.ArrangedRect;
+        // Off the canvas (rows of a long list scrolled away) nothing is drawn to change.
+        if (area.Intersect(canvas) is { Width: <= 0 } or { Height: <= 0 })
+        {
+            return;
+        }
+
         var areas = _changedAreas ??= [];
         var best = -1;
         for (var i = 0; i < areas.Count; i++)
@@ -209,6 +216,19 @@ public partial class View
         else
         {
             areas[best] = areas[best].Union(area);
+        }
+
+        // Past half the canvas, one whole frame costs less than the passes over the areas (and their bookkeeping).
+        var covered = 0f;
+        foreach (var changed in areas)
+        {
+            covered += changed.Width * changed.Height;
+        }
+
+        if (covered > canvas.Width * canvas.Height / 2)
+        {
+            _everythingChanged = true;
+            areas.Clear();
         }
     }
 

@@ -247,7 +247,7 @@ public partial class View
     {
         var before = Transform.ArrangedRect;
         Transform.Arrange(parentPivotWorld, parentScale, parentSize, parentPivot, VisualScale);
-        if (_activeInHierarchy && Transform.ArrangedRect is var after && after != before)
+        if (_activeInHierarchy && !root._everythingChanged && Transform.ArrangedRect is var after && after != before)
         {
             root.NoteChangedArea(this, before);
             root.NoteChangedArea(this, after);
