@@ -19,7 +19,12 @@ PORT="${BENCH_PORT:-5599}"
 URL="https://127.0.0.1:$PORT"
 command -v wrk >/dev/null || { echo "wrk is needed: apt-get install wrk" >&2; exit 1; }
 
-dotnet build -c Release -v q bench/server/Kalvo.Server.Bench >/dev/null
+# The build's own output is kept back unless it fails: then it is shown whole and the run stops.
+if ! BUILD_LOG=$(dotnet build -c Release -v q bench/server/Kalvo.Server.Bench 2>&1); then
+  echo "$BUILD_LOG" >&2
+  echo "bench/server/Kalvo.Server.Bench did not build" >&2
+  exit 1
+fi
 BENCH="dotnet bench/server/Kalvo.Server.Bench/bin/Release/net10.0/Kalvo.Server.Bench.dll"
 $BENCH generate --data-dir "$DATA" ${DB:+--db "$DB"}
 export KALVO_BENCH_TOKENS="$DATA/bench-tokens.txt"

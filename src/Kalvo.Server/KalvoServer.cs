@@ -27,7 +27,7 @@ public static class KalvoServer
 {
     public static async Task<KalvoServerHandle> StartAsync(KalvoServerOptions options, CancellationToken cancellationToken = default)
     {
-        var data = new DataFolder(options.DataDirectory);
+        var data = new DataFolder(options.DataDirectory, options.Outbox);
         var clock = options.TimeProvider;
         var endpoints = ParseUrls(options.Urls);
         var certificate = endpoints.Any(e => e.Https) ? TlsCertificateStore.Resolve(options, data, clock) : null;
@@ -94,6 +94,7 @@ public static class KalvoServer
         services.AddHostedService(sp => sp.GetRequiredService<Housekeeper>());
         services.AddKalvoDatabase(connection);
         services.AddScoped<TokenService>();
+        services.AddScoped<SharedLimit>();
         services.AddScoped<VerificationCodes>();
         services.AddScoped<LoginGuard>();
         services.AddSingleton<PictureCache>();
@@ -141,6 +142,7 @@ public static class KalvoServer
         var db = scope.ServiceProvider.GetRequiredService<KalvoDbContext>();
         await using var setup = await SetupLock.TakeAsync(connection, services.GetRequiredService<ILogger<SetupLock>>(), cancellationToken);
         await DatabaseSetup.MigrateAsync(db);
+        await AddressRefold.RunAsync(db, services.GetRequiredService<MailQueue>(), services.GetRequiredService<ILogger<Data.Entities.UserAccount>>());
         await PictureFileImport.ImportAsync(services.GetRequiredService<DataFolder>(), db, services.GetRequiredService<ILogger<PictureStore>>());
         await scope.ServiceProvider.GetRequiredService<QuestionSeeder>().SeedAsync(options.QuestionBankPath ?? Seed.QuestionBankFile.DefaultPath);
     }

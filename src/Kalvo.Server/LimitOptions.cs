@@ -21,6 +21,28 @@ public sealed class LimitOptions
     [Range(1, int.MaxValue)]
     public int ResultsPerPlayerPerMinute { get; set; } = 10;
 
+    /// <summary>Verification codes one caller address may try per minute, over all addresses.</summary>
+    [Range(1, int.MaxValue)]
+    public int CodeChecksPerCallerPerMinute { get; set; } = 30;
+
+    /// <summary>Address changes asked for from one caller address per hour, over all accounts (each account also has five a day).</summary>
+    [Range(1, int.MaxValue)]
+    public int AddressChangesPerCallerPerHour { get; set; } = 20;
+
+    /// <summary>
+    /// New accounts made from one caller address per day. A care home's staff sign up from its one address: twenty
+    /// new starters on one day still fit.
+    /// </summary>
+    [Range(1, int.MaxValue)]
+    public int SignUpsPerCallerPerDay { get; set; } = 25;
+
+    /// <summary>
+    /// New accounts for addresses at one mail domain per day, over all callers: scripted accounts at a catch-all domain
+    /// stop here. A deployment whose staff mostly sign up with one public mail provider raises it.
+    /// </summary>
+    [Range(1, int.MaxValue)]
+    public int SignUpsPerDomainPerDay { get; set; } = 50;
+
     /// <summary>Failed logins to one account from one caller address before that caller waits (5, then 15 minutes).</summary>
     [Range(1, 100)]
     public int FailedLoginsPerCaller { get; set; } = 5;

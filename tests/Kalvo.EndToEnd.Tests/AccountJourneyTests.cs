@@ -258,6 +258,7 @@ public sealed partial class AccountJourneyTests : IAsyncLifetime
             ward.Tap(Settings + "/SignIn/EmailRow/ChangeEmailBtn");
             Assert.True(ward.IsVisible("ChangeEmail"));
             ward.TypeInto("ChangeEmail/Card/tvEmailField/tvEmail", NewEmail);
+            ward.TypeInto("ChangeEmail/Card/tvPasswordField/tvPassword", ResetPassword);
             ward.Press(Key.Enter);
             ward.StepUntil(() => ward.IsVisible("VerifyEmail"), "The verification of the new address");
             Assert.Equal(VerifyEmailScreen.TitlePrefix + NewEmail, ward.Text("VerifyEmail/Card/Title"));

@@ -37,6 +37,7 @@ public sealed class AddressChangeJourneyTests : IAsyncLifetime
             app.OpenSettings();
             app.Tap("UserProfile/SignIn/EmailRow/ChangeEmailBtn");
             app.TypeInto("ChangeEmail/Card/tvEmailField/tvEmail", NewEmail);
+            app.TypeInto("ChangeEmail/Card/tvPasswordField/tvPassword", Password);
             app.Press(Key.Enter);
             app.StepUntil(() => app.IsVisible("VerifyEmail") && !game.Navigator!.loaderScreen.ActiveSelf, "The verification of the new address");
         });

@@ -146,6 +146,22 @@ public sealed class FacebookTests(FacebookServer server) : IClassFixture<Faceboo
     }
 
     [Fact]
+    public async Task An_account_made_by_Facebook_confirms_a_new_address_by_a_code_to_its_current_one()
+    {
+        var person = NewFacebookUser();
+        var token = (await SignInAsync(Graph.IssueToken(person))).Ok().GetProperty("auth_token")[0].GetString()!;
+        var target = server.NewEmail("moved");
+
+        var asked = (await server.PostAsync("/api/changeEmail", token, ("new_email", target), ("password", "Not-known-to-me-1"))).Refused();
+        Assert.Contains("code to " + person.Email, asked);
+        var code = await server.WaitForCodeAsync(person.Email!);
+        Assert.Equal(0, server.CountMail(target));
+
+        (await server.PostAsync("/api/changeEmail", token, ("new_email", target), ("password", code))).Ok();
+        await server.WaitForCodeAsync(target);
+    }
+
+    [Fact]
     public async Task An_address_of_a_password_account_is_not_taken_over()
     {
         var owner = await server.NewPlayerAsync("Ruth Okafor");

@@ -57,6 +57,7 @@ public sealed class CallerLimitFixture : ServerFixture
     {
         options.Limits.HashingPerCallerPerMinute = 3;
         options.Limits.UploadsPerCallerPerHour = 2;
+        options.Limits.CodeChecksPerCallerPerMinute = 10;
     }
 }
 
@@ -79,6 +80,22 @@ public sealed class CallerLimitTests(CallerLimitFixture server) : IClassFixture<
 
         server.Clock.Advance(TimeSpan.FromMinutes(1));
         Assert.DoesNotContain("Too many", (await server.PostAsync("/public/user/login", null, ("email", email), ("password", "Nope-nope-1"))).Refused());
+    }
+
+    [Fact]
+    public async Task Code_guesses_are_counted_per_caller_over_every_address()
+    {
+        // Each address allows five wrong codes; a caller trying codes on many addresses is held by its own count.
+        for (var i = 0; i < 10; i++)
+        {
+            Assert.DoesNotContain("Too many", (await server.PostAsync("/public/verifyToken", null, ("email", server.NewEmail()), ("code", "1234"))).Refused());
+        }
+        var limited = await server.PostAsync("/public/verifyToken", null, ("email", server.NewEmail()), ("code", "1234"));
+        Assert.Contains("Too many codes were tried", limited.Refused());
+        Assert.Equal(429, limited.Body.GetProperty("code").GetInt32());
+
+        server.Clock.Advance(TimeSpan.FromMinutes(1));
+        Assert.DoesNotContain("Too many", (await server.PostAsync("/public/verifyToken", null, ("email", server.NewEmail()), ("code", "1234"))).Refused());
     }
 
     [Fact]

@@ -28,11 +28,26 @@ public sealed class MailAddressTests(ServerFixture server) : IClassFixture<Serve
         var player = await server.SharedPlayerAsync();
         (await server.PostAsync("/public/user/signup", null, ("email", email), ("display_name", "Odd"), ("password", ServerFixture.StrongPassword),
             ("image_url", ""))).Refused();
-        (await server.PostAsync("/api/changeEmail", player.Token, ("new_email", email))).Refused();
+        (await server.PostAsync("/api/changeEmail", player.Token, ("new_email", email), ("password", player.Password))).Refused();
         (await server.GetAsync("/public/resendToken", null, ("email", email))).Refused();
         // The reset request answers alike for every address; it must still be up for the next one.
         (await server.GetAsync("/public/forgotPassword", null, ("email", email))).Ok();
         await server.NewPlayerAsync();
+    }
+
+    [Theory]
+    [InlineData("=?utf-8?q?Bcc=3A_x?=")]
+    [InlineData("Sam =?iso-8859-1?b?QmNjOiB4?= Carer")]
+    [InlineData("Jo \"=?utf-8?q?x?=\"")]
+    [InlineData("Ångström Øvergaard-Zoë Ünïcødé 🌻🌻 =?utf-8?q?x?=")]
+    public async Task A_display_name_that_looks_like_an_encoded_word_reads_in_the_mail_as_typed(string name)
+    {
+        var email = (await server.NewPlayerAsync(name)).Email;
+        (await server.GetAsync("/public/forgotPassword", null, ("email", email))).Ok();
+        var mail = await server.WaitForMailAsync(email, "Reset your Kalvo password");
+        var to = MimeKit.MimeMessage.Load(mail.Path).To.Mailboxes.Single();
+        Assert.Equal(name, to.Name);
+        Assert.Equal(email, to.Address);
     }
 
     [Fact]

@@ -92,6 +92,37 @@ public sealed partial class PasswordResetTests(ServerFixture server) : IClassFix
         Assert.Contains("expired or was already used", (await SubmitAsync(link, "Brand-New-Orchard-9", "Brand-New-Orchard-9")).Html);
     }
 
+    [Theory]
+    [InlineData("address")]
+    [InlineData("password")]
+    public async Task Every_reset_link_and_code_of_an_account_dies_when_its_address_or_password_changes(string change)
+    {
+        var player = await server.NewPlayerAsync();
+        var link = await RequestLinkAsync(player);
+        var waiting = server.NewEmail("waiting");
+        (await server.PostAsync("/api/changeEmail", player.Token, ("new_email", waiting), ("password", player.Password))).Ok();
+        var waitingCode = await server.WaitForCodeAsync(waiting);
+        if (change == "address")
+        {
+            var moved = server.NewEmail("moved");
+            server.Clock.Advance(TimeSpan.FromMinutes(1));
+            (await server.PostAsync("/api/changeEmail", player.Token, ("new_email", moved), ("password", player.Password))).Ok();
+            var code = await server.WaitForCodeAsync(moved);
+            (await server.PostAsync("/public/verifyToken", null, ("email", moved), ("code", int.Parse(code).ToString()))).Ok();
+        }
+        else
+        {
+            (await server.PostAsync("/api/changePassword", player.Token, ("old_password", player.Password), ("new_password", "Fresh-Meadow-77"))).Ok();
+        }
+
+        Assert.Contains("expired or was already used", await server.Http.GetStringAsync(link));
+        Assert.Contains("expired or was already used", (await SubmitAsync(link, "Brand-New-Orchard-9", "Brand-New-Orchard-9")).Html);
+        if (change == "password")
+        {
+            (await server.PostAsync("/public/verifyToken", null, ("email", waiting), ("code", int.Parse(waitingCode).ToString()))).Refused();
+        }
+    }
+
     [Fact]
     public async Task Logs_never_hold_a_password_a_code_a_token_or_a_reset_link()
     {

@@ -5,8 +5,8 @@ using Kalvo.Client.Ui;
 namespace Kalvo.Client.Account;
 
 /// <summary>
-/// The one rule of the forms that send an address alone (the forgotten password, the e-mail change): some address
-/// typed. Its shape is the server's to judge, so a blank or a malformed one goes out as typed.
+/// The one rule of the form that sends an address alone (the forgotten password): some address typed. Its shape
+/// is the server's to judge, so a blank or a malformed one goes out as typed.
 /// </summary>
 public static class AddressForm
 {

@@ -2,7 +2,7 @@ using Kalvo.Client.Ui;
 
 namespace Kalvo.Client.Account;
 
-/// <summary>The e-mail change: the back button and a heading, one card with the address in use, the new address and the "Send code" pill.</summary>
+/// <summary>The e-mail change: the back button and a heading, one card with the address in use, the new address, the current password and the "Send code" pill.</summary>
 public static class ChangeEmailLayout
 {
     public static ChangeEmailViews Build()
@@ -15,7 +15,8 @@ public static class ChangeEmailLayout
         var current = card.Add(new Label("Current") { FontSize = Theme.Body, Color = Theme.SecondaryText, Wrap = true });
         current.SizeFitter = ContentSizeFitter.Height;
         var email = AccountForms.Field(card, "tvEmail", "New e-mail address", "you@example.org");
+        var password = AccountForms.Field(card, "tvPassword", "Current password", "The password you log in with", password: true);
         var next = AccountForms.PrimaryPill(card, "next", "Send code");
-        return new ChangeEmailViews(root, back, card, current, email, next);
+        return new ChangeEmailViews(root, back, card, current, email, password, next);
     }
 }

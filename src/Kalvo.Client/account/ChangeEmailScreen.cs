@@ -5,8 +5,9 @@ using Kalvo.Client.Ui;
 namespace Kalvo.Client.Account;
 
 /// <summary>
-/// The e-mail change of a logged-in player: the new address, sent as typed (the server judges it). What the
-/// answer does is the dispatcher's: a code to the new address and the verification screen.
+/// The e-mail change of a logged-in player: the new address, sent as typed (the server judges it), with the
+/// current password, which the server asks for before it mails anyone. What the answer does is the
+/// dispatcher's: a code to the new address and the verification screen.
 /// </summary>
 public sealed class ChangeEmailScreen : Behaviour
 {
@@ -17,6 +18,7 @@ public sealed class ChangeEmailScreen : Behaviour
     private readonly Label _current;
 
     public TextInput tvEmail;
+    public TextInput tvPassword;
     public Button next;
     public LoadPanal manager;
 
@@ -28,10 +30,12 @@ public sealed class ChangeEmailScreen : Behaviour
         this.manager = manager;
         _current = views.Current;
         tvEmail = views.tvEmail;
+        tvPassword = views.tvPassword;
         next = views.next;
 
         next.Clicked += OnNextClick;
         tvEmail.Submitted += _ => OnNextClick();
+        tvPassword.Submitted += _ => OnNextClick();
         views.BackBtn.Clicked += manager.StartUserProfileScreen;
         views.Root.BackButton = views.BackBtn;
         views.Root.InitialFocus = tvEmail;
@@ -42,10 +46,22 @@ public sealed class ChangeEmailScreen : Behaviour
     public void SetUI()
     {
         tvEmail.Text = "";
+        tvPassword.Text = "";
         _current.Text = CurrentPrefix + _prefs.getEmail() + ".";
     }
 
     public void OnNextClick() => CheckValidation();
 
-    public void CheckValidation() => AddressForm.Send(tvEmail.Text, ApiCatalogue.ChangeEmail, this, _network, manager);
+    public void CheckValidation()
+    {
+        var message = tvEmail.Text.Length == 0 ? LoginScreen.EnterEmailMessage
+            : tvPassword.Text.Length == 0 ? LoginScreen.EnterPasswordMessage
+            : null;
+        if (message is not null)
+        {
+            manager.SetErrorScrrenData(message);
+            return;
+        }
+        _network.Send(ApiCatalogue.ChangeEmail.Call(tvEmail.Text, tvPassword.Text), this);
+    }
 }

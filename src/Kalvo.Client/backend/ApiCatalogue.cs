@@ -41,7 +41,8 @@ public static class ApiCatalogue
 
     public static readonly ApiEndpoint ResendCode = ApiEndpoint.Get(Constants.RESEND_EMAIL_CODE, ParserType.ResendCode, false, false, "email");
 
-    public static readonly ApiEndpoint ChangeEmail = ApiEndpoint.Post(Constants.CHANGE_EMAIL, ParserType.ChangeEmail, true, true, "new_email");
+    /// <summary>The new address with the current password, which the server checks before it mails the new address.</summary>
+    public static readonly ApiEndpoint ChangeEmail = ApiEndpoint.Post(Constants.CHANGE_EMAIL, ParserType.ChangeEmail, true, true, "new_email", "password");
 
     /// <summary>The settings editor's save: the typed name, then the stored picture.</summary>
     public static readonly ApiEndpoint ChangeDisplayName = ApiEndpoint.Post(Constants.CHANGE_DISPLAY_NAME, ParserType.ChangeDisplayName, true, true, "display_name", "image_url");

@@ -14,7 +14,7 @@ namespace Kalvo.Client.Dashboards;
 /// showing rebuilds it from the preferences and the dispatcher's dashboard list; a card's test button starts that
 /// skill's test, asks for the dashboard first, or offers a login, whichever the state calls for.
 /// </summary>
-public sealed class HomeScreen : Behaviour, IDynamicScrollViewOwner
+public sealed class HomeScreen : Behaviour
 {
     public const string EnabledLog = "Enabled";
     public const string CategoryIdKey = "category_id";
@@ -93,11 +93,6 @@ public sealed class HomeScreen : Behaviour, IDynamicScrollViewOwner
 
     /// <summary>The views this screen runs, as its layout built them.</summary>
     public HomeViews Views => _views;
-
-    /// <summary>The preferences the screen reads its login state from.</summary>
-    public UserPrefs Prefs => _prefs;
-
-    int IDynamicScrollViewOwner.ItemCount => skills.Count;
 
     /// <summary>
     /// The player's downloaded picture, which every screen showing the player's avatar reads (the placeholder while
@@ -281,8 +276,8 @@ public sealed class HomeScreen : Behaviour, IDynamicScrollViewOwner
     }
 
     /// <summary>A category picture into a card's "Image" element (through the cache), then <paramref name="arrived"/>.</summary>
-    public void GetTexture(string? url, Image image, Action<Picture>? arrived = null, Func<bool>? stillWanted = null) =>
-        _pictures.GetTexture(url, image, arrived, stillWanted);
+    public void GetTexture(string? url, Image image, Action<Picture>? arrived = null) =>
+        _pictures.GetTexture(url, image, arrived);
 
     /// <summary>
     /// Downloads the player's picture into <see cref="myDpTexture"/> and fits it into <paramref name="element"/> at

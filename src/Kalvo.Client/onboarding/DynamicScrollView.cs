@@ -32,7 +32,6 @@ public abstract class DynamicScrollView : Behaviour
     private static readonly Dictionary<string, Type> OwnerScreens = new(StringComparer.Ordinal)
     {
         ["ProfileScreen"] = typeof(ProfileScreen),
-        ["HomeScreen"] = typeof(HomeScreen),
         ["HistoryScreen"] = typeof(HistoryScreen),
         ["LeaderBoardScreen"] = typeof(LeaderBoardScreen),
         ["WrongAnsScreen"] = typeof(WrongAnsScreen),
@@ -46,7 +45,7 @@ public abstract class DynamicScrollView : Behaviour
     // With rows sized to content: where each row starts along the axis, and after the last one where the list ends.
     private float[] _starts = [];
 
-    /// <summary>Which owner screen supplies the row count ("WrongAnsScreen", "HomeScreen", ...).</summary>
+    /// <summary>Which owner screen supplies the row count ("WrongAnsScreen", "HistoryScreen", ...).</summary>
     public string screenName = "";
 
     public int totalItemCount;

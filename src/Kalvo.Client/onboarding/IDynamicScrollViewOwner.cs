@@ -1,8 +1,8 @@
 namespace Kalvo.Client.Onboarding;
 
 /// <summary>
-/// A screen that owns a recycling list: how many rows its list has (the review's wrong questions, home's skills,
-/// the leaderboard's entries, the history's row groups, the profile's mini games). The list asks once, when it starts.
+/// A screen that owns a recycling list: how many rows its list has (the review's wrong questions, the leaderboard's
+/// entries, the history's row groups, the profile's mini games). The list asks once, when it starts.
 /// </summary>
 public interface IDynamicScrollViewOwner
 {

@@ -103,8 +103,12 @@ internal static partial class AccountRules
     public static string? CheckEmail(string? email)
     {
         var trimmed = email?.Trim();
-        return string.IsNullOrEmpty(trimmed) || trimmed.Length > MaxEmail || !EmailShape().IsMatch(trimmed) || !MailAddresses.CanMail(trimmed)
-            ? "Please enter a valid e-mail address."
+        if (string.IsNullOrEmpty(trimmed) || trimmed.Length > MaxEmail || !EmailShape().IsMatch(trimmed) || !MailAddresses.CanMail(trimmed))
+        {
+            return "Please enter a valid e-mail address.";
+        }
+        return AddressForms.IsLookAlike(trimmed)
+            ? "This e-mail address has characters that do not show, or that look like other letters. Please type it with plain letters."
             : null;
     }
 
@@ -121,7 +125,8 @@ internal static partial class AccountRules
         return CommonPasswords.Contains(password) ? "This password is too easy to guess. Please choose another one." : null;
     }
 
-    public static string Normalize(string email) => email.Trim().ToLowerInvariant();
+    /// <summary>The one form addresses are compared in; see <see cref="AddressForms.Fold"/>.</summary>
+    public static string Normalize(string email) => AddressForms.Fold(email.Trim());
 
     // Deliberately plain: one @, no spaces or markup characters, a dot in the domain.
     [GeneratedRegex(@"^[^@\s<>""(),;:\\\[\]]{1,64}@[^@\s<>""(),;:\\\[\]]+\.[^@\s<>""(),;:\\\[\].]{2,}$")]

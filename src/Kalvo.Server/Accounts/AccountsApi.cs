@@ -6,12 +6,21 @@ using Kalvo.Server.Hosting;
 using Kalvo.Server.Mail;
 using Kalvo.Server.Media;
 using Microsoft.EntityFrameworkCore;
+using Microsoft.Extensions.Options;
 
 namespace Kalvo.Server.Accounts;
 
 /// <summary>Sign-up, login, address verification and the player's own account settings.</summary>
 internal static class AccountsApi
 {
+    private const string AlreadyExists = "An account with this e-mail address already exists. Please log in instead.";
+    private const string TooManySignUps = "Too many new accounts were made from your network or for your mail domain today. Please try again tomorrow, or ask your manager.";
+
+    /// <summary>Moves one account may ask for in a day, right password or wrong.</summary>
+    public const int AddressChangesPerDay = 5;
+
+    private const string AddressTaken = "This e-mail address is already used by another account.";
+
     private const string WrongLogin =
         "The e-mail address or password is not correct. After several wrong tries, logging in from your network waits a few minutes.";
 
@@ -25,13 +34,13 @@ internal static class AccountsApi
 
         var apiRoutes = app.MapPlayerRoutes();
         apiRoutes.MapPost("/changePassword", ChangePasswordAsync).AddEndpointFilter<HashingGate.Filter>();
-        apiRoutes.MapPost("/changeEmail", ChangeEmailAsync);
+        apiRoutes.MapPost("/changeEmail", ChangeEmailAsync).AddEndpointFilter<HashingGate.Filter>();
         apiRoutes.MapPost("/changeDisplayname", ChangeDisplayNameAsync);
         apiRoutes.MapPost("/logout", LogoutAsync);
     }
 
     private static async Task<IResult> SignUpAsync(RequestFields form, HttpRequest request, KalvoDbContext db, PasswordService passwords,
-        VerificationCodes codes, PictureStore pictures, TimeProvider clock, ILogger<UserAccount> logger)
+        VerificationCodes codes, PictureStore pictures, SharedLimit limits, IOptions<LimitOptions> options, TimeProvider clock, ILogger<UserAccount> logger)
     {
         var email = form["email"];
         var name = form["display_name"];
@@ -43,9 +52,22 @@ internal static class AccountsApi
             return ApiResults.Fail(problem);
         }
         var normalized = AccountRules.Normalize(email!);
-        if (await db.Users.AnyAsync(u => u.NormalizedEmail == normalized))
+        var held = await db.Users.Where(u => u.NormalizedEmail == normalized).Select(u => (bool?)u.IsEmailVerified).FirstOrDefaultAsync();
+        if (held == true)
         {
-            return ApiResults.Fail("An account with this e-mail address already exists. Please log in instead.");
+            return ApiResults.Fail(AlreadyExists);
+        }
+        if (await limits.TryTakeAsync("signup-caller:" + LoginGuard.CallerOf(request.HttpContext), options.Value.SignUpsPerCallerPerDay, TimeSpan.FromDays(1))
+                != LimitOutcome.Taken
+            || await limits.TryTakeAsync("signup-domain:" + normalized[(normalized.LastIndexOf('@') + 1)..], options.Value.SignUpsPerDomainPerDay, TimeSpan.FromDays(1))
+                != LimitOutcome.Taken)
+        {
+            return ApiResults.Fail(TooManySignUps, StatusCodes.Status429TooManyRequests);
+        }
+        // Every sign-up mails a code, so it must fit the address's mail limit before anything is stored.
+        if (await codes.TakeMailAsync(normalized, waitGap: false) is { } limited)
+        {
+            return ApiResults.Fail(limited, StatusCodes.Status429TooManyRequests);
         }
 
         var user = new UserAccount
@@ -57,6 +79,15 @@ internal static class AccountsApi
             PasswordHash = passwords.Hash(password!),
             JoinedAt = clock.NowMs(),
         };
+        if (held == false)
+        {
+            // The account holding the address never proved it: this sign-up claims the address beside it, and the
+            // first of them to enter its code keeps the address.
+            user.NormalizedEmail = UnverifiedAccounts.ClaimKey(user.Id);
+            user.PendingEmail = user.Email;
+            user.NormalizedPendingEmail = normalized;
+            user.PendingEmailAt = user.JoinedAt;
+        }
         if (image is not ("" or PublicUrls.NoPicture))
         {
             if (await pictures.TryClaimAsync(image, user.Id) is not { } picture)
@@ -70,13 +101,13 @@ internal static class AccountsApi
         {
             await db.SaveChangesAsync();
         }
-        catch (DbUpdateException)
+        catch (DbUpdateException e) when (StorageErrors.IsUniqueViolation(e))
         {
             // Two sign-ups for one address at the same moment: the unique index decides.
-            return ApiResults.Fail("An account with this e-mail address already exists. Please log in instead.");
+            return ApiResults.Fail(AlreadyExists);
         }
-        await codes.IssueAsync(user, CodePurpose.NewAccount, user.Email);
         logger.LogInformation("Account {UserId} signed up", user.Id);
+        await codes.IssueAsync(user, CodePurpose.NewAccount, user.Email);
         return ApiResults.Ok(UserMapper.ToWire(user, request), $"Welcome to Kalvo! We have sent a four-digit code to {user.Email}.");
     }
 
@@ -118,9 +149,16 @@ internal static class AccountsApi
         return ApiResults.Ok(UserMapper.ToWire(user, context.Request, issued), message);
     }
 
-    private static async Task<IResult> VerifyAsync(RequestFields form, HttpRequest request, KalvoDbContext db, VerificationCodes codes,
-        MailQueue mail, ILogger<UserAccount> logger)
+    private static async Task<IResult> VerifyAsync(RequestFields form, HttpContext context, KalvoDbContext db, VerificationCodes codes,
+        SharedLimit limits, IOptions<LimitOptions> options, MailQueue mail, ILogger<UserAccount> logger)
     {
+        var request = context.Request;
+        // Four digits fall to a few thousand guesses: each address allows five, and each caller this many a minute.
+        if (await limits.TryTakeAsync("verify:" + LoginGuard.CallerOf(context), options.Value.CodeChecksPerCallerPerMinute, TimeSpan.FromMinutes(1))
+            != LimitOutcome.Taken)
+        {
+            return ApiResults.Fail("Too many codes were tried from your network. Please wait a minute and try again.", StatusCodes.Status429TooManyRequests);
+        }
         var email = form["email"];
         // The game sends the code as a number, so "0123" arrives as "123".
         if (string.IsNullOrWhiteSpace(email) || email.Length > AccountRules.MaxEmail
@@ -141,31 +179,39 @@ internal static class AccountsApi
         }
 
         var user = await db.Users.FirstAsync(u => u.Id == code!.UserId);
-        if (code!.Purpose == CodePurpose.NewAccount)
+        var newAccount = code!.Purpose == CodePurpose.NewAccount;
+        if (user.NormalizedEmail != normalized)
         {
-            user.IsEmailVerified = true;
-            await db.SaveChangesAsync();
-            logger.LogInformation("Account {UserId} verified its address", user.Id);
-            return ApiResults.Ok(UserMapper.ToWire(user, request), "Your e-mail address is verified.");
-        }
-
-        if (user.NormalizedPendingEmail != normalized)
-        {
-            await db.SaveChangesAsync();
-            return ApiResults.Fail("This address is no longer waiting for verification.");
-        }
-        if (await db.Users.AnyAsync(u => u.NormalizedEmail == normalized && u.Id != user.Id))
-        {
-            await db.SaveChangesAsync();
-            return ApiResults.Fail("This e-mail address is already used by another account.");
+            // A claim or a move proved the mailbox: an account that never did gives the address up; a verified one keeps it.
+            await UnverifiedAccounts.RemoveHoldersAsync(db, normalized, keep: user.Id);
+            if (await db.Users.AnyAsync(u => u.NormalizedEmail == normalized && u.Id != user.Id))
+            {
+                return ApiResults.Fail(AddressTaken);
+            }
         }
         var oldAddress = user.Email;
-        user.Email = user.PendingEmail!;
+        user.Email = newAccount ? user.Email : user.PendingEmail!;
         user.NormalizedEmail = normalized;
         user.PendingEmail = null;
         user.NormalizedPendingEmail = null;
         user.IsEmailVerified = true;
-        await db.SaveChangesAsync();
+        if (!newAccount)
+        {
+            user.SecurityStamp = Guid.NewGuid();
+        }
+        try
+        {
+            await db.SaveChangesAsync();
+        }
+        catch (DbUpdateException e) when (StorageErrors.IsUniqueViolation(e))
+        {
+            return ApiResults.Fail(AddressTaken);
+        }
+        if (newAccount)
+        {
+            logger.LogInformation("Account {UserId} verified its address", user.Id);
+            return ApiResults.Ok(UserMapper.ToWire(user, request), "Your e-mail address is verified.");
+        }
         mail.Enqueue(MailTemplates.EmailChanged(oldAddress, user.DisplayName, user.Email));
         logger.LogInformation("Account {UserId} moved to its new address", user.Id);
         return ApiResults.Ok(UserMapper.ToWire(user, request), "Your new e-mail address is verified.");
@@ -179,23 +225,25 @@ internal static class AccountsApi
             return ApiResults.Fail(problem);
         }
         var normalized = AccountRules.Normalize(email!);
-        if (await codes.CheckResendAllowedAsync(normalized) is { } limited)
+        if (await codes.TakeMailAsync(normalized) is { } limited)
         {
             return ApiResults.Fail(limited, StatusCodes.Status429TooManyRequests);
         }
-        var unverified = await db.Users.FirstOrDefaultAsync(u => u.NormalizedEmail == normalized && !u.IsEmailVerified);
-        var changing = unverified is null ? await db.Users.FirstOrDefaultAsync(u => u.NormalizedPendingEmail == normalized) : null;
-        if (unverified is not null)
+        // The sign-ups waiting for this address (the holder and any claims beside it) each get their own code, at the
+        // address as each typed it; with none, the latest move to it does.
+        var signUps = await db.Users.Where(u => !u.IsEmailVerified && (u.NormalizedEmail == normalized || u.NormalizedPendingEmail == normalized))
+            .OrderByDescending(u => u.JoinedAt).Take(VerificationCodes.PerHour).ToListAsync();
+        foreach (var waiting in signUps)
         {
-            await codes.IssueAsync(unverified, CodePurpose.NewAccount, unverified.Email);
+            await codes.IssueAsync(waiting, CodePurpose.NewAccount, waiting.Email);
         }
-        else if (changing is not null)
+        var pendingSince = codes.PendingSince();
+        var changing = signUps.Count == 0
+            ? await db.Users.OrderByDescending(u => u.PendingEmailAt).FirstOrDefaultAsync(u => u.NormalizedPendingEmail == normalized && u.PendingEmailAt > pendingSince)
+            : null;
+        if (changing is not null)
         {
             await codes.IssueAsync(changing, CodePurpose.EmailChange, changing.PendingEmail!);
-        }
-        else
-        {
-            await codes.RecordRequestAsync(normalized);
         }
         return ApiResults.Ok(new { }, "If this address is waiting for verification, a new code is on its way.");
     }
@@ -222,15 +270,43 @@ internal static class AccountsApi
             return ApiResults.Fail(problem);
         }
         user.PasswordHash = passwords.Hash(newPassword!);
+        user.SecurityStamp = Guid.NewGuid();
         await db.SaveChangesAsync();
         await tokens.RevokeAsync(user.Id, keep: current.TokenId);
         logger.LogInformation("Account {UserId} changed its password", user.Id);
         return ApiResults.Ok(UserMapper.ToWire(user, request), "Your password has been changed.");
     }
 
-    private static async Task<IResult> ChangeEmailAsync(CurrentUser current, RequestFields form, HttpRequest request, KalvoDbContext db, VerificationCodes codes)
+    private static async Task<IResult> ChangeEmailAsync(CurrentUser current, RequestFields form, HttpContext context, KalvoDbContext db, VerificationCodes codes,
+        PasswordService passwords, TokenService tokens, SharedLimit limits, IOptions<LimitOptions> options, TimeProvider clock, ILogger<UserAccount> logger)
     {
+        // Each change mails a stranger's address, so it is held per account and per caller, and needs the password:
+        // a token alone (a borrowed device, a stolen session) cannot move the account or mail the world.
+        if (await limits.TryTakeAsync("move-caller:" + LoginGuard.CallerOf(context), options.Value.AddressChangesPerCallerPerHour, TimeSpan.FromHours(1))
+                != LimitOutcome.Taken
+            || await limits.TryTakeAsync("move:" + current.Id, AddressChangesPerDay, TimeSpan.FromDays(1)) != LimitOutcome.Taken)
+        {
+            return ApiResults.Fail("Too many address changes were asked for. Please try again tomorrow.", StatusCodes.Status429TooManyRequests);
+        }
         var user = await current.LoadAsync(db);
+        var password = form["password"] ?? "";
+        // An account made by Facebook may have no password its owner knows: a code mailed to its current address
+        // stands in for one, and a wrong password sends that code.
+        var proven = password.Length is > 0 and <= AccountRules.MaxPassword
+            && (passwords.Verify(user, password) || (user.FacebookId is not null && await codes.TryUseOwnAsync(user, CodePurpose.ConfirmMove, password)));
+        if (!proven)
+        {
+            if (user.FacebookId is null)
+            {
+                return ApiResults.Fail("Your current password is not correct.");
+            }
+            if (await codes.TakeMailAsync(user.NormalizedEmail) is { } mailLimited)
+            {
+                return ApiResults.Fail(mailLimited, StatusCodes.Status429TooManyRequests);
+            }
+            await codes.IssueAsync(user, CodePurpose.ConfirmMove, user.Email);
+            return ApiResults.Fail($"Your current password is not correct. We have sent a four-digit code to {user.Email}: enter it as your current password to confirm the change.");
+        }
         var email = form["new_email"];
         if (AccountRules.CheckEmail(email) is { } problem)
         {
@@ -241,19 +317,22 @@ internal static class AccountsApi
         {
             return ApiResults.Fail("This is already your e-mail address.");
         }
-        if (await db.Users.AnyAsync(u => u.NormalizedEmail == normalized))
+        if (await db.Users.AnyAsync(u => u.NormalizedEmail == normalized && u.IsEmailVerified))
         {
-            return ApiResults.Fail("This e-mail address is already used by another account.");
+            return ApiResults.Fail(AddressTaken);
         }
-        if (await codes.CheckResendAllowedAsync(normalized) is { } limited)
+        if (await codes.TakeMailAsync(normalized) is { } limited)
         {
             return ApiResults.Fail(limited, StatusCodes.Status429TooManyRequests);
         }
         user.PendingEmail = email!.Trim();
         user.NormalizedPendingEmail = normalized;
+        user.PendingEmailAt = clock.NowMs();
         await db.SaveChangesAsync();
         await codes.IssueAsync(user, CodePurpose.EmailChange, user.PendingEmail);
-        return ApiResults.Ok(UserMapper.ToWire(user, request, email: user.PendingEmail),
+        await tokens.RevokeAsync(user.Id, keep: current.TokenId);
+        logger.LogInformation("Account {UserId} asked to move to a new address; its other sessions were ended", user.Id);
+        return ApiResults.Ok(UserMapper.ToWire(user, context.Request, email: user.PendingEmail),
             $"We have sent a four-digit code to {user.PendingEmail}. Until you enter it, log in with your current address.");
     }
 

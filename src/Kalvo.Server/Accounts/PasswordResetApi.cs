@@ -35,10 +35,11 @@ internal static class PasswordResetApi
             var normalized = AccountRules.Normalize(email!);
             // Shares the per-address mail limit with codes, under its own key, and stays silent when it bites.
             var key = "reset:" + normalized;
-            if (await codes.CheckResendAllowedAsync(key) is null)
+            if (await codes.TakeMailAsync(key) is null)
             {
-                await codes.RecordRequestAsync(key);
-                var user = await db.Users.FirstOrDefaultAsync(u => u.NormalizedEmail == normalized);
+                // An account that never proved its address holds it for no one, so it is sent nothing: the address
+                // may be another person's, and that person signs up again instead.
+                var user = await db.Users.FirstOrDefaultAsync(u => u.NormalizedEmail == normalized && u.IsEmailVerified);
                 if (user is not null)
                 {
                     await db.PasswordResets.Where(r => r.UserId == user.Id).ExecuteDeleteAsync();
@@ -49,6 +50,7 @@ internal static class PasswordResetApi
                         UserId = user.Id,
                         TokenHash = TokenService.Hash(token),
                         ExpiresAt = clock.NowMs() + (long)Lifetime.TotalMilliseconds,
+                        Stamp = user.SecurityStamp,
                     });
                     await db.SaveChangesAsync();
                     var link = address.Root + PagePath.TrimStart('/') + "?token=" + token;
@@ -63,7 +65,7 @@ internal static class PasswordResetApi
     {
         var token = context.Request.Query["token"].ToString();
         return await FindAsync(db, clock, token) is null
-            ? Page(context, "This link has expired or was already used", "Ask for a new link from the game's login screen.", null, null)
+            ? DeadLink(context)
             : Page(context, "Choose a new password", null, token, null);
     }
 
@@ -79,7 +81,7 @@ internal static class PasswordResetApi
         var reset = form.IsReadable ? await FindAsync(db, clock, token) : null;
         if (reset is null)
         {
-            return Page(context, "This link has expired or was already used", "Ask for a new link from the game's login screen.", null, null);
+            return DeadLink(context);
         }
         var password = form["password"];
         if (password != form["confirm"])
@@ -90,13 +92,20 @@ internal static class PasswordResetApi
         {
             return Page(context, "Choose a new password", null, token, problem);
         }
-        var user = await db.Users.FirstAsync(u => u.Id == reset.UserId);
-        user.PasswordHash = passwords.Hash(password!);
-        db.PasswordResets.Remove(reset);
-        await db.SaveChangesAsync();
-        await guard.FreeAsync(user.Id);
-        await tokens.RevokeAsync(user.Id);
-        logger.LogInformation("Account {UserId} reset its password", user.Id);
+        // The stamp is both the link's proof and its single use: of two submissions at once, or a submission
+        // racing a change of address, only the one that still finds the stamp it was sent under changes anything.
+        var hash = passwords.Hash(password!);
+        var stamp = Guid.NewGuid();
+        var changed = await db.Users.Where(u => u.Id == reset.UserId && u.SecurityStamp == reset.Stamp)
+            .ExecuteUpdateAsync(s => s.SetProperty(u => u.PasswordHash, hash).SetProperty(u => u.SecurityStamp, stamp));
+        await db.PasswordResets.Where(r => r.UserId == reset.UserId).ExecuteDeleteAsync();
+        if (changed == 0)
+        {
+            return DeadLink(context);
+        }
+        await guard.FreeAsync(reset.UserId);
+        await tokens.RevokeAsync(reset.UserId);
+        logger.LogInformation("Account {UserId} reset its password", reset.UserId);
         return Page(context, "Your password has been changed", "You can now log in to Kalvo with your new password.", null, null);
     }
 
@@ -108,8 +117,12 @@ internal static class PasswordResetApi
         }
         var hash = TokenService.Hash(token);
         var now = clock.NowMs();
-        return await db.PasswordResets.FirstOrDefaultAsync(r => r.TokenHash == hash && r.ExpiresAt > now);
+        return await db.PasswordResets.AsNoTracking().FirstOrDefaultAsync(r => r.TokenHash == hash && r.ExpiresAt > now
+            && db.Users.Any(u => u.Id == r.UserId && u.SecurityStamp == r.Stamp));
     }
+
+    private static IResult DeadLink(HttpContext context) =>
+        Page(context, "This link has expired or was already used", "Ask for a new link from the game's login screen.", null, null);
 
     private static IResult Page(HttpContext context, string title, string? text, string? token, string? error) =>
         BrowserPage.Show(context, title, text, error, token is null ? null : body =>

@@ -1,3 +1,4 @@
+using Kalvo.Server.Data;
 using Microsoft.AspNetCore.Diagnostics;
 
 namespace Kalvo.Server.Common;
@@ -15,6 +16,15 @@ internal static class ErrorHandling
             {
                 logger.LogInformation("Unreadable request to {Path}: {Status}", context.Request.Path, bad.StatusCode);
                 await ApiResults.Status(bad.StatusCode, ApiResults.Unreadable).ExecuteAsync(context);
+                return;
+            }
+            if (error is not null && StorageErrors.IsStorageFull(error))
+            {
+                // Status 200, so the game shows it; what the player tried is not stored, and trying later works.
+                logger.LogError("Request to {Path} could not be stored: the server's storage is full", context.Request.Path);
+                context.Response.StatusCode = StatusCodes.Status200OK;
+                await ApiResults.Fail("The server cannot store anything just now. Please try again later.", StatusCodes.Status507InsufficientStorage)
+                    .ExecuteAsync(context);
                 return;
             }
             logger.LogError(error, "Request to {Path} failed", context.Request.Path);

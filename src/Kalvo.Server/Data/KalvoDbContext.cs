@@ -15,7 +15,7 @@ public abstract class KalvoDbContext(DbContextOptions options) : DbContext(optio
     public DbSet<KnownLogin> KnownLogins => Set<KnownLogin>();
     public DbSet<LoginUnlock> LoginUnlocks => Set<LoginUnlock>();
     public DbSet<VerificationCode> VerificationCodes => Set<VerificationCode>();
-    public DbSet<CodeRequest> CodeRequests => Set<CodeRequest>();
+    public DbSet<RateWindow> RateWindows => Set<RateWindow>();
     public DbSet<PasswordReset> PasswordResets => Set<PasswordReset>();
     public DbSet<Category> Categories => Set<Category>();
     public DbSet<Question> Questions => Set<Question>();

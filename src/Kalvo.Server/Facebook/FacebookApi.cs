@@ -52,9 +52,15 @@ internal static class FacebookApi
             var normalized = AccountRules.Normalize(profile.Email!);
             if (await db.Users.AnyAsync(u => u.NormalizedEmail == normalized || u.NormalizedPendingEmail == normalized))
             {
-                // Taking over an account on the strength of a matching address would let whoever controls that
-                // Facebook account into it; the owner links Facebook from inside instead.
-                return ApiResults.Fail(PasswordAccount);
+                // Graph vouches for the address, which an account that never proved it (or a sign-up claiming it
+                // beside such an account) holds for no one.
+                await UnverifiedAccounts.RemoveHoldersAsync(db, normalized, keep: Guid.Empty);
+                if (await db.Users.AnyAsync(u => u.NormalizedEmail == normalized || (u.NormalizedPendingEmail == normalized && u.IsEmailVerified)))
+                {
+                    // Taking over an account on the strength of a matching address would let whoever controls that
+                    // Facebook account into it; the owner links Facebook from inside instead.
+                    return ApiResults.Fail(PasswordAccount);
+                }
             }
             user = new UserAccount
             {

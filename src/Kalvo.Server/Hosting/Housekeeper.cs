@@ -1,4 +1,5 @@
 using Kalvo.Server.Accounts;
+using Kalvo.Server.Common;
 using Kalvo.Server.Data;
 using Kalvo.Server.Leaderboards;
 using Kalvo.Server.Media;
@@ -8,9 +9,10 @@ namespace Kalvo.Server.Hosting;
 
 /// <summary>
 /// Once an hour: removes uploads that no account took within a day, and the rows that can no longer be
-/// used (idle tokens, expired codes, reset and unlock links, devices and addresses not seen logging in for 90
-/// days, old code requests, standing bests older than every ranking period), so the tables stay small.
-/// Of several instances on one database, one at a time does it.
+/// used (idle tokens, accounts never verified within a week, expired codes, reset and unlock links, lapsed moves
+/// to a new address, devices and addresses not seen logging in for 90 days, ended limit windows, standing bests
+/// older than every ranking period), so the tables stay small. Of several instances on one database, one at a
+/// time does it.
 /// </summary>
 internal sealed class Housekeeper(IServiceScopeFactory scopes, TimeProvider clock, ILogger<Housekeeper> logger) : BackgroundService
 {
@@ -75,7 +77,11 @@ internal sealed class Housekeeper(IServiceScopeFactory scopes, TimeProvider cloc
         // A caller's failures are forgotten after a quiet day; the count across callers stays until a login or a reset.
         var quietDay = now - (long)TimeSpan.FromDays(1).TotalMilliseconds;
         await db.LoginFailures.Where(f => f.LastFailureAt <= quietDay && f.LockedUntil <= now).ExecuteDeleteAsync();
-        await db.CodeRequests.Where(r => r.RequestedAt <= now - (long)TimeSpan.FromHours(2).TotalMilliseconds).ExecuteDeleteAsync();
+        await SharedLimit.RemoveEndedAsync(db, now);
+        await UnverifiedAccounts.RemoveExpiredAsync(db, now);
+        var lapsed = now - (long)VerificationCodes.PendingMoveLifetime.TotalMilliseconds;
+        await db.Users.Where(u => u.NormalizedPendingEmail != null && u.PendingEmailAt <= lapsed)
+            .ExecuteUpdateAsync(s => s.SetProperty(u => u.PendingEmail, (string?)null).SetProperty(u => u.NormalizedPendingEmail, (string?)null));
         await StandingBests.RemoveExpiredAsync(db, now);
         if (removed > 0)
         {

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using Microsoft.Extensions.Options;
 using MimeKit;
 
@@ -66,6 +68,30 @@ internal sealed class MailDispatcher(MailQueue queue, IMailTransport transport, 
         }
     }
 
+    /// <summary>
+    /// The display name as base64 encoded words, however plain it looks: a player's name is theirs to choose, and
+    /// written as typed, a name such as "=?utf-8?q?Bcc=3A_x?=" reads as other text in every mail program. Each word
+    /// holds whole characters and stays under the 75-character limit.
+    /// </summary>
+    private static string EncodedWords(string name)
+    {
+        var words = new List<string>();
+        var chunk = new StringBuilder();
+        var elements = StringInfo.GetTextElementEnumerator(name);
+        while (elements.MoveNext())
+        {
+            var element = elements.GetTextElement();
+            if (chunk.Length > 0 && Encoding.UTF8.GetByteCount(chunk.ToString() + element) > 45)
+            {
+                words.Add(chunk.ToString());
+                chunk.Clear();
+            }
+            chunk.Append(element);
+        }
+        words.Add(chunk.ToString());
+        return string.Join("\r\n ", words.Select(w => "=?utf-8?b?" + Convert.ToBase64String(Encoding.UTF8.GetBytes(w)) + "?="));
+    }
+
     private MimeMessage Build(OutgoingMail mail)
     {
         if (!MailAddresses.CanMail(mail.To))
@@ -74,7 +100,12 @@ internal sealed class MailDispatcher(MailQueue queue, IMailTransport transport, 
         }
         var message = new MimeMessage();
         message.From.Add(MailboxAddress.Parse(smtp.Value.From));
-        message.To.Add(new MailboxAddress(mail.ToName, mail.To));
+        message.To.Add(new MailboxAddress("", mail.To));
+        if (mail.ToName.Length > 0)
+        {
+            var to = message.Headers[message.Headers.IndexOf(HeaderId.To)];
+            to.SetRawValue(Encoding.UTF8.GetBytes(" " + EncodedWords(mail.ToName) + "\r\n <" + mail.To + ">\r\n"));
+        }
         message.Subject = mail.Subject;
         message.MessageId = MimeKit.Utils.MimeUtils.GenerateMessageId("kalvo.invalid");
         message.Body = new TextPart("plain") { Text = mail.Body };

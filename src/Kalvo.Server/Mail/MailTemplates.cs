@@ -3,10 +3,14 @@ namespace Kalvo.Server.Mail;
 /// <summary>The texts of the mails the server sends. The code stands on a line of its own so it is easy to find.</summary>
 internal static class MailTemplates
 {
-    public static OutgoingMail VerificationCode(string to, string name, string code) => new(
-        "verification-code", to, name, "Your Kalvo verification code",
+    /// <summary>
+    /// Goes to an address nobody has proven yet, so it carries nothing the sender chose: no display name in the
+    /// greeting or the header, only the code.
+    /// </summary>
+    public static OutgoingMail VerificationCode(string to, string code) => new(
+        "verification-code", to, "", "Your Kalvo verification code",
         $"""
-        Hello {name},
+        Hello,
 
         Your Kalvo verification code is:
 
@@ -35,6 +39,16 @@ internal static class MailTemplates
         {link}
 
         The link works once. If you did not ask to reset your password, you can ignore this mail; your password stays as it is.
+        """);
+
+    public static OutgoingMail AddressShared(string to, string name) => new(
+        "address-shared", to, name, "Your Kalvo account can no longer log in with this address",
+        $"""
+        Hello,
+
+        Kalvo now treats addresses that differ only in letters that look alike, or in upper and lower case, as one address. Another Kalvo account already used this address in such a form, so that account keeps it, and yours can no longer log in with it.
+
+        Your account and its results are kept. If you linked Facebook, log in with Facebook and change the address in the settings; otherwise sign up again with an address of your own.
         """);
 
     public static OutgoingMail PasswordGuessed(string to, string name) => new(

@@ -60,20 +60,23 @@ public sealed class CredentialFormsTests : IAsyncLifetime
     }
 
     [Theory]
-    [InlineData("", "Please Enter Email")]
-    [InlineData(" ", null)]
-    [InlineData("jo@carehome", null)]
-    [InlineData("jo@4seasons.co.uk", null)]
-    public async Task Change_email_needs_only_some_address(string email, string? message)
+    [InlineData("", "", "Please Enter Email")]
+    [InlineData("", "my-pass-1", "Please Enter Email")]
+    [InlineData("jo@carehome", "", "Please Enter Password")]
+    [InlineData(" ", " ", null)]
+    [InlineData("jo@carehome", "my-pass-1", null)]
+    [InlineData("jo@4seasons.co.uk", "my-pass-1", null)]
+    public async Task Change_email_needs_some_address_and_the_current_password(string email, string password, string? message)
     {
         Show("ChangeEmail", loggedIn: true);
         _h.Fill("ChangeEmail", "tvEmail", email);
+        _h.Fill("ChangeEmail", "tvPassword", password);
 
         var sent = SubmitOnce("ChangeEmail", message);
         if (sent is not null)
         {
             Assert.Equal(("POST", Constants.CHANGE_EMAIL, "Bearer " + PipelineHarness.Token), (sent.Method, sent.Path, sent.Authorization));
-            Assert.Equal(await FormHarness.Encoded(("new_email", email)), sent.BodyText);
+            Assert.Equal(await FormHarness.Encoded(("new_email", email), ("password", password)), sent.BodyText);
         }
     }
 
@@ -81,7 +84,7 @@ public sealed class CredentialFormsTests : IAsyncLifetime
     [Theory]
     [InlineData("ForgotPassword", "tvEmail")]
     [InlineData("ChangePassword", "tvConfirmPass")]
-    [InlineData("ChangeEmail", "tvEmail")]
+    [InlineData("ChangeEmail", "tvPassword")]
     public async Task One_submit_sends_one_request_and_showing_again_empties_the_form(string screen, string lastField)
     {
         Show(screen, loggedIn: screen != "ForgotPassword");

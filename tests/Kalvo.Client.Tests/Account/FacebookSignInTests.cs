@@ -54,12 +54,11 @@ public sealed class FacebookSignInTests : IAsyncLifetime
     }
 
     /// <summary>Steps through the quiet part of the wait without waiting on the network, then until the poll arrives.</summary>
-    private double WaitForPoll(int count, double quietSeconds)
+    private void WaitForPoll(int count, double quietSeconds)
     {
         App.Advance(quietSeconds);
         Assert.Equal(count - 1, Polls);
         App.StepUntil(() => Polls >= count, $"poll {count}");
-        return App.Loop.UnscaledTime;
     }
 
     [Fact]
@@ -79,15 +78,11 @@ public sealed class FacebookSignInTests : IAsyncLifetime
         App.Tap($"{Overlay}/Card/OpenBtn");
         Assert.Equal(new Uri("https://www.facebook.com/device"), Assert.Single(_browser.Opened));
 
-        var shown = App.Loop.UnscaledTime;
-        var first = WaitForPoll(1, 1.5);
-        var second = WaitForPoll(2, 1.8);
-        var third = WaitForPoll(3, 6.8);
-        // A poll falls due an interval after the last answer arrived (give or take the frame it arrived in), and the
-        // answer takes frames to arrive on a busy machine: the wait grows by the slowing down only once Graph asks for it.
-        Assert.InRange(first - shown, 1.8, 1.8 + FacebookLoginScreen.SlowDownStep - 1);
-        Assert.InRange(second - first, 1.95, 1.95 + FacebookLoginScreen.SlowDownStep - 0.1);
-        Assert.InRange(third - second, 1.95 + FacebookLoginScreen.SlowDownStep, 1.95 + 2 * FacebookLoginScreen.SlowDownStep);
+        // When each poll goes is timed in the next test, on the loop's clock alone; here Graph's real answers are
+        // awaited, so only what they lead to is checked.
+        WaitForPoll(1, 1.5);
+        WaitForPoll(2, 1.8);
+        WaitForPoll(3, 6.8);
         Assert.Equal(0, App.Loop.TimeScale);
         Assert.Empty(_h.Server.Requests);
 
@@ -106,6 +101,56 @@ public sealed class FacebookSignInTests : IAsyncLifetime
         Assert.Contains("email", _h.Pipeline.Log);
         Assert.DoesNotContain(_h.Pipeline.Log, line => line.Contains(token, StringComparison.Ordinal));
         Assert.False(App.App!.FacebookLogin.IsLoggedIn);
+    }
+
+    [Fact]
+    public void A_poll_falls_due_an_interval_after_the_last_answer_and_each_slow_down_lengthens_the_wait_from_then_on()
+    {
+        // The overlay polls through a stand-in that stamps each poll with the loop's clock and answers only when told,
+        // so no loop time passes unseen while an answer is on its way.
+        const double answerTakes = 0.5;
+        const float frame = 1f / 60f;
+        var sent = new List<double>();
+        TaskCompletionSource<DevicePollAnswer>? open = null;
+        var overlay = App.App!.FacebookLogin.Display!;
+        _h.Pipeline.OnLoop(() =>
+        {
+            App.Loop.TimeScale = 0;
+            overlay.Begin(
+                new FacebookDeviceCode("device-code", "KQ7M4ZRT", new Uri("https://www.facebook.com/device"), 600, 2),
+                (_, _) =>
+                {
+                    sent.Add(App.Loop.UnscaledTime);
+                    open = new TaskCompletionSource<DevicePollAnswer>();
+                    return open.Task;
+                },
+                _ => { });
+        });
+        var begun = App.Loop.UnscaledTime;
+
+        // Graph's answers in turn, and the wait each leaves before the next poll.
+        (DevicePollAnswer Answer, double Wait)[] script =
+        [
+            (DevicePollAnswer.Pending, 2),
+            (DevicePollAnswer.SlowDown, 2 + FacebookLoginScreen.SlowDownStep),
+            (DevicePollAnswer.Unreachable, 2 + FacebookLoginScreen.SlowDownStep),
+            (DevicePollAnswer.SlowDown, 2 + (2 * FacebookLoginScreen.SlowDownStep)),
+            (DevicePollAnswer.Pending, 2 + (2 * FacebookLoginScreen.SlowDownStep)),
+        ];
+        App.RunUntil(() => sent.Count == 1, 60 * 3, "the first poll");
+        Assert.InRange(sent[0] - begun, 2 - frame, 2 + frame);
+        for (var i = 0; i < script.Length; i++)
+        {
+            // Nothing more goes while a poll waits for its answer.
+            App.Advance(answerTakes);
+            Assert.Equal(i + 1, sent.Count);
+            open!.SetResult(script[i].Answer);
+            App.RunUntil(() => sent.Count == i + 2, 60 * 20, $"poll {i + 2}");
+            Assert.InRange(sent[i + 1] - sent[i], answerTakes + script[i].Wait - frame, answerTakes + script[i].Wait + (2 * frame));
+        }
+
+        Assert.True(App.IsVisible(Overlay));
+        Assert.Equal(0, App.Loop.TimeScale);
     }
 
     public static TheoryData<string, int, DevicePoll[]> Expiries => new()

@@ -119,7 +119,9 @@ public sealed class VerifyEmailScreenTests : IAsyncLifetime
         Assert.Equal("00:30", CountdownText);
         _h.App.Advance(0.5);
         Assert.Equal("00:30", CountdownText);
-        _h.App.Advance(21);
+        _h.App.Advance(20);
+        Assert.Equal("00:10", CountdownText);
+        _h.App.Advance(1);
         Assert.Equal("00:09", CountdownText);
         _h.App.Advance(9);
         Assert.Equal("00:00", CountdownText);

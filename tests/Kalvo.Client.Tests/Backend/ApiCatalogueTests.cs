@@ -18,7 +18,7 @@ public sealed class ApiCatalogueTests
         new("password change", ApiCatalogue.UpdatePassword, "POST", "/api/changePassword", ["old_password", "new_password"], true, true),
         new("verification code", ApiCatalogue.VerifyEmail, "POST", "/public/verifyToken", ["email", "code"], false, true),
         new("new code", ApiCatalogue.ResendCode, "GET", "/public/resendToken", ["email"], false, false),
-        new("address change", ApiCatalogue.ChangeEmail, "POST", "/api/changeEmail", ["new_email"], true, true),
+        new("address change", ApiCatalogue.ChangeEmail, "POST", "/api/changeEmail", ["new_email", "password"], true, true),
         new("name change", ApiCatalogue.ChangeDisplayName, "POST", "/api/changeDisplayname", ["display_name", "image_url"], true, true),
         new("name change after an upload", ApiCatalogue.ChangePicture, "POST", "/api/changeDisplayname", ["image_url", "display_name"], true, true),
         new("Facebook while logged out", ApiCatalogue.FacebookSignUp, "POST", "/public/user/fbConnect", ["fb_token"], false, true),

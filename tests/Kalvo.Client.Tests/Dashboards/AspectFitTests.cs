@@ -12,6 +12,7 @@ public sealed class AspectFitTests
         // picture W × H, box B → displayed w × h
         { 400, 300, 200, 200f / 300f * 400f, 200 },
         { 300, 600, 200, 200, 400 },
+        { 150, 300, 200, 150, 300 },
         { 150, 150, 200, 150, 150 },
         { 500, 100, 200, 500, 100 },
         { 200, 200, 200, 200, 200 },
@@ -41,6 +42,7 @@ public sealed class AspectFitTests
     [InlineData(400, 300, 200, 200, 200)]
     [InlineData(300, 600, 200, 200, 200)]
     [InlineData(150, 150, 200, 150, 150)]
+    [InlineData(150, 300, 200, 150, 200)]
     [InlineData(500, 100, 200, 200, 100)]
     public void The_element_shows_the_fitted_picture_inside_the_square_at_the_fitted_scale(int width, int height, float box, float shownW, float shownH)
     {

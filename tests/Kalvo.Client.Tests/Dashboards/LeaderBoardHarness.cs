@@ -82,14 +82,15 @@ internal sealed class LeaderBoardHarness : IAsyncDisposable
 
     /// <summary>
     /// The server's answer for <paramref name="players"/> players, best first: "Player N" with 1000 − 10 N points and a
-    /// picture at "/media/pN.png"; ranks in <paramref name="withoutPicture"/> have none, the rank <paramref name="own"/> is the player.
+    /// picture at "/media/pN.png"; ranks in <paramref name="withoutPicture"/> have none (the even ones say so with "?alt=media",
+    /// the odd ones with an empty name), the rank <paramref name="own"/> is the player.
     /// </summary>
     public void Rank(int players, int own = 0, params int[] withoutPicture)
     {
         var entries = Enumerable.Range(1, players).Select(rank =>
         {
             var id = rank == own ? Player : "u" + rank.ToString(CultureInfo.InvariantCulture);
-            var picture = withoutPicture.Contains(rank) ? "?alt=media" : $"/media/p{rank}.png";
+            var picture = !withoutPicture.Contains(rank) ? $"/media/p{rank}.png" : rank % 2 == 0 ? "?alt=media" : "";
             return $$"""{"id":"e{{rank}}","user":{"id":"{{id}}","display_name":"Player {{rank}}","base_url":"{{Pipeline.Server.BaseUrl}}","image_url":"{{picture}}"},"secured_score":{{1000 - (10 * rank)}}}""";
         });
         _ranking = Answer(entries);

@@ -89,6 +89,28 @@ public sealed class LeaderBoardScreenTests
         Assert.EndsWith("&days=" + days, sent.RawQuery, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(5)]
+    [InlineData(0)]
+    [InlineData(-7)]
+    [InlineData(31)]
+    public async Task A_period_other_than_1_7_or_30_days_changes_nothing_and_sends_nothing(int days)
+    {
+        await using var h = await LeaderBoardHarness.StartAsync();
+        h.Rank(4);
+        h.OpenFromHome();
+        h.App.Tap("LeaderBoard/PeriodTrack/topButtonsLayer/Day7");
+        h.AwaitRefill();
+        var before = h.RankingRequests.Count;
+
+        h.Pipeline.OnLoop(() => h.Board.onDaysChange(days));
+        h.AwaitRefill();
+
+        Assert.Equal(before, h.RankingRequests.Count);
+        Assert.Equal("7", h.Pipeline.Prefs.Store.GetString("leaderDays"));
+        Assert.Equal([Color.White, LeaderBoardScreen.Yellow, Color.White], Enumerable.Range(0, 3).Select(i => h.Views.topButtonsLayer.GetChild(i).Color));
+    }
+
     [Fact]
     public async Task The_first_showing_on_a_fresh_install_asks_for_one_day_with_no_category_and_nothing_more()
     {
@@ -229,10 +251,17 @@ public sealed class LeaderBoardScreenTests
         h.OpenFromHome();
 
         var first = h.App.Find<Image>(h.Place("FirstPositionObject/ImageHolder/Image"));
+        var third = h.App.Find<Image>(h.Place("ThridPositionObject/ImageHolder/Image"));
         var fourth = h.ShownRows.First().Find<Image>("Card/ImageHolder/Image")!;
-        h.App.StepUntil(() => first.Picture?.Width == 41 && fourth.Picture?.Width == 44, "The pictures of ranks 1 and 4");
+        var sixth = h.ShownRows.ElementAt(2).Find<Image>("Card/ImageHolder/Image")!;
+        h.App.StepUntil(
+            () => first.Picture?.Width == 41 && third.Picture?.Width == 43 && fourth.Picture?.Width == 44 && sixth.Picture?.Width == 46,
+            "The pictures of ranks 1, 3, 4 and 6");
         Assert.Same(GameArt.DpHolder, h.App.Find<Image>(h.Place("SecondPositionObject/ImageHolder/Image")).Picture);
         Assert.Same(GameArt.DpHolder, h.ShownRows.ElementAt(1).Find<Image>("Card/ImageHolder/Image")!.Picture);
+
+        // "?alt=media" and an empty name alike leave a player with no picture to fetch.
+        Assert.Equal(("", ""), (h.Board.leaderBoardTopData[1].avatar, h.Board.leaderBoardData[1].avatar));
         h.Pipeline.AwaitQuiet();
         Assert.Equal(4, h.PictureFetches);
     }

@@ -167,6 +167,21 @@ public class GameFlowManagerTests
         Assert.Equal(accuracy, run.getAccuracy());
     }
 
+    [Theory]
+    [InlineData("o1a", 0, 90)]
+    [InlineData("O1A", 1, 0)]
+    [InlineData("o1A", 1, 0)]
+    [InlineData("o1a ", 1, 0)]
+    public void The_choice_matches_the_right_option_only_letter_for_letter(string chosen, int wrong, int gained)
+    {
+        (_, var run) = WithTest(100, Q(1, "o1a"));
+        run.MyInitFun();
+
+        Answer(run, 0, chosen, 90);
+
+        Assert.Equal((wrong, gained), (run.CorrectAnsers(), run.getQuestionsTotalGainedScore()));
+    }
+
     [Fact]
     public void A_question_with_no_right_option_counts_as_right_when_left_to_time_out_and_wrong_when_tapped()
     {

@@ -221,8 +221,19 @@ public class QuestionScreenTests
         Assert.InRange(frames / 60.0, 10.2, 10.6);
         Assert.Contains(app.Sound.Playing, voice => voice.Clip.Name == "ticking");
         Assert.True(screen.startTimerAnimation);
-        app.Step(12);
-        Assert.InRange(screen.timer.Scale.X, 1.6f, 2.0f);
+
+        // The label swells from 1.4 to 2.0 and back, 0.3 s each way: over two swells it comes within a frame's step
+        // or two of either end and goes no further.
+        var scales = new List<float>();
+        for (var frame = 0; frame < 72; frame++)
+        {
+            app.Step();
+            scales.Add(screen.timer.Scale.X);
+        }
+
+        var step = 2f / 60f;
+        Assert.InRange(scales.Max(), 2.0f - 2 * step, 2.0f + step);
+        Assert.InRange(scales.Min(), 1.4f - step, 1.4f + 2 * step);
         var restarts = app.Sound.Played.Count(name => name == "ticking");
         Assert.True(restarts > 1, "every frame at 30 % starts the warning again");
 

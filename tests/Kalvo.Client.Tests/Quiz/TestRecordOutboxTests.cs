@@ -141,30 +141,36 @@ public sealed class TestRecordOutboxTests
     {
         await using var h = await LoggedIn();
         Answering(h, 503, Busy);
+
+        // Each wait runs from the frame its try was turned away, so the frames are stepped one by one up to it. Tries
+        // are counted on the loop the moment each starts, so one that went early cannot be on its way unseen.
+        void TurnedAway() => h.StepUntil(() => Outbox(h.App).StatusOf(FinishedRuns.AttemptId).State == TestRecordState.Waiting, "The try being turned away");
+        void NextTryAfter(double seconds, int tries)
+        {
+            h.App.Advance(seconds - 0.1);
+            Assert.Equal(tries, h.RequestsStarted);
+            h.App.RunUntil(() => h.RequestsStarted == tries + 1, 12, $"Try {tries + 1}");
+        }
+
         FinishRun(h, FinishedRuns.AttemptId, 90);
-        h.AwaitQuiet();
-        Assert.Equal(1, Records(h));
+        TurnedAway();
+        Assert.Equal(1, h.RequestsStarted);
 
-        // 5 s, then 10 s: nothing goes early.
-        h.App.Advance(TestRecordOutbox.FirstRetry.TotalSeconds - 0.1);
-        Assert.Equal(1, Records(h));
-        h.App.Advance(0.2);
-        h.AwaitQuiet();
-        Assert.Equal(2, Records(h));
-        h.App.Advance(2 * TestRecordOutbox.FirstRetry.TotalSeconds - 0.1);
-        Assert.Equal(2, Records(h));
-
+        // 5 s, then 10 s, then 20 s.
+        NextTryAfter(TestRecordOutbox.FirstRetry.TotalSeconds, 1);
+        TurnedAway();
+        NextTryAfter(2 * TestRecordOutbox.FirstRetry.TotalSeconds, 2);
+        TurnedAway();
         Answering(h, 200, Saved);
-        h.App.Advance(0.2);
+        NextTryAfter(4 * TestRecordOutbox.FirstRetry.TotalSeconds, 3);
         h.AwaitQuiet();
-        Assert.Equal(3, Records(h));
+        Assert.Equal(4, Records(h));
         Assert.Empty(Outbox(h.App).Pending);
         Assert.Equal(TestRecordOutbox.FirstRetry, Outbox(h.App).NextRetryDelay);
 
         // Stored: nothing more goes, however long the screen stays.
         h.App.Advance(60);
-        h.AwaitQuiet();
-        Assert.Equal(3, Records(h));
+        Assert.Equal(4, h.RequestsStarted);
     }
 
     [Theory]

@@ -40,8 +40,14 @@ public class ServerFixture : IAsyncLifetime
     public string Database => _sharedDatabase ?? _database?.Connection ?? "Data Source=" + Path.Combine(DataDirectory, "kalvo.db");
     public HttpClient Http { get; private set; } = null!;
 
+    /// <summary>The folder the server writes its mail to.</summary>
+    public virtual string Outbox => Path.Combine(DataDirectory, "outbox");
+
     /// <summary>Questions of a category in the bank the class starts with.</summary>
     protected virtual int QuestionsIn(string category) => 12;
+
+    /// <summary>The bank the class starts with: <see cref="QuestionsIn"/> made-up questions per category.</summary>
+    protected virtual void WriteBank(string path) => TestBank.Write(path, QuestionsIn);
 
     protected virtual void Configure(KalvoServerOptions options)
     {
@@ -50,7 +56,7 @@ public class ServerFixture : IAsyncLifetime
     public virtual async Task InitializeAsync()
     {
         Directory.CreateDirectory(DataDirectory);
-        TestBank.Write(BankPath, QuestionsIn);
+        WriteBank(BankPath);
         if (_sharedDatabase is null)
         {
             _database = await TestDatabase.CreateAsync();
@@ -106,7 +112,7 @@ public class ServerFixture : IAsyncLifetime
             ConfigureLogging = logging => logging.AddProvider(Logs),
             Limits = new LimitOptions
             {
-                HashingPerCallerPerMinute = 10_000, UploadsPerCallerPerHour = 10_000, RunsPerPlayerPerMinute = 10_000, ResultsPerPlayerPerMinute = 10_000,
+                HashingPerCallerPerMinute = 10_000, UploadsPerCallerPerHour = 10_000, CodeChecksPerCallerPerMinute = 10_000, AddressChangesPerCallerPerHour = 10_000, SignUpsPerCallerPerDay = 10_000, SignUpsPerDomainPerDay = 10_000, RunsPerPlayerPerMinute = 10_000, ResultsPerPlayerPerMinute = 10_000,
             },
         };
         Configure(options);
@@ -164,7 +170,7 @@ public class ServerFixture : IAsyncLifetime
     /// <summary>Waits (with a deadline) for a mail to the address that the test has not read yet.</summary>
     public async Task<Mail> WaitForMailAsync(string to, string subjectPart)
     {
-        var outbox = Path.Combine(DataDirectory, "outbox");
+        var outbox = Outbox;
         var deadline = DateTime.UtcNow.AddSeconds(15);
         while (true)
         {
@@ -195,7 +201,7 @@ public class ServerFixture : IAsyncLifetime
 
     /// <summary>Mail files to an address, read or not.</summary>
     public int CountMail(string to) =>
-        Directory.GetFiles(Path.Combine(DataDirectory, "outbox"), "*.eml")
+        Directory.GetFiles(Outbox, "*.eml")
             .Count(f => MimeMessage.Load(f).To.Mailboxes.Any(m => string.Equals(m.Address, to, StringComparison.OrdinalIgnoreCase)));
 
     public async Task<string> WaitForCodeAsync(string to)

@@ -4,4 +4,7 @@ public enum CodePurpose
 {
     NewAccount = 0,
     EmailChange = 1,
+
+    /// <summary>Sent to the current address of an account made by Facebook, standing in for a password it may not have.</summary>
+    ConfirmMove = 2,
 }

@@ -6,4 +6,7 @@ public sealed class PasswordReset
     public Guid UserId { get; set; }
     public required byte[] TokenHash { get; set; }
     public long ExpiresAt { get; set; }
+
+    /// <summary>The account's security stamp when the link was sent.</summary>
+    public Guid Stamp { get; set; }
 }

@@ -11,6 +11,9 @@ public sealed class UserAccount
     public string? PendingEmail { get; set; }
     public string? NormalizedPendingEmail { get; set; }
 
+    /// <summary>When the move to <see cref="PendingEmail"/> was asked for; it lapses a day later.</summary>
+    public long PendingEmailAt { get; set; }
+
     public required string DisplayName { get; set; }
     public required string PasswordHash { get; set; }
     public bool IsEmailVerified { get; set; }
@@ -31,4 +34,10 @@ public sealed class UserAccount
 
     /// <summary>When the owner was last told that someone is guessing the password (at most once a day).</summary>
     public long GuessingNoticeAt { get; set; }
+
+    /// <summary>
+    /// Changes whenever the address or the password does; every reset link and code carries the stamp it was
+    /// issued under and dies with it.
+    /// </summary>
+    public Guid SecurityStamp { get; set; }
 }

@@ -10,4 +10,7 @@ public sealed class VerificationCode
     public required byte[] CodeHash { get; set; }
     public long ExpiresAt { get; set; }
     public int FailedTries { get; set; }
+
+    /// <summary>The account's security stamp when the code was sent.</summary>
+    public Guid Stamp { get; set; }
 }

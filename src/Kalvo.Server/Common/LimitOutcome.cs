@@ -1,0 +1,8 @@
+namespace Kalvo.Server.Common;
+
+internal enum LimitOutcome
+{
+    Taken,
+    TooSoon,
+    TooMany,
+}
