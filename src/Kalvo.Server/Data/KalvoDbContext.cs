@@ -26,6 +26,7 @@ public abstract class KalvoDbContext(DbContextOptions options) : DbContext(optio
     public DbSet<Upload> Uploads => Set<Upload>();
     public DbSet<Lease> Leases => Set<Lease>();
     public DbSet<PlayerQuota> PlayerQuotas => Set<PlayerQuota>();
+    public DbSet<QueuedMail> QueuedMails => Set<QueuedMail>();
 
     protected override void OnModelCreating(ModelBuilder modelBuilder) =>
         modelBuilder.ApplyConfigurationsFromAssembly(typeof(KalvoDbContext).Assembly);
