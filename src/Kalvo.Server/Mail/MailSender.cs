@@ -94,6 +94,11 @@ internal sealed class MailSender(IServiceScopeFactory scopes, IMailTransport tra
         var db = scope.ServiceProvider.GetRequiredService<KalvoDbContext>();
         var now = clock.NowMs();
         var until = now + (long)ClaimLength.TotalMilliseconds;
+        // A read first, so an idle instance writes nothing (on SQLite, takes no write lock) when it looks.
+        if (!await db.QueuedMails.AnyAsync(m => m.SentAt == null && m.DueAt <= now && m.ClaimedUntil <= now, stoppingToken))
+        {
+            return 0;
+        }
         var claimed = await db.Database.ExecuteSqlRawAsync(ClaimStatement(db.Database.IsNpgsql()), [_me, until, now, Batch], stoppingToken);
         if (claimed == 0)
         {
@@ -103,6 +108,11 @@ internal sealed class MailSender(IServiceScopeFactory scopes, IMailTransport tra
             .OrderBy(m => m.DueAt).ToListAsync(stoppingToken);
         foreach (var mail in mails)
         {
+            // Past the claim (a mail server that answers slowly), the rest may be another instance's by now.
+            if (clock.NowMs() >= until)
+            {
+                break;
+            }
             await SendAsync(db, mail, stoppingToken);
         }
         return claimed;
