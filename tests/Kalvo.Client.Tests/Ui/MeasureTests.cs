@@ -48,6 +48,24 @@ public class MeasureTests
         Assert.Equal(new Rect(0, 100, 240, 25), label.Transform.WorldRect);
     }
 
+    /// <summary>A long skill name on a card: kept to its lines, it shrinks rather than pushing what follows out of the card.</summary>
+    [Fact]
+    public void A_label_kept_to_two_lines_asks_for_two_and_shrinks_its_text_into_them()
+    {
+        var app = TestApp.Bare();
+        var label = app.Add(new Label("Title") { Text = "care home", FontSize = 20, MaxLines = 2, SizeFitter = ContentSizeFitter.Height });
+        label.Transform.Place(new Vector2(0, 1), new Vector2(100, 10), new Vector2(0, -100));
+        Assert.Equal(25, label.Transform.WorldRect.Height);
+
+        label.Text = "care home staff on shift";
+        app.Step();
+
+        Assert.Equal(new Vector2(90, 50), label.Measure(100));
+        Assert.Equal(50, label.Transform.WorldRect.Height);
+        Assert.True(label.Lines.Count <= 2, string.Join(" | ", label.Lines));
+        Assert.True(label.EffectiveFontSize < 20, $"drawn at {label.EffectiveFontSize}");
+    }
+
     [Fact]
     public void An_image_measures_its_picture_or_keeps_its_proportions_at_a_width()
     {

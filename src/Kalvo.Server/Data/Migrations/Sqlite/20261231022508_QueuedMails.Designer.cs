@@ -11,7 +11,7 @@ using Microsoft.EntityFrameworkCore.Storage.ValueConversion;
 namespace Kalvo.Server.Data.Migrations.Sqlite
 {
     [DbContext(typeof(SqliteKalvoDbContext))]
-    [Migration("20261231021025_QueuedMails")]
+    [Migration("20261231022508_QueuedMails")]
     partial class QueuedMails
     {
         /// <inheritdoc />
@@ -289,25 +289,6 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                     b.HasIndex("UserId");
 
                     b.ToTable("password_resets", (string)null);
-                });
-
-            modelBuilder.Entity("Kalvo.Server.Data.Entities.PlayerQuota", b =>
-                {
-                    b.Property<Guid>("UserId")
-                        .HasColumnType("TEXT");
-
-                    b.Property<int>("Kind")
-                        .HasColumnType("INTEGER");
-
-                    b.Property<int>("Used")
-                        .HasColumnType("INTEGER");
-
-                    b.Property<long>("WindowStart")
-                        .HasColumnType("INTEGER");
-
-                    b.HasKey("UserId", "Kind");
-
-                    b.ToTable("player_quotas", (string)null);
                 });
 
             modelBuilder.Entity("Kalvo.Server.Data.Entities.Question", b =>
@@ -679,15 +660,6 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                 });
 
             modelBuilder.Entity("Kalvo.Server.Data.Entities.PasswordReset", b =>
-                {
-                    b.HasOne("Kalvo.Server.Data.Entities.UserAccount", null)
-                        .WithMany()
-                        .HasForeignKey("UserId")
-                        .OnDelete(DeleteBehavior.Cascade)
-                        .IsRequired();
-                });
-
-            modelBuilder.Entity("Kalvo.Server.Data.Entities.PlayerQuota", b =>
                 {
                     b.HasOne("Kalvo.Server.Data.Entities.UserAccount", null)
                         .WithMany()

@@ -12,8 +12,8 @@ using Npgsql.EntityFrameworkCore.PostgreSQL.Metadata;
 namespace Kalvo.Server.Data.Migrations.Postgres
 {
     [DbContext(typeof(PostgresKalvoDbContext))]
-    [Migration("20261231021032_QueuedMails")]
-    partial class QueuedMails
+    [Migration("20261231020833_QuotasInRateWindows")]
+    partial class QuotasInRateWindows
     {
         /// <inheritdoc />
         protected override void BuildTargetModel(ModelBuilder modelBuilder)
@@ -298,25 +298,6 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                     b.ToTable("password_resets", (string)null);
                 });
 
-            modelBuilder.Entity("Kalvo.Server.Data.Entities.PlayerQuota", b =>
-                {
-                    b.Property<Guid>("UserId")
-                        .HasColumnType("uuid");
-
-                    b.Property<int>("Kind")
-                        .HasColumnType("integer");
-
-                    b.Property<int>("Used")
-                        .HasColumnType("integer");
-
-                    b.Property<long>("WindowStart")
-                        .HasColumnType("bigint");
-
-                    b.HasKey("UserId", "Kind");
-
-                    b.ToTable("player_quotas", (string)null);
-                });
-
             modelBuilder.Entity("Kalvo.Server.Data.Entities.Question", b =>
                 {
                     b.Property<int>("Id")
@@ -363,59 +344,6 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                     b.HasIndex("CategoryId", "IsRetired");
 
                     b.ToTable("questions", (string)null);
-                });
-
-            modelBuilder.Entity("Kalvo.Server.Data.Entities.QueuedMail", b =>
-                {
-                    b.Property<Guid>("Id")
-                        .ValueGeneratedOnAdd()
-                        .HasColumnType("uuid");
-
-                    b.Property<string>("Body")
-                        .IsRequired()
-                        .HasColumnType("text");
-
-                    b.Property<string>("ClaimedBy")
-                        .HasMaxLength(32)
-                        .HasColumnType("character varying(32)");
-
-                    b.Property<long>("ClaimedUntil")
-                        .HasColumnType("bigint");
-
-                    b.Property<long>("CreatedAt")
-                        .HasColumnType("bigint");
-
-                    b.Property<long>("DueAt")
-                        .HasColumnType("bigint");
-
-                    b.Property<int>("FailedSends")
-                        .HasColumnType("integer");
-
-                    b.Property<string>("Kind")
-                        .IsRequired()
-                        .HasMaxLength(32)
-                        .HasColumnType("character varying(32)");
-
-                    b.Property<long?>("SentAt")
-                        .HasColumnType("bigint");
-
-                    b.Property<string>("Subject")
-                        .IsRequired()
-                        .HasColumnType("text");
-
-                    b.Property<string>("To")
-                        .IsRequired()
-                        .HasColumnType("text");
-
-                    b.Property<string>("ToName")
-                        .IsRequired()
-                        .HasColumnType("text");
-
-                    b.HasKey("Id");
-
-                    b.HasIndex("SentAt", "DueAt");
-
-                    b.ToTable("queued_mails", (string)null);
                 });
 
             modelBuilder.Entity("Kalvo.Server.Data.Entities.RateWindow", b =>
@@ -688,15 +616,6 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                 });
 
             modelBuilder.Entity("Kalvo.Server.Data.Entities.PasswordReset", b =>
-                {
-                    b.HasOne("Kalvo.Server.Data.Entities.UserAccount", null)
-                        .WithMany()
-                        .HasForeignKey("UserId")
-                        .OnDelete(DeleteBehavior.Cascade)
-                        .IsRequired();
-                });
-
-            modelBuilder.Entity("Kalvo.Server.Data.Entities.PlayerQuota", b =>
                 {
                     b.HasOne("Kalvo.Server.Data.Entities.UserAccount", null)
                         .WithMany()
