@@ -182,7 +182,7 @@ public class Label : View
         {
             _layoutStale = true;
             _measureStale = true;
-            MarkLayoutDirty();
+            MarkContentDirty();
         }
     }
 }
