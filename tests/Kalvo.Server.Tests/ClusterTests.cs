@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Security.Cryptography;
+using System.Text.Json;
 using Kalvo.Server.Tests.Support;
 
 namespace Kalvo.Server.Tests;
@@ -71,5 +73,78 @@ public sealed class ClusterTests : IAsyncLifetime
             Assert.Equal(TestBank.Categories.Length + 1, profile.GetArrayLength());
         }
         Assert.Single(_instances, i => i.Output.Any(l => l.Contains("Question bank: ", StringComparison.Ordinal) && l.Contains(" added, ", StringComparison.Ordinal)));
+    }
+
+    [PostgresFact]
+    public async Task Killing_one_of_three_in_a_burst_of_sign_ups_and_results_loses_nothing_any_instance_acknowledged()
+    {
+        await Task.WhenAll(_instances.Select(i => Task.Run(i.InitializeAsync)));
+        var email = Instance(0).NewEmail("burst-owner");
+        (await Instance(0).PostAsync("/public/user/signup", null, ("email", email), ("display_name", "Burst Owner"),
+            ("password", ServerFixture.StrongPassword), ("image_url", ""))).Ok();
+        var code = await ServerFixture.WaitForCodeAsync(_instances, email);
+        (await Instance(1).PostAsync("/public/verifyToken", null, ("email", email), ("code", int.Parse(code).ToString()))).Ok();
+        var token = (await Instance(2).PostAsync("/public/user/login", null, ("email", email), ("password", ServerFixture.StrongPassword)))
+            .Ok().GetProperty("auth_token").EnumerateArray().Last().GetString()!;
+        var player = new Player("", email, ServerFixture.StrongPassword, "Burst Owner", token);
+
+        // Runs issued first, on every instance, and left for the least time such a run takes, so the burst is all completions.
+        var runs = new ConcurrentQueue<JsonElement>();
+        for (var i = 0; i < 90; i++)
+        {
+            runs.Enqueue(await Instance(i).TakeTestAsync(player, "2"));
+        }
+        var first = runs.First();
+        await Task.Delay(ServerFixture.LeastTime(first, 0, first.GetProperty("user_attempted_question").GetArrayLength()) + TimeSpan.FromSeconds(1));
+
+        var results = new ConcurrentBag<string>();
+        var signUps = new ConcurrentBag<string>();
+        var enough = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var turn = 0;
+        async Task BurstAsync()
+        {
+            while (runs.TryDequeue(out var run))
+            {
+                var n = Interlocked.Increment(ref turn);
+                try
+                {
+                    var entries = run.GetProperty("user_attempted_question").EnumerateArray().Select(e => e.GetProperty("id").GetString()!);
+                    if ((await Instance(n).PostAsync("/api/test/complete", token, ServerFixture.Result(run, 0, entries))).IsSuccess)
+                    {
+                        results.Add(run.GetProperty("id").GetString()!);
+                    }
+                    var newcomer = Instance(0).NewEmail("burst");
+                    if ((await Instance(n + 1).PostAsync("/public/user/signup", null, ("email", newcomer), ("display_name", "Burst Starter"),
+                        ("password", ServerFixture.StrongPassword), ("image_url", ""))).IsSuccess)
+                    {
+                        signUps.Add(newcomer);
+                    }
+                }
+                catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException || e.InnerException is HttpRequestException)
+                {
+                    // The instance was killed mid-request: that call was never acknowledged.
+                }
+                if (results.Count >= 20)
+                {
+                    enough.TrySetResult();
+                }
+            }
+        }
+
+        var bursts = Enumerable.Range(0, 6).Select(_ => Task.Run(BurstAsync)).ToList();
+        await enough.Task.WaitAsync(TimeSpan.FromSeconds(60));
+        await _instances[1].KillAsync();
+        await Task.WhenAll(bursts);
+        // The killed instance comes back and frees what it had claimed, as a restarted instance does.
+        await _instances[1].RestartAsync();
+
+        var history = (await Instance(0).GetAsync("/api/categoriesList", token, ("category_id", "2"))).Ok().EnumerateArray()
+            .Select(h => h.GetProperty("id").GetString()!).ToHashSet();
+        Assert.Subset(history, results.ToHashSet());
+        Assert.NotEmpty(signUps);
+        foreach (var newcomer in signUps)
+        {
+            await ServerFixture.WaitForCodeAsync(_instances, newcomer);
+        }
     }
 }
