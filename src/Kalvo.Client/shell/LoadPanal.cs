@@ -315,9 +315,9 @@ public sealed class LoadPanal : Behaviour
         splashScreen.SetActive(true);
         _startUp = After(loadDelay, LoadStartingPanal);
 
-        // Made on the frame after the splash's first, so the first frame waits for the splash alone and the end of
-        // the splash does not wait for the screen that follows it.
-        _prepare = After(0, () => Screens.ViewNamed(StartingPanal));
+        // Made halfway through the splash: well after its first frame is on screen (which then waits for the splash
+        // alone), and before its end, which then does not wait for the screen that follows it.
+        _prepare = After(loadDelay / 2.0, () => Screens.ViewNamed(StartingPanal));
     }
 
     private string StartingPanal => _prefs.Store.GetString("Tutorial").Length > 0 ? Screens.NameOf<HomeScreen>() : Screens.NameOf<TutorialsScreen>();

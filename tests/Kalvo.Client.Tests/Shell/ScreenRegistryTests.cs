@@ -55,11 +55,12 @@ public class ScreenRegistryTests
         var nav = Navigator(app);
 
         // The first frame pays for the splash alone; the screen after it is made while the splash shows.
-        Assert.Equal(["Splash"], nav.Screens.Built);
         app.Step();
+        Assert.Equal(["Splash"], nav.Screens.Built);
+        app.Advance(nav.loadDelay / 2.0);
         Assert.Equal(["Tutorials", "Splash"], nav.Screens.Built);
 
-        app.Advance(nav.loadDelay + 0.1);
+        app.Advance(nav.loadDelay / 2.0);
         nav.StartLoginScreen();
         Assert.Equal(["Tutorials", "Splash", "Login"], nav.Screens.Built);
         foreach (var never in NavigatorTests.ScreenNames.Except(nav.Screens.Built))
