@@ -33,7 +33,7 @@ internal sealed class KalvoWindow : Game
     private readonly BackendSettings? _backend;
     private readonly ILocalMailbox? _mailbox;
     private readonly FacebookSettings? _facebook;
-    private readonly FontLibrary _fonts;
+    private readonly Task<FontLibrary> _fonts;
     private readonly ILog _log;
     private readonly GraphicsDeviceManager _graphics;
     private readonly Stopwatch _clock = new();
@@ -54,8 +54,9 @@ internal sealed class KalvoWindow : Game
     private bool _resizing;
     private bool _firstFrameShown;
 
+    /// <param name="fonts">the game's fonts, still being found and read while the window opens; the first frame waits for them.</param>
     /// <param name="mailbox">the game's own server's outbox, shown inside the game; null when the backend sends real mail.</param>
-    public KalvoWindow(DesktopOptions options, FontLibrary fonts, ILog log, BackendSettings? backend, ILocalMailbox? mailbox, FacebookSettings? facebook)
+    public KalvoWindow(DesktopOptions options, Task<FontLibrary> fonts, ILog log, BackendSettings? backend, ILocalMailbox? mailbox, FacebookSettings? facebook)
     {
         _backend = backend;
         _mailbox = mailbox;
@@ -109,11 +110,14 @@ internal sealed class KalvoWindow : Game
     /// <summary>Raised with the paths of files dropped on the window.</summary>
     public event Action<IReadOnlyList<string>>? FilesDropped;
 
+    /// <exception cref="FontNotFoundException">from the first use: the fonts could not be found or read.</exception>
+    private FontLibrary Fonts => _fonts.GetAwaiter().GetResult();
+
     protected override void Initialize()
     {
         base.Initialize();
         TakeWindowSize();
-        _renderer = new MonoGameRenderer(GraphicsDevice, _fonts);
+        _renderer = new MonoGameRenderer(GraphicsDevice, Fonts);
         _sound = new SoundEffectOutput(_log);
         _app = new KalvoApp(Platform());
         _input = new InputPump(Window, _app.Loop.Enqueue, _log);
@@ -137,7 +141,7 @@ internal sealed class KalvoWindow : Game
         if (_options.ScreenshotDirectory is { } directory)
         {
             _app.Loop.UnhandledError += error => Fail($"The game failed while preparing screenshots: {error.Message}");
-            _screenshots = new ScreenshotSession(_app, new ScreenshotCatalogue(_app).Scenes, _renderer, _fonts, GraphicsDevice, directory, _log);
+            _screenshots = new ScreenshotSession(_app, new ScreenshotCatalogue(_app).Scenes, _renderer, Fonts, GraphicsDevice, directory, _log);
         }
 
         if (_options.BenchFrames is { } count)
@@ -147,7 +151,7 @@ internal sealed class KalvoWindow : Game
             _benchTimes = new FrameTimes(count);
         }
 
-        _log.Log($"Kalvo window open at {_viewport.PixelWidth} x {_viewport.PixelHeight}; text in {Path.GetFileName(_fonts.Files.Regular)} and {Path.GetFileName(_fonts.Files.Bold)}.");
+        _log.Log($"Kalvo window open at {_viewport.PixelWidth} x {_viewport.PixelHeight}; text in {Path.GetFileName(Fonts.Files.Regular)} and {Path.GetFileName(Fonts.Files.Bold)}.");
     }
 
     protected override void Update(GameTime gameTime)
@@ -239,7 +243,7 @@ internal sealed class KalvoWindow : Game
     /// </summary>
     private ClientPlatform Platform()
     {
-        var platform = new ClientPlatform(_fonts, new SdlClipboard(_log), _sound!, _log)
+        var platform = new ClientPlatform(Fonts, new SdlClipboard(_log), _sound!, _log)
         {
             UrlOpener = new SystemUrlOpener(_log),
             ConfigFolder = _options.ConfigDirectory,
@@ -398,7 +402,7 @@ internal sealed class KalvoWindow : Game
         if (MathF.Abs(previousScale - _viewport.Scale) > 1e-4f)
         {
             // Glyphs were rasterised for the old size; start the atlas afresh rather than keep both.
-            _fonts.ForgetRenderedGlyphs();
+            Fonts.ForgetRenderedGlyphs();
         }
 
         _redrawRequested = true;
