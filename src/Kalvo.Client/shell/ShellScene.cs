@@ -19,23 +19,23 @@ namespace Kalvo.Client.Shell;
 public static class ShellScene
 {
     public static LoadPanal Build(
-        View scene, UserPrefs prefs, ISoundOutput sound, NetworkManager network, ParseManager dispatcher, RemotePictures pictures, TestRecordOutbox outbox,
+        View scene, UserPrefs prefs, ISoundOutput sound, NetworkManager network, ParseManager dispatcher, RemotePictures pictures, OwnPicture ownPicture, TestRecordOutbox outbox,
         PicturePicker picker, ILocalMailbox? mailbox, IUrlOpener? urlOpener, DeviceLocale locale, FacebookSignIn facebook, FacebookDeviceLogin facebookLogin)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var screens = new ScreenRegistry(scene);
         var nav = new LoadPanal(prefs, network, dispatcher, screens);
         var run = new GameFlowManager(() => dispatcher.categoryScreenResponse) { manager = nav };
-        var avatar = new PlayerAvatar(prefs, () => screens.IsBuilt(screens.NameOf<HomeScreen>()) ? screens.Controller<HomeScreen>().myDpTexture : null);
+        var avatar = new PlayerAvatar(prefs, () => ownPicture.Current);
 
         screens.Add<TutorialsScreen>("Tutorials", () => With(TutorialsLayout.Build(), views => views.Root, views => new TutorialsScreen(views, prefs.Store, nav)));
         screens.Add<SplashScreen>("Splash", () => With(SplashLayout.Build(), views => views.Root, views => new SplashScreen(views)));
-        screens.Add<HomeScreen>("Home", () => With(HomeLayout.Build(), views => views.Root, views => new HomeScreen(views, prefs, network, dispatcher, pictures, nav, sound)));
+        screens.Add<HomeScreen>("Home", () => With(HomeLayout.Build(), views => views.Root, views => new HomeScreen(views, prefs, network, dispatcher, pictures, ownPicture, nav, sound)));
         screens.Add<ProfileScreen>("Profile", () => With(
             ProfileLayout.Build(), views => views.Root, views => new ProfileScreen(views, prefs, network, dispatcher, avatar, locale, nav, sound)));
         screens.Add<UserProfileScreen>("UserProfile", () => With(
             UserProfileLayout.Build(), views => views.Root,
-            views => new UserProfileScreen(views, prefs, network, screens.Controller<HomeScreen>(), nav, picker, facebook.FacebookLogin)));
+            views => new UserProfileScreen(views, prefs, network, ownPicture, nav, picker, facebook.FacebookLogin)));
         screens.Add<RegisterScreen>("Register", () => With(RegisterLayout.Build(), views => views.Root, views =>
         {
             views.FacebookBtn.Clicked += facebook.FacebookLogin;
