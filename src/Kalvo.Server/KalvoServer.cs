@@ -31,6 +31,8 @@ public static class KalvoServer
         var clock = options.TimeProvider;
         var endpoints = ParseUrls(options.Urls);
         var certificate = endpoints.Any(e => e.Https) ? TlsCertificateStore.Resolve(options, data, clock) : null;
+        // Building the host is the longest stretch without a pause; a start given up before it skips it.
+        cancellationToken.ThrowIfCancellationRequested();
         var connection = string.IsNullOrWhiteSpace(options.Database) ? DatabaseSetup.SqliteConnection(data.PrivateSqliteFile()) : options.Database;
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
@@ -106,6 +108,7 @@ public static class KalvoServer
         var app = builder.Build();
         try
         {
+            cancellationToken.ThrowIfCancellationRequested();
             // Settings are checked before the database is touched; the host checks them again when it starts.
             app.Services.GetRequiredService<IStartupValidator>().Validate();
             // Made now rather than on first use, so a data folder that cannot hold the key fails the start, not a sign-up.
