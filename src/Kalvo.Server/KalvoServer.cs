@@ -133,6 +133,8 @@ public static class KalvoServer
             app.MapMedia();
             app.MapFacebook();
 
+            // Given up before the host starts rather than during it, which the host would report as a failure.
+            cancellationToken.ThrowIfCancellationRequested();
             await app.StartAsync(cancellationToken);
             var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
             var baseAddress = new Uri(bound.Replace("[::]", "localhost", StringComparison.Ordinal).TrimEnd('/') + "/");
