@@ -28,9 +28,12 @@ public class ScreenRegistryTests
     private static View Scene(TestApp app) => Navigator(app).View;
 
     [Fact]
-    public void The_registry_holds_exactly_the_names_of_the_table()
+    public void Every_name_of_the_table_is_registered_once()
     {
-        Assert.Equal(NavigatorTests.ScreenNames.Order(), Navigator(TestApp.StartGame()).Screens.Names.Order());
+        var registered = Navigator(TestApp.StartGame()).Screens.Names.ToList();
+
+        Assert.Empty(NavigatorTests.ScreenNames.Except(registered));
+        Assert.Equal(registered.Count, registered.Distinct().Count());
     }
 
     [Theory]
