@@ -89,11 +89,12 @@ public static class KalvoServer
             services.AddHostedService(sp => ActivatorUtilities.CreateInstance<RankingNotifications>(sp, connection));
         }
         services.AddSingleton<PublicAddress>();
-        services.AddSingleton<MailQueue>();
+        services.AddSingleton<MailSignal>();
+        services.AddScoped<MailOutbox>();
         services.AddSingleton<IMailTransport>(sp => options.Smtp.IsConfigured
             ? new SmtpTransport(sp.GetRequiredService<IOptions<SmtpOptions>>().Value)
             : new OutboxTransport(data, clock));
-        services.AddHostedService<MailDispatcher>();
+        services.AddHostedService<MailSender>();
         services.AddHostedService<MailAddressAudit>();
         services.AddSingleton<Housekeeper>();
         services.AddHostedService(sp => sp.GetRequiredService<Housekeeper>());
@@ -161,7 +162,7 @@ public static class KalvoServer
         // Each step is whole on its own and every start runs them all, so a start given up between two loses nothing.
         await DatabaseSetup.MigrateAsync(db);
         cancellationToken.ThrowIfCancellationRequested();
-        await AddressRefold.RunAsync(db, services.GetRequiredService<MailQueue>(), services.GetRequiredService<ILogger<Data.Entities.UserAccount>>());
+        await AddressRefold.RunAsync(db, scope.ServiceProvider.GetRequiredService<MailOutbox>(), services.GetRequiredService<ILogger<Data.Entities.UserAccount>>());
         cancellationToken.ThrowIfCancellationRequested();
         await PictureFileImport.ImportAsync(services.GetRequiredService<DataFolder>(), db, services.GetRequiredService<ILogger<PictureStore>>());
         cancellationToken.ThrowIfCancellationRequested();
