@@ -47,6 +47,7 @@ public sealed class KalvoApp
         Network.Setup(Prefs, Dispatcher, platform.Backend);
         Dispatcher.Setup(Prefs, Network);
         Pictures = new RemotePictures(Loop, () => Network.Transport);
+        OwnPicture = new OwnPicture(Prefs, Pictures, platform.Log);
         PicturePicker = new PicturePicker(platform.PictureDialog, Loop);
         Outbox = new TestRecordOutbox(store.File.Folder, Prefs, Network, Loop, platform.Clock);
 
@@ -78,6 +79,9 @@ public sealed class KalvoApp
 
     /// <summary>Pictures fetched by address, with the cache of other players' and category pictures; outlives scene reloads.</summary>
     public RemotePictures Pictures { get; }
+
+    /// <summary>The player's own picture as every screen showing the player reads it; outlives scene reloads.</summary>
+    public OwnPicture OwnPicture { get; }
 
     /// <summary>The player's own pictures: the system's chooser and files dropped on the window; outlives scene reloads.</summary>
     public PicturePicker PicturePicker { get; }
@@ -111,7 +115,7 @@ public sealed class KalvoApp
     {
         var scene = new View(MainScene);
         var navigator = ShellScene.Build(
-            scene, Prefs, Platform.SoundOutput, Network, Dispatcher, Pictures, Outbox, PicturePicker, Platform.Mailbox, Platform.UrlOpener, Platform.Locale,
+            scene, Prefs, Platform.SoundOutput, Network, Dispatcher, Pictures, OwnPicture, Outbox, PicturePicker, Platform.Mailbox, Platform.UrlOpener, Platform.Locale,
             Facebook, FacebookLogin);
         Network.manager = navigator;
         Facebook.manager = navigator;

@@ -33,7 +33,7 @@ internal sealed class KalvoWindow : Game
     private readonly BackendSettings? _backend;
     private readonly ILocalMailbox? _mailbox;
     private readonly FacebookSettings? _facebook;
-    private readonly FontLibrary _fonts;
+    private readonly Task<FontLibrary> _fonts;
     private readonly ILog _log;
     private readonly GraphicsDeviceManager _graphics;
     private readonly Stopwatch _clock = new();
@@ -55,8 +55,9 @@ internal sealed class KalvoWindow : Game
     private bool _resizing;
     private bool _firstFrameShown;
 
+    /// <param name="fonts">the game's fonts, still being found and read while the window opens; the first frame waits for them.</param>
     /// <param name="mailbox">the game's own server's outbox, shown inside the game; null when the backend sends real mail.</param>
-    public KalvoWindow(DesktopOptions options, FontLibrary fonts, ILog log, BackendSettings? backend, ILocalMailbox? mailbox, FacebookSettings? facebook)
+    public KalvoWindow(DesktopOptions options, Task<FontLibrary> fonts, ILog log, BackendSettings? backend, ILocalMailbox? mailbox, FacebookSettings? facebook)
     {
         _backend = backend;
         _mailbox = mailbox;
@@ -110,11 +111,14 @@ internal sealed class KalvoWindow : Game
     /// <summary>Raised with the paths of files dropped on the window.</summary>
     public event Action<IReadOnlyList<string>>? FilesDropped;
 
+    /// <exception cref="FontNotFoundException">from the first use: the fonts could not be found or read.</exception>
+    private FontLibrary Fonts => _fonts.GetAwaiter().GetResult();
+
     protected override void Initialize()
     {
         base.Initialize();
         TakeWindowSize();
-        _renderer = new MonoGameRenderer(GraphicsDevice, _fonts);
+        _renderer = new MonoGameRenderer(GraphicsDevice, Fonts);
         _frame = new CanvasFrame(GraphicsDevice, _renderer, PageColour);
         _sound = new SoundEffectOutput(_log);
         _app = new KalvoApp(Platform());
@@ -139,7 +143,7 @@ internal sealed class KalvoWindow : Game
         if (_options.ScreenshotDirectory is { } directory)
         {
             _app.Loop.UnhandledError += error => Fail($"The game failed while preparing screenshots: {error.Message}");
-            _screenshots = new ScreenshotSession(_app, [.. Enumerable.Repeat(new ScreenshotCatalogue(_app).Scenes, _options.Rounds).SelectMany(round => round)], _renderer, _fonts, GraphicsDevice, directory, _log);
+            _screenshots = new ScreenshotSession(_app, [.. Enumerable.Repeat(new ScreenshotCatalogue(_app).Scenes, _options.Rounds).SelectMany(round => round)], _renderer, Fonts, GraphicsDevice, directory, _log);
         }
 
         if (_options.Scene is not null || _options.BenchFrames is not null)
@@ -152,7 +156,7 @@ internal sealed class KalvoWindow : Game
             _benchTimes = new FrameTimes(count);
         }
 
-        _log.Log($"Kalvo window open at {_viewport.PixelWidth} x {_viewport.PixelHeight}; text in {Path.GetFileName(_fonts.Files.Regular)} and {Path.GetFileName(_fonts.Files.Bold)}.");
+        _log.Log($"Kalvo window open at {_viewport.PixelWidth} x {_viewport.PixelHeight}; text in {Path.GetFileName(Fonts.Files.Regular)} and {Path.GetFileName(Fonts.Files.Bold)}.");
     }
 
     protected override void Update(GameTime gameTime)
@@ -243,7 +247,7 @@ internal sealed class KalvoWindow : Game
     /// </summary>
     private ClientPlatform Platform()
     {
-        var platform = new ClientPlatform(_fonts, new SdlClipboard(_log), _sound!, _log)
+        var platform = new ClientPlatform(Fonts, new SdlClipboard(_log), _sound!, _log)
         {
             UrlOpener = new SystemUrlOpener(_log),
             ConfigFolder = _options.ConfigDirectory,
@@ -419,7 +423,7 @@ internal sealed class KalvoWindow : Game
         if (MathF.Abs(previousScale - _viewport.Scale) > 1e-4f)
         {
             // Glyphs were rasterised for the old size; start the atlas afresh rather than keep both.
-            _fonts.ForgetRenderedGlyphs();
+            Fonts.ForgetRenderedGlyphs();
         }
 
         _redrawRequested = true;

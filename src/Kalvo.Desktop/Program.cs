@@ -60,21 +60,10 @@ if (options.ScreenshotDirectory is null && options.BenchFrames is null)
         TaskContinuationOptions.OnlyOnFaulted);
 }
 
-FontLibrary fonts;
+// Found and read while the window opens, which takes about as long; the window's first frame waits for them.
+var fonts = Task.Run(() => new FontLibrary(FontLocator.ForThisMachine().Locate(options.FontPath)));
 try
 {
-    fonts = new FontLibrary(FontLocator.ForThisMachine().Locate(options.FontPath));
-}
-catch (FontNotFoundException missing)
-{
-    log.LogError(missing.Message);
-    await StopBackendAsync();
-    return 3;
-}
-
-try
-{
-    using (fonts)
     using (var window = new KalvoWindow(options, fonts, log, backend?.Settings, backend?.Mailbox, facebook))
     {
         window.FirstFrameShown += () => firstFrame.TrySetResult();
@@ -85,8 +74,18 @@ try
         return window.ExitCode;
     }
 }
+catch (FontNotFoundException missing)
+{
+    log.LogError(missing.Message);
+    return 3;
+}
 finally
 {
+    if (fonts.IsCompletedSuccessfully)
+    {
+        fonts.Result.Dispose();
+    }
+
     await StopBackendAsync();
 }
 

@@ -31,6 +31,8 @@ public static class KalvoServer
         var clock = options.TimeProvider;
         var endpoints = ParseUrls(options.Urls);
         var certificate = endpoints.Any(e => e.Https) ? TlsCertificateStore.Resolve(options, data, clock) : null;
+        // Building the host is the longest stretch without a pause; a start given up before it skips it.
+        cancellationToken.ThrowIfCancellationRequested();
         var connection = string.IsNullOrWhiteSpace(options.Database) ? DatabaseSetup.SqliteConnection(data.PrivateSqliteFile()) : options.Database;
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
@@ -108,36 +110,48 @@ public static class KalvoServer
         services.ConfigureHttpJsonOptions(json => json.SerializerOptions.PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower);
 
         var app = builder.Build();
-        // Settings are checked before the database is touched; the host checks them again when it starts.
-        app.Services.GetRequiredService<IStartupValidator>().Validate();
-        // Made now rather than on first use, so a data folder that cannot hold the key fails the start, not a sign-up.
-        app.Services.GetRequiredService<ServerKeys>();
-        await PrepareDatabaseAsync(app.Services, options, connection, cancellationToken);
-
-        if (!string.IsNullOrWhiteSpace(options.TrustedProxies))
+        try
         {
-            app.UseForwardedHeaders(ForwardedHeaders(options.TrustedProxies));
-        }
-        app.UseMiddleware<SecurityHeaders>();
-        app.UseEnvelopeErrors();
-        app.UseMiddleware<RequestLogging>();
-        app.UseAuthentication();
-        app.UseAuthorization();
-        app.MapAccounts();
-        app.MapPasswordReset();
-        app.MapLoginUnlock();
-        app.MapQuizzes();
-        app.MapResults();
-        app.MapLeaderboards();
-        app.MapMedia();
-        app.MapFacebook();
+            cancellationToken.ThrowIfCancellationRequested();
+            // Settings are checked before the database is touched; the host checks them again when it starts.
+            app.Services.GetRequiredService<IStartupValidator>().Validate();
+            // Made now rather than on first use, so a data folder that cannot hold the key fails the start, not a sign-up.
+            app.Services.GetRequiredService<ServerKeys>();
+            await PrepareDatabaseAsync(app.Services, options, connection, cancellationToken);
 
-        await app.StartAsync(cancellationToken);
-        var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        var baseAddress = new Uri(bound.Replace("[::]", "localhost", StringComparison.Ordinal).TrimEnd('/') + "/");
-        app.Services.GetRequiredService<PublicAddress>().Set(string.IsNullOrWhiteSpace(options.PublicUrl) ? baseAddress.ToString() : options.PublicUrl);
-        app.Logger.LogInformation("Kalvo server listening on {Address} with data in {DataDirectory}", baseAddress, data.Root);
-        return new KalvoServerHandle(app, baseAddress, certificate, data.Root);
+            if (!string.IsNullOrWhiteSpace(options.TrustedProxies))
+            {
+                app.UseForwardedHeaders(ForwardedHeaders(options.TrustedProxies));
+            }
+            app.UseMiddleware<SecurityHeaders>();
+            app.UseEnvelopeErrors();
+            app.UseMiddleware<RequestLogging>();
+            app.UseAuthentication();
+            app.UseAuthorization();
+            app.MapAccounts();
+            app.MapPasswordReset();
+            app.MapLoginUnlock();
+            app.MapQuizzes();
+            app.MapResults();
+            app.MapLeaderboards();
+            app.MapMedia();
+            app.MapFacebook();
+
+            // Given up before the host starts rather than during it, which the host would report as a failure.
+            cancellationToken.ThrowIfCancellationRequested();
+            await app.StartAsync(cancellationToken);
+            var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+            var baseAddress = new Uri(bound.Replace("[::]", "localhost", StringComparison.Ordinal).TrimEnd('/') + "/");
+            app.Services.GetRequiredService<PublicAddress>().Set(string.IsNullOrWhiteSpace(options.PublicUrl) ? baseAddress.ToString() : options.PublicUrl);
+            app.Logger.LogInformation("Kalvo server listening on {Address} with data in {DataDirectory}", baseAddress, data.Root);
+            return new KalvoServerHandle(app, baseAddress, certificate, data.Root);
+        }
+        catch
+        {
+            // A start given up (the game closed while it ran) or failed half-way leaves no host holding the port or the database.
+            await app.DisposeAsync();
+            throw;
+        }
     }
 
     private static async Task PrepareDatabaseAsync(IServiceProvider services, KalvoServerOptions options, string connection, CancellationToken cancellationToken)
@@ -145,9 +159,13 @@ public static class KalvoServer
         await using var scope = services.CreateAsyncScope();
         var db = scope.ServiceProvider.GetRequiredService<KalvoDbContext>();
         await using var setup = await SetupLock.TakeAsync(connection, services.GetRequiredService<ILogger<SetupLock>>(), cancellationToken);
+        // Each step is whole on its own and every start runs them all, so a start given up between two loses nothing.
         await DatabaseSetup.MigrateAsync(db);
+        cancellationToken.ThrowIfCancellationRequested();
         await AddressRefold.RunAsync(db, scope.ServiceProvider.GetRequiredService<MailOutbox>(), services.GetRequiredService<ILogger<Data.Entities.UserAccount>>());
+        cancellationToken.ThrowIfCancellationRequested();
         await PictureFileImport.ImportAsync(services.GetRequiredService<DataFolder>(), db, services.GetRequiredService<ILogger<PictureStore>>());
+        cancellationToken.ThrowIfCancellationRequested();
         await scope.ServiceProvider.GetRequiredService<QuestionSeeder>().SeedAsync(options.QuestionBankPath ?? Seed.QuestionBankFile.DefaultPath);
     }
 

@@ -85,6 +85,21 @@ public sealed class EmbeddedBackendTests : IDisposable
         Assert.Empty(Directory.EnumerateFileSystemEntries(_data));
     }
 
+    [Fact]
+    public async Task A_game_closed_while_its_server_starts_gives_the_start_up_and_leaves_nothing_held()
+    {
+        var backend = Start();
+        var port = new Uri(backend.Settings.BaseUrl).Port;
+
+        await backend.DisposeAsync();
+
+        Assert.True(backend.Started.IsCanceled);
+        using TcpClient probe = new();
+        await Assert.ThrowsAnyAsync<SocketException>(() => probe.ConnectAsync(IPAddress.Loopback, port));
+        // The next launch takes the database and a port as if the first had never begun.
+        Assert.InRange(await PortOfALaunch(), 1, ushort.MaxValue);
+    }
+
     private EmbeddedBackend Start() => EmbeddedBackend.Start([], _ => null, null, _data);
 
     private async Task<int> PortOfALaunch()

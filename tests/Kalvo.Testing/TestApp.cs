@@ -242,7 +242,8 @@ public sealed class TestApp
         var current = Root;
         foreach (var segment in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
         {
-            current = current.Find(segment) ?? current.FindDescendant(segment);
+            // A screen is made when first asked for; a path through it is such an asking.
+            current = current.Find(segment) ?? current.FindDescendant(segment) ?? (current == Root ? App?.Navigator?.Screens.ViewNamed(segment) : null);
             if (current is null)
             {
                 return null;

@@ -20,7 +20,7 @@ public sealed class UserProfileScreen : Behaviour
 
     private readonly UserPrefs _prefs;
     private readonly NetworkManager _network;
-    private readonly HomeScreen _home;
+    private readonly OwnPicture _ownPicture;
     private readonly Action _facebookLogin;
     private readonly PictureUpload _upload;
     private readonly Image _picture;
@@ -45,15 +45,15 @@ public sealed class UserProfileScreen : Behaviour
     /// Wires the screen once: the name input checks every change and saves on Enter while there is something to save,
     /// the save and Facebook buttons, the picture (a tap chooses one, a drop while shown is taken as one), the links.
     /// </summary>
-    /// <param name="home">whose cached picture of the player this screen shows and fills.</param>
+    /// <param name="ownPicture">the player's picture, which this screen shows and fills.</param>
     /// <param name="facebookLogin">starts the Facebook sign-in, whose result, with a player logged in, links the account.</param>
     public UserProfileScreen(
-        UserProfileViews views, UserPrefs prefs, NetworkManager network, HomeScreen home, LoadPanal manager, PicturePicker picker, Action facebookLogin)
+        UserProfileViews views, UserPrefs prefs, NetworkManager network, OwnPicture ownPicture, LoadPanal manager, PicturePicker picker, Action facebookLogin)
     {
         ArgumentNullException.ThrowIfNull(views);
         _prefs = prefs;
         _network = network;
-        _home = home;
+        _ownPicture = ownPicture;
         _facebookLogin = facebookLogin;
         this.manager = manager;
         imageHolder = views.imageHolder;
@@ -103,7 +103,7 @@ public sealed class UserProfileScreen : Behaviour
         {
             AspectFit.PlacePlaceholder(_picture, UserProfileLayout.PictureBox);
         }
-        else if (_home.myDpTexture is { } cached)
+        else if (_ownPicture.Current is { } cached)
         {
             setImageWithAspectRatio(cached, (int)UserProfileLayout.PictureBox, (int)UserProfileLayout.PictureBox);
         }
@@ -151,7 +151,7 @@ public sealed class UserProfileScreen : Behaviour
     }
 
     /// <summary>Downloads the player's picture into the cache the other screens read, and fits it here; a failure only writes the log.</summary>
-    public void GetTexture(string url) => _home.GetProfileTexture(url, _picture, UserProfileLayout.PictureBox);
+    public void GetTexture(string url) => _ownPicture.Fetch(url, _picture, UserProfileLayout.PictureBox);
 
     /// <summary>
     /// A picture reference that came back for this account is saved as soon as the screen shows, with the stored

@@ -38,15 +38,7 @@ public sealed class HomeScreen : Behaviour
     private readonly (Color Color, Color? End) _mainCardTemplate;
     private readonly Color _mainPillTemplate;
     private readonly Color _mainLabelTemplate;
-    private Picture? _myDpTexture;
-
-    // Moves with every change of the cached picture, so a download started before a logout (or a new picture)
-    // cannot land the previous player's face afterwards.
-    private int _dpGeneration;
-    private string? _profileFetch;
-
-    // Every frame waiting for the download under way (home's avatar, the settings editor's picture).
-    private readonly List<(Image Element, float Box)> _profileFrames = [];
+    private readonly OwnPicture _ownPicture;
 
     /// <summary>One entry per card shown, rebuilt on every refresh.</summary>
     public List<Skill> skills = [];
@@ -65,7 +57,7 @@ public sealed class HomeScreen : Behaviour
     public SoundPlayer onClickAudio;
 
     /// <summary>Binds the screen's buttons once, so a tap in the first frame the screen shows already works.</summary>
-    public HomeScreen(HomeViews views, UserPrefs prefs, NetworkManager network, ParseManager dispatcher, RemotePictures pictures, LoadPanal manager, ISoundOutput sound)
+    public HomeScreen(HomeViews views, UserPrefs prefs, NetworkManager network, ParseManager dispatcher, RemotePictures pictures, OwnPicture ownPicture, LoadPanal manager, ISoundOutput sound)
     {
         ArgumentNullException.ThrowIfNull(views);
         _views = views;
@@ -73,6 +65,7 @@ public sealed class HomeScreen : Behaviour
         _network = network;
         _dispatcher = dispatcher;
         _pictures = pictures;
+        _ownPicture = ownPicture;
         this.manager = manager;
         contentPanel = views.scrollContent.Transform;
         onClickAudio = views.Root.AddBehaviour(new SoundPlayer(sound, GameSounds.Click));
@@ -86,33 +79,16 @@ public sealed class HomeScreen : Behaviour
         views.imageHolder.Clicked += () => manager.StartScreenThroughHome("Profile");
         views.ProfileBtn.Clicked += () => manager.StartScreenThroughHome("Profile");
         views.BoardBtn.Clicked += () => manager.StartScreenThroughHome("LeaderBoard");
-
-        // A logout can happen on any screen (a 401 answer, backing out of a changed address), not only here.
-        prefs.LoggedOut += OnLoggedOut;
     }
 
     /// <summary>The views this screen runs, as its layout built them.</summary>
     public HomeViews Views => _views;
 
-    /// <summary>
-    /// The player's downloaded picture, which every screen showing the player's avatar reads (the placeholder while
-    /// it is empty). This screen owns it: a picture replaced or cleared is released.
-    /// </summary>
+    /// <summary>The player's downloaded picture (the placeholder while it is empty), as the app keeps it for every screen.</summary>
     public Picture? myDpTexture
     {
-        get => _myDpTexture;
-        set
-        {
-            if (!ReferenceEquals(_myDpTexture, value))
-            {
-                _myDpTexture?.Release();
-                _myDpTexture = value;
-            }
-
-            _dpGeneration++;
-            _profileFetch = null;
-            _profileFrames.Clear();
-        }
+        get => _ownPicture.Current;
+        set => _ownPicture.Current = value;
     }
 
     /// <summary>
@@ -279,50 +255,8 @@ public sealed class HomeScreen : Behaviour
     public void GetTexture(string? url, Image image, Action<Picture>? arrived = null) =>
         _pictures.GetTexture(url, image, arrived);
 
-    /// <summary>
-    /// Downloads the player's picture into <see cref="myDpTexture"/> and fits it into <paramref name="element"/> at
-    /// box <paramref name="box"/>. One download per address at a time: a frame asking while it is under way is fitted
-    /// when it lands too. A completion after the cache was changed (a logout, a new picture), or once every frame
-    /// waiting for it has left the tree, is dropped.
-    /// </summary>
-    public void GetProfileTexture(string url, Image element, float box)
-    {
-        _profileFrames.RemoveAll(frame => frame.Element == element);
-        _profileFrames.Add((element, box));
-        if (_profileFetch == url)
-        {
-            return;
-        }
-
-        _profileFetch = url;
-        var generation = _dpGeneration;
-        _pictures.OnLoop(async () =>
-        {
-            var picture = await _pictures.LoadAsync(url);
-            List<(Image Element, float Box)> frames = generation == _dpGeneration ? [.. _profileFrames.Where(frame => frame.Element.Loop is not null)] : [];
-            if (frames.Count == 0 || _prefs.getProfilePic() != url)
-            {
-                if (picture is not null)
-                {
-                    picture.Release();
-                    Loop.Log.Log($"Picture {RemotePictures.LogName(new Uri(url))} dropped: the player's picture changed while it was on its way.");
-                }
-
-                return;
-            }
-
-            _profileFetch = null;
-            _profileFrames.Clear();
-            if (picture is not null)
-            {
-                myDpTexture = picture;
-                foreach (var (frame, side) in frames)
-                {
-                    AspectFit.setImageWithAspectRatio(frame, picture, side, side);
-                }
-            }
-        });
-    }
+    /// <summary>Downloads the player's picture into <see cref="myDpTexture"/> and fits it into <paramref name="element"/> at box <paramref name="box"/>.</summary>
+    public void GetProfileTexture(string url, Image element, float box) => _ownPicture.Fetch(url, element, box);
 
     protected override void OnEnable() => Loop.Log.Log(EnabledLog);
 
@@ -413,16 +347,5 @@ public sealed class HomeScreen : Behaviour
         }
 
         _network.Send(ApiCatalogue.HomeCategories.Call(), this);
-    }
-
-    private void OnLoggedOut()
-    {
-        myDpTexture = null;
-
-        // A reloaded scene left this screen behind; the preferences outlive it, so it lets go of them.
-        if (View.Loop is null)
-        {
-            _prefs.LoggedOut -= OnLoggedOut;
-        }
     }
 }

@@ -234,6 +234,8 @@ public sealed class ScreenshotCatalogue
         _app.Loop.TimeScale = 1;
         var nav = _app.Navigator!;
         nav.CancelStartUp();
+        // Screens are made when first asked for; this one is asked for now.
+        nav.Screens.ViewNamed(name);
         foreach (var view in _app.SceneManager.ActiveScene!.Children)
         {
             view.SetActive(view.Name == name);

@@ -2,6 +2,7 @@ using System.Globalization;
 using Kalvo.Client.Account;
 using Kalvo.Client.Backend;
 using Kalvo.Client.Dashboards;
+using Kalvo.Client.Onboarding;
 using Kalvo.Client.Quiz;
 using Kalvo.Client.Ui;
 
@@ -33,31 +34,54 @@ public sealed class LoadPanal : Behaviour
     private readonly NetworkManager _network;
     private readonly ParseManager _dispatcher;
     private ScheduledCall? _startUp;
+    private ScheduledCall? _prepare;
     private bool _startUpCancelled;
     private View? _shown;
     private View? _focusBeforeError;
 
-    public View tutorialScreen = null!;
-    public View splashScreen = null!;
-    public View homeScreen = null!;
-    public View profileScreen = null!;
-    public View userProfileScreen = null!;
-    public View registerScreen = null!;
-    public View loginScreen = null!;
-    public View loginThroughScreen = null!;
-    public View changeEmailScreen = null!;
-    public View changePasswordScreen = null!;
-    public View verifyEmailScreen = null!;
-    public View historyScreen = null!;
-    public View leaderBoardScreen = null!;
-    public View shareScreen = null!;
-    public View categoryScreen = null!;
-    public View questionsScreen = null!;
-    public View scoreScreen = null!;
-    public View wrongAnsScreen = null!;
-    public View gameFlowManager = null!;
+    // Each screen's view, made the first time it is read (see ScreenRegistry).
+    public View tutorialScreen => Face("Tutorials");
+
+    public View splashScreen => Face("Splash");
+
+    public View homeScreen => Face("Home");
+
+    public View profileScreen => Face("Profile");
+
+    public View userProfileScreen => Face("UserProfile");
+
+    public View registerScreen => Face("Register");
+
+    public View loginScreen => Face("Login");
+
+    public View loginThroughScreen => Face("LoginThrough");
+
+    public View changeEmailScreen => Face("ChangeEmail");
+
+    public View changePasswordScreen => Face("ChangePassword");
+
+    public View verifyEmailScreen => Face("VerifyEmail");
+
+    public View historyScreen => Face("History");
+
+    public View leaderBoardScreen => Face("LeaderBoard");
+
+    public View shareScreen => Face("Share");
+
+    public View categoryScreen => Face("Category");
+
+    public View questionsScreen => Face("Questions");
+
+    public View scoreScreen => Face("Score");
+
+    public View wrongAnsScreen => Face("WrongAns");
+
+    public View gameFlowManager => Face("GameFlowManager");
+
     public View errorScreen = null!;
-    public View forgotPasswordScreen = null!;
+
+    public View forgotPasswordScreen => Face("ForgotPassword");
+
     public View loaderScreen = null!;
 
     /// <summary>Whole seconds the splash stays before the first real screen.</summary>
@@ -71,12 +95,17 @@ public sealed class LoadPanal : Behaviour
     /// <param name="prefs">the login state and the other preferences.</param>
     /// <param name="network">the pipeline the navigator's own calls go through (never dropped).</param>
     /// <param name="dispatcher">whose dashboard list decides whether a dashboard screen can open.</param>
-    public LoadPanal(UserPrefs prefs, NetworkManager network, ParseManager dispatcher)
+    /// <param name="screens">every screen, made when first asked for.</param>
+    public LoadPanal(UserPrefs prefs, NetworkManager network, ParseManager dispatcher, ScreenRegistry screens)
     {
+        Screens = screens;
         _prefs = prefs;
         _network = network;
         _dispatcher = dispatcher;
     }
+
+    /// <summary>Every screen this navigator switches between, by name and by controller.</summary>
+    public ScreenRegistry Screens { get; }
 
     /// <summary>What the error dialog is made of, set together with <see cref="errorScreen"/>.</summary>
     public ErrorScreenViews ErrorViews { get; set; } = null!;
@@ -89,7 +118,7 @@ public sealed class LoadPanal : Behaviour
     /// <summary>Switches to the screen called <paramref name="name"/> (exact, case-sensitive); any other name changes nothing.</summary>
     public void Load(string? name)
     {
-        var view = ScreenNamed(name);
+        var view = Screens.ViewNamed(name);
         if (view is null)
         {
             Loop.Log.Log(InvalidScreenLog);
@@ -109,12 +138,8 @@ public sealed class LoadPanal : Behaviour
     /// <summary>Hides every screen; the quiz run's holder and both overlays keep their state.</summary>
     public void HidePanals()
     {
-        foreach (var view in (View[])
-        [
-            tutorialScreen, splashScreen, homeScreen, profileScreen, userProfileScreen, registerScreen, changeEmailScreen,
-            changePasswordScreen, verifyEmailScreen, historyScreen, leaderBoardScreen, shareScreen, categoryScreen,
-            questionsScreen, scoreScreen, wrongAnsScreen, loginScreen, loginThroughScreen, forgotPasswordScreen,
-        ])
+        // A screen not made yet is not shown either.
+        foreach (var view in Screens.BuiltScreens())
         {
             view.SetActive(false);
         }
@@ -155,22 +180,21 @@ public sealed class LoadPanal : Behaviour
         ErrorScreenLayout.Dress(ErrorViews, tone);
     }
 
-    public void StartLoginScreen() => Show<LoginScreen>("Login", loginScreen).SetUI();
+    public void StartLoginScreen() => Show<LoginScreen>().SetUI();
 
-    public void StartRegisterScreen() => Show<RegisterScreen>("Register", registerScreen).MyInitFun();
+    public void StartRegisterScreen() => Show<RegisterScreen>().MyInitFun();
 
-    public void StartHomeScreen() => Show<HomeScreen>("Home", homeScreen).MyInitFun();
+    public void StartHomeScreen() => Show<HomeScreen>().MyInitFun();
 
-    public void StartHomeScreenUI() => Show<HomeScreen>("Home", homeScreen).SetUI();
+    public void StartHomeScreenUI() => Show<HomeScreen>().SetUI();
 
     /// <summary>Opens the review of the last run's misses (the score screen's way in), built afresh.</summary>
     public void StartWrongAnsScreen()
     {
-        Load("WrongAns");
-        Controller<WrongAnsScreenManager>(wrongAnsScreen).MyInitFun();
+        Show<WrongAnsScreenManager>().MyInitFun();
     }
 
-    public void StartForgotPasswordScreen() => Show<ForgotPasswordScreen>("ForgotPassword", forgotPasswordScreen).SetUI();
+    public void StartForgotPasswordScreen() => Show<ForgotPasswordScreen>().SetUI();
 
     /// <summary>Opens a dashboard screen: the login offer when logged out, the dashboard request first when its list has not arrived.</summary>
     public void StartScreenThroughHome(string? screenName)
@@ -188,30 +212,30 @@ public sealed class LoadPanal : Behaviour
         }
 
         Load(screenName);
-        if (screenName == "Profile")
+        if (screenName == Screens.NameOf<ProfileScreen>())
         {
-            Controller<ProfileScreen>(profileScreen).SetUI();
+            Screens.Controller<ProfileScreen>().SetUI();
         }
     }
 
-    public void StartUpdatePasswordScreen() => Show<UpdatePasswordScreen>("ChangePassword", changePasswordScreen).MyInitFun();
+    public void StartUpdatePasswordScreen() => Show<UpdatePasswordScreen>().MyInitFun();
 
-    public void StartChangeEmailScreen() => Show<ChangeEmailScreen>("ChangeEmail", changeEmailScreen).SetUI();
+    public void StartChangeEmailScreen() => Show<ChangeEmailScreen>().SetUI();
 
-    public void StartUserProfileScreen() => Show<UserProfileScreen>("UserProfile", userProfileScreen).MyInitFun();
+    public void StartUserProfileScreen() => Show<UserProfileScreen>().MyInitFun();
 
-    public void StartProfileScreen() => Show<ProfileScreen>("Profile", profileScreen).SetUI();
+    public void StartProfileScreen() => Show<ProfileScreen>().SetUI();
 
     /// <summary>Home or the profile, whichever is on screen, asks for the dashboard again; other screens read it when they open.</summary>
     public void RefreshShownProgress()
     {
-        if (homeScreen.ActiveSelf)
+        if (Screens.IsShown(Screens.NameOf<HomeScreen>()))
         {
-            Controller<HomeScreen>(homeScreen).callHomeUIApi();
+            Screens.Controller<HomeScreen>().callHomeUIApi();
         }
-        else if (profileScreen.ActiveSelf)
+        else if (Screens.IsShown(Screens.NameOf<ProfileScreen>()))
         {
-            Controller<ProfileScreen>(profileScreen).callHomeUIApi();
+            Screens.Controller<ProfileScreen>().callHomeUIApi();
         }
     }
 
@@ -236,13 +260,13 @@ public sealed class LoadPanal : Behaviour
     }
 
     /// <summary>Opens the verification screen for the address the preference "ChangeEmail" holds.</summary>
-    public void StartVerifyEmailScreen() => Show<VerifyEmailScreen>("VerifyEmail", verifyEmailScreen).MyInitFun();
+    public void StartVerifyEmailScreen() => Show<VerifyEmailScreen>().MyInitFun();
 
     /// <summary>Opens one category's history from the dispatcher's list of its games.</summary>
-    public void StartHistoryScreen() => Show<HistoryScreen>("History", historyScreen).setMiniGameServerData();
+    public void StartHistoryScreen() => Show<HistoryScreen>().setMiniGameServerData();
 
     /// <summary>Opens the leaderboard on the dispatcher's entries.</summary>
-    public void StartLeaderBoardScreen() => Show<LeaderBoardScreen>("LeaderBoard", leaderBoardScreen).MyInitFun();
+    public void StartLeaderBoardScreen() => Show<LeaderBoardScreen>().MyInitFun();
 
     /// <summary>
     /// Shows the quiz run's holder over the screens (it hides none) and starts the run from the dispatcher's
@@ -251,7 +275,7 @@ public sealed class LoadPanal : Behaviour
     public void StartGameFlowManager()
     {
         gameFlowManager.SetActive(true);
-        var run = Controller<GameFlowManager>(gameFlowManager);
+        var run = Screens.Controller<GameFlowManager>();
         run.setServerData();
         run.setCategoryScreen();
     }
@@ -277,6 +301,7 @@ public sealed class LoadPanal : Behaviour
     {
         _startUpCancelled = true;
         _startUp?.Cancel();
+        _prepare?.Cancel();
     }
 
     protected override void Start()
@@ -289,50 +314,33 @@ public sealed class LoadPanal : Behaviour
         HidePanals();
         splashScreen.SetActive(true);
         _startUp = After(loadDelay, LoadStartingPanal);
+
+        // Made halfway through the splash: well after its first frame is on screen (which then waits for the splash
+        // alone), and before its end, which then does not wait for the screen that follows it.
+        _prepare = After(loadDelay / 2.0, () => Screens.ViewNamed(StartingPanal));
     }
+
+    private string StartingPanal => _prefs.Store.GetString("Tutorial").Length > 0 ? Screens.NameOf<HomeScreen>() : Screens.NameOf<TutorialsScreen>();
 
     private void LoadStartingPanal()
     {
-        if (_prefs.Store.GetString("Tutorial").Length > 0)
+        if (StartingPanal == Screens.NameOf<HomeScreen>())
         {
             StartHomeScreen();
         }
         else
         {
-            Load("Tutorials");
+            Load(StartingPanal);
         }
     }
 
-    /// <summary>Switches to the screen <paramref name="name"/> and gives back its controller, for the set-up that follows every showing.</summary>
-    private T Show<T>(string name, View screen)
-        where T : Behaviour
+    /// <summary>Switches to the screen <typeparamref name="TScreen"/> runs and gives back its controller, for the set-up that follows every showing.</summary>
+    public TScreen Show<TScreen>()
+        where TScreen : Behaviour
     {
-        Load(name);
-        return Controller<T>(screen);
+        Load(Screens.NameOf<TScreen>());
+        return Screens.Controller<TScreen>();
     }
 
-    private View? ScreenNamed(string? name) => name switch
-    {
-        "Tutorials" => tutorialScreen,
-        "Splash" => splashScreen,
-        "Home" => homeScreen,
-        "Profile" => profileScreen,
-        "UserProfile" => userProfileScreen,
-        "Register" => registerScreen,
-        "Login" => loginScreen,
-        "LoginThrough" => loginThroughScreen,
-        "ChangeEmail" => changeEmailScreen,
-        "ChangePassword" => changePasswordScreen,
-        "VerifyEmail" => verifyEmailScreen,
-        "History" => historyScreen,
-        "LeaderBoard" => leaderBoardScreen,
-        "Share" => shareScreen,
-        "Category" => categoryScreen,
-        "Questions" => questionsScreen,
-        "Score" => scoreScreen,
-        "WrongAns" => wrongAnsScreen,
-        "GameFlowManager" => gameFlowManager,
-        "ForgotPassword" => forgotPasswordScreen,
-        _ => null,
-    };
+    private View Face(string name) => Screens.ViewNamed(name) ?? throw new InvalidOperationException($"No screen \"{name}\" is registered.");
 }

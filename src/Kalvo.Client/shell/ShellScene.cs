@@ -10,90 +10,79 @@ using Kalvo.Client.Ui;
 namespace Kalvo.Client.Shell;
 
 /// <summary>
-/// Puts every screen, the quiz run's holder and the two overlays into a scene, each with its controller, and
-/// the navigator over them. Each layout hands back its widgets by role and each controller is given the ones
-/// it runs and the app's objects it needs. Views are added bottom to top: screens, the run holder, the popup
-/// layer (menus open over a screen, yet under the overlays), Facebook's login, the loader, the error dialog.
+/// Registers every screen and the quiz run's holder, each once with how its layout and controller are made,
+/// and puts the overlays into a scene with the navigator over them. Each layout hands back its widgets by role
+/// and each controller is given the ones it runs and the app's objects it needs. Views stack bottom to top:
+/// screens and the run holder (made when first asked for), the popup layer (menus open over a screen, yet under
+/// the overlays), Facebook's login, the loader, the error dialog.
 /// </summary>
 public static class ShellScene
 {
     public static LoadPanal Build(
-        View scene, UserPrefs prefs, ISoundOutput sound, NetworkManager network, ParseManager dispatcher, RemotePictures pictures, TestRecordOutbox outbox,
+        View scene, UserPrefs prefs, ISoundOutput sound, NetworkManager network, ParseManager dispatcher, RemotePictures pictures, OwnPicture ownPicture, TestRecordOutbox outbox,
         PicturePicker picker, ILocalMailbox? mailbox, IUrlOpener? urlOpener, DeviceLocale locale, FacebookSignIn facebook, FacebookDeviceLogin facebookLogin)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var nav = new LoadPanal(prefs, network, dispatcher);
+        var screens = new ScreenRegistry(scene);
+        var nav = new LoadPanal(prefs, network, dispatcher, screens);
         var run = new GameFlowManager(() => dispatcher.categoryScreenResponse) { manager = nav };
-        var homeViews = HomeLayout.Build();
-        var home = new HomeScreen(homeViews, prefs, network, dispatcher, pictures, nav, sound);
-        var avatar = new PlayerAvatar(prefs, () => home.myDpTexture);
+        var avatar = new PlayerAvatar(prefs, () => ownPicture.Current);
 
-        var tutorials = TutorialsLayout.Build();
-        nav.tutorialScreen = Screen(scene, tutorials.Root);
-        nav.tutorialScreen.AddBehaviour(new TutorialsScreen(tutorials, prefs.Store, nav));
-        var splash = SplashLayout.Build();
-        nav.splashScreen = Screen(scene, splash.Root);
-        nav.splashScreen.AddBehaviour(new SplashScreen(splash));
-        nav.homeScreen = Screen(scene, homeViews.Root);
-        nav.homeScreen.AddBehaviour(home);
-        var profile = ProfileLayout.Build();
-        nav.profileScreen = Screen(scene, profile.Root);
-        nav.profileScreen.AddBehaviour(new ProfileScreen(profile, prefs, network, dispatcher, avatar, locale, nav, sound));
-        var settings = UserProfileLayout.Build();
-        nav.userProfileScreen = Screen(scene, settings.Root);
-        nav.userProfileScreen.AddBehaviour(new UserProfileScreen(
-            settings, prefs, network, home, nav, picker, facebook.FacebookLogin));
-        var register = RegisterLayout.Build();
-        nav.registerScreen = Screen(scene, register.Root);
-        nav.registerScreen.AddBehaviour(new RegisterScreen(register, prefs, network, nav, picker));
-        var login = LoginLayout.Build();
-        nav.loginScreen = Screen(scene, login.Root);
-        nav.loginScreen.AddBehaviour(new LoginScreen(login, prefs, network, nav));
-        var loginThrough = LoginThroughLayout.Build();
-        nav.loginThroughScreen = Screen(scene, loginThrough.Root);
-        var changeEmail = ChangeEmailLayout.Build();
-        nav.changeEmailScreen = Screen(scene, changeEmail.Root);
-        nav.changeEmailScreen.AddBehaviour(new ChangeEmailScreen(changeEmail, prefs, network, nav));
-        var changePassword = UpdatePasswordLayout.Build();
-        nav.changePasswordScreen = Screen(scene, changePassword.Root);
-        nav.changePasswordScreen.AddBehaviour(new UpdatePasswordScreen(changePassword, network, nav));
-        var verify = VerifyEmailLayout.Build();
-        nav.verifyEmailScreen = Screen(scene, verify.Root);
-        nav.verifyEmailScreen.AddBehaviour(new VerifyEmailScreen(verify, prefs.Store, network, dispatcher, nav, mailbox, urlOpener));
-        var history = HistoryLayout.Build();
-        nav.historyScreen = Screen(scene, history.Root);
-        nav.historyScreen.AddBehaviour(new HistoryScreen(history, dispatcher, locale, nav));
-        var leaderBoard = LeaderBoardLayout.Build();
-        nav.leaderBoardScreen = Screen(scene, leaderBoard.Root);
-        nav.leaderBoardScreen.AddBehaviour(new LeaderBoardScreen(leaderBoard, prefs, network, dispatcher, pictures, nav));
-        var share = ShareLayout.Build();
-        nav.shareScreen = Screen(scene, share.Root);
-        var category = CategoryLayout.Build();
-        nav.categoryScreen = Screen(scene, category.Root);
-        nav.categoryScreen.AddBehaviour(new CategoryScreen(category, run, avatar));
-        run.scrollView = category.Strip;
-        run.scrollContent = CategoryLayout.StripContent;
-        run.scrollItemPrefeb = CategoryLayout.Card;
-        var question = QuestionLayout.Build();
-        nav.questionsScreen = Screen(scene, question.Root);
-        var ticking = nav.questionsScreen.AddBehaviour(new SoundPlayer(sound, GameSounds.Ticking));
-        nav.questionsScreen.AddBehaviour(new QuestionScreen(question, run, avatar, ticking));
-        var score = ScoreLayout.Build();
-        nav.scoreScreen = Screen(scene, score.Root);
-        nav.scoreScreen.AddBehaviour(new ScoreScreen(score, run, avatar, nav, prefs, network, dispatcher, sound, outbox));
-        var review = WrongAnsLayout.Build();
-        nav.wrongAnsScreen = Screen(scene, review.Root);
-        var forgot = ForgotPasswordLayout.Build();
-        nav.forgotPasswordScreen = Screen(scene, forgot.Root);
-        nav.forgotPasswordScreen.AddBehaviour(new ForgotPasswordScreen(forgot, network, nav, mailbox, urlOpener));
+        screens.Add<TutorialsScreen>("Tutorials", () => With(TutorialsLayout.Build(), views => views.Root, views => new TutorialsScreen(views, prefs.Store, nav)));
+        screens.Add<SplashScreen>("Splash", () => With(SplashLayout.Build(), views => views.Root, views => new SplashScreen(views)));
+        screens.Add<HomeScreen>("Home", () => With(HomeLayout.Build(), views => views.Root, views => new HomeScreen(views, prefs, network, dispatcher, pictures, ownPicture, nav, sound)));
+        screens.Add<ProfileScreen>("Profile", () => With(
+            ProfileLayout.Build(), views => views.Root, views => new ProfileScreen(views, prefs, network, dispatcher, avatar, locale, nav, sound)));
+        screens.Add<UserProfileScreen>("UserProfile", () => With(
+            UserProfileLayout.Build(), views => views.Root,
+            views => new UserProfileScreen(views, prefs, network, ownPicture, nav, picker, facebook.FacebookLogin)));
+        screens.Add<RegisterScreen>("Register", () => With(RegisterLayout.Build(), views => views.Root, views =>
+        {
+            views.FacebookBtn.Clicked += facebook.FacebookLogin;
+            return new RegisterScreen(views, prefs, network, nav, picker);
+        }));
+        screens.Add<LoginScreen>("Login", () => With(LoginLayout.Build(), views => views.Root, views =>
+        {
+            views.FacebookBtn.Clicked += facebook.FacebookLogin;
+            return new LoginScreen(views, prefs, network, nav);
+        }));
+        screens.Add("LoginThrough", () => LoginThrough(nav));
+        screens.Add<ChangeEmailScreen>("ChangeEmail", () => With(ChangeEmailLayout.Build(), views => views.Root, views => new ChangeEmailScreen(views, prefs, network, nav)));
+        screens.Add<UpdatePasswordScreen>("ChangePassword", () => With(UpdatePasswordLayout.Build(), views => views.Root, views => new UpdatePasswordScreen(views, network, nav)));
+        screens.Add<VerifyEmailScreen>("VerifyEmail", () => With(
+            VerifyEmailLayout.Build(), views => views.Root, views => new VerifyEmailScreen(views, prefs.Store, network, dispatcher, nav, mailbox, urlOpener)));
+        screens.Add<HistoryScreen>("History", () => With(HistoryLayout.Build(), views => views.Root, views => new HistoryScreen(views, dispatcher, locale, nav)));
+        screens.Add<LeaderBoardScreen>("LeaderBoard", () => With(
+            LeaderBoardLayout.Build(), views => views.Root, views => new LeaderBoardScreen(views, prefs, network, dispatcher, pictures, nav)));
+        screens.Add("Share", () => Share(nav));
+        screens.Add<CategoryScreen>("Category", () => With(CategoryLayout.Build(), views => views.Root, views =>
+        {
+            run.scrollView = views.Strip;
+            run.scrollContent = CategoryLayout.StripContent;
+            run.scrollItemPrefeb = CategoryLayout.Card;
+            return new CategoryScreen(views, run, avatar);
+        }));
+        screens.Add<QuestionScreen>("Questions", () => With(QuestionLayout.Build(), views => views.Root, views =>
+        {
+            var ticking = views.Root.AddBehaviour(new SoundPlayer(sound, GameSounds.Ticking));
+            return new QuestionScreen(views, run, avatar, ticking);
+        }));
+        screens.Add<ScoreScreen>("Score", () => With(
+            ScoreLayout.Build(), views => views.Root, views => new ScoreScreen(views, run, avatar, nav, prefs, network, dispatcher, sound, outbox)));
+        screens.Add<WrongAnsScreenManager>("WrongAns", () => With(WrongAnsLayout.Build(), views => views.Root, views => new WrongAnsScreenManager(views, run, nav)));
+        screens.Add<ForgotPasswordScreen>("ForgotPassword", () => With(
+            ForgotPasswordLayout.Build(), views => views.Root, views => new ForgotPasswordScreen(views, network, nav, mailbox, urlOpener)));
+        screens.AddHolder<GameFlowManager>("GameFlowManager", () =>
+        {
+            // The run fills the intro's card strip, so the intro is made with it.
+            screens.ViewWith<CategoryScreen>();
+            var holder = new View("GameFlowManager");
+            holder.Transform.Stretch();
+            holder.AddBehaviour(run);
+            return holder;
+        });
 
-        nav.gameFlowManager = scene.Add(new View("GameFlowManager"));
-        nav.gameFlowManager.Transform.Stretch();
-        nav.gameFlowManager.AddBehaviour(run);
-        nav.wrongAnsScreen.AddBehaviour(new WrongAnsScreenManager(review, run, nav));
-        nav.gameFlowManager.SetActive(false);
-
-        scene.Add(new PopupLayer());
+        screens.KeepBeneath(scene.Add(new PopupLayer()));
         // Facebook's login covers the game and its menus; the loader and the error dialog still show over it.
         var facebookViews = FacebookLoginLayout.Build();
         Screen(scene, facebookViews.Root);
@@ -102,17 +91,7 @@ public static class ShellScene
         var error = ErrorScreenLayout.Build();
         nav.errorScreen = Screen(scene, error.Root);
         nav.ErrorViews = error;
-
-        // The screens without a controller of their own call the navigator directly.
-        login.FacebookBtn.Clicked += facebook.FacebookLogin;
-        register.FacebookBtn.Clicked += facebook.FacebookLogin;
-        loginThrough.LoginBtn.Clicked += nav.StartLoginScreen;
-        loginThrough.RegisterBtn.Clicked += nav.StartRegisterScreen;
-        loginThrough.BackBtn.Clicked += nav.StartHomeScreenUI;
-        share.BackBtn.Clicked += nav.StartHomeScreenUI;
         error.CloseBtn.Clicked += () => nav.SetErrorScrren(false);
-        loginThrough.Root.BackButton = loginThrough.BackBtn;
-        share.Root.BackButton = share.BackBtn;
         error.Root.BackButton = error.CloseBtn;
         error.Root.DefaultButton = error.CloseBtn;
 
@@ -120,6 +99,33 @@ public static class ShellScene
         nav.ChimeSound = scene.AddBehaviour(new SoundPlayer(sound, GameSounds.Chime));
         scene.AddBehaviour(nav);
         return nav;
+    }
+
+    /// <summary>A screen's root with its controller attached: <paramref name="controller"/> is given the views its layout made.</summary>
+    private static View With<TViews>(TViews views, Func<TViews, View> root, Func<TViews, Behaviour> controller)
+    {
+        var view = root(views);
+        view.AddBehaviour(controller(views));
+        return view;
+    }
+
+    // The screens without a controller of their own call the navigator directly.
+    private static View LoginThrough(LoadPanal nav)
+    {
+        var views = LoginThroughLayout.Build();
+        views.LoginBtn.Clicked += nav.StartLoginScreen;
+        views.RegisterBtn.Clicked += nav.StartRegisterScreen;
+        views.BackBtn.Clicked += nav.StartHomeScreenUI;
+        views.Root.BackButton = views.BackBtn;
+        return views.Root;
+    }
+
+    private static View Share(LoadPanal nav)
+    {
+        var views = ShareLayout.Build();
+        views.BackBtn.Clicked += nav.StartHomeScreenUI;
+        views.Root.BackButton = views.BackBtn;
+        return views.Root;
     }
 
     private static View Screen(View scene, View screen)

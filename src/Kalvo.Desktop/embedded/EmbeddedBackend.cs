@@ -15,11 +15,13 @@ namespace Kalvo.Desktop.Embedded;
 public sealed class EmbeddedBackend : IAsyncDisposable
 {
     private readonly Task<KalvoServerHandle>? _server;
+    private readonly CancellationTokenSource? _stopping;
 
-    private EmbeddedBackend(BackendSettings settings, Task<KalvoServerHandle>? server, string? dataDirectory)
+    private EmbeddedBackend(BackendSettings settings, Task<KalvoServerHandle>? server, CancellationTokenSource? stopping, string? dataDirectory)
     {
         Settings = settings;
         _server = server;
+        _stopping = stopping;
         DataDirectory = dataDirectory;
         Started = server ?? Task.CompletedTask;
     }
@@ -57,18 +59,19 @@ public sealed class EmbeddedBackend : IAsyncDisposable
         var configured = BackendSettings.ResolveServerUrl(args, environment, settingsFile);
         if (configured is not null)
         {
-            return new EmbeddedBackend(new BackendSettings(configured), null, null);
+            return new EmbeddedBackend(new BackendSettings(configured), null, null, null);
         }
 
         var data = Path.GetFullPath(serverDataDirectory ?? DataFolder.DefaultRoot());
         var port = EmbeddedPort.Choose(data);
-        // Off the window's thread: the window opens while the server starts.
+        // Off the window's thread: the window opens while the server starts. A game closed meanwhile stops the start.
+        var stopping = new CancellationTokenSource();
         var server = Task.Run(async () =>
         {
             await (startWhen ?? Task.CompletedTask);
-            return await StartServerAsync(data, port, clock, FacebookOf(environment));
+            return await StartServerAsync(data, port, clock, FacebookOf(environment), stopping.Token);
         });
-        return new EmbeddedBackend(BackendSettings.Starting($"https://127.0.0.1:{port}", PinOf(server)), server, data);
+        return new EmbeddedBackend(BackendSettings.Starting($"https://127.0.0.1:{port}", PinOf(server)), server, stopping, data);
     }
 
     public async ValueTask DisposeAsync()
@@ -78,6 +81,8 @@ public sealed class EmbeddedBackend : IAsyncDisposable
             return;
         }
 
+        // A start under way gives up at its next step rather than finishing only to be stopped.
+        await _stopping!.CancelAsync();
         KalvoServerHandle server;
         try
         {
@@ -85,8 +90,12 @@ public sealed class EmbeddedBackend : IAsyncDisposable
         }
         catch (Exception)
         {
-            // It never started (or was never let start), so there is nothing to stop; a failure was reported where it was awaited.
+            // It never started (or was never let start, or gave up), so there is nothing to stop; a failure was reported where it was awaited.
             return;
+        }
+        finally
+        {
+            _stopping.Dispose();
         }
 
         await server.DisposeAsync();
@@ -107,8 +116,9 @@ public sealed class EmbeddedBackend : IAsyncDisposable
         return facebook;
     }
 
-    private static async Task<KalvoServerHandle> StartServerAsync(string data, int port, TimeProvider? clock, FacebookOptions facebook)
+    private static async Task<KalvoServerHandle> StartServerAsync(string data, int port, TimeProvider? clock, FacebookOptions facebook, CancellationToken stopping)
     {
+        stopping.ThrowIfCancellationRequested();
         var server = await KalvoServer.StartAsync(new KalvoServerOptions
         {
             Urls = $"https://127.0.0.1:{port}",
@@ -117,7 +127,7 @@ public sealed class EmbeddedBackend : IAsyncDisposable
             StopOnSignals = false,
             TimeProvider = clock ?? TimeProvider.System,
             Facebook = facebook,
-        });
+        }, stopping);
         try
         {
             if (server.Certificate is null)

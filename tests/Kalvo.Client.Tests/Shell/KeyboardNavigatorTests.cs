@@ -79,6 +79,9 @@ public class KeyboardNavigatorTests
         var layer = PopupLayer.For(nav.homeScreen);
         var scene = layer.Parent!;
 
+        // Screens are made when first asked for, each going in beneath the layer: made before its place is read.
+        _ = nav.gameFlowManager;
+
         Assert.True(layer.SiblingIndex > nav.homeScreen.SiblingIndex);
         Assert.True(layer.SiblingIndex > nav.gameFlowManager.SiblingIndex);
         Assert.True(layer.SiblingIndex < nav.loaderScreen.SiblingIndex);

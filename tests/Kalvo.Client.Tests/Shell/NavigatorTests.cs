@@ -8,7 +8,8 @@ namespace Kalvo.Client.Tests.Shell;
 
 public class NavigatorTests
 {
-    private static readonly string[] ScreenNames =
+    /// <summary>The navigator's table of names, the ones every other part opens screens by.</summary>
+    internal static readonly string[] ScreenNames =
     [
         "Tutorials", "Splash", "Home", "Profile", "UserProfile", "Register", "Login", "LoginThrough", "ChangeEmail",
         "ChangePassword", "VerifyEmail", "History", "LeaderBoard", "Share", "Category", "Questions", "Score", "WrongAns",
