@@ -4,6 +4,7 @@ using Kalvo.Server.Accounts;
 using Kalvo.Server.Common;
 using Kalvo.Server.Data;
 using Kalvo.Server.Facebook;
+using Kalvo.Server.Homes;
 using Kalvo.Server.Hosting;
 using Kalvo.Server.Leaderboards;
 using Kalvo.Server.Mail;
@@ -127,6 +128,7 @@ public static class KalvoServer
         app.MapLeaderboards();
         app.MapMedia();
         app.MapFacebook();
+        app.MapHomes();
 
         await app.StartAsync(cancellationToken);
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
