@@ -1,6 +1,12 @@
+using System.Text.Json.Serialization;
+
 namespace Kalvo.Server.Common;
 
-/// <summary>One player's record for one category: a dashboard card, a history row, a leaderboard row or a run.</summary>
+/// <summary>
+/// One player's record for one category: a dashboard card, a history row, a leaderboard row or a run. <c>accuracy</c>
+/// is the points share the game reports; <c>right_share</c> is the share of questions answered right, sent only with
+/// stored results.
+/// </summary>
 public sealed record WireCategoryEntry(
     string Id,
     object User,
@@ -13,4 +19,5 @@ public sealed record WireCategoryEntry(
     int TotalScore,
     int SecuredScore,
     string DateCreated,
-    IReadOnlyList<WireQuestionEntry>? UserAttemptedQuestion);
+    IReadOnlyList<WireQuestionEntry>? UserAttemptedQuestion,
+    [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] int? RightShare = null);

@@ -81,6 +81,7 @@ internal static class ResultsApi
             .SetProperty(a => a.SecuredScore, score)
             .SetProperty(a => a.Accuracy, accuracy)
             .SetProperty(a => a.WrongAttempts, wrong.Count)
+            .SetProperty(a => a.RightAnswers, attempt.QuestionCount - wrong.Count)
             .SetProperty(a => a.CompletedAt, finishedAt));
         if (saved == 0)
         {
@@ -91,6 +92,7 @@ internal static class ResultsApi
         attempt.SecuredScore = score;
         attempt.Accuracy = accuracy;
         attempt.WrongAttempts = wrong.Count;
+        attempt.RightAnswers = attempt.QuestionCount - wrong.Count;
         attempt.CompletedAt = finishedAt;
         leaderboards.ResultStored(attempt.CategoryId);
         var user = await current.ReadAsync(db);

@@ -72,6 +72,9 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                     b.Property<int>("QuestionCount")
                         .HasColumnType("integer");
 
+                    b.Property<int>("RightAnswers")
+                        .HasColumnType("integer");
+
                     b.Property<int>("SecuredScore")
                         .HasColumnType("integer");
 

@@ -67,6 +67,9 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                     b.Property<int>("QuestionCount")
                         .HasColumnType("INTEGER");
 
+                    b.Property<int>("RightAnswers")
+                        .HasColumnType("INTEGER");
+
                     b.Property<int>("SecuredScore")
                         .HasColumnType("INTEGER");
 
