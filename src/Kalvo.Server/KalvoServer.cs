@@ -1,6 +1,7 @@
 using System.Net;
 using System.Text.Json;
 using Kalvo.Server.Accounts;
+using Kalvo.Server.Certificates;
 using Kalvo.Server.Common;
 using Kalvo.Server.Data;
 using Kalvo.Server.Facebook;
@@ -65,6 +66,7 @@ public static class KalvoServer
         }
         services.AddSingleton(options);
         services.AddGivenOptions(options.Limits);
+        services.AddGivenOptions(options.Certificates).Validate(CertificateOptions.HasSkillsInRange, CertificateOptions.SkillRangeRule);
         services.AddGivenOptions(options.Smtp).Validate(SmtpOptions.HasKnownSecurity, SmtpOptions.SecurityRule)
             .Validate(SmtpOptions.HasReadableFrom, SmtpOptions.FromRule);
         services.AddGivenOptions(options.Facebook).Validate(FacebookOptions.HasPair, FacebookOptions.PairRule)
@@ -129,6 +131,7 @@ public static class KalvoServer
         app.MapMedia();
         app.MapFacebook();
         app.MapHomes();
+        app.MapCertificates();
 
         await app.StartAsync(cancellationToken);
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();

@@ -1,11 +1,12 @@
 using System.Text.Json.Serialization;
+using Kalvo.Server.Certificates;
 
 namespace Kalvo.Server.Common;
 
 /// <summary>
 /// One player's record for one category: a dashboard card, a history row, a leaderboard row or a run. <c>accuracy</c>
 /// is the points share the game reports; <c>right_share</c> is the share of questions answered right, sent only with
-/// stored results.
+/// stored results; <c>certificates_earned</c> comes only with a completion that passed its skill.
 /// </summary>
 public sealed record WireCategoryEntry(
     string Id,
@@ -20,4 +21,5 @@ public sealed record WireCategoryEntry(
     int SecuredScore,
     string DateCreated,
     IReadOnlyList<WireQuestionEntry>? UserAttemptedQuestion,
-    [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] int? RightShare = null);
+    [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] int? RightShare = null,
+    [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] IReadOnlyList<WireCertificate>? CertificatesEarned = null);

@@ -29,6 +29,7 @@ public abstract class KalvoDbContext(DbContextOptions options) : DbContext(optio
     public DbSet<CareHome> CareHomes => Set<CareHome>();
     public DbSet<HomeMember> HomeMembers => Set<HomeMember>();
     public DbSet<HomeInvite> HomeInvites => Set<HomeInvite>();
+    public DbSet<Certificate> Certificates => Set<Certificate>();
 
     protected override void OnModelCreating(ModelBuilder modelBuilder) =>
         modelBuilder.ApplyConfigurationsFromAssembly(typeof(KalvoDbContext).Assembly);
