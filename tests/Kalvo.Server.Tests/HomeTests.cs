@@ -6,10 +6,10 @@ namespace Kalvo.Server.Tests;
 public sealed class HomeTests(ServerFixture server) : IClassFixture<ServerFixture>
 {
     [Fact]
-    public async Task The_command_line_makes_a_home_with_its_manager_and_prints_a_join_code()
+    public async Task The_servers_command_line_makes_a_home_with_its_manager_and_prints_a_join_code()
     {
         var manager = await server.NewPlayerAsync("Rita");
-        var (exit, output, error) = await HomeSteps.RunCommandAsync(server, "home", "create", "Oakleigh Care", "--manager", manager.Email.ToUpperInvariant(),
+        var (exit, output, error) = await HomeSteps.RunProgramAsync("home", "create", "Oakleigh Care", "--manager", manager.Email.ToUpperInvariant(),
             "--data-dir", server.DataDirectory, "--db", server.Database);
 
         Assert.True(exit == 0, error);
@@ -27,7 +27,7 @@ public sealed class HomeTests(ServerFixture server) : IClassFixture<ServerFixtur
         string[] args = manager is null
             ? ["home", "create", "Nowhere House", "--db", server.Database]
             : ["home", "create", "Nowhere House", "--manager", manager, "--db", server.Database];
-        var (exit, output, error) = await HomeSteps.RunCommandAsync(server, args);
+        var (exit, output, error) = await HomeSteps.RunProgramAsync(args);
         Assert.True(exit != 0, what);
         Assert.Contains(expected, error, StringComparison.Ordinal);
         Assert.DoesNotContain("Join code", output, StringComparison.Ordinal);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Kalvo.Server.Homes;
@@ -13,6 +14,23 @@ public static partial class HomeSteps
         var error = new StringWriter();
         var exit = await HomeCommand.RunAsync(args, output, error, server.Clock);
         return (exit, output.ToString(), error.ToString());
+    }
+
+    /// <summary>The server's command line as an operator runs it: its own process, on the real clock.</summary>
+    public static async Task<(int Exit, string Output, string Error)> RunProgramAsync(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Kalvo.Server.dll"));
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        await process.WaitForExitAsync(timeout.Token);
+        return (process.ExitCode, await output, await error);
     }
 
     /// <summary>Makes a home managed by <paramref name="manager"/>; returns its id and the join code it printed.</summary>
