@@ -2,11 +2,14 @@
 # CPU the window uses on a still screen, as a share of one core, against a bare MonoGame window that clears
 # and presents with MonoGame's own loop. The game starts as a first launch does (its embedded server
 # running) and is measured after it has settled.
-# Usage: bench/desktop/idle-cpu.sh [SECONDS] [SETTLE_SECONDS]   (defaults: 20 and 8)
+# With a SCENE (a --screenshots name) the game opens on it with its clocks running: a question counting down.
+# Usage: bench/desktop/idle-cpu.sh [SECONDS] [SETTLE_SECONDS] [SCENE]   (defaults: 20, 8, the first launch)
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 SECONDS_MEASURED="${1:-20}"
 SETTLE="${2:-8}"
+SCENE_ARGS=()
+if [ -n "${3:-}" ]; then SCENE_ARGS=(--scene "$3"); fi
 . bench/desktop/game-and-bare.sh
 TICKS=$(getconf CLK_TCK)
 
@@ -35,4 +38,4 @@ measure() {
 }
 
 measure bare dotnet "$BARE"
-measure game dotnet "$GAME"
+measure game dotnet "$GAME" "${SCENE_ARGS[@]}"

@@ -17,7 +17,9 @@ internal sealed record DesktopOptions
           --window WxH           open the window at this size in pixels (default 540x960)
           --frames N             quit after N frames
           --screenshots DIR      save every named scene as DIR/<name>.png at 1080 x 1920, then quit
+          --rounds N             with --screenshots, go through the scenes N times (a memory benchmark)
           --bench-frames N       draw the demo scene N times as fast as possible, print frame times, quit
+          --scene NAME           open on this named scene (a --screenshots name) with its clocks running
           --help                 show this text
         """;
 
@@ -41,6 +43,12 @@ internal sealed record DesktopOptions
     public string? ScreenshotDirectory { get; init; }
 
     public int? BenchFrames { get; init; }
+
+    /// <summary>How many times a screenshot run goes through every scene.</summary>
+    public int Rounds { get; init; } = 1;
+
+    /// <summary>The named scene the window opens on (the demo for a benchmark when none is named).</summary>
+    public string? Scene { get; init; }
 
     public bool ShowHelp { get; init; }
 
@@ -66,7 +74,7 @@ internal sealed record DesktopOptions
                 continue;
             }
 
-            if (name is not ("--font" or "--config-dir" or "--server" or "--window" or "--frames" or "--screenshots" or "--bench-frames"
+            if (name is not ("--font" or "--config-dir" or "--server" or "--window" or "--frames" or "--screenshots" or "--bench-frames" or "--scene" or "--rounds"
                 or "--facebook-app-id" or "--facebook-client-token" or "--facebook-graph-url"))
             {
                 return (null, $"Unknown option \"{name}\".");
@@ -108,13 +116,21 @@ internal sealed record DesktopOptions
                 case "--screenshots":
                     options = options with { ScreenshotDirectory = value };
                     break;
+                case "--scene":
+                    options = options with { Scene = value };
+                    break;
                 default:
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var count) || count <= 0)
                     {
                         return (null, $"{name} needs a whole number above 0, not \"{value}\".");
                     }
 
-                    options = name == "--frames" ? options with { Frames = count } : options with { BenchFrames = count };
+                    options = name switch
+                    {
+                        "--frames" => options with { Frames = count },
+                        "--rounds" => options with { Rounds = count },
+                        _ => options with { BenchFrames = count },
+                    };
                     break;
             }
         }
@@ -122,6 +138,16 @@ internal sealed record DesktopOptions
         if (options.ScreenshotDirectory is not null && options.BenchFrames is not null)
         {
             return (null, "--screenshots and --bench-frames cannot be combined.");
+        }
+
+        if (options.ScreenshotDirectory is null && options.Rounds != 1)
+        {
+            return (null, "--rounds needs --screenshots.");
+        }
+
+        if (options.ScreenshotDirectory is not null && options.Scene is not null)
+        {
+            return (null, "--screenshots and --scene cannot be combined.");
         }
 
         return (options, null);

@@ -42,6 +42,7 @@ internal sealed class KalvoWindow : Game
     private readonly WindowPlacement? _placement;
     private TimeSpan _frameStart;
     private MonoGameRenderer? _renderer;
+    private CanvasFrame? _frame;
     private SoundEffectOutput? _sound;
     private InputPump? _input;
     private KalvoApp? _app;
@@ -114,6 +115,7 @@ internal sealed class KalvoWindow : Game
         base.Initialize();
         TakeWindowSize();
         _renderer = new MonoGameRenderer(GraphicsDevice, _fonts);
+        _frame = new CanvasFrame(GraphicsDevice, _renderer, PageColour);
         _sound = new SoundEffectOutput(_log);
         _app = new KalvoApp(Platform());
         _input = new InputPump(Window, _app.Loop.Enqueue, _log);
@@ -137,13 +139,16 @@ internal sealed class KalvoWindow : Game
         if (_options.ScreenshotDirectory is { } directory)
         {
             _app.Loop.UnhandledError += error => Fail($"The game failed while preparing screenshots: {error.Message}");
-            _screenshots = new ScreenshotSession(_app, new ScreenshotCatalogue(_app).Scenes, _renderer, _fonts, GraphicsDevice, directory, _log);
+            _screenshots = new ScreenshotSession(_app, [.. Enumerable.Repeat(new ScreenshotCatalogue(_app).Scenes, _options.Rounds).SelectMany(round => round)], _renderer, _fonts, GraphicsDevice, directory, _log);
+        }
+
+        if (_options.Scene is not null || _options.BenchFrames is not null)
+        {
+            OpenScene(new ScreenshotCatalogue(_app).Scenes, _options.Scene);
         }
 
         if (_options.BenchFrames is { } count)
         {
-            // The first named scene is the demo, which uses every kind of widget.
-            new ScreenshotCatalogue(_app).Scenes[0].Prepare();
             _benchTimes = new FrameTimes(count);
         }
 
@@ -181,11 +186,8 @@ internal sealed class KalvoWindow : Game
 
     protected override void Draw(GameTime gameTime)
     {
-        GraphicsDevice.Clear(PageColour);
-        var renderer = _renderer!;
-        renderer.Begin(_viewport, _app!.Loop.CanvasSize, clearedTo: PageColour);
-        _app.Loop.Draw(renderer);
-        renderer.End();
+        // The window asked for a whole picture (it was exposed or resized); otherwise only what changed is drawn.
+        _frame!.Draw(_app!.Loop, _viewport, everything: _redrawRequested);
         _redrawRequested = false;
     }
 
@@ -226,6 +228,8 @@ internal sealed class KalvoWindow : Game
         {
             _input?.Dispose();
             _sound?.Dispose();
+            _screenshots?.Dispose();
+            _frame?.Dispose();
             _renderer?.Dispose();
         }
 
@@ -316,6 +320,23 @@ internal sealed class KalvoWindow : Game
         {
             SdlNative.WaitForEvent(pause.EventWait);
         }
+    }
+
+    /// <summary>
+    /// Shows the scene named <paramref name="name"/> (by default the first, the demo, which uses every kind of widget)
+    /// with time running, so what animates in it (a question's clock) keeps moving as it would in play.
+    /// </summary>
+    private void OpenScene(IReadOnlyList<ScreenshotScene> scenes, string? name)
+    {
+        var scene = name is null ? scenes[0] : scenes.FirstOrDefault(scene => scene.Name == name);
+        if (scene is null)
+        {
+            Fail($"There is no scene \"{name}\"; the scenes are {string.Join(", ", scenes.Select(scene => scene.Name))}.");
+            return;
+        }
+
+        scene.Prepare();
+        _app!.Loop.TimeScale = 1;
     }
 
     private void StepScreenshots(ScreenshotSession screenshots)

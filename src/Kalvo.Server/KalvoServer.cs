@@ -29,7 +29,7 @@ public static class KalvoServer
 {
     public static async Task<KalvoServerHandle> StartAsync(KalvoServerOptions options, CancellationToken cancellationToken = default)
     {
-        var data = new DataFolder(options.DataDirectory);
+        var data = new DataFolder(options.DataDirectory, options.Outbox);
         var clock = options.TimeProvider;
         var endpoints = ParseUrls(options.Urls);
         var certificate = endpoints.Any(e => e.Https) ? TlsCertificateStore.Resolve(options, data, clock) : null;
@@ -81,11 +81,14 @@ public static class KalvoServer
         services.AddMetrics();
         services.AddSingleton<PasswordService>();
         services.AddSingleton<HashingGate>();
-        services.AddSingleton<UploadLimiter>();
         services.AddSingleton<CategoryArtwork>();
         services.AddSingleton<RankingSource>();
         services.AddSingleton<LeaderboardCache>();
         services.AddHostedService<LeaderboardRefresher>();
+        if (!DatabaseSetup.IsSqlite(connection))
+        {
+            services.AddHostedService(sp => ActivatorUtilities.CreateInstance<RankingNotifications>(sp, connection));
+        }
         services.AddSingleton<PublicAddress>();
         services.AddSingleton<MailQueue>();
         services.AddSingleton<IMailTransport>(sp => options.Smtp.IsConfigured

@@ -21,6 +21,12 @@ public sealed class KalvoServerOptions
     public string? DataDirectory { get; set; }
 
     /// <summary>
+    /// The folder mail is written to as .eml files when no SMTP server is set (an absolute path). Empty: outbox/ in the
+    /// data folder. Instances on one machine may share one, so every mail of a trial cluster is in one place.
+    /// </summary>
+    public string? Outbox { get; set; }
+
+    /// <summary>
     /// A database connection string. Empty: a SQLite file in the data folder. A string with
     /// "Data Source=" is SQLite; any other (e.g. "Host=...;Database=...;Username=...") is PostgreSQL.
     /// </summary>

@@ -50,6 +50,8 @@ public class DesktopOptionsTests
     [InlineData(new[] { "--screenshots", " " }, "--screenshots needs a value.")]
     [InlineData(new[] { "--fullscreen" }, "Unknown option \"--fullscreen\".")]
     [InlineData(new[] { "--screenshots", "d", "--bench-frames", "5" }, "--screenshots and --bench-frames cannot be combined.")]
+    [InlineData(new[] { "--scene", "QuestionsTwo", "--screenshots", "d" }, "--screenshots and --scene cannot be combined.")]
+    [InlineData(new[] { "--rounds", "3" }, "--rounds needs --screenshots.")]
     public void A_bad_command_line_is_refused_with_the_reason(string[] args, string expected)
     {
         var (options, error) = DesktopOptions.Parse(args);

@@ -6,7 +6,7 @@ using PdfSharp.Pdf.IO;
 
 namespace Kalvo.Server.Tests;
 
-/// <summary>Fire Safety asks 90 % and lasts two years; COSHH has a practical part the manager records.</summary>
+/// <summary>Fire Safety asks 90 % and lasts two years; COSHH is given a practical part the manager records.</summary>
 public sealed class CertificateFixture : ServerFixture
 {
     protected override void Configure(KalvoServerOptions options)
@@ -94,14 +94,25 @@ public sealed class CertificateTests(CertificateFixture server) : IClassFixture<
     }
 
     [Fact]
-    public async Task A_skills_own_validity_and_practical_part_are_on_its_certificate()
+    public async Task A_skills_own_validity_is_on_its_certificate()
     {
         var (member, _) = await MemberAsync("Vera Valid");
         var passedAt = server.Clock.GetUtcNow();
         var fire = Earned(await PlayAsync(member, "6", rightOfTen: 10));
         Assert.Equal(passedAt.AddMonths(24).Date, DateTimeOffset.Parse(fire.GetProperty("valid_until").GetString()!).UtcDateTime.Date);
-        var coshh = Earned(await PlayAsync(member, "5", rightOfTen: 10));
-        Assert.Contains("practical part of this skill is observed and recorded by the care home's manager", coshh.GetProperty("attests").GetString(), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("Moving & Handling", "10", true)]
+    [InlineData("First Aid & Basic Life Support", "12", true)]
+    [InlineData("Infection Control", InfectionControl, false)]
+    [InlineData("COSHH, given a practical part in the settings", "5", true)]
+    public async Task A_certificate_says_it_does_not_attest_a_practical_part_the_manager_records(string what, string skill, bool practical)
+    {
+        var (member, _) = await MemberAsync("Priya Practical");
+        var attests = Earned(await PlayAsync(member, skill, rightOfTen: 10)).GetProperty("attests").GetString()!;
+        Assert.StartsWith("A knowledge assessment of ", attests, StringComparison.Ordinal);
+        Assert.True(practical == attests.Contains("practical part of this skill is observed and recorded by the care home's manager", StringComparison.Ordinal), what);
     }
 
     [Fact]

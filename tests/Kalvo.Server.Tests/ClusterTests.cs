@@ -67,7 +67,8 @@ public sealed class ClusterTests : IAsyncLifetime
 
             // The token one instance issued is good on the others.
             var profile = (await Instance(p + 2).GetAsync("/api/dashboard", token)).Ok();
-            Assert.Equal(7, profile.GetArrayLength());
+            // Every skill and the main test.
+            Assert.Equal(TestBank.Categories.Length + 1, profile.GetArrayLength());
         }
         Assert.Single(_instances, i => i.Output.Any(l => l.Contains("Question bank: ", StringComparison.Ordinal) && l.Contains(" added, ", StringComparison.Ordinal)));
     }

@@ -10,6 +10,9 @@ public sealed class JourneyTests(ServerFixture server) : IClassFixture<ServerFix
     [
         ("Main Test", "01C2FFFF"), ("Health & Safety", "348B4EFF"), ("Infection Control", "348ACCFF"), ("Safeguard", "D68D1EFF"),
         ("COSHH", "A327D2FF"), ("Fire Safety", "D50808FF"), ("Mental Capacity", "000000FF"),
+        ("Learning Disability & Autism", "00897BFF"), ("Dementia & Mental Health", "3949ABFF"), ("Moving & Handling", "795548FF"),
+        ("Medication", "C2185BFF"), ("First Aid & Basic Life Support", "827717FF"), ("Nutrition, Hydration & Food Hygiene", "558B2FFF"),
+        ("Person-Centred Care, Dignity & Equality", "546E7AFF"), ("Handling Information", "0D47A1FF"),
     ];
 
     [Fact]
@@ -42,9 +45,9 @@ public sealed class JourneyTests(ServerFixture server) : IClassFixture<ServerFix
 
         var dashboard = (await server.GetAsync("/api/dashboard", token)).Ok().EnumerateArray().ToList();
         Assert.Equal(ExpectedCategories, dashboard.Select(e => (Name(e), e.GetProperty("category").GetProperty("color_code").GetString()!)).ToArray());
-        Assert.Equal(Enumerable.Range(0, 7), dashboard.Select(e => e.GetProperty("category").GetProperty("priority").GetInt32()));
+        Assert.Equal(Enumerable.Range(0, ExpectedCategories.Length), dashboard.Select(e => e.GetProperty("category").GetProperty("priority").GetInt32()));
         Assert.All(dashboard, e => Assert.False(e.GetProperty("is_completed").GetBoolean()));
-        Assert.Equal([12, 10, 10, 10, 10, 10, 10], dashboard.Select(e => e.GetProperty("total_questions").GetInt32()));
+        Assert.Equal([12, .. Enumerable.Repeat(10, ExpectedCategories.Length - 1)], dashboard.Select(e => e.GetProperty("total_questions").GetInt32()));
         var fire = dashboard.Single(e => Name(e) == "Fire Safety").GetProperty("category");
         var fireId = fire.GetProperty("id").GetString()!;
 
@@ -98,7 +101,7 @@ public sealed class JourneyTests(ServerFixture server) : IClassFixture<ServerFix
     }
 
     [Fact]
-    public async Task The_main_test_draws_twelve_questions_two_from_each_skill()
+    public async Task The_main_test_draws_twelve_questions_from_twelve_different_skills()
     {
         var player = await server.NewPlayerAsync();
         var run = await server.TakeTestAsync(player, "1");
@@ -107,8 +110,10 @@ public sealed class JourneyTests(ServerFixture server) : IClassFixture<ServerFix
         Assert.Equal(1200, run.GetProperty("total_score").GetInt32());
         Assert.Equal("Main Test", run.GetProperty("category").GetProperty("name").GetString());
         var perCategory = entries.GroupBy(e => e.GetProperty("category").GetProperty("name").GetString()).ToDictionary(g => g.Key!, g => g.Count());
-        Assert.Equal(TestBank.Categories.Order(), perCategory.Keys.Order());
-        Assert.All(perCategory.Values, n => Assert.Equal(2, n));
+        // More skills than questions: each round takes one skill after another, so none comes twice.
+        Assert.Equal(12, perCategory.Count);
+        Assert.Subset(TestBank.Categories.ToHashSet(), perCategory.Keys.ToHashSet()!);
+        Assert.All(perCategory.Values, n => Assert.Equal(1, n));
         Assert.Equal(12, entries.Select(e => e.GetProperty("question").GetProperty("id").GetString()).Distinct().Count());
     }
 

@@ -82,10 +82,10 @@ internal static class LeaderboardData
             .ToList();
     }
 
-    /// <summary>The leaderboard as <paramref name="viewer"/> gets it.</summary>
-    public static async Task<List<Entry>> BoardAsync(ServerFixture server, Player viewer, int? categoryId, int days) =>
-        EntriesOf(await server.GetAsync("/api/leaderboard", viewer.Token,
-            ("category_id", categoryId?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? ""), ("days", days.ToString(System.Globalization.CultureInfo.InvariantCulture))));
+    /// <summary>The leaderboard as <paramref name="viewer"/> gets it, from the class's server or through <paramref name="via"/>.</summary>
+    public static async Task<List<Entry>> BoardAsync(ServerFixture server, Player viewer, int? categoryId, int days, HttpClient? via = null) =>
+        EntriesOf(await server.SendAsync(new HttpRequestMessage(HttpMethod.Get, FormattableString.Invariant(
+            $"/api/leaderboard?category_id={categoryId?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? ""}&days={days}")), viewer.Token, via));
 
     public static List<Entry> EntriesOf(Answer answer) => answer.Ok().EnumerateArray().Select(e => new Entry(
         e.GetProperty("user").GetProperty("id").GetString()!, e.GetProperty("secured_score").GetInt32(), e.GetProperty("date_created").GetString()!)).ToList();

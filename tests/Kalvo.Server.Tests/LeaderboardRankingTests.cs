@@ -108,9 +108,9 @@ public sealed class LeaderboardEqualityTests(ServerFixture server) : IClassFixtu
         Assert.Contains(attempts.GroupBy(a => (a.UserId, a.CategoryId, a.CompletedAt)), g => g.Count() > 1);
     }
 
-    internal static async Task EventuallyAsync(Func<Task<bool>> condition, string failure)
+    internal static async Task EventuallyAsync(Func<Task<bool>> condition, string failure, double seconds = 20)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(20);
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
         while (!await condition())
         {
             Assert.True(DateTime.UtcNow < deadline, failure);

@@ -7,8 +7,8 @@ public sealed class SmallBankFixture : ServerFixture
     protected override int QuestionsIn(string category) => category switch
     {
         "Health & Safety" => 3,
-        "Safeguard" => 0,
-        _ => 2,
+        "Infection Control" or "COSHH" or "Fire Safety" or "Mental Capacity" => 2,
+        _ => 0,
     };
 }
 
@@ -28,7 +28,7 @@ public sealed class SmallBankTests(SmallBankFixture server) : IClassFixture<Smal
 
         var dashboard = (await server.GetAsync("/api/dashboard", player.Token)).Ok().EnumerateArray()
             .Select(e => e.GetProperty("total_questions").GetInt32()).ToList();
-        Assert.Equal([11, 3, 2, 0, 2, 2, 2], dashboard);
+        Assert.Equal([11, 3, 2, 0, 2, 2, 2, .. Enumerable.Repeat(0, 8)], dashboard);
     }
 }
 

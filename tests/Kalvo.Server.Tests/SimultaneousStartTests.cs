@@ -31,7 +31,8 @@ public sealed class SimultaneousStartTests : IAsyncLifetime
         // A new bank for all three at once: each would insert the same new questions.
         TestBank.Write(bank, _ => 14, (c, i) => $"Reworded {c} {i}?", version: 1);
         var logs = await StartTogetherAsync(bank);
-        Assert.Single(logs, l => l.Contains("Question bank: 12 added, 72 updated", StringComparison.Ordinal));
+        var skills = TestBank.Categories.Length;
+        Assert.Single(logs, l => l.Contains($"Question bank: {2 * skills} added, {12 * skills} updated", StringComparison.Ordinal));
     }
 
     private async Task<List<string>> StartTogetherAsync(string bank)

@@ -30,6 +30,9 @@ public sealed class StartupSettingsTests : IAsyncLifetime
         { "Facebook:AppId", o => (o.Facebook.AppId, o.Facebook.AppSecret) = ("kalvo", "s3cret") },
         { "CodeKey", o => o.CodeKey = "c2hvcnQta2V5" },
         { "CodeKey", o => o.CodeKey = "not base64 at all, but long enough to be a key!" },
+        { "Outbox", o => o.Outbox = Path.Combine("relative", "outbox") },
+        // A file where the folder should be: the folder cannot be made.
+        { "Outbox", o => o.Outbox = Path.Combine(o.DataDirectory!, "bank.json") },
     };
 
     [Theory]

@@ -5,7 +5,8 @@ namespace Kalvo.Testing;
 
 /// <summary>
 /// Looks over what a screen shows for the faults a player would notice first: text that needs more room than
-/// its box (a single word shrunk to fit is fine, wrapped lines that only fit by shrinking are not), a tappable
+/// its box (a single word shrunk to fit is fine, and so is a label told to keep to a number of lines; other
+/// wrapped lines that only fit by shrinking are not), a tappable
 /// target shorter than a finger, and a visible view hanging off the canvas. Views clipped out of sight (rows
 /// scrolled below a list's edge) are not looked at.
 /// </summary>

@@ -206,6 +206,7 @@ public static class ProfileLayout
             Weight = FontWeight.Bold,
             Color = Color.White,
             Wrap = !main,
+            MaxLines = 2,
             VerticalAlignment = VerticalAlignment.Top,
             PointerFilter = PointerFilter.Ignore,
         });

@@ -27,9 +27,17 @@ public sealed class CategoryColorTable
         ["Safeguard"] = HtmlColor.Parse("#E1B834FF"),
         ["Infection Control"] = HtmlColor.Parse("#70B2E5FF"),
         ["Mental Capacity"] = HtmlColor.Parse("#4E4E4EFF"),
+        ["Learning Disability & Autism"] = HtmlColor.Parse("#26A69AFF"),
+        ["Dementia & Mental Health"] = HtmlColor.Parse("#5C6BC0FF"),
+        ["Moving & Handling"] = HtmlColor.Parse("#8D6E63FF"),
+        ["Medication"] = HtmlColor.Parse("#E0457BFF"),
+        ["First Aid & Basic Life Support"] = HtmlColor.Parse("#A89B22FF"),
+        ["Nutrition, Hydration & Food Hygiene"] = HtmlColor.Parse("#7CB342FF"),
+        ["Person-Centred Care, Dignity & Equality"] = HtmlColor.Parse("#78909CFF"),
+        ["Handling Information"] = HtmlColor.Parse("#2F6BC4FF"),
     });
 
-    /// <summary>The history screen's gradient: the same six, and the main test in its own blue.</summary>
+    /// <summary>The history screen's gradient: the same skills, and the main test in its own blue.</summary>
     public static CategoryColorTable HistoryGradients { get; } = Gradients.With(MainTest, MainTestBlue);
 
     /// <summary>The history screen's background: the main test's blue; every other category its colour code.</summary>

@@ -70,7 +70,7 @@ public static class HistoryLayout
 
         var caption = root.Add(new Label("Caption") { Text = DefaultHeading, FontSize = Theme.Caption, Weight = FontWeight.Bold, Color = Color.White.WithAlpha(0.95f) });
         caption.Transform.StretchHorizontally(1, 48, -196, Theme.Margin, Theme.Margin);
-        var title = root.Add(new Label("headerText") { Text = DefaultHeading, FontSize = Theme.Title, Weight = FontWeight.Bold, Color = Color.White });
+        var title = root.Add(new Label("headerText") { Text = DefaultHeading, FontSize = Theme.Title, MaxLines = 1, Weight = FontWeight.Bold, Color = Color.White });
         title.Transform.StretchHorizontally(1, 84, -244, Theme.Margin, Theme.Margin);
         var summary = root.Add(new Label("Summary") { FontSize = Theme.Caption, Color = Color.White.WithAlpha(0.9f) });
         summary.Transform.StretchHorizontally(1, 48, -330, Theme.Margin, Theme.Margin);

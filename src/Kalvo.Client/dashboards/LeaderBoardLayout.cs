@@ -38,6 +38,10 @@ public static class LeaderBoardLayout
     private const float HeaderHeight = 420;
     private const float HeaderRadius = 64;
     private const float BarTop = 328;
+    private const float HeadingTop = 214;
+
+    /// <summary>Where the header's gradient is still dark enough for white ordinary text (4.5 : 1).</summary>
+    private const float HeadingRightInset = 470;
     private const float BarHeight = 140;
     private const float PodiumTop = 476;
     private const float PodiumBottom = 1130;
@@ -82,8 +86,16 @@ public static class LeaderBoardLayout
         var menuText = menuCaller.Add(new Label("Text") { Text = MenuCaption, FontSize = Theme.Caption, Weight = FontWeight.Bold, Color = Theme.Brand, HorizontalAlignment = HorizontalAlignment.Center });
         menuText.Transform.Stretch(16, 0, 16, 0);
 
-        var heading = root.Add(new Label("Heading") { FontSize = Theme.Body, Color = Color.White.WithAlpha(0.92f) });
-        heading.Transform.StretchHorizontally(1, 64, -216, Theme.Margin + 4, Theme.Margin);
+        // The header lightens to the right, where white no longer reads at this size: the heading keeps to its
+        // darker part, and a long skill name takes a second line down to the period bar.
+        var heading = root.Add(new Label("Heading")
+        {
+            FontSize = Theme.Body,
+            MaxLines = 2,
+            VerticalAlignment = VerticalAlignment.Top,
+            Color = Color.White.WithAlpha(0.92f),
+        });
+        heading.Transform.StretchHorizontally(1, BarTop - HeadingTop - 4, -HeadingTop, Theme.Margin + 4, HeadingRightInset);
 
         var bar = BuildPeriodBar(root);
 

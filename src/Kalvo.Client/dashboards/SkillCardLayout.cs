@@ -38,7 +38,8 @@ public static class SkillCardLayout
         picture.Transform.StretchHorizontally(1, PictureHeight, -Inset, Inset, Inset);
         picture.SetActive(false);
 
-        // Title, count and progress stack under the picture, so a title on two lines pushes the rest down.
+        // Title, count and progress stack under the picture, so a title on two lines pushes the rest down; a longer
+        // one shrinks into two lines, or the progress would slide under the button.
         var details = card.Add(new View("Details")
         {
             Layout = new VerticalLayoutGroup { Spacing = 10, StretchChildren = true, SizeChildrenToContent = true },
@@ -50,6 +51,7 @@ public static class SkillCardLayout
             Weight = FontWeight.Bold,
             Color = Color.White,
             Wrap = true,
+            MaxLines = 2,
             VerticalAlignment = VerticalAlignment.Top,
         });
         var count = details.Add(new Label("Text2") { FontSize = Theme.Caption, Color = Color.White.WithAlpha(0.88f) });

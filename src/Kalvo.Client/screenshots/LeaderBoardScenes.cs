@@ -8,7 +8,7 @@ namespace Kalvo.Client.Screenshots;
 /// <summary>
 /// The leaderboard as a care team's week leaves it: a full podium and a long list with the player's own row
 /// highlighted in it, the same board scrolled so the player's row is pinned at the bottom, and a new skill that only
-/// two colleagues have played so far; and the skill menu open. Avatars are painted portraits, cached as if downloaded.
+/// two colleagues have played so far, the board of the skill with the longest name; and the skill menu open. Avatars are painted portraits, cached as if downloaded.
 /// </summary>
 public sealed class LeaderBoardScenes(KalvoApp app, Func<string, LoadPanal> showOnly, string server)
 {
@@ -28,6 +28,12 @@ public sealed class LeaderBoardScenes(KalvoApp app, Func<string, LoadPanal> show
         new("LeaderBoardPinned", () => Show("6", 30, Team.Length, ownRank: 6, scrollToRank: 14)),
         new("LeaderBoardTwo", () => Show("7", 1, 2, ownRank: 2)),
         new("LeaderBoardMenu", ShowMenu),
+        new("LeaderBoardMenuEnd", () =>
+        {
+            ShowMenu();
+            ScrolledToEnd.Scroll(app, app.SceneManager.ActiveScene!);
+        }),
+        new("LeaderBoardLongName", () => Show("14", 7, 9, ownRank: 4)),
     ];
 
     /// <summary>The week's board with the skill menu open over it.</summary>

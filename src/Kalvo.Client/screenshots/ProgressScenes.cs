@@ -4,8 +4,8 @@ using Kalvo.Client.Shell;
 namespace Kalvo.Client.Screenshots;
 
 /// <summary>
-/// The player's own progress: the profile of a player some weeks in (four skills played, three never), and the
-/// history of one skill with five attempts, best first, and of the mixed test with a single one.
+/// The player's own progress: the profile of a player some weeks in (eight of fifteen played), and the
+/// history of one skill with five attempts, best first, of the longest-named skill with two, and of the mixed test with a single one.
 /// </summary>
 public sealed class ProgressScenes(KalvoApp app, Func<string, LoadPanal> showOnly)
 {
@@ -24,7 +24,13 @@ public sealed class ProgressScenes(KalvoApp app, Func<string, LoadPanal> showOnl
     public IEnumerable<ScreenshotScene> Scenes =>
     [
         new("Profile", ShowProfile),
+        new("ProfileSkillsEnd", () =>
+        {
+            ShowProfile();
+            ScrolledToEnd.Scroll(app, app.SceneManager.ActiveScene!);
+        }),
         new("History", () => ShowHistory("6", "Fire Safety", "D50808FF", FireSafetyAttempts)),
+        new("HistoryLongName", () => ShowHistory("14", "Person-Centred Care, Dignity & Equality", "546E7AFF", FireSafetyAttempts[..2])),
         new("HistoryOne", () => ShowHistory("1", "Main Test", "01C2FFFF", [(9120, 2, "2026-12-23T08:14:55.000+00:00")])),
     ];
 

@@ -3,8 +3,8 @@ using Kalvo.Client.Shell;
 namespace Kalvo.Client.Screenshots;
 
 /// <summary>
-/// A dashboard as the server answers it for a player some weeks into training: the mixed test first, then the six
-/// skills, three of them done with real-looking scores. Picture addresses are under the base address given.
+/// A dashboard as the server answers it for a player some weeks into training: the mixed test first, then the
+/// fourteen skills, seven of them done with real-looking scores. Picture addresses are under the base address given.
 /// </summary>
 public static class SampleDashboard
 {
@@ -19,6 +19,14 @@ public static class SampleDashboard
         ("5", "COSHH", "coshh", "A327D2FF", 10, null),
         ("6", "Fire Safety", "fire-safety", "D50808FF", 10, 9710),
         ("7", "Mental Capacity", "mental-capacity", "000000FF", 10, null),
+        ("8", "Learning Disability & Autism", "learning-disability-and-autism", "00897BFF", 10, 7880),
+        ("9", "Dementia & Mental Health", "dementia-and-mental-health", "3949ABFF", 10, null),
+        ("10", "Moving & Handling", "moving-and-handling", "795548FF", 10, 8950),
+        ("11", "Medication", "medication", "C2185BFF", 10, null),
+        ("12", "First Aid & Basic Life Support", "first-aid-and-basic-life-support", "827717FF", 10, 5120),
+        ("13", "Nutrition, Hydration & Food Hygiene", "nutrition-hydration-and-food-hygiene", "558B2FFF", 10, null),
+        ("14", "Person-Centred Care, Dignity & Equality", "person-centred-care-dignity-and-equality", "546E7AFF", 10, 9340),
+        ("15", "Handling Information", "handling-information", "0D47A1FF", 10, null),
     ];
 
     public static string PictureUrl(string baseUrl, string slug) => baseUrl + "/media/categories/" + slug + ".png";

@@ -34,6 +34,11 @@ public sealed class ScreenshotCatalogue
             .. Enumerable.Range(1, TutorialsLayout.PageCount).Select(page => new ScreenshotScene($"Tutorials{page}", () => ShowTutorialPage(page))),
             new("Home", ShowHomeLoggedOut),
             new("HomeLoggedIn", ShowHomeWithProgress),
+            new("HomeSkillsEnd", () =>
+            {
+                ShowHomeWithProgress();
+                ScrolledToEnd.Scroll(_app, _app.SceneManager.ActiveScene!);
+            }),
             new("Error", ShowErrorOverHome),
             new("Success", ShowSuccessOverLogin),
             new("Notice", ShowNoticeOverHome),

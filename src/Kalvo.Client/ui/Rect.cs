@@ -24,5 +24,13 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
         return right <= left || bottom <= top ? new Rect(left, top, 0, 0) : new Rect(left, top, right - left, bottom - top);
     }
 
+    /// <summary>The smallest rectangle holding both.</summary>
+    public Rect Union(Rect other)
+    {
+        var left = MathF.Min(Left, other.Left);
+        var top = MathF.Min(Top, other.Top);
+        return new Rect(left, top, MathF.Max(Right, other.Right) - left, MathF.Max(Bottom, other.Bottom) - top);
+    }
+
     public Rect Inflate(float by) => new(X - by, Y - by, Width + 2 * by, Height + 2 * by);
 }

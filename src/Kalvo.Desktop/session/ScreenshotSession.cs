@@ -11,9 +11,12 @@ namespace Kalvo.Desktop.Session;
 /// <summary>
 /// Renders every named scene to DIR/Name.png at the full canvas size: prepare the scene, step frames at a fixed
 /// rate until the loop has settled (or a bound is reached), draw into an offscreen target, save. One scene
-/// advances per window frame, so the window stays responsive and await-based work gets its turns.
+/// advances per window frame, so the window stays responsive and await-based work gets its turns. The two targets
+/// and pixel buffers are made once for the session, and the device presents after each picture: MonoGame frees the
+/// GL side of disposed textures only when it presents, which a window that draws nothing else never does.
 /// </summary>
 internal sealed class ScreenshotSession(KalvoApp app, IReadOnlyList<ScreenshotScene> scenes, MonoGameRenderer renderer, ITextMeasurer measurer, GraphicsDevice device, string directory, ILog log)
+    : IDisposable
 {
     /// <summary>Fixed step, so animations land on the same frame in every run.</summary>
     public const float StepSeconds = 1f / 60f;
@@ -23,6 +26,10 @@ internal sealed class ScreenshotSession(KalvoApp app, IReadOnlyList<ScreenshotSc
 
     private int _scene = -1;
     private int _settleFrames;
+    private RenderTarget2D? _shown;
+    private RenderTarget2D? _behind;
+    private byte[]? _shownPixels;
+    private byte[]? _behindPixels;
 
     public bool IsFinished { get; private set; }
 
@@ -70,7 +77,14 @@ internal sealed class ScreenshotSession(KalvoApp app, IReadOnlyList<ScreenshotSc
         Save(scene.Name, Path.Combine(directory, scene.Name + ".png"));
         Saved++;
         _settleFrames = -1;
+        device.Present();
         return true;
+    }
+
+    public void Dispose()
+    {
+        _shown?.Dispose();
+        _behind?.Dispose();
     }
 
     private void Save(string name, string path)
@@ -78,7 +92,7 @@ internal sealed class ScreenshotSession(KalvoApp app, IReadOnlyList<ScreenshotSc
         var canvas = app.Loop.CanvasSize;
         var width = (int)canvas.X;
         var height = (int)canvas.Y;
-        using var target = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None);
+        var target = _shown ??= new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None);
         Draw(target, canvas, renderer);
 
         // Written beside and renamed, so a failed run never leaves a half-written picture under the real name.
@@ -96,10 +110,10 @@ internal sealed class ScreenshotSession(KalvoApp app, IReadOnlyList<ScreenshotSc
     /// <summary>Draws the same frame again without its text and measures each text against what that leaves.</summary>
     private void CheckContrast(string name, RenderTarget2D shown, Vector2 canvas)
     {
-        using var behind = new RenderTarget2D(device, shown.Width, shown.Height, false, SurfaceFormat.Color, DepthFormat.None);
+        var behind = _behind ??= new RenderTarget2D(device, shown.Width, shown.Height, false, SurfaceFormat.Color, DepthFormat.None);
         var textless = new TextlessRenderer(renderer, measurer, canvas);
         Draw(behind, canvas, textless);
-        foreach (var offender in ContrastCheck.Offenders(textless.Texts, Read(shown), Read(behind)))
+        foreach (var offender in ContrastCheck.Offenders(textless.Texts, Read(shown, ref _shownPixels), Read(behind, ref _behindPixels)))
         {
             log.LogError($"Scene \"{name}\": {offender}");
             ContrastOffenders++;
@@ -122,9 +136,9 @@ internal sealed class ScreenshotSession(KalvoApp app, IReadOnlyList<ScreenshotSc
         }
     }
 
-    private static ScreenPixels Read(RenderTarget2D target)
+    private static ScreenPixels Read(RenderTarget2D target, ref byte[]? buffer)
     {
-        var rgba = new byte[target.Width * target.Height * 4];
+        var rgba = buffer ??= new byte[target.Width * target.Height * 4];
         target.GetData(rgba);
         return new ScreenPixels(target.Width, target.Height, rgba);
     }

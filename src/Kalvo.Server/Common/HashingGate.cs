@@ -5,7 +5,8 @@ using Microsoft.Extensions.Options;
 namespace Kalvo.Server.Common;
 
 /// <summary>
-/// Guards the endpoints that compute a password hash (≈150 ms of one core each): a per-caller count and a
+/// Guards the endpoints that compute a password hash (≈150 ms of one core each): a per-caller count (a
+/// <see cref="SharedLimit"/>, so every instance counts the same uses) and a
 /// cap on how many run at once, so a login flood slows logins down but leaves the rest of the server its cores.
 /// By default a quarter of the processors: with half, a flood of wrong passwords doubled the leaderboard's slowest
 /// answers; with a quarter it left them as they were, and still hashes about 40 logins a second on 15 cores.
@@ -15,7 +16,6 @@ namespace Kalvo.Server.Common;
 internal sealed class HashingGate : IDisposable
 {
     private const int KnownDeviceQueue = 16;
-    private readonly CallerLimiter _perCaller;
     private readonly ConcurrencyLimiter _concurrency;
     private readonly ConcurrencyLimiter _knownDevices = new(new ConcurrencyLimiterOptions
     {
@@ -24,10 +24,12 @@ internal sealed class HashingGate : IDisposable
         QueueProcessingOrder = QueueProcessingOrder.OldestFirst,
     });
 
-    public HashingGate(IOptions<LimitOptions> options, TimeProvider clock)
+    private readonly int _perCaller;
+
+    public HashingGate(IOptions<LimitOptions> options)
     {
         var limits = options.Value;
-        _perCaller = new CallerLimiter(limits.HashingPerCallerPerMinute, TimeSpan.FromMinutes(1), clock);
+        _perCaller = limits.HashingPerCallerPerMinute;
         var permits = limits.HashingConcurrency > 0 ? limits.HashingConcurrency : Math.Max(1, Environment.ProcessorCount / 4);
         _concurrency = new ConcurrencyLimiter(new ConcurrencyLimiterOptions
         {
@@ -47,7 +49,8 @@ internal sealed class HashingGate : IDisposable
     {
         public async ValueTask<object?> InvokeAsync(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
         {
-            if (!gate._perCaller.TryAcquire(context.HttpContext))
+            var limits = context.HttpContext.RequestServices.GetRequiredService<SharedLimit>();
+            if (await limits.TryTakeAsync("hash-caller:" + LoginGuard.CallerOf(context.HttpContext), gate._perCaller, TimeSpan.FromMinutes(1)) != LimitOutcome.Taken)
             {
                 return ApiResults.Fail("Too many attempts from your network. Please wait a minute and try again.", StatusCodes.Status429TooManyRequests);
             }

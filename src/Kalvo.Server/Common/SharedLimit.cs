@@ -5,10 +5,12 @@ using Microsoft.EntityFrameworkCore;
 namespace Kalvo.Server.Common;
 
 /// <summary>
-/// Limits counted in the database, so every instance on one database shares them. Each use is taken in one
-/// statement that also checks the limit, so of many requests at once no more pass than the limit allows.
+/// Limits counted in the database, so every instance on one database shares them: per caller address, mail
+/// address, mail domain or player. Each use is taken in one statement that also checks the limit, so of many
+/// requests at once no more pass than the limit allows. What is counted is stored only as an HMAC under the
+/// server's key (the instances share it), so the table lists no caller's address and no player's mail.
 /// </summary>
-internal sealed class SharedLimit(KalvoDbContext db, TimeProvider clock)
+internal sealed class SharedLimit(KalvoDbContext db, ServerKeys keys, TimeProvider clock)
 {
     /// <summary>Windows are kept this long after they start; no limit counts over a longer time.</summary>
     public static readonly TimeSpan LongestWindow = TimeSpan.FromDays(1);
@@ -19,13 +21,14 @@ internal sealed class SharedLimit(KalvoDbContext db, TimeProvider clock)
     /// </summary>
     public async Task<LimitOutcome> TryTakeAsync(string key, int permits, TimeSpan window, TimeSpan gap = default)
     {
+        var stored = Convert.ToHexStringLower(keys.HashCode("rate-window", key));
         var now = clock.NowMs();
         var windowEnded = now - (long)window.TotalMilliseconds;
         var lastBefore = now - (long)gap.TotalMilliseconds;
         // A new key starts its window; a known one counts on only while under the limit and past the gap. The
         // conflict update locks the row, so concurrent takes see each other's counts.
         var taken = await db.Database.ExecuteSqlAsync($"""
-            INSERT INTO rate_windows ("Key", "WindowStart", "Count", "LastAt") VALUES ({key}, {now}, 1, {now})
+            INSERT INTO rate_windows ("Key", "WindowStart", "Count", "LastAt") VALUES ({stored}, {now}, 1, {now})
             ON CONFLICT ("Key") DO UPDATE SET
                 "Count" = CASE WHEN rate_windows."WindowStart" <= {windowEnded} THEN 1 ELSE rate_windows."Count" + 1 END,
                 "WindowStart" = CASE WHEN rate_windows."WindowStart" <= {windowEnded} THEN {now} ELSE rate_windows."WindowStart" END,
@@ -36,7 +39,7 @@ internal sealed class SharedLimit(KalvoDbContext db, TimeProvider clock)
         {
             return LimitOutcome.Taken;
         }
-        var last = await db.RateWindows.AsNoTracking().Where(w => w.Key == key).Select(w => w.LastAt).FirstOrDefaultAsync();
+        var last = await db.RateWindows.AsNoTracking().Where(w => w.Key == stored).Select(w => w.LastAt).FirstOrDefaultAsync();
         return last > lastBefore ? LimitOutcome.TooSoon : LimitOutcome.TooMany;
     }
 

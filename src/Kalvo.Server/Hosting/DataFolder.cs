@@ -1,28 +1,37 @@
+using Microsoft.Extensions.Options;
+
 namespace Kalvo.Server.Hosting;
 
 /// <summary>
 /// The server's data folder and the fixed places inside it. It holds the database and live reset links and
 /// codes, so on Unix every folder in it is 700 and every file 600: made so, and tightened at start when an
-/// older version or a copy left them readable to other local users.
+/// older version or a copy left them readable to other local users. The outbox may be a folder elsewhere (the
+/// <c>Outbox</c> setting), e.g. one that several instances on one machine write their mail to.
 /// </summary>
 public sealed class DataFolder
 {
     private const UnixFileMode PrivateFolder = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
     private const UnixFileMode PrivateFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
-    public DataFolder(string? root)
+    public const string OutboxRule = "Outbox (KALVO_OUTBOX) must be the absolute path of a folder the server can create and write.";
+
+    public DataFolder(string? root, string? outbox = null)
     {
         Root = Path.GetFullPath(string.IsNullOrWhiteSpace(root) ? DefaultRoot() : root);
-        foreach (var dir in new[] { Root, Outbox, Tls, Keys })
+        Outbox = string.IsNullOrWhiteSpace(outbox) ? Path.Combine(Root, "outbox")
+            // A relative path would depend on the folder the server happened to be started from.
+            : Path.IsPathFullyQualified(outbox) ? Path.GetFullPath(outbox) : throw BadOutbox();
+        foreach (var dir in new[] { Root, Tls, Keys })
         {
-            if (OperatingSystem.IsWindows())
-            {
-                Directory.CreateDirectory(dir);
-            }
-            else
-            {
-                Directory.CreateDirectory(dir, PrivateFolder);
-            }
+            CreatePrivateFolder(dir);
+        }
+        try
+        {
+            CreatePrivateFolder(Outbox);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw BadOutbox();
         }
         // A mail cut off by a crash or a full disk never became a file of its own; its temporary file is all that is left.
         foreach (var halfWritten in Directory.EnumerateFiles(Outbox, "*.tmp"))
@@ -58,7 +67,8 @@ public sealed class DataFolder
     }
 
     public string Root { get; }
-    public string Outbox => Path.Combine(Root, "outbox");
+    /// <summary>Where mail goes as .eml files when no SMTP server is set: outbox/ here unless the setting names another folder.</summary>
+    public string Outbox { get; }
     /// <summary>Where older versions kept players' pictures; read once at start to bring them into the database.</summary>
     public string Media => Path.Combine(Root, "media");
     public string Tls => Path.Combine(Root, "tls");
@@ -67,6 +77,20 @@ public sealed class DataFolder
 
     public static string DefaultRoot() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "kalvo", "server");
+
+    private static OptionsValidationException BadOutbox() => new(nameof(KalvoServerOptions.Outbox), typeof(KalvoServerOptions), [OutboxRule]);
+
+    private static void CreatePrivateFolder(string dir)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            Directory.CreateDirectory(dir);
+        }
+        else
+        {
+            Directory.CreateDirectory(dir, PrivateFolder);
+        }
+    }
 
     /// <summary>A new file that only this user may read or write (any older one is replaced).</summary>
     public static FileStream CreatePrivateFile(string path)
@@ -113,7 +137,14 @@ public sealed class DataFolder
             }
             else
             {
-                entry.UnixFileMode = PrivateFile;
+                try
+                {
+                    entry.UnixFileMode = PrivateFile;
+                }
+                catch (FileNotFoundException)
+                {
+                    // Another instance sharing the outbox moved its half-written mail into place meanwhile.
+                }
             }
         }
     }

@@ -9,9 +9,10 @@ namespace Kalvo.Server.Leaderboards;
 /// Every player opening the leaderboard asks one of a few questions, so each ranking is read once and
 /// kept. A request never waits for a ranking that is already kept: when it is due it is handed to the
 /// <see cref="LeaderboardRefresher"/> and the kept one is served meanwhile. A ranking is due
-/// <see cref="AfterResult"/> after a result of its category was stored on this instance, and every
-/// <see cref="Lifetime"/> in any case (results stored by other instances, the window moving on). Only the
-/// first request for a ranking waits, and all requests arriving meanwhile share that one read.
+/// <see cref="AfterResult"/> after a result of its category was stored, on this instance or (told by
+/// <see cref="RankingNotifications"/>) on another sharing the database, and every <see cref="Lifetime"/> in
+/// any case (the window moving on, a notification missed). Only the first request for a ranking waits, and
+/// all requests arriving meanwhile share that one read.
 /// </summary>
 internal sealed class LeaderboardCache(RankingSource source, TimeProvider clock)
 {
@@ -51,6 +52,15 @@ internal sealed class LeaderboardCache(RankingSource source, TimeProvider clock)
             {
                 slot.Changed();
             }
+        }
+    }
+
+    /// <summary>Results may have been stored unseen (notifications missed while away): every ranking falls due soon.</summary>
+    public void AllChanged()
+    {
+        foreach (var slot in _slots.Values)
+        {
+            slot.Changed();
         }
     }
 

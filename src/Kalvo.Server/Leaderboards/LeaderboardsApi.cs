@@ -33,7 +33,7 @@ internal static class LeaderboardsApi
             }
         }
 
-        var key = new RankingKey(categoryId, days.Value);
+        var key = new RankingKey(RankingScope.Everyone, categoryId, days.Value);
         var ranking = await cache.GetAsync(key);
         var since = LeaderboardPeriods.WindowStart(clock.NowMs(), key.Days);
         var own = await LeaderboardQuery.OwnRowAsync(db, current.Id, key.CategoryId, since);

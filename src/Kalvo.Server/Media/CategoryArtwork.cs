@@ -112,6 +112,114 @@ internal sealed class CategoryArtwork
                 p.AddRoundRect(new SKRect(-38, 35, 38, 80), 8, 8);
                 p.AddRoundRect(new SKRect(-30, 88, 30, 105), 8, 8);
                 break;
+            case "learning-disability-and-autism": // a puzzle piece
+                p.MoveTo(-70, -70);
+                p.ArcTo(new SKRect(-30, -122, 30, -62), 132.8f, 274.4f, false);
+                p.LineTo(70, -70);
+                p.ArcTo(new SKRect(62, -30, 122, 30), 222.8f, 274.4f, false);
+                p.LineTo(70, 70);
+                p.ArcTo(new SKRect(-30, 18, 30, 78), 47.2f, -274.4f, false);
+                p.LineTo(-70, 70);
+                p.ArcTo(new SKRect(-78, -30, -18, 30), 137.2f, -274.4f, false);
+                p.Close();
+                break;
+            case "dementia-and-mental-health": // a head in profile with a heart inside
+                p.MoveTo(-40, 110);
+                p.LineTo(-40, 60);
+                p.CubicTo(-100, 25, -100, -110, 0, -110);
+                p.CubicTo(70, -110, 98, -60, 85, -20);
+                p.LineTo(105, 22);
+                p.LineTo(85, 28);
+                p.LineTo(85, 55);
+                p.QuadTo(85, 72, 65, 72);
+                p.LineTo(40, 72);
+                p.LineTo(40, 110);
+                p.Close();
+                Heart(p, 2, -28, 34);
+                p.FillType = SKPathFillType.EvenOdd;
+                break;
+            case "moving-and-handling": // a hoist lifting a person seated in a sling
+                p.AddRoundRect(new SKRect(-105, 88, 105, 100), 6, 6);
+                p.AddCircle(-90, 108, 10);
+                p.AddCircle(90, 108, 10);
+                p.AddRect(new SKRect(-92, -80, -70, 92));
+                p.AddPoly([new(-92, -78), new(64, -118), new(70, -98), new(-86, -56)], true);
+                p.AddRect(new SKRect(46, -104, 54, -70));
+                p.AddRoundRect(new SKRect(14, -74, 86, -62), 6, 6);
+                p.AddPoly([new(16, -64), new(24, -64), new(10, 40), new(2, 40)], true);
+                p.AddPoly([new(76, -64), new(84, -64), new(92, 40), new(84, 40)], true);
+                p.AddCircle(40, -38, 17);
+                p.AddRoundRect(new SKRect(18, -16, 54, 38), 12, 12);
+                p.AddRoundRect(new SKRect(18, 22, 88, 44), 11, 11);
+                p.AddRoundRect(new SKRect(70, 22, 90, 80), 10, 10);
+                break;
+            case "medication": // a capsule and a scored tablet
+                {
+                    using var capsule = new SKPathBuilder();
+                    capsule.MoveTo(-5, -34);
+                    capsule.LineTo(-64, -34);
+                    capsule.ArcTo(new SKRect(-98, -34, -30, 34), 270, -180, false);
+                    capsule.LineTo(-5, 34);
+                    capsule.Close();
+                    capsule.MoveTo(5, -34);
+                    capsule.LineTo(64, -34);
+                    capsule.ArcTo(new SKRect(30, -34, 98, 34), 270, 180, false);
+                    capsule.LineTo(5, 34);
+                    capsule.Close();
+                    using var halves = capsule.Detach();
+                    var turn = SKMatrix.CreateRotationDegrees(-40, 0, 0).PostConcat(SKMatrix.CreateTranslation(-14, -22));
+                    p.AddPath(halves, in turn, SKPathAddMode.Append);
+                    p.AddCircle(66, 72, 34);
+                    p.AddRect(new SKRect(40, 68, 92, 76));
+                    p.FillType = SKPathFillType.EvenOdd;
+                }
+                break;
+            case "first-aid-and-basic-life-support": // a heart crossed by a pulse line
+                Heart(p, 0, 8, 78);
+                p.AddPoly(
+                    [
+                        new(-118, -6), new(-42, -6), new(-22, -52), new(4, 32), new(24, -26), new(36, -6), new(118, -6),
+                        new(118, 6), new(30, 6), new(22, -6), new(2, 58), new(-22, -28), new(-34, 6), new(-118, 6),
+                    ],
+                    true);
+                p.FillType = SKPathFillType.EvenOdd;
+                break;
+            case "nutrition-hydration-and-food-hygiene": // an apple with its leaf
+                p.MoveTo(0, -45);
+                p.CubicTo(40, -80, 100, -55, 95, 15);
+                p.CubicTo(90, 80, 45, 115, 0, 98);
+                p.CubicTo(-45, 115, -90, 80, -95, 15);
+                p.CubicTo(-100, -55, -40, -80, 0, -45);
+                p.Close();
+                p.AddRoundRect(new SKRect(-6, -100, 6, -50), 5, 5);
+                p.MoveTo(10, -70);
+                p.CubicTo(20, -108, 58, -116, 80, -106);
+                p.CubicTo(68, -76, 34, -64, 10, -70);
+                p.Close();
+                break;
+            case "person-centred-care-dignity-and-equality": // a person with a heart at the chest
+                p.AddCircle(0, -68, 38);
+                p.MoveTo(-88, 110);
+                p.CubicTo(-88, 18, -50, -14, 0, -14);
+                p.CubicTo(50, -14, 88, 18, 88, 110);
+                p.Close();
+                Heart(p, 0, 40, 30);
+                p.FillType = SKPathFillType.EvenOdd;
+                break;
+            case "handling-information": // a padlock
+                p.AddRoundRect(new SKRect(-78, -18, 78, 108), 18, 18);
+                p.MoveTo(-56, -16);
+                p.LineTo(-56, -52);
+                p.ArcTo(new SKRect(-56, -110, 56, 2), 180, 180, false);
+                p.LineTo(56, -16);
+                p.LineTo(34, -16);
+                p.LineTo(34, -52);
+                p.ArcTo(new SKRect(-34, -88, 34, -20), 0, -180, false);
+                p.LineTo(-34, -16);
+                p.Close();
+                p.AddCircle(0, 28, 16, SKPathDirection.CounterClockwise);
+                p.AddRect(new SKRect(-7, 40, 7, 78), SKPathDirection.CounterClockwise);
+                break;
             default: // the mixed test: a star
                 for (var i = 0; i < 10; i++)
                 {

@@ -1,5 +1,7 @@
 using System.Security.Claims;
+using Kalvo.Server.Accounts;
 using Kalvo.Server.Common;
+using Microsoft.Extensions.Options;
 using Microsoft.Net.Http.Headers;
 
 namespace Kalvo.Server.Media;
@@ -28,9 +30,10 @@ internal static class MediaApi
         });
     }
 
-    private static async Task<IResult> UploadAsync(RequestFields form, HttpContext context, PictureStore pictures, UploadLimiter limiter)
+    private static async Task<IResult> UploadAsync(RequestFields form, HttpContext context, PictureStore pictures, SharedLimit limits, IOptions<LimitOptions> options)
     {
-        if (!limiter.TryAcquire(context))
+        if (await limits.TryTakeAsync("upload-caller:" + LoginGuard.CallerOf(context), options.Value.UploadsPerCallerPerHour, TimeSpan.FromHours(1))
+            != LimitOutcome.Taken)
         {
             return ApiResults.Fail("Too many pictures were uploaded from your network. Please try again later.", StatusCodes.Status429TooManyRequests);
         }

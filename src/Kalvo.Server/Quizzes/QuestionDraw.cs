@@ -8,7 +8,7 @@ internal static class QuestionDraw
 {
     /// <summary>
     /// A mixed run takes the categories in turn, one random question each round, so it spreads evenly
-    /// (12 over six categories is two each) and still fills up when a category runs short.
+    /// (12 over fourteen categories is one each from twelve of them) and still fills up when a category runs short.
     /// </summary>
     public static List<int> Mixed(IReadOnlyList<IReadOnlyList<DrawCandidate>> perCategory, int count, Random random)
     {

@@ -14,7 +14,7 @@ internal static class QuizzesApi
     public static void MapQuizzes(this IEndpointRouteBuilder app) => app.MapPlayerRoutes().MapPost("/test", TakeTestAsync);
 
     private static async Task<IResult> TakeTestAsync(CurrentUser current, RequestFields form, HttpContext context, KalvoDbContext db, TimeProvider clock,
-        IOptions<LimitOptions> limits)
+        IOptions<LimitOptions> limits, SharedLimit quotas)
     {
         var user = await current.ReadAsync(db);
         var categoryId = RequestFields.WholeNumber(form["category_id"]);
@@ -35,7 +35,7 @@ internal static class QuizzesApi
             return ApiResults.Fail($"There are no questions for {category.Name} yet. Please try another skill.");
         }
         var now = clock.NowMs();
-        if (!await PlayerQuotas.TryTakeAsync(db, user.Id, PlayerQuotaKind.RunsStarted, limits.Value.RunsPerPlayerPerMinute, now))
+        if (await quotas.TryTakeAsync("runs:" + user.Id, limits.Value.RunsPerPlayerPerMinute, TimeSpan.FromMinutes(1)) != LimitOutcome.Taken)
         {
             return ApiResults.Fail("You have started many tests in the last minute. Please wait a minute and try again.", StatusCodes.Status429TooManyRequests);
         }

@@ -28,7 +28,7 @@ internal static class ResultsApi
     }
 
     private static async Task<IResult> CompleteAsync(CurrentUser current, RequestFields form, HttpContext context, KalvoDbContext db, TimeProvider clock,
-        LeaderboardCache leaderboards, IOptions<LimitOptions> limits, IOptions<CertificateOptions> certificates, PublicAddress address)
+        LeaderboardCache leaderboards, IOptions<LimitOptions> limits, SharedLimit quotas, IOptions<CertificateOptions> certificates, PublicAddress address)
     {
         const string notFound = "This test could not be found, so its result was not saved.";
         if (!Guid.TryParse(form["user_category_id"], out var attemptId))
@@ -70,7 +70,7 @@ internal static class ResultsApi
             return ApiResults.Fail(refusal);
         }
         var finishedAt = claim.FinishedAt;
-        if (!await PlayerQuotas.TryTakeAsync(db, current.Id, PlayerQuotaKind.ResultsStored, limits.Value.ResultsPerPlayerPerMinute, now))
+        if (await quotas.TryTakeAsync("results:" + current.Id, limits.Value.ResultsPerPlayerPerMinute, TimeSpan.FromMinutes(1)) != LimitOutcome.Taken)
         {
             return ApiResults.Fail("You have saved many results in the last minute. Please wait a minute and try again.", StatusCodes.Status429TooManyRequests);
         }
@@ -90,6 +90,7 @@ internal static class ResultsApi
             return AlreadySavedAnswer();
         }
         await StandingBests.RecordAsync(db, current.Id, attempt.CategoryId, score, finishedAt);
+        await RankingNotifications.ResultStoredAsync(db, attempt.CategoryId);
         attempt.SecuredScore = score;
         attempt.Accuracy = accuracy;
         attempt.WrongAttempts = wrong.Count;

@@ -22,7 +22,12 @@ public sealed partial record QuestionBankFile(
 
     /// <summary>The skills a player can pick, spelt as the categories are stored and shown.</summary>
     public static readonly IReadOnlyList<string> Categories =
-        ["Health & Safety", "Infection Control", "Safeguard", "COSHH", "Fire Safety", "Mental Capacity"];
+    [
+        "Health & Safety", "Infection Control", "Safeguard", "COSHH", "Fire Safety", "Mental Capacity",
+        "Learning Disability & Autism", "Dementia & Mental Health", "Moving & Handling", "Medication",
+        "First Aid & Basic Life Support", "Nutrition, Hydration & Food Hygiene", "Person-Centred Care, Dignity & Equality",
+        "Handling Information",
+    ];
 
     /// <summary>A run draws ten questions of one category without repeats, so fewer cannot make a run.</summary>
     public const int MinimumPerCategory = 10;
@@ -37,6 +42,17 @@ public sealed partial record QuestionBankFile(
     public const int MinDifficulty = 1;
 
     public const int MaxDifficulty = 3;
+
+    /// <summary>
+    /// Care workers read English at every level, many as a second language: a question and its options read at
+    /// most at US grade 9, an explanation, which has room for a reason, at grade 11 (Flesch–Kincaid).
+    /// </summary>
+    public const double MaxQuestionGrade = 9;
+
+    public const double MaxExplanationGrade = 11;
+
+    /// <summary>The chance, over all the category checks together, of failing a fair bank by bad luck.</summary>
+    public const double Significance = 0.01;
 
     private static readonly JsonSerializerOptions Options = new()
     {
@@ -87,6 +103,7 @@ public sealed partial record QuestionBankFile(
         .. RepeatedQuestionTexts(),
         .. DifficultiesOutOfRange(),
         .. MalformedGroups(),
+        .. HardToRead(),
         .. GuessableCategories(),
     ];
 
@@ -184,21 +201,67 @@ public sealed partial record QuestionBankFile(
             where g.Count() == 1
             select $"{g.Single().Id}: no other question is in the group \"{g.Key}\"; check its spelling or drop it.");
 
+    /// <summary>The question and its options are read as one sentence each; an explanation by its own sentences.</summary>
+    public IEnumerable<string> HardToRead() =>
+        (from q in Questions
+         let grade = ReadingGrade.Of([q.Text, .. q.Options.Select(o => o.Text)])
+         where grade > MaxQuestionGrade
+         select string.Create(CultureInfo.InvariantCulture,
+             $"{q.Id}: the question and its options read at grade {grade:0.0}, at most {MaxQuestionGrade:0}; use shorter words and sentences."))
+        .Concat(
+            from q in Questions
+            let grade = ReadingGrade.Of(ReadingGrade.Sentences(q.Explanation))
+            where grade > MaxExplanationGrade
+            select string.Create(CultureInfo.InvariantCulture,
+                $"{q.Id}: the explanation reads at grade {grade:0.0}, at most {MaxExplanationGrade:0}; use shorter words and sentences."));
+
     /// <summary>
-    /// Each guessing habit, over every category and the whole bank, must do little better than a blind guess;
-    /// the questions it always wins are named so an editor knows where to start.
+    /// Each guessing habit must do little better than a blind guess. Over the whole bank it may win at most
+    /// <see cref="GuessingStrategy.MaxShare"/>. A category is a few dozen questions, where a fair one reaches a third
+    /// by chance alone, so there a habit fails only when blind guessing would win as much less often than
+    /// <see cref="Significance"/>, shared out over every habit and category checked (Bonferroni); a habit's wins
+    /// count ties as the fraction of the question they win (<see cref="BinomialTail"/>). The questions it always wins
+    /// are named so an editor knows where to start.
     /// </summary>
-    public IEnumerable<string> GuessableCategories() =>
-        from scope in Categories.Select(c => (Name: c, Questions: Questions.Where(q => q.Category == c).ToList()))
-            .Append((Name: "The whole bank", Questions: Questions.ToList()))
-        where scope.Questions.Count > 0
-        from strategy in GuessingStrategy.All
-        let scores = scope.Questions.Select(q => (q.Id, Score: strategy.Score(q))).ToList()
-        let share = scores.Sum(s => s.Score) / scores.Count
-        where share > GuessingStrategy.MaxShare
-        select string.Create(CultureInfo.InvariantCulture,
-            $"{scope.Name}: {strategy.Name} wins {share * 100:0.0} % of {scores.Count} questions, at most {GuessingStrategy.MaxShare * 100:0} % may; "
-            + $"it is always right in {string.Join(", ", scores.Where(s => s.Score == 1).Select(s => s.Id))}.");
+    public IEnumerable<string> GuessableCategories()
+    {
+        var checks = GuessingStrategy.All.Count * Categories.Count;
+        var allowed = Significance / checks;
+        foreach (var strategy in GuessingStrategy.All)
+        {
+            foreach (var category in Categories)
+            {
+                var scores = Scores(strategy, Questions.Where(q => q.Category == category));
+                if (scores.Count == 0)
+                {
+                    continue;
+                }
+                var wins = scores.Sum(s => s.Score);
+                var odds = BinomialTail.AtLeast(wins, scores.Count, GuessingStrategy.Chance);
+                if (odds < allowed)
+                {
+                    yield return string.Create(CultureInfo.InvariantCulture,
+                        $"{category}: {strategy.Name} wins {wins / scores.Count * 100:0.0} % of {scores.Count} questions; blind guessing wins as much "
+                        + $"with odds of {odds:0.0e0}, below the {allowed:0.0e0} allowed for {checks} checks; {AlwaysRight(scores)}.");
+                }
+            }
+
+            var whole = Scores(strategy, Questions);
+            var share = whole.Count == 0 ? 0 : whole.Sum(s => s.Score) / whole.Count;
+            if (share > GuessingStrategy.MaxShare)
+            {
+                yield return string.Create(CultureInfo.InvariantCulture,
+                    $"The whole bank: {strategy.Name} wins {share * 100:0.0} % of {whole.Count} questions, at most {GuessingStrategy.MaxShare * 100:0} % may; "
+                    + $"{AlwaysRight(whole)}.");
+            }
+        }
+    }
+
+    private static List<(string Id, double Score)> Scores(GuessingStrategy strategy, IEnumerable<BankQuestion> questions) =>
+        [.. questions.Select(q => (q.Id, strategy.Score(q)))];
+
+    private static string AlwaysRight(List<(string Id, double Score)> scores) =>
+        $"it is always right in {string.Join(", ", scores.Where(s => s.Score == 1).Select(s => s.Id))}";
 
     /// <summary>Two texts that differ only in case or spacing read as the same to a player.</summary>
     private static string Normalised(string text) =>

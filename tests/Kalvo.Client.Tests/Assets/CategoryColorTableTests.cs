@@ -15,6 +15,14 @@ public class CategoryColorTableTests
         { "Safeguard", "#E1B834FF" },
         { "Infection Control", "#70B2E5FF" },
         { "Mental Capacity", "#4E4E4EFF" },
+        { "Learning Disability & Autism", "#26A69AFF" },
+        { "Dementia & Mental Health", "#5C6BC0FF" },
+        { "Moving & Handling", "#8D6E63FF" },
+        { "Medication", "#E0457BFF" },
+        { "First Aid & Basic Life Support", "#A89B22FF" },
+        { "Nutrition, Hydration & Food Hygiene", "#7CB342FF" },
+        { "Person-Centred Care, Dignity & Equality", "#78909CFF" },
+        { "Handling Information", "#2F6BC4FF" },
     };
 
     [Theory]

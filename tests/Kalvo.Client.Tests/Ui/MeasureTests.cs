@@ -48,6 +48,24 @@ public class MeasureTests
         Assert.Equal(new Rect(0, 100, 240, 25), label.Transform.WorldRect);
     }
 
+    /// <summary>A long skill name on a card: kept to its lines, it shrinks rather than pushing what follows out of the card.</summary>
+    [Fact]
+    public void A_label_kept_to_two_lines_asks_for_two_and_shrinks_its_text_into_them()
+    {
+        var app = TestApp.Bare();
+        var label = app.Add(new Label("Title") { Text = "care home", FontSize = 20, MaxLines = 2, SizeFitter = ContentSizeFitter.Height });
+        label.Transform.Place(new Vector2(0, 1), new Vector2(100, 10), new Vector2(0, -100));
+        Assert.Equal(25, label.Transform.WorldRect.Height);
+
+        label.Text = "care home staff on shift";
+        app.Step();
+
+        Assert.Equal(new Vector2(90, 50), label.Measure(100));
+        Assert.Equal(50, label.Transform.WorldRect.Height);
+        Assert.True(label.Lines.Count <= 2, string.Join(" | ", label.Lines));
+        Assert.True(label.EffectiveFontSize < 20, $"drawn at {label.EffectiveFontSize}");
+    }
+
     [Fact]
     public void An_image_measures_its_picture_or_keeps_its_proportions_at_a_width()
     {
@@ -152,6 +170,50 @@ public class MeasureTests
         Assert.Equal(new Vector2(550, 60), grid.Measure(float.PositiveInfinity));
     }
 
+    /// <summary>
+    /// Groups that fit their content nested <paramref name="depth"/> deep around a label: the first pass, a change of
+    /// the label's size and a change of its text alone each measure every view at most twice, not once per ancestor.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(8)]
+    [InlineData(16)]
+    [InlineData(32)]
+    public void Nested_groups_are_measured_a_number_of_times_linear_in_their_depth(int depth)
+    {
+        var app = TestApp.Bare();
+        var group = app.Add(new View("Group0") { Layout = new VerticalLayoutGroup { FitContent = true, StretchChildren = true, Padding = new Thickness(2) } });
+        group.Transform.Place(new Vector2(0, 1), new Vector2(1000, 0));
+        for (var level = 1; level < depth; level++)
+        {
+            group = group.Add(new View($"Group{level}") { Layout = new VerticalLayoutGroup { FitContent = true, StretchChildren = true, Padding = new Thickness(2) } });
+        }
+
+        var leaf = group.Add(new Label("Leaf") { Text = "care", FontSize = 20, SizeFitter = ContentSizeFitter.Height });
+        var bound = 2 * (depth + 1);
+
+        Assert.InRange(MeasuresOfNextFrame(app), 1, bound);
+
+        leaf.Text = "care home\nstaff";
+        Assert.InRange(MeasuresOfNextFrame(app), 1, bound);
+        Assert.Equal(50 + 4 * depth, app.Find("Group0").Transform.WorldRect.Height);
+
+        // A new text of the same height reaches no group: the label alone is measured again.
+        leaf.Text = "care home\nstaff on shift";
+        Assert.Equal(1, MeasuresOfNextFrame(app));
+        Assert.Equal(["care home", "staff on shift"], leaf.Lines);
+        Assert.Equal(50 + 4 * depth, app.Find("Group0").Transform.WorldRect.Height);
+        Assert.Equal(0, MeasuresOfNextFrame(app));
+    }
+
+    private static long MeasuresOfNextFrame(TestApp app)
+    {
+        var before = app.Loop.MeasureCount;
+        app.Step();
+        return app.Loop.MeasureCount - before;
+    }
+
     /// <summary>Every view's rectangle, by path, as the last layout pass left it.</summary>
     private static Dictionary<string, Rect> Rects(View root)
     {
@@ -172,6 +234,7 @@ public class MeasureTests
     public static TheoryData<string> Changes => new()
     {
         "text grows",
+        "text changes within its size",
         "row resized",
         "content scrolled",
         "row hidden",
@@ -214,6 +277,7 @@ public class MeasureTests
         Action apply = change switch
         {
             "text grows" => () => row1.Find<Label>("Title")!.Text = "A much longer title that wraps onto several lines of the row",
+            "text changes within its size" => () => row1.Find<Label>("Title")!.Text = "Row 9 of list 0",
             "row resized" => () => row1.Find("Go")!.Transform.SizeDelta = new Vector2(100, 300),
             "content scrolled" => () => lists[0].Transform.AnchoredPosition = new Vector2(0, 250),
             "row hidden" => () => row1.SetActive(false),

@@ -40,8 +40,14 @@ public class ServerFixture : IAsyncLifetime
     public string Database => _sharedDatabase ?? _database?.Connection ?? "Data Source=" + Path.Combine(DataDirectory, "kalvo.db");
     public HttpClient Http { get; private set; } = null!;
 
+    /// <summary>The folder the server writes its mail to.</summary>
+    public virtual string Outbox => Path.Combine(DataDirectory, "outbox");
+
     /// <summary>Questions of a category in the bank the class starts with.</summary>
     protected virtual int QuestionsIn(string category) => 12;
+
+    /// <summary>The bank the class starts with: <see cref="QuestionsIn"/> made-up questions per category.</summary>
+    protected virtual void WriteBank(string path) => TestBank.Write(path, QuestionsIn);
 
     protected virtual void Configure(KalvoServerOptions options)
     {
@@ -50,7 +56,7 @@ public class ServerFixture : IAsyncLifetime
     public virtual async Task InitializeAsync()
     {
         Directory.CreateDirectory(DataDirectory);
-        TestBank.Write(BankPath, QuestionsIn);
+        WriteBank(BankPath);
         if (_sharedDatabase is null)
         {
             _database = await TestDatabase.CreateAsync();
@@ -95,6 +101,14 @@ public class ServerFixture : IAsyncLifetime
 
     private async Task StartAsync()
     {
+        var (baseAddress, certificate) = await LaunchAsync(Options());
+        Http = CreateClient(certificate);
+        Http.BaseAddress = baseAddress;
+    }
+
+    /// <summary>The class's options: its data folder, database, clock and limits.</summary>
+    protected KalvoServerOptions Options()
+    {
         var options = new KalvoServerOptions
         {
             Urls = "https://127.0.0.1:0",
@@ -110,9 +124,7 @@ public class ServerFixture : IAsyncLifetime
             },
         };
         Configure(options);
-        var (baseAddress, certificate) = await LaunchAsync(options);
-        Http = CreateClient(certificate);
-        Http.BaseAddress = baseAddress;
+        return options;
     }
 
     /// <summary>An HTTPS client that accepts the server's own public key and nothing else.</summary>
@@ -142,13 +154,14 @@ public class ServerFixture : IAsyncLifetime
         return SendAsync(new HttpRequestMessage(HttpMethod.Get, q.Length == 0 ? path : path + "?" + q), token);
     }
 
-    public async Task<Answer> SendAsync(HttpRequestMessage request, string? token = null)
+    /// <summary>Sends through <paramref name="via"/> when given (another instance's client), else to the class's server.</summary>
+    public async Task<Answer> SendAsync(HttpRequestMessage request, string? token = null, HttpClient? via = null)
     {
         if (token is not null)
         {
             request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
         }
-        using var response = await Http.SendAsync(request);
+        using var response = await (via ?? Http).SendAsync(request);
         var text = await response.Content.ReadAsStringAsync();
         var body = text.Length > 0 && text.TrimStart().StartsWith('{') ? JsonDocument.Parse(text).RootElement.Clone() : default;
         return new Answer(response.StatusCode, body, text);
@@ -164,7 +177,7 @@ public class ServerFixture : IAsyncLifetime
     /// <summary>Waits (with a deadline) for a mail to the address that the test has not read yet.</summary>
     public async Task<Mail> WaitForMailAsync(string to, string subjectPart)
     {
-        var outbox = Path.Combine(DataDirectory, "outbox");
+        var outbox = Outbox;
         var deadline = DateTime.UtcNow.AddSeconds(15);
         while (true)
         {
@@ -195,7 +208,7 @@ public class ServerFixture : IAsyncLifetime
 
     /// <summary>Mail files to an address, read or not.</summary>
     public int CountMail(string to) =>
-        Directory.GetFiles(Path.Combine(DataDirectory, "outbox"), "*.eml")
+        Directory.GetFiles(Outbox, "*.eml")
             .Count(f => MimeMessage.Load(f).To.Mailboxes.Any(m => string.Equals(m.Address, to, StringComparison.OrdinalIgnoreCase)));
 
     public async Task<string> WaitForCodeAsync(string to)

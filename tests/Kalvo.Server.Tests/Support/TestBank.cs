@@ -1,13 +1,15 @@
 using System.Text.Json;
+using Kalvo.Server.Seed;
 
 namespace Kalvo.Server.Tests.Support;
 
 /// <summary>Writes a question bank file with a chosen number of questions per category.</summary>
 public static class TestBank
 {
-    public static readonly string[] Categories = ["Health & Safety", "Infection Control", "Safeguard", "COSHH", "Fire Safety", "Mental Capacity"];
+    public static readonly string[] Categories = [.. QuestionBankFile.Categories];
 
-    public static string IdOf(string category, int i) => $"t-{category.ToLowerInvariant().Replace(' ', '-').Replace("&", "and")}-{i:D2}";
+    public static string IdOf(string category, int i) =>
+        $"t-{category.ToLowerInvariant().Replace(",", "").Replace(' ', '-').Replace("&", "and")}-{i:D2}";
 
     public static void Write(string path, Func<string, int> perCategory, Func<string, int, string>? text = null, int version = 0)
     {

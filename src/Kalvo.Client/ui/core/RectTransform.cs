@@ -99,6 +99,15 @@ public sealed class RectTransform
         get
         {
             _view.EnsureLayout();
+            return ArrangedRect;
+        }
+    }
+
+    /// <summary>The rectangle the last layout pass gave the view, without bringing the layout up to date.</summary>
+    internal Rect ArrangedRect
+    {
+        get
+        {
             var width = _layoutSize.X * _worldScale.X;
             var height = _layoutSize.Y * _worldScale.Y;
             var left = _worldPivot.X - _pivot.X * width;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Kalvo.Client.Ui.Input;
 
 namespace Kalvo.Client.Ui;
@@ -8,31 +7,15 @@ namespace Kalvo.Client.Ui;
 /// colour, and the behaviours attached to it. Subclasses draw something (labels, images, inputs); a plain view
 /// only groups. Later children draw over earlier ones and win pointer hits.
 /// </summary>
-public class View
+public partial class View
 {
     private readonly List<View> _children = [];
     private readonly List<Behaviour> _behaviours = [];
     private FrameLoop? _loop;
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
-    private Color _color = Color.White;
-    private Vector2 _scale = Vector2.One;
-    private LayoutGroup? _layout;
-    private ContentSizeFitter? _sizeFitter;
-    private bool _clipsChildren;
 
-    // Set while this view holds the keyboard: the loop that gave it focus (the view may leave that loop's tree).
-    private FrameLoop? _focusOwner;
-
-    // The root whose queue holds this view's subtree for a partial layout pass (a view may have moved trees since).
-    private View? _queuedIn;
-
-    // Kept on the root of a tree: what changed since the loop last looked.
-    private bool _layoutDirty = true;
-    private List<View>? _queuedLayouts;
-    private bool _inLayout;
-    private bool _redrawRequested = true;
-    private int _changeStamp;
+    // Kept on the root of a tree: how often its shape changed.
     private int _structureVersion;
 
     public View(string name = "")
@@ -73,103 +56,6 @@ public class View
 
     /// <summary>Active itself and every ancestor active, in a tree a loop runs.</summary>
     public bool ActiveInHierarchy => _activeInHierarchy;
-
-    /// <summary>The view's colour: the tint of what it draws.</summary>
-    public Color Color
-    {
-        get => _color;
-        set => SetVisual(ref _color, value);
-    }
-
-    /// <summary>Scale about the pivot, applied to this view and everything under it.</summary>
-    public Vector2 Scale
-    {
-        get => _scale;
-        set
-        {
-            if (_scale != value)
-            {
-                _scale = value;
-                MarkLayoutDirty();
-            }
-        }
-    }
-
-    /// <summary>Children are drawn and hit only inside this view's rectangle.</summary>
-    public bool ClipsChildren
-    {
-        get => _clipsChildren;
-        set => SetVisual(ref _clipsChildren, value);
-    }
-
-    /// <summary>
-    /// Whether the pointer stops at this view (overlays, cards, press targets), passes through it, or ignores its
-    /// whole subtree. Press targets and drag scrollers stop it by default, other views let it pass.
-    /// </summary>
-    public PointerFilter PointerFilter { get; set; }
-
-    /// <summary>
-    /// Where Tab goes among the focusables of what is shown: lower numbers first, tree order among equals (all 0
-    /// unless a screen needs another order).
-    /// </summary>
-    public int FocusOrder { get; set; }
-
-    /// <summary>The button Escape presses while this view (a screen, a dialog) is the topmost shown one that names one.</summary>
-    public Button? BackButton { get; set; }
-
-    /// <summary>The view that takes the keyboard each time this screen is shown (a form's first field), so typing at once is kept.</summary>
-    public View? InitialFocus { get; set; }
-
-    /// <summary>What Escape does on a screen whose way back has no button of its own (a question asks first); <see cref="BackButton"/> wins.</summary>
-    public Action? EscapeAction { get; set; }
-
-    /// <summary>
-    /// The button Enter and Space press while this view (a dialog) is the topmost shown one that names one and the
-    /// keyboard is on nothing that takes the key itself.
-    /// </summary>
-    public Button? DefaultButton { get; set; }
-
-    /// <summary>
-    /// Takes text typed while no text input holds the keyboard, when this is the topmost reachable view that has
-    /// one: a screen's number keys.
-    /// </summary>
-    public Action<string>? TypedShortcut { get; set; }
-
-    /// <summary>Whether this view holds the keyboard.</summary>
-    public bool IsFocused => _focusOwner?.Focused == this;
-
-    /// <summary>Arranges the active children each layout pass.</summary>
-    public LayoutGroup? Layout
-    {
-        get => _layout;
-        set
-        {
-            _layout = value;
-            MarkLayoutDirty();
-        }
-    }
-
-    /// <summary>Sizes this view to its <see cref="Measure">preferred size</see> along the axes it names, each layout pass.</summary>
-    public ContentSizeFitter? SizeFitter
-    {
-        get => _sizeFitter;
-        set
-        {
-            _sizeFitter = value;
-            MarkLayoutDirty();
-        }
-    }
-
-    /// <summary>
-    /// The size this view would like when given <paramref name="availableWidth"/> (infinity: as wide as it likes):
-    /// with a layout group, its active children with padding and spacing; otherwise what it shows (a label its
-    /// wrapped text, an image its picture), and for a plain view its current size.
-    /// </summary>
-    public Vector2 Measure(float availableWidth) =>
-        _layout is { } layout ? layout.Measure(this, availableWidth) : MeasureContent(availableWidth);
-
-    /// <summary>The preferred size of what this view itself shows; the current size unless a widget knows better.</summary>
-    protected virtual Vector2 MeasureContent(float availableWidth) => Transform.Size;
 
     public IReadOnlyList<Behaviour> Behaviours => _behaviours;
 
@@ -220,6 +106,7 @@ public class View
 
         _children.Insert(index, child);
         child.Parent = this;
+        child._measureSeenByParent = false;
         MarkStructureChanged();
         child.MarkLayoutDirty();
         child.RefreshActiveInHierarchy();
@@ -370,66 +257,9 @@ public class View
         return null;
     }
 
-    /// <summary>Asks the loop to draw again although no property changed (e.g. a picture's pixels were replaced).</summary>
-    public void RequestRedraw() => Root.NoteChange();
-
-    /// <summary>Draws what this view itself shows, inside <paramref name="rect"/> (canvas units, scale applied).</summary>
-    protected internal virtual void DrawSelf(IRenderer renderer, Rect rect)
-    {
-    }
-
-    /// <summary>Whether the view meets the pointer now (a button that is not interactable lets presses through).</summary>
-    protected internal virtual bool AcceptsPointer => true;
-
-    /// <summary>An extra scale on top of <see cref="Scale"/> for transient looks (a held button shrinks).</summary>
-    protected internal virtual float VisualScale => 1f;
-
     /// <summary>Runs when the view starts or stops being active in hierarchy, after its behaviours were told.</summary>
     protected virtual void OnActiveInHierarchyChanged(bool active)
     {
-    }
-
-    /// <summary>Stores a property that changes the look; true (and a redraw asked for) when the value changed.</summary>
-    protected bool SetVisual<T>(ref T field, T value)
-    {
-        if (EqualityComparer<T>.Default.Equals(field, value))
-        {
-            return false;
-        }
-
-        field = value;
-        MarkVisualDirty();
-        return true;
-    }
-
-    /// <summary>
-    /// Notes that this view's place, size or content changed. Only the smallest subtree the change can reach is
-    /// laid out again: this view's, or that of the nearest ancestor whose layout group no longer holds (a group
-    /// reads its children's sizes, so the change climbs through every group above).
-    /// </summary>
-    internal void MarkLayoutDirty()
-    {
-        var root = Root;
-        if (!root._inLayout && !root._layoutDirty)
-        {
-            var subtree = this;
-            while (subtree.Parent is { } parent && parent._layout is not null)
-            {
-                subtree = parent;
-            }
-
-            root.QueueLayout(subtree);
-        }
-
-        root.NoteChange();
-    }
-
-    protected internal void MarkVisualDirty()
-    {
-        if (_activeInHierarchy)
-        {
-            Root.NoteChange();
-        }
     }
 
     internal void AttachLoop(FrameLoop loop)
@@ -439,79 +269,6 @@ public class View
     }
 
     internal int StructureVersion => _structureVersion;
-
-    /// <summary>Told by the loop when this view gains (<paramref name="owner"/> set) or loses the keyboard.</summary>
-    internal void SetFocusOwner(FrameLoop? owner)
-    {
-        _focusOwner = owner;
-        MarkVisualDirty();
-        ((IFocusable)this).OnFocusChanged(owner is not null);
-    }
-
-    /// <summary>Gives the keyboard back if this view holds it (it hid, or stopped being interactable).</summary>
-    protected void ReleaseFocus()
-    {
-        if (_focusOwner is { } owner && ReferenceEquals(owner.Focused, this))
-        {
-            owner.Focus(null);
-        }
-    }
-
-    internal bool TakeRedrawRequest()
-    {
-        var requested = _redrawRequested;
-        _redrawRequested = false;
-        return requested;
-    }
-
-    internal bool RedrawRequested => _redrawRequested;
-
-    /// <summary>Counts visible changes, so the loop can tell whether a frame changed anything.</summary>
-    internal int ChangeStamp => _changeStamp;
-
-    internal bool LayoutDirty => _layoutDirty || _queuedLayouts is { Count: > 0 };
-
-    /// <summary>Whether a layout group or fitter sizes this view to its content along <paramref name="axis"/> (0 across, 1 down).</summary>
-    internal bool FitsContent(int axis) => (_sizeFitter?.Fits(axis) ?? false) || (_layout?.FitsOwnSize(axis) ?? false);
-
-    /// <summary>Brings the layout of this view's tree up to date: the whole tree, or only the subtrees that changed.</summary>
-    internal void EnsureLayout()
-    {
-        var root = Root;
-        if (root._inLayout || !root.LayoutDirty)
-        {
-            return;
-        }
-
-        root._inLayout = true;
-        try
-        {
-            if (root._layoutDirty)
-            {
-                root.RunLayout();
-                root.Transform.ArrangeAsRoot(root.VisualScale);
-                root.ArrangeChildren();
-            }
-            else
-            {
-                foreach (var subtree in root._queuedLayouts!)
-                {
-                    // A subtree taken out since, or inside another queued one, needs no pass of its own.
-                    if (ReferenceEquals(subtree.Root, root) && !subtree.HasQueuedAncestor(root))
-                    {
-                        subtree.RunLayout();
-                        subtree.ArrangeUnderParent();
-                    }
-                }
-            }
-        }
-        finally
-        {
-            root.ClearLayoutQueue();
-            root._inLayout = false;
-            root._layoutDirty = false;
-        }
-    }
 
     internal void CollectBehaviours(List<Behaviour> into)
     {
@@ -525,109 +282,6 @@ public class View
         {
             child.CollectBehaviours(into);
         }
-    }
-
-    /// <summary>
-    /// Draws this view and its subtree. Inside a clipping ancestor, views that lie wholly outside the clip skip
-    /// their own drawing (with a margin for shadows), so a long list costs only what shows.
-    /// </summary>
-    internal void DrawTree(IRenderer renderer, Rect? clip = null)
-    {
-        if (!_activeSelf)
-        {
-            return;
-        }
-
-        var rect = Transform.WorldRect;
-        if (clip is not { } bounds || Overlaps(rect.Inflate(CullMargin), bounds))
-        {
-            DrawSelf(renderer, rect);
-        }
-
-        if (_children.Count > 0)
-        {
-            DrawChildren(renderer, rect, clip);
-        }
-
-        if (_focusOwner is { FocusRingVisible: true } owner && ReferenceEquals(owner.Focused, this))
-        {
-            FocusRing.Draw(renderer, rect, ((IFocusable)this).FocusCornerRadius * Math.Abs(Transform.WorldScaleUnchecked.Y));
-        }
-    }
-
-    private void DrawChildren(IRenderer renderer, Rect rect, Rect? clip)
-    {
-        if (_clipsChildren)
-        {
-            renderer.PushClip(rect);
-            clip = clip is { } outer ? outer.Intersect(rect) : rect;
-        }
-
-        foreach (var child in _children)
-        {
-            child.DrawTree(renderer, clip);
-        }
-
-        if (_clipsChildren)
-        {
-            renderer.PopClip();
-        }
-    }
-
-    /// <summary>The topmost active view under <paramref name="point"/> that stops the pointer, honouring clipping.</summary>
-    public View? HitTest(Vector2 point) => HitTest(point, null);
-
-    /// <summary>
-    /// As <see cref="HitTest(Vector2)"/>, also collecting (topmost first) the views that let the pointer pass but
-    /// react to it and lie above the view that stops it.
-    /// </summary>
-    internal View? HitTest(Vector2 point, List<View>? passing)
-    {
-        if (!_activeSelf || PointerFilter == PointerFilter.Ignore)
-        {
-            return null;
-        }
-
-        var rect = Transform.WorldRect;
-        var visualScale = VisualScale;
-        if (visualScale != 1f && visualScale > 0f)
-        {
-            // A transient look (a held button shrinking) must not move the edge a finger is resting on.
-            var pivot = Transform.WorldPosition;
-            var grow = 1f / visualScale;
-            rect = new Rect(pivot.X + (rect.X - pivot.X) * grow, pivot.Y + (rect.Y - pivot.Y) * grow, rect.Width * grow, rect.Height * grow);
-        }
-
-        var inside = rect.Contains(point);
-        if (_clipsChildren && !inside)
-        {
-            return null;
-        }
-
-        for (var i = _children.Count - 1; i >= 0; i--)
-        {
-            if (_children[i].HitTest(point, passing) is { } hit)
-            {
-                return hit;
-            }
-        }
-
-        if (!inside || !AcceptsPointer)
-        {
-            return null;
-        }
-
-        if (PointerFilter == PointerFilter.Stop)
-        {
-            return this;
-        }
-
-        if (passing is not null && this is IPressTarget or IHoverTarget)
-        {
-            passing.Add(this);
-        }
-
-        return null;
     }
 
     /// <summary>Depth-first, in drawing order: every active view, this one first.</summary>
@@ -663,11 +317,6 @@ public class View
         return false;
     }
 
-    /// <summary>How far outside its rectangle a view may still paint (soft shadows).</summary>
-    private const float CullMargin = 64f;
-
-    private static bool Overlaps(Rect a, Rect b) => a.Left < b.Right && b.Left < a.Right && a.Top < b.Bottom && b.Top < a.Bottom;
-
     private View? Child(string segment)
     {
         if (segment.Length > 2 && segment[0] == '[' && segment[^1] == ']'
@@ -687,116 +336,12 @@ public class View
         return null;
     }
 
-    /// <summary>
-    /// Sizes and places from the top down: a view is fitted to its content, then its group arranges the children
-    /// (measuring them at the width each gets), then each child does the same inside the size it was given.
-    /// </summary>
-    private void RunLayout()
-    {
-        // Under a group the group already gave this view its fitted size.
-        if (_sizeFitter is { } fitter && Parent?._layout is null)
-        {
-            fitter.Fit(this);
-        }
-
-        _layout?.Arrange(this);
-        foreach (var child in _children)
-        {
-            child.RunLayout();
-        }
-    }
-
-    private void ArrangeChildren()
-    {
-        var transform = Transform;
-        var pivotWorld = transform.WorldPositionUnchecked;
-        var scale = transform.WorldScaleUnchecked;
-        var size = transform.LayoutSize;
-        var pivot = transform.Pivot;
-        foreach (var child in _children)
-        {
-            child.Transform.Arrange(pivotWorld, scale, size, pivot, child.VisualScale);
-            child.ArrangeChildren();
-        }
-    }
-
-    /// <summary>Places this subtree from its parent's results of an earlier pass, which the change did not reach.</summary>
-    private void ArrangeUnderParent()
-    {
-        var parent = Parent!.Transform;
-        Transform.Arrange(parent.WorldPositionUnchecked, parent.WorldScaleUnchecked, parent.LayoutSize, parent.Pivot, VisualScale);
-        ArrangeChildren();
-    }
-
-    /// <summary>A queue longer than this costs more to walk than one pass over the whole tree.</summary>
-    private const int MaxQueuedLayouts = 32;
-
-    private void QueueLayout(View subtree)
-    {
-        if (ReferenceEquals(subtree, this) || _loop is null || (_queuedLayouts?.Count ?? 0) >= MaxQueuedLayouts)
-        {
-            _layoutDirty = true;
-            return;
-        }
-
-        if (!ReferenceEquals(subtree._queuedIn, this))
-        {
-            subtree._queuedIn = this;
-            (_queuedLayouts ??= []).Add(subtree);
-        }
-    }
-
-    private bool HasQueuedAncestor(View root)
-    {
-        for (var view = Parent; view is not null; view = view.Parent)
-        {
-            if (ReferenceEquals(view._queuedIn, root))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private void ClearLayoutQueue()
-    {
-        if (_queuedLayouts is not { } queue)
-        {
-            return;
-        }
-
-        foreach (var subtree in queue)
-        {
-            if (ReferenceEquals(subtree._queuedIn, this))
-            {
-                subtree._queuedIn = null;
-            }
-        }
-
-        queue.Clear();
-    }
-
-    /// <summary>Children were added, removed or reordered: a group that places them must run again.</summary>
-    private void MarkChildrenLayoutDirty()
-    {
-        if (_layout is not null)
-        {
-            MarkLayoutDirty();
-        }
-    }
-
     private void MarkStructureChanged()
     {
         var root = Root;
         root._structureVersion++;
+        root._everythingChanged = true;
         root.NoteChange();
-    }
-
-    private void NoteChange()
-    {
-        _redrawRequested = true;
-        _changeStamp++;
     }
 
     private void RefreshActiveInHierarchy()

@@ -63,6 +63,8 @@ public sealed class ParticleEmitter : View
         MarkVisualDirty();
     }
 
+    protected override bool PaintsBeyondItself => true;
+
     protected internal override void DrawSelf(IRenderer renderer, Rect rect)
     {
         var scale = Transform.WorldScaleUnchecked.Y;

@@ -45,7 +45,7 @@ public abstract class LayoutGroup
             return size;
         }
 
-        var preferred = child.Measure(fitX ? float.PositiveInfinity : size.X);
+        var preferred = child.MeasureForParent(fitX ? float.PositiveInfinity : size.X, fitX, fitY);
         return new Vector2(fitX ? preferred.X : size.X, fitY ? preferred.Y : size.Y);
     }
 

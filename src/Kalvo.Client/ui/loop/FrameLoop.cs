@@ -83,6 +83,9 @@ public sealed class FrameLoop
 
     public long FrameCount { get; private set; }
 
+    /// <summary>How many measures the views of this loop's tree have worked out (not answered from their cache).</summary>
+    internal long MeasureCount { get; set; }
+
     /// <summary>The view that holds the keyboard (an <see cref="IFocusable"/>), if any.</summary>
     public View? Focused { get; private set; }
 
@@ -226,11 +229,29 @@ public sealed class FrameLoop
         }
     }
 
-    public void Draw(IRenderer renderer)
+    /// <summary>
+    /// What a window that keeps its last picture must draw again: fills <paramref name="areas"/> with the canvas areas
+    /// that may look different since the last time this was asked (none when nothing does) and returns true, or
+    /// returns false when the whole canvas may.
+    /// </summary>
+    public bool TakeChangedAreas(List<Rect> areas)
+    {
+        Root.EnsureLayout();
+        return Root.TakeChangedAreas(areas);
+    }
+
+    /// <summary>
+    /// Draws the tree; with <paramref name="area"/>, only the views that may paint inside it (the renderer is expected
+    /// to clip to it, so what lies outside is left as it was drawn before).
+    /// </summary>
+    public void Draw(IRenderer renderer, Rect? area = null)
     {
         Root.EnsureLayout();
         Root.TakeRedrawRequest();
-        Root.DrawTree(renderer);
+        if (area is not ({ Width: <= 0 } or { Height: <= 0 }))
+        {
+            Root.DrawTree(renderer, area);
+        }
     }
 
     /// <summary>

@@ -37,7 +37,7 @@ public class Image : View
         {
             if (SetVisual(ref _picture, value))
             {
-                MarkLayoutDirty();
+                MarkContentDirty();
             }
         }
     }
@@ -82,7 +82,7 @@ public class Image : View
         {
             if (SetVisual(ref _preserveAspect, value))
             {
-                MarkLayoutDirty();
+                MarkContentDirty();
             }
         }
     }
@@ -149,6 +149,27 @@ public class Image : View
         return _preserveAspect && float.IsFinite(availableWidth)
             ? new Vector2(availableWidth, availableWidth * picture.Height / picture.Width)
             : new Vector2(picture.Width, picture.Height);
+    }
+
+    /// <summary>A shadow reaches its offset and blur beyond the box; a turned picture's corners up to a fifth of its side (√2 − 1 over 2).</summary>
+    protected internal override float PaintMargin
+    {
+        get
+        {
+            var margin = base.PaintMargin;
+            if (_shadow is { } shadow)
+            {
+                margin = MathF.Max(margin, MathF.Max(MathF.Abs(shadow.Offset.X), MathF.Abs(shadow.Offset.Y)) + shadow.Blur + 2f);
+            }
+
+            if (_rotation % 360f != 0f)
+            {
+                var size = Transform.LayoutSize;
+                margin = MathF.Max(margin, 0.25f * MathF.Max(size.X, size.Y));
+            }
+
+            return margin;
+        }
     }
 
     /// <summary>The colour the image is drawn with; widgets change it for their pressed or disabled looks.</summary>

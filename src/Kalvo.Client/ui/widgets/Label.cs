@@ -16,6 +16,7 @@ public class Label : View
     private VerticalAlignment _vertical = VerticalAlignment.Middle;
     private bool _wrap = true;
     private bool _strikethrough;
+    private int _maxLines;
     private bool _layoutStale = true;
     private Vector2 _arrangedSize;
     private ITextMeasurer? _arrangedWith;
@@ -65,6 +66,16 @@ public class Label : View
     {
         get => _wrap;
         set => SetText(ref _wrap, value);
+    }
+
+    /// <summary>
+    /// Above zero, the most lines the label asks a fitter or a group for; a longer text shrinks into that height
+    /// instead of pushing what follows out of its box.
+    /// </summary>
+    public int MaxLines
+    {
+        get => _maxLines;
+        set => SetText(ref _maxLines, Math.Max(0, value));
     }
 
     /// <summary>A rule through the middle of every drawn line, in the text's colour (an answer that was wrong).</summary>
@@ -136,7 +147,8 @@ public class Label : View
                 widest = MathF.Max(widest, width);
             }
 
-            _measured = new Vector2(widest, _measure.Height);
+            var height = _maxLines > 0 ? MathF.Min(_measure.Height, _maxLines * _measure.LineHeight) : _measure.Height;
+            _measured = new Vector2(widest, height);
             _measuredWidth = availableWidth;
             _measuredWith = measurer;
             _measureStale = false;
@@ -170,7 +182,7 @@ public class Label : View
         {
             _layoutStale = true;
             _measureStale = true;
-            MarkLayoutDirty();
+            MarkContentDirty();
         }
     }
 }

@@ -6,11 +6,21 @@ using Microsoft.EntityFrameworkCore.Migrations;
 namespace Kalvo.Server.Data.Migrations.Sqlite
 {
     /// <inheritdoc />
-    public partial class CareHomes : Migration
+    public partial class CareHomesAndCertificates : Migration
     {
         /// <inheritdoc />
         protected override void Up(MigrationBuilder migrationBuilder)
         {
+            migrationBuilder.AddColumn<int>(
+                name: "RightAnswers",
+                table: "attempts",
+                type: "INTEGER",
+                nullable: false,
+                defaultValue: 0);
+
+            // Results stored before were counted the same way: every question of the run not sent back as wrong.
+            migrationBuilder.Sql("UPDATE attempts SET \"RightAnswers\" = \"QuestionCount\" - \"WrongAttempts\" WHERE \"CompletedAt\" IS NOT NULL;");
+
             migrationBuilder.CreateTable(
                 name: "care_homes",
                 columns: table => new
@@ -22,6 +32,48 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                 constraints: table =>
                 {
                     table.PrimaryKey("PK_care_homes", x => x.Id);
+                });
+
+            migrationBuilder.CreateTable(
+                name: "certificates",
+                columns: table => new
+                {
+                    Id = table.Column<Guid>(type: "TEXT", nullable: false),
+                    UserId = table.Column<Guid>(type: "TEXT", nullable: false),
+                    HomeId = table.Column<Guid>(type: "TEXT", nullable: false),
+                    CategoryId = table.Column<int>(type: "INTEGER", nullable: false),
+                    AttemptId = table.Column<Guid>(type: "TEXT", nullable: false),
+                    Code = table.Column<string>(type: "TEXT", maxLength: 64, nullable: false),
+                    HolderName = table.Column<string>(type: "TEXT", maxLength: 200, nullable: false),
+                    HomeName = table.Column<string>(type: "TEXT", maxLength: 200, nullable: false),
+                    SkillName = table.Column<string>(type: "TEXT", maxLength: 200, nullable: false),
+                    RightShare = table.Column<int>(type: "INTEGER", nullable: false),
+                    PassMark = table.Column<int>(type: "INTEGER", nullable: false),
+                    HasPracticalPart = table.Column<bool>(type: "INTEGER", nullable: false),
+                    IssuedAt = table.Column<long>(type: "INTEGER", nullable: false),
+                    ExpiresAt = table.Column<long>(type: "INTEGER", nullable: false)
+                },
+                constraints: table =>
+                {
+                    table.PrimaryKey("PK_certificates", x => x.Id);
+                    table.ForeignKey(
+                        name: "FK_certificates_care_homes_HomeId",
+                        column: x => x.HomeId,
+                        principalTable: "care_homes",
+                        principalColumn: "Id",
+                        onDelete: ReferentialAction.Restrict);
+                    table.ForeignKey(
+                        name: "FK_certificates_categories_CategoryId",
+                        column: x => x.CategoryId,
+                        principalTable: "categories",
+                        principalColumn: "Id",
+                        onDelete: ReferentialAction.Restrict);
+                    table.ForeignKey(
+                        name: "FK_certificates_users_UserId",
+                        column: x => x.UserId,
+                        principalTable: "users",
+                        principalColumn: "Id",
+                        onDelete: ReferentialAction.Cascade);
                 });
 
             migrationBuilder.CreateTable(
@@ -75,6 +127,27 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                 });
 
             migrationBuilder.CreateIndex(
+                name: "IX_certificates_CategoryId",
+                table: "certificates",
+                column: "CategoryId");
+
+            migrationBuilder.CreateIndex(
+                name: "IX_certificates_Code",
+                table: "certificates",
+                column: "Code",
+                unique: true);
+
+            migrationBuilder.CreateIndex(
+                name: "IX_certificates_HomeId_CategoryId",
+                table: "certificates",
+                columns: new[] { "HomeId", "CategoryId" });
+
+            migrationBuilder.CreateIndex(
+                name: "IX_certificates_UserId_CategoryId",
+                table: "certificates",
+                columns: new[] { "UserId", "CategoryId" });
+
+            migrationBuilder.CreateIndex(
                 name: "IX_home_invites_ExpiresAt",
                 table: "home_invites",
                 column: "ExpiresAt");
@@ -100,6 +173,9 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
         protected override void Down(MigrationBuilder migrationBuilder)
         {
             migrationBuilder.DropTable(
+                name: "certificates");
+
+            migrationBuilder.DropTable(
                 name: "home_invites");
 
             migrationBuilder.DropTable(
@@ -107,6 +183,10 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
 
             migrationBuilder.DropTable(
                 name: "care_homes");
+
+            migrationBuilder.DropColumn(
+                name: "RightAnswers",
+                table: "attempts");
         }
     }
 }

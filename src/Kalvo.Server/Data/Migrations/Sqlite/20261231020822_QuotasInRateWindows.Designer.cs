@@ -11,8 +11,8 @@ using Microsoft.EntityFrameworkCore.Storage.ValueConversion;
 namespace Kalvo.Server.Data.Migrations.Sqlite
 {
     [DbContext(typeof(SqliteKalvoDbContext))]
-    [Migration("20261231021801_CareHomes")]
-    partial class CareHomes
+    [Migration("20261231020822_QuotasInRateWindows")]
+    partial class QuotasInRateWindows
     {
         /// <inheritdoc />
         protected override void BuildTargetModel(ModelBuilder modelBuilder)
@@ -115,25 +115,6 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                     b.ToTable("attempt_questions", (string)null);
                 });
 
-            modelBuilder.Entity("Kalvo.Server.Data.Entities.CareHome", b =>
-                {
-                    b.Property<Guid>("Id")
-                        .ValueGeneratedOnAdd()
-                        .HasColumnType("TEXT");
-
-                    b.Property<long>("CreatedAt")
-                        .HasColumnType("INTEGER");
-
-                    b.Property<string>("Name")
-                        .IsRequired()
-                        .HasMaxLength(200)
-                        .HasColumnType("TEXT");
-
-                    b.HasKey("Id");
-
-                    b.ToTable("care_homes", (string)null);
-                });
-
             modelBuilder.Entity("Kalvo.Server.Data.Entities.Category", b =>
                 {
                     b.Property<int>("Id")
@@ -192,69 +173,6 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                     b.HasIndex("QuestionId");
 
                     b.ToTable("choices", (string)null);
-                });
-
-            modelBuilder.Entity("Kalvo.Server.Data.Entities.HomeInvite", b =>
-                {
-                    b.Property<Guid>("Id")
-                        .ValueGeneratedOnAdd()
-                        .HasColumnType("TEXT");
-
-                    b.Property<long>("CreatedAt")
-                        .HasColumnType("INTEGER");
-
-                    b.Property<long>("ExpiresAt")
-                        .HasColumnType("INTEGER");
-
-                    b.Property<Guid>("HomeId")
-                        .HasColumnType("TEXT");
-
-                    b.Property<int>("Kind")
-                        .HasColumnType("INTEGER");
-
-                    b.Property<byte[]>("SecretHash")
-                        .IsRequired()
-                        .HasColumnType("BLOB");
-
-                    b.HasKey("Id");
-
-                    b.HasIndex("ExpiresAt");
-
-                    b.HasIndex("HomeId");
-
-                    b.HasIndex("SecretHash")
-                        .IsUnique();
-
-                    b.ToTable("home_invites", (string)null);
-                });
-
-            modelBuilder.Entity("Kalvo.Server.Data.Entities.HomeMember", b =>
-                {
-                    b.Property<Guid>("HomeId")
-                        .HasColumnType("TEXT");
-
-                    b.Property<Guid>("UserId")
-                        .HasColumnType("TEXT");
-
-                    b.Property<string>("FullName")
-                        .IsRequired()
-                        .HasMaxLength(200)
-                        .HasColumnType("TEXT");
-
-                    b.Property<bool>("IsFullNameConfirmed")
-                        .HasColumnType("INTEGER");
-
-                    b.Property<long>("JoinedAt")
-                        .HasColumnType("INTEGER");
-
-                    b.Property<int>("Role")
-                        .HasColumnType("INTEGER");
-
-                    b.HasKey("HomeId", "UserId");
-
-                    b.HasIndex("UserId");
-
-                    b.ToTable("home_members", (string)null);
                 });
 
             modelBuilder.Entity("Kalvo.Server.Data.Entities.KnownLogin", b =>
@@ -371,25 +289,6 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                     b.HasIndex("UserId");
 
                     b.ToTable("password_resets", (string)null);
-                });
-
-            modelBuilder.Entity("Kalvo.Server.Data.Entities.PlayerQuota", b =>
-                {
-                    b.Property<Guid>("UserId")
-                        .HasColumnType("TEXT");
-
-                    b.Property<int>("Kind")
-                        .HasColumnType("INTEGER");
-
-                    b.Property<int>("Used")
-                        .HasColumnType("INTEGER");
-
-                    b.Property<long>("WindowStart")
-                        .HasColumnType("INTEGER");
-
-                    b.HasKey("UserId", "Kind");
-
-                    b.ToTable("player_quotas", (string)null);
                 });
 
             modelBuilder.Entity("Kalvo.Server.Data.Entities.Question", b =>
@@ -680,34 +579,6 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                         .IsRequired();
                 });
 
-            modelBuilder.Entity("Kalvo.Server.Data.Entities.HomeInvite", b =>
-                {
-                    b.HasOne("Kalvo.Server.Data.Entities.CareHome", null)
-                        .WithMany()
-                        .HasForeignKey("HomeId")
-                        .OnDelete(DeleteBehavior.Cascade)
-                        .IsRequired();
-                });
-
-            modelBuilder.Entity("Kalvo.Server.Data.Entities.HomeMember", b =>
-                {
-                    b.HasOne("Kalvo.Server.Data.Entities.CareHome", "Home")
-                        .WithMany()
-                        .HasForeignKey("HomeId")
-                        .OnDelete(DeleteBehavior.Cascade)
-                        .IsRequired();
-
-                    b.HasOne("Kalvo.Server.Data.Entities.UserAccount", "User")
-                        .WithMany()
-                        .HasForeignKey("UserId")
-                        .OnDelete(DeleteBehavior.Cascade)
-                        .IsRequired();
-
-                    b.Navigation("Home");
-
-                    b.Navigation("User");
-                });
-
             modelBuilder.Entity("Kalvo.Server.Data.Entities.KnownLogin", b =>
                 {
                     b.HasOne("Kalvo.Server.Data.Entities.UserAccount", null)
@@ -736,15 +607,6 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                 });
 
             modelBuilder.Entity("Kalvo.Server.Data.Entities.PasswordReset", b =>
-                {
-                    b.HasOne("Kalvo.Server.Data.Entities.UserAccount", null)
-                        .WithMany()
-                        .HasForeignKey("UserId")
-                        .OnDelete(DeleteBehavior.Cascade)
-                        .IsRequired();
-                });
-
-            modelBuilder.Entity("Kalvo.Server.Data.Entities.PlayerQuota", b =>
                 {
                     b.HasOne("Kalvo.Server.Data.Entities.UserAccount", null)
                         .WithMany()
