@@ -90,11 +90,12 @@ public static class KalvoServer
             services.AddHostedService(sp => ActivatorUtilities.CreateInstance<RankingNotifications>(sp, connection));
         }
         services.AddSingleton<PublicAddress>();
-        services.AddSingleton<MailQueue>();
+        services.AddSingleton<MailSignal>();
+        services.AddScoped<MailOutbox>();
         services.AddSingleton<IMailTransport>(sp => options.Smtp.IsConfigured
             ? new SmtpTransport(sp.GetRequiredService<IOptions<SmtpOptions>>().Value)
             : new OutboxTransport(data, clock));
-        services.AddHostedService<MailDispatcher>();
+        services.AddHostedService<MailSender>();
         services.AddHostedService<MailAddressAudit>();
         services.AddSingleton<Housekeeper>();
         services.AddHostedService(sp => sp.GetRequiredService<Housekeeper>());
@@ -150,7 +151,7 @@ public static class KalvoServer
         var db = scope.ServiceProvider.GetRequiredService<KalvoDbContext>();
         await using var setup = await SetupLock.TakeAsync(connection, services.GetRequiredService<ILogger<SetupLock>>(), cancellationToken);
         await DatabaseSetup.MigrateAsync(db);
-        await AddressRefold.RunAsync(db, services.GetRequiredService<MailQueue>(), services.GetRequiredService<ILogger<Data.Entities.UserAccount>>());
+        await AddressRefold.RunAsync(db, scope.ServiceProvider.GetRequiredService<MailOutbox>(), services.GetRequiredService<ILogger<Data.Entities.UserAccount>>());
         await PictureFileImport.ImportAsync(services.GetRequiredService<DataFolder>(), db, services.GetRequiredService<ILogger<PictureStore>>());
         await scope.ServiceProvider.GetRequiredService<QuestionSeeder>().SeedAsync(options.QuestionBankPath ?? Seed.QuestionBankFile.DefaultPath);
     }

@@ -39,7 +39,7 @@ public sealed partial class EmbeddedServer : IAsyncDisposable
     /// <param name="environment">the variables the server is started with (its Facebook app); none when null.</param>
     public static async Task<EmbeddedServer> StartAsync(Func<string, string?>? environment = null)
     {
-        var data = Directory.CreateTempSubdirectory("kalvo-e2e-").FullName;
+        var data = ScratchFolders.New("e2e-");
         var clock = new FakeTimeProvider(Start);
         environment ??= _ => null;
         var backend = EmbeddedBackend.Start([], environment, null, data, clock);

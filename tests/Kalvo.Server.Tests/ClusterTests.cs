@@ -47,11 +47,11 @@ public sealed class ClusterTests : IAsyncLifetime
         {
             var email = Instance(0).NewEmail("cluster");
             var name = $"Round Robin {p}";
-            // Sign up on one, read the code from the mail that instance sent, verify on the next, log in on the third.
+            // Sign up on one, read the code from the mail whichever instance sent it, verify on the next, log in on the third.
             var signup = await Instance(p).PostAsync("/public/user/signup", null, ("email", email), ("display_name", name),
                 ("password", ServerFixture.StrongPassword), ("image_url", ""));
             signup.Ok();
-            var code = await Instance(p).WaitForCodeAsync(email);
+            var code = await ServerFixture.WaitForCodeAsync(_instances, email);
             (await Instance(p + 1).PostAsync("/public/verifyToken", null, ("email", email), ("code", int.Parse(code).ToString()))).Ok();
             var login = (await Instance(p + 2).PostAsync("/public/user/login", null, ("email", email), ("password", ServerFixture.StrongPassword))).Ok();
             var token = login.GetProperty("auth_token").EnumerateArray().Last().GetString()!;

@@ -53,9 +53,13 @@ public sealed class MailAddressTests(ServerFixture server) : IClassFixture<Serve
     [Fact]
     public async Task A_mail_that_cannot_be_built_is_logged_and_the_rest_still_go()
     {
-        var queue = server.Server.Services.GetRequiredService<MailQueue>();
-        queue.Enqueue(new OutgoingMail("verification-code", "a..b@example.org", "Odd", "Your Kalvo verification code", "1234"));
-        queue.Enqueue(new OutgoingMail("verification-code", "c\u0001d@example.org", "Odd", "Your Kalvo verification code", "1234"));
+        await using (var scope = server.Server.Services.CreateAsyncScope())
+        {
+            var outbox = scope.ServiceProvider.GetRequiredService<MailOutbox>();
+            outbox.Add(new OutgoingMail("verification-code", "a..b@example.org", "Odd", "Your Kalvo verification code", "1234"));
+            outbox.Add(new OutgoingMail("verification-code", "c\u0001d@example.org", "Odd", "Your Kalvo verification code", "1234"));
+            await scope.ServiceProvider.GetRequiredService<KalvoDbContext>().SaveChangesAsync();
+        }
         var player = await server.NewPlayerAsync();
         (await server.GetAsync("/api/dashboard", player.Token)).Ok();
         Assert.Contains(server.Logs.Lines, l => l.Contains("Mail verification-code could not be built", StringComparison.Ordinal));

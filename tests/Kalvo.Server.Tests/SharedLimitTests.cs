@@ -59,4 +59,30 @@ public sealed class SharedLimitTests(SharedLimitFixture server) : IClassFixture<
         Assert.NotEmpty(keys);
         Assert.All(keys, key => Assert.Matches("^[0-9a-f]{64}$", key));
     }
+
+    private sealed class SetClock(DateTimeOffset now) : TimeProvider
+    {
+        public DateTimeOffset Now { get; set; } = now;
+
+        public override DateTimeOffset GetUtcNow() => Now;
+    }
+
+    [Fact]
+    public async Task A_use_whose_clock_reading_is_older_than_the_last_one_stored_still_counts_when_no_gap_is_asked_for()
+    {
+        await using var scope = server.Server.Services.CreateAsyncScope();
+        var services = scope.ServiceProvider;
+        var clock = new SetClock(DateTimeOffset.UtcNow);
+        var limit = new Kalvo.Server.Common.SharedLimit(services.GetRequiredService<KalvoDbContext>(), services.GetRequiredService<Kalvo.Server.Hosting.ServerKeys>(), clock);
+        var key = "race:" + Guid.NewGuid();
+        var read = clock.Now;
+
+        // Two requests read the clock 5 ms apart; the later reading commits first.
+        clock.Now = read.AddMilliseconds(5);
+        Assert.Equal(Kalvo.Server.Common.LimitOutcome.Taken, await limit.TryTakeAsync(key, 10, TimeSpan.FromMinutes(1)));
+        clock.Now = read;
+        Assert.Equal(Kalvo.Server.Common.LimitOutcome.Taken, await limit.TryTakeAsync(key, 10, TimeSpan.FromMinutes(1)));
+        // A gap still holds the next use back.
+        Assert.Equal(Kalvo.Server.Common.LimitOutcome.TooSoon, await limit.TryTakeAsync(key, 10, TimeSpan.FromMinutes(1), TimeSpan.FromSeconds(1)));
+    }
 }

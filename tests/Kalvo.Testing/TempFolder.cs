@@ -5,7 +5,7 @@ public sealed class TempFolder : IDisposable
 {
     public TempFolder()
     {
-        Path = Directory.CreateTempSubdirectory("kalvo-shell-").FullName;
+        Path = ScratchFolders.New("shell-");
     }
 
     public string Path { get; }

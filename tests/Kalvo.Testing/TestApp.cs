@@ -37,7 +37,7 @@ public sealed class TestApp
         ICredentialStore? credentials = null,
         Func<ClientPlatform, ClientPlatform>? machine = null)
     {
-        ConfigFolder = configFolder ?? Directory.CreateTempSubdirectory("kalvo-test-config-").FullName;
+        ConfigFolder = configFolder ?? ScratchFolders.New("config-");
         Clock = serverClock ?? new FakeTimeProvider(ClockStart);
         Platform = new ClientPlatform(Measurer, Clipboard, Sound, Log)
         {

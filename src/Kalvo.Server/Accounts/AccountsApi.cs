@@ -99,7 +99,8 @@ internal static class AccountsApi
         db.Users.Add(user);
         try
         {
-            await db.SaveChangesAsync();
+            // The account, its code and the code's mail are stored together or not at all.
+            await codes.IssueAsync(user, CodePurpose.NewAccount, user.Email);
         }
         catch (DbUpdateException e) when (StorageErrors.IsUniqueViolation(e))
         {
@@ -107,7 +108,6 @@ internal static class AccountsApi
             return ApiResults.Fail(AlreadyExists);
         }
         logger.LogInformation("Account {UserId} signed up", user.Id);
-        await codes.IssueAsync(user, CodePurpose.NewAccount, user.Email);
         return ApiResults.Ok(UserMapper.ToWire(user, request), $"Welcome to Kalvo! We have sent a four-digit code to {user.Email}.");
     }
 
@@ -150,7 +150,7 @@ internal static class AccountsApi
     }
 
     private static async Task<IResult> VerifyAsync(RequestFields form, HttpContext context, KalvoDbContext db, VerificationCodes codes,
-        SharedLimit limits, IOptions<LimitOptions> options, MailQueue mail, ILogger<UserAccount> logger)
+        SharedLimit limits, IOptions<LimitOptions> options, MailOutbox mail, ILogger<UserAccount> logger)
     {
         var request = context.Request;
         // Four digits fall to a few thousand guesses: each address allows five, and each caller this many a minute.
@@ -198,6 +198,7 @@ internal static class AccountsApi
         if (!newAccount)
         {
             user.SecurityStamp = Guid.NewGuid();
+            mail.Add(MailTemplates.EmailChanged(oldAddress, user.DisplayName, user.Email));
         }
         try
         {
@@ -212,7 +213,6 @@ internal static class AccountsApi
             logger.LogInformation("Account {UserId} verified its address", user.Id);
             return ApiResults.Ok(UserMapper.ToWire(user, request), "Your e-mail address is verified.");
         }
-        mail.Enqueue(MailTemplates.EmailChanged(oldAddress, user.DisplayName, user.Email));
         logger.LogInformation("Account {UserId} moved to its new address", user.Id);
         return ApiResults.Ok(UserMapper.ToWire(user, request), "Your new e-mail address is verified.");
     }
@@ -328,7 +328,6 @@ internal static class AccountsApi
         user.PendingEmail = email!.Trim();
         user.NormalizedPendingEmail = normalized;
         user.PendingEmailAt = clock.NowMs();
-        await db.SaveChangesAsync();
         await codes.IssueAsync(user, CodePurpose.EmailChange, user.PendingEmail);
         await tokens.RevokeAsync(user.Id, keep: current.TokenId);
         logger.LogInformation("Account {UserId} asked to move to a new address; its other sessions were ended", user.Id);

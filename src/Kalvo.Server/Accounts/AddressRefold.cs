@@ -17,7 +17,7 @@ internal static class AddressRefold
     public const string Version = "nfkc-lower-1";
     public const string StampName = "address-forms";
 
-    public static async Task RunAsync(KalvoDbContext db, MailQueue mail, ILogger logger)
+    public static async Task RunAsync(KalvoDbContext db, MailOutbox mail, ILogger logger)
     {
         if (await DatabaseSetup.SeedStampAsync(db, StampName) == Version)
         {
@@ -47,14 +47,14 @@ internal static class AddressRefold
         {
             user.NormalizedPendingEmail = AccountRules.Normalize(user.PendingEmail!);
         }
-        await db.SaveChangesAsync();
-        await DatabaseSetup.SetSeedStampAsync(db, StampName, Version);
-        await transaction.CommitAsync();
         foreach (var user in displaced)
         {
             logger.LogWarning("Account {UserId} shared its address with an older or verified account and gave it up", user.Id);
-            mail.Enqueue(MailTemplates.AddressShared(user.Email, user.DisplayName));
+            mail.Add(MailTemplates.AddressShared(user.Email, user.DisplayName));
         }
+        await db.SaveChangesAsync();
+        await DatabaseSetup.SetSeedStampAsync(db, StampName, Version);
+        await transaction.CommitAsync();
         if (changed.Count > 0)
         {
             logger.LogInformation("Compared forms of {Count} addresses were brought up to date", changed.Count);

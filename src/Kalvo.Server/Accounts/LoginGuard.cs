@@ -16,7 +16,7 @@ namespace Kalvo.Server.Accounts;
 /// the owner is mailed a single-use link that lifts the cap. Counts and stamps are changed in the database in
 /// one statement each, so concurrent failures all count and several instances agree.
 /// </summary>
-internal sealed class LoginGuard(KalvoDbContext db, TimeProvider clock, MailQueue mail, ServerKeys keys, PublicAddress address,
+internal sealed class LoginGuard(KalvoDbContext db, TimeProvider clock, MailOutbox mail, ServerKeys keys, PublicAddress address,
     IOptions<LimitOptions> limits, ILogger<LoginGuard> logger)
 {
     public static readonly TimeSpan FirstLockout = TimeSpan.FromMinutes(5);
@@ -85,6 +85,8 @@ internal sealed class LoginGuard(KalvoDbContext db, TimeProvider clock, MailQueu
         await db.Users.Where(u => u.Id == user.Id).ExecuteUpdateAsync(s => s.SetProperty(u => u.FailedLogins, u => u.FailedLogins + 1));
         // Of the failures that find the account at the cap, exactly one claims its notice.
         var cap = limits.Value.FailedLoginsPerAccount;
+        // A notice is claimed and its mail stored in one transaction, so a claimed notice always has its mail.
+        await using var transaction = await db.Database.BeginTransactionAsync();
         if (await db.Users.Where(u => u.Id == user.Id && u.FailedLogins >= cap && !u.CapNoticeSent)
             .ExecuteUpdateAsync(s => s.SetProperty(u => u.CapNoticeSent, true)) > 0)
         {
@@ -96,6 +98,7 @@ internal sealed class LoginGuard(KalvoDbContext db, TimeProvider clock, MailQueu
             logger.LogWarning("Logins to account {UserId} are paused after failed passwords (from one address)", user.Id);
             await NotifyOwnerAsync(user, now);
         }
+        await transaction.CommitAsync();
     }
 
     public async Task RecordSuccessAsync(UserAccount user, string caller, string? device)
@@ -189,10 +192,10 @@ internal sealed class LoginGuard(KalvoDbContext db, TimeProvider clock, MailQueu
             TokenHash = TokenService.Hash(token),
             ExpiresAt = now + (long)UnlockLifetime.TotalMilliseconds,
         });
+        var link = address.Root + LoginUnlockApi.PagePath.TrimStart('/') + "?token=" + token;
+        mail.Add(MailTemplates.LoginsPaused(user.Email, user.DisplayName, link, limits.Value.FailedLoginsPerAccount, (int)UnlockLifetime.TotalDays));
         await db.SaveChangesAsync();
         added.State = EntityState.Detached;
-        var link = address.Root + LoginUnlockApi.PagePath.TrimStart('/') + "?token=" + token;
-        mail.Enqueue(MailTemplates.LoginsPaused(user.Email, user.DisplayName, link, limits.Value.FailedLoginsPerAccount, (int)UnlockLifetime.TotalDays));
     }
 
     private async Task NotifyOwnerAsync(UserAccount user, long now)
@@ -202,7 +205,8 @@ internal sealed class LoginGuard(KalvoDbContext db, TimeProvider clock, MailQueu
             .ExecuteUpdateAsync(s => s.SetProperty(u => u.GuessingNoticeAt, now)) > 0;
         if (due)
         {
-            mail.Enqueue(MailTemplates.PasswordGuessed(user.Email, user.DisplayName));
+            mail.Add(MailTemplates.PasswordGuessed(user.Email, user.DisplayName));
+            await db.SaveChangesAsync();
         }
     }
 }

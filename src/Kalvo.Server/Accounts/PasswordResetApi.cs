@@ -26,7 +26,7 @@ internal static class PasswordResetApi
         app.MapPost(PagePath, SubmitAsync).AddEndpointFilter<HashingGate.Filter>().WithMetadata(new BodyLimit(ApiRoutes.FormBytes, ApiRoutes.TooLarge));
     }
 
-    private static async Task<IResult> ForgotAsync(HttpRequest request, KalvoDbContext db, VerificationCodes codes, MailQueue mail, TimeProvider clock,
+    private static async Task<IResult> ForgotAsync(HttpRequest request, KalvoDbContext db, VerificationCodes codes, MailOutbox mail, TimeProvider clock,
         PublicAddress address)
     {
         var email = RequestFields.FromQuery(request)["email"];
@@ -52,9 +52,9 @@ internal static class PasswordResetApi
                         ExpiresAt = clock.NowMs() + (long)Lifetime.TotalMilliseconds,
                         Stamp = user.SecurityStamp,
                     });
-                    await db.SaveChangesAsync();
                     var link = address.Root + PagePath.TrimStart('/') + "?token=" + token;
-                    mail.Enqueue(MailTemplates.PasswordReset(user.Email, user.DisplayName, link));
+                    mail.Add(MailTemplates.PasswordReset(user.Email, user.DisplayName, link));
+                    await db.SaveChangesAsync();
                 }
             }
         }

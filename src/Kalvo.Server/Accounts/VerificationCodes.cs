@@ -13,7 +13,7 @@ namespace Kalvo.Server.Accounts;
 /// Four-digit codes that prove an address: random from the system's cryptographic source, stored as an
 /// HMAC, valid ten minutes, single use, dead after five wrong tries, and replaced by a resend.
 /// </summary>
-internal sealed class VerificationCodes(KalvoDbContext db, ServerKeys keys, MailQueue mail, SharedLimit limits, TimeProvider clock)
+internal sealed class VerificationCodes(KalvoDbContext db, ServerKeys keys, MailOutbox mail, SharedLimit limits, TimeProvider clock)
 {
     public static readonly TimeSpan Lifetime = TimeSpan.FromMinutes(10);
 
@@ -29,7 +29,10 @@ internal sealed class VerificationCodes(KalvoDbContext db, ServerKeys keys, Mail
     public long PendingSince() => clock.NowMs() - (long)PendingMoveLifetime.TotalMilliseconds;
     public const int PerHour = 5;
 
-    /// <summary>Makes a new code for the address, ending any earlier one, and queues its mail.</summary>
+    /// <summary>
+    /// Makes a new code for the address, ending any earlier one, and stores it with its mail and with whatever else
+    /// the context holds unsaved (a new account), in one save.
+    /// </summary>
     public async Task IssueAsync(UserAccount user, CodePurpose purpose, string address)
     {
         var normalized = AccountRules.Normalize(address);
@@ -45,8 +48,8 @@ internal sealed class VerificationCodes(KalvoDbContext db, ServerKeys keys, Mail
             ExpiresAt = clock.NowMs() + (long)Lifetime.TotalMilliseconds,
             Stamp = user.SecurityStamp,
         });
+        mail.Add(MailTemplates.VerificationCode(address, code));
         await db.SaveChangesAsync();
-        mail.Enqueue(MailTemplates.VerificationCode(address, code));
     }
 
     /// <summary>

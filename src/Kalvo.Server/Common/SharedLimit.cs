@@ -24,7 +24,9 @@ internal sealed class SharedLimit(KalvoDbContext db, ServerKeys keys, TimeProvid
         var stored = Convert.ToHexStringLower(keys.HashCode("rate-window", key));
         var now = clock.NowMs();
         var windowEnded = now - (long)window.TotalMilliseconds;
-        var lastBefore = now - (long)gap.TotalMilliseconds;
+        // With no gap asked for, the last use's time must not matter: a request that read the clock a moment later
+        // may commit first, and a check against its time would refuse this one with uses to spare.
+        var lastBefore = gap > TimeSpan.Zero ? now - (long)gap.TotalMilliseconds : long.MaxValue;
         // A new key starts its window; a known one counts on only while under the limit and past the gap. The
         // conflict update locks the row, so concurrent takes see each other's counts.
         var taken = await db.Database.ExecuteSqlAsync($"""

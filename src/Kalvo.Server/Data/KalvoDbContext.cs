@@ -25,6 +25,7 @@ public abstract class KalvoDbContext(DbContextOptions options) : DbContext(optio
     public DbSet<StandingBest> StandingBests => Set<StandingBest>();
     public DbSet<Upload> Uploads => Set<Upload>();
     public DbSet<Lease> Leases => Set<Lease>();
+    public DbSet<QueuedMail> QueuedMails => Set<QueuedMail>();
     public DbSet<CareHome> CareHomes => Set<CareHome>();
     public DbSet<HomeMember> HomeMembers => Set<HomeMember>();
     public DbSet<HomeInvite> HomeInvites => Set<HomeInvite>();

@@ -12,7 +12,7 @@ namespace Kalvo.Server.Hosting;
 /// Once an hour: removes uploads that no account took within a day, and the rows that can no longer be
 /// used (idle tokens, accounts never verified within a week, expired codes, reset and unlock links, join codes and links, lapsed moves
 /// to a new address, devices and addresses not seen logging in for 90 days, ended limit windows, standing bests
-/// older than every ranking period), so the tables stay small. Of several instances on one database, one at a
+/// older than every ranking period, mail sent a week ago), so the tables stay small. Of several instances on one database, one at a
 /// time does it.
 /// </summary>
 internal sealed class Housekeeper(IServiceScopeFactory scopes, TimeProvider clock, ILogger<Housekeeper> logger) : BackgroundService
@@ -80,6 +80,9 @@ internal sealed class Housekeeper(IServiceScopeFactory scopes, TimeProvider cloc
         var quietDay = now - (long)TimeSpan.FromDays(1).TotalMilliseconds;
         await db.LoginFailures.Where(f => f.LastFailureAt <= quietDay && f.LockedUntil <= now).ExecuteDeleteAsync();
         await SharedLimit.RemoveEndedAsync(db, now);
+        // A sent mail's row (its body already blanked) is kept a week as the record of what went where.
+        var sentBefore = now - (long)TimeSpan.FromDays(7).TotalMilliseconds;
+        await db.QueuedMails.Where(m => m.SentAt <= sentBefore).ExecuteDeleteAsync();
         await UnverifiedAccounts.RemoveExpiredAsync(db, now);
         var lapsed = now - (long)VerificationCodes.PendingMoveLifetime.TotalMilliseconds;
         await db.Users.Where(u => u.NormalizedPendingEmail != null && u.PendingEmailAt <= lapsed)

@@ -175,30 +175,19 @@ public class ServerFixture : IAsyncLifetime
     }
 
     /// <summary>Waits (with a deadline) for a mail to the address that the test has not read yet.</summary>
-    public async Task<Mail> WaitForMailAsync(string to, string subjectPart)
+    public Task<Mail> WaitForMailAsync(string to, string subjectPart) => WaitForMailAsync([this], to, subjectPart);
+
+    /// <summary>As <see cref="WaitForMailAsync(string, string)"/>, in the outboxes of several instances: any of them may send a mail.</summary>
+    public static async Task<Mail> WaitForMailAsync(IReadOnlyList<ServerFixture> instances, string to, string subjectPart)
     {
-        var outbox = Outbox;
         var deadline = DateTime.UtcNow.AddSeconds(15);
         while (true)
         {
-            foreach (var file in Directory.GetFiles(outbox, "*.eml").Order())
+            foreach (var instance in instances)
             {
-                lock (_seenMail)
+                if (instance.TakeMail(to, subjectPart) is { } mail)
                 {
-                    if (_seenMail.Contains(file))
-                    {
-                        continue;
-                    }
-                }
-                var message = MimeMessage.Load(file);
-                var address = message.To.Mailboxes.Single().Address;
-                if (string.Equals(address, to, StringComparison.OrdinalIgnoreCase) && (message.Subject ?? "").Contains(subjectPart, StringComparison.Ordinal))
-                {
-                    lock (_seenMail)
-                    {
-                        _seenMail.Add(file);
-                    }
-                    return new Mail(address, message.Subject ?? "", message.TextBody ?? "", file);
+                    return mail;
                 }
             }
             Assert.True(DateTime.UtcNow < deadline, $"no mail '{subjectPart}' to {to} arrived");
@@ -206,14 +195,41 @@ public class ServerFixture : IAsyncLifetime
         }
     }
 
+    private Mail? TakeMail(string to, string subjectPart)
+    {
+        foreach (var file in Directory.GetFiles(Outbox, "*.eml").Order())
+        {
+            lock (_seenMail)
+            {
+                if (_seenMail.Contains(file))
+                {
+                    continue;
+                }
+            }
+            var message = MimeMessage.Load(file);
+            var address = message.To.Mailboxes.Single().Address;
+            if (string.Equals(address, to, StringComparison.OrdinalIgnoreCase) && (message.Subject ?? "").Contains(subjectPart, StringComparison.Ordinal))
+            {
+                lock (_seenMail)
+                {
+                    _seenMail.Add(file);
+                }
+                return new Mail(address, message.Subject ?? "", message.TextBody ?? "", file);
+            }
+        }
+        return null;
+    }
+
     /// <summary>Mail files to an address, read or not.</summary>
     public int CountMail(string to) =>
         Directory.GetFiles(Outbox, "*.eml")
             .Count(f => MimeMessage.Load(f).To.Mailboxes.Any(m => string.Equals(m.Address, to, StringComparison.OrdinalIgnoreCase)));
 
-    public async Task<string> WaitForCodeAsync(string to)
+    public Task<string> WaitForCodeAsync(string to) => WaitForCodeAsync([this], to);
+
+    public static async Task<string> WaitForCodeAsync(IReadOnlyList<ServerFixture> instances, string to)
     {
-        var mail = await WaitForMailAsync(to, "verification code");
+        var mail = await WaitForMailAsync(instances, to, "verification code");
         var line = mail.Body.Split('\n').Select(l => l.Trim()).Single(l => Regex.IsMatch(l, "^[0-9]{4}$"));
         return line;
     }

@@ -28,7 +28,14 @@ public sealed partial class ServerProcessFixture : ServerFixture
     /// <summary>What the process wrote to its standard output, line by line.</summary>
     public IReadOnlyCollection<string> Output => _output;
 
-    protected override void Configure(KalvoServerOptions options) => options.CodeKey = _codeKey;
+    /// <summary>Further settings for the process, applied at every start (the SMTP server to use, say).</summary>
+    public Action<KalvoServerOptions>? Settings { get; set; }
+
+    protected override void Configure(KalvoServerOptions options)
+    {
+        options.CodeKey = _codeKey;
+        Settings?.Invoke(options);
+    }
 
     protected override async Task<(Uri BaseAddress, X509Certificate2 Certificate)> LaunchAsync(KalvoServerOptions options)
     {
@@ -49,6 +56,11 @@ public sealed partial class ServerProcessFixture : ServerFixture
         Set("Limits:HashingPerCallerPerMinute", options.Limits.HashingPerCallerPerMinute);
         Set("Limits:RunsPerPlayerPerMinute", options.Limits.RunsPerPlayerPerMinute);
         Set("Limits:ResultsPerPlayerPerMinute", options.Limits.ResultsPerPlayerPerMinute);
+        Set("Limits:SignUpsPerCallerPerDay", options.Limits.SignUpsPerCallerPerDay);
+        Set("Limits:SignUpsPerDomainPerDay", options.Limits.SignUpsPerDomainPerDay);
+        Set("Smtp:Host", options.Smtp.Host);
+        Set("Smtp:Port", options.Smtp.IsConfigured ? options.Smtp.Port : null);
+        Set("Smtp:Security", options.Smtp.IsConfigured ? options.Smtp.Security : null);
         if (options.CodeKey is not null)
         {
             // A secret goes in the environment, as the README says, never on a command line others can list.

@@ -13,6 +13,7 @@ public sealed class SmtpRecorder : IDisposable
 {
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly CancellationTokenSource _stop = new();
+    private int _connections;
 
     public SmtpRecorder()
     {
@@ -21,6 +22,12 @@ public sealed class SmtpRecorder : IDisposable
     }
 
     public int Port => ((IPEndPoint)_listener.LocalEndpoint).Port;
+
+    /// <summary>How the recorder answers the connections it accepts from now on.</summary>
+    public SmtpState State { get; set; } = SmtpState.Serving;
+
+    /// <summary>Connections accepted, served or not.</summary>
+    public int Connections => _connections;
 
     /// <summary>Each received message as (recipients, raw data).</summary>
     public ConcurrentQueue<(string[] To, string Data)> Messages { get; } = new();
@@ -46,9 +53,30 @@ public sealed class SmtpRecorder : IDisposable
     {
         using (client)
         {
+            Interlocked.Increment(ref _connections);
             var stream = client.GetStream();
+            if (State == SmtpState.Stalling)
+            {
+                // Holds the connection without a greeting until the sender gives up or goes away.
+                var buffer = new byte[1];
+                try
+                {
+                    while (await stream.ReadAsync(buffer, _stop.Token) > 0)
+                    {
+                    }
+                }
+                catch (Exception e) when (e is OperationCanceledException or IOException)
+                {
+                }
+                return;
+            }
             using var reader = new StreamReader(stream, Encoding.ASCII);
             await using var writer = new StreamWriter(stream, Encoding.ASCII) { NewLine = "\r\n", AutoFlush = true };
+            if (State == SmtpState.Refusing)
+            {
+                await writer.WriteLineAsync("421 recorder is not taking mail");
+                return;
+            }
             await writer.WriteLineAsync("220 recorder ESMTP");
             var to = new List<string>();
             while (await reader.ReadLineAsync() is { } line)
