@@ -1,9 +1,11 @@
 using System.Net;
 using System.Text.Json;
 using Kalvo.Server.Accounts;
+using Kalvo.Server.Certificates;
 using Kalvo.Server.Common;
 using Kalvo.Server.Data;
 using Kalvo.Server.Facebook;
+using Kalvo.Server.Homes;
 using Kalvo.Server.Hosting;
 using Kalvo.Server.Leaderboards;
 using Kalvo.Server.Mail;
@@ -66,6 +68,7 @@ public static class KalvoServer
         }
         services.AddSingleton(options);
         services.AddGivenOptions(options.Limits);
+        services.AddGivenOptions(options.Certificates).Validate(CertificateOptions.HasSkillsInRange, CertificateOptions.SkillRangeRule);
         services.AddGivenOptions(options.Smtp).Validate(SmtpOptions.HasKnownSecurity, SmtpOptions.SecurityRule)
             .Validate(SmtpOptions.HasReadableFrom, SmtpOptions.FromRule);
         services.AddGivenOptions(options.Facebook).Validate(FacebookOptions.HasPair, FacebookOptions.PairRule)
@@ -136,6 +139,8 @@ public static class KalvoServer
             app.MapLeaderboards();
             app.MapMedia();
             app.MapFacebook();
+            app.MapHomes();
+            app.MapCertificates();
 
             // Given up before the host starts rather than during it, which the host would report as a failure.
             cancellationToken.ThrowIfCancellationRequested();

@@ -1,4 +1,5 @@
 using System.Security.Cryptography.X509Certificates;
+using Kalvo.Server.Certificates;
 using Kalvo.Server.Facebook;
 using Kalvo.Server.Mail;
 
@@ -63,6 +64,7 @@ public sealed class KalvoServerOptions
     /// <summary>The Facebook app sign-ins are checked against (Facebook:AppId, Facebook:AppSecret, Facebook:GraphUrl).</summary>
     public FacebookOptions Facebook { get; set; } = new();
     public LimitOptions Limits { get; set; } = new();
+    public CertificateOptions Certificates { get; set; } = new();
 
     public LogLevel MinimumLogLevel { get; set; } = LogLevel.Information;
 

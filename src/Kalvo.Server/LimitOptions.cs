@@ -43,6 +43,14 @@ public sealed class LimitOptions
     [Range(1, int.MaxValue)]
     public int SignUpsPerDomainPerDay { get; set; } = 50;
 
+    /// <summary>Tries to join a care home (right or wrong code) from one caller address per hour, over all players.</summary>
+    [Range(1, int.MaxValue)]
+    public int HomeJoinsPerCallerPerHour { get; set; } = 30;
+
+    /// <summary>Certificate verification pages one caller address may open per minute.</summary>
+    [Range(1, int.MaxValue)]
+    public int VerificationsPerCallerPerMinute { get; set; } = 30;
+
     /// <summary>Failed logins to one account from one caller address before that caller waits (5, then 15 minutes).</summary>
     [Range(1, 100)]
     public int FailedLoginsPerCaller { get; set; } = 5;

@@ -1,5 +1,11 @@
 using Kalvo.Server;
+using Kalvo.Server.Homes;
 using Microsoft.Extensions.Options;
+
+if (HomeCommand.Handles(args))
+{
+    return await HomeCommand.RunAsync(args, Console.Out, Console.Error, TimeProvider.System);
+}
 
 // Settings come from KALVO_* environment variables and the command line (--urls, --data-dir, --db, and any
 // nested key such as --Smtp:Host); the command line wins.

@@ -215,6 +215,7 @@ public sealed class LeaderboardUpgradeTests : IAsyncLifetime
         var random = new Random(1224);
         var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         db.Categories.AddRange(Enumerable.Range(1, 7).Select(i => new Category { Id = i, Name = $"Skill {i}", Slug = $"skill-{i}", Priority = i, ColorCode = "000000FF", IsMixed = i == 1 }));
+        await db.SaveChangesAsync();
         // The accounts go in with the columns the table had then: the model's own may have grown since.
         var users = Enumerable.Range(0, 40).Select(_ => Guid.NewGuid()).ToList();
         foreach (var (id, i) in users.Select((id, i) => (id, i)))
@@ -228,13 +229,13 @@ public sealed class LeaderboardUpgradeTests : IAsyncLifetime
         {
             // Coarse times and scores, so equal scores, equal moments and both at once are common.
             var completed = now - random.Next(0, 40 * 24) * (Day / 24);
-            db.Attempts.Add(new Attempt
-            {
-                Id = Guid.NewGuid(), UserId = users[random.Next(users.Count)], CategoryId = random.Next(1, 8), IssuedAt = completed - 60_000,
-                CompletedAt = random.Next(20) == 0 ? null : completed, QuestionCount = 10, TotalScore = 1000, SecuredScore = 100 * random.Next(11),
-            });
+            long? completedAt = random.Next(20) == 0 ? null : completed;
+            // Like the accounts, the runs go in with the columns of that time.
+            await db.Database.ExecuteSqlAsync($"""
+                INSERT INTO attempts ("Id", "UserId", "CategoryId", "IssuedAt", "CompletedAt", "TotalScore", "QuestionCount", "SecuredScore", "Accuracy", "WrongAttempts")
+                VALUES ({Guid.NewGuid()}, {users[random.Next(users.Count)]}, {random.Next(1, 8)}, {completed - 60_000}, {completedAt}, 1000, 10, {100 * random.Next(11)}, 0, 0)
+                """);
         }
-        await db.SaveChangesAsync();
         await db.Database.MigrateAsync();
 
         var attempts = await db.Attempts.AsNoTracking().Where(a => a.CompletedAt != null).ToListAsync();

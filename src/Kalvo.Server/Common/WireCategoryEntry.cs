@@ -1,6 +1,13 @@
+using System.Text.Json.Serialization;
+using Kalvo.Server.Certificates;
+
 namespace Kalvo.Server.Common;
 
-/// <summary>One player's record for one category: a dashboard card, a history row, a leaderboard row or a run.</summary>
+/// <summary>
+/// One player's record for one category: a dashboard card, a history row, a leaderboard row or a run. <c>accuracy</c>
+/// is the points share the game reports; <c>right_share</c> is the share of questions answered right, sent only with
+/// stored results; <c>certificates_earned</c> comes only with a completion that passed its skill.
+/// </summary>
 public sealed record WireCategoryEntry(
     string Id,
     object User,
@@ -13,4 +20,6 @@ public sealed record WireCategoryEntry(
     int TotalScore,
     int SecuredScore,
     string DateCreated,
-    IReadOnlyList<WireQuestionEntry>? UserAttemptedQuestion);
+    IReadOnlyList<WireQuestionEntry>? UserAttemptedQuestion,
+    [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] int? RightShare = null,
+    [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] IReadOnlyList<WireCertificate>? CertificatesEarned = null);

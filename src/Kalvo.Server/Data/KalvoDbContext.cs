@@ -26,6 +26,10 @@ public abstract class KalvoDbContext(DbContextOptions options) : DbContext(optio
     public DbSet<Upload> Uploads => Set<Upload>();
     public DbSet<Lease> Leases => Set<Lease>();
     public DbSet<QueuedMail> QueuedMails => Set<QueuedMail>();
+    public DbSet<CareHome> CareHomes => Set<CareHome>();
+    public DbSet<HomeMember> HomeMembers => Set<HomeMember>();
+    public DbSet<HomeInvite> HomeInvites => Set<HomeInvite>();
+    public DbSet<Certificate> Certificates => Set<Certificate>();
 
     protected override void OnModelCreating(ModelBuilder modelBuilder) =>
         modelBuilder.ApplyConfigurationsFromAssembly(typeof(KalvoDbContext).Assembly);

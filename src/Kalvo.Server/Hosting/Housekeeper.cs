@@ -1,6 +1,7 @@
 using Kalvo.Server.Accounts;
 using Kalvo.Server.Common;
 using Kalvo.Server.Data;
+using Kalvo.Server.Homes;
 using Kalvo.Server.Leaderboards;
 using Kalvo.Server.Media;
 using Microsoft.EntityFrameworkCore;
@@ -9,7 +10,7 @@ namespace Kalvo.Server.Hosting;
 
 /// <summary>
 /// Once an hour: removes uploads that no account took within a day, and the rows that can no longer be
-/// used (idle tokens, accounts never verified within a week, expired codes, reset and unlock links, lapsed moves
+/// used (idle tokens, accounts never verified within a week, expired codes, reset and unlock links, join codes and links, lapsed moves
 /// to a new address, devices and addresses not seen logging in for 90 days, ended limit windows, standing bests
 /// older than every ranking period, mail sent a week ago), so the tables stay small. Of several instances on one database, one at a
 /// time does it.
@@ -73,6 +74,7 @@ internal sealed class Housekeeper(IServiceScopeFactory scopes, TimeProvider cloc
         await db.VerificationCodes.Where(c => c.ExpiresAt <= now).ExecuteDeleteAsync();
         await db.PasswordResets.Where(r => r.ExpiresAt <= now).ExecuteDeleteAsync();
         await db.LoginUnlocks.Where(u => u.ExpiresAt <= now).ExecuteDeleteAsync();
+        await HomeInvites.RemoveExpiredAsync(db, now);
         await db.KnownLogins.Where(k => k.LastSeenAt <= now - (long)LoginGuard.KnownLifetime.TotalMilliseconds).ExecuteDeleteAsync();
         // A caller's failures are forgotten after a quiet day; the count across callers stays until a login or a reset.
         var quietDay = now - (long)TimeSpan.FromDays(1).TotalMilliseconds;

@@ -9,5 +9,5 @@ internal static class AttemptMapper
     public static WireCategoryEntry Completed(Attempt attempt, object user, Category category, HttpRequest request) => new(
         attempt.Id.ToString(), user, CategoryMapper.ToWire(category, request), attempt.QuestionCount, attempt.WrongAttempts,
         IsCompleted: true, IsAttempted: true, attempt.Accuracy, attempt.TotalScore, attempt.SecuredScore,
-        TimeProviderExtensions.ToWireTime(attempt.CompletedAt ?? attempt.IssuedAt), null);
+        TimeProviderExtensions.ToWireTime(attempt.CompletedAt ?? attempt.IssuedAt), null, attempt.RightShare);
 }

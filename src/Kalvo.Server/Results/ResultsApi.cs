@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kalvo.Server.Accounts;
+using Kalvo.Server.Certificates;
 using Kalvo.Server.Common;
 using Kalvo.Server.Data;
 using Kalvo.Server.Data.Entities;
@@ -27,7 +28,7 @@ internal static class ResultsApi
     }
 
     private static async Task<IResult> CompleteAsync(CurrentUser current, RequestFields form, HttpContext context, KalvoDbContext db, TimeProvider clock,
-        LeaderboardCache leaderboards, IOptions<LimitOptions> limits, SharedLimit quotas)
+        LeaderboardCache leaderboards, IOptions<LimitOptions> limits, SharedLimit quotas, IOptions<CertificateOptions> certificates, PublicAddress address)
     {
         const string notFound = "This test could not be found, so its result was not saved.";
         if (!Guid.TryParse(form["user_category_id"], out var attemptId))
@@ -76,11 +77,13 @@ internal static class ResultsApi
 
         // Completion is one conditional write, so of two completions at the same moment exactly one lands;
         // the rankings' standing bests change in the same transaction.
+        var right = attempt.QuestionCount - wrong.Count;
         await using var transaction = await db.Database.BeginTransactionAsync();
         var saved = await db.Attempts.Where(a => a.Id == attempt.Id && a.CompletedAt == null).ExecuteUpdateAsync(s => s
             .SetProperty(a => a.SecuredScore, score)
             .SetProperty(a => a.Accuracy, accuracy)
             .SetProperty(a => a.WrongAttempts, wrong.Count)
+            .SetProperty(a => a.RightAnswers, right)
             .SetProperty(a => a.CompletedAt, finishedAt));
         if (saved == 0)
         {
@@ -88,15 +91,24 @@ internal static class ResultsApi
         }
         await StandingBests.RecordAsync(db, current.Id, attempt.CategoryId, score, finishedAt);
         await RankingNotifications.ResultStoredAsync(db, attempt.CategoryId);
-        await transaction.CommitAsync();
         attempt.SecuredScore = score;
         attempt.Accuracy = accuracy;
         attempt.WrongAttempts = wrong.Count;
+        attempt.RightAnswers = right;
         attempt.CompletedAt = finishedAt;
+        // A pass and its certificates land together or not at all.
+        var memberships = await db.HomeMembers.AsNoTracking().Include(m => m.Home).Where(m => m.UserId == current.Id && m.IsFullNameConfirmed).ToListAsync();
+        var earned = CertificateIssuer.Issue(db, certificates.Value, attempt, attempt.Category!, memberships);
+        await db.SaveChangesAsync();
+        await transaction.CommitAsync();
         leaderboards.ResultStored(attempt.CategoryId);
         var user = await current.ReadAsync(db);
-        return ApiResults.Ok(AttemptMapper.Completed(attempt, UserMapper.ToWire(user, context.Request), attempt.Category!, context.Request),
-            "Your result has been saved.");
+        var entry = AttemptMapper.Completed(attempt, UserMapper.ToWire(user, context.Request), attempt.Category!, context.Request);
+        if (earned.Count > 0)
+        {
+            entry = entry with { CertificatesEarned = [.. earned.Select(c => CertificatesApi.ToWire(c, address, now))] };
+        }
+        return ApiResults.Ok(entry, "Your result has been saved.");
     }
 
     /// <summary>

@@ -11,6 +11,7 @@ internal sealed class AttemptConfiguration : IEntityTypeConfiguration<Attempt>
         b.ToTable("attempts");
         b.HasOne(a => a.User).WithMany().HasForeignKey(a => a.UserId).OnDelete(DeleteBehavior.Cascade);
         b.HasOne(a => a.Category).WithMany().HasForeignKey(a => a.CategoryId).OnDelete(DeleteBehavior.Restrict);
+        b.Ignore(a => a.RightShare);
         b.HasMany(a => a.Questions).WithOne().HasForeignKey(q => q.AttemptId).OnDelete(DeleteBehavior.Cascade);
         // Dashboards and history read a player's completions; rankings read standing_bests instead.
         b.HasIndex(a => new { a.UserId, a.CategoryId, a.SecuredScore });

@@ -15,5 +15,14 @@ public sealed class Attempt
     public int SecuredScore { get; set; }
     public int Accuracy { get; set; }
     public int WrongAttempts { get; set; }
+
+    /// <summary>
+    /// Questions of the run answered right, as the server counts them from the wrong ones it was sent: competence is
+    /// judged on these, the score's points also reward speed.
+    /// </summary>
+    public int RightAnswers { get; set; }
+
+    /// <summary>Right answers as a whole percentage of the run's questions, rounded down (so 79.9 % is no 80 %).</summary>
+    public int RightShare => QuestionCount == 0 ? 0 : RightAnswers * 100 / QuestionCount;
     public List<AttemptQuestion> Questions { get; set; } = [];
 }

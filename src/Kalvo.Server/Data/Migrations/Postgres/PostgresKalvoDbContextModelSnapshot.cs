@@ -72,6 +72,9 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                     b.Property<int>("QuestionCount")
                         .HasColumnType("integer");
 
+                    b.Property<int>("RightAnswers")
+                        .HasColumnType("integer");
+
                     b.Property<int>("SecuredScore")
                         .HasColumnType("integer");
 
@@ -117,6 +120,25 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                     b.ToTable("attempt_questions", (string)null);
                 });
 
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.CareHome", b =>
+                {
+                    b.Property<Guid>("Id")
+                        .ValueGeneratedOnAdd()
+                        .HasColumnType("uuid");
+
+                    b.Property<long>("CreatedAt")
+                        .HasColumnType("bigint");
+
+                    b.Property<string>("Name")
+                        .IsRequired()
+                        .HasMaxLength(200)
+                        .HasColumnType("character varying(200)");
+
+                    b.HasKey("Id");
+
+                    b.ToTable("care_homes", (string)null);
+                });
+
             modelBuilder.Entity("Kalvo.Server.Data.Entities.Category", b =>
                 {
                     b.Property<int>("Id")
@@ -151,6 +173,73 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                     b.ToTable("categories", (string)null);
                 });
 
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.Certificate", b =>
+                {
+                    b.Property<Guid>("Id")
+                        .ValueGeneratedOnAdd()
+                        .HasColumnType("uuid");
+
+                    b.Property<Guid>("AttemptId")
+                        .HasColumnType("uuid");
+
+                    b.Property<int>("CategoryId")
+                        .HasColumnType("integer");
+
+                    b.Property<string>("Code")
+                        .IsRequired()
+                        .HasMaxLength(64)
+                        .HasColumnType("character varying(64)");
+
+                    b.Property<long>("ExpiresAt")
+                        .HasColumnType("bigint");
+
+                    b.Property<bool>("HasPracticalPart")
+                        .HasColumnType("boolean");
+
+                    b.Property<string>("HolderName")
+                        .IsRequired()
+                        .HasMaxLength(200)
+                        .HasColumnType("character varying(200)");
+
+                    b.Property<Guid>("HomeId")
+                        .HasColumnType("uuid");
+
+                    b.Property<string>("HomeName")
+                        .IsRequired()
+                        .HasMaxLength(200)
+                        .HasColumnType("character varying(200)");
+
+                    b.Property<long>("IssuedAt")
+                        .HasColumnType("bigint");
+
+                    b.Property<int>("PassMark")
+                        .HasColumnType("integer");
+
+                    b.Property<int>("RightShare")
+                        .HasColumnType("integer");
+
+                    b.Property<string>("SkillName")
+                        .IsRequired()
+                        .HasMaxLength(200)
+                        .HasColumnType("character varying(200)");
+
+                    b.Property<Guid>("UserId")
+                        .HasColumnType("uuid");
+
+                    b.HasKey("Id");
+
+                    b.HasIndex("CategoryId");
+
+                    b.HasIndex("Code")
+                        .IsUnique();
+
+                    b.HasIndex("HomeId", "CategoryId");
+
+                    b.HasIndex("UserId", "CategoryId");
+
+                    b.ToTable("certificates", (string)null);
+                });
+
             modelBuilder.Entity("Kalvo.Server.Data.Entities.Choice", b =>
                 {
                     b.Property<int>("Id")
@@ -177,6 +266,69 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                     b.HasIndex("QuestionId");
 
                     b.ToTable("choices", (string)null);
+                });
+
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.HomeInvite", b =>
+                {
+                    b.Property<Guid>("Id")
+                        .ValueGeneratedOnAdd()
+                        .HasColumnType("uuid");
+
+                    b.Property<long>("CreatedAt")
+                        .HasColumnType("bigint");
+
+                    b.Property<long>("ExpiresAt")
+                        .HasColumnType("bigint");
+
+                    b.Property<Guid>("HomeId")
+                        .HasColumnType("uuid");
+
+                    b.Property<int>("Kind")
+                        .HasColumnType("integer");
+
+                    b.Property<byte[]>("SecretHash")
+                        .IsRequired()
+                        .HasColumnType("bytea");
+
+                    b.HasKey("Id");
+
+                    b.HasIndex("ExpiresAt");
+
+                    b.HasIndex("HomeId");
+
+                    b.HasIndex("SecretHash")
+                        .IsUnique();
+
+                    b.ToTable("home_invites", (string)null);
+                });
+
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.HomeMember", b =>
+                {
+                    b.Property<Guid>("HomeId")
+                        .HasColumnType("uuid");
+
+                    b.Property<Guid>("UserId")
+                        .HasColumnType("uuid");
+
+                    b.Property<string>("FullName")
+                        .IsRequired()
+                        .HasMaxLength(200)
+                        .HasColumnType("character varying(200)");
+
+                    b.Property<bool>("IsFullNameConfirmed")
+                        .HasColumnType("boolean");
+
+                    b.Property<long>("JoinedAt")
+                        .HasColumnType("bigint");
+
+                    b.Property<int>("Role")
+                        .HasColumnType("integer");
+
+                    b.HasKey("HomeId", "UserId");
+
+                    b.HasIndex("UserId");
+
+                    b.ToTable("home_members", (string)null);
                 });
 
             modelBuilder.Entity("Kalvo.Server.Data.Entities.KnownLogin", b =>
@@ -629,6 +781,27 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                     b.Navigation("Question");
                 });
 
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.Certificate", b =>
+                {
+                    b.HasOne("Kalvo.Server.Data.Entities.Category", null)
+                        .WithMany()
+                        .HasForeignKey("CategoryId")
+                        .OnDelete(DeleteBehavior.Restrict)
+                        .IsRequired();
+
+                    b.HasOne("Kalvo.Server.Data.Entities.CareHome", null)
+                        .WithMany()
+                        .HasForeignKey("HomeId")
+                        .OnDelete(DeleteBehavior.Restrict)
+                        .IsRequired();
+
+                    b.HasOne("Kalvo.Server.Data.Entities.UserAccount", null)
+                        .WithMany()
+                        .HasForeignKey("UserId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+                });
+
             modelBuilder.Entity("Kalvo.Server.Data.Entities.Choice", b =>
                 {
                     b.HasOne("Kalvo.Server.Data.Entities.Question", null)
@@ -636,6 +809,34 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                         .HasForeignKey("QuestionId")
                         .OnDelete(DeleteBehavior.Cascade)
                         .IsRequired();
+                });
+
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.HomeInvite", b =>
+                {
+                    b.HasOne("Kalvo.Server.Data.Entities.CareHome", null)
+                        .WithMany()
+                        .HasForeignKey("HomeId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+                });
+
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.HomeMember", b =>
+                {
+                    b.HasOne("Kalvo.Server.Data.Entities.CareHome", "Home")
+                        .WithMany()
+                        .HasForeignKey("HomeId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+
+                    b.HasOne("Kalvo.Server.Data.Entities.UserAccount", "User")
+                        .WithMany()
+                        .HasForeignKey("UserId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+
+                    b.Navigation("Home");
+
+                    b.Navigation("User");
                 });
 
             modelBuilder.Entity("Kalvo.Server.Data.Entities.KnownLogin", b =>

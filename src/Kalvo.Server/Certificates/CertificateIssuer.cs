@@ -1,0 +1,53 @@
+using System.Security.Cryptography;
+using Kalvo.Server.Accounts;
+using Kalvo.Server.Data;
+using Kalvo.Server.Data.Entities;
+
+namespace Kalvo.Server.Certificates;
+
+/// <summary>
+/// Turns a passing run into certificates. Until a dedicated assessment exists, a certificate-grade run is a completed
+/// run of one skill: the mixed test draws from every skill and proves none of them.
+/// </summary>
+internal static class CertificateIssuer
+{
+    /// <summary>
+    /// Adds (unsaved) one certificate for each home where the player's full name is confirmed, when the run reaches its
+    /// skill's pass mark. Each pass gets its own certificates, valid from its own date; earlier ones are left as they are.
+    /// </summary>
+    public static List<Certificate> Issue(KalvoDbContext db, CertificateOptions options, Attempt attempt, Category skill, IEnumerable<HomeMember> memberships)
+    {
+        var passMark = options.PassMarkOf(skill);
+        if (skill.IsMixed || attempt.CompletedAt is not { } passedAt || attempt.RightAnswers * 100 < passMark * attempt.QuestionCount)
+        {
+            return [];
+        }
+        var expires = DateTimeOffset.FromUnixTimeMilliseconds(passedAt).AddMonths(options.ValidMonthsOf(skill)).ToUnixTimeMilliseconds();
+        var issued = memberships.Where(m => m.IsFullNameConfirmed).Select(m => new Certificate
+        {
+            Id = Guid.NewGuid(),
+            UserId = attempt.UserId,
+            HomeId = m.HomeId,
+            CategoryId = skill.Id,
+            AttemptId = attempt.Id,
+            Code = TokenService.Base64UrlEncode(RandomNumberGenerator.GetBytes(18)),
+            HolderName = m.FullName,
+            HomeName = m.Home!.Name,
+            SkillName = skill.Name,
+            RightShare = attempt.RightShare,
+            PassMark = passMark,
+            HasPracticalPart = options.HasPracticalPart(skill),
+            IssuedAt = passedAt,
+            ExpiresAt = expires,
+        }).ToList();
+        db.Certificates.AddRange(issued);
+        return issued;
+    }
+
+    /// <summary>What the certificate attests, in the words it carries.</summary>
+    public static string Attests(Certificate certificate) =>
+        $"A knowledge assessment of {certificate.SkillName}, passed with {certificate.RightShare} % of answers right (pass mark {certificate.PassMark} %)."
+        + (certificate.HasPracticalPart
+            ? " The practical part of this skill is observed and recorded by the care home's manager; this certificate does not attest it."
+            : "");
+}
