@@ -8,11 +8,13 @@ using Kalvo.Server.Facebook;
 using Kalvo.Server.Homes;
 using Kalvo.Server.Hosting;
 using Kalvo.Server.Leaderboards;
+using Kalvo.Server.Manage;
 using Kalvo.Server.Mail;
 using Kalvo.Server.Media;
 using Kalvo.Server.Quizzes;
 using Kalvo.Server.Results;
 using Microsoft.AspNetCore.Authentication;
+using Microsoft.AspNetCore.DataProtection;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http.Features;
@@ -109,6 +111,8 @@ public static class KalvoServer
         services.AddSingleton<PictureCache>();
         services.AddScoped<PictureStore>();
         services.AddScoped<QuestionSeeder>();
+        services.AddManagePages();
+        services.AddDataProtection().SetApplicationName("Kalvo").PersistKeysToDbContext<KalvoDbContext>();
         services.Configure<FormOptions>(f => f.ValueLengthLimit = PictureProcessor.MaxTextLength + 16);
         services.ConfigureHttpJsonOptions(json => json.SerializerOptions.PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower);
 
@@ -141,6 +145,7 @@ public static class KalvoServer
             app.MapFacebook();
             app.MapHomes();
             app.MapCertificates();
+            app.MapManage();
 
             // Given up before the host starts rather than during it, which the host would report as a failure.
             cancellationToken.ThrowIfCancellationRequested();
@@ -172,6 +177,8 @@ public static class KalvoServer
         await PictureFileImport.ImportAsync(services.GetRequiredService<DataFolder>(), db, services.GetRequiredService<ILogger<PictureStore>>());
         cancellationToken.ThrowIfCancellationRequested();
         await scope.ServiceProvider.GetRequiredService<QuestionSeeder>().SeedAsync(options.QuestionBankPath ?? Seed.QuestionBankFile.DefaultPath);
+        // The form keys are made here, under the lock, so instances that start together share one rather than each making its own.
+        services.GetRequiredService<IDataProtectionProvider>().CreateProtector("kalvo-start").Protect([0]);
     }
 
     private static void ConfigureLogging(ILoggingBuilder logging, KalvoServerOptions options)

@@ -58,13 +58,13 @@ public sealed class CertificateTests(CertificateFixture server) : IClassFixture<
         var (member, _) = await MemberAsync("Ruth Renew");
         var first = Earned(await PlayAsync(member, InfectionControl, rightOfTen: 9));
         server.Clock.Advance(TimeSpan.FromDays(330));
-        member = await LogInAgainAsync(member);
+        member = await server.LogInAgainAsync(member);
         var second = Earned(await PlayAsync(member, InfectionControl, rightOfTen: 10));
         Assert.True(DateTimeOffset.Parse(second.GetProperty("valid_until").GetString()!) > DateTimeOffset.Parse(first.GetProperty("valid_until").GetString()!).AddDays(300));
 
         Assert.Contains("Certificate valid", (await PageAsync(first.GetProperty("verify_url").GetString()!)).Page, StringComparison.Ordinal);
         server.Clock.Advance(TimeSpan.FromDays(40));
-        member = await LogInAgainAsync(member);
+        member = await server.LogInAgainAsync(member);
 
         Assert.Contains("Certificate expired", (await PageAsync(first.GetProperty("verify_url").GetString()!)).Page, StringComparison.Ordinal);
         Assert.Contains("Certificate valid", (await PageAsync(second.GetProperty("verify_url").GetString()!)).Page, StringComparison.Ordinal);
@@ -208,13 +208,6 @@ public sealed class CertificateTests(CertificateFixture server) : IClassFixture<
         var score = (entries.Count - wrong) * 100;
         server.Clock.Advance(ServerFixture.LeastTime(run, score, wrong));
         return (await server.PostAsync("/api/test/complete", player.Token, ServerFixture.Result(run, score, entries.Take(wrong)))).Ok();
-    }
-
-    /// <summary>After the clock has moved on by months the old session has ended.</summary>
-    private async Task<Player> LogInAgainAsync(Player player)
-    {
-        var login = (await server.PostAsync("/public/user/login", null, ("email", player.Email), ("password", player.Password))).Ok();
-        return player with { Token = login.GetProperty("auth_token").EnumerateArray().Last().GetString()! };
     }
 
     private async Task<(HttpStatusCode Status, string Page)> PageAsync(string address)

@@ -114,32 +114,11 @@ internal static class AccountsApi
     private static async Task<IResult> LoginAsync(RequestFields form, HttpContext context, KalvoDbContext db, PasswordService passwords,
         TokenService tokens, LoginGuard guard, ILogger<UserAccount> logger)
     {
-        var email = form["email"];
-        var password = form["password"];
-        if (string.IsNullOrWhiteSpace(email) || string.IsNullOrEmpty(password) || email.Length > AccountRules.MaxEmail
-            || password.Length > AccountRules.MaxPassword)
+        var user = await guard.CheckPasswordAsync(passwords, form["email"], form["password"], LoginGuard.CallerOf(context), LoginGuard.DeviceKeyOf(form["device"]));
+        if (user is null)
         {
             return ApiResults.Fail(WrongLogin);
         }
-        var normalized = AccountRules.Normalize(email);
-        var user = await db.Users.FirstOrDefaultAsync(u => u.NormalizedEmail == normalized);
-        var caller = LoginGuard.CallerOf(context);
-        var device = LoginGuard.DeviceKeyOf(form["device"]);
-        // An unknown address, a wrong password and a paused account read alike and cost one hash each, so
-        // neither the answer nor its time tells whether an account exists or is being guessed.
-        var locked = user is not null && await guard.IsLockedAsync(user, caller, device);
-        var matches = passwords.Verify(user, password);
-        if (user is null || locked)
-        {
-            return ApiResults.Fail(WrongLogin);
-        }
-        if (!matches)
-        {
-            await guard.RecordFailureAsync(user, caller);
-            return ApiResults.Fail(WrongLogin);
-        }
-
-        await guard.RecordSuccessAsync(user, caller, device);
         await db.SaveChangesAsync();
         IReadOnlyList<string> issued = user.IsEmailVerified ? [await tokens.IssueAsync(user.Id)] : [];
         logger.LogInformation("Account {UserId} logged in (verified: {Verified})", user.Id, user.IsEmailVerified);

@@ -34,7 +34,36 @@ internal sealed class LoginGuard(KalvoDbContext db, TimeProvider clock, MailOutb
     public static string? DeviceKeyOf(string? field) =>
         field is { Length: >= 22 and <= 64 } && field.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_') ? field : null;
 
-    public async Task<bool> IsLockedAsync(UserAccount user, string caller, string? device)
+    /// <summary>
+    /// The account whose password this is, counted as a success; null for anything else, counted as a failure where
+    /// there is an account. An unknown address, a wrong password and a paused account read alike and cost one hash
+    /// each, so neither the answer nor its time tells whether an account exists or is being guessed.
+    /// </summary>
+    public async Task<UserAccount?> CheckPasswordAsync(PasswordService passwords, string? email, string? password, string caller, string? device)
+    {
+        if (string.IsNullOrWhiteSpace(email) || string.IsNullOrEmpty(password) || email.Length > AccountRules.MaxEmail
+            || password.Length > AccountRules.MaxPassword)
+        {
+            return null;
+        }
+        var normalized = AccountRules.Normalize(email);
+        var user = await db.Users.FirstOrDefaultAsync(u => u.NormalizedEmail == normalized);
+        var locked = user is not null && await IsLockedAsync(user, caller, device);
+        var matches = passwords.Verify(user, password);
+        if (user is null || locked)
+        {
+            return null;
+        }
+        if (!matches)
+        {
+            await RecordFailureAsync(user, caller);
+            return null;
+        }
+        await RecordSuccessAsync(user, caller, device);
+        return user;
+    }
+
+    private async Task<bool> IsLockedAsync(UserAccount user, string caller, string? device)
     {
         var now = clock.NowMs();
         if (await db.LoginFailures.AnyAsync(f => f.UserId == user.Id && f.Caller == caller && f.LockedUntil > now))
@@ -57,7 +86,7 @@ internal sealed class LoginGuard(KalvoDbContext db, TimeProvider clock, MailOutb
         return await db.Users.AnyAsync(u => u.NormalizedEmail == normalized && db.KnownLogins.Any(k => k.UserId == u.Id && k.Hash == hash));
     }
 
-    public async Task RecordFailureAsync(UserAccount user, string caller)
+    private async Task RecordFailureAsync(UserAccount user, string caller)
     {
         var now = clock.NowMs();
         var pair = db.LoginFailures.Where(f => f.UserId == user.Id && f.Caller == caller);
@@ -101,7 +130,7 @@ internal sealed class LoginGuard(KalvoDbContext db, TimeProvider clock, MailOutb
         await transaction.CommitAsync();
     }
 
-    public async Task RecordSuccessAsync(UserAccount user, string caller, string? device)
+    private async Task RecordSuccessAsync(UserAccount user, string caller, string? device)
     {
         await db.LoginFailures.Where(f => f.UserId == user.Id && f.Caller == caller).ExecuteDeleteAsync();
         await RememberAsync(user.Id, AddressHash(caller));

@@ -27,15 +27,20 @@ internal static class BrowserPage
     public static void AppendToken(StringBuilder body, string token) =>
         body.Append("<input type=\"hidden\" name=\"token\" value=\"").Append(WebUtility.HtmlEncode(token)).Append("\">");
 
-    /// <summary>A page with a title, an optional text and error, and the form <paramref name="form"/> writes, if any.</summary>
-    public static IResult Show(HttpContext context, string title, string? text, string? error, Action<StringBuilder>? form)
+    /// <summary>No caching, no referrer, no framing, and no scripts at all: the pages are plain forms.</summary>
+    public static void SetHeaders(HttpContext context)
     {
         var headers = context.Response.Headers;
         headers.CacheControl = "no-store";
         headers["Referrer-Policy"] = "no-referrer";
         headers["X-Frame-Options"] = "DENY";
         headers.ContentSecurityPolicy = "default-src 'none'; style-src 'unsafe-inline'; form-action 'self'; frame-ancestors 'none'; base-uri 'none'";
+    }
 
+    /// <summary>A page with a title, an optional text and error, and the form <paramref name="form"/> writes, if any.</summary>
+    public static IResult Show(HttpContext context, string title, string? text, string? error, Action<StringBuilder>? form)
+    {
+        SetHeaders(context);
         static string E(string s) => WebUtility.HtmlEncode(s);
         var body = new StringBuilder();
         body.Append("<!doctype html><html lang=\"en\"><head><meta charset=\"utf-8\"><meta name=\"viewport\" content=\"width=device-width, initial-scale=1\">");

@@ -1,4 +1,5 @@
 using Kalvo.Server.Data.Entities;
+using Microsoft.AspNetCore.DataProtection.EntityFrameworkCore;
 using Microsoft.EntityFrameworkCore;
 
 namespace Kalvo.Server.Data;
@@ -7,7 +8,7 @@ namespace Kalvo.Server.Data;
 /// The model, shared by both providers. Each provider has its own subclass so that each keeps its own
 /// migration set; the rest of the server only ever asks for this base type.
 /// </summary>
-public abstract class KalvoDbContext(DbContextOptions options) : DbContext(options)
+public abstract class KalvoDbContext(DbContextOptions options) : DbContext(options), IDataProtectionKeyContext
 {
     public DbSet<UserAccount> Users => Set<UserAccount>();
     public DbSet<AccessToken> AccessTokens => Set<AccessToken>();
@@ -30,6 +31,10 @@ public abstract class KalvoDbContext(DbContextOptions options) : DbContext(optio
     public DbSet<HomeMember> HomeMembers => Set<HomeMember>();
     public DbSet<HomeInvite> HomeInvites => Set<HomeInvite>();
     public DbSet<Certificate> Certificates => Set<Certificate>();
+    public DbSet<ManagerSession> ManagerSessions => Set<ManagerSession>();
+
+    /// <summary>The keys behind the managers' pages' anti-forgery tokens, shared by every instance.</summary>
+    public DbSet<DataProtectionKey> DataProtectionKeys => Set<DataProtectionKey>();
 
     protected override void OnModelCreating(ModelBuilder modelBuilder) =>
         modelBuilder.ApplyConfigurationsFromAssembly(typeof(KalvoDbContext).Assembly);

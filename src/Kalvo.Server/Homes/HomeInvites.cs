@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using Kalvo.Server.Accounts;
 using Kalvo.Server.Data;
 using Kalvo.Server.Data.Entities;
+using Kalvo.Server.Hosting;
 using Microsoft.EntityFrameworkCore;
 
 namespace Kalvo.Server.Homes;
@@ -33,6 +34,15 @@ internal static class HomeInvites
         });
         await db.SaveChangesAsync();
         return secret;
+    }
+
+    /// <summary>A fresh join code and join link for the home, both lasting <see cref="Lifetime"/>.</summary>
+    public static async Task<WireInvite> InviteAsync(KalvoDbContext db, Guid homeId, long now, PublicAddress address)
+    {
+        var code = await IssueAsync(db, homeId, InviteKind.Code, now);
+        var token = await IssueAsync(db, homeId, InviteKind.Link, now);
+        var link = address.Root + LinkPath.TrimStart('/') + "?token=" + token;
+        return new WireInvite(code, link, TimeProviderExtensions.ToWireTime(now + (long)Lifetime.TotalMilliseconds));
     }
 
     /// <summary>The home an unexpired invite of this kind opens, or null.</summary>

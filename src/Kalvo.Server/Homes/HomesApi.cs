@@ -127,11 +127,7 @@ internal static class HomesApi
         {
             return ApiResults.Fail(NoSuchHome);
         }
-        var now = clock.NowMs();
-        var code = await HomeInvites.IssueAsync(db, homeId, InviteKind.Code, now);
-        var token = await HomeInvites.IssueAsync(db, homeId, InviteKind.Link, now);
-        var link = address.Root + HomeInvites.LinkPath.TrimStart('/') + "?token=" + token;
-        return ApiResults.Ok(new WireInvite(code, link, TimeProviderExtensions.ToWireTime(now + (long)HomeInvites.Lifetime.TotalMilliseconds)));
+        return ApiResults.Ok(await HomeInvites.InviteAsync(db, homeId, clock.NowMs(), address));
     }
 
     private static async Task<IResult> RemoveAsync(CurrentUser current, RequestFields form, KalvoDbContext db)
@@ -173,7 +169,7 @@ internal static class HomesApi
     /// Removes a membership in one statement that keeps at least one manager: a manager goes only while another stays.
     /// False when that would leave the home without one.
     /// </summary>
-    private static async Task<bool> RemoveMemberAsync(KalvoDbContext db, Guid homeId, Guid userId) =>
+    public static async Task<bool> RemoveMemberAsync(KalvoDbContext db, Guid homeId, Guid userId) =>
         await db.HomeMembers.Where(m => m.HomeId == homeId && m.UserId == userId
             && (m.Role == HomeRole.Member || db.HomeMembers.Count(o => o.HomeId == homeId && o.Role == HomeRole.Manager) > 1)).ExecuteDeleteAsync() > 0;
 

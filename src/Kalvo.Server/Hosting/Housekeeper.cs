@@ -74,6 +74,7 @@ internal sealed class Housekeeper(IServiceScopeFactory scopes, TimeProvider cloc
         await db.VerificationCodes.Where(c => c.ExpiresAt <= now).ExecuteDeleteAsync();
         await db.PasswordResets.Where(r => r.ExpiresAt <= now).ExecuteDeleteAsync();
         await db.LoginUnlocks.Where(u => u.ExpiresAt <= now).ExecuteDeleteAsync();
+        await db.ManagerSessions.Where(s => s.ExpiresAt <= now).ExecuteDeleteAsync();
         await HomeInvites.RemoveExpiredAsync(db, now);
         await db.KnownLogins.Where(k => k.LastSeenAt <= now - (long)LoginGuard.KnownLifetime.TotalMilliseconds).ExecuteDeleteAsync();
         // A caller's failures are forgotten after a quiet day; the count across callers stays until a login or a reset.

@@ -249,6 +249,13 @@ public class ServerFixture : IAsyncLifetime
         return new Player(id, email, password, name, token);
     }
 
+    /// <summary>A new session for <paramref name="player"/>, as after the clock has moved on by months and the old one ended.</summary>
+    public async Task<Player> LogInAgainAsync(Player player)
+    {
+        var login = (await PostAsync("/public/user/login", null, ("email", player.Email), ("password", player.Password))).Ok();
+        return player with { Token = login.GetProperty("auth_token").EnumerateArray().Last().GetString()! };
+    }
+
     /// <summary>One logged-in player the whole class may share, for tests that only need someone to be logged in.</summary>
     public Task<Player> SharedPlayerAsync()
     {

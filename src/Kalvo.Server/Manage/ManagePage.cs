@@ -1,0 +1,88 @@
+using System.Net;
+using System.Text;
+using Kalvo.Server.Common;
+using Microsoft.AspNetCore.Antiforgery;
+
+namespace Kalvo.Server.Manage;
+
+/// <summary>
+/// The frame of every managers' page: plain HTML with no script, readable by a screen reader (a skip link, labelled
+/// fields, tables with headers), usable by keyboard (visible focus), and a print style that leaves out the controls.
+/// Every form carries the anti-forgery token.
+/// </summary>
+internal sealed class ManagePage(HttpContext context, IAntiforgery antiforgery)
+{
+    private readonly StringBuilder _body = new();
+    private string? _token;
+
+    public static string E(string text) => WebUtility.HtmlEncode(text);
+
+    public ManagePage Html(string html)
+    {
+        _body.Append(html);
+        return this;
+    }
+
+    public ManagePage Text(string text)
+    {
+        _body.Append(E(text));
+        return this;
+    }
+
+    /// <summary>A form that posts to <paramref name="action"/> with the token, the fields <paramref name="fields"/> writes and one button.</summary>
+    public ManagePage Form(string action, string button, Action<ManagePage>? fields = null, string css = "", string buttonCss = "")
+    {
+        _token ??= antiforgery.GetAndStoreTokens(context).RequestToken;
+        _body.Append("<form method=\"post\" action=\"").Append(E(action)).Append("\" class=\"").Append(css).Append("\">");
+        _body.Append("<input type=\"hidden\" name=\"").Append(ManageApi.TokenField).Append("\" value=\"").Append(E(_token!)).Append("\">");
+        fields?.Invoke(this);
+        _body.Append("<button type=\"submit\" class=\"").Append(buttonCss).Append("\">").Append(E(button)).Append("</button></form>");
+        return this;
+    }
+
+    public IResult Show(string title, string? signedInAs, int status = StatusCodes.Status200OK)
+    {
+        BrowserPage.SetHeaders(context);
+        var page = new StringBuilder();
+        page.Append("<!doctype html><html lang=\"en\"><head><meta charset=\"utf-8\"><meta name=\"viewport\" content=\"width=device-width, initial-scale=1\">");
+        page.Append("<title>").Append(E(title)).Append(" – Kalvo for managers</title><style>").Append(Style).Append("</style></head><body>");
+        page.Append("<a class=\"skip\" href=\"#main\">Skip to content</a><header><a class=\"brand\" href=\"").Append(ManageApi.Root).Append("\">Kalvo for managers</a>");
+        if (signedInAs is not null)
+        {
+            _token ??= antiforgery.GetAndStoreTokens(context).RequestToken;
+            page.Append("<span class=\"who\">Signed in as ").Append(E(signedInAs)).Append("</span>");
+            page.Append("<form method=\"post\" action=\"").Append(ManageApi.Root).Append("/sign-out\" class=\"inline\"><input type=\"hidden\" name=\"")
+                .Append(ManageApi.TokenField).Append("\" value=\"").Append(E(_token!)).Append("\"><button type=\"submit\">Sign out</button></form>");
+        }
+        page.Append("</header><main id=\"main\" tabindex=\"-1\"><h1>").Append(E(title)).Append("</h1>").Append(_body).Append("</main></body></html>");
+        return Microsoft.AspNetCore.Http.Results.Text(page.ToString(), "text/html; charset=utf-8", Encoding.UTF8, status);
+    }
+
+    // Colours keep at least 4.5:1 against their background; a cell's state is written out, never shown by colour alone.
+    private const string Style =
+        "body{font-family:system-ui,sans-serif;background:#f3f6fa;color:#1d2430;margin:0;line-height:1.45}"
+        + ".skip{position:absolute;left:-999px}.skip:focus{left:1rem;top:1rem;background:#fff;padding:.5rem;z-index:2}"
+        + "header{display:flex;gap:1rem;align-items:center;flex-wrap:wrap;background:#1f3c88;color:#fff;padding:.8rem 1.5rem}"
+        + "header a{color:#fff}.brand{font-weight:700;text-decoration:none;margin-right:auto}"
+        + "header button{background:#fff;color:#1f3c88;margin:0}"
+        + "main{max-width:72rem;margin:1.5rem auto;background:#fff;border-radius:1rem;padding:1.5rem 2rem;box-shadow:0 4px 20px #0001}"
+        + "h1{font-size:1.5rem;margin-top:0}h2{font-size:1.15rem;margin-top:2rem}"
+        + "a{color:#1f3c88}:focus-visible{outline:3px solid #f2a900;outline-offset:2px}"
+        + "label{display:block;margin:.8rem 0 .3rem;font-weight:600}"
+        + "input,select{font-size:1rem;padding:.55rem;border:1px solid #6b7686;border-radius:.4rem;box-sizing:border-box}"
+        + "input[type=email],input[type=password]{width:100%;max-width:24rem}"
+        + "button{font-size:1rem;padding:.55rem 1.1rem;border:0;border-radius:.4rem;background:#1f3c88;color:#fff;cursor:pointer;margin-top:.8rem}"
+        + "button.danger{background:#a4261d}.inline{display:inline}.inline button{margin-top:0}"
+        + ".filters{display:flex;gap:1rem;align-items:flex-end;flex-wrap:wrap}.filters label{margin-top:0}"
+        + ".actions{display:flex;gap:1.5rem;flex-wrap:wrap;align-items:center;margin:1rem 0}"
+        + "table{border-collapse:collapse;width:100%;margin-top:1rem;font-size:.95rem}caption{text-align:left;font-weight:600;padding:.4rem 0}"
+        + "th,td{border:1px solid #c9d1dc;padding:.45rem .6rem;text-align:left;vertical-align:top}thead th{background:#e8edf4}"
+        + "td.valid,td.expiring,td.expired,td.never{white-space:nowrap}td.valid{background:#e3f4e6;color:#1b5e20}td.expiring{background:#fff3d6;color:#6d4c00}"
+        + "td.expired{background:#fde4e1;color:#8c1d13}td.never{color:#4a5463}"
+        + ".tag{display:inline-block;font-size:.8rem;border:1px solid #6b7686;border-radius:.3rem;padding:0 .3rem;margin-left:.3rem}"
+        + ".error{color:#a4261d;font-weight:600}.note{color:#4a5463}"
+        + ".code{font-family:ui-monospace,monospace;font-size:1.6rem;letter-spacing:.1em}"
+        + ".link{font-family:ui-monospace,monospace;word-break:break-all}"
+        + "@media print{header,form,.skip,.actions,.noprint{display:none!important}body{background:#fff}"
+        + "main{box-shadow:none;margin:0;max-width:none;padding:0}td,th{border-color:#000}a{color:#000;text-decoration:none}}";
+}

@@ -1,0 +1,57 @@
+using System.Globalization;
+using Kalvo.Server.Data;
+using Kalvo.Server.Data.Entities;
+using Microsoft.EntityFrameworkCore;
+
+namespace Kalvo.Server.Manage;
+
+/// <summary>
+/// A home's staff against its skills. A cell reads the certificate of that home that lasts longest: an earlier
+/// pass stays valid to its own expiry, so a later one can only lengthen it.
+/// </summary>
+internal sealed record TrainingMatrix(IReadOnlyList<Category> Skills, IReadOnlyList<MatrixRow> Rows)
+{
+    /// <summary>A certificate this close to its expiry is shown as expiring, time enough to book a refresher.</summary>
+    public static readonly TimeSpan WarningTime = TimeSpan.FromDays(60);
+
+    public static async Task<TrainingMatrix> LoadAsync(KalvoDbContext db, Guid homeId, DateTimeOffset now, int? skillId, CellState? state)
+    {
+        var skills = await db.Categories.AsNoTracking().Where(c => !c.IsMixed && (skillId == null || c.Id == skillId))
+            .OrderBy(c => c.Priority).ThenBy(c => c.Id).ToListAsync();
+        var members = await db.HomeMembers.AsNoTracking().Where(m => m.HomeId == homeId).ToListAsync();
+        var latest = (await db.Certificates.AsNoTracking().Where(c => c.HomeId == homeId)
+                .GroupBy(c => new { c.UserId, c.CategoryId })
+                .Select(g => new { g.Key.UserId, g.Key.CategoryId, ExpiresAt = g.Max(c => c.ExpiresAt) })
+                .ToListAsync())
+            .ToDictionary(c => (c.UserId, c.CategoryId), c => c.ExpiresAt);
+        var rows = members
+            .OrderBy(m => m.FullName, StringComparer.Create(CultureInfo.InvariantCulture, CompareOptions.IgnoreCase))
+            .Select(m => new MatrixRow(m.UserId, m.FullName, m.IsFullNameConfirmed, m.Role == HomeRole.Manager,
+                [.. skills.Select(s => CellOf(latest.TryGetValue((m.UserId, s.Id), out var expires) ? expires : null, now))]))
+            .Where(r => state is null || r.Cells.Any(c => c.State == state))
+            .ToList();
+        return new TrainingMatrix(skills, rows);
+    }
+
+    public static MatrixCell CellOf(long? expiresAt, DateTimeOffset now)
+    {
+        if (expiresAt is not { } ms)
+        {
+            return new MatrixCell(CellState.Never, null);
+        }
+        var until = DateTimeOffset.FromUnixTimeMilliseconds(ms);
+        var state = until <= now ? CellState.Expired : until - now <= WarningTime ? CellState.Expiring : CellState.Valid;
+        return new MatrixCell(state, until);
+    }
+
+    /// <summary>What a cell says, the same on the page and in the export.</summary>
+    public static string Describe(MatrixCell cell) => cell.State switch
+    {
+        CellState.Valid => "Valid until " + DateText(cell.ValidUntil!.Value),
+        CellState.Expiring => "Expiring " + DateText(cell.ValidUntil!.Value),
+        CellState.Expired => "Expired " + DateText(cell.ValidUntil!.Value),
+        _ => "Never",
+    };
+
+    public static string DateText(DateTimeOffset at) => at.UtcDateTime.ToString("d MMM yyyy", CultureInfo.InvariantCulture);
+}

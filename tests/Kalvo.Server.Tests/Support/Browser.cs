@@ -1,0 +1,65 @@
+using OpenQA.Selenium;
+using OpenQA.Selenium.Chrome;
+
+namespace Kalvo.Server.Tests.Support;
+
+/// <summary>
+/// Headless Chromium on the test server, driven through the installed chromedriver (never one fetched at run time).
+/// It accepts the server's self-signed certificate, as a manager would after trusting it once.
+/// </summary>
+public sealed class Browser : IDisposable
+{
+    public const string ChromiumPath = "/usr/bin/chromium";
+    public const string DriverPath = "/usr/bin/chromedriver";
+    private readonly Uri _root;
+
+    public Browser(Uri root)
+    {
+        _root = root;
+        var service = ChromeDriverService.CreateDefaultService(Path.GetDirectoryName(DriverPath)!, Path.GetFileName(DriverPath));
+        service.SuppressInitialDiagnosticInformation = true;
+        service.HideCommandPromptWindow = true;
+        var options = new ChromeOptions { BinaryLocation = ChromiumPath, AcceptInsecureCertificates = true };
+        options.AddArguments("--headless=new", "--no-sandbox", "--disable-gpu", "--disable-dev-shm-usage", "--window-size=1280,900", "--lang=en-GB");
+        Driver = new ChromeDriver(service, options, TimeSpan.FromSeconds(60));
+    }
+
+    public ChromeDriver Driver { get; }
+
+    public string Title => Driver.Title;
+
+    public string Text => Driver.FindElement(By.TagName("main")).Text;
+
+    public void Open(string path) => Driver.Navigate().GoToUrl(new Uri(_root, path));
+
+    public void SignIn(string email, string password)
+    {
+        Open("/manage");
+        Driver.FindElement(By.Id("email")).SendKeys(email);
+        Driver.FindElement(By.Id("password")).SendKeys(password);
+        // Sent from the keyboard, as a manager without a mouse would.
+        Driver.FindElement(By.Id("password")).SendKeys(Keys.Enter);
+    }
+
+    public void Click(string buttonText) => Driver.FindElement(By.XPath($"//button[normalize-space()='{buttonText}']")).Click();
+
+    public Cookie? Cookie(string name) => Driver.Manage().Cookies.GetCookieNamed(name);
+
+    /// <summary>Saves a PNG of the page (its whole height) beside the test binaries, to look at.</summary>
+    public string Screenshot(string name)
+    {
+        var height = Convert.ToInt32(Driver.ExecuteScript("return document.documentElement.scrollHeight"), System.Globalization.CultureInfo.InvariantCulture);
+        // A headless window cannot grow past its screen; the page's own viewport can.
+        Driver.ExecuteCdpCommand("Emulation.setDeviceMetricsOverride", new Dictionary<string, object?>
+        {
+            ["width"] = 1280, ["height"] = Math.Max(600, height), ["deviceScaleFactor"] = 1, ["mobile"] = false,
+        });
+        var folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, name + ".png");
+        Driver.GetScreenshot().SaveAsFile(path);
+        return path;
+    }
+
+    public void Dispose() => Driver.Quit();
+}
