@@ -16,6 +16,10 @@ public static class UserProfileLayout
 
     private const float SaveWidth = 200;
     private const float RowHeight = 128;
+    private const float SignInTop = 888;
+
+    // Three rows, two rules, the Facebook button, the spacing between those six and the padding.
+    private const float SignInHeight = 3 * RowHeight + 2 * 3 + AccountForms.FacebookHeight + 5 * 16 + 2 * 40;
 
     public static UserProfileViews Build()
     {
@@ -60,7 +64,7 @@ public static class UserProfileLayout
             HorizontalAlignment = HorizontalAlignment.Center,
         }).Transform.Stretch();
 
-        var signIn = AccountForms.Card(root, 888, 16, padding: 40);
+        var signIn = AccountForms.Card(root, SignInTop, 16, padding: 40);
         signIn.Name = "SignIn";
         var (email, changeEmail) = InfoRow(signIn, "EmailRow", "E-mail address", "", "ChangeEmailBtn");
         Rule(signIn);
@@ -68,7 +72,12 @@ public static class UserProfileLayout
         Rule(signIn);
         var (facebookState, _) = InfoRow(signIn, "FacebookRow", "Facebook", "", link: null);
         var facebook = AccountForms.FacebookButton(signIn, "Link your Facebook account");
-        return new UserProfileViews(root, back, holder, button, picture, hint, badge, name, save, email, changeEmail!, changePassword!, facebookState, facebook);
+
+        var homes = AccountForms.Card(root, SignInTop + SignInHeight + 32, 0, padding: 16);
+        homes.Name = "CareHomes";
+        var careHomes = CareHomesRow(homes);
+        return new UserProfileViews(
+            root, back, holder, button, picture, hint, badge, name, save, email, changeEmail!, changePassword!, facebookState, facebook, careHomes);
     }
 
     /// <summary>A line of the sign-in card: its caption over its value, and at its right end, when named, a "Change" link.</summary>
@@ -100,6 +109,27 @@ public static class UserProfileLayout
         line.Transform.SizeDelta = new Vector2(inset, Theme.MinTouchHeight);
         line.Transform.AnchoredPosition = Vector2.Zero;
         return (text, button);
+    }
+
+    /// <summary>The whole row is the way to the care homes: its caption, what it opens, and a chevron.</summary>
+    private static Button CareHomesRow(View card)
+    {
+        var row = card.Add(new Button("CareHomesBtn") { Color = Color.Transparent, CornerRadius = Theme.InputRadius });
+        row.Transform.SizeDelta = new Vector2(0, RowHeight + 16);
+        var caption = row.Add(new Label("Label") { Text = "Care home", FontSize = Theme.Caption, Weight = FontWeight.Bold, Color = Theme.SecondaryText, PointerFilter = PointerFilter.Ignore });
+        caption.Transform.StretchHorizontally(1, 42, -14, 24, 120);
+        var text = row.Add(new Label("Value") { Text = "Join your care home", FontSize = Theme.Body, Weight = FontWeight.Bold, Color = Theme.Brand, PointerFilter = PointerFilter.Ignore });
+        text.Transform.StretchHorizontally(1, 60, -62, 24, 120);
+        var chevron = row.Add(new Label("Chevron")
+        {
+            Text = "›",
+            FontSize = 84,
+            Color = Theme.Brand,
+            HorizontalAlignment = HorizontalAlignment.Center,
+            PointerFilter = PointerFilter.Ignore,
+        });
+        chevron.Transform.Place(new Vector2(1, 0.5f), new Vector2(70, 110), new Vector2(-24, 4));
+        return row;
     }
 
     private static void Rule(View card)

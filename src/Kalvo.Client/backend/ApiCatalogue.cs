@@ -67,11 +67,21 @@ public static class ApiCatalogue
     /// </summary>
     public static readonly ApiEndpoint Logout = ApiEndpoint.Post(Constants.LOGOUT, ParserType.Logout, true, false);
 
+    public static readonly ApiEndpoint CareHomes = ApiEndpoint.Get(Constants.CARE_HOMES, ParserType.CareHomes, true, false);
+
+    /// <summary>A join code or a join link (one of them empty), with the full name the home's certificates are to carry.</summary>
+    public static readonly ApiEndpoint JoinHome = ApiEndpoint.Post(Constants.JOIN_HOME, ParserType.JoinHome, true, true, "code", "token", "full_name");
+
+    public static readonly ApiEndpoint LeaveHome = ApiEndpoint.Post(Constants.LEAVE_HOME, ParserType.LeaveHome, true, true, "home_id");
+
+    /// <summary>Asked for by the dispatcher whenever a dashboard arrives, so without the loader.</summary>
+    public static readonly ApiEndpoint Certificates = ApiEndpoint.Get(Constants.CERTIFICATES, ParserType.Certificates, true, false);
+
     public static IReadOnlyList<ApiEndpoint> All { get; } =
     [
         Login, SignUp, HomeCategories, ProfileCategories, CategoryQuestions, SendTestRecord, ProfileCategoriesList, LeaderBoard,
         UpdatePassword, VerifyEmail, ResendCode, ChangeEmail, ChangeDisplayName, ChangePicture, FacebookSignUp, FacebookConnect,
-        UploadImage, ForgotPassword, Logout,
+        UploadImage, ForgotPassword, Logout, CareHomes, JoinHome, LeaveHome, Certificates,
     ];
 
     /// <summary>The query keys a GET to <paramref name="path"/> takes; none for a path that takes no query.</summary>

@@ -24,6 +24,11 @@ public sealed class Constants
     public const string UPLOAD_IMAGE = "/public/uploadImage";
     public const string FORGOT_PASSWORD = "/public/forgotPassword";
     public const string LOGOUT = "/api/logout";
+    public const string CARE_HOMES = "/api/homes";
+    public const string JOIN_HOME = "/api/home/join";
+    public const string LEAVE_HOME = "/api/home/leave";
+    public const string CERTIFICATES = "/api/certificates";
+    public const string CERTIFICATE_PDF = "/api/certificate/pdf";
 
     public Constants(BackendSettings settings)
     {

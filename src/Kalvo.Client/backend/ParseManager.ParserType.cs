@@ -24,5 +24,16 @@ public sealed partial class ParseManager
 
         /// <summary>Ends the token on the server; the answer is only logged, since the player is logged out here at once.</summary>
         Logout = 16,
+
+        /// <summary>The care homes the player belongs to.</summary>
+        CareHomes = 17,
+
+        /// <summary>A join by code or link; the answer is the home joined.</summary>
+        JoinHome = 18,
+
+        LeaveHome = 19,
+
+        /// <summary>The player's certificates, newest first.</summary>
+        Certificates = 20,
     }
 }

@@ -34,10 +34,22 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
     public List<CategoryResponse?>? leaderBoardResponse;
 
     /// <summary>
+    /// The player's certificates, newest first, for the profile; asked for whenever a dashboard arrives, so a pass shows
+    /// by the time the player looks, and dropped by logout.
+    /// </summary>
+    public IReadOnlyList<Certificate> certificatesResponse = [];
+
+    /// <summary>
     /// Raised with the backend's message when it refuses to send a new code (asked too soon, too often). Nothing
     /// else follows from a resend's answer: the screen that asked decides what the player sees.
     /// </summary>
     public event Action<string>? ResendRefused;
+
+    /// <summary>Raised with the care homes the player belongs to, each time the backend sends them.</summary>
+    public event Action<IReadOnlyList<CareHome>>? CareHomesArrived;
+
+    /// <summary>Raised with the player's certificates, newest first, each time the backend sends them (and empty at a logout).</summary>
+    public event Action<IReadOnlyList<Certificate>>? CertificatesArrived;
 
     private UserPrefs Prefs => _prefs ?? throw NotSetUp();
 
@@ -118,12 +130,29 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
             case ParserType.ForgotPassword:
                 ForgotPasswordResponse(response);
                 break;
+            case ParserType.CareHomes:
+                CareHomesResponse(response);
+                break;
+            case ParserType.JoinHome:
+                HomeChangedResponse("Join Home Response : ", response);
+                break;
+            case ParserType.LeaveHome:
+                HomeChangedResponse("Leave Home Response : ", response);
+                break;
+            case ParserType.Certificates:
+                CertificatesResponse(response);
+                break;
         }
     }
 
     private static InvalidOperationException NotSetUp() => new($"{nameof(ParseManager)} is used before the app called {nameof(Setup)}.");
 
-    private void DropDashboard() => categoryResponse = null;
+    private void DropDashboard()
+    {
+        categoryResponse = null;
+        certificatesResponse = [];
+        CertificatesArrived?.Invoke(certificatesResponse);
+    }
 
     /// <summary>
     /// The start every handler shares: its log line (never the body), "No API Response" for an empty body,
@@ -244,6 +273,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
 
         categoryResponse = list;
         LoadPanal.Controller<HomeScreen>(manager.homeScreen).SetUI();
+        AskForCertificates();
     }
 
     private void GetProfileCategroiesResponse(string response)
@@ -255,6 +285,15 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
 
         categoryResponse = list;
         LoadPanal.Controller<ProfileScreen>(manager.profileScreen).SetUI();
+        AskForCertificates();
+    }
+
+    private void AskForCertificates()
+    {
+        if (LoggedIn)
+        {
+            Network.SendNeverDropped(ApiCatalogue.Certificates.Call());
+        }
     }
 
     private void GetProfileCategroiesListResponse(string response)
@@ -470,6 +509,58 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
         if (!answer.is_success)
         {
             ResendRefused(answer.message ?? "");
+        }
+    }
+
+    private void CareHomesResponse(string response)
+    {
+        if (Open<CareHomesResponse>("Care Homes Response : ", response) is not { } answer)
+        {
+            return;
+        }
+
+        if (answer.is_success && answer.data is { } homes)
+        {
+            CareHomesArrived?.Invoke([.. homes.OfType<CareHome>()]);
+        }
+        else
+        {
+            manager.SetErrorScrrenData(answer.message);
+        }
+    }
+
+    /// <summary>A join or a leave: the backend's words either way, and on success the homes again, so the list shows the change.</summary>
+    private void HomeChangedResponse(string label, string response)
+    {
+        // A leave's data is an empty object, which reads as a home with nothing in it.
+        if (Open<CareHomeResponse>(label, response) is not { } answer)
+        {
+            return;
+        }
+
+        manager.SetErrorScrrenData(answer.message, answer.is_success ? DialogTone.Success : DialogTone.Error);
+        if (answer.is_success)
+        {
+            Network.SendNeverDropped(ApiCatalogue.CareHomes.Call());
+        }
+    }
+
+    private void CertificatesResponse(string response)
+    {
+        if (Open<CertificatesResponse>("Certificates Response : ", response) is not { } answer)
+        {
+            return;
+        }
+
+        if (answer.is_success && answer.data is { } certificates)
+        {
+            certificatesResponse = [.. certificates.OfType<Certificate>()];
+            CertificatesArrived?.Invoke(certificatesResponse);
+        }
+        else
+        {
+            // Asked for in the background: the profile keeps what it showed, and the next dashboard asks again.
+            Log.LogWarning($"The certificates were not sent: {answer.message}");
         }
     }
 

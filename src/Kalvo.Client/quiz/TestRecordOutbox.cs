@@ -199,7 +199,7 @@ public sealed class TestRecordOutbox
         var already = code == AlreadySavedCode;
         if (already || (status == 200 && success == true))
         {
-            Forget(record, new TestRecordStatus(TestRecordState.Saved));
+            Forget(record, new TestRecordStatus(TestRecordState.Saved, Earned: already ? null : EarnedBy(result.Body)));
             _loop.Log.Log(already ? $"The result of attempt {id} was already saved." : $"The result of attempt {id} is saved.");
             return true;
         }
@@ -240,6 +240,20 @@ public sealed class TestRecordOutbox
         if (_pending.Count == 0)
         {
             _retry?.Cancel();
+        }
+    }
+
+    /// <summary>The certificates the stored result earned, as the answer lists them; none when it lists none or cannot be read.</summary>
+    private IReadOnlyList<Certificate>? EarnedBy(string body)
+    {
+        try
+        {
+            return RecordJson.Decode<CategoryScreenResponse>(body).data?.certificates_earned?.OfType<Certificate>().ToList() is { Count: > 0 } earned ? earned : null;
+        }
+        catch (RecordDecodeException e)
+        {
+            _loop.Log.LogWarning($"The answer to a stored result could not be read for its certificates: {e.Message}");
+            return null;
         }
     }
 

@@ -51,12 +51,17 @@ public sealed class ScreenshotCatalogue
             .. new SettingsScenes(app, ShowOnly).Scenes,
             .. new LeaderBoardScenes(app, ShowOnly, SampleServer).Scenes,
             .. new ProgressScenes(app, ShowOnly).Scenes,
+            .. new CareHomeScenes(app, ShowOnly).Scenes,
 
             // Every answer right and quick: the fill passes all three verdicts, caught as the confetti flies.
             new("ScoreExcellent", () => ShowScore([96, 100, 92, 88, 97, 100, 94, 91, 99, 85], TestRecordState.Saved, confettiAfter: 0.55)),
 
             // Four right of ten: nothing until the fill stops, then "You Lose"; the result waits for the server.
             new("ScoreYouLose", () => ShowScore([82, null, 74, null, null, 90, null, 61, null, null], TestRecordState.Waiting)),
+
+            // Eight right of ten, two of them slow: the pass mark is reached and the certificate comes with the saved result.
+            new("ScoreCertificate", () => ShowScore([91, 88, null, 54, 95, 47, 90, null, 86, 93], TestRecordState.Saved,
+                earned: [SampleCertificates.Passed(SampleRun.CategoryName, 0, _app.Platform.Clock.GetUtcNow())])),
         ];
     }
 
@@ -161,7 +166,7 @@ public sealed class ScreenshotCatalogue
     /// sent. With <paramref name="confettiAfter"/> the count-up runs to that many seconds past its end and time
     /// stops there, so the confetti is caught in the air.
     /// </summary>
-    private void ShowScore(int?[] gains, TestRecordState record, double? confettiAfter = null)
+    private void ShowScore(int?[] gains, TestRecordState record, double? confettiAfter = null, IReadOnlyList<Certificate>? earned = null)
     {
         var nav = ShowOnly("Score");
         _app.Prefs.setUserName(SampleDashboard.PlayerName);
@@ -182,7 +187,7 @@ public sealed class ScreenshotCatalogue
         run.Stop();
         var score = LoadPanal.Controller<ScoreScreen>(nav.scoreScreen);
         score.setUI();
-        score.ShowRecordStatus(new TestRecordStatus(record));
+        score.ShowRecordStatus(new TestRecordStatus(record, Earned: earned));
         if (confettiAfter is { } after)
         {
             var frames = (int)Math.Ceiling((score.speed > 0 ? score.minScore / score.speed : 0) * 60 + after * 60);

@@ -20,7 +20,8 @@ public static class ShellScene
 {
     public static LoadPanal Build(
         View scene, UserPrefs prefs, ISoundOutput sound, NetworkManager network, ParseManager dispatcher, RemotePictures pictures, OwnPicture ownPicture, TestRecordOutbox outbox,
-        PicturePicker picker, ILocalMailbox? mailbox, IUrlOpener? urlOpener, DeviceLocale locale, FacebookSignIn facebook, FacebookDeviceLogin facebookLogin)
+        PicturePicker picker, ILocalMailbox? mailbox, IUrlOpener? urlOpener, DeviceLocale locale, FacebookSignIn facebook, FacebookDeviceLogin facebookLogin,
+        CertificateFiles certificates, TimeProvider clock)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var screens = new ScreenRegistry(scene);
@@ -32,10 +33,12 @@ public static class ShellScene
         screens.Add<SplashScreen>("Splash", () => With(SplashLayout.Build(), views => views.Root, views => new SplashScreen(views)));
         screens.Add<HomeScreen>("Home", () => With(HomeLayout.Build(), views => views.Root, views => new HomeScreen(views, prefs, network, dispatcher, pictures, ownPicture, nav, sound)));
         screens.Add<ProfileScreen>("Profile", () => With(
-            ProfileLayout.Build(), views => views.Root, views => new ProfileScreen(views, prefs, network, dispatcher, avatar, locale, nav, sound)));
+            ProfileLayout.Build(), views => views.Root, views => new ProfileScreen(views, prefs, network, dispatcher, avatar, locale, nav, sound, certificates, clock)));
         screens.Add<UserProfileScreen>("UserProfile", () => With(
             UserProfileLayout.Build(), views => views.Root,
             views => new UserProfileScreen(views, prefs, network, ownPicture, nav, picker, facebook.FacebookLogin)));
+        screens.Add<CareHomesScreen>("CareHomes", () => With(
+            CareHomesLayout.Build(), views => views.Root, views => new CareHomesScreen(views, prefs, network, dispatcher, nav)));
         screens.Add<RegisterScreen>("Register", () => With(RegisterLayout.Build(), views => views.Root, views =>
         {
             views.FacebookBtn.Clicked += facebook.FacebookLogin;
@@ -68,7 +71,7 @@ public static class ShellScene
             return new QuestionScreen(views, run, avatar, ticking);
         }));
         screens.Add<ScoreScreen>("Score", () => With(
-            ScoreLayout.Build(), views => views.Root, views => new ScoreScreen(views, run, avatar, nav, prefs, network, dispatcher, sound, outbox)));
+            ScoreLayout.Build(), views => views.Root, views => new ScoreScreen(views, run, avatar, nav, prefs, network, dispatcher, sound, outbox, locale)));
         screens.Add<WrongAnsScreenManager>("WrongAns", () => With(WrongAnsLayout.Build(), views => views.Root, views => new WrongAnsScreenManager(views, run, nav)));
         screens.Add<ForgotPasswordScreen>("ForgotPassword", () => With(
             ForgotPasswordLayout.Build(), views => views.Root, views => new ForgotPasswordScreen(views, network, nav, mailbox, urlOpener)));

@@ -26,6 +26,10 @@ public sealed class ApiCatalogueTests
         new("picture upload", ApiCatalogue.UploadImage, "POST", "/public/uploadImage", ["image"], true, true),
         new("forgotten password", ApiCatalogue.ForgotPassword, "GET", "/public/forgotPassword", ["email"], false, true),
         new("logout", ApiCatalogue.Logout, "POST", "/api/logout", [], true, false),
+        new("the player's care homes", ApiCatalogue.CareHomes, "GET", "/api/homes", [], true, false),
+        new("joining a care home", ApiCatalogue.JoinHome, "POST", "/api/home/join", ["code", "token", "full_name"], true, true),
+        new("leaving a care home", ApiCatalogue.LeaveHome, "POST", "/api/home/leave", ["home_id"], true, true),
+        new("the player's certificates", ApiCatalogue.Certificates, "GET", "/api/certificates", [], true, false),
     ];
 
     [Theory]

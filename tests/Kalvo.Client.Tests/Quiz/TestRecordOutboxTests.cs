@@ -201,7 +201,9 @@ public sealed class TestRecordOutboxTests
         h.StepUntil(() => Outbox(h.App).Pending.Count == 0, "The kept record landing");
         h.AwaitQuiet();
 
-        string[] expected = refreshed ? [Constants.SEND_COMPLETE_TEST_RECORD, Constants.GET_CATEGORIES] : [Constants.SEND_COMPLETE_TEST_RECORD];
+        string[] expected = refreshed
+            ? [Constants.SEND_COMPLETE_TEST_RECORD, Constants.GET_CATEGORIES, Constants.CERTIFICATES]
+            : [Constants.SEND_COMPLETE_TEST_RECORD];
         Assert.Equal(expected, h.Server.Requests.Skip(before).Select(r => r.Path).Where(path => path.StartsWith("/api/", StringComparison.Ordinal)));
     }
 

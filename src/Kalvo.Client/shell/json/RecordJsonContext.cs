@@ -23,4 +23,7 @@ namespace Kalvo.Client.Shell;
 [JsonSerializable(typeof(QuestionResponse))]
 [JsonSerializable(typeof(CategoryResponse))]
 [JsonSerializable(typeof(List<CategoryResponse?>))]
+[JsonSerializable(typeof(CareHomesResponse))]
+[JsonSerializable(typeof(CareHomeResponse))]
+[JsonSerializable(typeof(CertificatesResponse))]
 internal sealed partial class RecordJsonContext : JsonSerializerContext;

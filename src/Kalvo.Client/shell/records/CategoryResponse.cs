@@ -1,6 +1,10 @@
 namespace Kalvo.Client.Shell;
 
-/// <summary>One player's record for one category.</summary>
+/// <summary>
+/// One player's record for one category. <c>accuracy</c> is the share of the points gained; <c>right_share</c>, the
+/// share of questions answered right, comes only with stored results, and <c>certificates_earned</c> only with the
+/// answer to a completion that passed its skill.
+/// </summary>
 public class CategoryResponse
 {
     public string? id { get; set; }
@@ -15,4 +19,6 @@ public class CategoryResponse
     public int secured_score { get; set; }
     public string? date_created { get; set; }
     public List<QuestionResponse?>? user_attempted_question { get; set; }
+    public int? right_share { get; set; }
+    public List<Certificate?>? certificates_earned { get; set; }
 }
