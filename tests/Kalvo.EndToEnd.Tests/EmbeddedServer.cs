@@ -33,6 +33,9 @@ public sealed partial class EmbeddedServer : IAsyncDisposable
 
     public FakeTimeProvider Clock { get; }
 
+    /// <summary>The server's data folder, where the operator's command line finds its database.</summary>
+    public string DataFolder => _data;
+
     /// <summary>Where the games find the server; it stays the same when the server is stopped and started again.</summary>
     public BackendSettings Settings { get; }
 
