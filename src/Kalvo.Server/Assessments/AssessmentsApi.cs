@@ -85,7 +85,7 @@ internal static class AssessmentsApi
     }
 
     private static WireAssessment ToWire(Attempt attempt, int answered) => new(
-        attempt.Id.ToString(), attempt.CategoryId, attempt.QuestionCount, TimeAllowance.SecondsPerQuestion(attempt.TimePercent),
+        attempt.Id.ToString(), attempt.CategoryId.ToString(CultureInfo.InvariantCulture), attempt.QuestionCount, TimeAllowance.SecondsPerQuestion(attempt.TimePercent),
         TimeAllowance.Multiplier(attempt.TimePercent), answered, TimeProviderExtensions.ToWireTime(attempt.ExpiresAt ?? attempt.IssuedAt));
 
     /// <summary>
@@ -251,7 +251,7 @@ internal static class AssessmentsApi
         var questions = entries.Select(e => new WireReviewQuestion(
             e.Id.ToString(), e.Question!.Text, OptionsOf(e.Question, e), e.ChoiceId?.ToString(CultureInfo.InvariantCulture),
             e.Question.Choices.First(c => c.IsRight).Id.ToString(CultureInfo.InvariantCulture), e.IsRight, e.Points, e.Question.Explanation, e.Question.Source)).ToList();
-        return ApiResults.Ok(new WireAssessmentReview(attempt.Id.ToString(), attempt.CategoryId, attempt.SecuredScore, attempt.TotalScore,
+        return ApiResults.Ok(new WireAssessmentReview(attempt.Id.ToString(), attempt.CategoryId.ToString(CultureInfo.InvariantCulture), attempt.SecuredScore, attempt.TotalScore,
             attempt.RightShare, passMark, passed, verdict, attempt.TimedOut, questions, [.. earned.Select(c => CertificatesApi.ToWire(c, address, now))]));
     }
 }

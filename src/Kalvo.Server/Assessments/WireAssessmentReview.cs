@@ -5,7 +5,7 @@ namespace Kalvo.Server.Assessments;
 /// <summary>A finished assessment as the server scored it, with every question's key.</summary>
 public sealed record WireAssessmentReview(
     string AssessmentId,
-    int CategoryId,
+    string CategoryId,
     int Points,
     int Max,
     int RightShare,
