@@ -13,7 +13,7 @@ public sealed class RefresherTests(ServerFixture server) : IClassFixture<ServerF
     public async Task A_missed_question_is_due_after_a_day_not_before_climbs_with_right_answers_falls_back_with_a_miss_and_retires_from_the_last_box()
     {
         var player = await server.NewPlayerAsync();
-        var missed = await MissFirstAsync(player);
+        var missed = (await MissFirstAsync(player))[0];
         await AssertDueAfterAsync(player, TimeSpan.FromDays(1));
 
         // Right in box 1: box 2, due after 3 days. Then a miss: back to box 1, a day.
@@ -46,13 +46,36 @@ public sealed class RefresherTests(ServerFixture server) : IClassFixture<ServerF
         Assert.Equal((3, 3), await DueAsync(player));
     }
 
-    /// <summary>A run of the skill with its first question missed and the rest right; returns the missed question's bank id.</summary>
-    private async Task<string> MissFirstAsync(Player player)
+    [Fact]
+    public async Task A_question_the_bank_retires_drops_out_of_the_refreshers()
+    {
+        var player = await server.NewPlayerAsync();
+        var both = await MissFirstAsync(player, count: 2);
+        var (missed, kept) = (both[0], both[1]);
+        server.Clock.Advance(TimeSpan.FromDays(1));
+        player = await server.LogInAgainAsync(player);
+        Assert.Equal((2, 2), await DueAsync(player));
+
+        var bank = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(server.BankPath))!;
+        var questions = bank["questions"]!.AsArray();
+        questions.Remove(questions.Single(q => q!["id"]!.GetValue<string>() == missed));
+        File.WriteAllText(server.BankPath, bank.ToJsonString());
+        await server.RestartAsync();
+
+        Assert.Equal((1, 1), await DueAsync(player));
+        var run = (await server.PostAsync("/api/test", player.Token, ("category_id", Skill), ("refresher", "true"))).Ok();
+        var asked = run.GetProperty("user_attempted_question").EnumerateArray().Select(e => e.GetProperty("question").GetProperty("id").GetString()).ToList();
+        Assert.DoesNotContain(missed, asked);
+        Assert.Contains(kept, asked);
+    }
+
+    /// <summary>A run of the skill with its first <paramref name="count"/> questions missed and the rest right; returns their bank ids.</summary>
+    private async Task<List<string>> MissFirstAsync(Player player, int count = 1)
     {
         var run = await server.TakeTestAsync(player, Skill);
-        var first = run.GetProperty("user_attempted_question")[0];
-        await CompleteAsync(player, run, first);
-        return first.GetProperty("question").GetProperty("id").GetString()!;
+        var missed = run.GetProperty("user_attempted_question").EnumerateArray().Take(count).ToList();
+        await CompleteAsync(player, run, missed);
+        return [.. missed.Select(e => e.GetProperty("question").GetProperty("id").GetString()!)];
     }
 
     /// <summary>A refresher run, which must ask the due <paramref name="bankId"/>, answered right or not; the player logged in again (days pass).</summary>
@@ -62,13 +85,13 @@ public sealed class RefresherTests(ServerFixture server) : IClassFixture<ServerF
         var run = (await server.PostAsync("/api/test", player.Token, ("category_id", Skill), ("refresher", "true"))).Ok();
         // The bank holds twelve a skill and a run asks ten: only drawing it first makes sure it is asked.
         var due = run.GetProperty("user_attempted_question").EnumerateArray().Single(e => e.GetProperty("question").GetProperty("id").GetString() == bankId);
-        await CompleteAsync(player, run, right ? null : due);
+        await CompleteAsync(player, run, right ? [] : [due]);
         return player;
     }
 
-    private async Task CompleteAsync(Player player, JsonElement run, JsonElement? wrong)
+    private async Task CompleteAsync(Player player, JsonElement run, IReadOnlyList<JsonElement> wrong)
     {
-        var wrongIds = wrong is { } w ? [w.GetProperty("id").GetString()!] : Array.Empty<string>();
+        var wrongIds = wrong.Select(w => w.GetProperty("id").GetString()!).ToArray();
         var score = (run.GetProperty("user_attempted_question").GetArrayLength() - wrongIds.Length) * 100;
         server.Clock.Advance(ServerFixture.LeastTime(run, score, wrongIds.Length));
         (await server.PostAsync("/api/test/complete", player.Token, ServerFixture.Result(run, score, wrongIds))).Ok();
