@@ -174,7 +174,7 @@ public sealed partial class ManagePagesTests(ServerFixture server) : IClassFixtu
     [GeneratedRegex("value=\"[^\"]*\"")]
     private static partial Regex TokenValue();
 
-    private async Task PassAsync(Player member) => await server.PlayAsync(member, InfectionControl, score: 1000);
+    private async Task PassAsync(Player member) => await AssessmentSteps.PlayAsync(server, member, InfectionControl, rightOfTen: 10);
 
     private async Task<(HttpStatusCode Status, string Body)> GetWithSessionAsync(string path, string session)
     {
