@@ -53,37 +53,22 @@ public sealed class AssessmentJourneyTests : IAsyncLifetime
         });
         app.Do("choosing the assessment says what it is, and starting it begins it on the server", () =>
         {
-            app.Tap("Category/InfoCard/ModeChoice/AssessmentBtn");
+            ChooseAssessment(app);
             Assert.Equal(CategoryLayout.AssessmentTip, app.Text("Category/InfoCard/Tip"));
-            Assert.Equal(CategoryLayout.StartAssessmentText, app.Text("Category/readyBtn/Text"));
-            app.Tap("Category/readyBtn");
-            app.StepUntil(() => run.assessment.Current is not null && app.IsVisible("Category") && !app.IsVisible("LoaderScreen"), "The assessment begun");
+            Begin(app, run);
             Assert.False(app.IsVisible("Category/InfoCard/ModeChoice"));
             Assert.Equal(CategoryLayout.ReadyText, app.Text("Category/readyBtn/Text"));
         });
 
         var count = run.assessment.Current!.question_count;
-        var key = BankKey();
         for (var i = 0; i < count; i++)
         {
             var index = i;
             app.Do($"question {index + 1} comes from the server when the player is ready and its verdict shows in the pause", () =>
             {
-                app.StepUntil(() => app.IsVisible("Category"), "The intro");
-                Assert.Equal($"Question# {index + 1}", app.Text("Category/questionNo"));
-                app.SleepThen(Journeys.ReadingSeconds, () => app.Tap("Category/readyBtn"));
-                app.StepUntil(() => app.IsVisible("Questions"), "The question handed out");
-                Assert.Equal($"Question {index + 1} of {count}", app.Text("Questions/timerBG/Progress"));
-
-                var options = Enumerable.Range(1, 4).Select(n => app.Text($"Questions/options/Option{n}/Text")).ToList();
-                var right = options.IndexOf(key[app.Text("Questions/timerBG/QuestionRoom/QuestionCard/tvQuestion")]) + 1;
-                Assert.True(right > 0, "The bank's right answer is among the options.");
-                var chosen = index == Missed ? (right % 4) + 1 : right;
-                app.SleepThen(Journeys.ReadingSeconds, () => app.Tap($"Questions/options/Option{chosen}"));
-
-                app.StepUntil(() => app.Text("Questions/timerBG/VerdictChip/Verdict") != AssessmentRun.CheckingText, "The server's verdict");
-                var verdict = app.Text("Questions/timerBG/VerdictChip/Verdict");
-                Assert.StartsWith(index == Missed ? QuestionScreen.WrongText : QuestionScreen.RightText, verdict);
+                Ask(app, index, count, right => index == Missed ? (right % 4) + 1 : right);
+                app.StepUntil(() => app.Text(Verdict) != AssessmentRun.CheckingText, "The server's verdict");
+                Assert.StartsWith(index == Missed ? QuestionScreen.WrongText : QuestionScreen.RightText, app.Text(Verdict));
                 Assert.True(app.IsVisible("Questions"), "The verdict shows while the question is still on screen.");
                 app.StepUntil(() => !app.IsVisible("Questions"), "The question closing");
             });
@@ -115,6 +100,126 @@ public sealed class AssessmentJourneyTests : IAsyncLifetime
         var held = Assert.Single(certificates.RootElement.GetProperty("data").EnumerateArray());
         Assert.Equal(Skill, held.GetProperty("skill").GetString());
         Assert.Equal("valid", held.GetProperty("state").GetString());
+    }
+
+    [Fact]
+    public async Task An_assessment_needs_the_server_an_answer_lost_on_the_network_goes_again_and_one_left_midway_goes_on_where_it_stopped()
+    {
+        var app = Server.StartGame();
+        var game = app.App!;
+        app.PlayThroughFirstLaunch();
+        app.SignUpAndLogIn(Server, "kwame.asante@example.org", Password, "Kwame Asante");
+        var run = LoadPanal.Controller<GameFlowManager>(game.Navigator!.gameFlowManager);
+        app.Do($"the {Skill} intro with the assessment chosen", () =>
+        {
+            app.TapSkillCard(app.CardOf(Skill));
+            app.StepUntil(() => app.IsVisible("Category"), "The intro");
+            ChooseAssessment(app);
+        });
+
+        await Server.StopAsync();
+        app.Do("with the server down the game says so before anything starts, and the intro stays as it was", () =>
+        {
+            app.Tap("Category/readyBtn");
+            app.StepUntil(() => app.IsVisible("ErrorScreen"), "The message");
+            Assert.Equal(AssessmentRun.NoServerText, app.Text("ErrorScreen/Box/Message"));
+            Assert.Null(run.assessment.Current);
+            Assert.Equal(CategoryLayout.StartAssessmentText, app.Text("Category/readyBtn/Text"));
+            app.Press(Kalvo.Client.Ui.Input.Key.Escape);
+        });
+
+        await Server.StartAgainAsync();
+        app.Do("with the server back the assessment begins and its first question is answered", () =>
+        {
+            Begin(app, run);
+            Ask(app, 0, run.assessment.Current!.question_count, right => right);
+            app.StepUntil(() => app.IsVisible("Category"), "The next intro");
+        });
+
+        var count = run.assessment.Current!.question_count;
+        app.Do("the second question is handed out", () => Assert.Equal("Question# 2", app.Text("Category/questionNo")));
+        var frames = 0;
+        app.Do("an answer given while the server is down says it is sent again, and the screen goes on drawing", () =>
+        {
+            app.SleepThen(Journeys.ReadingSeconds, () => app.Tap("Category/readyBtn"));
+            app.StepUntil(() => app.IsVisible("Questions"), "The question handed out");
+            Server.StopAsync().GetAwaiter().GetResult();
+            Choose(app, right => right);
+            app.StepUntil(() => app.Text(Verdict) == AssessmentRun.RetryingText, "The line that it is sent again");
+            var before = game.Loop.FrameCount;
+            app.Step(30);
+            frames = (int)(game.Loop.FrameCount - before);
+            Assert.True(app.IsVisible("Questions"));
+        });
+        Assert.Equal(30, frames);
+
+        await Server.StartAgainAsync();
+        app.Do("once the server is back the same answer lands and is judged right", () =>
+        {
+            app.StepUntil(() => app.Text(Verdict).StartsWith(QuestionScreen.RightText, StringComparison.Ordinal), "The verdict after the retry");
+            app.StepUntil(() => app.IsVisible("Category"), "The next intro");
+            Assert.Equal("Question# 3", app.Text("Category/questionNo"));
+        });
+        app.Do("leaving on the intro says the assessment is kept", () =>
+        {
+            app.Tap("Category/surrenderBtn");
+            Assert.Equal(CategoryLayout.AssessmentConfirmText, app.Text("Category/SurrenderConfirm/Box/Text"));
+            app.Tap("Category/SurrenderConfirm/Box/GiveUpBtn");
+            app.StepUntil(() => app.IsVisible("Home") && !app.IsVisible("LoaderScreen"), "Home with its dashboard");
+        });
+        app.Do("started again, the assessment goes on at its third question with the first two done", () =>
+        {
+            app.TapSkillCard(app.CardOf(Skill));
+            app.StepUntil(() => app.IsVisible("Category") && run.assessment.Current is null, "A fresh intro");
+            ChooseAssessment(app);
+            Begin(app, run);
+            Assert.Equal(2, run.assessment.Current!.answered);
+            Assert.Equal("Question# 3", app.Text("Category/questionNo"));
+            Assert.Equal([GameFlowManager.Done, GameFlowManager.Done, GameFlowManager.InProgress], run.questions.Take(3).Select(q => q!.status));
+            Ask(app, 2, count, right => right);
+            app.StepUntil(() => app.Text(Verdict).StartsWith(QuestionScreen.RightText, StringComparison.Ordinal), "The verdict");
+        });
+    }
+
+    private const string Verdict = "Questions/timerBG/VerdictChip/Verdict";
+
+    private static readonly Dictionary<string, string> Key = BankKey();
+
+    private static void ChooseAssessment(TestApp app)
+    {
+        app.Tap("Category/InfoCard/ModeChoice/AssessmentBtn");
+        Assert.Equal(CategoryLayout.StartAssessmentText, app.Text("Category/readyBtn/Text"));
+    }
+
+    /// <summary>Starts the chosen assessment from the intro and waits for the server to begin it.</summary>
+    private static void Begin(TestApp app, GameFlowManager run)
+    {
+        app.Tap("Category/readyBtn");
+        app.StepUntil(() => run.assessment.Current is not null && app.IsVisible("Category") && !app.IsVisible("LoaderScreen"), "The assessment begun");
+    }
+
+    /// <summary>
+    /// From the intro of question <paramref name="index"/>: ready after reading it, the question handed out, and the option
+    /// <paramref name="pick"/> makes of the right one's place (1 to 4) chosen after reading it. Gives back the place chosen.
+    /// </summary>
+    private static int Ask(TestApp app, int index, int count, Func<int, int> pick)
+    {
+        app.StepUntil(() => app.IsVisible("Category"), "The intro");
+        Assert.Equal($"Question# {index + 1}", app.Text("Category/questionNo"));
+        app.SleepThen(Journeys.ReadingSeconds, () => app.Tap("Category/readyBtn"));
+        app.StepUntil(() => app.IsVisible("Questions"), "The question handed out");
+        Assert.Equal($"Question {index + 1} of {count}", app.Text("Questions/timerBG/Progress"));
+        return Choose(app, pick);
+    }
+
+    private static int Choose(TestApp app, Func<int, int> pick)
+    {
+        var options = Enumerable.Range(1, 4).Select(n => app.Text($"Questions/options/Option{n}/Text")).ToList();
+        var right = options.IndexOf(Key[app.Text("Questions/timerBG/QuestionRoom/QuestionCard/tvQuestion")]) + 1;
+        Assert.True(right > 0, "The bank's right answer is among the options.");
+        var chosen = pick(right);
+        app.SleepThen(Journeys.ReadingSeconds, () => app.Tap($"Questions/options/Option{chosen}"));
+        return chosen;
     }
 
     /// <summary>Each question's right answer, from the bank as its training manager wrote it.</summary>
