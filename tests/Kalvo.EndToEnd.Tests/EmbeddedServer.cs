@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.RegularExpressions;
 using Kalvo.Client.Account;
 using Kalvo.Client.Backend;
@@ -32,9 +33,6 @@ public sealed partial class EmbeddedServer : IAsyncDisposable
     }
 
     public FakeTimeProvider Clock { get; }
-
-    /// <summary>The server's data folder, where the operator's command line finds its database.</summary>
-    public string DataFolder => _data;
 
     /// <summary>Where the games find the server; it stays the same when the server is stopped and started again.</summary>
     public BackendSettings Settings { get; }
@@ -72,6 +70,40 @@ public sealed partial class EmbeddedServer : IAsyncDisposable
         return new HttpClient(handler);
     }
 
+    /// <summary>
+    /// Makes a care home with <paramref name="managerEmail"/> as its manager, as the server's operator does with its
+    /// command line on this server's data; returns the home's id and the join code the command printed.
+    /// </summary>
+    public async Task<(string Id, string Code)> CreateHomeAsync(string name, string managerEmail, string managerToken)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var exit = await Kalvo.Server.Homes.HomeCommand.RunAsync(["home", "create", name, "--manager", managerEmail, "--data-dir", _data], output, error, Clock);
+        Assert.True(exit == 0, error.ToString());
+        using var homes = JsonDocument.Parse(await GetAsync("/api/homes", managerToken));
+        var id = homes.RootElement.GetProperty("data").EnumerateArray().Single(home => home.GetProperty("name").GetString() == name).GetProperty("id").GetString()!;
+        return (id, JoinCodeLine().Match(output.ToString()).Groups[1].Value);
+    }
+
+    /// <summary>A form posted with <paramref name="token"/>, as the managers' pages or another device would send it; the answer's body.</summary>
+    public async Task<string> PostAsync(string path, string token, params (string Name, string Value)[] fields)
+    {
+        using var client = await BrowserAsync();
+        using var request = new HttpRequestMessage(HttpMethod.Post, Settings.BaseUrl + path) { Content = new FormUrlEncodedContent(fields.Select(f => KeyValuePair.Create(f.Name, f.Value))) };
+        request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", token);
+        using var response = await client.SendAsync(request);
+        return await response.Content.ReadAsStringAsync();
+    }
+
+    public async Task<string> GetAsync(string path, string token)
+    {
+        using var client = await BrowserAsync();
+        using var request = new HttpRequestMessage(HttpMethod.Get, Settings.BaseUrl + path);
+        request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", token);
+        using var response = await client.SendAsync(request);
+        return await response.Content.ReadAsStringAsync();
+    }
+
     /// <summary>Stops the server as an outage would: calls to it are refused until <see cref="StartAgainAsync"/>. Its data stays.</summary>
     public async Task StopAsync()
     {
@@ -106,4 +138,7 @@ public sealed partial class EmbeddedServer : IAsyncDisposable
 
     [GeneratedRegex(@"^\s*(\d{4})\s*$", RegexOptions.Multiline)]
     private static partial Regex CodeLine();
+
+    [GeneratedRegex(@"Join code: (\S+)")]
+    private static partial Regex JoinCodeLine();
 }

@@ -25,15 +25,18 @@ public sealed partial class ParseManager
         /// <summary>Ends the token on the server; the answer is only logged, since the player is logged out here at once.</summary>
         Logout = 16,
 
+        /// <summary>An assessment's calls: exchanged by the run that asked, which reads every outcome itself; never dispatched.</summary>
+        Assessment = 17,
+
         /// <summary>The care homes the player belongs to.</summary>
-        CareHomes = 17,
+        CareHomes = 18,
 
         /// <summary>A join by code or link; the answer is the home joined.</summary>
-        JoinHome = 18,
+        JoinHome = 19,
 
-        LeaveHome = 19,
+        LeaveHome = 20,
 
         /// <summary>The player's certificates, newest first.</summary>
-        Certificates = 20,
+        Certificates = 21,
     }
 }

@@ -40,12 +40,9 @@ public static class ScoreLayout
     private const float ReviewTop = 1424;
     private const float ReviewHeight = 140;
     private const float StatusTop = 1580;
-    private const float BannerHeight = 96;
 
     /// <summary>The right answers' column at the points card's right, beside a rule.</summary>
     private const float RightColumn = 300;
-
-    private static readonly Color Gold = HtmlColor.Parse("#C98A00");
 
     public static ScoreViews Build()
     {
@@ -70,13 +67,12 @@ public static class ScoreLayout
             Color = Theme.SecondaryText,
             HorizontalAlignment = HorizontalAlignment.Center,
         });
-        status.Transform.StretchHorizontally(1, BannerHeight, -StatusTop, Theme.Margin, Theme.Margin);
-        var (banner, certificate) = AddCertificateBanner(root);
+        status.Transform.StretchHorizontally(1, 96, -StatusTop, Theme.Margin, Theme.Margin);
 
         var (home, replay) = AddButtons(root);
         var particles = AddConfetti(root);
         return new ScoreViews(root, hero, frame, avatar, name, category, ring, percentage, titles, heading, subLine, stars,
-            track, bar, points, total, right, rightShare, review, icon, answers, status, banner, certificate, home, replay, particles);
+            track, bar, points, total, right, rightShare, review, icon, answers, status, home, replay, particles);
     }
 
     private static (Image Frame, Image Avatar, Label Name, Label Category) AddPlayer(View root)
@@ -209,26 +205,6 @@ public static class ScoreLayout
         var share = card.Add(new Label("RightShare") { FontSize = Theme.Caption, Weight = FontWeight.Bold, Color = Theme.SecondaryText });
         share.Transform.Place(new Vector2(1, 0), new Vector2(RightColumn, 44), new Vector2(-48, 22));
         return (track, bar, points, total, right, share);
-    }
-
-    /// <summary>The line that takes the result line's place when the run earned a certificate: a gold rosette and its words.</summary>
-    private static (Image Banner, Label Text) AddCertificateBanner(View root)
-    {
-        var banner = root.Add(new Image("CertificateBanner")
-        {
-            Color = Color.Lerp(Theme.Surface, Gold, 0.14f),
-            BorderColor = Color.Lerp(Theme.Surface, Gold, 0.45f),
-            BorderThickness = 3,
-            CornerRadius = BannerHeight / 2,
-        });
-        banner.Transform.StretchHorizontally(1, BannerHeight, -StatusTop, Theme.Margin, Theme.Margin);
-        var badge = banner.Add(new Image("Badge") { Color = Gold, CornerRadius = 36 });
-        badge.Transform.Place(new Vector2(0, 0.5f), new Vector2(72), new Vector2(14, 0));
-        badge.Add(new Image("Icon") { Picture = Account.CertificateArt.Rosette, PreserveAspect = true }).Transform.Stretch(12, 12, 12, 12);
-        var text = banner.Add(new Label("CertificateText") { FontSize = Theme.Caption, Weight = FontWeight.Bold, Color = Gold.Darken(0.45f) });
-        text.Transform.Stretch(106, 0, 32, 0);
-        banner.SetActive(false);
-        return (banner, text);
     }
 
     private static (Button Review, Image Icon, Label Answers) AddReview(View root)

@@ -23,7 +23,6 @@ public sealed class ScoreScreen : Behaviour
     public const string SavedText = "✓ Your result is saved";
     public const string WaitingText = "Your result is waiting to be sent — kept safe on this device";
     public const string RefusedText = "Your result could not be saved: ";
-    public const string CertificateEarnedText = "Certificate earned — valid until ";
     public const string RightShareText = "{0} % right";
 
     /// <summary>How long the confetti keeps streaming after its first burst, in seconds.</summary>
@@ -48,7 +47,6 @@ public sealed class ScoreScreen : Behaviour
     private readonly NetworkManager _network;
     private readonly ParseManager _dispatcher;
     private readonly TestRecordOutbox _outbox;
-    private readonly DeviceLocale _locale;
     private readonly ParticleEmitter[] _emitters;
     private bool _arrived;
     private int _finalPercent;
@@ -103,9 +101,8 @@ public sealed class ScoreScreen : Behaviour
     public ParticleEmitter myParticleSystem4;
 
     /// <summary>Binds the screen's buttons once, here, so each tap runs its handler once however many runs end here.</summary>
-    /// <param name="locale">the language and time zone a certificate's expiry is shown in.</param>
     public ScoreScreen(ScoreViews views, GameFlowManager run, PlayerAvatar avatar, LoadPanal manager, UserPrefs prefs, NetworkManager network,
-        ParseManager dispatcher, ISoundOutput sound, TestRecordOutbox outbox, DeviceLocale locale)
+        ParseManager dispatcher, ISoundOutput sound, TestRecordOutbox outbox)
     {
         ArgumentNullException.ThrowIfNull(views);
         _views = views;
@@ -116,7 +113,6 @@ public sealed class ScoreScreen : Behaviour
         _network = network;
         _dispatcher = dispatcher;
         _outbox = outbox;
-        _locale = locale;
 
         AnswersText = views.AnswersText;
         progressBarMask = views.progressBarMask;
@@ -162,8 +158,10 @@ public sealed class ScoreScreen : Behaviour
         _views.RightShare.Text = count > 0 ? string.Format(CultureInfo.InvariantCulture, RightShareText, (count - wrong) * 100 / count) : "";
         _views.ReviewIcon.Picture = wrong > 0 ? GameArt.CrossBadge : GameArt.CheckBadge;
 
-        maxScore = run.getQuestionsTotalScore();
-        minScore = run.getQuestionsTotalGainedScore();
+        // Untimed practice earns no points: its fills count the right answers instead.
+        var untimed = run.mode == RunMode.Untimed;
+        maxScore = untimed ? run.questions.Count : run.getQuestionsTotalScore();
+        minScore = untimed ? run.questions.Count - wrong : run.getQuestionsTotalGainedScore();
         tempValue = 0;
         var noTotal = maxScore <= 0;
         _finalPercent = noTotal ? 0 : PercentOf(minScore);
@@ -289,6 +287,7 @@ public sealed class ScoreScreen : Behaviour
             accuracy = run.getAccuracy(),
             wrong_questions_id = run.getWrongQuestionsIDs(),
             owner = _prefs.getUserId(),
+            untimed = run.mode == RunMode.Untimed,
         });
         RefreshRecordStatus();
     }
@@ -316,11 +315,7 @@ public sealed class ScoreScreen : Behaviour
         }
 
         _shownStatus = status;
-        var earned = status.Earned is { Count: > 0 } certificates ? certificates[0] : null;
-        _views.CertificateBanner.SetActive(earned is not null);
-        _views.CertificateText.Text = earned is null ? "" : CertificateEarnedText + Account.CertificateStanding.DateText(earned.valid_until, _locale);
         var line = _views.RecordStatus;
-        line.SetActive(earned is null);
         (line.Text, line.Color) = status.State switch
         {
             TestRecordState.Sending => (SendingText, Theme.SecondaryText),

@@ -6,8 +6,7 @@ namespace Kalvo.Client.Quiz;
 /// What <see cref="ScoreLayout"/> built for the score screen ("Score"): the category-coloured hero with the
 /// player's avatar, the ring (<c>progressBarMask</c>) around the percentage, the verdict group <c>titles</c> (heading,
 /// sub-line, stars), the points card with its bar (<c>ponitsMask</c>) and the right answers apart, the line into the
-/// review, the line that tells where the result stands (or, in its place, the certificate the run earned), the home
-/// and replay buttons, and the four confetti emitters.
+/// review, the line that tells where the result stands, the home and replay buttons, and the four confetti emitters.
 /// </summary>
 public sealed record ScoreViews(
     Image Root,
@@ -32,8 +31,6 @@ public sealed record ScoreViews(
     Image ReviewIcon,
     Label AnswersText,
     Label RecordStatus,
-    Image CertificateBanner,
-    Label CertificateText,
     Button homeBtn,
     Button replayBtn,
     IReadOnlyList<ParticleEmitter> Particles);

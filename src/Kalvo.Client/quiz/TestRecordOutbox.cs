@@ -146,8 +146,10 @@ public sealed class TestRecordOutbox
                     }
 
                     Mark(record, TestRecordState.Sending);
-                    var result = await _network.Exchange(ApiCatalogue.SendTestRecord.Call(
-                        record.user_category_id, Number(record.secured_score), Number(record.accuracy), record.wrong_questions_id, record.finished_at));
+                    var result = await _network.Exchange(record.untimed
+                        ? ApiCatalogue.SendPracticeRecord.Call(record.user_category_id, record.wrong_questions_id, record.finished_at, "true")
+                        : ApiCatalogue.SendTestRecord.Call(
+                            record.user_category_id, Number(record.secured_score), Number(record.accuracy), record.wrong_questions_id, record.finished_at));
                     if (!Settle(record, result))
                     {
                         tryLater = true;
@@ -199,7 +201,7 @@ public sealed class TestRecordOutbox
         var already = code == AlreadySavedCode;
         if (already || (status == 200 && success == true))
         {
-            Forget(record, new TestRecordStatus(TestRecordState.Saved, Earned: already ? null : EarnedBy(result.Body)));
+            Forget(record, new TestRecordStatus(TestRecordState.Saved));
             _loop.Log.Log(already ? $"The result of attempt {id} was already saved." : $"The result of attempt {id} is saved.");
             return true;
         }
@@ -240,20 +242,6 @@ public sealed class TestRecordOutbox
         if (_pending.Count == 0)
         {
             _retry?.Cancel();
-        }
-    }
-
-    /// <summary>The certificates the stored result earned, as the answer lists them; none when it lists none or cannot be read.</summary>
-    private IReadOnlyList<Certificate>? EarnedBy(string body)
-    {
-        try
-        {
-            return RecordJson.Decode<CategoryScreenResponse>(body).data?.certificates_earned?.OfType<Certificate>().ToList() is { Count: > 0 } earned ? earned : null;
-        }
-        catch (RecordDecodeException e)
-        {
-            _loop.Log.LogWarning($"The answer to a stored result could not be read for its certificates: {e.Message}");
-            return null;
         }
     }
 
@@ -344,6 +332,7 @@ public sealed class TestRecordOutbox
                 wrong_questions_id = record.wrong_questions_id ?? "",
                 finished_at = record.finished_at ?? "",
                 owner = record.owner ?? "",
+                untimed = record.untimed,
             });
             _status[record.user_category_id] = new TestRecordStatus(TestRecordState.Waiting);
         }

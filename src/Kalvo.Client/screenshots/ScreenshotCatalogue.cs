@@ -44,7 +44,9 @@ public sealed class ScreenshotCatalogue
             new("Notice", ShowNoticeOverHome),
             new("Loader", ShowLoaderOverHome),
             new("WrongAns", ShowReview),
+            new("HomeRefreshers", ShowHomeWithRefreshers),
             .. new QuizScenes(app, ShowOnly).Scenes,
+            .. new AssessmentScenes(app, ShowOnly).Scenes,
             .. new AccountScenes(ShowOnly).Scenes,
             .. new FacebookScenes(app, ShowOnly).Scenes,
             .. new CredentialScenes(app, ShowOnly).Scenes,
@@ -58,10 +60,6 @@ public sealed class ScreenshotCatalogue
 
             // Four right of ten: nothing until the fill stops, then "You Lose"; the result waits for the server.
             new("ScoreYouLose", () => ShowScore([82, null, 74, null, null, 90, null, 61, null, null], TestRecordState.Waiting)),
-
-            // Eight right of ten, two of them slow: the pass mark is reached and the certificate comes with the saved result.
-            new("ScoreCertificate", () => ShowScore([91, 88, null, 54, 95, 47, 90, null, 86, 93], TestRecordState.Saved,
-                earned: [SampleCertificates.Passed(SampleRun.CategoryName, 0, _app.Platform.Clock.GetUtcNow())])),
         ];
     }
 
@@ -160,13 +158,24 @@ public sealed class ScreenshotCatalogue
         nav.StartHomeScreenUI();
     }
 
+    /// <summary>Home with progress and, in the swipe hint's place, seven questions missed earlier now due for refreshing.</summary>
+    private void ShowHomeWithRefreshers()
+    {
+        ShowHomeWithProgress();
+        var entries = _app.Dispatcher.categoryResponse!;
+        entries[0]!.refreshers_due = 7;
+        entries[1]!.refreshers_due = 4;
+        entries[2]!.refreshers_due = 3;
+        _app.Navigator!.StartHomeScreenUI();
+    }
+
     /// <summary>
     /// The score of the sample run whose questions got the points in <paramref name="gains"/> (null: missed,
     /// alternately by a wrong tap and by the clock). The result line shows <paramref name="record"/>; nothing is
     /// sent. With <paramref name="confettiAfter"/> the count-up runs to that many seconds past its end and time
     /// stops there, so the confetti is caught in the air.
     /// </summary>
-    private void ShowScore(int?[] gains, TestRecordState record, double? confettiAfter = null, IReadOnlyList<Certificate>? earned = null)
+    private void ShowScore(int?[] gains, TestRecordState record, double? confettiAfter = null)
     {
         var nav = ShowOnly("Score");
         _app.Prefs.setUserName(SampleDashboard.PlayerName);
@@ -187,7 +196,7 @@ public sealed class ScreenshotCatalogue
         run.Stop();
         var score = LoadPanal.Controller<ScoreScreen>(nav.scoreScreen);
         score.setUI();
-        score.ShowRecordStatus(new TestRecordStatus(record, Earned: earned));
+        score.ShowRecordStatus(new TestRecordStatus(record));
         if (confettiAfter is { } after)
         {
             var frames = (int)Math.Ceiling((score.speed > 0 ? score.minScore / score.speed : 0) * 60 + after * 60);

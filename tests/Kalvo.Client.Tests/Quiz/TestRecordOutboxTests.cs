@@ -75,34 +75,19 @@ public sealed class TestRecordOutboxTests
         Assert.False(h.LoaderShown);
     }
 
-    /// <summary>A stored result as the backend answers it: the run's entry, with the certificates it earned when it passed.</summary>
-    private static string SavedEarning(string certificates) =>
-        $$$"""{"is_success":true,"message":"Your result has been saved.","code":200,"data":{"id":"{{{FinishedRuns.AttemptId}}}","accuracy":80,"right_share":80{{{certificates}}}}}""";
-
-    private const string FireSafetyCertificate =
-        ""","certificates_earned":[{"id":"7d0c4a52-3f1e-4a8b-9c2d-5e6f7a8b9c0d","skill":"Fire Safety","home":"Oakleigh Care","holder_name":"Amara Grace Okafor","issued_at":"2026-03-03T14:05:00.000+00:00","valid_until":"2027-03-03T14:05:00.000+00:00","state":"valid"}]""";
-
-    // A pass lists its certificates; a run short of the pass mark lists none; a repeat of a stored result was told before.
-    [Theory]
-    [InlineData(200, true, true)]
-    [InlineData(200, false, false)]
-    [InlineData(400, true, false)]
-    public async Task The_certificate_a_stored_result_earned_takes_the_place_of_the_result_line(int status, bool earned, bool banner)
+    [Fact]
+    public async Task The_right_answers_stand_apart_from_the_points()
     {
         await using var h = await LoggedIn();
-        Answering(h, status, status == 200 ? SavedEarning(earned ? FireSafetyCertificate : "") : AlreadySaved);
+        Answering(h, 200, Saved);
 
-        FinishRun(h, FinishedRuns.AttemptId, 90, 80, null, 100, 70);
-        h.AwaitQuiet();
-        h.App.Step();
+        // Four of five right, the right ones not all quick: 340 of 500 points is 68 %, four of five right is 80 %.
+        var score = FinishRun(h, FinishedRuns.AttemptId, 90, 80, null, 100, 70);
+        h.StepUntil(() => score.HasArrived, "The fill arriving");
 
-        Assert.Equal(TestRecordState.Saved, Outbox(h.App).StatusOf(FinishedRuns.AttemptId).State);
-        Assert.Equal(banner, h.App.IsVisible("Score/CertificateBanner"));
-        Assert.Equal(!banner, h.App.IsVisible("Score/RecordStatus"));
-        Assert.Equal(banner ? ScoreScreen.CertificateEarnedText + "3 March 2027" : "", h.App.Text("Score/CertificateBanner/CertificateText"));
-
-        // Apart from the points, and from the same run: four of five answered right.
-        Assert.Equal(("4/5", "80 % right"), (h.App.Text("Score/RightAnswers"), h.App.Text("Score/RightShare")));
+        Assert.Equal(("68%", "4/5", "80 % right"), (h.App.Text("Score/RingTrack/percentage"), h.App.Text("Score/PointsCard/RightAnswers"), h.App.Text("Score/PointsCard/RightShare")));
+        Assert.Equal((ScoreLayout.RingCaption, ScoreLayout.PointsCaption, ScoreLayout.RightCaption),
+            (h.App.Text("Score/RingTrack/ScoreCaption"), h.App.Text("Score/PointsCard/PointsCaption"), h.App.Text("Score/PointsCard/RightCaption")));
     }
 
     [Fact]
