@@ -81,7 +81,8 @@ public sealed class AssessmentJourneyTests : IAsyncLifetime
             Assert.Equal($"{(count - 1) * 100 / count} %", app.Text("AssessmentResult/Figures/Row/RightShareCell/RightShare"));
             Assert.True(app.IsVisible("AssessmentResult/Certificate"));
             Assert.Equal(Skill, app.Text("AssessmentResult/Certificate/Skill"));
-            Assert.StartsWith(Home + " · valid until ", app.Text("AssessmentResult/Certificate/Line"));
+            Assert.StartsWith(AssessmentResultLayout.CertificateCaption, app.Text("AssessmentResult/Certificate/Caption"));
+            Assert.StartsWith(Home + " · ", app.Text("AssessmentResult/Certificate/Line"));
         });
         app.Do("the review shows the miss with its right answer, and goes back to the result", () =>
         {

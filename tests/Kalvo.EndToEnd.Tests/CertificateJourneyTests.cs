@@ -11,7 +11,7 @@ namespace Kalvo.EndToEnd.Tests;
 /// the server's command line, a carer joins it in the game's settings with the printed code and her full name, the
 /// manager confirms the name, and the carer is assessed in one skill twice: seven answers right of ten, short of the
 /// pass mark, then eight, which earns the certificate. The result says so, the profile lists it, and a tap on it saves
-/// the server's PDF and hands it to the system's viewer.
+/// the server's PDF and hands it to the system's viewer, as a tap on the result's certificate does.
 /// </summary>
 public sealed class CertificateJourneyTests : IAsyncLifetime
 {
@@ -97,7 +97,11 @@ public sealed class CertificateJourneyTests : IAsyncLifetime
             Assert.Equal(Skill, app.Text("AssessmentResult/Certificate/Skill"));
 
             // Passed on 3 March 2026 by the server's clock; valid for twelve months.
-            Assert.Equal($"{HomeName} · valid until 3 Mar 2027", app.Text("AssessmentResult/Certificate/Line"));
+            Assert.Equal("Certificate earned — valid until 3\u00A0Mar\u00A02027", app.Text("AssessmentResult/Certificate/Caption"));
+            Assert.Equal($"{HomeName} · tap to open its PDF", app.Text("AssessmentResult/Certificate/Line"));
+
+            app.Tap("AssessmentResult/Certificate");
+            app.StepUntil(() => viewer.OpenedFiles.Count == 1 && !app.IsVisible("LoaderScreen"), "The certificate's PDF opening from the result");
         });
 
         app.Do("the profile lists the certificate as valid", () =>
@@ -115,8 +119,10 @@ public sealed class CertificateJourneyTests : IAsyncLifetime
         app.Do("a tap on it saves the server's PDF and opens it", () =>
         {
             app.Tap(Certificates + "/Certificate0");
-            app.StepUntil(() => viewer.OpenedFiles.Count == 1 && !app.IsVisible("LoaderScreen"), "The certificate's PDF opening");
-            var file = viewer.OpenedFiles.Single();
+            app.StepUntil(() => viewer.OpenedFiles.Count == 2 && !app.IsVisible("LoaderScreen"), "The certificate's PDF opening");
+
+            // The same certificate is the same file, saved again whole.
+            var file = viewer.OpenedFiles.Distinct().Single();
             Assert.Equal(app.App!.Certificates.Folder, Path.GetDirectoryName(file));
             Assert.True(CertificateFiles.IsPdf(File.ReadAllBytes(file)));
             Assert.False(app.IsVisible("ErrorScreen"));

@@ -11,27 +11,25 @@ namespace Kalvo.Client.Account;
 /// (valid until a date, expiring within <see cref="CertificateStanding.ExpiringDays"/> days, expired); a tap opens its
 /// PDF. The card stays hidden while the player holds none.
 /// </summary>
-public sealed class ProfileCertificates : Behaviour
+public sealed class ProfileCertificates
 {
     public const string ValidText = "Valid until {0} · {1}";
     public const string ExpiringText = "Expires {0} · {1}";
     public const string ExpiredText = "Expired {0} · {1}";
 
     private readonly CertificateListViews _views;
-    private readonly CertificateFiles _files;
     private readonly TimeProvider _clock;
     private readonly DeviceLocale _locale;
-    private readonly LoadPanal _manager;
-    private bool _opening;
+    private readonly CertificateOpener _opener;
 
-    public ProfileCertificates(CertificateListViews views, CertificateFiles files, TimeProvider clock, DeviceLocale locale, LoadPanal manager)
+    /// <param name="opener">opens a certificate's PDF for the profile.</param>
+    public ProfileCertificates(CertificateListViews views, CertificateOpener opener, TimeProvider clock, DeviceLocale locale)
     {
         ArgumentNullException.ThrowIfNull(views);
         _views = views;
-        _files = files;
+        _opener = opener;
         _clock = clock;
         _locale = locale;
-        _manager = manager;
     }
 
     /// <summary>The certificates as last shown.</summary>
@@ -60,46 +58,10 @@ public sealed class ProfileCertificates : Behaviour
             row.Chip.Color = Theme.Track(color);
             row.ChipText.Text = chip;
             row.ChipText.Color = CategoryTint.Readable(color.Darken(0.3f));
-            row.Root.Clicked += () => Open(certificate);
+            row.Root.Clicked += () => _opener.Open(certificate);
             _views.List.Add(row.Root);
         }
 
         _views.Root.SetActive(certificates.Count > 0);
-    }
-
-    /// <summary>Fetches, saves and opens the certificate's PDF; one at a time, so a second tap while it comes is ignored.</summary>
-    public void Open(Certificate certificate)
-    {
-        if (_opening)
-        {
-            return;
-        }
-
-        _opening = true;
-        _manager.SetLoaderScrren(true);
-        RunOwned(async _ =>
-        {
-            var told = await _files.OpenAsync(certificate);
-            Done();
-            if (told is { } message)
-            {
-                _manager.SetErrorScrrenData(message.Message, message.Tone);
-            }
-        });
-    }
-
-    /// <summary>Work dropped with the hidden profile leaves no loader and no tap ignored behind it.</summary>
-    protected override void OnDisable()
-    {
-        if (_opening)
-        {
-            Done();
-        }
-    }
-
-    private void Done()
-    {
-        _opening = false;
-        _manager.SetLoaderScrren(false);
     }
 }

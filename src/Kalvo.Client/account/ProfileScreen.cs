@@ -76,7 +76,8 @@ public sealed class ProfileScreen : Behaviour, IDynamicScrollViewOwner
         _locale = locale;
         this.manager = manager;
         onClickAudio = views.Root.AddBehaviour(new SoundPlayer(sound, GameSounds.Click));
-        _certificates = views.Certificates.Root.AddBehaviour(new ProfileCertificates(views.Certificates, certificates, clock, locale, manager));
+        var opener = views.Root.AddBehaviour(new CertificateOpener(certificates, manager));
+        _certificates = new ProfileCertificates(views.Certificates, opener, clock, locale);
         dispatcher.CertificatesArrived += _certificates.Fill;
 
         views.logout.Clicked += OnLogoutClick;

@@ -72,7 +72,8 @@ public static class ShellScene
             return new QuestionScreen(views, run, avatar, ticking);
         }));
         screens.Add<PracticeScreen>("Practice", () => With(PracticeLayout.Build(), views => views.Root, views => new PracticeScreen(views, run)));
-        screens.Add<AssessmentResultScreen>("AssessmentResult", () => With(AssessmentResultLayout.Build(), views => views.Root, views => new AssessmentResultScreen(views, nav)));
+        screens.Add<AssessmentResultScreen>("AssessmentResult", () => With(AssessmentResultLayout.Build(), views => views.Root, views => new AssessmentResultScreen(
+            views, nav, views.Root.AddBehaviour(new CertificateOpener(certificates, nav)), locale)));
         screens.Add<ScoreScreen>("Score", () => With(
             ScoreLayout.Build(), views => views.Root, views => new ScoreScreen(views, run, avatar, nav, prefs, network, dispatcher, sound, outbox)));
         screens.Add<WrongAnsScreenManager>("WrongAns", () => With(WrongAnsLayout.Build(), views => views.Root, views => new WrongAnsScreenManager(views, run, nav)));
