@@ -196,6 +196,9 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                     b.Property<bool>("HasPracticalPart")
                         .HasColumnType("boolean");
 
+                    b.Property<long?>("HolderClosedAt")
+                        .HasColumnType("bigint");
+
                     b.Property<string>("HolderName")
                         .IsRequired()
                         .HasMaxLength(200)
@@ -233,6 +236,8 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                     b.HasIndex("Code")
                         .IsUnique();
 
+                    b.HasIndex("HolderClosedAt");
+
                     b.HasIndex("HomeId", "CategoryId");
 
                     b.HasIndex("UserId", "CategoryId");
@@ -266,6 +271,32 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                     b.HasIndex("QuestionId");
 
                     b.ToTable("choices", (string)null);
+                });
+
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.FormerMember", b =>
+                {
+                    b.Property<Guid>("HomeId")
+                        .HasColumnType("uuid");
+
+                    b.Property<Guid>("UserId")
+                        .HasColumnType("uuid");
+
+                    b.Property<string>("FullName")
+                        .IsRequired()
+                        .HasMaxLength(200)
+                        .HasColumnType("character varying(200)");
+
+                    b.Property<long>("JoinedAt")
+                        .HasColumnType("bigint");
+
+                    b.Property<long>("LeftAt")
+                        .HasColumnType("bigint");
+
+                    b.HasKey("HomeId", "UserId");
+
+                    b.HasIndex("LeftAt");
+
+                    b.ToTable("former_members", (string)null);
                 });
 
             modelBuilder.Entity("Kalvo.Server.Data.Entities.HomeInvite", b =>
@@ -683,6 +714,9 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                     b.Property<long>("GuessingNoticeAt")
                         .HasColumnType("bigint");
 
+                    b.Property<bool>("HiddenFromRankings")
+                        .HasColumnType("boolean");
+
                     b.Property<bool>("IsEmailVerified")
                         .HasColumnType("boolean");
 
@@ -844,12 +878,6 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                         .HasForeignKey("HomeId")
                         .OnDelete(DeleteBehavior.Restrict)
                         .IsRequired();
-
-                    b.HasOne("Kalvo.Server.Data.Entities.UserAccount", null)
-                        .WithMany()
-                        .HasForeignKey("UserId")
-                        .OnDelete(DeleteBehavior.Cascade)
-                        .IsRequired();
                 });
 
             modelBuilder.Entity("Kalvo.Server.Data.Entities.Choice", b =>
@@ -857,6 +885,15 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                     b.HasOne("Kalvo.Server.Data.Entities.Question", null)
                         .WithMany("Choices")
                         .HasForeignKey("QuestionId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+                });
+
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.FormerMember", b =>
+                {
+                    b.HasOne("Kalvo.Server.Data.Entities.CareHome", null)
+                        .WithMany()
+                        .HasForeignKey("HomeId")
                         .OnDelete(DeleteBehavior.Cascade)
                         .IsRequired();
                 });
