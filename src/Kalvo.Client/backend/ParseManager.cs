@@ -39,6 +39,15 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
     /// </summary>
     public event Action<string>? ResendRefused;
 
+    /// <summary>The player's care homes arrived (empty for a player outside any home).</summary>
+    public event Action<IReadOnlyList<HomeEntry>>? HomesArrived;
+
+    /// <summary>Whether the player shows in the rankings arrived, with the backend's message (which confirms a choice).</summary>
+    public event Action<bool, string>? RankingsChoiceArrived;
+
+    /// <summary>Everything the backend holds about the player arrived: the JSON document to keep, laid out to be read.</summary>
+    public event Action<string>? MyDataArrived;
+
     private UserPrefs Prefs => _prefs ?? throw NotSetUp();
 
     private NetworkManager Network => _network ?? throw NotSetUp();
@@ -117,6 +126,18 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
                 break;
             case ParserType.ForgotPassword:
                 ForgotPasswordResponse(response);
+                break;
+            case ParserType.MyHomes:
+                MyHomesResponse(response);
+                break;
+            case ParserType.Rankings:
+                RankingsResponse(response);
+                break;
+            case ParserType.MyData:
+                MyDataResponse(response);
+                break;
+            case ParserType.CloseAccount:
+                CloseAccountResponse(response);
                 break;
         }
     }
@@ -474,4 +495,98 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
     }
 
     private void SendResendCode(string email) => Network.SendNeverDropped(ApiCatalogue.ResendCode.Call(email));
+
+    private void MyHomesResponse(string response)
+    {
+        if (Open<HomesResponse>("My Homes Response : ", response) is not { } answer)
+        {
+            return;
+        }
+
+        if (!answer.is_success)
+        {
+            manager.SetErrorScrrenData(answer.message);
+            return;
+        }
+
+        HomesArrived?.Invoke([.. (answer.data ?? []).OfType<HomeEntry>().Where(home => !string.IsNullOrEmpty(home.id))]);
+    }
+
+    private void RankingsResponse(string response)
+    {
+        if (Open<RankingsChoiceResponse>("Rankings Response : ", response) is not { } answer)
+        {
+            return;
+        }
+
+        if (answer.is_success && answer.data is { } choice)
+        {
+            RankingsChoiceArrived?.Invoke(choice.in_rankings, answer.message ?? "");
+        }
+        else
+        {
+            manager.SetErrorScrrenData(answer.message);
+        }
+    }
+
+    /// <summary>The document is kept as the backend wrote it (only laid out anew), not read into records: it is the player's, whole.</summary>
+    private void MyDataResponse(string response)
+    {
+        Log.Log("My Data Response : \t");
+        if (response.Length == 0)
+        {
+            manager.SetErrorScrrenData("No API Response");
+            return;
+        }
+
+        using var document = ParseDocument(response);
+        var root = document.RootElement;
+        if (root.ValueKind != System.Text.Json.JsonValueKind.Object
+            || !root.TryGetProperty("is_success", out var success) || success.ValueKind != System.Text.Json.JsonValueKind.True
+            || !root.TryGetProperty("data", out var data) || data.ValueKind != System.Text.Json.JsonValueKind.Object)
+        {
+            manager.SetErrorScrrenData(root.ValueKind == System.Text.Json.JsonValueKind.Object && root.TryGetProperty("message", out var message)
+                && message.ValueKind == System.Text.Json.JsonValueKind.String ? message.GetString() : "Your data could not be read.");
+            return;
+        }
+
+        using var text = new MemoryStream();
+        using (var writer = new System.Text.Json.Utf8JsonWriter(text, new System.Text.Json.JsonWriterOptions { Indented = true }))
+        {
+            data.WriteTo(writer);
+        }
+
+        MyDataArrived?.Invoke(System.Text.Encoding.UTF8.GetString(text.ToArray()));
+    }
+
+    private static System.Text.Json.JsonDocument ParseDocument(string response)
+    {
+        try
+        {
+            return System.Text.Json.JsonDocument.Parse(response);
+        }
+        catch (System.Text.Json.JsonException error)
+        {
+            throw new RecordDecodeException("The answer is not JSON.", error);
+        }
+    }
+
+    /// <summary>The account is gone on the backend, so the player is logged out here and told what stayed.</summary>
+    private void CloseAccountResponse(string response)
+    {
+        if (Open<UserResponse>("Close Account Response : ", response) is not { } answer)
+        {
+            return;
+        }
+
+        if (!answer.is_success)
+        {
+            manager.SetErrorScrrenData(answer.message);
+            return;
+        }
+
+        Prefs.logout();
+        manager.StartHomeScreenUI();
+        manager.SetErrorScrrenData(answer.message, DialogTone.Success);
+    }
 }
