@@ -15,6 +15,14 @@ public sealed class HomeRankingTests(ServerFixture server) : IClassFixture<Serve
         return [.. data.EnumerateArray().Select(e => e.GetProperty("user").GetProperty("display_name").GetString()!)];
     }
 
+    /// <summary>What the dashboard says beside the skills.</summary>
+    private async Task<bool> InRankingsAsync(Player player)
+    {
+        var dashboard = await server.GetAsync("/api/dashboard", player.Token);
+        dashboard.Ok();
+        return dashboard.Body.GetProperty("in_rankings").GetBoolean();
+    }
+
     /// <summary>Kept rankings are read again a second after a change; the clock is moved past that until the board shows it.</summary>
     private async Task<List<string>> BoardOnceChangedAsync(Player viewer, string categoryId, Func<List<string>, bool> settled)
     {
@@ -50,8 +58,10 @@ public sealed class HomeRankingTests(ServerFixture server) : IClassFixture<Serve
         Assert.Equal(["Agency Al"], await BoardAsync(agency, "/api/leaderboard/home", FireSafety, ("home_id", other.Id)));
         Assert.Equal(["Olly Outsider", "Sam Carer", "Agency Al", "Mona Manager"], await BoardAsync(outsider, "/api/leaderboard", FireSafety));
 
-        // The player in two homes learns both, with when they joined, so the game can offer the latest first.
-        var homes = (await server.GetAsync("/api/homes", agency.Token)).Ok().EnumerateArray().ToList();
+        // The player in two homes learns both from the dashboard, with when they joined, so the game can offer the latest first.
+        var dashboard = await server.GetAsync("/api/dashboard", agency.Token);
+        dashboard.Ok();
+        var homes = dashboard.Body.GetProperty("homes").EnumerateArray().ToList();
         Assert.Equal(["Birch House", "Cedar Court"], homes.Select(h => h.GetProperty("name").GetString()));
         Assert.All(homes, h => Assert.True(DateTimeOffset.TryParse(h.GetProperty("date_joined").GetString(), out _)));
 
@@ -72,12 +82,12 @@ public sealed class HomeRankingTests(ServerFixture server) : IClassFixture<Serve
         await server.PlayAsync(rival, Coshh, 500);
         await server.PlayAsync(shy, Coshh, 800);
         Assert.Equal(["Sam Carer", "Rita Rival"], await BoardOnceChangedAsync(rival, Coshh, b => b.Count == 2));
-        Assert.True((await server.GetAsync("/api/rankings", shy.Token)).Ok().GetProperty("in_rankings").GetBoolean());
+        Assert.True(await InRankingsAsync(shy));
 
         var left = await server.PostAsync("/api/rankings", shy.Token, ("in_rankings", "false"));
         Assert.False(left.Ok().GetProperty("in_rankings").GetBoolean());
         Assert.Contains("still count", left.Message, StringComparison.Ordinal);
-        Assert.False((await server.GetAsync("/api/rankings", shy.Token)).Ok().GetProperty("in_rankings").GetBoolean());
+        Assert.False(await InRankingsAsync(shy));
         Assert.Equal(["Rita Rival"], await BoardOnceChangedAsync(rival, Coshh, b => b.Count == 1));
         // Not on the home's board, nor on the board the player sees themselves.
         Assert.Empty(await BoardAsync(shy, "/api/leaderboard/home", Coshh, ("home_id", home.Id)));
@@ -94,7 +104,7 @@ public sealed class HomeRankingTests(ServerFixture server) : IClassFixture<Serve
         {
             Assert.NotEmpty((await server.PostAsync("/api/rankings", shy.Token, ("in_rankings", garbage))).Refused());
         }
-        Assert.False((await server.GetAsync("/api/rankings", shy.Token)).Ok().GetProperty("in_rankings").GetBoolean());
+        Assert.False(await InRankingsAsync(shy));
 
         Assert.True((await server.PostAsync("/api/rankings", shy.Token, ("in_rankings", "true"))).Ok().GetProperty("in_rankings").GetBoolean());
         Assert.Equal(["Sam Carer", "Rita Rival"], await BoardOnceChangedAsync(rival, Coshh, b => b.Count == 2));

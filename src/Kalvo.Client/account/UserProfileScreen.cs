@@ -10,8 +10,7 @@ namespace Kalvo.Client.Account;
 /// The account settings editor of a logged-in player: the stored address, the display name to edit (saved with the
 /// stored picture), the picture (a new one goes up as on the sign-up form and is saved with the stored name as soon
 /// as its reference is back), the Facebook link, and the ways to the password and address changes; then the player's
-/// own data: whether they show in the rankings (asked of the backend each showing; leaving asks first, coming back does
-/// not), a download of everything the backend holds about them into the game's data folder, and the way to delete the
+/// own data: whether they show in the rankings (as the last dashboard said; leaving asks first, coming back does not), a download of everything the backend holds about them into the game's data folder, and the way to delete the
 /// account. Each showing fills it again from the preferences; what the saves answer is the dispatcher's, which shows
 /// the screen again.
 /// </summary>
@@ -20,8 +19,8 @@ public sealed class UserProfileScreen : Behaviour
     public const string ConnectedText = "Connected";
     public const string DisconnectedText = "Disconnected";
     public const string AlreadyConnectedMessage = "You are already connected";
-    public const string InRankingsText = "Other players see you on the leaderboards";
-    public const string LeftRankingsText = "You have left the rankings";
+    public const string InRankingsText = "Shown to other players";
+    public const string LeftRankingsText = "You left the rankings";
     public const string LeaveText = "Leave";
     public const string ReturnText = "Return";
 
@@ -41,8 +40,7 @@ public sealed class UserProfileScreen : Behaviour
     private readonly UserProfileViews _views;
     private readonly MyDataFile _dataFile;
 
-    /// <summary>Whether the player shows in the rankings, as the backend last said; null until it has.</summary>
-    private bool? _inRankings;
+    private readonly ParseManager _dispatcher;
 
     /// <summary>A choice sent from here whose answer is to be confirmed in the dialog.</summary>
     private bool _choosing;
@@ -75,6 +73,7 @@ public sealed class UserProfileScreen : Behaviour
         ArgumentNullException.ThrowIfNull(views);
         ArgumentNullException.ThrowIfNull(dispatcher);
         _views = views;
+        _dispatcher = dispatcher;
         _dataFile = dataFile;
         _prefs = prefs;
         _network = network;
@@ -150,13 +149,12 @@ public sealed class UserProfileScreen : Behaviour
 
         tvFbConnection.Text = _prefs.getFbID().Length > 0 ? ConnectedText : DisconnectedText;
         ShowRankings();
-        _network.Send(ApiCatalogue.RankingsChoice.Call(), this);
     }
 
     /// <summary>In the rankings: ask before leaving. Out of them: come back at once, since nothing is lost.</summary>
     public void OnRankingsClick()
     {
-        switch (_inRankings)
+        switch (_dispatcher.inRankings)
         {
             case true:
                 manager.StartLeaveRankingsScreen();
@@ -224,7 +222,6 @@ public sealed class UserProfileScreen : Behaviour
 
     private void RankingsAnswered(bool inRankings, string message)
     {
-        _inRankings = inRankings;
         if (!View.ActiveInHierarchy)
         {
             return;
@@ -241,14 +238,15 @@ public sealed class UserProfileScreen : Behaviour
     /// <summary>The state as last known; the link waits until the backend has said it.</summary>
     private void ShowRankings()
     {
-        _views.Rankings.Text = _inRankings switch
+        var inRankings = _dispatcher.inRankings;
+        _views.Rankings.Text = inRankings switch
         {
             true => InRankingsText,
             false => LeftRankingsText,
             null => "",
         };
-        _views.RankingsBtn.Parent!.SetActive(_inRankings is not null);
-        ((Label)_views.RankingsBtn.GetChild(0)).Text = _inRankings == false ? ReturnText : LeaveText;
+        _views.RankingsBtn.Parent!.SetActive(inRankings is not null);
+        ((Label)_views.RankingsBtn.GetChild(0)).Text = inRankings == false ? ReturnText : LeaveText;
     }
 
     /// <summary>Kept off the frame loop; the dialog says where the file is, or that it could not be written.</summary>

@@ -67,14 +67,8 @@ public static class ApiCatalogue
     /// </summary>
     public static readonly ApiEndpoint Logout = ApiEndpoint.Post(Constants.LOGOUT, ParserType.Logout, true, false);
 
-    /// <summary>The player's care homes; the leaderboard offers "My home" to a member of one.</summary>
-    public static readonly ApiEndpoint MyHomes = ApiEndpoint.Get(Constants.MY_HOMES, ParserType.MyHomes, true, false);
-
     /// <summary>The ranking among the members of one of the player's homes; the answer has the shape of <see cref="LeaderBoard"/>'s.</summary>
     public static readonly ApiEndpoint HomeLeaderBoard = ApiEndpoint.Get(Constants.HOME_LEADER_BOARD, ParserType.LeaderBoard, true, true, "category_id", "days", "home_id");
-
-    /// <summary>Whether the player shows in the rankings; asked each time the settings show, so without the loader.</summary>
-    public static readonly ApiEndpoint RankingsChoice = ApiEndpoint.Get(Constants.RANKINGS, ParserType.Rankings, true, false);
 
     /// <summary>"true" comes back to the rankings, "false" leaves them.</summary>
     public static readonly ApiEndpoint ChooseRankings = ApiEndpoint.Post(Constants.RANKINGS, ParserType.Rankings, true, true, "in_rankings");
@@ -88,7 +82,7 @@ public static class ApiCatalogue
     [
         Login, SignUp, HomeCategories, ProfileCategories, CategoryQuestions, SendTestRecord, ProfileCategoriesList, LeaderBoard,
         UpdatePassword, VerifyEmail, ResendCode, ChangeEmail, ChangeDisplayName, ChangePicture, FacebookSignUp, FacebookConnect,
-        UploadImage, ForgotPassword, Logout, MyHomes, HomeLeaderBoard, RankingsChoice, ChooseRankings, MyData, CloseAccount,
+        UploadImage, ForgotPassword, Logout, HomeLeaderBoard, ChooseRankings, MyData, CloseAccount,
     ];
 
     /// <summary>The query keys a GET to <paramref name="path"/> takes; none for a path that takes no query.</summary>

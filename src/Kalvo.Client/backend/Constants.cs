@@ -24,7 +24,6 @@ public sealed class Constants
     public const string UPLOAD_IMAGE = "/public/uploadImage";
     public const string FORGOT_PASSWORD = "/public/forgotPassword";
     public const string LOGOUT = "/api/logout";
-    public const string MY_HOMES = "/api/homes";
     public const string HOME_LEADER_BOARD = "/api/leaderboard/home";
     public const string RANKINGS = "/api/rankings";
     public const string MY_DATA = "/api/account/data";

@@ -25,15 +25,12 @@ public sealed partial class ParseManager
         /// <summary>Ends the token on the server; the answer is only logged, since the player is logged out here at once.</summary>
         Logout = 16,
 
-        /// <summary>The player's care homes, for the leaderboard's "My home".</summary>
-        MyHomes = 17,
-
-        /// <summary>Whether the player shows in the rankings, asked or chosen.</summary>
-        Rankings = 18,
+        /// <summary>The player's choice to leave the rankings or come back.</summary>
+        Rankings = 17,
 
         /// <summary>Everything the server holds about the player, saved on this device.</summary>
-        MyData = 19,
+        MyData = 18,
 
-        CloseAccount = 20,
+        CloseAccount = 19,
     }
 }

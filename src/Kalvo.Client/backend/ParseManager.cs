@@ -39,10 +39,13 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
     /// </summary>
     public event Action<string>? ResendRefused;
 
-    /// <summary>The player's care homes arrived (empty for a player outside any home).</summary>
-    public event Action<IReadOnlyList<HomeEntry>>? HomesArrived;
+    /// <summary>The player's care homes as the last dashboard listed them; empty for a player outside any home. Dropped by logout.</summary>
+    public List<HomeEntry> myHomes = [];
 
-    /// <summary>Whether the player shows in the rankings arrived, with the backend's message (which confirms a choice).</summary>
+    /// <summary>Whether the player shows in the rankings, as the last dashboard or choice said; null until one has. Dropped by logout.</summary>
+    public bool? inRankings;
+
+    /// <summary>A choice to leave the rankings or come back was saved, with the backend's confirmation.</summary>
     public event Action<bool, string>? RankingsChoiceArrived;
 
     /// <summary>Everything the backend holds about the player arrived: the JSON document to keep, laid out to be read.</summary>
@@ -127,9 +130,6 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
             case ParserType.ForgotPassword:
                 ForgotPasswordResponse(response);
                 break;
-            case ParserType.MyHomes:
-                MyHomesResponse(response);
-                break;
             case ParserType.Rankings:
                 RankingsResponse(response);
                 break;
@@ -144,7 +144,12 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
 
     private static InvalidOperationException NotSetUp() => new($"{nameof(ParseManager)} is used before the app called {nameof(Setup)}.");
 
-    private void DropDashboard() => categoryResponse = null;
+    private void DropDashboard()
+    {
+        categoryResponse = null;
+        myHomes = [];
+        inRankings = null;
+    }
 
     /// <summary>
     /// The start every handler shares: its log line (never the body), "No API Response" for an empty body,
@@ -258,7 +263,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
 
     private void GetHomeResponse(string response)
     {
-        if (DashboardList("Home Categories Response : ", response) is not { } list)
+        if (DashboardList("Home Categories Response : ", response, KeepAccountState) is not { } list)
         {
             return;
         }
@@ -269,7 +274,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
 
     private void GetProfileCategroiesResponse(string response)
     {
-        if (DashboardList("Profile Categories Response : ", response) is not { } list)
+        if (DashboardList("Profile Categories Response : ", response, KeepAccountState) is not { } list)
         {
             return;
         }
@@ -300,8 +305,8 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
         manager.StartLeaderBoardScreen();
     }
 
-    /// <summary>The list of a successful dashboard-shaped answer; null (after the message) otherwise.</summary>
-    private List<CategoryResponse?>? DashboardList(string label, string response)
+    /// <summary>The list of a successful dashboard-shaped answer (its envelope first handed to <paramref name="envelope"/>); null (after the message) otherwise.</summary>
+    private List<CategoryResponse?>? DashboardList(string label, string response, Action<HomeResponse>? envelope = null)
     {
         if (Open<HomeResponse>(label, response) is not { } answer)
         {
@@ -310,6 +315,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
 
         if (answer.is_success && answer.data is { } list)
         {
+            envelope?.Invoke(answer);
             return list;
         }
 
@@ -496,20 +502,15 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
 
     private void SendResendCode(string email) => Network.SendNeverDropped(ApiCatalogue.ResendCode.Call(email));
 
-    private void MyHomesResponse(string response)
+    /// <summary>What the dashboard says beside the skills; a backend that leaves it out changes nothing.</summary>
+    private void KeepAccountState(HomeResponse answer)
     {
-        if (Open<HomesResponse>("My Homes Response : ", response) is not { } answer)
+        if (answer.homes is { } homes)
         {
-            return;
+            myHomes = [.. homes.OfType<HomeEntry>().Where(home => !string.IsNullOrEmpty(home.id))];
         }
 
-        if (!answer.is_success)
-        {
-            manager.SetErrorScrrenData(answer.message);
-            return;
-        }
-
-        HomesArrived?.Invoke([.. (answer.data ?? []).OfType<HomeEntry>().Where(home => !string.IsNullOrEmpty(home.id))]);
+        inRankings = answer.in_rankings ?? inRankings;
     }
 
     private void RankingsResponse(string response)
@@ -521,6 +522,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
 
         if (answer.is_success && answer.data is { } choice)
         {
+            inRankings = choice.in_rankings;
             RankingsChoiceArrived?.Invoke(choice.in_rankings, answer.message ?? "");
         }
         else

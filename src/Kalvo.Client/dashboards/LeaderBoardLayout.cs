@@ -43,7 +43,7 @@ public static class LeaderBoardLayout
     private const float HeaderRadius = 64;
     private const float BarTop = 328;
     private const float HeadingTop = 214;
-    private const float ScopeHeight = 96;
+    private const float ScopeHeight = Theme.MinTouchHeight;
 
     /// <summary>Where the header's gradient is still dark enough for white ordinary text (4.5 : 1).</summary>
     private const float HeadingRightInset = 470;
@@ -156,15 +156,16 @@ public static class LeaderBoardLayout
     private static (View Root, Button MyHome, Button Everyone) BuildScopeSwitch(View root)
     {
         var track = root.Add(new Image("ScopeSwitch") { Color = Theme.Surface, CornerRadius = ScopeHeight / 2 });
-        track.Transform.Place(new Vector2(1, 1), new Vector2(HeadingRightInset - Theme.Margin - 12, ScopeHeight), new Vector2(-Theme.Margin, -HeadingTop + 4));
+        track.Transform.Place(new Vector2(1, 1), new Vector2(HeadingRightInset - Theme.Margin - 12, ScopeHeight), new Vector2(-Theme.Margin, -HeadingTop + 18));
         var buttons = new Button[2];
         string[] labels = [MyHomeLabel, EveryoneLabel];
         for (var i = 0; i < labels.Length; i++)
         {
-            var button = track.Add(new Button(i == 0 ? "MyHomeBtn" : "EveryoneBtn") { Color = Color.Transparent, CornerRadius = (ScopeHeight - 12) / 2 });
+            // Full height, so each segment is a whole finger's target.
+            var button = track.Add(new Button(i == 0 ? "MyHomeBtn" : "EveryoneBtn") { Color = Color.Transparent, CornerRadius = ScopeHeight / 2 });
             button.Transform.AnchorMin = new Vector2(i / 2f, 0);
             button.Transform.AnchorMax = new Vector2((i + 1) / 2f, 1);
-            button.Transform.SizeDelta = new Vector2(-12, -12);
+            button.Transform.SizeDelta = Vector2.Zero;
             var label = button.Add(new Label("Text") { Text = labels[i], FontSize = Theme.Caption, Weight = FontWeight.Bold, Color = Theme.Brand, HorizontalAlignment = HorizontalAlignment.Center });
             label.Transform.Stretch(8, 0, 8, 0);
             buttons[i] = button;

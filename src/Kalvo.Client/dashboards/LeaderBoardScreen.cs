@@ -14,7 +14,7 @@ namespace Kalvo.Client.Dashboards;
 /// through the dispatcher, which shows this screen and runs <see cref="MyInitFun"/>. The first showing starts on one
 /// day and whatever skill was chosen last. A member of a care home also chooses whose ranking it is: "My home" (that
 /// home's members) or "Everyone"; a player in several homes starts on the one joined last and moves to the next by
-/// tapping "My home" again. Each showing asks which homes the player is in, so a home joined or left shows at once.
+/// tapping "My home" again. The homes are the ones the last dashboard listed.
 /// </summary>
 public sealed class LeaderBoardScreen : Behaviour, IDynamicScrollViewOwner
 {
@@ -99,7 +99,6 @@ public sealed class LeaderBoardScreen : Behaviour, IDynamicScrollViewOwner
         views.Root.BackButton = views.BackBtn;
         views.MyHomeBtn.Clicked += () => onScopeChange(home: true);
         views.EveryoneBtn.Clicked += () => onScopeChange(home: false);
-        dispatcher.HomesArrived += HomesArrived;
         _myRow = views.MyRow.Root.AddBehaviour(new LeaderBoardItem(views.MyRow, views.Root));
     }
 
@@ -163,6 +162,7 @@ public sealed class LeaderBoardScreen : Behaviour, IDynamicScrollViewOwner
 
         _views.EmptyText.SetActive(leaderBoardTopData.Count == 0);
         _views.FewText.SetActive(leaderBoardTopData.Count > 0 && leaderBoardData.Count == 0);
+        TakeHomes();
         BuildMenu();
         RebuildList();
         ShowHeading();
@@ -229,7 +229,7 @@ public sealed class LeaderBoardScreen : Behaviour, IDynamicScrollViewOwner
 
     protected override void OnEnable()
     {
-        _network.Send(ApiCatalogue.MyHomes.Call(), this);
+        TakeHomes();
         if (_shownBefore)
         {
             return;
@@ -370,20 +370,16 @@ public sealed class LeaderBoardScreen : Behaviour, IDynamicScrollViewOwner
     }
 
     /// <summary>
-    /// The switch shows for a member of a home. A kept home the player is no longer in falls back to everyone's ranking,
-    /// asked for again when that is what the screen was showing.
+    /// The homes of the last dashboard, the one joined last first; the switch shows for a member of one. A kept home the
+    /// player is no longer in falls back to everyone's ranking before anything is asked for.
     /// </summary>
-    private void HomesArrived(IReadOnlyList<HomeEntry> homes)
+    private void TakeHomes()
     {
-        _homes = [.. homes.OrderByDescending(home => home.date_joined ?? "", StringComparer.Ordinal)];
+        _homes = [.. _dispatcher.myHomes.OrderByDescending(home => home.date_joined ?? "", StringComparer.Ordinal)];
         var kept = _prefs.Store.GetString(HomeKey);
         if (_prefs.Store.GetString(ScopeKey) == HomeScope && !_homes.Exists(home => home.id == kept))
         {
             _prefs.Store.SetString(ScopeKey, "");
-            if (View.ActiveInHierarchy)
-            {
-                callLeaderAPI();
-            }
         }
 
         ShowScope();

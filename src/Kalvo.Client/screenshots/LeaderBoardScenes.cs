@@ -1,5 +1,4 @@
 using System.Globalization;
-using Kalvo.Client.Backend;
 using Kalvo.Client.Dashboards;
 using Kalvo.Client.Shell;
 using Kalvo.Client.Ui;
@@ -40,15 +39,12 @@ public sealed class LeaderBoardScenes(KalvoApp app, Func<string, LoadPanal> show
         new("LeaderBoardMyHome", () => Show("6", 7, 11, ownRank: 3, home: "h-oakleigh")),
     ];
 
-    /// <summary>The homes answer as the server sends it: the carer joined Oakleigh Care last, after Birch House.</summary>
-    private const string TwoHomes = """
-        {"message":"OK","data":[
-        {"id":"h-birch","name":"Birch House","role":"member","full_name":"Priya Raman","is_full_name_confirmed":true,"date_joined":"2026-03-02 08:15:00"},
-        {"id":"h-oakleigh","name":"Oakleigh Care","role":"member","full_name":"Priya Raman","is_full_name_confirmed":true,"date_joined":"2026-10-19 07:40:00"}
-        ],"is_success":true,"code":200}
-        """;
-
-    private const string NoHomes = """{"message":"OK","data":[],"is_success":true,"code":200}""";
+    /// <summary>The carer's homes as the dashboard lists them: she joined Oakleigh Care last, after Birch House.</summary>
+    private static List<HomeEntry> TwoHomes() =>
+    [
+        new() { id = "h-birch", name = "Birch House", role = "member", full_name = "Priya Raman", is_full_name_confirmed = true, date_joined = "2026-03-02 08:15:00" },
+        new() { id = "h-oakleigh", name = "Oakleigh Care", role = "member", full_name = "Priya Raman", is_full_name_confirmed = true, date_joined = "2026-10-19 07:40:00" },
+    ];
 
     /// <summary>The week's board with the skill menu open over it.</summary>
     private void ShowMenu()
@@ -62,7 +58,7 @@ public sealed class LeaderBoardScenes(KalvoApp app, Func<string, LoadPanal> show
     private static string UserId(int rank) => "u-" + rank.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The ranking of the first <paramref name="players"/> of the team for dashboard category <paramref name="categoryId"/>.</summary>
-    /// <param name="home">the home whose board it is (the player's homes arrive as the server sends them); null: everyone's, for a player in no home.</param>
+    /// <param name="home">the home whose board it is (the player's homes as the dashboard lists them); null: everyone's, for a player in no home.</param>
     private LeaderBoardScreen Show(string categoryId, int days, int players, int ownRank, int? scrollToRank = null, string? home = null)
     {
         app.Prefs.Store.SetString(LeaderBoardScreen.ScopeKey, home is null ? "" : LeaderBoardScreen.HomeScope);
@@ -98,6 +94,7 @@ public sealed class LeaderBoardScenes(KalvoApp app, Func<string, LoadPanal> show
         app.Prefs.setUserId(UserId(ownRank));
         app.Prefs.setUserName(own.Name);
         app.Dispatcher.categoryResponse = dashboard;
+        app.Dispatcher.myHomes = home is null ? [] : TwoHomes();
         app.Dispatcher.leaderBoardResponse = ranking;
         app.Prefs.Store.SetString(LeaderBoardScreen.CategoryKey, categoryId);
 
@@ -109,7 +106,6 @@ public sealed class LeaderBoardScenes(KalvoApp app, Func<string, LoadPanal> show
         board.onDaysChange(days);
         showOnly("Home");
         nav = showOnly("LeaderBoard");
-        app.Dispatcher.ParseResponse(home is null ? NoHomes : TwoHomes, ParseManager.ParserType.MyHomes);
         nav.StartLeaderBoardScreen();
         if (scrollToRank is { } rank)
         {

@@ -1,5 +1,4 @@
 using Kalvo.Client.Account;
-using Kalvo.Client.Backend;
 using Kalvo.Client.Dashboards;
 using Kalvo.Client.Shell;
 
@@ -18,8 +17,6 @@ public sealed class SettingsScenes(KalvoApp app, Func<string, LoadPanal> showOnl
         new("LeaveRankings", () => ShowSettings().StartLeaveRankingsScreen()),
         new("DeleteAccount", ShowDeleteAccount),
     ];
-
-    private const string InRankings = """{"message":"OK","data":{"in_rankings":true},"is_success":true,"code":200}""";
 
     private void ShowDataSaved()
     {
@@ -48,9 +45,8 @@ public sealed class SettingsScenes(KalvoApp app, Func<string, LoadPanal> showOnl
 
         // The player's picture travels as the server sends it: JPEG bytes, decoded by the game.
         LoadPanal.Controller<HomeScreen>(nav.homeScreen).myDpTexture = PictureDecoder.Decode(SamplePortraits.Jpeg(0));
+        app.Dispatcher.inRankings = true;
         nav.StartUserProfileScreen();
-        // The rankings state as the server answers it.
-        app.Dispatcher.ParseResponse(InRankings, ParseManager.ParserType.Rankings);
         var settings = LoadPanal.Controller<UserProfileScreen>(nav.userProfileScreen);
         settings.UserInput.Text = "Amara Okafor-Bell";
         settings.UserInput.Focus();

@@ -21,7 +21,6 @@ internal static class LeaderboardsApi
         // The same ranking among the members of one of the caller's homes (home_id); the answer has the same shape.
         api.MapGet("/leaderboard/home", (CurrentUser current, HttpContext context, KalvoDbContext db, TimeProvider clock, LeaderboardCache cache, IOptions<JsonOptions> json) =>
             LeaderboardAsync(current, context, db, clock, cache, json, ofHome: true));
-        api.MapGet("/rankings", RankingsChoiceAsync);
         api.MapPost("/rankings", ChooseRankingsAsync);
     }
 
@@ -74,11 +73,8 @@ internal static class LeaderboardsApi
         return ApiResults.Ok(Entries(ranking, players, request));
     }
 
-    private static async Task<IResult> RankingsChoiceAsync(CurrentUser current, KalvoDbContext db) =>
-        ApiResults.Ok(new WireRankingsChoice(!(await current.ReadAsync(db)).HiddenFromRankings));
-
     /// <summary>
-    /// Leaves the rankings ("in_rankings" false) or comes back (true). Every kept ranking falls due at once, here and on
+    /// Leaves the rankings ("in_rankings" false) or comes back (true); the dashboard says which it is. Every kept ranking falls due at once, here and on
     /// the other instances, so the player's row goes from (or comes back to) what others see within a second.
     /// </summary>
     private static async Task<IResult> ChooseRankingsAsync(CurrentUser current, RequestFields form, KalvoDbContext db, LeaderboardCache cache)

@@ -16,7 +16,6 @@ namespace Kalvo.Client.Shell;
 [JsonSerializable(typeof(HomeResponse))]
 [JsonSerializable(typeof(CategoryScreenResponse))]
 [JsonSerializable(typeof(ImageUploadResponse))]
-[JsonSerializable(typeof(HomesResponse))]
 [JsonSerializable(typeof(RankingsChoiceResponse))]
 [JsonSerializable(typeof(User))]
 [JsonSerializable(typeof(Category))]
