@@ -94,10 +94,7 @@ public sealed class HomeRankingTests(ServerFixture server) : IClassFixture<Serve
         Assert.Equal(["Rita Rival"], await BoardAsync(shy, "/api/leaderboard", Coshh));
 
         // A pass while out of the rankings still counts: the history has it and the certificate is issued.
-        var run = await server.TakeTestAsync(shy, "3");
-        server.Clock.Advance(ServerFixture.LeastTime(run, 1000, 0));
-        var completed = (await server.PostAsync("/api/test/complete", shy.Token, ServerFixture.Result(run, 1000, []))).Ok();
-        Assert.Single(completed.GetProperty("certificates_earned").EnumerateArray());
+        Assert.Single((await AssessmentSteps.PlayAsync(server, shy, "3", rightOfTen: 10)).GetProperty("certificates_earned").EnumerateArray());
         Assert.NotEmpty((await server.GetAsync("/api/categoriesList", shy.Token, ("category_id", Coshh))).Ok().EnumerateArray());
 
         foreach (var garbage in new[] { "", "maybe", "TRUE " })

@@ -109,13 +109,8 @@ public sealed class OwnDataTests(ServerFixture server) : IClassFixture<ServerFix
         Assert.Equal(["Dee Deputy"], (await HomeSteps.MembersAsync(server, deputy, home.Id)).Select(m => m.GetProperty("full_name").GetString()));
     }
 
-    private async Task<JsonElement> PassAsync(Player member)
-    {
-        var run = await server.TakeTestAsync(member, InfectionControl);
-        server.Clock.Advance(ServerFixture.LeastTime(run, 1000, 0));
-        var completed = (await server.PostAsync("/api/test/complete", member.Token, ServerFixture.Result(run, 1000, []))).Ok();
-        return Assert.Single(completed.GetProperty("certificates_earned").EnumerateArray());
-    }
+    private async Task<JsonElement> PassAsync(Player member) =>
+        Assert.Single((await AssessmentSteps.PlayAsync(server, member, InfectionControl, rightOfTen: 10)).GetProperty("certificates_earned").EnumerateArray());
 
     private async Task DateClosingBackAsync(Guid userId, DateTimeOffset at)
     {
