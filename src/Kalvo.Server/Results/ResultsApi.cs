@@ -3,6 +3,7 @@ using Kalvo.Server.Accounts;
 using Kalvo.Server.Common;
 using Kalvo.Server.Data;
 using Kalvo.Server.Data.Entities;
+using Kalvo.Server.Homes;
 using Kalvo.Server.Hosting;
 using Kalvo.Server.Leaderboards;
 using Kalvo.Server.Quizzes;
@@ -204,7 +205,8 @@ internal static class ResultsApi
             return new WireCategoryEntry("", wireUser, CategoryMapper.ToWire(c, context.Request), size, 0, false, false, 0,
                 size * QuizRules.MaxScore, 0, "", null, RefreshersDue: refreshers);
         }).ToList();
-        return ApiResults.Ok(entries);
+        var homes = await HomesApi.MembershipsAsync(db, user.Id);
+        return TypedResults.Json(new DashboardEnvelope(ApiResults.OkMessage, entries, true, StatusCodes.Status200OK, homes, !user.HiddenFromRankings));
     }
 
     private static async Task<IResult> HistoryAsync(CurrentUser current, HttpContext context, KalvoDbContext db)
