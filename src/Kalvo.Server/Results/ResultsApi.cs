@@ -80,14 +80,6 @@ internal static class ResultsApi
         }
         var finishedAt = claim.FinishedAt;
 
-        // One write transaction: the player's use of the limit, the completion, the standing bests and any
-        // certificates. Completion is one conditional write, so of two completions at the same moment exactly one
-        // lands; a repeat rolls back, so it leaves the player's limit as it was.
-        var right = attempt.QuestionCount - wrong.Count;
-        // Read before the transaction, so on SQLite the write lock is held only for the writes.
-        var memberships = await db.HomeMembers.AsNoTracking().Include(m => m.Home).Where(m => m.UserId == current.Id && m.IsFullNameConfirmed).ToListAsync();
-        await using var transaction = await db.Database.BeginTransactionAsync();
-
         // One write transaction: the player's use of the limit, the completion, the standing bests and the
         // refreshers. Completion is one conditional write, so of two completions at the same moment exactly one
         // lands; a repeat rolls back, so it leaves the player's limit as it was. Practice counts for neither the
