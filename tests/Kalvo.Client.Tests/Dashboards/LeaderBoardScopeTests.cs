@@ -14,6 +14,10 @@ public sealed class LeaderBoardScopeTests
         new() { id = "h-oak", name = "Oakleigh Care", date_joined = "2026-06-01 09:00:00" },
     ];
 
+    /// <summary>The ranking requests of either scope, in order (picture fetches left out).</summary>
+    private static List<Backend.ReceivedRequest> Rankings(LeaderBoardHarness h) =>
+        [.. h.Pipeline.Server.Requests.Where(r => r.Path is Constants.LEADER_BOARD or Constants.HOME_LEADER_BOARD)];
+
     [Fact]
     public async Task A_member_of_two_homes_starts_on_the_one_joined_last_moves_on_with_a_second_tap_and_goes_back_to_everyone()
     {
@@ -34,11 +38,11 @@ public sealed class LeaderBoardScopeTests
         ];
         foreach (var (tap, heading, home) in steps)
         {
-            var before = h.Pipeline.Server.Requests.Count;
+            var before = Rankings(h).Count;
             h.App.Tap("LeaderBoard/ScopeSwitch/" + tap);
             h.AwaitRefill();
 
-            var sent = Assert.Single(h.Pipeline.Server.Requests.Skip(before));
+            var sent = Assert.Single(Rankings(h).Skip(before));
             Assert.Equal(home is null ? Constants.LEADER_BOARD : Constants.HOME_LEADER_BOARD, sent.Path);
             Assert.Equal(home is null ? "?category_id=&days=1" : "?category_id=&days=1&home_id=" + home, sent.RawQuery);
             Assert.Equal(heading, h.App.Text("LeaderBoard/Heading"));
@@ -49,7 +53,7 @@ public sealed class LeaderBoardScopeTests
         // The period keeps the home.
         h.App.Tap("LeaderBoard/PeriodTrack/topButtonsLayer/Day7");
         h.AwaitRefill();
-        Assert.Equal("?category_id=&days=7&home_id=h-oak", h.Pipeline.Server.Requests[^1].RawQuery);
+        Assert.Equal("?category_id=&days=7&home_id=h-oak", Rankings(h)[^1].RawQuery);
     }
 
     [Fact]
@@ -62,7 +66,7 @@ public sealed class LeaderBoardScopeTests
         h.OpenFromHome();
 
         Assert.False(h.App.IsVisible("LeaderBoard/ScopeSwitch"));
-        var sent = Assert.Single(h.Pipeline.Server.Requests, r => r.Path.StartsWith("/api/leaderboard", StringComparison.Ordinal));
+        var sent = Assert.Single(Rankings(h));
         Assert.Equal(Constants.LEADER_BOARD, sent.Path);
         Assert.Equal("All skills · past day", h.App.Text("LeaderBoard/Heading"));
     }
