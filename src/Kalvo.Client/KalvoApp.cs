@@ -50,6 +50,7 @@ public sealed class KalvoApp
         OwnPicture = new OwnPicture(Prefs, Pictures, platform.Log);
         PicturePicker = new PicturePicker(platform.PictureDialog, Loop);
         Outbox = new TestRecordOutbox(store.File.Folder, Prefs, Network, Loop, platform.Clock);
+        MyDataFile = new MyDataFile(store.File.Folder, platform.Clock);
         Certificates = new CertificateFiles(store.File.Folder, Network, platform.UrlOpener, platform.Log);
 
         // A result that lands while home or the profile shows progress shows there at once.
@@ -90,6 +91,9 @@ public sealed class KalvoApp
     /// <summary>Finished runs' results kept on this device until the backend has them; outlives scene reloads.</summary>
     public TestRecordOutbox Outbox { get; }
 
+    /// <summary>Where a download of the player's data is kept on this device.</summary>
+    public MyDataFile MyDataFile { get; }
+
     /// <summary>The player's certificates as PDFs on this machine; outlives scene reloads.</summary>
     public CertificateFiles Certificates { get; }
 
@@ -120,7 +124,7 @@ public sealed class KalvoApp
         var scene = new View(MainScene);
         var navigator = ShellScene.Build(
             scene, Prefs, Platform.SoundOutput, Network, Dispatcher, Pictures, OwnPicture, Outbox, PicturePicker, Platform.Mailbox, Platform.UrlOpener, Platform.Locale,
-            Facebook, FacebookLogin, Certificates, Platform.Clock);
+            Facebook, FacebookLogin, MyDataFile, Certificates, Platform.Clock);
         Network.manager = navigator;
         Facebook.manager = navigator;
         Dispatcher.manager = navigator;

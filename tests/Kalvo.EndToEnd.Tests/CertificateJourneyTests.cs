@@ -47,7 +47,7 @@ public sealed class CertificateJourneyTests : IAsyncLifetime
         {
             app.Tap("Home/TabBar/ProfileBtn");
             app.Tap("Profile/BottomBar/SettingsBtn");
-            app.Tap("UserProfile/CareHomes/CareHomesBtn");
+            app.ScrollAndTap("UserProfile/scrollView", "UserProfile/CareHomes/CareHomesBtn");
             app.StepUntil(() => app.IsVisible("CareHomes") && !app.IsVisible("LoaderScreen"), "The care homes screen");
             Assert.True(app.IsVisible("CareHomes/scrollView/Page/HomesCard/NoHomes"));
             Assert.Contains("Your display name, Sam, stays on the leaderboards", app.Text(JoinCard + "/NameNote"), StringComparison.Ordinal);
@@ -70,7 +70,7 @@ public sealed class CertificateJourneyTests : IAsyncLifetime
         {
             app.Tap("CareHomes/BackBtn");
             Assert.True(app.IsVisible("UserProfile"));
-            app.Tap("UserProfile/CareHomes/CareHomesBtn");
+            app.ScrollAndTap("UserProfile/scrollView", "UserProfile/CareHomes/CareHomesBtn");
             app.StepUntil(() => app.Text(Homes + "/Home0/Status").StartsWith("✓ Full name confirmed", StringComparison.Ordinal), "The confirmed name");
             app.Tap("CareHomes/BackBtn");
             app.Tap("UserProfile/BackBtn");

@@ -62,6 +62,19 @@ public sealed partial class EmbeddedServer : IAsyncDisposable
     /// <summary>The page the newest mail to <paramref name="email"/> links to on this server, once one with a link is in the outbox.</summary>
     public Uri MailedLink(string email) => NewestMail(email, mail => mail.Link is not null, "A mail with a link").Link!;
 
+    /// <summary>
+    /// Makes a care home as its operator does, with the server's own command line on this server's data folder and
+    /// clock, managed by the player with the verified address <paramref name="manager"/>; returns its join code.
+    /// </summary>
+    public async Task<string> CreateHomeAsync(string name, string manager)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var exit = await Kalvo.Server.Homes.HomeCommand.RunAsync(["home", "create", name, "--manager", manager, "--data-dir", _data], output, error, Clock);
+        Assert.True(exit == 0, error.ToString());
+        return JoinCode().Match(output.ToString()).Groups[1].Value;
+    }
+
     /// <summary>An HTTP client that trusts this server's own certificate, as a browser told to trust it would.</summary>
     public async Task<HttpClient> BrowserAsync()
     {
@@ -70,19 +83,13 @@ public sealed partial class EmbeddedServer : IAsyncDisposable
         return new HttpClient(handler);
     }
 
-    /// <summary>
-    /// Makes a care home with <paramref name="managerEmail"/> as its manager, as the server's operator does with its
-    /// command line on this server's data; returns the home's id and the join code the command printed.
-    /// </summary>
+    /// <summary>The same, told by the manager's own token which home it made: its id, with the join code.</summary>
     public async Task<(string Id, string Code)> CreateHomeAsync(string name, string managerEmail, string managerToken)
     {
-        var output = new StringWriter();
-        var error = new StringWriter();
-        var exit = await Kalvo.Server.Homes.HomeCommand.RunAsync(["home", "create", name, "--manager", managerEmail, "--data-dir", _data], output, error, Clock);
-        Assert.True(exit == 0, error.ToString());
+        var code = await CreateHomeAsync(name, managerEmail);
         using var homes = JsonDocument.Parse(await GetAsync("/api/homes", managerToken));
         var id = homes.RootElement.GetProperty("data").EnumerateArray().Single(home => home.GetProperty("name").GetString() == name).GetProperty("id").GetString()!;
-        return (id, JoinCodeLine().Match(output.ToString()).Groups[1].Value);
+        return (id, code);
     }
 
     /// <summary>A form posted with <paramref name="token"/>, as the managers' pages or another device would send it; the answer's body.</summary>
@@ -140,5 +147,5 @@ public sealed partial class EmbeddedServer : IAsyncDisposable
     private static partial Regex CodeLine();
 
     [GeneratedRegex(@"Join code: (\S+)")]
-    private static partial Regex JoinCodeLine();
+    private static partial Regex JoinCode();
 }

@@ -1,4 +1,5 @@
 using Kalvo.Client.Onboarding;
+using Kalvo.Client.Quiz;
 using Kalvo.Client.Shell;
 using Kalvo.Client.Ui.Input;
 using Kalvo.Testing;
@@ -76,6 +77,19 @@ public static class Journeys
         var view = app.Find(path);
         var middle = view.Transform.WorldRect.Center;
         return view.ActiveInHierarchy && middle.X is > 0 and < 1080 && app.Root.HitTest(middle) is { } hit && hit.IsSelfOrDescendantOf(view);
+    }
+
+    /// <summary>Drags the list at <paramref name="scroll"/> up until <paramref name="path"/> can be tapped, then taps it.</summary>
+    public static void ScrollAndTap(this TestApp app, string scroll, string path)
+    {
+        for (var drags = 0; !app.CanTap(path); drags++)
+        {
+            Assert.True(drags < 8, $"{path} never came into view.");
+            app.Drag(scroll, new System.Numerics.Vector2(0, -400), steps: 20);
+            app.Step(60);
+        }
+
+        app.Tap(path);
     }
 
     /// <summary>The path of the skill card titled <paramref name="skill"/> in home's row.</summary>
@@ -247,5 +261,32 @@ public static class Journeys
 
             app.Press(Key.Tab);
         }
+    }
+
+    /// <summary>From home, the skill's card and a whole run with the move <paramref name="move"/> gives each question, until the result is saved.</summary>
+    public static void PlaySkill(this TestApp app, string skill, Func<int, Move> move)
+    {
+        app.Do($"a tap on the {skill} card starts its test", () =>
+        {
+            app.TapSkillCard(app.CardOf(skill));
+            app.StepUntil(() => app.IsVisible("Category"), "The intro of the first question");
+        });
+        var questions = app.App!.Dispatcher.categoryScreenResponse!.user_attempted_question!.Count;
+        app.Play([.. Enumerable.Range(0, questions).Select(move)]);
+        app.Do("the result is saved", () => app.StepUntil(() => app.Text("Score/RecordStatus") == ScoreScreen.SavedText, "The result being saved"));
+    }
+
+    /// <summary>The points of the run just finished, as the score screen sent them.</summary>
+    public static int LatestPoints(this TestApp app) =>
+        LoadPanal.Controller<GameFlowManager>(app.App!.Navigator!.gameFlowManager).getQuestionsTotalGainedScore();
+
+    /// <summary>Does <paramref name="tap"/> and waits for the ranking it asks for to be answered and shown.</summary>
+    public static void AwaitRanking(this TestApp app, Action tap)
+    {
+        var before = app.App!.Dispatcher.leaderBoardResponse;
+        tap();
+        app.StepUntil(() => !ReferenceEquals(app.App.Dispatcher.leaderBoardResponse, before) && !app.IsVisible("LoaderScreen"), "The ranking");
+        app.Step(3);
+        Assert.False(app.IsVisible("ErrorScreen"));
     }
 }

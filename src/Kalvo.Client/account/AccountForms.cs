@@ -91,6 +91,18 @@ public static class AccountForms
         return (scroll, page);
     }
 
+    /// <summary>A white card ("Card") in a <see cref="ScrollingPage"/>, as tall as what it holds.</summary>
+    public static Image PageCard(View page, float spacing, float padding = CardPadding) => page.Add(new Image("Card")
+    {
+        Color = Theme.Surface,
+        CornerRadius = Theme.CardRadius,
+        Shadow = CardShadow,
+        Layout = new VerticalLayoutGroup
+        {
+            Padding = new Thickness(padding), Spacing = spacing, StretchChildren = true, SizeChildrenToContent = true, FitContent = true,
+        },
+    });
+
     /// <summary>The white card ("Card") whose top edge is <paramref name="top"/> units below the screen's; it is as tall as what it holds.</summary>
     public static Image Card(View root, float top, float spacing, float padding = CardPadding)
     {

@@ -26,7 +26,6 @@ public static class CareHomesLayout
     public const string StayText = "Stay";
 
     private const float PageTop = 200;
-    private const float CardPadding = 48;
     private const float Gap = 32;
 
     public static CareHomesViews Build()
@@ -37,7 +36,8 @@ public static class CareHomesLayout
 
         var (_, page) = AccountForms.ScrollingPage(root, PageTop, 0, new Thickness(Theme.Margin, 24, Theme.Margin, 64), Gap);
 
-        var join = Card(page, "JoinCard", 36);
+        var join = AccountForms.PageCard(page, 36);
+        join.Name = "JoinCard";
         CardTitle(join, "JoinTitle", JoinTitle);
         var code = AccountForms.Field(join, "JoinCode", CodeCaption, CodePlaceholder);
         var name = AccountForms.Field(join, "FullName", NameCaption, NamePlaceholder);
@@ -45,7 +45,8 @@ public static class CareHomesLayout
         note.SizeFitter = ContentSizeFitter.Height;
         var joinButton = AccountForms.PrimaryPill(join, "JoinBtn", JoinText);
 
-        var homes = Card(page, "HomesCard", 8);
+        var homes = AccountForms.PageCard(page, 8);
+        homes.Name = "HomesCard";
         CardTitle(homes, "HomesTitle", HomesTitle);
         var list = homes.Add(new View("HomesList")
         {
@@ -116,17 +117,6 @@ public static class CareHomesLayout
         confirm.SetActive(false);
         return new CareHomeRowViews(row, title, status, leave, confirm, question, stay, yes);
     }
-
-    private static Image Card(View page, string name, float spacing) => page.Add(new Image(name)
-    {
-        Color = Theme.Surface,
-        CornerRadius = Theme.CardRadius,
-        Shadow = Shadow.Card,
-        Layout = new VerticalLayoutGroup
-        {
-            Padding = new Thickness(CardPadding), Spacing = spacing, StretchChildren = true, SizeChildrenToContent = true, FitContent = true,
-        },
-    });
 
     private static void CardTitle(View card, string name, string text)
     {

@@ -46,7 +46,7 @@ public sealed class CareHomesScreen : Behaviour
     }
 
     /// <summary>The homes as the backend last sent them.</summary>
-    public IReadOnlyList<CareHome> Homes { get; private set; } = [];
+    public IReadOnlyList<HomeEntry> Homes { get; private set; } = [];
 
     /// <summary>Fills the screen from what is known and asks the backend for the player's homes.</summary>
     public void MyInitFun()
@@ -87,7 +87,7 @@ public sealed class CareHomesScreen : Behaviour
         return text.Contains("token=", StringComparison.Ordinal) || text.StartsWith("http", StringComparison.OrdinalIgnoreCase) || text.Length > 20;
     }
 
-    private void Arrived(IReadOnlyList<CareHome> homes)
+    private void Arrived(IReadOnlyList<HomeEntry> homes)
     {
         // A home that was not there before has just been joined: the code has done its work.
         if (_arrived && homes.Any(home => Homes.All(known => known.id != home.id)))
@@ -99,7 +99,7 @@ public sealed class CareHomesScreen : Behaviour
         ShowHomes(homes);
     }
 
-    private void ShowHomes(IReadOnlyList<CareHome> homes)
+    private void ShowHomes(IReadOnlyList<HomeEntry> homes)
     {
         Homes = homes;
         var list = _views.HomesList;
@@ -118,7 +118,7 @@ public sealed class CareHomesScreen : Behaviour
         }
     }
 
-    private CareHomeRowViews Row(CareHome home, int index)
+    private CareHomeRowViews Row(HomeEntry home, int index)
     {
         var row = _views.Row("Home" + index.ToString(CultureInfo.InvariantCulture));
         var name = home.name ?? "";

@@ -7,19 +7,22 @@ namespace Kalvo.Client.Account;
 /// <summary>
 /// The account settings: the back button and a title; a card with the round picture frame (tap to choose a new
 /// picture) and the name input, whose "Save" sits at its right end while an edit waits; under it a card of how the
-/// player signs in: the address and the password, each with its "Change", and the Facebook link with its button.
+/// player signs in: the address and the password, each with its "Change", and the Facebook link with its button; last
+/// a card of the player's own data: whether they show in the rankings (with "Leave" or "Return"), and the ways to
+/// download everything the server holds about them and to delete the account.
 /// </summary>
 public static class UserProfileLayout
 {
     /// <summary>The picture frame's side, which is also the box the picture is fitted to.</summary>
     public const float PictureBox = 350;
 
+    /// <summary>Red text for the way to delete the account, dark enough to read on white.</summary>
+    public static readonly Color DangerInk = HtmlColor.Parse("#B42318");
+
     private const float SaveWidth = 200;
     private const float RowHeight = 128;
-    private const float SignInTop = 888;
-
-    // Three rows, two rules, the Facebook button, the spacing between those six and the padding.
-    private const float SignInHeight = 3 * RowHeight + 2 * 3 + AccountForms.FacebookHeight + 5 * 16 + 2 * 40;
+    private const float PageTop = 200;
+    private const float CardGap = 32;
 
     public static UserProfileViews Build()
     {
@@ -27,7 +30,10 @@ public static class UserProfileLayout
         var back = AccountForms.BackButton(root);
         AccountForms.Heading(root, "Account settings", "Your name, your picture and how you sign in.");
 
-        var card = AccountForms.Card(root, 222, 24, padding: 40);
+        // More than a screen's worth of cards, so they scroll under the heading.
+        var (_, page) = AccountForms.ScrollingPage(root, PageTop, 0, new Thickness(Theme.Margin, 22, Theme.Margin, Theme.Margin), CardGap);
+
+        var card = AccountForms.PageCard(page, 24, padding: 40);
         var (holder, button, picture, hint) = AccountForms.PictureFrame(card, PictureBox);
 
         // With a picture shown the hint is gone, so a camera badge on the frame's edge says a tap changes it.
@@ -64,7 +70,7 @@ public static class UserProfileLayout
             HorizontalAlignment = HorizontalAlignment.Center,
         }).Transform.Stretch();
 
-        var signIn = AccountForms.Card(root, SignInTop, 16, padding: 40);
+        var signIn = AccountForms.PageCard(page, 16, padding: 40);
         signIn.Name = "SignIn";
         var (email, changeEmail) = InfoRow(signIn, "EmailRow", "E-mail address", "", "ChangeEmailBtn");
         Rule(signIn);
@@ -73,15 +79,38 @@ public static class UserProfileLayout
         var (facebookState, _) = InfoRow(signIn, "FacebookRow", "Facebook", "", link: null);
         var facebook = AccountForms.FacebookButton(signIn, "Link your Facebook account");
 
-        var homes = AccountForms.Card(root, SignInTop + SignInHeight + 32, 0, padding: 16);
+        var data = AccountForms.PageCard(page, 0);
+        data.Name = "YourData";
+        // Less air above and below than the other cards, so the card ends above the canvas's bottom margin.
+        ((VerticalLayoutGroup)data.Layout!).Padding = new Thickness(40, 16);
+        var (rankings, rankingsLink) = InfoRow(data, "RankingsRow", "Leaderboards", "", "RankingsBtn", "Leave");
+        var links = data.Add(new View("DataLinks"));
+        links.Transform.SizeDelta = new Vector2(0, Theme.MinTouchHeight);
+        var download = AccountForms.TextLink(Half(links, 0), "DownloadBtn", "", "Download my data");
+        var delete = AccountForms.TextLink(Half(links, 1), "DeleteAccountBtn", "", "Delete my account");
+        download.Parent!.Transform.Stretch();
+        delete.Parent!.Transform.Stretch();
+        delete.GetChild(0).Color = DangerInk;
+
+        var homes = AccountForms.PageCard(page, 0, padding: 16);
         homes.Name = "CareHomes";
         var careHomes = CareHomesRow(homes);
-        return new UserProfileViews(
-            root, back, holder, button, picture, hint, badge, name, save, email, changeEmail!, changePassword!, facebookState, facebook, careHomes);
+        return new UserProfileViews(root, back, holder, button, picture, hint, badge, name, save, email, changeEmail!, changePassword!, facebookState, facebook,
+            rankings, rankingsLink!, download, delete, careHomes);
     }
 
-    /// <summary>A line of the sign-in card: its caption over its value, and at its right end, when named, a "Change" link.</summary>
-    private static (Label Value, Button? Link) InfoRow(View card, string name, string caption, string value, string? link)
+    /// <summary>One half of a row, left (0) or right (1), its link centred in it.</summary>
+    private static View Half(View row, int index)
+    {
+        var half = row.Add(new View(index == 0 ? "Left" : "Right"));
+        half.Transform.AnchorMin = new Vector2(index * 0.5f, 0);
+        half.Transform.AnchorMax = new Vector2((index + 1) * 0.5f, 1);
+        half.Transform.SizeDelta = Vector2.Zero;
+        return half;
+    }
+
+    /// <summary>A line of a card: its caption over its value, and at its right end, when named, a link ("Change" unless told).</summary>
+    private static (Label Value, Button? Link) InfoRow(View card, string name, string caption, string value, string? link, string linkText = "Change")
     {
         var row = card.Add(new View(name));
         row.Transform.SizeDelta = new Vector2(0, RowHeight);
@@ -101,7 +130,7 @@ public static class UserProfileLayout
             return (text, null);
         }
 
-        var button = AccountForms.TextLink(row, link, "", "Change");
+        var button = AccountForms.TextLink(row, link, "", linkText);
         var line = button.Parent!;
         line.Transform.AnchorMin = new Vector2(1, 0.5f);
         line.Transform.AnchorMax = new Vector2(1, 0.5f);

@@ -28,15 +28,23 @@ public sealed partial class ParseManager
         /// <summary>An assessment's calls: exchanged by the run that asked, which reads every outcome itself; never dispatched.</summary>
         Assessment = 17,
 
+        /// <summary>The player's choice to leave the rankings or come back.</summary>
+        Rankings = 18,
+
+        /// <summary>Everything the server holds about the player, saved on this device.</summary>
+        MyData = 19,
+
+        CloseAccount = 20,
+
         /// <summary>The care homes the player belongs to.</summary>
-        CareHomes = 18,
+        CareHomes = 21,
 
         /// <summary>A join by code or link; the answer is the home joined.</summary>
-        JoinHome = 19,
+        JoinHome = 22,
 
-        LeaveHome = 20,
+        LeaveHome = 23,
 
         /// <summary>The player's certificates, newest first.</summary>
-        Certificates = 21,
+        Certificates = 24,
     }
 }

@@ -226,6 +226,11 @@ public sealed class LoadPanal : Behaviour
 
     public void StartProfileScreen() => Show<ProfileScreen>().SetUI();
 
+    /// <summary>Asks before the player leaves the rankings (the settings' way out of them).</summary>
+    public void StartLeaveRankingsScreen() => Show<LeaveRankingsScreen>().MyInitFun();
+
+    public void StartDeleteAccountScreen() => Show<DeleteAccountScreen>().MyInitFun();
+
     /// <summary>Opens the player's care homes (join one, see them, leave one), which asks the backend for them.</summary>
     public void StartCareHomesScreen() => Show<CareHomesScreen>().MyInitFun();
 

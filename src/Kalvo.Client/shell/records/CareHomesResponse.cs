@@ -1,3 +1,3 @@
 namespace Kalvo.Client.Shell;
 
-public class CareHomesResponse : ResponseEnvelope<List<CareHome?>>;
+public class CareHomesResponse : ResponseEnvelope<List<HomeEntry?>>;
