@@ -81,7 +81,7 @@ public sealed class CareHomesScreen : Behaviour
     }
 
     /// <summary>A join link (or the token it carries) rather than a code: codes are ten letters and digits.</summary>
-    public static bool IsLink(string entered)
+    private static bool IsLink(string entered)
     {
         var text = entered.Trim();
         return text.Contains("token=", StringComparison.Ordinal) || text.StartsWith("http", StringComparison.OrdinalIgnoreCase) || text.Length > 20;

@@ -32,13 +32,9 @@ public sealed class ProfileCertificates
         _locale = locale;
     }
 
-    /// <summary>The certificates as last shown.</summary>
-    public IReadOnlyList<Certificate> Shown { get; private set; } = [];
-
     public void Fill(IReadOnlyList<Certificate> certificates)
     {
         ArgumentNullException.ThrowIfNull(certificates);
-        Shown = certificates;
         _views.List.RemoveAllChildren();
         var now = _clock.GetUtcNow();
         for (var i = 0; i < certificates.Count; i++)

@@ -99,9 +99,6 @@ public sealed class ProfileScreen : Behaviour, IDynamicScrollViewOwner
 
     public void MyInitFun() => SetUI();
 
-    /// <summary>The player's certificates as this screen shows them.</summary>
-    public ProfileCertificates Certificates => _certificates;
-
     /// <summary>Fills the whole screen from the login state, home's picture, the dashboard list and the certificates kept with it.</summary>
     public void SetUI()
     {
