@@ -65,21 +65,6 @@ public sealed class NetworkManager : SingeltonBase<NetworkManager>
     }
 
     /// <summary>
-    /// A POST call: with the token and a form it posts the form with the Authorization header; with the
-    /// token and no form it goes out as a GET without a body; without the token it posts the form alone.
-    /// </summary>
-    public Task PostRequest(RequestForm? data, string URL, ParserType ParseType, bool sendAuthToken, bool loader) =>
-        _constants is { } constants
-            ? RunStep(BackendRequest.Post(constants, data, URL, ParseType, sendAuthToken, loader))
-            : NoBackend(URL);
-
-    /// <summary>A GET call; <paramref name="data"/> fills the query that the path takes, if any.</summary>
-    public Task GetRequest(IReadOnlyList<string?>? data, string URL, ParserType ParseType, bool sendAuthToken, bool loader) =>
-        _constants is { } constants
-            ? RunStep(BackendRequest.Get(constants, data, URL, ParseType, sendAuthToken, loader))
-            : NoBackend(URL);
-
-    /// <summary>
     /// Sends <paramref name="call"/> as <paramref name="owner"/>'s own work: once the owner's view is hidden
     /// the answer is no longer dispatched (and hides no loader). Nothing is sent while the owner is hidden.
     /// </summary>
@@ -122,7 +107,7 @@ public sealed class NetworkManager : SingeltonBase<NetworkManager>
             return ExchangeResult.NoResponse("No backend is configured.");
         }
 
-        var request = Request(constants, call);
+        var request = BackendRequest.For(constants, call);
         if (!_reachability.IsReachable(new Uri(request.FullUrl)))
         {
             return ExchangeResult.NoResponse("No network is reachable.");
@@ -167,17 +152,7 @@ public sealed class NetworkManager : SingeltonBase<NetworkManager>
     private static InvalidOperationException NotSetUp() => new($"{nameof(NetworkManager)} is used before the app called {nameof(Setup)}.");
 
     private Task Step(ApiCall call) =>
-        _constants is { } constants ? RunStep(Request(constants, call)) : NoBackend(call.Endpoint.Path);
-
-    private static BackendRequest Request(Constants constants, ApiCall call)
-    {
-        var endpoint = call.Endpoint;
-        var request = endpoint.Method == HttpMethod.Get
-            ? BackendRequest.Get(constants, call.Values, endpoint.Path, endpoint.ParseType, endpoint.SendAuthToken, endpoint.Loader)
-            : BackendRequest.Post(constants, call.Form(), endpoint.Path, endpoint.ParseType, endpoint.SendAuthToken, endpoint.Loader);
-        request.AnswerTo = call.AnswerTo;
-        return request;
-    }
+        _constants is { } constants ? RunStep(BackendRequest.For(constants, call)) : NoBackend(call.Endpoint.Path);
 
     private static async Task ObserveAsync(Task step, FrameLoop loop)
     {
@@ -244,7 +219,7 @@ public sealed class NetworkManager : SingeltonBase<NetworkManager>
         }
         else if (statusLine.Contains("200", StringComparison.Ordinal))
         {
-            Dispatch(request, result.Body);
+            Dispatch(request, result.BodyBytes);
             Answered?.Invoke();
         }
         else
@@ -253,7 +228,7 @@ public sealed class NetworkManager : SingeltonBase<NetworkManager>
         }
     }
 
-    private void Dispatch(BackendRequest request, string body)
+    private void Dispatch(BackendRequest request, ReadOnlyMemory<byte> body)
     {
         try
         {

@@ -69,7 +69,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
 
     /// <summary>Runs the handler of <paramref name="parseType"/> on <paramref name="response"/>; kinds without a handler do nothing.</summary>
     /// <param name="answerTo">who asked, for an answer that belongs to the asker (<see cref="ApiCall.AnswerTo"/>).</param>
-    public void ParseResponse(string response, ParserType parseType, Action<string>? answerTo = null)
+    public void ParseResponse(ReadOnlyMemory<byte> response, ParserType parseType, Action<string>? answerTo = null)
     {
         switch (parseType)
         {
@@ -129,7 +129,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
     /// The start every handler shares: its log line (never the body), "No API Response" for an empty body,
     /// then the envelope. Null when the handler has nothing more to do.
     /// </summary>
-    private TEnvelope? Open<TEnvelope>(string label, string response)
+    private TEnvelope? Open<TEnvelope>(string label, ReadOnlyMemory<byte> response)
         where TEnvelope : class
     {
         Log.Log(label + "\t");
@@ -139,11 +139,11 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
             return null;
         }
 
-        return RecordJson.Decode<TEnvelope>(response);
+        return RecordJson.Decode<TEnvelope>(response.Span);
     }
 
     /// <summary>The user of a successful answer; null after the message (or "No API Response") otherwise.</summary>
-    private User? SucceededUser(string label, string response)
+    private User? SucceededUser(string label, ReadOnlyMemory<byte> response)
     {
         if (Open<UserResponse>(label, response) is not { } answer)
         {
@@ -163,12 +163,12 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
         where T : class =>
         value ?? throw new AbsentRecordException(what);
 
-    private void LoginResponse(string response) => LoginOrSignUp("Login Response : ", response, resendCode: true);
+    private void LoginResponse(ReadOnlyMemory<byte> response) => LoginOrSignUp("Login Response : ", response, resendCode: true);
 
     // A sign-up's first code went out with the sign-up itself, so only an unverified login asks for one.
-    private void SignUpResponse(string response) => LoginOrSignUp("SignUp Response : ", response, resendCode: false);
+    private void SignUpResponse(ReadOnlyMemory<byte> response) => LoginOrSignUp("SignUp Response : ", response, resendCode: false);
 
-    private void LoginOrSignUp(string label, string response, bool resendCode)
+    private void LoginOrSignUp(string label, ReadOnlyMemory<byte> response, bool resendCode)
     {
         if (Open<UserResponse>(label, response) is not { } answer)
         {
@@ -216,7 +216,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
         Store.DeleteKey("tempPass");
     }
 
-    private void FacebookSignUpResponse(string response)
+    private void FacebookSignUpResponse(ReadOnlyMemory<byte> response)
     {
         if (SucceededUser("Facebook SignUp Response : ", response) is not { } user)
         {
@@ -235,7 +235,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
         }
     }
 
-    private void GetHomeResponse(string response)
+    private void GetHomeResponse(ReadOnlyMemory<byte> response)
     {
         if (DashboardList("Home Categories Response : ", response) is not { } list)
         {
@@ -246,7 +246,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
         LoadPanal.Controller<HomeScreen>(manager.homeScreen).SetUI();
     }
 
-    private void GetProfileCategroiesResponse(string response)
+    private void GetProfileCategroiesResponse(ReadOnlyMemory<byte> response)
     {
         if (DashboardList("Profile Categories Response : ", response) is not { } list)
         {
@@ -257,7 +257,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
         LoadPanal.Controller<ProfileScreen>(manager.profileScreen).SetUI();
     }
 
-    private void GetProfileCategroiesListResponse(string response)
+    private void GetProfileCategroiesListResponse(ReadOnlyMemory<byte> response)
     {
         if (DashboardList("Profile Categroies List Response : ", response) is not { } list)
         {
@@ -268,7 +268,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
         manager.StartHistoryScreen();
     }
 
-    private void LeaderBoardResponse(string response)
+    private void LeaderBoardResponse(ReadOnlyMemory<byte> response)
     {
         if (DashboardList("Leader Board Response : ", response) is not { } list)
         {
@@ -280,7 +280,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
     }
 
     /// <summary>The list of a successful dashboard-shaped answer; null (after the message) otherwise.</summary>
-    private List<CategoryResponse?>? DashboardList(string label, string response)
+    private List<CategoryResponse?>? DashboardList(string label, ReadOnlyMemory<byte> response)
     {
         if (Open<HomeResponse>(label, response) is not { } answer)
         {
@@ -296,7 +296,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
         return null;
     }
 
-    private void GetCategorysScreenResponse(string response)
+    private void GetCategorysScreenResponse(ReadOnlyMemory<byte> response)
     {
         if (Open<CategoryScreenResponse>("Category Screen Response : ", response) is not { } answer)
         {
@@ -319,13 +319,13 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
     }
 
     // The backend's text is shown on success too: it is the confirmation, over the screen success leads to.
-    private void UpdatePasswordResponse(string response) =>
+    private void UpdatePasswordResponse(ReadOnlyMemory<byte> response) =>
         ConfirmedChange("Update Password Response : ", response, () => manager.Load("UserProfile"));
 
-    private void ForgotPasswordResponse(string response) =>
+    private void ForgotPasswordResponse(ReadOnlyMemory<byte> response) =>
         ConfirmedChange("Forgot Password Response : ", response, manager.StartLoginScreen);
 
-    private void ConfirmedChange(string label, string response, Action onSuccess)
+    private void ConfirmedChange(string label, ReadOnlyMemory<byte> response, Action onSuccess)
     {
         if (Open<UserResponse>(label, response) is not { } answer)
         {
@@ -341,7 +341,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
         manager.SetErrorScrrenData(answer.message, succeeded ? DialogTone.Success : DialogTone.Error);
     }
 
-    private void VerifyEmailResponse(string response)
+    private void VerifyEmailResponse(ReadOnlyMemory<byte> response)
     {
         if (SucceededUser("Verify Email Response : ", response) is not { } user)
         {
@@ -397,7 +397,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
         Network.SendNeverDropped(ApiCatalogue.Login.Call(email, password, DeviceKey.Of(Store)));
     }
 
-    private void ChangeEmailResponse(string response)
+    private void ChangeEmailResponse(ReadOnlyMemory<byte> response)
     {
         if (SucceededUser("Change Email Response : ", response) is not { } user)
         {
@@ -410,7 +410,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
         AwaitVerification(email);
     }
 
-    private void ChangeDisplyNameResponse(string response)
+    private void ChangeDisplyNameResponse(ReadOnlyMemory<byte> response)
     {
         if (SucceededUser("Change Disply Name Response : ", response) is not { } user)
         {
@@ -427,7 +427,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
     /// The reference goes to the one who asked, never to whichever screen or account is current when it lands: an
     /// upload that lands after a logout, or after the sign-up form was cleared, must not end up on another account.
     /// </summary>
-    private void ImageUploadResponse(string response, Action<string>? answerTo)
+    private void ImageUploadResponse(ReadOnlyMemory<byte> response, Action<string>? answerTo)
     {
         if (Open<ImageUploadResponse>("Image Upload Response : ", response) is not { } answer)
         {
@@ -450,7 +450,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
     }
 
     // No log line, no "No API Response": an answer that is empty or unreadable is no refusal, and changes nothing.
-    private void ResendCodeResponse(string response)
+    private void ResendCodeResponse(ReadOnlyMemory<byte> response)
     {
         if (ResendRefused is null || response.Length == 0)
         {
@@ -460,7 +460,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
         UserResponse answer;
         try
         {
-            answer = RecordJson.Decode<UserResponse>(response);
+            answer = RecordJson.Decode<UserResponse>(response.Span);
         }
         catch (RecordDecodeException)
         {

@@ -83,6 +83,28 @@ public class RecordJsonTests
         Assert.Contains("UserResponse", e.Message);
     }
 
+    // The body as the transport hands it over: bytes, which need not be UTF-8 at all.
+    [Theory]
+    [InlineData(new byte[] { 0x7B, 0x22, 0x6D, 0x65, 0x73, 0x73, 0x61, 0x67, 0x65, 0x22, 0x3A, 0x22, 0xC3, 0x28, 0x22, 0x7D })]
+    [InlineData(new byte[] { 0x7B, 0x22, 0x6D, 0x65, 0x73, 0x73, 0x61, 0x67, 0x65, 0x22, 0x3A, 0x22, 0xFF, 0xFE, 0x22, 0x7D })]
+    [InlineData(new byte[] { 0xFF, 0xFE, 0x7B, 0x00, 0x7D, 0x00 })]
+    [InlineData(new byte[] { 0xEF, 0xBB, 0xBF })]
+    public void Bytes_that_are_not_UTF_8_JSON_are_a_decode_fault(byte[] body)
+    {
+        var e = Assert.Throws<RecordDecodeException>(() => RecordJson.Decode<UserResponse>(body));
+        Assert.Contains("UserResponse", e.Message);
+    }
+
+    [Fact]
+    public void Bytes_after_a_byte_order_mark_decode_as_the_same_body_without_it()
+    {
+        byte[] body = [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes("""{"message":"ünïcode","is_success":true}""")];
+
+        var answer = RecordJson.Decode<UserResponse>(body);
+
+        Assert.Equal(("ünïcode", true), (answer.message, answer.is_success));
+    }
+
     [Theory]
     [InlineData("""{"data":[{"total_questions":"10"}]}""")]
     [InlineData("""{"data":[{"category":{"priority":true}}]}""")]
