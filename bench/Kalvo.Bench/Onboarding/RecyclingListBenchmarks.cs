@@ -1,6 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Kalvo.Client.Onboarding;
 using Kalvo.Client.Quiz;
 using Kalvo.Client.Shell;
 using Kalvo.Client.Ui;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Kalvo.Client.Assets;
 using Kalvo.Client.Backend;
 using Kalvo.Client.Dashboards;
-using Kalvo.Client.Onboarding;
 using Kalvo.Client.Platform;
 using Kalvo.Client.Quiz;
 using Kalvo.Client.Shell;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Kalvo.Client.Assets;
 using Kalvo.Client.Backend;
-using Kalvo.Client.Onboarding;
 using Kalvo.Client.Platform;
 using Kalvo.Client.Shell;
 using Kalvo.Client.Ui;

@@ -1,6 +1,5 @@
 using Kalvo.Client.Assets;
 using Kalvo.Client.Dashboards;
-using Kalvo.Client.Onboarding;
 using Kalvo.Client.Shell;
 using Kalvo.Client.Ui;
 

@@ -4,7 +4,6 @@ using Kalvo.Client.Account;
 using Kalvo.Client.Assets;
 using Kalvo.Client.Backend;
 using Kalvo.Client.Dashboards;
-using Kalvo.Client.Onboarding;
 using Kalvo.Client.Shell;
 using Kalvo.Client.Tests.Backend;
 using Kalvo.Client.Tests.Dashboards;

@@ -1,5 +1,4 @@
 using Kalvo.Client.Dashboards;
-using Kalvo.Client.Onboarding;
 using Kalvo.Client.Shell;
 using Kalvo.Client.Tests.Backend;
 using Kalvo.Client.Ui;

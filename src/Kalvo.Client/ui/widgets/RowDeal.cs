@@ -1,6 +1,4 @@
-using Kalvo.Client.Ui;
-
-namespace Kalvo.Client.Onboarding;
+namespace Kalvo.Client.Ui;
 
 /// <summary>
 /// What a recycled row was showing when a fill started. A fill that completes later (a picture arriving after the

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Kalvo.Client.Ui;
 
-namespace Kalvo.Client.Onboarding;
+namespace Kalvo.Client.Ui;
 
 /// <summary>A recycling list that runs down: row <c>i</c> hangs at <c>-i × itemSize</c> from the content's top.</summary>
 public sealed class DynamicVScrollView(Template<View>? itemTemplate) : DynamicScrollView(itemTemplate, Direction.Vertical)

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Kalvo.Client.Ui;
 
-namespace Kalvo.Client.Onboarding;
+namespace Kalvo.Client.Ui;
 
 /// <summary>
 /// Each time its view is shown, grows it from a little smaller to its full size on an ease-out curve, so a

@@ -1,11 +1,10 @@
 using System.Numerics;
-using Kalvo.Client.Onboarding;
 using Kalvo.Client.Quiz;
 using Kalvo.Client.Shell;
 using Kalvo.Client.Ui;
 using Kalvo.Testing;
 
-namespace Kalvo.Client.Tests.Onboarding;
+namespace Kalvo.Client.Tests.Ui;
 
 /// <summary>
 /// A recycling list of <c>count</c> rows, each <see cref="RowSize"/> long, in a view that fits <c>viewRows</c> of

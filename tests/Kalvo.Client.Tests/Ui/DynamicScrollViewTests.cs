@@ -1,9 +1,8 @@
 using System.Numerics;
-using Kalvo.Client.Onboarding;
 using Kalvo.Client.Ui;
 using Kalvo.Testing;
 
-namespace Kalvo.Client.Tests.Onboarding;
+namespace Kalvo.Client.Tests.Ui;
 
 public class DynamicScrollViewTests
 {

@@ -1,6 +1,4 @@
-using Kalvo.Client.Ui;
-
-namespace Kalvo.Client.Onboarding;
+namespace Kalvo.Client.Ui;
 
 /// <summary>Marks a pooled row of a recycling list with the index it was last dealt and how often it was dealt.</summary>
 internal sealed class RowSlot : Behaviour

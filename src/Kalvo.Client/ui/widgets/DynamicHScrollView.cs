@@ -1,7 +1,6 @@
 using System.Numerics;
-using Kalvo.Client.Ui;
 
-namespace Kalvo.Client.Onboarding;
+namespace Kalvo.Client.Ui;
 
 /// <summary>A recycling list that runs across: row <c>i</c> stands at <c>i × itemSize</c> from the content's left edge.</summary>
 public sealed class DynamicHScrollView(Template<View>? itemTemplate) : DynamicScrollView(itemTemplate, Direction.Horizontal)

@@ -1,6 +1,4 @@
-using Kalvo.Client.Ui;
-
-namespace Kalvo.Client.Onboarding;
+namespace Kalvo.Client.Ui;
 
 /// <summary>
 /// The standard progress bar: a rounded fill in a colour on a 15 % tint of it, with the <see cref="ProgressBar"/>

@@ -1,4 +1,4 @@
-namespace Kalvo.Client.Onboarding;
+namespace Kalvo.Client.Ui;
 
 /// <summary>
 /// The part of a recycling list's row that knows the data: told which list position the row shows now. A row that

@@ -1,9 +1,4 @@
-using Kalvo.Client.Account;
-using Kalvo.Client.Dashboards;
-using Kalvo.Client.Quiz;
-using Kalvo.Client.Ui;
-
-namespace Kalvo.Client.Onboarding;
+namespace Kalvo.Client.Ui;
 
 /// <summary>
 /// A list of any length shown through a small pool of row views on a <see cref="ScrollView"/>: only the rows that
@@ -27,15 +22,6 @@ public abstract class DynamicScrollView : Behaviour
 
     /// <summary>Rows beyond what fits the view: two run behind the top while scrolling forward, one ahead.</summary>
     public const int PoolMargin = 3;
-
-    // Which screens may own a list, by the name the layout gives; each answers its own row count.
-    private static readonly Dictionary<string, Type> OwnerScreens = new(StringComparer.Ordinal)
-    {
-        ["ProfileScreen"] = typeof(ProfileScreen),
-        ["HistoryScreen"] = typeof(HistoryScreen),
-        ["LeaderBoardScreen"] = typeof(LeaderBoardScreen),
-        ["WrongAnsScreen"] = typeof(WrongAnsScreen),
-    };
 
     private readonly Template<View>? _itemTemplate;
     private bool _created;
@@ -276,11 +262,8 @@ public abstract class DynamicScrollView : Behaviour
 
     private void TakeCount()
     {
-        IDynamicScrollViewOwner? owner = null;
-        if (OwnerScreens.TryGetValue(screenName, out var screenType) && Owner is { } view)
-        {
-            owner = view.Behaviours.FirstOrDefault(b => b.GetType() == screenType) as IDynamicScrollViewOwner;
-        }
+        // The owner is the screen the layout names, by its class: the list knows no screen, only that it counts rows.
+        var owner = Owner?.Behaviours.OfType<IDynamicScrollViewOwner>().FirstOrDefault(b => b.GetType().Name == screenName);
 
         if (owner is null)
         {

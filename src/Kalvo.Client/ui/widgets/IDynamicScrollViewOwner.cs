@@ -1,4 +1,4 @@
-namespace Kalvo.Client.Onboarding;
+namespace Kalvo.Client.Ui;
 
 /// <summary>
 /// A screen that owns a recycling list: how many rows its list has (the review's wrong questions, the leaderboard's

@@ -1,7 +1,6 @@
 using System.Globalization;
-using Kalvo.Client.Ui;
 
-namespace Kalvo.Client.Onboarding;
+namespace Kalvo.Client.Ui;
 
 /// <summary>
 /// Keeps a fill and its labels in step with <see cref="current"/> of <see cref="maximum"/>. The owning screen

@@ -1,8 +1,7 @@
-using Kalvo.Client.Onboarding;
 using Kalvo.Client.Ui;
 using Kalvo.Testing;
 
-namespace Kalvo.Client.Tests.Onboarding;
+namespace Kalvo.Client.Tests.Ui;
 
 public class ProgressBarTests
 {

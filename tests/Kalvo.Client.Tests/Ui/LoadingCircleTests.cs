@@ -1,10 +1,9 @@
 using System.Numerics;
 using Kalvo.Client.Assets;
-using Kalvo.Client.Onboarding;
 using Kalvo.Client.Ui;
 using Kalvo.Testing;
 
-namespace Kalvo.Client.Tests.Onboarding;
+namespace Kalvo.Client.Tests.Ui;
 
 public class LoadingCircleTests
 {

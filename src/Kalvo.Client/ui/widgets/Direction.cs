@@ -1,4 +1,4 @@
-namespace Kalvo.Client.Onboarding;
+namespace Kalvo.Client.Ui;
 
 /// <summary>The axis a recycling list runs along.</summary>
 public enum Direction

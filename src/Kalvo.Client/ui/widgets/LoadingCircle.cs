@@ -1,6 +1,4 @@
-using Kalvo.Client.Ui;
-
-namespace Kalvo.Client.Onboarding;
+namespace Kalvo.Client.Ui;
 
 /// <summary>
 /// Spins the busy indicator at a constant rate, clockwise, on the game's scaled time: it holds still while the
