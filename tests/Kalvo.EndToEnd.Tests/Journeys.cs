@@ -1,5 +1,5 @@
 using Kalvo.Client.Onboarding;
-using Kalvo.Client.Shell;
+using Kalvo.Client.Records;
 using Kalvo.Client.Ui.Input;
 using Kalvo.Testing;
 

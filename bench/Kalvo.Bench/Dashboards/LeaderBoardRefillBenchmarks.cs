@@ -1,8 +1,8 @@
-using System.Text;
 using System.Text.Json;
+using System.Text;
 using BenchmarkDotNet.Attributes;
 using Kalvo.Client.Backend;
-using Kalvo.Client.Shell;
+using Kalvo.Client.Records;
 
 namespace Kalvo.Bench.Dashboards;
 

@@ -1,6 +1,7 @@
 using Kalvo.Client.Account;
 using Kalvo.Client.Dashboards;
 using Kalvo.Client.Platform;
+using Kalvo.Client.Records;
 using Kalvo.Client.Shell;
 
 namespace Kalvo.Client.Backend;

@@ -1,5 +1,5 @@
 using Kalvo.Client.Platform;
-using Kalvo.Client.Shell;
+using Kalvo.Client.Records;
 using Kalvo.Client.Ui;
 
 namespace Kalvo.Client.Dashboards;

@@ -1,5 +1,5 @@
 using Kalvo.Client.Quiz;
-using Kalvo.Client.Shell;
+using Kalvo.Client.Records;
 using Kalvo.Testing;
 
 namespace Kalvo.Client.Tests.Quiz;

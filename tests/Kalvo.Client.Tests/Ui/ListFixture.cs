@@ -1,6 +1,6 @@
 using System.Numerics;
 using Kalvo.Client.Quiz;
-using Kalvo.Client.Shell;
+using Kalvo.Client.Records;
 using Kalvo.Client.Ui;
 using Kalvo.Testing;
 

@@ -1,4 +1,4 @@
-namespace Kalvo.Client.Shell;
+namespace Kalvo.Client.Records;
 
 /// <summary>
 /// A row of the wrong-answer review: the question's id, its 1-based place in the run and its text, and what the

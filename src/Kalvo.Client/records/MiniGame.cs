@@ -1,4 +1,4 @@
-namespace Kalvo.Client.Shell;
+namespace Kalvo.Client.Records;
 
 /// <summary>A category row: the profile list fills the first constructor's members, the history list the second's.</summary>
 public class MiniGame

@@ -1,4 +1,4 @@
-namespace Kalvo.Client.Shell;
+namespace Kalvo.Client.Records;
 
 /// <summary>One attempted-question entry of a user-category record.</summary>
 public class QuestionResponse

@@ -1,4 +1,4 @@
-namespace Kalvo.Client.Shell;
+namespace Kalvo.Client.Records;
 
 /// <summary>A home skill card, built from one dashboard entry.</summary>
 public class Skill

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Kalvo.Client.Shell;
+namespace Kalvo.Client.Records;
 
 /// <summary>
 /// Ints take integer numbers only; a JSON null leaves the member at 0 rather than failing the whole body,

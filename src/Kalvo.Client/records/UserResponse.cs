@@ -1,3 +1,3 @@
-namespace Kalvo.Client.Shell;
+namespace Kalvo.Client.Records;
 
 public class UserResponse : ResponseEnvelope<User>;

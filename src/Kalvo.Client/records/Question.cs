@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Kalvo.Client.Shell;
+namespace Kalvo.Client.Records;
 
 /// <summary>
 /// One question. A body fills only the wire members; the quiz run builds its playing copy with the long

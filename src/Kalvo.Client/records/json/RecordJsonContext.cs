@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Kalvo.Client.Shell;
+namespace Kalvo.Client.Records;
 
 /// <summary>
 /// Compile-time metadata for every body the backend sends, so decoding needs no reflection. Keys match

@@ -1,4 +1,4 @@
-namespace Kalvo.Client.Shell;
+namespace Kalvo.Client.Records;
 
 /// <summary>A leaderboard row. <c>avatar</c> is the picture URL, or "" for a player without one.</summary>
 public class LeaderBoardData

@@ -1,4 +1,4 @@
-namespace Kalvo.Client.Shell;
+namespace Kalvo.Client.Records;
 
 /// <summary>An account as the backend describes it. Text left out of a body stays null, which is not the same as "".</summary>
 public class User

@@ -1,4 +1,4 @@
-namespace Kalvo.Client.Shell;
+namespace Kalvo.Client.Records;
 
 /// <summary>
 /// The shape every backend body shares. <c>is_success</c> alone picks the branch; <c>code</c> is carried

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Kalvo.Client.Shell;
+namespace Kalvo.Client.Records;
 
 /// <summary>Flags take true or false only; a JSON null leaves the member false.</summary>
 internal sealed class NullAsFalseBooleanConverter : JsonConverter<bool>

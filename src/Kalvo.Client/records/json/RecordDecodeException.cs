@@ -1,4 +1,4 @@
-namespace Kalvo.Client.Shell;
+namespace Kalvo.Client.Records;
 
 /// <summary>
 /// A body that is not the JSON object the record expects: broken JSON, or a value of the wrong JSON type

@@ -1,6 +1,6 @@
-using Kalvo.Client.Shell;
+using Kalvo.Client.Records;
 
-namespace Kalvo.Client.Tests.Shell;
+namespace Kalvo.Client.Tests.Records;
 
 public class RecordJsonTests
 {
