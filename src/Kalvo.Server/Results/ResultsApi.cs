@@ -173,8 +173,19 @@ internal static class ResultsApi
                 return AttemptMapper.Completed(attempt, wireUser, c, context.Request);
             }
             var size = QuizRules.RunSize(c.IsMixed, c.IsMixed ? counts.Total : counts.Of(c.Id));
-            return new WireCategoryEntry("", wireUser, CategoryMapper.ToWire(c, context.Request), size, 0, false, false, 0,
-                size * QuizRules.MaxScore, 0, "", null);
+            return new WireCategoryEntry(
+                Id: "",
+                User: wireUser,
+                Category: CategoryMapper.ToWire(c, context.Request),
+                TotalQuestions: size,
+                WrongAttempts: 0,
+                IsCompleted: false,
+                IsAttempted: false,
+                Accuracy: 0,
+                TotalScore: size * QuizRules.MaxScore,
+                SecuredScore: 0,
+                DateCreated: "",
+                UserAttemptedQuestion: null);
         }).ToList();
         return ApiResults.Ok(entries);
     }
