@@ -1,7 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Kalvo.Client.Quiz;
-using Kalvo.Client.Records;
 using Kalvo.Client.Ui;
 using Kalvo.Testing;
 
@@ -31,7 +30,7 @@ public class RecyclingListBenchmarks
         _loop = TestApp.Bare().Loop;
         var run = new GameFlowManager(() => null)
         {
-            questions = [.. Enumerable.Range(1, Rows).Select(i => (Question?)new Question($"q{i}", null, $"Question {i}", [], "right", 15, "done", 100, 10))],
+            questions = [.. Enumerable.Range(1, Rows).Select(i => (RunQuestion?)new RunQuestion($"q{i}", null, $"Question {i}", [], "right", 15, "done", 100, 10))],
         };
         var owner = _loop.Root.Add(new View("Panel"));
         owner.AddBehaviour(new WrongAnsScreen(run));

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Kalvo.Client.Assets;
 using Kalvo.Client.Dashboards;
-using Kalvo.Client.Records;
 using Kalvo.Client.Ui;
 
 namespace Kalvo.Client.Quiz;
@@ -27,7 +26,7 @@ public sealed class CategoryScreen : Behaviour
     private readonly PlayerAvatar _avatar;
 
     /// <summary>The run's category; its questions drive the strip.</summary>
-    public Category category = new();
+    public RunCategory category = new(null, null, []);
 
     public ScrollView scrollView = null!;
 
@@ -86,7 +85,7 @@ public sealed class CategoryScreen : Behaviour
     }
 
     /// <summary>Rebuilds the whole screen for the run's current question.</summary>
-    public void MyInitFun(Category category)
+    public void MyInitFun(RunCategory category)
     {
         ArgumentNullException.ThrowIfNull(category);
         var fitted = _avatar.ShowIn(_views.AvatarPicture, AvatarBox);
@@ -102,7 +101,7 @@ public sealed class CategoryScreen : Behaviour
 
         this.category = category;
         target = null;
-        var count = category.questions?.Count ?? 0;
+        var count = category.questions.Count;
         for (var i = 0; i < count; i++)
         {
             setUI(i);
@@ -115,7 +114,7 @@ public sealed class CategoryScreen : Behaviour
     /// <summary>Adds and fills the card of question <paramref name="itemNum"/>.</summary>
     public void setUI(int itemNum)
     {
-        var questions = category.questions!;
+        var questions = category.questions;
         var question = questions[itemNum];
         var card = scrollItemPrefeb();
         scrollContent.Add(card.Card);
@@ -134,16 +133,16 @@ public sealed class CategoryScreen : Behaviour
             card.WhiteRightBar.SetActive(false);
         }
 
-        switch (question?.status)
+        switch (question?.Status)
         {
-            case GameFlowManager.Open:
+            case QuestionStatus.Open:
                 Hide(card.Complete, card.WhiteCircle, card.Avatar, card.WhiteLeftBar, card.WhiteRightBar);
                 break;
-            case GameFlowManager.InProgress:
+            case QuestionStatus.InProgress:
                 Hide(card.Complete, card.WhiteRightBar);
                 ShowCurrent(question, itemNum, card);
                 break;
-            case GameFlowManager.Done:
+            case QuestionStatus.Done:
                 Hide(card.WhiteCircle, card.Avatar);
                 break;
         }
@@ -174,13 +173,13 @@ public sealed class CategoryScreen : Behaviour
         _run.Surrender();
     }
 
-    private void ShowCurrent(Question question, int itemNum, CategoryCardViews card)
+    private void ShowCurrent(RunQuestion question, int itemNum, CategoryCardViews card)
     {
         target = card.Card;
         questionNo.Text = QuestionNoPrefix + (itemNum + 1).ToString(CultureInfo.InvariantCulture);
         var inner = question.innerCategoryData;
         categoryName.Text = inner?.name ?? "";
-        var count = category.questions!.Count;
+        var count = category.questions.Count;
         _views.QuestionCount.Text = count == 1 ? "1 question" : $"{count} questions";
         _views.TimeEach.Text = question.totalTime == 1 ? "1 second each" : $"{question.totalTime} seconds each";
         _avatar.ShowIn(card.AvatarPicture, CardAvatarBox);

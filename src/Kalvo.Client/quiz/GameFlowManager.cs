@@ -19,11 +19,11 @@ public sealed class GameFlowManager : Behaviour
 
     private readonly Func<CategoryResponse?> _served;
 
-    /// <summary>The run's category: id and name from the served test, <see cref="Category.questions"/> the run's list.</summary>
-    public Category category = new();
+    /// <summary>The run's category: id and name from the served test, <see cref="RunCategory.questions"/> the run's list.</summary>
+    public RunCategory category = new(null, null, []);
 
     /// <summary>The run's questions in the order the backend served them; the same list as <c>category.questions</c>.</summary>
-    public List<Question?> questions = [];
+    public List<RunQuestion?> questions = [];
 
     /// <summary>The intro's card strip; the intro empties it and fills it again before every question.</summary>
     public ScrollView scrollView = null!;
@@ -65,31 +65,26 @@ public sealed class GameFlowManager : Behaviour
     public void setServerData()
     {
         var served = Served;
-        var built = new List<Question?>();
+        var built = new List<RunQuestion?>();
         var entries = served?.user_attempted_question ?? [];
         for (var i = 0; i < entries.Count; i++)
         {
             var entry = entries[i];
-            var wire = entry?.question;
-            var choices = wire?.choices ?? [];
-            built.Add(new Question(
-                wire?.id,
+            // A question served without choices gets an empty list, so no screen meets an absent one.
+            var wire = entry?.question ?? new Question();
+            wire.choices ??= [];
+            built.Add(new RunQuestion(
+                wire,
                 entry?.category,
-                wire?.text,
-                choices,
-                RightOptionId(choices),
+                RightOptionId(wire.choices),
                 entry?.time_per_question ?? 0,
-                i == 0 ? InProgress : Open,
+                i == 0 ? QuestionStatus.InProgress : QuestionStatus.Open,
                 entry?.max_score ?? 0,
-                entry?.min_score ?? 0)
-            {
-                explanation = wire?.explanation,
-                source = wire?.source,
-            });
+                entry?.min_score ?? 0));
         }
 
         questions = built;
-        category = new Category(served?.category?.id, served?.category?.name, built);
+        category = new RunCategory(served?.category?.id, served?.category?.name, built);
         IsRunning = true;
     }
 
@@ -122,7 +117,7 @@ public sealed class GameFlowManager : Behaviour
             return;
         }
 
-        questions[index]!.status = Done;
+        questions[index]!.Status = QuestionStatus.Done;
         if (index == questions.Count - 1)
         {
             Loop.Log.Log(GameFinishLog);
@@ -132,7 +127,7 @@ public sealed class GameFlowManager : Behaviour
             return;
         }
 
-        questions[index + 1]!.status = InProgress;
+        questions[index + 1]!.Status = QuestionStatus.InProgress;
         setCategoryScreen();
     }
 
@@ -148,7 +143,7 @@ public sealed class GameFlowManager : Behaviour
     }
 
     /// <summary>How many questions missed the right option: wrong and unanswered ones.</summary>
-    public int CorrectAnsers() => questions.Count(q => q is not null && !IsRight(q));
+    public int CorrectAnsers() => questions.Count(q => q is not null && !q.IsRight);
 
     /// <summary>The missed questions in run order, numbered by their 1-based place in the run.</summary>
     public List<WrongQuestion> WrongQuestions()
@@ -156,14 +151,13 @@ public sealed class GameFlowManager : Behaviour
         var wrong = new List<WrongQuestion>();
         for (var i = 0; i < questions.Count; i++)
         {
-            if (questions[i] is { } question && !IsRight(question))
+            if (questions[i] is { } question && !question.IsRight)
             {
                 wrong.Add(new WrongQuestion(question.id, i + 1, question.question)
                 {
                     RightOption = OptionText(question, question.ansID),
-                    ChosenOption = OptionText(question, question.userSeletedOption),
-                    Explanation = question.explanation,
-                    Source = question.source,
+                    ChosenOption = OptionText(question, question.Choice),
+                    Served = question.Served,
                 });
             }
         }
@@ -174,7 +168,7 @@ public sealed class GameFlowManager : Behaviour
     /// <summary>The total the backend sent with the test, not a sum over the questions.</summary>
     public int getQuestionsTotalScore() => Served?.total_score ?? 0;
 
-    public int getQuestionsTotalGainedScore() => questions.Sum(q => q is not null && IsRight(q) ? q.score_gained : 0);
+    public int getQuestionsTotalGainedScore() => questions.Sum(q => q is not null && q.IsRight ? q.Points : 0);
 
     /// <summary>The attempt-entry ids (not the question ids) of the missed questions, joined by ", ".</summary>
     public string getWrongQuestionsIDs()
@@ -183,7 +177,7 @@ public sealed class GameFlowManager : Behaviour
         var ids = new List<string>();
         for (var i = 0; i < questions.Count; i++)
         {
-            if (questions[i] is { } question && !IsRight(question))
+            if (questions[i] is { } question && !question.IsRight)
             {
                 ids.Add(i < entries.Count ? entries[i]?.id ?? "" : "");
             }
@@ -198,9 +192,6 @@ public sealed class GameFlowManager : Behaviour
         var total = getQuestionsTotalScore();
         return total == 0 ? 0 : getQuestionsTotalGainedScore() * 100 / total;
     }
-
-    /// <summary>Exact, case-sensitive: a time-out keeps the empty selection, so it is right only when no option is marked right.</summary>
-    public static bool IsRight(Question question) => string.Equals(question.userSeletedOption ?? "", question.ansID ?? "", StringComparison.Ordinal);
 
     // The last option marked right wins; none marked leaves the empty text.
     private static string RightOptionId(List<Option?> choices)
@@ -218,10 +209,10 @@ public sealed class GameFlowManager : Behaviour
     }
 
     // An empty id (no right option, or no tap before the time ran out) names no option.
-    private static string? OptionText(Question question, string? optionId) =>
+    private static string? OptionText(RunQuestion question, string? optionId) =>
         string.IsNullOrEmpty(optionId) ? null : question.options?.FirstOrDefault(o => o?.id == optionId)?.text ?? "";
 
-    private int CurrentIndex() => questions.FindIndex(q => q?.status == InProgress);
+    private int CurrentIndex() => questions.FindIndex(q => q?.Status == QuestionStatus.InProgress);
 
     private static T Controller<T>(View screen)
         where T : Behaviour =>

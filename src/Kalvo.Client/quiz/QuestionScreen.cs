@@ -43,7 +43,7 @@ public sealed class QuestionScreen : Behaviour
     private bool _closed = true;
     private View? _askedFrom;
 
-    public Question question = new();
+    public RunQuestion question = new(new Question(), null, "", 0, QuestionStatus.Open, 0, 0);
 
     /// <summary>The question's place in the run, from 0.</summary>
     public int index;
@@ -128,7 +128,7 @@ public sealed class QuestionScreen : Behaviour
     }
 
     /// <summary>Shows <paramref name="question"/>, the run's question at <paramref name="index"/>, with a full clock.</summary>
-    public void MyInitFun(Question question, int index)
+    public void MyInitFun(RunQuestion question, int index)
     {
         ArgumentNullException.ThrowIfNull(question);
         this.question = question;
@@ -288,9 +288,9 @@ public sealed class QuestionScreen : Behaviour
 
         optionIsSelected = true;
         var answered = _run.questions[index]!;
-        answered.userSeletedOption = question.options![position]?.id ?? "";
-        answered.right_option_selected_time = _shownCentiseconds / 100f;
-        answered.score_gained = question.min_score + _shownPoints;
+        answered.Choice = question.options![position]?.id ?? "";
+        answered.SecondsLeft = _shownCentiseconds / 100f;
+        answered.Points = question.min_score + _shownPoints;
         for (var i = 0; i < _views.Slots.Count; i++)
         {
             _views.Slots[i].Color = i == position ? Tapped : Color.White;
@@ -311,8 +311,8 @@ public sealed class QuestionScreen : Behaviour
 
         _closed = true;
         var timedOut = _run.questions[index]!;
-        timedOut.right_option_selected_time = 0;
-        timedOut.score_gained = question.min_score + 0;
+        timedOut.SecondsLeft = 0;
+        timedOut.Points = question.min_score;
         Loop.Log.Log(string.Create(CultureInfo.InvariantCulture, $"Question {index + 1} of {_run.questions.Count}: the {maximumTime} s ran out."));
         _run.next();
     }

@@ -2,7 +2,7 @@ namespace Kalvo.Client.Records;
 
 /// <summary>
 /// A row of the wrong-answer review: the question's id, its 1-based place in the run and its text, and what the
-/// review teaches from it: the right option, the one the player chose, and why.
+/// review teaches from it: the right option, the one the player chose, and why, read from the served question itself.
 /// </summary>
 public class WrongQuestion
 {
@@ -23,7 +23,10 @@ public class WrongQuestion
     /// <summary>The text of the option the player tapped; null when the time ran out first.</summary>
     public string? ChosenOption { get; init; }
 
-    public string? Explanation { get; init; }
+    /// <summary>The question as the backend served it; its explanation and source are what the review shows.</summary>
+    public Question? Served { get; init; }
 
-    public string? Source { get; init; }
+    public string? Explanation => Served?.explanation;
+
+    public string? Source => Served?.source;
 }

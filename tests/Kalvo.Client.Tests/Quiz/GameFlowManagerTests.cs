@@ -52,6 +52,23 @@ public class GameFlowManagerTests
     }
 
     [Fact]
+    public void The_playing_question_constructor_sets_the_named_fields_and_an_empty_choice()
+    {
+        var category = new Category("c1", "Fire Safety", null);
+        var options = new List<Option?> { new("o1", "Raise the alarm"), new("o2", "Hide") };
+
+        var q = new RunQuestion("q1", category, "First step?", options, "o1", 20, "open", 100, 10);
+
+        Assert.Same(category, q.innerCategoryData);
+        Assert.Same(options, q.options);
+        Assert.Equal(("q1", "First step?", "o1", 20, "open", 100, 10, 0, ""),
+            (q.id, q.question, q.ansID, q.totalTime, q.status, q.max_score, q.min_score, q.yourTime, q.userSeletedOption));
+        Assert.Same(q.options, q.Served.choices);
+        Assert.Equal((null, null, 0), (category.color_code, category.image_url, category.priority));
+        Assert.False(options[0]!.is_right_option);
+    }
+
+    [Fact]
     public void A_run_is_built_in_served_order_with_the_first_question_in_progress_and_the_intro_shown()
     {
         (var app, var run) = WithTest(300, Q(1, "o1b"), Q(2, "o2a"), Q(3, "o3d"));

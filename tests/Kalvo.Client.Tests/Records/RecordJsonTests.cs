@@ -152,14 +152,6 @@ public class RecordJsonTests
         Assert.Equal(["o1", "o2"], q.choices!.Select(o => o!.id));
         Assert.True(q.choices![0]!.is_right_option);
         Assert.False(q.choices[1]!.is_right_option);
-
-        // Client fields are not part of the wire form, whatever the body says.
-        Assert.Null(q.question);
-        Assert.Null(q.options);
-        Assert.Null(q.ansID);
-        Assert.Null(q.status);
-        Assert.Null(q.userSeletedOption);
-        Assert.Equal((0, 0, 0, 0, 0, 0f), (q.yourTime, q.totalTime, q.score_gained, q.max_score, q.min_score, q.right_option_selected_time));
     }
 
     [Fact]
@@ -178,22 +170,4 @@ public class RecordJsonTests
     [Fact]
     public void Only_backend_records_have_a_json_form() =>
         Assert.Throws<ArgumentException>(() => RecordJson.Decode<Skill>("{}"));
-
-    [Fact]
-    public void The_playing_question_constructor_sets_the_named_fields_and_an_empty_choice()
-    {
-        var category = new Category("c1", "Fire Safety", null);
-        var options = new List<Option?> { new("o1", "Raise the alarm"), new("o2", "Hide") };
-
-        var q = new Question("q1", category, "First step?", options, "o1", 20, "open", 100, 10);
-
-        Assert.Same(category, q.innerCategoryData);
-        Assert.Same(options, q.options);
-        Assert.Equal(("q1", "First step?", "o1", 20, "open", 100, 10, 0, ""),
-            (q.id, q.question, q.ansID, q.totalTime, q.status, q.max_score, q.min_score, q.yourTime, q.userSeletedOption));
-        Assert.Null(q.text);
-        Assert.Null(q.choices);
-        Assert.Equal((null, null, 0), (category.color_code, category.image_url, category.priority));
-        Assert.False(options[0]!.is_right_option);
-    }
 }

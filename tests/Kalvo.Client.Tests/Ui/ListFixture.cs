@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kalvo.Client.Quiz;
-using Kalvo.Client.Records;
 using Kalvo.Client.Ui;
 using Kalvo.Testing;
 
@@ -64,7 +63,7 @@ internal sealed class ListFixture
         var run = new GameFlowManager(() => null)
         {
             // Every question left unanswered against a right option: all of them are missed.
-            questions = [.. Enumerable.Range(1, count).Select(i => (Question?)new Question($"q{i}", null, $"Question {i}", [], "right", 15, "done", 100, 10))],
+            questions = [.. Enumerable.Range(1, count).Select(i => (RunQuestion?)new RunQuestion($"q{i}", null, $"Question {i}", [], "right", 15, "done", 100, 10))],
         };
         var owner = app.Add(new View("Panel"));
         owner.AddBehaviour(new WrongAnsScreen(run));
