@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Kalvo.Client.Quiz;
+using Kalvo.Client.Shell;
 using Kalvo.Client.Ui;
 using Kalvo.Testing;
 
@@ -28,7 +29,7 @@ public class RecyclingListBenchmarks
     public void Setup()
     {
         _loop = TestApp.Bare().Loop;
-        var run = new GameFlowManager(() => null)
+        var run = new GameFlowManager(() => null, new Navigation())
         {
             questions = [.. Enumerable.Range(1, Rows).Select(i => (RunQuestion?)new RunQuestion($"q{i}", null, $"Question {i}", [], "right", 15, "done", 100, 10))],
         };

@@ -64,6 +64,7 @@ public sealed class ProfileScreen : Behaviour, IDynamicScrollViewOwner
         _prefs = prefs;
         _network = network;
         _dispatcher = dispatcher;
+        dispatcher.ProfileDashboardArrived.Subscribe(this, SetUI);
         _avatar = avatar;
         _locale = locale;
         this.manager = manager;

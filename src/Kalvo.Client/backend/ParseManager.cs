@@ -1,8 +1,7 @@
-using Kalvo.Client.Account;
-using Kalvo.Client.Dashboards;
 using Kalvo.Client.Platform;
 using Kalvo.Client.Records;
 using Kalvo.Client.Shell;
+using Kalvo.Client.Ui;
 
 namespace Kalvo.Client.Backend;
 
@@ -16,11 +15,25 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
     /// <summary>What the player sees when the password of a sign-in that waited for verification is gone.</summary>
     public const string VerifiedLogInAgainMessage = "Your email is verified. Please log in.";
 
-    private UserPrefs? _prefs;
-    private NetworkManager? _network;
+    private readonly UserPrefs _prefs;
+    private readonly NetworkManager _network;
+    private readonly Navigation _navigation;
 
-    /// <summary>The navigator, and through its views every screen's controller; the app sets it each time its scene is built.</summary>
-    public LoadPanal manager = null!;
+    /// <summary>
+    /// The dispatcher of one pipeline, which makes it: the login state, the pipeline its own calls go through and
+    /// the way to the navigator it tells what to show. A logout drops the dashboard list, so the next screen that
+    /// needs it asks again.
+    /// </summary>
+    internal ParseManager(UserPrefs prefs, NetworkManager network, Navigation navigation)
+    {
+        _prefs = prefs;
+        _network = network;
+        _navigation = navigation;
+        prefs.LoggedOut += DropDashboard;
+    }
+
+    /// <summary>The navigator of the scene now loaded.</summary>
+    public LoadPanal manager => _navigation.Navigator;
 
     /// <summary>The dashboard list, one entry per category in the backend's order; dropped by logout.</summary>
     public List<CategoryResponse?>? categoryResponse;
@@ -40,33 +53,24 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
     /// </summary>
     public event Action<string>? ResendRefused;
 
-    private UserPrefs Prefs => _prefs ?? throw NotSetUp();
+    /// <summary>The home screen's dashboard has arrived (and is in <see cref="categoryResponse"/>).</summary>
+    public OwnedEvent HomeDashboardArrived { get; } = new();
 
-    private NetworkManager Network => _network ?? throw NotSetUp();
+    /// <summary>The profile screen's dashboard has arrived (and is in <see cref="categoryResponse"/>).</summary>
+    public OwnedEvent ProfileDashboardArrived { get; } = new();
+
+    /// <summary>The backend has the player's new name and picture address; a picture kept from before is stale now.</summary>
+    public event Action? PictureChanged;
+
+    private UserPrefs Prefs => _prefs;
+
+    private NetworkManager Network => _network;
 
     private IKeyValueStore Store => Prefs.Store;
 
     private ILog Log => Loop.Log;
 
     private bool LoggedIn => Prefs.getAuthToken().Length > 0;
-
-    /// <summary>
-    /// Done once by the app at start-up: the login state, and the pipeline the dispatcher's own calls go
-    /// through. A logout drops the dashboard list, so the next screen that needs it asks again.
-    /// </summary>
-    public void Setup(UserPrefs prefs, NetworkManager network)
-    {
-        ArgumentNullException.ThrowIfNull(prefs);
-        ArgumentNullException.ThrowIfNull(network);
-        if (_prefs is not null)
-        {
-            _prefs.LoggedOut -= DropDashboard;
-        }
-
-        _prefs = prefs;
-        _network = network;
-        prefs.LoggedOut += DropDashboard;
-    }
 
     /// <summary>Runs the handler of <paramref name="parseType"/> on <paramref name="response"/>; kinds without a handler do nothing.</summary>
     /// <param name="answerTo">who asked, for an answer that belongs to the asker (<see cref="ApiCall.AnswerTo"/>).</param>
@@ -121,8 +125,6 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
                 break;
         }
     }
-
-    private static InvalidOperationException NotSetUp() => new($"{nameof(ParseManager)} is used before the app called {nameof(Setup)}.");
 
     private void DropDashboard() => categoryResponse = null;
 
@@ -244,7 +246,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
         }
 
         categoryResponse = list;
-        LoadPanal.Controller<HomeScreen>(manager.homeScreen).SetUI();
+        HomeDashboardArrived.Raise(View);
     }
 
     private void GetProfileCategroiesResponse(ReadOnlyMemory<byte> response)
@@ -255,7 +257,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
         }
 
         categoryResponse = list;
-        LoadPanal.Controller<ProfileScreen>(manager.profileScreen).SetUI();
+        ProfileDashboardArrived.Raise(View);
     }
 
     private void GetProfileCategroiesListResponse(ReadOnlyMemory<byte> response)
@@ -418,7 +420,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
             return;
         }
 
-        LoadPanal.Controller<HomeScreen>(manager.homeScreen).myDpTexture = null;
+        PictureChanged?.Invoke();
         Prefs.setUserName(Require(user.display_name, "data.display_name"));
         Prefs.setProfilePic(user.base_url + user.image_url);
         manager.StartUserProfileScreen();

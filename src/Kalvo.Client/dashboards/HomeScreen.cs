@@ -64,6 +64,7 @@ public sealed class HomeScreen : Behaviour
         _prefs = prefs;
         _network = network;
         _dispatcher = dispatcher;
+        dispatcher.HomeDashboardArrived.Subscribe(this, SetUI);
         _pictures = pictures;
         _ownPicture = ownPicture;
         this.manager = manager;

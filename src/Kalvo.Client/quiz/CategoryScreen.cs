@@ -28,15 +28,15 @@ public sealed class CategoryScreen : Behaviour
     /// <summary>The run's category; its questions drive the strip.</summary>
     public RunCategory category = new(null, null, []);
 
-    public ScrollView scrollView = null!;
+    public ScrollView scrollView => _views.Strip;
 
     /// <summary>The strip's content panel, fresh at every showing.</summary>
-    public View scrollContent = null!;
+    public View scrollContent { get; private set; }
 
-    public Func<CategoryCardViews> scrollItemPrefeb = null!;
+    public Func<CategoryCardViews> scrollItemPrefeb => _run.scrollItemPrefeb;
 
     /// <summary>Where the content panel sits; the snap moves it.</summary>
-    public RectTransform contentPanel = null!;
+    public RectTransform contentPanel => scrollContent.Transform;
 
     /// <summary>The card of the question being played, or null when the run has none.</summary>
     public View? target;
@@ -67,6 +67,7 @@ public sealed class CategoryScreen : Behaviour
         _views = views;
         _run = run;
         _avatar = avatar;
+        scrollContent = views.Strip.Content;
         questionNo = views.QuestionNo;
         categoryName = views.CategoryName;
         categoryImage = views.CategoryImage;
@@ -92,12 +93,9 @@ public sealed class CategoryScreen : Behaviour
         newImageWidth = fitted.X;
         newImageHeight = fitted.Y;
 
-        scrollView = _run.scrollView;
-        scrollItemPrefeb = _run.scrollItemPrefeb;
         scrollView.RemoveAllChildren();
         scrollContent = _run.scrollContent();
         scrollView.Content = scrollContent;
-        contentPanel = scrollContent.Transform;
 
         this.category = category;
         target = null;

@@ -25,23 +25,27 @@ public sealed class GameFlowManager : Behaviour
     /// <summary>The run's questions in the order the backend served them; the same list as <c>category.questions</c>.</summary>
     public List<RunQuestion?> questions = [];
 
-    /// <summary>The intro's card strip; the intro empties it and fills it again before every question.</summary>
-    public ScrollView scrollView = null!;
-
-    /// <summary>Builds a fresh content panel for the strip.</summary>
-    public Func<View> scrollContent = null!;
-
-    /// <summary>Builds a fresh card of the strip.</summary>
-    public Func<CategoryCardViews> scrollItemPrefeb = null!;
-
-    /// <summary>The navigator that shows the quiz screens; the app sets it when the scene is built.</summary>
-    public LoadPanal manager = null!;
+    private readonly Navigation _navigation;
 
     /// <param name="served">Reads the dispatcher's slot for the test being played; a run is built from it and reads its total and attempt ids later.</param>
-    public GameFlowManager(Func<CategoryResponse?> served)
+    /// <param name="navigation">the way to the navigator that shows the quiz screens.</param>
+    public GameFlowManager(Func<CategoryResponse?> served, Navigation navigation)
     {
         _served = served;
+        _navigation = navigation;
     }
+
+    /// <summary>The navigator that shows the quiz screens.</summary>
+    public LoadPanal manager => _navigation.Navigator;
+
+    /// <summary>The intro's card strip, which the intro takes from its own views and fills before every question.</summary>
+    public ScrollView scrollView => manager.Screens.Controller<CategoryScreen>().scrollView;
+
+    /// <summary>Builds a fresh content panel for the strip.</summary>
+    public Func<View> scrollContent { get; } = CategoryLayout.StripContent;
+
+    /// <summary>Builds a fresh card of the strip.</summary>
+    public Func<CategoryCardViews> scrollItemPrefeb { get; } = CategoryLayout.Card;
 
     /// <summary>Whether a run is being played; false before the first one and after it finished, was surrendered or left.</summary>
     public bool IsRunning { get; private set; }
@@ -91,8 +95,7 @@ public sealed class GameFlowManager : Behaviour
     /// <summary>Shows the intro of the question being played.</summary>
     public void setCategoryScreen()
     {
-        manager.Load("Category");
-        Controller<CategoryScreen>(categoryScreen).MyInitFun(category);
+        manager.Show<CategoryScreen>().MyInitFun(category);
     }
 
     /// <summary>Opens the question being played; does nothing when none is.</summary>
@@ -104,8 +107,7 @@ public sealed class GameFlowManager : Behaviour
             return;
         }
 
-        manager.Load("Questions");
-        Controller<QuestionScreen>(questionScreen).MyInitFun(questions[index]!, index);
+        manager.Show<QuestionScreen>().MyInitFun(questions[index]!, index);
     }
 
     /// <summary>Closes the question being played and shows the next intro, or the score after the last question.</summary>
@@ -122,8 +124,7 @@ public sealed class GameFlowManager : Behaviour
         {
             Loop.Log.Log(GameFinishLog);
             Stop();
-            manager.Load("Score");
-            Controller<ScoreScreen>(scoreScreen).MyInitFun();
+            manager.Show<ScoreScreen>().MyInitFun();
             return;
         }
 
@@ -213,8 +214,4 @@ public sealed class GameFlowManager : Behaviour
         string.IsNullOrEmpty(optionId) ? null : question.options?.FirstOrDefault(o => o?.id == optionId)?.text ?? "";
 
     private int CurrentIndex() => questions.FindIndex(q => q?.Status == QuestionStatus.InProgress);
-
-    private static T Controller<T>(View screen)
-        where T : Behaviour =>
-        screen.GetBehaviour<T>() ?? throw new InvalidOperationException($"\"{screen.Name}\" carries no {typeof(T).Name}.");
 }

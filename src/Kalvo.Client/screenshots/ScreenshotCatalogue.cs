@@ -211,7 +211,7 @@ public sealed class ScreenshotCatalogue
             return;
         }
 
-        _app.Network.Setup(_app.Prefs, _app.Dispatcher, new BackendSettings(SampleServer));
+        _app.Network.UseBackend(new BackendSettings(SampleServer));
         foreach (var category in SampleDashboard.Categories)
         {
             _app.Pictures.Cache.Add(SampleDashboard.PictureUrl(SampleServer, category.Slug), SampleCategoryArt.Paint(category.Slug, category.ColorCode));

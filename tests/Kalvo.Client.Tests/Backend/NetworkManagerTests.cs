@@ -76,7 +76,7 @@ public sealed class NetworkManagerTests
     {
         await using var h = await PipelineHarness.StartAsync();
         h.LogIn();
-        h.Network.Setup(h.Prefs, h.Parse, new BackendSettings($"https://127.0.0.1:{RecordingBackend.ClosedPort()}"), h.Reachability);
+        h.Network.UseBackend(new BackendSettings($"https://127.0.0.1:{RecordingBackend.ClosedPort()}"), h.Reachability);
 
         h.Send(ApiCatalogue.HomeCategories.Call());
         h.AwaitCompletions(1);

@@ -24,7 +24,7 @@ public sealed class PipelineHarness : IAsyncDisposable
         Prefs = app.App.Prefs;
         Network = app.App.Network;
         Parse = app.App.Dispatcher;
-        Network.Setup(Prefs, Parse, new BackendSettings(server.BaseUrl, server.Pin), Reachability);
+        Network.UseBackend(new BackendSettings(server.BaseUrl, server.Pin), Reachability);
     }
 
     public RecordingBackend Server { get; }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kalvo.Client.Quiz;
+using Kalvo.Client.Shell;
 using Kalvo.Client.Ui;
 using Kalvo.Testing;
 
@@ -60,7 +61,7 @@ internal sealed class ListFixture
     private static ListFixture Build(int count, float viewRows, string screenName, bool horizontal, bool sizedToContent, Func<int, string>? text)
     {
         var app = TestApp.Bare();
-        var run = new GameFlowManager(() => null)
+        var run = new GameFlowManager(() => null, new Navigation())
         {
             // Every question left unanswered against a right option: all of them are missed.
             questions = [.. Enumerable.Range(1, count).Select(i => (RunQuestion?)new RunQuestion($"q{i}", null, $"Question {i}", [], "right", 15, "done", 100, 10))],
