@@ -53,14 +53,14 @@ public sealed class VerifyEmailScreen : Behaviour
         _dispatcher = dispatcher;
         this.manager = manager;
         cc = views.cc;
-        t1 = BoxText(views.Boxes[0]);
-        t2 = BoxText(views.Boxes[1]);
-        t3 = BoxText(views.Boxes[2]);
-        t4 = BoxText(views.Boxes[3]);
+        t1 = views.BoxTexts[0];
+        t2 = views.BoxTexts[1];
+        t3 = views.BoxTexts[2];
+        t4 = views.BoxTexts[3];
         title = views.Title;
         next = views.next;
         countdown = views.countdown;
-        _countdownText = (Label)countdown.Find("Text")!;
+        _countdownText = views.CountdownText;
         _boxes = views.Boxes;
         _mail = new LocalMailPanel(views.Mail, views.ShowMailBtn, mailbox, urlOpener);
 
@@ -207,8 +207,6 @@ public sealed class VerifyEmailScreen : Behaviour
             _boxes[i].Color = i < count ? Theme.Surface : Theme.Page;
         }
     }
-
-    private static Label BoxText(CodeBox box) => (Label)box.Find("Text")!;
 
     private void StartCountDown()
     {

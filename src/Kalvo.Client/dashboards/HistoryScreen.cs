@@ -115,7 +115,7 @@ public sealed class HistoryScreen : Behaviour, IDynamicScrollViewOwner
             }
         }
 
-        CategoryTint.Ink(_views.historyBg, _views.gradientBg, [.. _views.Root.Find("Caption") is { } caption ? [caption] : Array.Empty<View>(), _views.headerText, _views.Summary]);
+        CategoryTint.Ink(_views.historyBg, _views.gradientBg, _views.Caption, _views.headerText, _views.Summary);
 
         parantX = 0;
         tempMiniData = [];

@@ -96,7 +96,7 @@ public static class LeaderBoardLayout
         });
         heading.Transform.StretchHorizontally(1, BarTop - HeadingTop - 4, -HeadingTop, Theme.Margin + 4, HeadingRightInset);
 
-        var bar = BuildPeriodBar(root);
+        var (bar, periods) = BuildPeriodBar(root);
 
         var podium = root.Add(new View("Podium"));
         podium.Transform.StretchHorizontally(1, PodiumBottom - PodiumTop, -PodiumTop, Theme.Margin, Theme.Margin);
@@ -138,7 +138,7 @@ public static class LeaderBoardLayout
         pinned.SetActive(false);
 
         var menu = BuildMenu();
-        return new LeaderBoardViews(root, back, heading, menuCaller, bar, first, second, third, empty, content, fewText, myRow, menu);
+        return new LeaderBoardViews(root, back, heading, menuCaller, bar, periods, first, second, third, empty, content, fewText, myRow, menu);
     }
 
     /// <summary>A fresh list for <paramref name="owner"/>'s ranking: a recycling list named "Vertical Scroll View" whose rows are <see cref="LeaderBoardItem"/>s.</summary>
@@ -181,12 +181,13 @@ public static class LeaderBoardLayout
     }
 
     /// <summary>The three segments, on a white track that lies over the header's lower edge.</summary>
-    private static View BuildPeriodBar(View root)
+    private static (View Bar, PeriodButtonViews[] Buttons) BuildPeriodBar(View root)
     {
         var track = root.Add(new Image("PeriodTrack") { Color = Theme.Surface, CornerRadius = BarHeight / 2, Shadow = Shadow.Card });
         track.Transform.StretchHorizontally(1, BarHeight, -BarTop, Theme.Margin, Theme.Margin);
         var bar = track.Add(new View("topButtonsLayer"));
         bar.Transform.Stretch(8, 8, 8, 8);
+        var buttons = new PeriodButtonViews[PeriodLabels.Length];
         for (var i = 0; i < PeriodLabels.Length; i++)
         {
             var text = PeriodLabels[i];
@@ -196,9 +197,10 @@ public static class LeaderBoardLayout
             button.Transform.SizeDelta = new Vector2(-8, 0);
             var label = button.Add(new Label("Text") { Text = text, FontSize = Theme.Body, Weight = FontWeight.Bold, Color = Color.Black, HorizontalAlignment = HorizontalAlignment.Center });
             label.Transform.Stretch();
+            buttons[i] = new PeriodButtonViews(button, label);
         }
 
-        return bar;
+        return (bar, buttons);
     }
 
     /// <summary>One podium place in column <paramref name="column"/> of three: the avatar over the name, standing on its block.</summary>
@@ -274,6 +276,7 @@ public static class LeaderBoardLayout
         cancelText.Transform.Stretch();
 
         var items = new List<Button>();
+        var texts = new List<Label>();
         Button AddEntry(int number)
         {
             var entry = list.Add(new Button("Menu" + number.ToString(System.Globalization.CultureInfo.InvariantCulture)) { Color = Theme.Surface, CornerRadius = Theme.ButtonRadius });
@@ -283,6 +286,7 @@ public static class LeaderBoardLayout
             entry.AddBehaviour(new MiniCardInternal());
             entry.SetActive(false);
             items.Add(entry);
+            texts.Add(text);
             return entry;
         }
 
@@ -291,7 +295,7 @@ public static class LeaderBoardLayout
             AddEntry(i);
         }
 
-        return new LeaderBoardMenuViews(menu, entries, items, cancel, AddEntry);
+        return new LeaderBoardMenuViews(menu, entries, items, texts, cancel, AddEntry);
     }
 
     /// <summary>Sizes the menu to <paramref name="entries"/> shown entries, scrolling beyond <see cref="MenuRows"/>.</summary>

@@ -80,7 +80,7 @@ public sealed class LeaderBoardScreen : Behaviour, IDynamicScrollViewOwner
         for (var i = 0; i < periods.Length; i++)
         {
             var days = periods[i];
-            ((Button)topButtonsLayer.GetChild(i)).Clicked += () => onDaysChange(days);
+            views.Periods[i].Button.Clicked += () => onDaysChange(days);
         }
 
         views.menuCaller.Clicked += () => PopupLayer.For(menuCaller).Open(leaderMenu, menuCaller);
@@ -264,7 +264,7 @@ public sealed class LeaderBoardScreen : Behaviour, IDynamicScrollViewOwner
             var entry = k < menu.Items.Count ? menu.Items[k] : menu.AddEntry(k);
             entry.GetBehaviour<MiniCardInternal>()!.index = myPrfebIndex;
             entry.SetActive(true);
-            var label = (Label)entry.GetChild(0);
+            var label = menu.ItemTexts[k];
             label.Text = dashboard[k]?.category?.name ?? "";
 
             // The skill shown now stands out.
@@ -331,9 +331,9 @@ public sealed class LeaderBoardScreen : Behaviour, IDynamicScrollViewOwner
         for (var i = 0; i < periods.Length; i++)
         {
             var selected = periods[i] == days;
-            var button = topButtonsLayer.GetChild(i);
-            button.Color = selected ? Yellow : Color.White;
-            button.GetChild(0).Color = selected ? SelectedLabel : Color.Black;
+            var period = _views.Periods[i];
+            period.Button.Color = selected ? Yellow : Color.White;
+            period.Text.Color = selected ? SelectedLabel : Color.Black;
         }
     }
 

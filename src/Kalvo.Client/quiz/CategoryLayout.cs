@@ -90,7 +90,7 @@ public static class CategoryLayout
 
         var (empty, home) = EmptyPanel(root);
         var (confirm, keepPlaying, giveUp) = ConfirmCard(root);
-        return new CategoryViews(root, background, gradient, chip, upNext, holder, picture, questionNo, strip, ready, info, categoryImage,
+        return new CategoryViews(root, background, gradient, chip, upNext, holder, picture, questionNo, strip, ready, (Label)ready.GetChild(0), info, categoryImage,
             categoryName, questionCount, timeEach, surrender, empty, home, confirm, keepPlaying, giveUp);
     }
 

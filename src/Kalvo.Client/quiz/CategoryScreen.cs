@@ -25,6 +25,9 @@ public sealed class CategoryScreen : Behaviour
     private readonly GameFlowManager _run;
     private readonly PlayerAvatar _avatar;
 
+    // The strip's cards of this showing, in order.
+    private readonly List<CategoryCardViews> _cards = [];
+
     /// <summary>The run's category; its questions drive the strip.</summary>
     public RunCategory category = new(null, null, []);
 
@@ -94,6 +97,7 @@ public sealed class CategoryScreen : Behaviour
         newImageHeight = fitted.Y;
 
         scrollView.RemoveAllChildren();
+        _cards.Clear();
         scrollContent = _run.scrollContent();
         scrollView.Content = scrollContent;
 
@@ -116,6 +120,7 @@ public sealed class CategoryScreen : Behaviour
         var question = questions[itemNum];
         var card = scrollItemPrefeb();
         scrollContent.Add(card.Card);
+        _cards.Add(card);
         var number = (itemNum + 1).ToString(CultureInfo.InvariantCulture);
         card.Number.Text = number;
         card.CircleNumber.Text = number;
@@ -187,7 +192,7 @@ public sealed class CategoryScreen : Behaviour
             categoryImage.Color = color;
             categoryName.Color = CategoryTint.Readable(color);
             categoryBg.Color = color;
-            readyBtn.GetChild(0).Color = CategoryTint.Readable(color);
+            _views.ReadyText.Color = CategoryTint.Readable(color);
         }
 
         if (inner?.name is { } name && CategoryColorTable.Gradients.TryApply(name, ref color))
@@ -221,7 +226,7 @@ public sealed class CategoryScreen : Behaviour
         var shade = CategoryLayout.OpenCircleShade;
         Color[] shaded = [Contrast.Over(shade, gradientBg.Color), Contrast.Over(shade, categoryBg.Color)];
         CategoryTint.Ink(shaded, _views.UpNext);
-        CategoryTint.Ink(shaded, [.. scrollContent.Children.Select(card => card.Find("Circle/Number")).OfType<View>()]);
+        CategoryTint.Ink(shaded, [.. _cards.Select(card => card.CircleNumber)]);
 
         // Enter plays on: ready is where the keyboard starts, and Escape asks to surrender (or leaves an empty run).
         _views.Root.BackButton = playable ? surrenderBtn : _views.HomeBtn;

@@ -19,6 +19,7 @@ public sealed record CategoryViews(
     Label QuestionNo,
     ScrollView Strip,
     Button ReadyBtn,
+    Label ReadyText,
     View InfoCard,
     Image CategoryImage,
     Label CategoryName,

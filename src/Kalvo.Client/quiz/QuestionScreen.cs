@@ -158,7 +158,7 @@ public sealed class QuestionScreen : Behaviour
         if (parsed)
         {
             questionScreenBg.Color = color;
-            timerMask.GetChild(1).Color = color;
+            _views.TimerInner.Color = color;
             timer.Color = Color.White;
             CategoryTint.Ink([color], timer);
             tvQuestion.Color = ink;

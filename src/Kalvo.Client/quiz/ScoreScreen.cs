@@ -381,9 +381,8 @@ public sealed class ScoreScreen : Behaviour
         _views.percentage.Color = Color.White;
         _views.Heading.Color = Color.White;
         _views.SubLine.Color = Color.White.WithAlpha(0.92f);
-        var caption = _views.Root.FindDescendant("ScoreCaption");
-        caption?.Color = Color.White.WithAlpha(0.9f);
-        CategoryTint.Ink([top, end], [_views.PlayerName, _views.CategoryName, _views.percentage, _views.Heading, _views.SubLine, .. caption is null ? Array.Empty<View>() : [caption]]);
+        _views.ScoreCaption.Color = Color.White.WithAlpha(0.9f);
+        CategoryTint.Ink([top, end], [_views.PlayerName, _views.CategoryName, _views.percentage, _views.Heading, _views.SubLine, _views.ScoreCaption]);
         ponitsMask.Color = top;
         _views.PointsTrack.Color = Theme.Track(top);
 
