@@ -18,22 +18,23 @@ public sealed class UserProfileScreen : Behaviour
     public const string DisconnectedText = "Disconnected";
     public const string AlreadyConnectedMessage = "You are already connected";
 
+    private readonly UserProfileViews _views;
     private readonly UserPrefs _prefs;
     private readonly NetworkManager _network;
     private readonly OwnPicture _ownPicture;
     private readonly Action _facebookLogin;
     private readonly PictureUpload _upload;
-    private readonly Image _picture;
-    private readonly View _hint;
-    private readonly View _badge;
+    private Image _picture => _views.Picture;
+    private View _hint => _views.Hint;
+    private View _badge => _views.Badge;
 
-    public Label EmailText;
-    public TextInput UserInput;
-    public Button save;
-    public Label tvFbConnection;
-    public Button fbButton;
+    public Label EmailText => _views.EmailText;
+    public TextInput UserInput => _views.UserInput;
+    public Button save => _views.save;
+    public Label tvFbConnection => _views.tvFbConnection;
+    public Button fbButton => _views.fbButton;
     public LoadPanal manager;
-    public View imageHolder;
+    public View imageHolder => _views.imageHolder;
 
     /// <summary>The backend's reference to the picture just uploaded for this account, saved on the next frame this screen shows.</summary>
     public string? apiImagedata;
@@ -51,20 +52,12 @@ public sealed class UserProfileScreen : Behaviour
         UserProfileViews views, UserPrefs prefs, NetworkManager network, OwnPicture ownPicture, LoadPanal manager, PicturePicker picker, Action facebookLogin)
     {
         ArgumentNullException.ThrowIfNull(views);
+        _views = views;
         _prefs = prefs;
         _network = network;
         _ownPicture = ownPicture;
         _facebookLogin = facebookLogin;
         this.manager = manager;
-        imageHolder = views.imageHolder;
-        _picture = views.Picture;
-        _hint = views.Hint;
-        _badge = views.Badge;
-        EmailText = views.EmailText;
-        UserInput = views.UserInput;
-        save = views.save;
-        tvFbConnection = views.tvFbConnection;
-        fbButton = views.fbButton;
 
         // The new picture itself is not kept: the frame shows what the backend serves once the save has answered.
         _upload = views.Root.AddBehaviour(new PictureUpload(picker, manager, prefs, picture => picture.Release(), Uploaded));

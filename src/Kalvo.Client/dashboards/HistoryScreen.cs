@@ -21,8 +21,8 @@ public sealed class HistoryScreen : Behaviour, IDynamicScrollViewOwner
     private readonly HistoryViews _views;
     private readonly ParseManager _dispatcher;
     private readonly Template<View> _rows;
-    private Color _headerTemplate;
-    private Color _gradientTemplate;
+    private readonly Color _headerTemplate;
+    private readonly Color _gradientTemplate;
 
     /// <summary>One entry per attempt, in the order the backend sent them.</summary>
     public List<MiniGame> miniGames = [];
@@ -40,7 +40,7 @@ public sealed class HistoryScreen : Behaviour, IDynamicScrollViewOwner
     public Color color;
 
     /// <summary>The view carrying this screen, through which the list and its rows reach it.</summary>
-    public View myObject;
+    public View myObject => _views.Root;
 
     public LoadPanal manager;
 
@@ -51,7 +51,6 @@ public sealed class HistoryScreen : Behaviour, IDynamicScrollViewOwner
         _views = views;
         _dispatcher = dispatcher;
         this.manager = manager;
-        myObject = views.Root;
         _headerTemplate = views.historyBg.Color;
         _gradientTemplate = views.gradientBg.Color;
         _rows = new Template<View>(owner =>

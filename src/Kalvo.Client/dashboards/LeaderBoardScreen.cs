@@ -47,16 +47,16 @@ public sealed class LeaderBoardScreen : Behaviour, IDynamicScrollViewOwner
     /// <summary>The number the next menu entry is tagged with while the menu is built.</summary>
     public int myPrfebIndex;
 
-    public View FirstPositionObject;
-    public View SecondPositionObject;
-    public View ThridPositionObject;
-    public View topButtonsLayer;
-    public View leaderMenu;
-    public View menuCaller;
-    public View content;
+    public View FirstPositionObject => _views.First.Root;
+    public View SecondPositionObject => _views.Second.Root;
+    public View ThridPositionObject => _views.Third.Root;
+    public View topButtonsLayer => _views.topButtonsLayer;
+    public View leaderMenu => _views.Menu.Root;
+    public View menuCaller => _views.menuCaller;
+    public View content => _views.content;
 
     /// <summary>The object that carries this screen, which the list and its rows reach it through.</summary>
-    public View myScriptManager;
+    public View myScriptManager => _views.Root;
 
     /// <summary>Binds every control once; the first showing makes the first request.</summary>
     public LeaderBoardScreen(LeaderBoardViews views, UserPrefs prefs, NetworkManager network, ParseManager dispatcher, RemotePictures pictures, LoadPanal manager)
@@ -67,14 +67,6 @@ public sealed class LeaderBoardScreen : Behaviour, IDynamicScrollViewOwner
         _network = network;
         _dispatcher = dispatcher;
         _pictures = pictures;
-        FirstPositionObject = views.First.Root;
-        SecondPositionObject = views.Second.Root;
-        ThridPositionObject = views.Third.Root;
-        topButtonsLayer = views.topButtonsLayer;
-        leaderMenu = views.Menu.Root;
-        menuCaller = views.menuCaller;
-        content = views.content;
-        myScriptManager = views.Root;
 
         int[] periods = [1, 7, 30];
         for (var i = 0; i < periods.Length; i++)

@@ -52,14 +52,14 @@ public sealed class CategoryScreen : Behaviour
 
     public float newImageHeight;
 
-    public readonly Label questionNo;
-    public readonly Label categoryName;
-    public readonly Image categoryImage;
-    public readonly Image categoryBg;
-    public readonly Image gradientBg;
-    public readonly Button readyBtn;
-    public readonly Button surrenderBtn;
-    public readonly Image imageHolder;
+    public Label questionNo => _views.QuestionNo;
+    public Label categoryName => _views.CategoryName;
+    public Image categoryImage => _views.CategoryImage;
+    public Image categoryBg => _views.CategoryBg;
+    public Image gradientBg => _views.GradientBg;
+    public Button readyBtn => _views.ReadyBtn;
+    public Button surrenderBtn => _views.SurrenderBtn;
+    public Image imageHolder => _views.ImageHolder;
 
     /// <param name="views">the intro's widgets, as its layout built them.</param>
     /// <param name="run">the run whose strip parts this screen fills and whose current question ready opens.</param>
@@ -71,14 +71,6 @@ public sealed class CategoryScreen : Behaviour
         _run = run;
         _avatar = avatar;
         scrollContent = views.Strip.Content;
-        questionNo = views.QuestionNo;
-        categoryName = views.CategoryName;
-        categoryImage = views.CategoryImage;
-        categoryBg = views.CategoryBg;
-        gradientBg = views.GradientBg;
-        readyBtn = views.ReadyBtn;
-        surrenderBtn = views.SurrenderBtn;
-        imageHolder = views.ImageHolder;
 
         // Wired once: a set-up runs before every question, and each tap must still act once.
         readyBtn.Clicked += OnReadyClick;

@@ -67,18 +67,18 @@ public sealed class QuestionScreen : Behaviour
     public Vector2 target;
     public readonly float timerBgHeight;
 
-    public readonly Label tvQuestion;
-    public readonly View options;
-    public readonly Image questionScreenBg;
-    public readonly Image gradientBg;
-    public readonly Label timer;
-    public readonly Image timerMask;
-    public readonly Image timerBG;
-    public readonly Image userMask;
-    public readonly Label userText;
-    public readonly Image bestMask;
-    public readonly Label bestScoreText;
-    public readonly Image imageHolder;
+    public Label tvQuestion => _views.TvQuestion;
+    public View options => _views.Options;
+    public Image questionScreenBg => _views.QuestionScreenBg;
+    public Image gradientBg => _views.GradientBg;
+    public Label timer => _views.Timer;
+    public Image timerMask => _views.TimerMask;
+    public Image timerBG => _views.TimerBG;
+    public Image userMask => _views.UserMask;
+    public Label userText => _views.UserText;
+    public Image bestMask => _views.BestMask;
+    public Label bestScoreText => _views.BestScoreText;
+    public Image imageHolder => _views.ImageHolder;
     public readonly SoundPlayer timerSound;
 
     /// <param name="views">the screen's widgets, as its layout built them.</param>
@@ -92,18 +92,6 @@ public sealed class QuestionScreen : Behaviour
         _run = run;
         _avatar = avatar;
         this.timerSound = timerSound;
-        tvQuestion = views.TvQuestion;
-        options = views.Options;
-        questionScreenBg = views.QuestionScreenBg;
-        gradientBg = views.GradientBg;
-        timer = views.Timer;
-        timerMask = views.TimerMask;
-        timerBG = views.TimerBG;
-        userMask = views.UserMask;
-        userText = views.UserText;
-        bestMask = views.BestMask;
-        bestScoreText = views.BestScoreText;
-        imageHolder = views.ImageHolder;
 
         // Captured before any question: where the points label rests and ends, the panel's height, and a slot's
         // height before its text grows it.
