@@ -1,6 +1,7 @@
 using System.Net;
 using System.Text.Json;
 using Kalvo.Server.Accounts;
+using Kalvo.Server.Assessments;
 using Kalvo.Server.Certificates;
 using Kalvo.Server.Common;
 using Kalvo.Server.Data;
@@ -139,6 +140,7 @@ public static class KalvoServer
             app.MapPasswordReset();
             app.MapLoginUnlock();
             app.MapQuizzes();
+            app.MapAssessments();
             app.MapResults();
             app.MapLeaderboards();
             app.MapMedia();

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.RegularExpressions;
 using Kalvo.Client.Account;
 using Kalvo.Client.Backend;
@@ -67,6 +68,39 @@ public sealed partial class EmbeddedServer : IAsyncDisposable
         var pin = (await Settings.Ready)!;
         var handler = new HttpClientHandler { ServerCertificateCustomValidationCallback = (_, certificate, _, errors) => pin.Accepts(certificate, errors) };
         return new HttpClient(handler);
+    }
+
+    /// <summary>
+    /// Makes a care home with <paramref name="managerEmail"/> as its manager, as the server's operator does with its
+    /// command line on this server's data; returns the home's id.
+    /// </summary>
+    public async Task<string> CreateHomeAsync(string name, string managerEmail, string managerToken)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var exit = await Kalvo.Server.Homes.HomeCommand.RunAsync(["home", "create", name, "--manager", managerEmail, "--data-dir", _data], output, error, Clock);
+        Assert.True(exit == 0, error.ToString());
+        using var homes = JsonDocument.Parse(await GetAsync("/api/homes", managerToken));
+        return homes.RootElement.GetProperty("data").EnumerateArray().Single(home => home.GetProperty("name").GetString() == name).GetProperty("id").GetString()!;
+    }
+
+    /// <summary>A form posted with <paramref name="token"/>, as the managers' pages or another device would send it; the answer's body.</summary>
+    public async Task<string> PostAsync(string path, string token, params (string Name, string Value)[] fields)
+    {
+        using var client = await BrowserAsync();
+        using var request = new HttpRequestMessage(HttpMethod.Post, Settings.BaseUrl + path) { Content = new FormUrlEncodedContent(fields.Select(f => KeyValuePair.Create(f.Name, f.Value))) };
+        request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", token);
+        using var response = await client.SendAsync(request);
+        return await response.Content.ReadAsStringAsync();
+    }
+
+    public async Task<string> GetAsync(string path, string token)
+    {
+        using var client = await BrowserAsync();
+        using var request = new HttpRequestMessage(HttpMethod.Get, Settings.BaseUrl + path);
+        request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", token);
+        using var response = await client.SendAsync(request);
+        return await response.Content.ReadAsStringAsync();
     }
 
     /// <summary>Stops the server as an outage would: calls to it are refused until <see cref="StartAgainAsync"/>. Its data stays.</summary>

@@ -19,13 +19,19 @@ public sealed class GameFlowManager : Behaviour
 
     private readonly Func<CategoryResponse?> _served;
 
+    private readonly Navigation _navigation;
+
     /// <summary>The run's category: id and name from the served test, <see cref="RunCategory.questions"/> the run's list.</summary>
     public RunCategory category = new(null, null, []);
 
     /// <summary>The run's questions in the order the backend served them; the same list as <c>category.questions</c>.</summary>
     public List<RunQuestion?> questions = [];
 
-    private readonly Navigation _navigation;
+    /// <summary>The server's side of an assessment; the app sets it when the scene is built.</summary>
+    public AssessmentRun assessment = null!;
+
+    /// <summary>How this run is played; every run served starts as timed practice until the intro's choice changes it.</summary>
+    public RunMode mode;
 
     /// <param name="served">Reads the dispatcher's slot for the test being played; a run is built from it and reads its total and attempt ids later.</param>
     /// <param name="navigation">the way to the navigator that shows the quiz screens.</param>
@@ -58,6 +64,16 @@ public sealed class GameFlowManager : Behaviour
 
     private CategoryResponse? Served => _served();
 
+    /// <summary>
+    /// The player's extra time on this run: the assessment's once one began, else the served run's; 1 when the
+    /// server gives none.
+    /// </summary>
+    public double TimeMultiplier =>
+        mode == RunMode.Assessment && assessment.Current is { } current ? Stretch(current.time_multiplier) : Stretch(Served?.time_multiplier ?? 0);
+
+    /// <summary>The intro offers the modes only before a served run's first question, and not once an assessment began.</summary>
+    public bool CanChooseMode => IsRunning && questions.Count > 0 && !questions.Exists(q => q?.Status == QuestionStatus.Done) && assessment.Current is null;
+
     /// <summary>Starts a run from whatever the dispatcher's slot holds.</summary>
     public void MyInitFun()
     {
@@ -89,7 +105,54 @@ public sealed class GameFlowManager : Behaviour
 
         questions = built;
         category = new RunCategory(served?.category?.id, served?.category?.name, built);
+        mode = RunMode.Timed;
+        assessment.Forget();
         IsRunning = true;
+    }
+
+    /// <summary>
+    /// Turns the run into <paramref name="begun"/>'s questions: as many as it has, those already answered done, each
+    /// filled in only when the server hands it out, and timed and coloured as the served skill.
+    /// </summary>
+    public void setAssessmentData(Assessment begun)
+    {
+        ArgumentNullException.ThrowIfNull(begun);
+        var entry = Served?.user_attempted_question?.FirstOrDefault();
+        var built = new List<RunQuestion?>();
+        for (var i = 0; i < begun.question_count; i++)
+        {
+            var status = i < begun.answered ? QuestionStatus.Done : i == begun.answered ? QuestionStatus.InProgress : QuestionStatus.Open;
+            built.Add(new RunQuestion(
+                new Question { choices = [] }, entry?.category ?? Served?.category, "", begun.seconds_per_question, status, entry?.max_score ?? 0, entry?.min_score ?? 0));
+        }
+
+        questions = built;
+        category = new RunCategory(category.id, category.name, built);
+        mode = RunMode.Assessment;
+    }
+
+    /// <summary>
+    /// Puts the question the server handed out at <paramref name="index"/> in its place (the run's list keeps it, as
+    /// the intro's category does) and makes it the one being played.
+    /// </summary>
+    public RunQuestion? setAssessmentQuestion(int index, AssessmentQuestion handed)
+    {
+        ArgumentNullException.ThrowIfNull(handed);
+        if (index < 0 || index >= questions.Count || questions[index] is not { } placeholder)
+        {
+            return null;
+        }
+
+        for (var i = 0; i < questions.Count; i++)
+        {
+            questions[i]!.Status = i < index ? QuestionStatus.Done : i == index ? QuestionStatus.InProgress : QuestionStatus.Open;
+        }
+
+        var question = new RunQuestion(
+            new Question { id = handed.id, text = handed.question, choices = handed.options ?? [] }, placeholder.innerCategoryData, placeholder.ansID,
+            placeholder.totalTime, QuestionStatus.InProgress, placeholder.max_score, placeholder.min_score);
+        questions[index] = question;
+        return question;
     }
 
     /// <summary>Shows the intro of the question being played.</summary>
@@ -98,7 +161,10 @@ public sealed class GameFlowManager : Behaviour
         manager.Show<CategoryScreen>().MyInitFun(category);
     }
 
-    /// <summary>Opens the question being played; does nothing when none is.</summary>
+    /// <summary>
+    /// Opens the question being played as the run's mode plays it: timed here at once, untimed on the practice
+    /// screen, an assessment's once the server has begun it and handed the question out. Does nothing when none is.
+    /// </summary>
     public void setQuestionScreen()
     {
         var index = CurrentIndex();
@@ -107,7 +173,32 @@ public sealed class GameFlowManager : Behaviour
             return;
         }
 
-        manager.Show<QuestionScreen>().MyInitFun(questions[index]!, index);
+        switch (mode)
+        {
+            case RunMode.Untimed:
+                manager.Show<PracticeScreen>().MyInitFun(questions[index]!, index);
+                break;
+            case RunMode.Assessment when assessment.Current is null:
+                assessment.Begin(category.id);
+                break;
+            case RunMode.Assessment:
+                assessment.AskNext();
+                break;
+            default:
+                manager.Show<QuestionScreen>().MyInitFun(questions[index]!, index);
+                break;
+        }
+    }
+
+    /// <summary>Shows the question the server handed out at <paramref name="index"/> with the seconds its clock has left.</summary>
+    public void showAssessmentQuestion(int index, AssessmentQuestion handed)
+    {
+        if (setAssessmentQuestion(index, handed) is not { } question)
+        {
+            return;
+        }
+
+        manager.Show<QuestionScreen>().MyInitFun(question, index, (float)handed.seconds);
     }
 
     /// <summary>Closes the question being played and shows the next intro, or the score after the last question.</summary>
@@ -120,6 +211,14 @@ public sealed class GameFlowManager : Behaviour
         }
 
         questions[index]!.Status = QuestionStatus.Done;
+        if (mode == RunMode.Assessment && (assessment.Finished || index == questions.Count - 1))
+        {
+            // The server knows when it is over: after the last answer, or once the last question's time ran out.
+            Loop.Log.Log(GameFinishLog);
+            assessment.AskNext();
+            return;
+        }
+
         if (index == questions.Count - 1)
         {
             Loop.Log.Log(GameFinishLog);
@@ -129,6 +228,13 @@ public sealed class GameFlowManager : Behaviour
         }
 
         questions[index + 1]!.Status = QuestionStatus.InProgress;
+        if (mode == RunMode.Untimed)
+        {
+            // Without a clock there is nothing to get ready for: the next question follows at once.
+            setQuestionScreen();
+            return;
+        }
+
         setCategoryScreen();
     }
 
@@ -146,9 +252,14 @@ public sealed class GameFlowManager : Behaviour
     /// <summary>How many questions missed the right option: wrong and unanswered ones.</summary>
     public int CorrectAnsers() => questions.Count(q => q is not null && !q.IsRight);
 
-    /// <summary>The missed questions in run order, numbered by their 1-based place in the run.</summary>
+    /// <summary>The missed questions in run order, numbered by their 1-based place in the run; an assessment's as the server reviewed it.</summary>
     public List<WrongQuestion> WrongQuestions()
     {
+        if (mode == RunMode.Assessment && assessment.Review is { } review)
+        {
+            return AssessmentRun.WrongQuestions(review);
+        }
+
         var wrong = new List<WrongQuestion>();
         for (var i = 0; i < questions.Count; i++)
         {
@@ -193,6 +304,8 @@ public sealed class GameFlowManager : Behaviour
         var total = getQuestionsTotalScore();
         return total == 0 ? 0 : getQuestionsTotalGainedScore() * 100 / total;
     }
+
+    private static double Stretch(double multiplier) => multiplier > 1 ? multiplier : 1;
 
     // The last option marked right wins; none marked leaves the empty text.
     private static string RightOptionId(List<Option?> choices)

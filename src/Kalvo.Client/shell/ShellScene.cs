@@ -33,6 +33,7 @@ public static class ShellScene
                 loader, error, scene.AddBehaviour(new SoundPlayer(sound, GameSounds.ErrorBuzz)), scene.AddBehaviour(new SoundPlayer(sound, GameSounds.Chime))),
             navigation);
         var run = new GameFlowManager(() => dispatcher.categoryScreenResponse, navigation);
+        run.assessment = new AssessmentRun(run, network, prefs, nav);
         var avatar = new PlayerAvatar(prefs, () => ownPicture.Current);
 
         screens.Add<TutorialsScreen>("Tutorials", () => With(TutorialsLayout.Build(), views => views.Root, views => new TutorialsScreen(views, prefs.Store, nav)));
@@ -68,6 +69,8 @@ public static class ShellScene
             var ticking = views.Root.AddBehaviour(new SoundPlayer(sound, GameSounds.Ticking));
             return new QuestionScreen(views, run, avatar, ticking);
         }));
+        screens.Add<PracticeScreen>("Practice", () => With(PracticeLayout.Build(), views => views.Root, views => new PracticeScreen(views, run)));
+        screens.Add<AssessmentResultScreen>("AssessmentResult", () => With(AssessmentResultLayout.Build(), views => views.Root, views => new AssessmentResultScreen(views, nav)));
         screens.Add<ScoreScreen>("Score", () => With(
             ScoreLayout.Build(), views => views.Root, views => new ScoreScreen(views, run, avatar, nav, prefs, network, dispatcher, sound, outbox)));
         screens.Add<WrongAnsScreenManager>("WrongAns", () => With(WrongAnsLayout.Build(), views => views.Root, views => new WrongAnsScreenManager(views, run, nav)));
@@ -78,6 +81,7 @@ public static class ShellScene
             var holder = new View("GameFlowManager");
             holder.Transform.Stretch();
             holder.AddBehaviour(run);
+            holder.AddBehaviour(run.assessment);
             return holder;
         });
 

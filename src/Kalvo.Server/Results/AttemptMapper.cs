@@ -19,5 +19,13 @@ internal static class AttemptMapper
         SecuredScore: attempt.SecuredScore,
         DateCreated: TimeProviderExtensions.ToWireTime(attempt.CompletedAt ?? attempt.IssuedAt),
         UserAttemptedQuestion: null,
-        RightShare: attempt.RightShare);
+        RightShare: attempt.RightShare,
+        Kind: KindName(attempt.Kind));
+
+    public static string KindName(RunKind kind) => kind switch
+    {
+        RunKind.Practice => "practice",
+        RunKind.Assessment => "assessment",
+        _ => "timed",
+    };
 }

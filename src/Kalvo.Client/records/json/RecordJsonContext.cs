@@ -23,4 +23,8 @@ namespace Kalvo.Client.Records;
 [JsonSerializable(typeof(QuestionResponse))]
 [JsonSerializable(typeof(CategoryResponse))]
 [JsonSerializable(typeof(List<CategoryResponse?>))]
+[JsonSerializable(typeof(AssessmentResponse))]
+[JsonSerializable(typeof(AssessmentNextResponse))]
+[JsonSerializable(typeof(AssessmentVerdictResponse))]
+[JsonSerializable(typeof(AssessmentReviewResponse))]
 internal sealed partial class RecordJsonContext : JsonSerializerContext;

@@ -66,8 +66,14 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                     b.Property<long?>("CompletedAt")
                         .HasColumnType("bigint");
 
+                    b.Property<long?>("ExpiresAt")
+                        .HasColumnType("bigint");
+
                     b.Property<long>("IssuedAt")
                         .HasColumnType("bigint");
+
+                    b.Property<int>("Kind")
+                        .HasColumnType("integer");
 
                     b.Property<int>("QuestionCount")
                         .HasColumnType("integer");
@@ -77,6 +83,12 @@ namespace Kalvo.Server.Data.Migrations.Postgres
 
                     b.Property<int>("SecuredScore")
                         .HasColumnType("integer");
+
+                    b.Property<int>("TimePercent")
+                        .HasColumnType("integer");
+
+                    b.Property<bool>("TimedOut")
+                        .HasColumnType("boolean");
 
                     b.Property<int>("TotalScore")
                         .HasColumnType("integer");
@@ -102,14 +114,29 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                         .ValueGeneratedOnAdd()
                         .HasColumnType("uuid");
 
+                    b.Property<long?>("AnsweredAt")
+                        .HasColumnType("bigint");
+
                     b.Property<Guid>("AttemptId")
                         .HasColumnType("uuid");
+
+                    b.Property<int?>("ChoiceId")
+                        .HasColumnType("integer");
+
+                    b.Property<bool>("IsRight")
+                        .HasColumnType("boolean");
+
+                    b.Property<int>("Points")
+                        .HasColumnType("integer");
 
                     b.Property<int>("Position")
                         .HasColumnType("integer");
 
                     b.Property<int>("QuestionId")
                         .HasColumnType("integer");
+
+                    b.Property<long?>("ServedAt")
+                        .HasColumnType("bigint");
 
                     b.HasKey("Id");
 
@@ -322,6 +349,9 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                         .HasColumnType("bigint");
 
                     b.Property<int>("Role")
+                        .HasColumnType("integer");
+
+                    b.Property<int>("TimePercent")
                         .HasColumnType("integer");
 
                     b.HasKey("HomeId", "UserId");
@@ -599,6 +629,29 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                     b.HasIndex("WindowStart");
 
                     b.ToTable("rate_windows", (string)null);
+                });
+
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.RefresherBox", b =>
+                {
+                    b.Property<Guid>("UserId")
+                        .HasColumnType("uuid");
+
+                    b.Property<int>("QuestionId")
+                        .HasColumnType("integer");
+
+                    b.Property<int>("Box")
+                        .HasColumnType("integer");
+
+                    b.Property<long>("DueAt")
+                        .HasColumnType("bigint");
+
+                    b.HasKey("UserId", "QuestionId");
+
+                    b.HasIndex("QuestionId");
+
+                    b.HasIndex("UserId", "DueAt");
+
+                    b.ToTable("refresher_boxes", (string)null);
                 });
 
             modelBuilder.Entity("Kalvo.Server.Data.Entities.StandingBest", b =>
@@ -943,6 +996,23 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                         .IsRequired();
 
                     b.Navigation("Category");
+                });
+
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.RefresherBox", b =>
+                {
+                    b.HasOne("Kalvo.Server.Data.Entities.Question", "Question")
+                        .WithMany()
+                        .HasForeignKey("QuestionId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+
+                    b.HasOne("Kalvo.Server.Data.Entities.UserAccount", null)
+                        .WithMany()
+                        .HasForeignKey("UserId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+
+                    b.Navigation("Question");
                 });
 
             modelBuilder.Entity("Kalvo.Server.Data.Entities.StandingBest", b =>

@@ -61,7 +61,13 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                     b.Property<long?>("CompletedAt")
                         .HasColumnType("INTEGER");
 
+                    b.Property<long?>("ExpiresAt")
+                        .HasColumnType("INTEGER");
+
                     b.Property<long>("IssuedAt")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<int>("Kind")
                         .HasColumnType("INTEGER");
 
                     b.Property<int>("QuestionCount")
@@ -71,6 +77,12 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                         .HasColumnType("INTEGER");
 
                     b.Property<int>("SecuredScore")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<int>("TimePercent")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<bool>("TimedOut")
                         .HasColumnType("INTEGER");
 
                     b.Property<int>("TotalScore")
@@ -97,13 +109,28 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                         .ValueGeneratedOnAdd()
                         .HasColumnType("TEXT");
 
+                    b.Property<long?>("AnsweredAt")
+                        .HasColumnType("INTEGER");
+
                     b.Property<Guid>("AttemptId")
                         .HasColumnType("TEXT");
+
+                    b.Property<int?>("ChoiceId")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<bool>("IsRight")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<int>("Points")
+                        .HasColumnType("INTEGER");
 
                     b.Property<int>("Position")
                         .HasColumnType("INTEGER");
 
                     b.Property<int>("QuestionId")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<long?>("ServedAt")
                         .HasColumnType("INTEGER");
 
                     b.HasKey("Id");
@@ -315,6 +342,9 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                         .HasColumnType("INTEGER");
 
                     b.Property<int>("Role")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<int>("TimePercent")
                         .HasColumnType("INTEGER");
 
                     b.HasKey("HomeId", "UserId");
@@ -590,6 +620,29 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                     b.HasIndex("WindowStart");
 
                     b.ToTable("rate_windows", (string)null);
+                });
+
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.RefresherBox", b =>
+                {
+                    b.Property<Guid>("UserId")
+                        .HasColumnType("TEXT");
+
+                    b.Property<int>("QuestionId")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<int>("Box")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<long>("DueAt")
+                        .HasColumnType("INTEGER");
+
+                    b.HasKey("UserId", "QuestionId");
+
+                    b.HasIndex("QuestionId");
+
+                    b.HasIndex("UserId", "DueAt");
+
+                    b.ToTable("refresher_boxes", (string)null);
                 });
 
             modelBuilder.Entity("Kalvo.Server.Data.Entities.StandingBest", b =>
@@ -932,6 +985,23 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                         .IsRequired();
 
                     b.Navigation("Category");
+                });
+
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.RefresherBox", b =>
+                {
+                    b.HasOne("Kalvo.Server.Data.Entities.Question", "Question")
+                        .WithMany()
+                        .HasForeignKey("QuestionId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+
+                    b.HasOne("Kalvo.Server.Data.Entities.UserAccount", null)
+                        .WithMany()
+                        .HasForeignKey("UserId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+
+                    b.Navigation("Question");
                 });
 
             modelBuilder.Entity("Kalvo.Server.Data.Entities.StandingBest", b =>
