@@ -1,4 +1,5 @@
 using Kalvo.Client.Backend;
+using Kalvo.Client.Records;
 using Kalvo.Client.Shell;
 using Kalvo.Client.Ui;
 
@@ -250,7 +251,7 @@ public sealed class AssessmentRun : Behaviour
 
         try
         {
-            return RecordJson.Decode<TEnvelope>(result.Body);
+            return RecordJson.Decode<TEnvelope>(result.BodyBytes.Span);
         }
         catch (RecordDecodeException e)
         {

@@ -127,9 +127,9 @@ public sealed class CategoryScreen : Behaviour
         var modes = _views.Modes;
         var mode = _run.mode;
         modes.Row.SetActive(_run.CanChooseMode);
-        Mark(modes.TimedBtn, mode == RunMode.Timed);
-        Mark(modes.UntimedBtn, mode == RunMode.Untimed);
-        Mark(modes.AssessmentBtn, mode == RunMode.Assessment);
+        Mark(modes.TimedBtn, modes.TimedText, mode == RunMode.Timed);
+        Mark(modes.UntimedBtn, modes.UntimedText, mode == RunMode.Untimed);
+        Mark(modes.AssessmentBtn, modes.AssessmentText, mode == RunMode.Assessment);
         _views.Tip.Text = mode switch
         {
             RunMode.Untimed => CategoryLayout.UntimedTip,
@@ -142,17 +142,17 @@ public sealed class CategoryScreen : Behaviour
         _views.TimeEach.Text = mode == RunMode.Untimed ? CategoryLayout.NoClockText : $"{seconds} s each";
         _views.ExtraTime.Parent!.SetActive(multiplier > 1 && mode != RunMode.Untimed);
         _views.ExtraTime.Text = CategoryLayout.ExtraTimePrefix + multiplier.ToString("0.##", CultureInfo.InvariantCulture) + " ×";
-        ((Label)readyBtn.GetChild(0)).Text = mode == RunMode.Assessment && _run.assessment.Current is null ? CategoryLayout.StartAssessmentText : CategoryLayout.ReadyText;
-        ((Label)_views.SurrenderConfirm.Find("Box/Text")!).Text = mode == RunMode.Assessment && _run.assessment.Current is not null
+        _views.ReadyText.Text = mode == RunMode.Assessment && _run.assessment.Current is null ? CategoryLayout.StartAssessmentText : CategoryLayout.ReadyText;
+        _views.SurrenderConfirmText.Text = mode == RunMode.Assessment && _run.assessment.Current is not null
             ? CategoryLayout.AssessmentConfirmText
             : CategoryLayout.ConfirmText;
     }
 
-    private static void Mark(Button pill, bool chosen)
+    private static void Mark(Button pill, Label text, bool chosen)
     {
         pill.Color = chosen ? Theme.Brand : Theme.Page;
         pill.BorderColor = chosen ? Theme.Brand : Theme.Divider;
-        pill.GetChild(0).Color = chosen ? Color.White : Theme.Text;
+        text.Color = chosen ? Color.White : Theme.Text;
     }
 
     /// <summary>Adds and fills the card of question <paramref name="itemNum"/>.</summary>

@@ -29,6 +29,7 @@ public sealed record CategoryViews(
     View EmptyRun,
     Button HomeBtn,
     Image SurrenderConfirm,
+    Label SurrenderConfirmText,
     Button KeepPlayingBtn,
     Button GiveUpBtn,
     ModeChoiceViews Modes,

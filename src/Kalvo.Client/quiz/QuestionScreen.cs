@@ -3,6 +3,7 @@ using System.Numerics;
 using Kalvo.Client.Assets;
 using Kalvo.Client.Dashboards;
 using Kalvo.Client.Records;
+using Kalvo.Client.Shell;
 using Kalvo.Client.Ui;
 
 namespace Kalvo.Client.Quiz;
@@ -319,7 +320,7 @@ public sealed class QuestionScreen : Behaviour
         _sinceTap = 0;
         ShowVerdict(AssessmentRun.CheckingText, Theme.Text);
         var asked = answered;
-        _run.assessment.Answer(answered.id ?? "", answered.userSeletedOption, verdict => Judged(asked, position, verdict),
+        _run.assessment.Answer(answered.id ?? "", answered.Choice, verdict => Judged(asked, position, verdict),
             waiting => { if (question == asked) ShowVerdict(waiting, Theme.Text); }, refusal => Refused(asked, refusal));
     }
 
@@ -336,14 +337,14 @@ public sealed class QuestionScreen : Behaviour
     /// <summary>Shows the server's <paramref name="verdict"/> on the option at <paramref name="position"/>, chosen on the question on screen.</summary>
     public void ShowVerdictFor(int position, AssessmentVerdict verdict) => Judged(question, position, verdict);
 
-    private void Judged(Question asked, int position, AssessmentVerdict verdict)
+    private void Judged(RunQuestion asked, int position, AssessmentVerdict verdict)
     {
         if (question != asked || !IsActive)
         {
             return;
         }
 
-        asked.score_gained = verdict.points;
+        asked.Points = verdict.points;
         // Ringed in white, so a green verdict still stands out on a green skill.
         _views.Slots[position].Color = verdict.is_right ? Theme.Success : Theme.Danger;
         _views.Slots[position].BorderColor = Color.White;
@@ -354,7 +355,7 @@ public sealed class QuestionScreen : Behaviour
     }
 
     /// <summary>The server did not count the answer (too late, or not the question it is asking): say why and let it decide what comes next.</summary>
-    private void Refused(Question asked, string refusal)
+    private void Refused(RunQuestion asked, string refusal)
     {
         if (question != asked || !IsActive)
         {
