@@ -86,10 +86,21 @@ public static class ApiCatalogue
     /// </summary>
     public static readonly ApiEndpoint Logout = ApiEndpoint.Post(Constants.LOGOUT, ParserType.Logout, CallFlags.SendAuthToken);
 
+    /// <summary>The ranking among the members of one of the player's homes; the answer has the shape of <see cref="LeaderBoard"/>'s.</summary>
+    public static readonly ApiEndpoint HomeLeaderBoard = ApiEndpoint.Get(Constants.HOME_LEADER_BOARD, ParserType.LeaderBoard, CallFlags.SendAuthToken | CallFlags.Loader, "category_id", "days", "home_id");
+
+    /// <summary>"true" comes back to the rankings, "false" leaves them.</summary>
+    public static readonly ApiEndpoint ChooseRankings = ApiEndpoint.Post(Constants.RANKINGS, ParserType.Rankings, CallFlags.SendAuthToken | CallFlags.Loader, "in_rankings");
+
+    public static readonly ApiEndpoint MyData = ApiEndpoint.Get(Constants.MY_DATA, ParserType.MyData, CallFlags.SendAuthToken | CallFlags.Loader);
+
+    /// <summary>The password, or for an account made by Facebook the code mailed to it (an empty one asks for the code).</summary>
+    public static readonly ApiEndpoint CloseAccount = ApiEndpoint.Post(Constants.CLOSE_ACCOUNT, ParserType.CloseAccount, CallFlags.SendAuthToken | CallFlags.Loader, "password");
+
     public static IReadOnlyList<ApiEndpoint> All { get; } =
     [
         Login, SignUp, HomeCategories, ProfileCategories, CategoryQuestions, RefresherQuestions, SendTestRecord, SendPracticeRecord, StartAssessment,
         NextAssessmentQuestion, AnswerAssessmentQuestion, ReviewAssessment, ProfileCategoriesList, LeaderBoard, UpdatePassword, VerifyEmail, ResendCode, ChangeEmail, ChangeDisplayName, ChangePicture, FacebookSignUp, FacebookConnect,
-        UploadImage, ForgotPassword, Logout,
+        UploadImage, ForgotPassword, Logout, HomeLeaderBoard, ChooseRankings, MyData, CloseAccount,
     ];
 }
