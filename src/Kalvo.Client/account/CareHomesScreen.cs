@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kalvo.Client.Backend;
 using Kalvo.Client.Dashboards;
+using Kalvo.Client.Records;
 using Kalvo.Client.Shell;
 using Kalvo.Client.Ui;
 
@@ -26,7 +27,8 @@ public sealed class CareHomesScreen : Behaviour
     private readonly UserPrefs _prefs;
     private readonly NetworkManager _network;
     private readonly LoadPanal _manager;
-    private bool _arrived;
+    private readonly ParseManager _dispatcher;
+    private bool _joining;
 
     public CareHomesScreen(CareHomesViews views, UserPrefs prefs, NetworkManager network, ParseManager dispatcher, LoadPanal manager)
     {
@@ -36,24 +38,31 @@ public sealed class CareHomesScreen : Behaviour
         _prefs = prefs;
         _network = network;
         _manager = manager;
+        _dispatcher = dispatcher;
 
         views.JoinBtn.Clicked += OnJoinClick;
         views.JoinCode.Submitted += _ => OnJoinClick();
         views.FullName.Submitted += _ => OnJoinClick();
         views.BackBtn.Clicked += manager.StartUserProfileScreen;
         views.Root.BackButton = views.BackBtn;
-        dispatcher.CareHomesArrived += Arrived;
+        dispatcher.CareHomesArrived.Subscribe(this, () => Arrived(dispatcher.myHomes));
     }
 
-    /// <summary>The homes as the backend last sent them.</summary>
-    public IReadOnlyList<HomeEntry> Homes { get; private set; } = [];
+    /// <summary>The homes as last shown.</summary>
+    private IReadOnlyList<HomeEntry> Homes { get; set; } = [];
 
     /// <summary>Fills the screen from what is known and asks the backend for the player's homes.</summary>
     public void MyInitFun()
     {
         _views.JoinCode.Text = "";
+
+        // Typed by whoever was logged in before; the homes below offer this player's own.
+        _views.FullName.Text = "";
         _views.NameNote.Text = string.Format(CultureInfo.InvariantCulture, NameNoteText, _prefs.getUserName());
-        ShowHomes(Homes);
+        _joining = false;
+
+        // The homes the last dashboard listed show at once; the answer to the request below brings them up to date.
+        ShowHomes(_dispatcher.myHomes);
         if (_prefs.IsLoggedIn)
         {
             _network.Send(ApiCatalogue.CareHomes.Call(), this);
@@ -77,6 +86,7 @@ public sealed class CareHomesScreen : Behaviour
         }
 
         var link = IsLink(entered);
+        _joining = true;
         _network.Send(ApiCatalogue.JoinHome.Call(link ? "" : entered, link ? entered : "", _views.FullName.Text), this);
     }
 
@@ -90,12 +100,12 @@ public sealed class CareHomesScreen : Behaviour
     private void Arrived(IReadOnlyList<HomeEntry> homes)
     {
         // A home that was not there before has just been joined: the code has done its work.
-        if (_arrived && homes.Any(home => Homes.All(known => known.id != home.id)))
+        if (_joining && homes.Any(home => Homes.All(known => known.id != home.id)))
         {
+            _joining = false;
             _views.JoinCode.Text = "";
         }
 
-        _arrived = true;
         ShowHomes(homes);
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Kalvo.Client.Backend;
 using Kalvo.Client.Platform;
+using Kalvo.Client.Records;
 using Kalvo.Client.Shell;
 
 namespace Kalvo.Client.Account;

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Kalvo.Client.Platform;
-using Kalvo.Client.Shell;
+using Kalvo.Client.Records;
 
 namespace Kalvo.Client.Account;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Kalvo.Client.Dashboards;
 using Kalvo.Client.Platform;
-using Kalvo.Client.Shell;
+using Kalvo.Client.Records;
 using Kalvo.Client.Ui;
 
 namespace Kalvo.Client.Account;

@@ -2,9 +2,9 @@ using System.Numerics;
 using Kalvo.Client.Assets;
 using Kalvo.Client.Backend;
 using Kalvo.Client.Dashboards;
-using Kalvo.Client.Onboarding;
 using Kalvo.Client.Platform;
 using Kalvo.Client.Quiz;
+using Kalvo.Client.Records;
 using Kalvo.Client.Shell;
 using Kalvo.Client.Ui;
 
@@ -72,13 +72,14 @@ public sealed class ProfileScreen : Behaviour, IDynamicScrollViewOwner
         _prefs = prefs;
         _network = network;
         _dispatcher = dispatcher;
+        dispatcher.ProfileDashboardArrived.Subscribe(this, SetUI);
         _avatar = avatar;
         _locale = locale;
         this.manager = manager;
         onClickAudio = views.Root.AddBehaviour(new SoundPlayer(sound, GameSounds.Click));
         var opener = views.Root.AddBehaviour(new CertificateOpener(certificates, manager));
         _certificates = new ProfileCertificates(views.Certificates, opener, clock, locale);
-        dispatcher.CertificatesArrived += _certificates.Fill;
+        dispatcher.CertificatesArrived.Subscribe(this, () => _certificates.Fill(dispatcher.certificatesResponse));
 
         views.logout.Clicked += OnLogoutClick;
         views.RefreshBtn.Clicked += callHomeUIApi;

@@ -96,7 +96,7 @@ public static class UserProfileLayout
         homes.Name = "CareHomes";
         var careHomes = CareHomesRow(homes);
         return new UserProfileViews(root, back, holder, button, picture, hint, badge, name, save, email, changeEmail!, changePassword!, facebookState, facebook,
-            rankings, rankingsLink!, download, delete, careHomes);
+            rankings, rankingsLink!, (Label)rankingsLink!.GetChild(0), download, delete, careHomes);
     }
 
     /// <summary>One half of a row, left (0) or right (1), its link centred in it.</summary>

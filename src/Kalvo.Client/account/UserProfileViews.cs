@@ -27,6 +27,7 @@ public sealed record UserProfileViews(
     Button fbButton,
     Label Rankings,
     Button RankingsBtn,
+    Label RankingsText,
     Button DownloadBtn,
     Button DeleteAccountBtn,
     Button CareHomesBtn);

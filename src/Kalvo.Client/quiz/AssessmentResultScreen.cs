@@ -3,6 +3,7 @@ using Kalvo.Client.Account;
 using Kalvo.Client.Assets;
 using Kalvo.Client.Dashboards;
 using Kalvo.Client.Platform;
+using Kalvo.Client.Records;
 using Kalvo.Client.Shell;
 using Kalvo.Client.Ui;
 

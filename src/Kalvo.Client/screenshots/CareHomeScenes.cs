@@ -21,7 +21,7 @@ public sealed class CareHomeScenes(KalvoApp app, Func<string, LoadPanal> showOnl
     public static void Offline(KalvoApp app)
     {
         ArgumentNullException.ThrowIfNull(app);
-        app.Network.Setup(app.Prefs, app.Dispatcher, null);
+        app.Network.UseBackend(null);
     }
 
     private void ShowCareHomes()
@@ -29,13 +29,16 @@ public sealed class CareHomeScenes(KalvoApp app, Func<string, LoadPanal> showOnl
         var nav = showOnly("CareHomes");
         Offline(app);
         LogIn();
+
+        // Only the homes the server sends below, not those of a dashboard an earlier scene showed.
+        app.Dispatcher.myHomes = [];
         nav.StartCareHomesScreen();
         app.Dispatcher.ParseResponse(
             """
             {"message":"","is_success":true,"code":200,"data":[
               {"id":"0f6c2b1e-8a4d-4c8e-9b7a-1d2e3f4a5b6c","name":"Beech House","role":"member","full_name":"Amara Grace Okafor","is_full_name_confirmed":false},
               {"id":"5a1d9c3e-2b7f-4e6a-8c0d-9e8f7a6b5c4d","name":"Oakleigh Care","role":"member","full_name":"Amara Grace Okafor","is_full_name_confirmed":true}]}
-            """,
+            """u8.ToArray(),
             Backend.ParseManager.ParserType.CareHomes);
         var code = (Ui.TextInput)nav.Screens.ViewNamed("CareHomes")!.FindDescendant("JoinCode")!;
         code.Text = "K7MPD-3QX9T";

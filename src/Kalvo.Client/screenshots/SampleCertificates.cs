@@ -1,5 +1,5 @@
 using System.Globalization;
-using Kalvo.Client.Shell;
+using Kalvo.Client.Records;
 
 namespace Kalvo.Client.Screenshots;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Kalvo.Client.Account;
 using Kalvo.Client.Backend;
 using Kalvo.Client.Platform;
+using Kalvo.Client.Records;
 using Kalvo.Client.Shell;
 using Kalvo.Client.Tests.Backend;
 using Kalvo.Client.Tests.Onboarding;

@@ -1,15 +1,15 @@
-using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json;
 using Kalvo.Client.Account;
 using Kalvo.Client.Assets;
 using Kalvo.Client.Backend;
 using Kalvo.Client.Dashboards;
-using Kalvo.Client.Onboarding;
+using Kalvo.Client.Records;
 using Kalvo.Client.Shell;
 using Kalvo.Client.Tests.Backend;
 using Kalvo.Client.Tests.Dashboards;
-using Kalvo.Client.Ui;
 using Kalvo.Client.Ui.Input;
+using Kalvo.Client.Ui;
 
 namespace Kalvo.Client.Tests.Account;
 
@@ -206,7 +206,8 @@ public sealed class ProfileScreenTests
         h.App.Tap("Profile/RefreshBtn");
         h.AwaitCompletions(1);
 
-        var call = Assert.Single(h.Server.Requests);
+        // The certificates the dispatcher asks for once the dashboard is in are not the refresh's.
+        var call = Assert.Single(h.Server.Requests, request => request.Path != Constants.CERTIFICATES);
         Assert.Equal(("GET", Constants.GET_CATEGORIES, "Bearer " + PipelineHarness.Token), (call.Method, call.Path, call.Authorization));
         Assert.Equal(4, h.Parse.categoryResponse!.Count);
         Assert.Equal(2, h.App.Find(Rows).Children.Count);

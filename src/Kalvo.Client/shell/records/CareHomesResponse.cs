@@ -1,3 +1,0 @@
-namespace Kalvo.Client.Shell;
-
-public class CareHomesResponse : ResponseEnvelope<List<HomeEntry?>>;
