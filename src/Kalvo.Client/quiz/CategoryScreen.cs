@@ -91,13 +91,16 @@ public sealed class CategoryScreen : Behaviour
     /// <summary>Makes <paramref name="mode"/> the way the run is played, while the intro still offers the choice.</summary>
     public void Choose(RunMode mode)
     {
-        if (!_run.CanChooseMode)
+        if (!_run.CanChooseMode || (mode == RunMode.Assessment && _run.MixesSkills))
         {
             return;
         }
 
         _run.mode = mode;
         ShowMode();
+
+        // Enter then plays the chosen way.
+        Loop.Focus(readyBtn);
     }
 
     /// <summary>Rebuilds the whole screen for the run's current question.</summary>
@@ -137,6 +140,7 @@ public sealed class CategoryScreen : Behaviour
         Mark(modes.TimedBtn, mode == RunMode.Timed);
         Mark(modes.UntimedBtn, mode == RunMode.Untimed);
         Mark(modes.AssessmentBtn, mode == RunMode.Assessment);
+        modes.AssessmentBtn.SetActive(!_run.MixesSkills);
         _views.Tip.Text = mode switch
         {
             RunMode.Untimed => CategoryLayout.UntimedTip,

@@ -66,6 +66,9 @@ public sealed class GameFlowManager : Behaviour
     public double TimeMultiplier =>
         mode == RunMode.Assessment && assessment.Current is { } current ? Stretch(current.time_multiplier) : Stretch(Served?.time_multiplier ?? 0);
 
+    /// <summary>Whether the served run mixes skills (the main test): the server assesses one skill at a time, so it offers no assessment.</summary>
+    public bool MixesSkills => (Served?.user_attempted_question ?? []).Select(entry => entry?.category?.id).Distinct().Count() > 1;
+
     /// <summary>The intro offers the modes only before a served run's first question, and not once an assessment began.</summary>
     public bool CanChooseMode => IsRunning && questions.Count > 0 && !questions.Exists(q => q?.status == Done) && assessment.Current is null;
 

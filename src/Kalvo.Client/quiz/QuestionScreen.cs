@@ -356,6 +356,7 @@ public sealed class QuestionScreen : Behaviour
         }
 
         asked.score_gained = verdict.points;
+        Loop.Log.Log($"Verdict on question {index + 1}: {(verdict.is_right ? "right" : "not right")}, {verdict.points} points.");
         // Ringed in white, so a green verdict still stands out on a green skill.
         _views.Slots[position].Color = verdict.is_right ? Theme.Success : Theme.Danger;
         _views.Slots[position].BorderColor = Color.White;
