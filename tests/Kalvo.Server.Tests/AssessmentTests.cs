@@ -145,6 +145,24 @@ public sealed class AssessmentTests(ServerFixture server) : IClassFixture<Server
     }
 
     [Fact]
+    public async Task Of_different_answers_to_one_question_arriving_together_exactly_one_stands_and_its_retries_agree()
+    {
+        var player = await server.NewPlayerAsync();
+        var (id, question) = await FirstQuestionAsync(player);
+        var entry = question.GetProperty("id").GetString()!;
+        server.Clock.Advance(TimeSpan.FromSeconds(3));
+        var options = question.GetProperty("options").EnumerateArray().Select(o => o.GetProperty("id").GetString()!).ToList();
+        var sent = Enumerable.Range(0, 12).Select(i => options[i % options.Count]).ToList();
+        var answers = await Task.WhenAll(sent.Select(o => AssessmentSteps.AnswerAsync(server, player, id, entry, o)));
+
+        var stood = answers.Select((a, i) => (Answer: a, Option: sent[i])).Where(x => x.Answer.IsSuccess).ToList();
+        Assert.Single(stood.Select(x => x.Option).Distinct());
+        Assert.Single(stood.Select(x => x.Answer.Data.GetRawText()).Distinct());
+        Assert.All(answers.Where(a => !a.IsSuccess), a => Assert.Equal("This question was already answered; the first answer stands.", a.Refused()));
+        Assert.Equal(12 / options.Count, stood.Count);
+    }
+
+    [Fact]
     public async Task A_question_asked_again_is_the_same_with_its_seconds_left_and_one_left_unanswered_counts_wrong()
     {
         var player = await server.NewPlayerAsync();

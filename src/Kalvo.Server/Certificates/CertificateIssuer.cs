@@ -13,7 +13,8 @@ internal static class CertificateIssuer
 {
     /// <summary>
     /// Adds (unsaved) one certificate for each home where the player's full name is confirmed, when the assessment
-    /// finished in its time and reached its skill's pass mark. Each pass gets its own certificates, valid from its own date; earlier ones are left as they are.
+    /// finished in its time and reached its skill's pass mark. Each pass gets its own certificates, valid from its own
+    /// date; earlier ones are left as they are.
     /// </summary>
     public static List<Certificate> Issue(KalvoDbContext db, CertificateOptions options, Attempt attempt, Category skill, IEnumerable<HomeMember> memberships)
     {
@@ -43,6 +44,7 @@ internal static class CertificateIssuer
         return issued;
     }
 
+    /// <summary>An assessment of one skill, finished in its time, with right answers reaching the skill's pass mark.</summary>
     public static bool Passed(CertificateOptions options, Attempt attempt, Category skill) =>
         attempt.Kind == RunKind.Assessment && !skill.IsMixed && !attempt.TimedOut && attempt.CompletedAt is not null
         && attempt.RightAnswers * 100 >= options.PassMarkOf(skill) * attempt.QuestionCount;

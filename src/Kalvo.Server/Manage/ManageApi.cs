@@ -307,14 +307,14 @@ internal static class ManageApi
         page.Html("<h2>Extra time</h2><p>More time for each question of this member's timed runs and assessments; the points stretch with it, so no one loses points for it.</p>")
             .Form(MemberPath(homeId, userId) + "/extra-time", "Save extra time", f =>
             {
-                f.Html("<label for=\"time_percent\">Time for each question</label><select id=\"time_percent\" name=\"time_percent\">");
+                f.Html("<div><label for=\"time_percent\">Time for each question</label><select id=\"time_percent\" name=\"time_percent\">");
                 foreach (var percent in TimeAllowance.Choices)
                 {
                     f.Html("<option value=\"").Html(percent.ToString(CultureInfo.InvariantCulture)).Html(percent == member.TimePercent ? "\" selected>" : "\">")
                         .Text(ExtraTimeText(percent)).Html("</option>");
                 }
-                f.Html("</select>");
-            });
+                f.Html("</select></div>");
+            }, css: "filters");
         page.Html("<table><caption>Certificates</caption><thead><tr><th scope=\"col\">Skill</th><th scope=\"col\">Passed</th>")
             .Html("<th scope=\"col\">Right answers</th><th scope=\"col\">State</th><th scope=\"col\">Verification</th></tr></thead><tbody>");
         foreach (var c in certificates)

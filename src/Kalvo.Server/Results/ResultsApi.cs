@@ -5,8 +5,8 @@ using Kalvo.Server.Data;
 using Kalvo.Server.Data.Entities;
 using Kalvo.Server.Hosting;
 using Kalvo.Server.Leaderboards;
-using Kalvo.Server.Refreshers;
 using Kalvo.Server.Quizzes;
+using Kalvo.Server.Refreshers;
 using Kalvo.Server.Results.Rules;
 using Microsoft.EntityFrameworkCore;
 using Microsoft.Extensions.Options;
@@ -107,7 +107,8 @@ internal static class ResultsApi
         }
         var missed = attempt.Questions.Where(q => wrong.Contains(q.Id)).Select(q => q.QuestionId).ToList();
         var rightOnes = attempt.Questions.Where(q => !wrong.Contains(q.Id)).Select(q => q.QuestionId).ToList();
-        await RefresherSchedule.RecordAsync(db, current.Id, missed, rightOnes, now);
+        // Scheduled from when it was played: a result kept offline for a day is due no later for it.
+        await RefresherSchedule.RecordAsync(db, current.Id, missed, rightOnes, finishedAt);
         await transaction.CommitAsync();
         if (!untimed)
         {
