@@ -43,11 +43,7 @@ public sealed partial class RealWindowTests(ITestOutputHelper output) : IDisposa
         var hand = XdoHand.On(display);
         using var game = GameProcess.Start(display, _home.Path);
 
-        await game.WaitForLineAsync("Screen Home shown.");
-        await game.WaitForLineAsync($"Response of {ParseManager.ParserType.HomeCategories}");
-        await hand.FocusAsync(Window);
-        await hand.RunAsync(["key", "--delay", "50", .. Enumerable.Repeat("Tab", tabsToFirstTest), "Return"]);
-        await game.WaitForLineAsync("Screen Category shown.");
+        await OpenTestByKeysAsync(game, hand, tabsToFirstTest);
 
         await Task.Delay(WaitOnIntro);
         var pressed = GameProcess.Now;
@@ -89,11 +85,7 @@ public sealed partial class RealWindowTests(ITestOutputHelper output) : IDisposa
         var hand = XdoHand.On(display);
         using var game = GameProcess.Start(display, _home.Path);
 
-        await game.WaitForLineAsync("Screen Home shown.");
-        await game.WaitForLineAsync($"Response of {ParseManager.ParserType.HomeCategories}");
-        await hand.FocusAsync(Window);
-        await hand.RunAsync(["key", "--delay", "50", .. Enumerable.Repeat("Tab", tabsToFirstTest), "Return"]);
-        await game.WaitForLineAsync("Screen Category shown.");
+        await OpenTestByKeysAsync(game, hand, tabsToFirstTest);
 
         // The mode by keys, then Enter on ready, which the choice leaves focused: the server begins the assessment.
         await hand.RunAsync(["key", "--delay", "50", .. Enumerable.Repeat("Tab", tabsToAssessment), "Return", "Return"]);
@@ -231,6 +223,16 @@ public sealed partial class RealWindowTests(ITestOutputHelper output) : IDisposa
         {
             await backend.DisposeAsync();
         }
+    }
+
+    /// <summary>Once home has its dashboard, the window focused and <paramref name="tabs"/> Tab presses and Enter open a test's intro.</summary>
+    private static async Task OpenTestByKeysAsync(GameProcess game, XdoHand hand, int tabs)
+    {
+        await game.WaitForLineAsync("Screen Home shown.");
+        await game.WaitForLineAsync($"Response of {ParseManager.ParserType.HomeCategories}");
+        await hand.FocusAsync(Window);
+        await hand.RunAsync(["key", "--delay", "50", .. Enumerable.Repeat("Tab", tabs), "Return"]);
+        await game.WaitForLineAsync("Screen Category shown.");
     }
 
     /// <summary>How many Tab presses on the intro of a fresh run, where ready has the keyboard, reach the button <paramref name="name"/>; counted headless.</summary>

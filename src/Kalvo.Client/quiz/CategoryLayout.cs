@@ -313,6 +313,10 @@ public static class CategoryLayout
         return (overlay, keep, giveUp);
     }
 
+    /// <summary>Words the surrender dialog for what leaving loses: a practice run's answers, or nothing of an assessment the server keeps.</summary>
+    internal static void SayWhatLeavingLoses(Image confirm, bool kept) =>
+        ((Label)confirm.Find("Box/Text")!).Text = kept ? AssessmentConfirmText : ConfirmText;
+
     /// <summary>A card's centred bold title at its top and the wrapping lines under it.</summary>
     private static void AddMessage(View card, string title, string text, float top, float textHeight)
     {

@@ -154,9 +154,7 @@ public sealed class CategoryScreen : Behaviour
         _views.ExtraTime.Parent!.SetActive(multiplier > 1 && mode != RunMode.Untimed);
         _views.ExtraTime.Text = CategoryLayout.ExtraTimePrefix + multiplier.ToString("0.##", CultureInfo.InvariantCulture) + " ×";
         ((Label)readyBtn.GetChild(0)).Text = mode == RunMode.Assessment && _run.assessment.Current is null ? CategoryLayout.StartAssessmentText : CategoryLayout.ReadyText;
-        ((Label)_views.SurrenderConfirm.Find("Box/Text")!).Text = mode == RunMode.Assessment && _run.assessment.Current is not null
-            ? CategoryLayout.AssessmentConfirmText
-            : CategoryLayout.ConfirmText;
+        CategoryLayout.SayWhatLeavingLoses(_views.SurrenderConfirm, kept: mode == RunMode.Assessment && _run.assessment.Current is not null);
     }
 
     private static void Mark(Button pill, bool chosen)

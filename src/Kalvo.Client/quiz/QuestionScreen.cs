@@ -158,6 +158,7 @@ public sealed class QuestionScreen : Behaviour
     public void SetMyUI()
     {
         _views.SurrenderConfirm.SetActive(false);
+        CategoryLayout.SayWhatLeavingLoses(_views.SurrenderConfirm, kept: _run.mode == RunMode.Assessment);
         optionIsSelected = false;
         _closed = false;
         tvQuestion.Text = question.question ?? "";
