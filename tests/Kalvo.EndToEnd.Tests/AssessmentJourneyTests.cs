@@ -175,6 +175,7 @@ public sealed class AssessmentJourneyTests : IAsyncLifetime
             Begin(app, run);
             Assert.Equal(2, run.assessment.Current!.answered);
             Assert.Equal("Question# 3", app.Text("Category/questionNo"));
+            Assert.StartsWith($"Going on where you left off: 2 of {count} answered. Finish it by ", app.Text("Category/InfoCard/Tip"));
             Assert.Equal([GameFlowManager.Done, GameFlowManager.Done, GameFlowManager.InProgress], run.questions.Take(3).Select(q => q!.status));
             Ask(app, 2, count, right => right);
             app.StepUntil(() => app.Text(Verdict).StartsWith(QuestionScreen.RightText, StringComparison.Ordinal), "The verdict");

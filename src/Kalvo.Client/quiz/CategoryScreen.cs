@@ -144,6 +144,8 @@ public sealed class CategoryScreen : Behaviour
         _views.Tip.Text = mode switch
         {
             RunMode.Untimed => CategoryLayout.UntimedTip,
+            RunMode.Assessment when _run.assessment.Current is { answered: > 0 } resumed => string.Format(
+                CultureInfo.InvariantCulture, CategoryLayout.ResumeTip, resumed.answered, resumed.question_count, ClockTime(resumed.expires_at)),
             RunMode.Assessment => CategoryLayout.AssessmentTip,
             _ => CategoryLayout.Tip,
         };
@@ -156,6 +158,12 @@ public sealed class CategoryScreen : Behaviour
         ((Label)readyBtn.GetChild(0)).Text = mode == RunMode.Assessment && _run.assessment.Current is null ? CategoryLayout.StartAssessmentText : CategoryLayout.ReadyText;
         CategoryLayout.SayWhatLeavingLoses(_views.SurrenderConfirm, kept: mode == RunMode.Assessment && _run.assessment.Current is not null);
     }
+
+    /// <summary>"14:35" on this device's clock from the server's time; the text as it came when it is not one.</summary>
+    private static string ClockTime(string? wire) =>
+        DateTimeOffset.TryParse(wire, CultureInfo.InvariantCulture, DateTimeStyles.None, out var time)
+            ? time.ToLocalTime().ToString("HH:mm", CultureInfo.InvariantCulture)
+            : wire ?? "";
 
     private static void Mark(Button pill, bool chosen)
     {
