@@ -243,11 +243,14 @@ public sealed class GameFlowManager : Behaviour
     /// <summary>Ends the run without posting anything (surrender, leaving the score for home). The answers stay readable.</summary>
     public void Stop() => IsRunning = false;
 
-    /// <summary>Abandons the run, nothing posted, and goes home, where the dashboard is asked for again.</summary>
+    /// <summary>Abandons the run, nothing more posted, and goes home, where the dashboard is asked for again.</summary>
     public void Surrender()
     {
         Loop.Log.Log(GameFinishLog);
         Stop();
+
+        // The server keeps an assessment left midway; this run stops waiting on it (an answer still being sent again).
+        assessment.Forget();
         manager.StartHomeScreen();
     }
 
