@@ -12,6 +12,7 @@ using Kalvo.Server.Leaderboards;
 using Kalvo.Server.Manage;
 using Kalvo.Server.Mail;
 using Kalvo.Server.Media;
+using Kalvo.Server.Privacy;
 using Kalvo.Server.Quizzes;
 using Kalvo.Server.Results;
 using Microsoft.AspNetCore.Authentication;
@@ -147,6 +148,7 @@ public static class KalvoServer
             app.MapFacebook();
             app.MapHomes();
             app.MapCertificates();
+            app.MapPrivacy();
             app.MapManage();
 
             // Given up before the host starts rather than during it, which the host would report as a failure.

@@ -62,6 +62,19 @@ public sealed partial class EmbeddedServer : IAsyncDisposable
     /// <summary>The page the newest mail to <paramref name="email"/> links to on this server, once one with a link is in the outbox.</summary>
     public Uri MailedLink(string email) => NewestMail(email, mail => mail.Link is not null, "A mail with a link").Link!;
 
+    /// <summary>
+    /// Makes a care home as its operator does, with the server's own command line on this server's data folder and
+    /// clock, managed by the player with the verified address <paramref name="manager"/>; returns its join code.
+    /// </summary>
+    public async Task<string> CreateHomeAsync(string name, string manager)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var exit = await Kalvo.Server.Homes.HomeCommand.RunAsync(["home", "create", name, "--manager", manager, "--data-dir", _data], output, error, Clock);
+        Assert.True(exit == 0, error.ToString());
+        return JoinCode().Match(output.ToString()).Groups[1].Value;
+    }
+
     /// <summary>An HTTP client that trusts this server's own certificate, as a browser told to trust it would.</summary>
     public async Task<HttpClient> BrowserAsync()
     {
@@ -137,4 +150,7 @@ public sealed partial class EmbeddedServer : IAsyncDisposable
 
     [GeneratedRegex(@"^\s*(\d{4})\s*$", RegexOptions.Multiline)]
     private static partial Regex CodeLine();
+
+    [GeneratedRegex(@"Join code: (\S+)")]
+    private static partial Regex JoinCode();
 }

@@ -86,11 +86,22 @@ public static class ApiCatalogue
     /// </summary>
     public static readonly ApiEndpoint Logout = ApiEndpoint.Post(Constants.LOGOUT, ParserType.Logout, true, false);
 
+    /// <summary>The ranking among the members of one of the player's homes; the answer has the shape of <see cref="LeaderBoard"/>'s.</summary>
+    public static readonly ApiEndpoint HomeLeaderBoard = ApiEndpoint.Get(Constants.HOME_LEADER_BOARD, ParserType.LeaderBoard, true, true, "category_id", "days", "home_id");
+
+    /// <summary>"true" comes back to the rankings, "false" leaves them.</summary>
+    public static readonly ApiEndpoint ChooseRankings = ApiEndpoint.Post(Constants.RANKINGS, ParserType.Rankings, true, true, "in_rankings");
+
+    public static readonly ApiEndpoint MyData = ApiEndpoint.Get(Constants.MY_DATA, ParserType.MyData, true, true);
+
+    /// <summary>The password, or for an account made by Facebook the code mailed to it (an empty one asks for the code).</summary>
+    public static readonly ApiEndpoint CloseAccount = ApiEndpoint.Post(Constants.CLOSE_ACCOUNT, ParserType.CloseAccount, true, true, "password");
+
     public static IReadOnlyList<ApiEndpoint> All { get; } =
     [
         Login, SignUp, HomeCategories, ProfileCategories, CategoryQuestions, RefresherQuestions, SendTestRecord, SendPracticeRecord, StartAssessment,
         NextAssessmentQuestion, AnswerAssessmentQuestion, ReviewAssessment, ProfileCategoriesList, LeaderBoard, UpdatePassword, VerifyEmail, ResendCode, ChangeEmail, ChangeDisplayName, ChangePicture, FacebookSignUp, FacebookConnect,
-        UploadImage, ForgotPassword, Logout,
+        UploadImage, ForgotPassword, Logout, HomeLeaderBoard, ChooseRankings, MyData, CloseAccount,
     ];
 
     /// <summary>The query keys a GET to <paramref name="path"/> takes; none for a path that takes no query.</summary>

@@ -27,5 +27,13 @@ public sealed partial class ParseManager
 
         /// <summary>An assessment's calls: exchanged by the run that asked, which reads every outcome itself; never dispatched.</summary>
         Assessment = 17,
+
+        /// <summary>The player's choice to leave the rankings or come back.</summary>
+        Rankings = 18,
+
+        /// <summary>Everything the server holds about the player, saved on this device.</summary>
+        MyData = 19,
+
+        CloseAccount = 20,
     }
 }

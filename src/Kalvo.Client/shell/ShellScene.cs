@@ -20,7 +20,8 @@ public static class ShellScene
 {
     public static LoadPanal Build(
         View scene, UserPrefs prefs, ISoundOutput sound, NetworkManager network, ParseManager dispatcher, RemotePictures pictures, OwnPicture ownPicture, TestRecordOutbox outbox,
-        PicturePicker picker, ILocalMailbox? mailbox, IUrlOpener? urlOpener, DeviceLocale locale, FacebookSignIn facebook, FacebookDeviceLogin facebookLogin)
+        PicturePicker picker, ILocalMailbox? mailbox, IUrlOpener? urlOpener, DeviceLocale locale, FacebookSignIn facebook, FacebookDeviceLogin facebookLogin,
+        MyDataFile dataFile)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var screens = new ScreenRegistry(scene);
@@ -36,7 +37,11 @@ public static class ShellScene
             ProfileLayout.Build(), views => views.Root, views => new ProfileScreen(views, prefs, network, dispatcher, avatar, locale, nav, sound)));
         screens.Add<UserProfileScreen>("UserProfile", () => With(
             UserProfileLayout.Build(), views => views.Root,
-            views => new UserProfileScreen(views, prefs, network, ownPicture, nav, picker, facebook.FacebookLogin)));
+            views => new UserProfileScreen(views, prefs, network, dispatcher, ownPicture, nav, picker, facebook.FacebookLogin, dataFile)));
+        screens.Add<LeaveRankingsScreen>("LeaveRankings", () => With(
+            LeaveRankingsLayout.Build(), views => views.Root, views => new LeaveRankingsScreen(views, network, dispatcher, nav)));
+        screens.Add<DeleteAccountScreen>("DeleteAccount", () => With(
+            DeleteAccountLayout.Build(), views => views.Root, views => new DeleteAccountScreen(views, prefs, network, nav)));
         screens.Add<RegisterScreen>("Register", () => With(RegisterLayout.Build(), views => views.Root, views =>
         {
             views.FacebookBtn.Clicked += facebook.FacebookLogin;

@@ -208,7 +208,15 @@ internal static class ManageApi
         page.Html("</tr></thead><tbody>");
         foreach (var row in matrix.Rows)
         {
-            page.Html("<tr><th scope=\"row\"><a href=\"").Text(MemberPath(homeId, row.UserId)).Html("\">").Text(row.FullName).Html("</a>");
+            if (row.LeftAt is not null)
+            {
+                // No member page any more: the account is gone, its certificates stay on this line.
+                page.Html("<tr class=\"left\"><th scope=\"row\">").Text(row.FullName).Html("<span class=\"tag\">").Text(row.LeftText).Html("</span>");
+            }
+            else
+            {
+                page.Html("<tr><th scope=\"row\"><a href=\"").Text(MemberPath(homeId, row.UserId)).Html("\">").Text(row.FullName).Html("</a>");
+            }
             if (!row.IsFullNameConfirmed)
             {
                 page.Html("<span class=\"tag\">name not confirmed</span>");

@@ -3,6 +3,7 @@ using Kalvo.Server.Accounts;
 using Kalvo.Server.Common;
 using Kalvo.Server.Data;
 using Kalvo.Server.Data.Entities;
+using Kalvo.Server.Homes;
 using Kalvo.Server.Hosting;
 using Kalvo.Server.Leaderboards;
 using Kalvo.Server.Quizzes;
@@ -78,17 +79,18 @@ internal static class ResultsApi
             return ApiResults.Fail(refusal);
         }
         var finishedAt = claim.FinishedAt;
+
+        // One write transaction: the player's use of the limit, the completion, the standing bests and the
+        // refreshers. Completion is one conditional write, so of two completions at the same moment exactly one
+        // lands; a repeat rolls back, so it leaves the player's limit as it was. Practice counts for neither the
+        // rankings nor the best.
+        var right = attempt.QuestionCount - wrong.Count;
+        var kind = untimed ? RunKind.Practice : RunKind.Timed;
+        await using var transaction = await db.Database.BeginTransactionAsync();
         if (await quotas.TryTakeAsync("results:" + current.Id, limits.Value.ResultsPerPlayerPerMinute, TimeSpan.FromMinutes(1)) != LimitOutcome.Taken)
         {
             return ApiResults.Fail("You have saved many results in the last minute. Please wait a minute and try again.", StatusCodes.Status429TooManyRequests);
         }
-
-        // Completion is one conditional write, so of two completions at the same moment exactly one lands;
-        // the rankings' standing bests and the refreshers change in the same transaction. Practice counts for
-        // neither the rankings nor the best.
-        var right = attempt.QuestionCount - wrong.Count;
-        var kind = untimed ? RunKind.Practice : RunKind.Timed;
-        await using var transaction = await db.Database.BeginTransactionAsync();
         var saved = await db.Attempts.Where(a => a.Id == attempt.Id && a.CompletedAt == null).ExecuteUpdateAsync(s => s
             .SetProperty(a => a.Kind, kind)
             .SetProperty(a => a.SecuredScore, score)
@@ -195,7 +197,8 @@ internal static class ResultsApi
             return new WireCategoryEntry("", wireUser, CategoryMapper.ToWire(c, context.Request), size, 0, false, false, 0,
                 size * QuizRules.MaxScore, 0, "", null, RefreshersDue: refreshers);
         }).ToList();
-        return ApiResults.Ok(entries);
+        var homes = await HomesApi.MembershipsAsync(db, user.Id);
+        return TypedResults.Json(new DashboardEnvelope(ApiResults.OkMessage, entries, true, StatusCodes.Status200OK, homes, !user.HiddenFromRankings));
     }
 
     private static async Task<IResult> HistoryAsync(CurrentUser current, HttpContext context, KalvoDbContext db)

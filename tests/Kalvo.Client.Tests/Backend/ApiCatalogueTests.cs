@@ -32,6 +32,10 @@ public sealed class ApiCatalogueTests
         new("picture upload", ApiCatalogue.UploadImage, "POST", "/public/uploadImage", ["image"], true, true),
         new("forgotten password", ApiCatalogue.ForgotPassword, "GET", "/public/forgotPassword", ["email"], false, true),
         new("logout", ApiCatalogue.Logout, "POST", "/api/logout", [], true, false),
+        new("leaderboard of a home", ApiCatalogue.HomeLeaderBoard, "GET", "/api/leaderboard/home", ["category_id", "days", "home_id"], true, true),
+        new("leaving or joining the rankings", ApiCatalogue.ChooseRankings, "POST", "/api/rankings", ["in_rankings"], true, true),
+        new("my data", ApiCatalogue.MyData, "GET", "/api/account/data", [], true, true),
+        new("closing the account", ApiCatalogue.CloseAccount, "POST", "/api/account/close", ["password"], true, true),
     ];
 
     [Theory]

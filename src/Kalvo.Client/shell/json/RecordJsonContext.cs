@@ -16,6 +16,7 @@ namespace Kalvo.Client.Shell;
 [JsonSerializable(typeof(HomeResponse))]
 [JsonSerializable(typeof(CategoryScreenResponse))]
 [JsonSerializable(typeof(ImageUploadResponse))]
+[JsonSerializable(typeof(RankingsChoiceResponse))]
 [JsonSerializable(typeof(User))]
 [JsonSerializable(typeof(Category))]
 [JsonSerializable(typeof(Option))]

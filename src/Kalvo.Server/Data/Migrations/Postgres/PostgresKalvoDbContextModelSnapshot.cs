@@ -223,6 +223,9 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                     b.Property<bool>("HasPracticalPart")
                         .HasColumnType("boolean");
 
+                    b.Property<long?>("HolderClosedAt")
+                        .HasColumnType("bigint");
+
                     b.Property<string>("HolderName")
                         .IsRequired()
                         .HasMaxLength(200)
@@ -260,6 +263,8 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                     b.HasIndex("Code")
                         .IsUnique();
 
+                    b.HasIndex("HolderClosedAt");
+
                     b.HasIndex("HomeId", "CategoryId");
 
                     b.HasIndex("UserId", "CategoryId");
@@ -293,6 +298,32 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                     b.HasIndex("QuestionId");
 
                     b.ToTable("choices", (string)null);
+                });
+
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.FormerMember", b =>
+                {
+                    b.Property<Guid>("HomeId")
+                        .HasColumnType("uuid");
+
+                    b.Property<Guid>("UserId")
+                        .HasColumnType("uuid");
+
+                    b.Property<string>("FullName")
+                        .IsRequired()
+                        .HasMaxLength(200)
+                        .HasColumnType("character varying(200)");
+
+                    b.Property<long>("JoinedAt")
+                        .HasColumnType("bigint");
+
+                    b.Property<long>("LeftAt")
+                        .HasColumnType("bigint");
+
+                    b.HasKey("HomeId", "UserId");
+
+                    b.HasIndex("LeftAt");
+
+                    b.ToTable("former_members", (string)null);
                 });
 
             modelBuilder.Entity("Kalvo.Server.Data.Entities.HomeInvite", b =>
@@ -736,6 +767,9 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                     b.Property<long>("GuessingNoticeAt")
                         .HasColumnType("bigint");
 
+                    b.Property<bool>("HiddenFromRankings")
+                        .HasColumnType("boolean");
+
                     b.Property<bool>("IsEmailVerified")
                         .HasColumnType("boolean");
 
@@ -897,12 +931,6 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                         .HasForeignKey("HomeId")
                         .OnDelete(DeleteBehavior.Restrict)
                         .IsRequired();
-
-                    b.HasOne("Kalvo.Server.Data.Entities.UserAccount", null)
-                        .WithMany()
-                        .HasForeignKey("UserId")
-                        .OnDelete(DeleteBehavior.Cascade)
-                        .IsRequired();
                 });
 
             modelBuilder.Entity("Kalvo.Server.Data.Entities.Choice", b =>
@@ -910,6 +938,15 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                     b.HasOne("Kalvo.Server.Data.Entities.Question", null)
                         .WithMany("Choices")
                         .HasForeignKey("QuestionId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+                });
+
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.FormerMember", b =>
+                {
+                    b.HasOne("Kalvo.Server.Data.Entities.CareHome", null)
+                        .WithMany()
+                        .HasForeignKey("HomeId")
                         .OnDelete(DeleteBehavior.Cascade)
                         .IsRequired();
                 });

@@ -218,6 +218,9 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                     b.Property<bool>("HasPracticalPart")
                         .HasColumnType("INTEGER");
 
+                    b.Property<long?>("HolderClosedAt")
+                        .HasColumnType("INTEGER");
+
                     b.Property<string>("HolderName")
                         .IsRequired()
                         .HasMaxLength(200)
@@ -255,6 +258,8 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                     b.HasIndex("Code")
                         .IsUnique();
 
+                    b.HasIndex("HolderClosedAt");
+
                     b.HasIndex("HomeId", "CategoryId");
 
                     b.HasIndex("UserId", "CategoryId");
@@ -286,6 +291,32 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                     b.HasIndex("QuestionId");
 
                     b.ToTable("choices", (string)null);
+                });
+
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.FormerMember", b =>
+                {
+                    b.Property<Guid>("HomeId")
+                        .HasColumnType("TEXT");
+
+                    b.Property<Guid>("UserId")
+                        .HasColumnType("TEXT");
+
+                    b.Property<string>("FullName")
+                        .IsRequired()
+                        .HasMaxLength(200)
+                        .HasColumnType("TEXT");
+
+                    b.Property<long>("JoinedAt")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<long>("LeftAt")
+                        .HasColumnType("INTEGER");
+
+                    b.HasKey("HomeId", "UserId");
+
+                    b.HasIndex("LeftAt");
+
+                    b.ToTable("former_members", (string)null);
                 });
 
             modelBuilder.Entity("Kalvo.Server.Data.Entities.HomeInvite", b =>
@@ -727,6 +758,9 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                     b.Property<long>("GuessingNoticeAt")
                         .HasColumnType("INTEGER");
 
+                    b.Property<bool>("HiddenFromRankings")
+                        .HasColumnType("INTEGER");
+
                     b.Property<bool>("IsEmailVerified")
                         .HasColumnType("INTEGER");
 
@@ -886,12 +920,6 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                         .HasForeignKey("HomeId")
                         .OnDelete(DeleteBehavior.Restrict)
                         .IsRequired();
-
-                    b.HasOne("Kalvo.Server.Data.Entities.UserAccount", null)
-                        .WithMany()
-                        .HasForeignKey("UserId")
-                        .OnDelete(DeleteBehavior.Cascade)
-                        .IsRequired();
                 });
 
             modelBuilder.Entity("Kalvo.Server.Data.Entities.Choice", b =>
@@ -899,6 +927,15 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                     b.HasOne("Kalvo.Server.Data.Entities.Question", null)
                         .WithMany("Choices")
                         .HasForeignKey("QuestionId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+                });
+
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.FormerMember", b =>
+                {
+                    b.HasOne("Kalvo.Server.Data.Entities.CareHome", null)
+                        .WithMany()
+                        .HasForeignKey("HomeId")
                         .OnDelete(DeleteBehavior.Cascade)
                         .IsRequired();
                 });
