@@ -328,8 +328,9 @@ public sealed class QuestionScreen : Behaviour
             return;
         }
 
-        // The verdict comes from the server; until it does, the tapped option stays grey and the chip says why.
+        // The verdict comes from the server; until it does, the tapped option stays grey, its words in white, and the chip says why.
         _sinceTap = 0;
+        _views.SlotLabels[position].Color = Color.White;
         ShowVerdict(AssessmentRun.CheckingText, Theme.Text);
         var asked = answered;
         _run.assessment.Answer(answered.id ?? "", answered.userSeletedOption, verdict => Judged(asked, position, verdict),
