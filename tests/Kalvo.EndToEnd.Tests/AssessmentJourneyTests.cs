@@ -70,16 +70,20 @@ public sealed class AssessmentJourneyTests : IAsyncLifetime
             var index = i;
             app.Do($"question {index + 1} comes from the server when the player is ready and its verdict shows in the pause", () =>
             {
-                Ask(app, index, count, right => index == Missed ? (right % 4) + 1 : right);
+                var handOut = Ask(app, index, count, right => index == Missed ? (right % 4) + 1 : right);
                 var shown = int.Parse(app.Text("Questions/timerBG/userText"), System.Globalization.CultureInfo.InvariantCulture);
+                var tapped = app.Loop.FrameCount;
                 app.StepUntil(() => app.Text(Verdict) != AssessmentRun.CheckingText, "The server's verdict");
+                var judged = app.Loop.FrameCount - tapped;
                 Assert.StartsWith(index == Missed ? QuestionScreen.WrongText : QuestionScreen.RightText, app.Text(Verdict));
 
-                // The server times the question from its hand-out to the answer's arrival, a frame or two more than the
-                // screen's clock ran, at the same stretched rate: its points are the screen's, or one fewer.
+                // The server times the question from its hand-out to the answer's arrival, so at the same stretched rate
+                // its points are the screen's less at most what the two trips took (4 / 1.5 points a second of them).
                 var points = run.questions[index]!.score_gained;
-                Assert.True(index == Missed ? points == 0 : points is var p && p <= 10 + shown && p >= 10 + shown - 1,
-                    $"The server gave {points} points where the screen showed {shown} above the 10 every right answer earns.");
+                var trips = (int)Math.Ceiling((handOut + judged) / 60.0 * 4 / 1.5);
+                Assert.Equal(index == Missed ? "0" : $"{points - 10}", app.Text("Questions/timerBG/userText"));
+                Assert.True(index == Missed ? points == 0 : points <= 10 + shown && points >= 10 + shown - trips - 1,
+                    $"The server gave {points} points where the screen showed {shown} above the 10 every right answer earns, the trips taking {handOut} and {judged} frames.");
                 Assert.True(app.IsVisible("Questions"), "The verdict shows while the question is still on screen.");
                 app.StepUntil(() => !app.IsVisible("Questions"), "The question closing");
             });
@@ -212,26 +216,29 @@ public sealed class AssessmentJourneyTests : IAsyncLifetime
 
     /// <summary>
     /// From the intro of question <paramref name="index"/>: ready after reading it, the question handed out, and the option
-    /// <paramref name="pick"/> makes of the right one's place (1 to 4) chosen after reading it. Gives back the place chosen.
+    /// <paramref name="pick"/> makes of the right one's place (1 to 4) chosen after reading it. Gives back how many frames
+    /// the hand-out took to arrive: time the server's clock counts and the screen's does not.
     /// </summary>
-    private static int Ask(TestApp app, int index, int count, Func<int, int> pick)
+    private static long Ask(TestApp app, int index, int count, Func<int, int> pick)
     {
         app.StepUntil(() => app.IsVisible("Category"), "The intro");
         Assert.Equal($"Question# {index + 1}", app.Text("Category/questionNo"));
         app.SleepThen(Journeys.ReadingSeconds, () => app.Tap("Category/readyBtn"));
+        var asked = app.Loop.FrameCount;
         app.StepUntil(() => app.IsVisible("Questions"), "The question handed out");
+        var handOut = app.Loop.FrameCount - asked;
         Assert.Equal($"Question {index + 1} of {count}", app.Text("Questions/timerBG/Progress"));
-        return Choose(app, pick);
+        Choose(app, pick);
+        return handOut;
     }
 
-    private static int Choose(TestApp app, Func<int, int> pick)
+    private static void Choose(TestApp app, Func<int, int> pick)
     {
         var options = Enumerable.Range(1, 4).Select(n => app.Text($"Questions/options/Option{n}/Text")).ToList();
         var right = options.IndexOf(Key[app.Text("Questions/timerBG/QuestionRoom/QuestionCard/tvQuestion")]) + 1;
         Assert.True(right > 0, "The bank's right answer is among the options.");
         var chosen = pick(right);
         app.SleepThen(Journeys.ReadingSeconds, () => app.Tap($"Questions/options/Option{chosen}"));
-        return chosen;
     }
 
     /// <summary>Each question's right answer, from the bank as its training manager wrote it.</summary>

@@ -358,6 +358,9 @@ public sealed class QuestionScreen : Behaviour
         }
 
         asked.score_gained = verdict.points;
+
+        // The bar's figure becomes the server's: what it gave above the floor every right answer earns, none for a miss.
+        ShowPoints(verdict.is_right ? Math.Max(verdict.points - asked.min_score, 0) : 0);
         Loop.Log.Log($"Verdict on question {index + 1}: {(verdict.is_right ? "right" : "not right")}, {verdict.points} points.");
         // Ringed in white, so a green verdict still stands out on a green skill.
         _views.Slots[position].Color = verdict.is_right ? Theme.Success : Theme.Danger;

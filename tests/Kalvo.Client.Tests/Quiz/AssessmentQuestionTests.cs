@@ -42,6 +42,7 @@ public sealed class AssessmentQuestionTests
         Assert.Equal($"{QuestionScreen.RightText} · 82 points", app.Text("Questions/timerBG/VerdictChip/Verdict"));
         Assert.Equal(Theme.Success, app.ColorOf("Questions/options/Option1"));
         Assert.Equal(82, QuizFixture.Run(app).questions[0]!.score_gained);
+        Assert.Equal("72", app.Text("Questions/timerBG/userText"));
 
         // Late in the pause, the verdict still stays long enough to be read before the next intro.
         app.Step((int)(QuestionScreen.VerdictGlance * 60) - 2);
