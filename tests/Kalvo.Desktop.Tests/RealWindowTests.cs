@@ -6,6 +6,7 @@ using Kalvo.Client.Backend;
 using Kalvo.Client.Onboarding;
 using Kalvo.Client.Platform;
 using Kalvo.Client.Quiz;
+using Kalvo.Client.Records;
 using Kalvo.Client.Shell;
 using Kalvo.Client.Ui.Input;
 using Kalvo.Desktop.Embedded;

@@ -77,12 +77,12 @@ public sealed class AssessmentJourneyTests : IAsyncLifetime
                 var judged = app.Loop.FrameCount - tapped;
                 Assert.StartsWith(index == Missed ? QuestionScreen.WrongText : QuestionScreen.RightText, app.Text(Verdict));
 
-                // The server times the question from its hand-out to the answer's arrival, so at the same stretched rate
-                // its points are the screen's less at most what the two trips took (4 / 1.5 points a second of them).
+                // The server times the question from its hand-out to the answer's arrival, never less than the screen's clock
+                // ran, at the same stretched rate (4 / 1.5 points a second): its points are at most the screen's, and within
+                // two seconds' worth of them (the trips and the frames of this test's clock that the screen does not count).
                 var points = run.questions[index]!.score_gained;
-                var trips = (int)Math.Ceiling((handOut + judged) / 60.0 * 4 / 1.5);
                 Assert.Equal(index == Missed ? "0" : $"{points - 10}", app.Text("Questions/timerBG/userText"));
-                Assert.True(index == Missed ? points == 0 : points <= 10 + shown && points >= 10 + shown - trips - 1,
+                Assert.True(index == Missed ? points == 0 : points <= 10 + shown && points >= 10 + shown - 6,
                     $"The server gave {points} points where the screen showed {shown} above the 10 every right answer earns, the trips taking {handOut} and {judged} frames.");
                 Assert.True(app.IsVisible("Questions"), "The verdict shows while the question is still on screen.");
                 app.StepUntil(() => !app.IsVisible("Questions"), "The question closing");

@@ -24,6 +24,7 @@ public sealed record PracticeViews(
     Label Explanation,
     Label Source,
     Button NextBtn,
+    Label NextText,
     Image SurrenderConfirm,
     Button KeepPlayingBtn,
     Button GiveUpBtn);

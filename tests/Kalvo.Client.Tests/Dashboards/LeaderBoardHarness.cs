@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Kalvo.Client.Backend;
 using Kalvo.Client.Dashboards;
-using Kalvo.Client.Onboarding;
+using Kalvo.Client.Records;
 using Kalvo.Client.Shell;
 using Kalvo.Client.Tests.Backend;
 using Kalvo.Client.Ui;

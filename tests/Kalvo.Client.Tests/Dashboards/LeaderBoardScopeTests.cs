@@ -1,6 +1,6 @@
 using Kalvo.Client.Backend;
 using Kalvo.Client.Dashboards;
-using Kalvo.Client.Shell;
+using Kalvo.Client.Records;
 using Kalvo.Client.Ui;
 
 namespace Kalvo.Client.Tests.Dashboards;
