@@ -27,26 +27,29 @@ public static class AssessmentSteps
 
     /// <summary>
     /// From the intro of question <paramref name="index"/>: ready after reading it, the question handed out, and the option
-    /// <paramref name="pick"/> makes of the right one's place (1 to 4) chosen after reading it. Gives back the place chosen.
+    /// <paramref name="pick"/> makes of the right one's place (1 to 4) chosen after reading it. Gives back how many frames
+    /// the hand-out took to arrive: time the server's clock counts and the screen's does not.
     /// </summary>
-    public static int Ask(this TestApp app, int index, int count, Func<int, int> pick)
+    public static long Ask(this TestApp app, int index, int count, Func<int, int> pick)
     {
         app.StepUntil(() => app.IsVisible("Category"), "The intro");
         Assert.Equal($"Question# {index + 1}", app.Text("Category/questionNo"));
         app.SleepThen(Journeys.ReadingSeconds, () => app.Tap("Category/readyBtn"));
+        var asked = app.Loop.FrameCount;
         app.StepUntil(() => app.IsVisible("Questions"), "The question handed out");
+        var handOut = app.Loop.FrameCount - asked;
         Assert.Equal($"Question {index + 1} of {count}", app.Text("Questions/timerBG/Progress"));
-        return Choose(app, pick);
+        app.Choose(pick);
+        return handOut;
     }
 
-    public static int Choose(this TestApp app, Func<int, int> pick)
+    public static void Choose(this TestApp app, Func<int, int> pick)
     {
         var options = Enumerable.Range(1, 4).Select(n => app.Text($"Questions/options/Option{n}/Text")).ToList();
         var right = options.IndexOf(Key[app.Text("Questions/timerBG/QuestionRoom/QuestionCard/tvQuestion")]) + 1;
         Assert.True(right > 0, "The bank's right answer is among the options.");
         var chosen = pick(right);
         app.SleepThen(Journeys.ReadingSeconds, () => app.Tap($"Questions/options/Option{chosen}"));
-        return chosen;
     }
 
     /// <summary>Each question's right answer, from the bank as its training manager wrote it.</summary>
