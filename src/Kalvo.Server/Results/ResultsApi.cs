@@ -28,7 +28,7 @@ internal static class ResultsApi
     }
 
     private static async Task<IResult> CompleteAsync(CurrentUser current, RequestFields form, HttpContext context, KalvoDbContext db, TimeProvider clock,
-        LeaderboardCache leaderboards, IOptions<LimitOptions> limits, SharedLimit quotas, IOptions<CertificateOptions> certificates, PublicAddress address)
+        LeaderboardCache leaderboards, IOptions<LimitOptions> limits, SharedLimit quotas, IOptions<CertificateOptions> certificates, PublicAddress address, WriteTurns turns)
     {
         const string notFound = "This test could not be found, so its result was not saved.";
         if (!Guid.TryParse(form["user_category_id"], out var attemptId))
@@ -77,32 +77,36 @@ internal static class ResultsApi
         var right = attempt.QuestionCount - wrong.Count;
         // Read before the transaction, so on SQLite the write lock is held only for the writes.
         var memberships = await db.HomeMembers.AsNoTracking().Include(m => m.Home).Where(m => m.UserId == current.Id && m.IsFullNameConfirmed).ToListAsync();
-        await using var transaction = await db.Database.BeginTransactionAsync();
-        if (await quotas.TryTakeAsync("results:" + current.Id, limits.Value.ResultsPerPlayerPerMinute, TimeSpan.FromMinutes(1)) != LimitOutcome.Taken)
+        List<Certificate> earned;
+        using (await turns.TakeAsync(context.RequestAborted))
         {
-            return ApiResults.Fail("You have saved many results in the last minute. Please wait a minute and try again.", StatusCodes.Status429TooManyRequests);
+            await using var transaction = await db.Database.BeginTransactionAsync();
+            if (await quotas.TryTakeAsync("results:" + current.Id, limits.Value.ResultsPerPlayerPerMinute, TimeSpan.FromMinutes(1)) != LimitOutcome.Taken)
+            {
+                return ApiResults.Fail("You have saved many results in the last minute. Please wait a minute and try again.", StatusCodes.Status429TooManyRequests);
+            }
+            var saved = await db.Attempts.Where(a => a.Id == attempt.Id && a.CompletedAt == null).ExecuteUpdateAsync(s => s
+                .SetProperty(a => a.SecuredScore, score)
+                .SetProperty(a => a.Accuracy, accuracy)
+                .SetProperty(a => a.WrongAttempts, wrong.Count)
+                .SetProperty(a => a.RightAnswers, right)
+                .SetProperty(a => a.CompletedAt, finishedAt));
+            if (saved == 0)
+            {
+                return AlreadySavedAnswer();
+            }
+            await StandingBests.RecordAsync(db, current.Id, attempt.CategoryId, score, finishedAt);
+            await RankingNotifications.ResultStoredAsync(db, attempt.CategoryId);
+            attempt.SecuredScore = score;
+            attempt.Accuracy = accuracy;
+            attempt.WrongAttempts = wrong.Count;
+            attempt.RightAnswers = right;
+            attempt.CompletedAt = finishedAt;
+            // A pass and its certificates land together or not at all.
+            earned = CertificateIssuer.Issue(db, certificates.Value, attempt, attempt.Category!, memberships);
+            await db.SaveChangesAsync();
+            await transaction.CommitAsync();
         }
-        var saved = await db.Attempts.Where(a => a.Id == attempt.Id && a.CompletedAt == null).ExecuteUpdateAsync(s => s
-            .SetProperty(a => a.SecuredScore, score)
-            .SetProperty(a => a.Accuracy, accuracy)
-            .SetProperty(a => a.WrongAttempts, wrong.Count)
-            .SetProperty(a => a.RightAnswers, right)
-            .SetProperty(a => a.CompletedAt, finishedAt));
-        if (saved == 0)
-        {
-            return AlreadySavedAnswer();
-        }
-        await StandingBests.RecordAsync(db, current.Id, attempt.CategoryId, score, finishedAt);
-        await RankingNotifications.ResultStoredAsync(db, attempt.CategoryId);
-        attempt.SecuredScore = score;
-        attempt.Accuracy = accuracy;
-        attempt.WrongAttempts = wrong.Count;
-        attempt.RightAnswers = right;
-        attempt.CompletedAt = finishedAt;
-        // A pass and its certificates land together or not at all.
-        var earned = CertificateIssuer.Issue(db, certificates.Value, attempt, attempt.Category!, memberships);
-        await db.SaveChangesAsync();
-        await transaction.CommitAsync();
         leaderboards.ResultStored(attempt.CategoryId);
         var user = await current.ReadAsync(db);
         var entry = AttemptMapper.Completed(attempt, UserMapper.ToWire(user, context.Request), attempt.Category!, context.Request);
