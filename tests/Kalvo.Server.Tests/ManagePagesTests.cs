@@ -58,7 +58,7 @@ public sealed partial class ManagePagesTests(ServerFixture server) : IClassFixtu
 
         using var browser = new Browser(server.Server.BaseAddress);
         browser.SignIn(manager.Email, manager.Password);
-        browser.Driver.FindElement(By.LinkText("Oakleigh Care")).Click();
+        browser.Follow("Oakleigh Care");
         var column = SkillColumn(browser, "Infection Control");
         Assert.StartsWith("Expired ", Cell(browser, "Edith Expired", column), StringComparison.Ordinal);
         Assert.StartsWith("Expiring ", Cell(browser, "Ethan Expiring", column), StringComparison.Ordinal);
@@ -104,7 +104,7 @@ public sealed partial class ManagePagesTests(ServerFixture server) : IClassFixtu
         browser.Open($"/manage/homes/{home.Id}");
         Assert.Contains("name not confirmed", Row(browser, "Nora Newcomer").Text, StringComparison.Ordinal);
 
-        browser.Driver.FindElement(By.LinkText("Nora Newcomer")).Click();
+        browser.Follow("Nora Newcomer");
         browser.Click("Confirm the full name Nora Newcomer");
         Assert.Contains("Full name confirmed", browser.Text, StringComparison.Ordinal);
         Assert.True(Assert.Single(await HomeSteps.MembersAsync(server, manager, home.Id), m => m.GetProperty("full_name").GetString() == "Nora Newcomer")
@@ -113,6 +113,31 @@ public sealed partial class ManagePagesTests(ServerFixture server) : IClassFixtu
         browser.Click("Remove from Birch House");
         Assert.DoesNotContain("Nora Newcomer", browser.Text, StringComparison.Ordinal);
         Assert.Empty(await HomeSteps.MyHomeNamesAsync(server, newcomer));
+    }
+
+    [BrowserFact]
+    public async Task A_manager_gives_a_member_extra_time_that_their_runs_then_carry_and_a_form_without_its_token_changes_nothing()
+    {
+        var manager = await server.NewPlayerAsync("Time Manager");
+        var home = await HomeSteps.CreateAsync(server, manager, "Aspen Lodge");
+        var member = await HomeSteps.ConfirmedMemberAsync(server, home, manager, "Tariq Time");
+        using var browser = new Browser(server.Server.BaseAddress);
+        browser.SignIn(manager.Email, manager.Password);
+        browser.Open($"/manage/homes/{home.Id}/members/{member.Id}");
+        Assert.Equal("Standard, 1 × (20 s a question)", SelectedTime(browser));
+        Assert.Equal(["Standard, 1 × (20 s a question)", "1.25 × (25 s a question)", "1.5 × (30 s a question)", "2 × (40 s a question)"],
+            browser.Driver.FindElements(By.CssSelector("#time_percent option")).Select(o => o.Text));
+        browser.Driver.FindElement(By.CssSelector("#time_percent option[value='150']")).Click();
+        browser.Click("Save extra time");
+        browser.Screenshot("manage-extra-time");
+        Assert.Equal("1.5 × (30 s a question)", SelectedTime(browser));
+        Assert.Equal(1.5m, (await server.TakeTestAsync(member, InfectionControl)).GetProperty("time_multiplier").GetDecimal());
+
+        browser.Driver.FindElement(By.CssSelector("#time_percent option[value='200']")).Click();
+        browser.Driver.ExecuteScript("document.querySelectorAll('input[type=hidden]').forEach(i => i.remove())");
+        browser.Click("Save extra time");
+        Assert.Contains("Form refused", browser.Title, StringComparison.Ordinal);
+        Assert.Equal(1.5m, (await server.TakeTestAsync(member, InfectionControl)).GetProperty("time_multiplier").GetDecimal());
     }
 
     [BrowserFact]
@@ -161,12 +186,15 @@ public sealed partial class ManagePagesTests(ServerFixture server) : IClassFixtu
 
         // A form of our own home aimed at theirs carries a good token and is still refused.
         browser.Open("/manage");
-        browser.Driver.FindElement(By.LinkText("Elm Grove")).Click();
+        browser.Follow("Elm Grove");
         browser.Driver.ExecuteScript($"document.querySelector('form[action$=\"/invite\"]').action = '/manage/homes/{other.Id}/invite'");
         browser.Click("Invite staff");
         Assert.Contains("Not your care home", browser.Title, StringComparison.Ordinal);
         Assert.DoesNotContain("Join code", browser.Text, StringComparison.Ordinal);
     }
+
+    private static string SelectedTime(Browser browser) =>
+        browser.Driver.FindElements(By.CssSelector("#time_percent option")).Single(o => o.Selected).Text;
 
     /// <summary>A page without its forms' tokens, which differ on every answer.</summary>
     private static string WithoutTokens(string page) => TokenValue().Replace(page, "");
@@ -174,7 +202,7 @@ public sealed partial class ManagePagesTests(ServerFixture server) : IClassFixtu
     [GeneratedRegex("value=\"[^\"]*\"")]
     private static partial Regex TokenValue();
 
-    private async Task PassAsync(Player member) => await server.PlayAsync(member, InfectionControl, score: 1000);
+    private async Task PassAsync(Player member) => await AssessmentSteps.PlayAsync(server, member, InfectionControl, rightOfTen: 10);
 
     private async Task<(HttpStatusCode Status, string Body)> GetWithSessionAsync(string path, string session)
     {

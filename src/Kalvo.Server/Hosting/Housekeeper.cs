@@ -1,10 +1,12 @@
 using Kalvo.Server.Accounts;
+using Kalvo.Server.Certificates;
 using Kalvo.Server.Common;
 using Kalvo.Server.Data;
 using Kalvo.Server.Homes;
 using Kalvo.Server.Leaderboards;
 using Kalvo.Server.Media;
 using Microsoft.EntityFrameworkCore;
+using Microsoft.Extensions.Options;
 
 namespace Kalvo.Server.Hosting;
 
@@ -12,7 +14,7 @@ namespace Kalvo.Server.Hosting;
 /// Once an hour: removes uploads that no account took within a day, and the rows that can no longer be
 /// used (idle tokens, accounts never verified within a week, expired codes, reset and unlock links, join codes and links, lapsed moves
 /// to a new address, devices and addresses not seen logging in for 90 days, ended limit windows, standing bests
-/// older than every ranking period, mail sent a week ago), so the tables stay small. Of several instances on one database, one at a
+/// older than every ranking period, mail sent a week ago, closed accounts' certificates and matrix lines once their years are up), so the tables stay small. Of several instances on one database, one at a
 /// time does it.
 /// </summary>
 internal sealed class Housekeeper(IServiceScopeFactory scopes, TimeProvider clock, ILogger<Housekeeper> logger) : BackgroundService
@@ -89,6 +91,10 @@ internal sealed class Housekeeper(IServiceScopeFactory scopes, TimeProvider cloc
         await db.Users.Where(u => u.NormalizedPendingEmail != null && u.PendingEmailAt <= lapsed)
             .ExecuteUpdateAsync(s => s.SetProperty(u => u.PendingEmail, (string?)null).SetProperty(u => u.NormalizedPendingEmail, (string?)null));
         await StandingBests.RemoveExpiredAsync(db, now);
+        var keptSince = DateTimeOffset.FromUnixTimeMilliseconds(now).AddYears(-scope.ServiceProvider.GetRequiredService<IOptions<CertificateOptions>>().Value.KeepClosedYears)
+            .ToUnixTimeMilliseconds();
+        await db.Certificates.Where(c => c.HolderClosedAt <= keptSince).ExecuteDeleteAsync();
+        await db.FormerMembers.Where(m => m.LeftAt <= keptSince).ExecuteDeleteAsync();
         if (removed > 0)
         {
             logger.LogInformation("Removed {Count} unclaimed uploads", removed);

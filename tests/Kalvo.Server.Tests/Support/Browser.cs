@@ -38,10 +38,44 @@ public sealed class Browser : IDisposable
         Driver.FindElement(By.Id("email")).SendKeys(email);
         Driver.FindElement(By.Id("password")).SendKeys(password);
         // Sent from the keyboard, as a manager without a mouse would.
-        Driver.FindElement(By.Id("password")).SendKeys(Keys.Enter);
+        Submitting(() => Driver.FindElement(By.Id("password")).SendKeys(Keys.Enter));
     }
 
-    public void Click(string buttonText) => Driver.FindElement(By.XPath($"//button[normalize-space()='{buttonText}']")).Click();
+    public void Click(string buttonText) => Submitting(() => Driver.FindElement(By.XPath($"//button[normalize-space()='{buttonText}']")).Click());
+
+    public void Follow(string linkText) => Submitting(() => Driver.FindElement(By.LinkText(linkText)).Click());
+
+    /// <summary>
+    /// Runs an action that sends a form or follows a link and returns once the answer's page has replaced the old one: a click returns
+    /// as soon as the event is dispatched, so reading the page straight after could read the page the form was on.
+    /// </summary>
+    private void Submitting(Action send)
+    {
+        var before = Driver.FindElement(By.TagName("html"));
+        send();
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (!Replaced(before) || !Equals(Driver.ExecuteScript("return document.readyState"), "complete"))
+        {
+            if (DateTime.UtcNow > deadline)
+            {
+                throw new TimeoutException("The form's answer did not replace the page within 30 s.");
+            }
+            Thread.Sleep(20);
+        }
+    }
+
+    private static bool Replaced(IWebElement element)
+    {
+        try
+        {
+            _ = element.Enabled;
+            return false;
+        }
+        catch (StaleElementReferenceException)
+        {
+            return true;
+        }
+    }
 
     public Cookie? Cookie(string name) => Driver.Manage().Cookies.GetCookieNamed(name);
 

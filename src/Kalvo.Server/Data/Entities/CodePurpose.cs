@@ -7,4 +7,7 @@ public enum CodePurpose
 
     /// <summary>Sent to the current address of an account made by Facebook, standing in for a password it may not have.</summary>
     ConfirmMove = 2,
+
+    /// <summary>Mailed to an account made by Facebook to confirm that its owner closes it.</summary>
+    CloseAccount = 3,
 }
