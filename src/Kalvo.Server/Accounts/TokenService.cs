@@ -44,6 +44,13 @@ internal sealed class TokenService(KalvoDbContext db, TimeProvider clock)
             return null;
         }
         var hash = Hash(token);
+        if (db.Database.IsSqlite())
+        {
+            // Opened once for the whole request (EF closes it when the context goes back to its pool): EF otherwise
+            // opens and closes it around every query, and each of those is a turn at the SQLite driver's one pool
+            // lock, which is where all of a busy leaderboard's lock contention was.
+            await db.Database.OpenConnectionAsync();
+        }
         // The token and its account in one query: a token whose account is gone reads as no token. Read fresh on
         // every request (no cache), so a logout or a password change on any instance ends a token at once.
         var stored = await ByHash.For(db)(db, hash);
