@@ -8,8 +8,8 @@ namespace Kalvo.EndToEnd.Tests;
 /// <summary>
 /// A player of a care home takes an assessment through the real game against the server it ships with: the intro's
 /// mode choice, each question handed out by the server only when the player is ready and judged by it as the answer is
-/// given, the result and the certificate the pass earned, the review of the one miss, and the certificate on the
-/// server afterwards. The player knows the answers as someone who learnt the bank does; the wire never tells.
+/// given at the rate the screen shows for the player's extra time, the result and the certificate the pass earned, the
+/// review of the one miss, and the certificate on the server afterwards. The player knows the answers as someone who learnt the bank does; the wire never tells.
 /// </summary>
 public sealed class AssessmentJourneyTests : IAsyncLifetime
 {
@@ -39,8 +39,9 @@ public sealed class AssessmentJourneyTests : IAsyncLifetime
         var token = game.Prefs.getAuthToken();
 
         // The home and the player's confirmed name are the manager's doing, on the server's command line and pages.
-        var homeId = await Server.CreateHomeAsync(Home, Email, token);
+        var (homeId, _) = await Server.CreateHomeAsync(Home, Email, token);
         Assert.Contains("\"is_success\":true", await Server.PostAsync("/api/home/member/confirmName", token, ("home_id", homeId), ("user_id", game.Prefs.getUserId())));
+        await Server.SetExtraTimeAsync(Email, Password, homeId, game.Prefs.getUserId(), 150);
 
         var run = LoadPanal.Controller<GameFlowManager>(game.Navigator!.gameFlowManager);
         app.Do($"a tap on the {Skill} card opens its intro with the three ways to play, timed practice chosen", () =>
@@ -53,11 +54,14 @@ public sealed class AssessmentJourneyTests : IAsyncLifetime
         });
         app.Do("choosing the assessment says what it is, and starting it begins it on the server", () =>
         {
-            ChooseAssessment(app);
+            app.ChooseAssessment();
             Assert.Equal(CategoryLayout.AssessmentTip, app.Text("Category/InfoCard/Tip"));
-            Begin(app, run);
+            Assert.Equal(CategoryLayout.ExtraTimePrefix + "1.5 ×", app.Text("Category/InfoCard/Facts/ExtraTimePill/ExtraTime"));
+            app.Begin(run);
             Assert.False(app.IsVisible("Category/InfoCard/ModeChoice"));
             Assert.Equal(CategoryLayout.ReadyText, app.Text("Category/readyBtn/Text"));
+            Assert.Equal((30, 1.5), (run.assessment.Current!.seconds_per_question, run.assessment.Current.time_multiplier));
+            Assert.Equal("30 s each", app.Text("Category/InfoCard/Facts/TimeEachPill/TimeEach"));
         });
 
         var count = run.assessment.Current!.question_count;
@@ -66,9 +70,20 @@ public sealed class AssessmentJourneyTests : IAsyncLifetime
             var index = i;
             app.Do($"question {index + 1} comes from the server when the player is ready and its verdict shows in the pause", () =>
             {
-                Ask(app, index, count, right => index == Missed ? (right % 4) + 1 : right);
-                app.StepUntil(() => app.Text(Verdict) != AssessmentRun.CheckingText, "The server's verdict");
-                Assert.StartsWith(index == Missed ? QuestionScreen.WrongText : QuestionScreen.RightText, app.Text(Verdict));
+                var handOut = app.Ask(index, count, right => index == Missed ? (right % 4) + 1 : right);
+                var shown = int.Parse(app.Text("Questions/timerBG/userText"), System.Globalization.CultureInfo.InvariantCulture);
+                var tapped = app.Loop.FrameCount;
+                app.StepUntil(() => app.Text(AssessmentSteps.Verdict) != AssessmentRun.CheckingText, "The server's verdict");
+                var judged = app.Loop.FrameCount - tapped;
+                Assert.StartsWith(index == Missed ? QuestionScreen.WrongText : QuestionScreen.RightText, app.Text(AssessmentSteps.Verdict));
+
+                // The server times the question from its hand-out to the answer's arrival, never less than the screen's clock
+                // ran, at the same stretched rate (4 / 1.5 points a second): its points are at most the screen's, and within
+                // two seconds' worth of them (the trips and the frames of this test's clock that the screen does not count).
+                var points = run.questions[index]!.score_gained;
+                Assert.Equal(index == Missed ? "0" : $"{points - 10}", app.Text("Questions/timerBG/userText"));
+                Assert.True(index == Missed ? points == 0 : points <= 10 + shown && points >= 10 + shown - 6,
+                    $"The server gave {points} points where the screen showed {shown} above the 10 every right answer earns, the trips taking {handOut} and {judged} frames.");
                 Assert.True(app.IsVisible("Questions"), "The verdict shows while the question is still on screen.");
                 app.StepUntil(() => !app.IsVisible("Questions"), "The question closing");
             });
@@ -81,7 +96,8 @@ public sealed class AssessmentJourneyTests : IAsyncLifetime
             Assert.Equal($"{(count - 1) * 100 / count} %", app.Text("AssessmentResult/Figures/Row/RightShareCell/RightShare"));
             Assert.True(app.IsVisible("AssessmentResult/Certificate"));
             Assert.Equal(Skill, app.Text("AssessmentResult/Certificate/Skill"));
-            Assert.StartsWith(Home + " · valid until ", app.Text("AssessmentResult/Certificate/Line"));
+            Assert.StartsWith(AssessmentResultLayout.CertificateCaption, app.Text("AssessmentResult/Certificate/Caption"));
+            Assert.StartsWith(Home + " · ", app.Text("AssessmentResult/Certificate/Line"));
         });
         app.Do("the review shows the miss with its right answer, and goes back to the result", () =>
         {
@@ -114,7 +130,7 @@ public sealed class AssessmentJourneyTests : IAsyncLifetime
         {
             app.TapSkillCard(app.CardOf(Skill));
             app.StepUntil(() => app.IsVisible("Category"), "The intro");
-            ChooseAssessment(app);
+            app.ChooseAssessment();
         });
 
         await Server.StopAsync();
@@ -131,8 +147,8 @@ public sealed class AssessmentJourneyTests : IAsyncLifetime
         await Server.StartAgainAsync();
         app.Do("with the server back the assessment begins and its first question is answered", () =>
         {
-            Begin(app, run);
-            Ask(app, 0, run.assessment.Current!.question_count, right => right);
+            app.Begin(run);
+            app.Ask(0, run.assessment.Current!.question_count, right => right);
             app.StepUntil(() => app.IsVisible("Category"), "The next intro");
         });
 
@@ -144,8 +160,8 @@ public sealed class AssessmentJourneyTests : IAsyncLifetime
             app.SleepThen(Journeys.ReadingSeconds, () => app.Tap("Category/readyBtn"));
             app.StepUntil(() => app.IsVisible("Questions"), "The question handed out");
             Server.StopAsync().GetAwaiter().GetResult();
-            Choose(app, right => right);
-            app.StepUntil(() => app.Text(Verdict) == AssessmentRun.RetryingText, "The line that it is sent again");
+            app.Choose(right => right);
+            app.StepUntil(() => app.Text(AssessmentSteps.Verdict) == AssessmentRun.RetryingText, "The line that it is sent again");
             var before = game.Loop.FrameCount;
             app.Step(30);
             frames = (int)(game.Loop.FrameCount - before);
@@ -156,7 +172,7 @@ public sealed class AssessmentJourneyTests : IAsyncLifetime
         await Server.StartAgainAsync();
         app.Do("once the server is back the same answer lands and is judged right", () =>
         {
-            app.StepUntil(() => app.Text(Verdict).StartsWith(QuestionScreen.RightText, StringComparison.Ordinal), "The verdict after the retry");
+            app.StepUntil(() => app.Text(AssessmentSteps.Verdict).StartsWith(QuestionScreen.RightText, StringComparison.Ordinal), "The verdict after the retry");
             app.StepUntil(() => app.IsVisible("Category"), "The next intro");
             Assert.Equal("Question# 3", app.Text("Category/questionNo"));
         });
@@ -171,63 +187,14 @@ public sealed class AssessmentJourneyTests : IAsyncLifetime
         {
             app.TapSkillCard(app.CardOf(Skill));
             app.StepUntil(() => app.IsVisible("Category") && run.assessment.Current is null, "A fresh intro");
-            ChooseAssessment(app);
-            Begin(app, run);
+            app.ChooseAssessment();
+            app.Begin(run);
             Assert.Equal(2, run.assessment.Current!.answered);
             Assert.Equal("Question# 3", app.Text("Category/questionNo"));
+            Assert.StartsWith($"Going on where you left off: 2 of {count} answered. Finish it by ", app.Text("Category/InfoCard/Tip"));
             Assert.Equal([GameFlowManager.Done, GameFlowManager.Done, GameFlowManager.InProgress], run.questions.Take(3).Select(q => q!.status));
-            Ask(app, 2, count, right => right);
-            app.StepUntil(() => app.Text(Verdict).StartsWith(QuestionScreen.RightText, StringComparison.Ordinal), "The verdict");
+            app.Ask(2, count, right => right);
+            app.StepUntil(() => app.Text(AssessmentSteps.Verdict).StartsWith(QuestionScreen.RightText, StringComparison.Ordinal), "The verdict");
         });
-    }
-
-    private const string Verdict = "Questions/timerBG/VerdictChip/Verdict";
-
-    private static readonly Dictionary<string, string> Key = BankKey();
-
-    private static void ChooseAssessment(TestApp app)
-    {
-        app.Tap("Category/InfoCard/ModeChoice/AssessmentBtn");
-        Assert.Equal(CategoryLayout.StartAssessmentText, app.Text("Category/readyBtn/Text"));
-    }
-
-    /// <summary>Starts the chosen assessment from the intro and waits for the server to begin it.</summary>
-    private static void Begin(TestApp app, GameFlowManager run)
-    {
-        app.Tap("Category/readyBtn");
-        app.StepUntil(() => run.assessment.Current is not null && app.IsVisible("Category") && !app.IsVisible("LoaderScreen"), "The assessment begun");
-    }
-
-    /// <summary>
-    /// From the intro of question <paramref name="index"/>: ready after reading it, the question handed out, and the option
-    /// <paramref name="pick"/> makes of the right one's place (1 to 4) chosen after reading it. Gives back the place chosen.
-    /// </summary>
-    private static int Ask(TestApp app, int index, int count, Func<int, int> pick)
-    {
-        app.StepUntil(() => app.IsVisible("Category"), "The intro");
-        Assert.Equal($"Question# {index + 1}", app.Text("Category/questionNo"));
-        app.SleepThen(Journeys.ReadingSeconds, () => app.Tap("Category/readyBtn"));
-        app.StepUntil(() => app.IsVisible("Questions"), "The question handed out");
-        Assert.Equal($"Question {index + 1} of {count}", app.Text("Questions/timerBG/Progress"));
-        return Choose(app, pick);
-    }
-
-    private static int Choose(TestApp app, Func<int, int> pick)
-    {
-        var options = Enumerable.Range(1, 4).Select(n => app.Text($"Questions/options/Option{n}/Text")).ToList();
-        var right = options.IndexOf(Key[app.Text("Questions/timerBG/QuestionRoom/QuestionCard/tvQuestion")]) + 1;
-        Assert.True(right > 0, "The bank's right answer is among the options.");
-        var chosen = pick(right);
-        app.SleepThen(Journeys.ReadingSeconds, () => app.Tap($"Questions/options/Option{chosen}"));
-        return chosen;
-    }
-
-    /// <summary>Each question's right answer, from the bank as its training manager wrote it.</summary>
-    private static Dictionary<string, string> BankKey()
-    {
-        using var bank = JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Seed", "questions.json")));
-        return bank.RootElement.GetProperty("questions").EnumerateArray().ToDictionary(
-            q => q.GetProperty("text").GetString()!,
-            q => q.GetProperty("options").EnumerateArray().Single(o => o.TryGetProperty("correct", out var c) && c.GetBoolean()).GetProperty("text").GetString()!);
     }
 }
