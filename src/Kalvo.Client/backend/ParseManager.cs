@@ -153,9 +153,6 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
             case ParserType.MyData:
                 MyDataResponse(response);
                 break;
-            case ParserType.CloseAccount:
-                CloseAccountResponse(response);
-                break;
             case ParserType.CareHomes:
                 CareHomesResponse(response);
                 break;
@@ -168,6 +165,49 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
             case ParserType.Certificates:
                 CertificatesResponse(response);
                 break;
+        }
+    }
+
+    /// <summary>
+    /// Where the pipeline hands every 200 answer: to the screen that sent it for a call of a <see cref="ScreenEndpoint{TData}"/>,
+    /// else to the handler of its kind.
+    /// </summary>
+    internal void Dispatch(ReadOnlyMemory<byte> response, ApiCall call)
+    {
+        if (call.Delivery is { } delivery)
+        {
+            delivery(response);
+        }
+        else if (call.Endpoint.ParseType is { } kind)
+        {
+            ParseResponse(response, kind, call.AnswerTo);
+        }
+        else
+        {
+            Log.LogWarning($"The answer of {call} goes to no screen: it was not sent by one.");
+        }
+    }
+
+    /// <summary>
+    /// The answer of a screen's own call, decoded here like every other answer and handed to <paramref name="asker"/>; a
+    /// refusal's message goes to the message dialog first, as every handler's does.
+    /// </summary>
+    internal void Deliver<TData>(ReadOnlyMemory<byte> response, ApiEndpoint endpoint, IAnswerTo<TData> asker)
+        where TData : class
+    {
+        if (Open<ResponseEnvelope<TData>>(endpoint.Name + " Response : ", response) is not { } answer)
+        {
+            return;
+        }
+
+        if (answer.is_success)
+        {
+            asker.Answered(answer);
+        }
+        else
+        {
+            manager.SetErrorScrrenData(answer.message);
+            asker.Refused(answer);
         }
     }
 
@@ -664,24 +704,5 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
         {
             throw new RecordDecodeException("The answer is not JSON.", error);
         }
-    }
-
-    /// <summary>The account is gone on the backend, so the player is logged out here and told what stayed.</summary>
-    private void CloseAccountResponse(ReadOnlyMemory<byte> response)
-    {
-        if (Open<UserResponse>("Close Account Response : ", response) is not { } answer)
-        {
-            return;
-        }
-
-        if (!answer.is_success)
-        {
-            manager.SetErrorScrrenData(answer.message);
-            return;
-        }
-
-        Prefs.logout();
-        manager.StartHomeScreenUI();
-        manager.SetErrorScrrenData(answer.message, DialogTone.Success);
     }
 }

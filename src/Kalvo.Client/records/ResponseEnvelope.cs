@@ -4,7 +4,7 @@ namespace Kalvo.Client.Records;
 /// The shape every backend body shares. <c>is_success</c> alone picks the branch; <c>code</c> is carried
 /// for completeness and never consulted.
 /// </summary>
-public abstract class ResponseEnvelope<TData>
+public class ResponseEnvelope<TData>
     where TData : class
 {
     public string? message { get; set; }
