@@ -8,7 +8,9 @@ namespace Kalvo.Client.Backend;
 /// <summary>
 /// Turns every 200 answer into state and navigation: decodes the envelope of the call's kind, keeps what
 /// later screens read in the shared slots or the preferences, and tells the navigator or a screen what
-/// to show next. On failure it shows the backend's message. The one place answers change client state.
+/// to show next. On failure it shows the backend's message. The one place answers arrive: the answer of a call
+/// that belongs to its screen alone (<see cref="ScreenEndpoint{TData}"/>) is decoded and logged here too, then handed
+/// to that screen, which decides what follows.
 /// </summary>
 public sealed partial class ParseManager : SingeltonBase<ParseManager>
 {

@@ -11,6 +11,4 @@ public sealed class ScreenCall<TData>
 
     /// <summary>The call as the pipeline sends it.</summary>
     internal ApiCall Untyped { get; }
-
-    public override string ToString() => Untyped.ToString();
 }
