@@ -12,6 +12,7 @@ using Kalvo.Server.Manage;
 using Kalvo.Server.Mail;
 using Kalvo.Server.Media;
 using Kalvo.Server.Quizzes;
+using Kalvo.Server.Reminders;
 using Kalvo.Server.Results;
 using Microsoft.AspNetCore.Authentication;
 using Microsoft.AspNetCore.DataProtection;
@@ -103,6 +104,8 @@ public static class KalvoServer
         services.AddHostedService<MailAddressAudit>();
         services.AddSingleton<Housekeeper>();
         services.AddHostedService(sp => sp.GetRequiredService<Housekeeper>());
+        services.AddSingleton<ReminderRound>();
+        services.AddHostedService(sp => sp.GetRequiredService<ReminderRound>());
         services.AddKalvoDatabase(connection);
         services.AddScoped<TokenService>();
         services.AddScoped<SharedLimit>();

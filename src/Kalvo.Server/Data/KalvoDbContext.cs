@@ -32,6 +32,8 @@ public abstract class KalvoDbContext(DbContextOptions options) : DbContext(optio
     public DbSet<HomeInvite> HomeInvites => Set<HomeInvite>();
     public DbSet<Certificate> Certificates => Set<Certificate>();
     public DbSet<ManagerSession> ManagerSessions => Set<ManagerSession>();
+    public DbSet<SentReminder> SentReminders => Set<SentReminder>();
+    public DbSet<PracticalObservation> PracticalObservations => Set<PracticalObservation>();
 
     /// <summary>The keys behind the managers' pages' anti-forgery tokens, shared by every instance.</summary>
     public DbSet<DataProtectionKey> DataProtectionKeys => Set<DataProtectionKey>();
