@@ -200,15 +200,7 @@ public sealed class CertificateTests(CertificateFixture server) : IClassFixture<
     }
 
     /// <summary>Plays a run of ten with this many right, each right one at full points; returns the completion answer.</summary>
-    private async Task<JsonElement> PlayAsync(Player player, string skill, int rightOfTen)
-    {
-        var run = await server.TakeTestAsync(player, skill);
-        var entries = run.GetProperty("user_attempted_question").EnumerateArray().Select(e => e.GetProperty("id").GetString()!).ToList();
-        var wrong = entries.Count - rightOfTen * entries.Count / 10;
-        var score = (entries.Count - wrong) * 100;
-        server.Clock.Advance(ServerFixture.LeastTime(run, score, wrong));
-        return (await server.PostAsync("/api/test/complete", player.Token, ServerFixture.Result(run, score, entries.Take(wrong)))).Ok();
-    }
+    private Task<JsonElement> PlayAsync(Player player, string skill, int rightOfTen) => server.PlayRightAsync(player, skill, rightOfTen);
 
     private async Task<(HttpStatusCode Status, string Page)> PageAsync(string address)
     {

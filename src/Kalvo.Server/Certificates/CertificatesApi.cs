@@ -82,8 +82,8 @@ internal static class CertificatesApi
             {
                 ("Holder", certificate.HolderName),
                 ("Skill", certificate.SkillName),
-                ("Passed on", CertificatePdf.Date(certificate.IssuedAt)),
-                (valid ? "Valid until" : "Expired on", CertificatePdf.Date(certificate.ExpiresAt)),
+                ("Passed on", PdfPages.Date(certificate.IssuedAt)),
+                (valid ? "Valid until" : "Expired on", PdfPages.Date(certificate.ExpiresAt)),
             })
             {
                 body.Append("<dt>").Append(WebUtility.HtmlEncode(term)).Append("</dt><dd>").Append(WebUtility.HtmlEncode(value)).Append("</dd>");

@@ -23,7 +23,7 @@ internal static class MatrixCsv
             csv.WriteRecord(["Full name", "Full name confirmed", .. matrix.Skills.Select(s => s.Name)]);
             foreach (var row in matrix.Rows)
             {
-                csv.WriteRecord([row.FullName, row.IsFullNameConfirmed ? "yes" : "no", .. row.Cells.Select(TrainingMatrix.Describe)]);
+                csv.WriteRecord([row.FullName, row.IsFullNameConfirmed ? "yes" : "no", .. row.Cells.Select(TrainingMatrix.DescribeAll)]);
             }
         }
         return stream.ToArray();

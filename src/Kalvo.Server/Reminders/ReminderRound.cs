@@ -1,10 +1,12 @@
 using System.Globalization;
+using Kalvo.Server.Certificates;
 using Kalvo.Server.Data;
 using Kalvo.Server.Data.Entities;
 using Kalvo.Server.Hosting;
 using Kalvo.Server.Mail;
 using Kalvo.Server.Manage;
 using Microsoft.EntityFrameworkCore;
+using Microsoft.Extensions.Options;
 
 namespace Kalvo.Server.Reminders;
 
@@ -14,7 +16,8 @@ namespace Kalvo.Server.Reminders;
 /// manage. Every reminder is stored under a key with its mail, in one save, so it goes once even when two instances
 /// (or a round that outlived its lease) reach it together.
 /// </summary>
-internal sealed class ReminderRound(IServiceScopeFactory scopes, TimeProvider clock, PublicAddress address, ILogger<ReminderRound> logger)
+internal sealed class ReminderRound(IServiceScopeFactory scopes, TimeProvider clock, PublicAddress address, IOptions<CertificateOptions> certificates,
+    ILogger<ReminderRound> logger)
     : LeasedJob(scopes, clock, logger)
 {
     /// <summary>Time enough before the expiry to pass the skill again.</summary>
@@ -127,7 +130,7 @@ internal sealed class ReminderRound(IServiceScopeFactory scopes, TimeProvider cl
 
     private async Task<ReminderMails.HomeDue> DueInAsync(KalvoDbContext db, Guid homeId, string homeName, DateTimeOffset now)
     {
-        var matrix = await TrainingMatrix.LoadAsync(db, homeId, now, null, null);
+        var matrix = await TrainingMatrix.LoadAsync(db, certificates.Value, homeId, now, null, null);
         List<ReminderMails.DueLine> Lines(CellState state) => [.. matrix.Rows.SelectMany(r => r.Cells.Select((c, i) => (Row: r, Cell: c, Skill: matrix.Skills[i].Name)))
             .Where(x => x.Cell.State == state)
             .OrderBy(x => x.Cell.ValidUntil).ThenBy(x => x.Row.FullName, StringComparer.OrdinalIgnoreCase)

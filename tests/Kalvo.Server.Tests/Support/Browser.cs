@@ -38,12 +38,79 @@ public sealed class Browser : IDisposable
         Driver.FindElement(By.Id("email")).SendKeys(email);
         Driver.FindElement(By.Id("password")).SendKeys(password);
         // Sent from the keyboard, as a manager without a mouse would.
-        Driver.FindElement(By.Id("password")).SendKeys(Keys.Enter);
+        SubmitWithEnter(Driver.FindElement(By.Id("password")));
+    }
+
+    /// <summary>Presses Enter in a form's field and waits for the page the form leads to.</summary>
+    public void SubmitWithEnter(IWebElement field, string typed = "")
+    {
+        var old = Driver.FindElement(By.TagName("html"));
+        field.SendKeys(typed + Keys.Enter);
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (true)
+        {
+            try
+            {
+                _ = old.TagName;
+            }
+            catch (StaleElementReferenceException)
+            {
+                return;
+            }
+            if (DateTime.UtcNow > deadline)
+            {
+                throw new TimeoutException("the form led to no new page");
+            }
+            Thread.Sleep(20);
+        }
     }
 
     public void Click(string buttonText) => Driver.FindElement(By.XPath($"//button[normalize-space()='{buttonText}']")).Click();
 
     public Cookie? Cookie(string name) => Driver.Manage().Cookies.GetCookieNamed(name);
+
+    /// <summary>Form controls a screen reader would announce without a name: no label, no aria-label, a button without text.</summary>
+    public List<string> UnlabelledControls() =>
+        [.. ((IEnumerable<object>)Driver.ExecuteScript("""
+            return [...document.querySelectorAll('input:not([type=hidden]),select,textarea,button')]
+              .filter(e => e.tagName === 'BUTTON' ? !e.textContent.trim() && !e.getAttribute('aria-label')
+                : !(e.labels && e.labels.length) && !e.getAttribute('aria-label') && !e.getAttribute('aria-labelledby'))
+              .map(e => e.outerHTML);
+            """)!).Select(o => (string)o)];
+
+    /// <summary>
+    /// Presses Tab through the page from its top and returns the links and controls that the keyboard never reached or
+    /// reached without a visible focus ring.
+    /// </summary>
+    public List<string> ControlsTheKeyboardMisses()
+    {
+        var count = Convert.ToInt32(Driver.ExecuteScript("""
+            const all = [...document.querySelectorAll('a[href],input:not([type=hidden]),select,textarea,button')];
+            all.forEach((e, i) => e.setAttribute('data-tab', i));
+            document.activeElement?.blur();
+            return all.length;
+            """), System.Globalization.CultureInfo.InvariantCulture);
+        var reached = new HashSet<string>();
+        var actions = new OpenQA.Selenium.Interactions.Actions(Driver);
+        // A date field takes a stop for each of its parts.
+        for (var i = 0; i < count * 4 + 5; i++)
+        {
+            actions.SendKeys(Keys.Tab).Perform();
+            if (Driver.ExecuteScript("""
+                const e = document.activeElement, s = getComputedStyle(e);
+                return e.getAttribute('data-tab') !== null && s.outlineStyle !== 'none' && parseFloat(s.outlineWidth) > 0 ? e.getAttribute('data-tab') : null;
+                """) is string seen)
+            {
+                reached.Add(seen);
+            }
+        }
+        return [.. Enumerable.Range(0, count).Where(i => !reached.Contains(i.ToString(System.Globalization.CultureInfo.InvariantCulture)))
+            .Select(i => (string)Driver.ExecuteScript($"return document.querySelector('[data-tab=\"{i}\"]').outerHTML")!)];
+    }
+
+    /// <summary>Lays the page out as it prints (true) or as on screen (false).</summary>
+    public void EmulatePrint(bool print) =>
+        Driver.ExecuteCdpCommand("Emulation.setEmulatedMedia", new Dictionary<string, object?> { ["media"] = print ? "print" : "" });
 
     /// <summary>Saves a PNG of the page (its whole height) beside the test binaries, to look at.</summary>
     public string Screenshot(string name)

@@ -120,7 +120,7 @@ public class ServerFixture : IAsyncLifetime
             ConfigureLogging = logging => logging.AddProvider(Logs),
             Limits = new LimitOptions
             {
-                HashingPerCallerPerMinute = 10_000, UploadsPerCallerPerHour = 10_000, CodeChecksPerCallerPerMinute = 10_000, AddressChangesPerCallerPerHour = 10_000, SignUpsPerCallerPerDay = 10_000, SignUpsPerDomainPerDay = 10_000, RunsPerPlayerPerMinute = 10_000, ResultsPerPlayerPerMinute = 10_000,
+                HashingPerCallerPerMinute = 10_000, UploadsPerCallerPerHour = 10_000, CodeChecksPerCallerPerMinute = 10_000, AddressChangesPerCallerPerHour = 10_000, SignUpsPerCallerPerDay = 10_000, SignUpsPerDomainPerDay = 10_000, RunsPerPlayerPerMinute = 10_000, ResultsPerPlayerPerMinute = 10_000, HomeJoinsPerCallerPerHour = 10_000,
             },
         };
         Configure(options);
@@ -277,6 +277,17 @@ public class ServerFixture : IAsyncLifetime
         Clock.Advance(LeastTime(run, score, wrong));
         (await PostAsync("/api/test/complete", player.Token, Result(run, score, entries.Take(wrong)))).Ok();
         return run.GetProperty("id").GetString()!;
+    }
+
+    /// <summary>Takes and completes a run with <paramref name="rightOfTen"/> tenths of its answers right; returns the server's answer.</summary>
+    public async Task<JsonElement> PlayRightAsync(Player player, string skill, int rightOfTen)
+    {
+        var run = await TakeTestAsync(player, skill);
+        var entries = run.GetProperty("user_attempted_question").EnumerateArray().Select(e => e.GetProperty("id").GetString()!).ToList();
+        var wrong = entries.Count - rightOfTen * entries.Count / 10;
+        var score = (entries.Count - wrong) * 100;
+        Clock.Advance(LeastTime(run, score, wrong));
+        return (await PostAsync("/api/test/complete", player.Token, Result(run, score, entries.Take(wrong)))).Ok();
     }
 
     /// <summary>The least time a person takes to play <paramref name="run"/> to this score with this many wrong, as the server reckons it.</summary>

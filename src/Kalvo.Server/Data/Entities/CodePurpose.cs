@@ -7,4 +7,7 @@ public enum CodePurpose
 
     /// <summary>Sent to the current address of an account made by Facebook, standing in for a password it may not have.</summary>
     ConfirmMove = 2,
+
+    /// <summary>Signs an account made by Facebook, which has no password, in to the managers' pages.</summary>
+    ManagerSignIn = 3,
 }
