@@ -58,7 +58,7 @@ public sealed partial class ManagePagesTests(ServerFixture server) : IClassFixtu
 
         using var browser = new Browser(server.Server.BaseAddress);
         browser.SignIn(manager.Email, manager.Password);
-        browser.Driver.FindElement(By.LinkText("Oakleigh Care")).Click();
+        browser.Follow("Oakleigh Care");
         var column = SkillColumn(browser, "Infection Control");
         Assert.StartsWith("Expired ", Cell(browser, "Edith Expired", column), StringComparison.Ordinal);
         Assert.StartsWith("Expiring ", Cell(browser, "Ethan Expiring", column), StringComparison.Ordinal);
@@ -104,7 +104,7 @@ public sealed partial class ManagePagesTests(ServerFixture server) : IClassFixtu
         browser.Open($"/manage/homes/{home.Id}");
         Assert.Contains("name not confirmed", Row(browser, "Nora Newcomer").Text, StringComparison.Ordinal);
 
-        browser.Driver.FindElement(By.LinkText("Nora Newcomer")).Click();
+        browser.Follow("Nora Newcomer");
         browser.Click("Confirm the full name Nora Newcomer");
         Assert.Contains("Full name confirmed", browser.Text, StringComparison.Ordinal);
         Assert.True(Assert.Single(await HomeSteps.MembersAsync(server, manager, home.Id), m => m.GetProperty("full_name").GetString() == "Nora Newcomer")
@@ -161,7 +161,7 @@ public sealed partial class ManagePagesTests(ServerFixture server) : IClassFixtu
 
         // A form of our own home aimed at theirs carries a good token and is still refused.
         browser.Open("/manage");
-        browser.Driver.FindElement(By.LinkText("Elm Grove")).Click();
+        browser.Follow("Elm Grove");
         browser.Driver.ExecuteScript($"document.querySelector('form[action$=\"/invite\"]').action = '/manage/homes/{other.Id}/invite'");
         browser.Click("Invite staff");
         Assert.Contains("Not your care home", browser.Title, StringComparison.Ordinal);

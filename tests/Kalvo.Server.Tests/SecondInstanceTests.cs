@@ -24,6 +24,8 @@ public sealed class SecondInstanceTests(SharedCodeKeyFixture server) : IClassFix
             QuestionBankPath = server.BankPath,
             TimeProvider = server.Clock,
             CodeKey = codeKey,
+            // Either instance may claim a queued mail; sharing the folder lets the test find it whichever sends it.
+            Outbox = server.Outbox,
             ConfigureLogging = l => l.AddProvider(logs),
         });
         var http = ServerFixture.CreateClient(second.Certificate!);

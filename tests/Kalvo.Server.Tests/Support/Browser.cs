@@ -38,34 +38,47 @@ public sealed class Browser : IDisposable
         Driver.FindElement(By.Id("email")).SendKeys(email);
         Driver.FindElement(By.Id("password")).SendKeys(password);
         // Sent from the keyboard, as a manager without a mouse would.
-        SubmitWithEnter(Driver.FindElement(By.Id("password")));
+        Submitting(() => Driver.FindElement(By.Id("password")).SendKeys(Keys.Enter));
     }
 
-    /// <summary>Presses Enter in a form's field and waits for the page the form leads to.</summary>
-    public void SubmitWithEnter(IWebElement field, string typed = "")
+    public void Click(string buttonText) => Submitting(() => Driver.FindElement(By.XPath($"//button[normalize-space()='{buttonText}']")).Click());
+
+    /// <summary>Presses Enter in a form's field, as a manager without a mouse would, and waits for the page the form leads to.</summary>
+    public void SubmitWithEnter(IWebElement field, string typed = "") => Submitting(() => field.SendKeys(typed + Keys.Enter));
+
+    public void Follow(string linkText) => Submitting(() => Driver.FindElement(By.LinkText(linkText)).Click());
+
+    /// <summary>
+    /// Runs an action that sends a form or follows a link and returns once the answer's page has replaced the old one: a click returns
+    /// as soon as the event is dispatched, so reading the page straight after could read the page the form was on.
+    /// </summary>
+    private void Submitting(Action send)
     {
-        var old = Driver.FindElement(By.TagName("html"));
-        field.SendKeys(typed + Keys.Enter);
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (true)
+        var before = Driver.FindElement(By.TagName("html"));
+        send();
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (!Replaced(before) || !Equals(Driver.ExecuteScript("return document.readyState"), "complete"))
         {
-            try
-            {
-                _ = old.TagName;
-            }
-            catch (StaleElementReferenceException)
-            {
-                return;
-            }
             if (DateTime.UtcNow > deadline)
             {
-                throw new TimeoutException("the form led to no new page");
+                throw new TimeoutException("The form's answer did not replace the page within 30 s.");
             }
             Thread.Sleep(20);
         }
     }
 
-    public void Click(string buttonText) => Driver.FindElement(By.XPath($"//button[normalize-space()='{buttonText}']")).Click();
+    private static bool Replaced(IWebElement element)
+    {
+        try
+        {
+            _ = element.Enabled;
+            return false;
+        }
+        catch (StaleElementReferenceException)
+        {
+            return true;
+        }
+    }
 
     public Cookie? Cookie(string name) => Driver.Manage().Cookies.GetCookieNamed(name);
 
