@@ -123,12 +123,16 @@ public sealed class ManageRecordsTests(ServerFixture server) : IClassFixture<Ser
         await SavePdfPageAsync(home.Id, "Larch Printing", "manage-export-pdf");
 
         browser.EmulatePrint(true);
+        // The width of an A4 sheet turned sideways, less its margins, at 96 pixels to the inch.
+        browser.Viewport(1032, 760);
         Assert.All(browser.Driver.FindElements(By.CssSelector("form, header, .actions")), e => Assert.False(e.Displayed));
         Assert.True(browser.Driver.FindElement(By.TagName("table")).Displayed);
-        browser.Screenshot("manage-print");
+        browser.Screenshot("manage-print", 1032);
         browser.EmulatePrint(false);
-        var printed = Convert.FromBase64String(browser.Driver.Print(new PrintOptions { Orientation = PrintOrientation.Landscape }).AsBase64EncodedString);
-        Assert.InRange(PdfReader.Open(new MemoryStream(printed), PdfDocumentOpenMode.Import).PageCount, 1, 6);
+        var a4 = new PrintOptions { Orientation = PrintOrientation.Landscape, PageDimensions = new PrintOptions.PageSize { Width = 21.0, Height = 29.7 } };
+        var printed = Convert.FromBase64String(browser.Driver.Print(a4).AsBase64EncodedString);
+        // Some 37 rows of 14 skills: about a dozen rows a sheet, as on the exported PDF.
+        Assert.InRange(PdfReader.Open(new MemoryStream(printed), PdfDocumentOpenMode.Import).PageCount, 2, 4);
     }
 
     [BrowserFact]

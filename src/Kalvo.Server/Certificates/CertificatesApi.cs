@@ -77,7 +77,7 @@ internal static class CertificatesApi
         var valid = IsValid(certificate, clock.NowMs());
         return BrowserPage.Show(context, valid ? "Certificate valid" : "Certificate expired", null, null, body =>
         {
-            body.Append("<dl>");
+            body.Append(valid ? "<p class=\"state valid\">Valid</p><dl>" : "<p class=\"state expired\">Expired</p><dl>");
             foreach (var (term, value) in new[]
             {
                 ("Holder", certificate.HolderName),

@@ -94,5 +94,6 @@ internal sealed class ManagePage(HttpContext context, IAntiforgery antiforgery)
         + "main{box-shadow:none;margin:0;max-width:none;padding:0;border-radius:0}h1{font-size:16pt}"
         + ".scroll{overflow:visible}table,table.matrix{font-size:7.5pt;margin-top:.3rem;table-layout:fixed}table.matrix thead th:first-child{width:9%}th,td{overflow-wrap:anywhere}"
         + "caption{font-size:10pt}thead{display:table-header-group}tr{break-inside:avoid}"
+        + "table.matrix th,table.matrix td{font-size:6.5pt;line-height:1.2;padding:.12rem .2rem}.practical{font-size:6pt;margin:0}.tag{font-size:6pt;margin:0}"
         + "th,td{border-color:#555;padding:.25rem .35rem}a{color:#000;text-decoration:none}.tag{border-color:#555}}";
 }

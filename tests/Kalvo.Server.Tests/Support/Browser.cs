@@ -121,19 +121,23 @@ public sealed class Browser : IDisposable
             .Select(i => (string)Driver.ExecuteScript($"return document.querySelector('[data-tab=\"{i}\"]').outerHTML")!)];
     }
 
+    /// <summary>The page's own viewport: a headless window cannot grow past its screen, the viewport can.</summary>
+    public void Viewport(int width, int height) =>
+        Driver.ExecuteCdpCommand("Emulation.setDeviceMetricsOverride", new Dictionary<string, object?>
+        {
+            ["width"] = width, ["height"] = height, ["deviceScaleFactor"] = 1, ["mobile"] = false,
+        });
+
     /// <summary>Lays the page out as it prints (true) or as on screen (false).</summary>
     public void EmulatePrint(bool print) =>
         Driver.ExecuteCdpCommand("Emulation.setEmulatedMedia", new Dictionary<string, object?> { ["media"] = print ? "print" : "" });
 
     /// <summary>Saves a PNG of the page (its whole height) beside the test binaries, to look at.</summary>
-    public string Screenshot(string name)
+    public string Screenshot(string name, int width = 1280)
     {
+        Viewport(width, 600);
         var height = Convert.ToInt32(Driver.ExecuteScript("return document.documentElement.scrollHeight"), System.Globalization.CultureInfo.InvariantCulture);
-        // A headless window cannot grow past its screen; the page's own viewport can.
-        Driver.ExecuteCdpCommand("Emulation.setDeviceMetricsOverride", new Dictionary<string, object?>
-        {
-            ["width"] = 1280, ["height"] = Math.Max(600, height), ["deviceScaleFactor"] = 1, ["mobile"] = false,
-        });
+        Viewport(width, Math.Max(600, height));
         var folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
         Directory.CreateDirectory(folder);
         var path = Path.Combine(folder, name + ".png");
