@@ -51,6 +51,7 @@ public sealed class ManageRecordsTests(ServerFixture server) : IClassFixture<Ser
         var state = browser.Driver.FindElements(By.CssSelector("tbody tr")).Single(r => r.Text.StartsWith(MovingAndHandling, StringComparison.Ordinal));
         Assert.Contains("Valid until", state.Text, StringComparison.Ordinal);
         Assert.Contains(recorded, state.Text, StringComparison.Ordinal);
+        browser.Screenshot("manage-member");
 
         browser.Open($"/manage/homes/{home.Id}");
         Assert.EndsWith(recorded, CellOf(browser, "Harriet Hoist", MovingAndHandling), StringComparison.Ordinal);
