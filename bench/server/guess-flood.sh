@@ -8,31 +8,13 @@
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 
-DB="${1:-}"
-KIND=$([ -z "$DB" ] && echo sqlite || echo postgres)
-DATA="${KALVO_BENCH_DATA:-/tmp/kalvo-bench-$KIND}"
 SECONDS_PER_RUN="${BENCH_SECONDS:-20}"
-CONNECTIONS="${BENCH_CONNECTIONS:-64}"
 PORT="${BENCH_PORT:-5598}"
-URL="https://127.0.0.1:$PORT"
 command -v wrk >/dev/null || { echo "wrk is needed: apt-get install wrk" >&2; exit 1; }
-
-dotnet build -c Release -v q bench/server/Kalvo.Server.Bench >/dev/null
-BENCH="dotnet bench/server/Kalvo.Server.Bench/bin/Release/net10.0/Kalvo.Server.Bench.dll"
-$BENCH generate --data-dir "$DATA" ${DB:+--db "$DB"}
-export KALVO_BENCH_TOKENS="$DATA/bench-tokens.txt"
+. bench/server/common.sh
 # The account the flood guesses at and its owner logs in to (the last generated player).
 export KALVO_BENCH_OWNER="player09999%40bench.example"
-
-KALVO_TRUSTEDPROXIES=127.0.0.1 KALVO_MINIMUMLOGLEVEL=Warning \
-  dotnet src/Kalvo.Server/bin/Release/net10.0/Kalvo.Server.dll --urls "$URL" --data-dir "$DATA" ${DB:+--db "$DB"} &
-SERVER=$!
-trap 'kill $SERVER 2>/dev/null || true; wait $SERVER 2>/dev/null || true' EXIT
-for _ in $(seq 1 600); do
-  curl -sk -o /dev/null "$URL/api/dashboard" && break
-  kill -0 $SERVER 2>/dev/null || { echo "the server did not start" >&2; exit 1; }
-  sleep 0.1
-done
+start_server KALVO_TRUSTEDPROXIES=127.0.0.1
 
 side_by_side() {
   echo "== $1 ($KIND)"

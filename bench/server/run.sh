@@ -9,37 +9,15 @@
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 
-DB="${1:-}"
-KIND=$([ -z "$DB" ] && echo sqlite || echo postgres)
-DATA="${KALVO_BENCH_DATA:-/tmp/kalvo-bench-$KIND}"
 SECONDS_PER_RUN="${BENCH_SECONDS:-20}"
-CONNECTIONS="${BENCH_CONNECTIONS:-64}"
 RESULTS_PER_SECOND="${BENCH_RESULTS_PER_SECOND:-20}"
 PORT="${BENCH_PORT:-5599}"
-URL="https://127.0.0.1:$PORT"
 command -v wrk >/dev/null || { echo "wrk is needed: apt-get install wrk" >&2; exit 1; }
-
-# The build's own output is kept back unless it fails: then it is shown whole and the run stops.
-if ! BUILD_LOG=$(dotnet build -c Release -v q bench/server/Kalvo.Server.Bench 2>&1); then
-  echo "$BUILD_LOG" >&2
-  echo "bench/server/Kalvo.Server.Bench did not build" >&2
-  exit 1
-fi
-BENCH="dotnet bench/server/Kalvo.Server.Bench/bin/Release/net10.0/Kalvo.Server.Bench.dll"
-$BENCH generate --data-dir "$DATA" ${DB:+--db "$DB"}
-export KALVO_BENCH_TOKENS="$DATA/bench-tokens.txt"
+. bench/server/common.sh
 
 # One wrk address stands for many callers here, so the per-caller budget is lifted; the hashing
 # concurrency limit stays as shipped.
-KALVO_LIMITS__HASHINGPERCALLERPERMINUTE=100000000 KALVO_MINIMUMLOGLEVEL=Warning \
-  dotnet src/Kalvo.Server/bin/Release/net10.0/Kalvo.Server.dll --urls "$URL" --data-dir "$DATA" ${DB:+--db "$DB"} &
-SERVER=$!
-trap 'kill $SERVER 2>/dev/null || true; wait $SERVER 2>/dev/null || true' EXIT
-for _ in $(seq 1 600); do
-  curl -sk -o /dev/null "$URL/api/dashboard" && break
-  kill -0 $SERVER 2>/dev/null || { echo "the server did not start" >&2; exit 1; }
-  sleep 0.1
-done
+start_server KALVO_LIMITS__HASHINGPERCALLERPERMINUTE=100000000
 
 run() { echo "== $1"; shift; wrk --latency "$@" | grep -E 'Requests/sec|^ +(50|99)%|Non-2xx|Socket errors'; }
 leaderboard() { run "$1" -t4 -c"$CONNECTIONS" -d"${SECONDS_PER_RUN}s" -s bench/server/wrk/leaderboard.lua "$URL"; }

@@ -50,6 +50,7 @@ public sealed class KalvoApp
         OwnPicture = new OwnPicture(Prefs, Pictures, platform.Log);
         PicturePicker = new PicturePicker(platform.PictureDialog, Loop);
         Outbox = new TestRecordOutbox(store.File.Folder, Prefs, Network, Loop, platform.Clock);
+        MyDataFile = new MyDataFile(store.File.Folder, platform.Clock);
 
         // A result that lands while home or the profile shows progress shows there at once.
         Outbox.Landed += () => Navigator?.RefreshShownProgress();
@@ -89,6 +90,9 @@ public sealed class KalvoApp
     /// <summary>Finished runs' results kept on this device until the backend has them; outlives scene reloads.</summary>
     public TestRecordOutbox Outbox { get; }
 
+    /// <summary>Where a download of the player's data is kept on this device.</summary>
+    public MyDataFile MyDataFile { get; }
+
     /// <summary>Facebook's login for devices: the code, the polling and the token of a login under way; outlives scene reloads.</summary>
     public FacebookDeviceLogin FacebookLogin { get; }
 
@@ -116,7 +120,7 @@ public sealed class KalvoApp
         var scene = new View(MainScene);
         var navigator = ShellScene.Build(
             scene, Prefs, Platform.SoundOutput, Network, Dispatcher, Pictures, OwnPicture, Outbox, PicturePicker, Platform.Mailbox, Platform.UrlOpener, Platform.Locale,
-            Facebook, FacebookLogin);
+            Facebook, FacebookLogin, MyDataFile);
         Network.manager = navigator;
         Facebook.manager = navigator;
         Dispatcher.manager = navigator;

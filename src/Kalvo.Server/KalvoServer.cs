@@ -1,6 +1,7 @@
 using System.Net;
 using System.Text.Json;
 using Kalvo.Server.Accounts;
+using Kalvo.Server.Assessments;
 using Kalvo.Server.Certificates;
 using Kalvo.Server.Common;
 using Kalvo.Server.Data;
@@ -11,6 +12,7 @@ using Kalvo.Server.Leaderboards;
 using Kalvo.Server.Manage;
 using Kalvo.Server.Mail;
 using Kalvo.Server.Media;
+using Kalvo.Server.Privacy;
 using Kalvo.Server.Quizzes;
 using Kalvo.Server.Reminders;
 using Kalvo.Server.Results;
@@ -142,12 +144,14 @@ public static class KalvoServer
             app.MapPasswordReset();
             app.MapLoginUnlock();
             app.MapQuizzes();
+            app.MapAssessments();
             app.MapResults();
             app.MapLeaderboards();
             app.MapMedia();
             app.MapFacebook();
             app.MapHomes();
             app.MapCertificates();
+            app.MapPrivacy();
             app.MapManage();
 
             // Given up before the host starts rather than during it, which the host would report as a failure.

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.RegularExpressions;
 using Kalvo.Client.Account;
 using Kalvo.Client.Backend;
@@ -61,12 +62,58 @@ public sealed partial class EmbeddedServer : IAsyncDisposable
     /// <summary>The page the newest mail to <paramref name="email"/> links to on this server, once one with a link is in the outbox.</summary>
     public Uri MailedLink(string email) => NewestMail(email, mail => mail.Link is not null, "A mail with a link").Link!;
 
+    /// <summary>
+    /// Makes a care home as its operator does, with the server's own command line on this server's data folder and
+    /// clock, managed by the player with the verified address <paramref name="manager"/>; returns its join code.
+    /// </summary>
+    public async Task<string> CreateHomeAsync(string name, string manager)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var exit = await Kalvo.Server.Homes.HomeCommand.RunAsync(["home", "create", name, "--manager", manager, "--data-dir", _data], output, error, Clock);
+        Assert.True(exit == 0, error.ToString());
+        return JoinCode().Match(output.ToString()).Groups[1].Value;
+    }
+
     /// <summary>An HTTP client that trusts this server's own certificate, as a browser told to trust it would.</summary>
     public async Task<HttpClient> BrowserAsync()
     {
         var pin = (await Settings.Ready)!;
         var handler = new HttpClientHandler { ServerCertificateCustomValidationCallback = (_, certificate, _, errors) => pin.Accepts(certificate, errors) };
         return new HttpClient(handler);
+    }
+
+    /// <summary>
+    /// Makes a care home with <paramref name="managerEmail"/> as its manager, as the server's operator does with its
+    /// command line on this server's data; returns the home's id.
+    /// </summary>
+    public async Task<string> CreateHomeAsync(string name, string managerEmail, string managerToken)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var exit = await Kalvo.Server.Homes.HomeCommand.RunAsync(["home", "create", name, "--manager", managerEmail, "--data-dir", _data], output, error, Clock);
+        Assert.True(exit == 0, error.ToString());
+        using var homes = JsonDocument.Parse(await GetAsync("/api/homes", managerToken));
+        return homes.RootElement.GetProperty("data").EnumerateArray().Single(home => home.GetProperty("name").GetString() == name).GetProperty("id").GetString()!;
+    }
+
+    /// <summary>A form posted with <paramref name="token"/>, as the managers' pages or another device would send it; the answer's body.</summary>
+    public async Task<string> PostAsync(string path, string token, params (string Name, string Value)[] fields)
+    {
+        using var client = await BrowserAsync();
+        using var request = new HttpRequestMessage(HttpMethod.Post, Settings.BaseUrl + path) { Content = new FormUrlEncodedContent(fields.Select(f => KeyValuePair.Create(f.Name, f.Value))) };
+        request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", token);
+        using var response = await client.SendAsync(request);
+        return await response.Content.ReadAsStringAsync();
+    }
+
+    public async Task<string> GetAsync(string path, string token)
+    {
+        using var client = await BrowserAsync();
+        using var request = new HttpRequestMessage(HttpMethod.Get, Settings.BaseUrl + path);
+        request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", token);
+        using var response = await client.SendAsync(request);
+        return await response.Content.ReadAsStringAsync();
     }
 
     /// <summary>Stops the server as an outage would: calls to it are refused until <see cref="StartAgainAsync"/>. Its data stays.</summary>
@@ -103,4 +150,7 @@ public sealed partial class EmbeddedServer : IAsyncDisposable
 
     [GeneratedRegex(@"^\s*(\d{4})\s*$", RegexOptions.Multiline)]
     private static partial Regex CodeLine();
+
+    [GeneratedRegex(@"Join code: (\S+)")]
+    private static partial Regex JoinCode();
 }

@@ -1,4 +1,5 @@
 using Kalvo.Client.Onboarding;
+using Kalvo.Client.Quiz;
 using Kalvo.Client.Shell;
 using Kalvo.Client.Ui.Input;
 using Kalvo.Testing;
@@ -247,5 +248,32 @@ public static class Journeys
 
             app.Press(Key.Tab);
         }
+    }
+
+    /// <summary>From home, the skill's card and a whole run with the move <paramref name="move"/> gives each question, until the result is saved.</summary>
+    public static void PlaySkill(this TestApp app, string skill, Func<int, Move> move)
+    {
+        app.Do($"a tap on the {skill} card starts its test", () =>
+        {
+            app.TapSkillCard(app.CardOf(skill));
+            app.StepUntil(() => app.IsVisible("Category"), "The intro of the first question");
+        });
+        var questions = app.App!.Dispatcher.categoryScreenResponse!.user_attempted_question!.Count;
+        app.Play([.. Enumerable.Range(0, questions).Select(move)]);
+        app.Do("the result is saved", () => app.StepUntil(() => app.Text("Score/RecordStatus") == ScoreScreen.SavedText, "The result being saved"));
+    }
+
+    /// <summary>The points of the run just finished, as the score screen sent them.</summary>
+    public static int LatestPoints(this TestApp app) =>
+        LoadPanal.Controller<GameFlowManager>(app.App!.Navigator!.gameFlowManager).getQuestionsTotalGainedScore();
+
+    /// <summary>Does <paramref name="tap"/> and waits for the ranking it asks for to be answered and shown.</summary>
+    public static void AwaitRanking(this TestApp app, Action tap)
+    {
+        var before = app.App!.Dispatcher.leaderBoardResponse;
+        tap();
+        app.StepUntil(() => !ReferenceEquals(app.App.Dispatcher.leaderBoardResponse, before) && !app.IsVisible("LoaderScreen"), "The ranking");
+        app.Step(3);
+        Assert.False(app.IsVisible("ErrorScreen"));
     }
 }

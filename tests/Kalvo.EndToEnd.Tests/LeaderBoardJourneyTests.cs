@@ -1,4 +1,3 @@
-using Kalvo.Client.Quiz;
 using Kalvo.Client.Ui;
 using Kalvo.Testing;
 
@@ -29,8 +28,8 @@ public sealed class LeaderBoardJourneyTests : IAsyncLifetime
         var grace = Server.StartGame();
         grace.PlayThroughFirstLaunch();
         grace.SignUpAndLogIn(Server, "grace.mwangi@example.org", "Kalvo-Care-2026!g", "Grace Mwangi");
-        PlaySkill(grace, _ => Move.RightByTap);
-        var gracePoints = LatestPoints(grace);
+        grace.PlaySkill(Skill, _ => Move.RightByTap);
+        var gracePoints = grace.LatestPoints();
 
         Server.Clock.Advance(TimeSpan.FromDays(7));
 
@@ -38,8 +37,8 @@ public sealed class LeaderBoardJourneyTests : IAsyncLifetime
         var tomasz = Server.StartGame();
         tomasz.PlayThroughFirstLaunch();
         tomasz.SignUpAndLogIn(Server, "tomasz.nowak@example.org", "Kalvo-Care-2026!t", "Tomasz Nowak");
-        PlaySkill(tomasz, n => n % 3 == 1 ? Move.WrongByTap : Move.RightByTap);
-        var tomaszPoints = LatestPoints(tomasz);
+        tomasz.PlaySkill(Skill, n => n % 3 == 1 ? Move.WrongByTap : Move.RightByTap);
+        var tomaszPoints = tomasz.LatestPoints();
         Assert.True(gracePoints > tomaszPoints, $"Grace's {gracePoints} points should beat Tomasz's {tomaszPoints}.");
 
         Server.Clock.Advance(TimeSpan.FromDays(3));
@@ -49,7 +48,7 @@ public sealed class LeaderBoardJourneyTests : IAsyncLifetime
         {
             app.Tap("Score/homeBtn");
             app.StepUntil(() => app.IsVisible("Home") && !app.IsVisible("LoaderScreen"), "Home and its fresh dashboard");
-            AwaitRanking(app, () => app.Tap("Home/TabBar/BoardBtn"));
+            app.AwaitRanking(() => app.Tap("Home/TabBar/BoardBtn"));
             Assert.True(app.IsVisible("LeaderBoard"));
             Assert.Equal("All skills · past day", app.Text("LeaderBoard/Heading"));
         });
@@ -58,7 +57,7 @@ public sealed class LeaderBoardJourneyTests : IAsyncLifetime
         {
             app.Tap("LeaderBoard/menuCaller");
             var entry = app.Find("Popups/leaderMenu/Entries/List").Children.Single(e => e.ActiveSelf && ((Label)e.GetChild(0)).Text == Skill);
-            AwaitRanking(app, () => app.Tap("Popups/leaderMenu/Entries/List/" + entry.Name));
+            app.AwaitRanking(() => app.Tap("Popups/leaderMenu/Entries/List/" + entry.Name));
             Assert.Equal(Skill + " · past day", app.Text("LeaderBoard/Heading"));
             Assert.True(app.IsVisible(Podium + "EmptyText"));
             Assert.False(app.IsVisible(Podium + "FirstPositionObject"));
@@ -66,7 +65,7 @@ public sealed class LeaderBoardJourneyTests : IAsyncLifetime
 
         app.Do("the past 7 days hold Tomasz's run alone, marked as his", () =>
         {
-            AwaitRanking(app, () => app.Tap("LeaderBoard/PeriodTrack/topButtonsLayer/Day7"));
+            app.AwaitRanking(() => app.Tap("LeaderBoard/PeriodTrack/topButtonsLayer/Day7"));
             Assert.Equal(Skill + " · past 7 days", app.Text("LeaderBoard/Heading"));
             Assert.Equal("Tomasz Nowak", app.Text(Podium + "FirstPositionObject/Name"));
             Assert.Equal($"{tomaszPoints}", app.Text(Podium + "FirstPositionObject/Stand/Points"));
@@ -76,7 +75,7 @@ public sealed class LeaderBoardJourneyTests : IAsyncLifetime
 
         app.Do("the past 30 days hold both, Grace's better run first", () =>
         {
-            AwaitRanking(app, () => app.Tap("LeaderBoard/PeriodTrack/topButtonsLayer/Day30"));
+            app.AwaitRanking(() => app.Tap("LeaderBoard/PeriodTrack/topButtonsLayer/Day30"));
             Assert.Equal(Skill + " · past 30 days", app.Text("LeaderBoard/Heading"));
             Assert.Equal(("Grace Mwangi", $"{gracePoints}"), (app.Text(Podium + "FirstPositionObject/Name"), app.Text(Podium + "FirstPositionObject/Stand/Points")));
             Assert.Equal(("Tomasz Nowak", $"{tomaszPoints}"), (app.Text(Podium + "SecondPositionObject/Name"), app.Text(Podium + "SecondPositionObject/Stand/Points")));
@@ -90,32 +89,5 @@ public sealed class LeaderBoardJourneyTests : IAsyncLifetime
             app.Tap("LeaderBoard/BackBtn");
             Assert.True(app.IsVisible("Home"));
         });
-    }
-
-    /// <summary>From home, the skill's card and a whole run with the move <paramref name="move"/> gives each question, until the result is saved.</summary>
-    private static void PlaySkill(TestApp app, Func<int, Move> move)
-    {
-        app.Do($"a tap on the {Skill} card starts its test", () =>
-        {
-            app.TapSkillCard(app.CardOf(Skill));
-            app.StepUntil(() => app.IsVisible("Category"), "The intro of the first question");
-        });
-        var questions = app.App!.Dispatcher.categoryScreenResponse!.user_attempted_question!.Count;
-        app.Play([.. Enumerable.Range(0, questions).Select(move)]);
-        app.Do("the result is saved", () => app.StepUntil(() => app.Text("Score/RecordStatus") == ScoreScreen.SavedText, "The result being saved"));
-    }
-
-    /// <summary>The points of the run just finished, as the score screen sent them.</summary>
-    private static int LatestPoints(TestApp app) =>
-        Client.Shell.LoadPanal.Controller<GameFlowManager>(app.App!.Navigator!.gameFlowManager).getQuestionsTotalGainedScore();
-
-    /// <summary>Does <paramref name="tap"/> and waits for the ranking it asks for to be answered and shown.</summary>
-    private static void AwaitRanking(TestApp app, Action tap)
-    {
-        var before = app.App!.Dispatcher.leaderBoardResponse;
-        tap();
-        app.StepUntil(() => !ReferenceEquals(app.App.Dispatcher.leaderBoardResponse, before) && !app.IsVisible("LoaderScreen"), "The ranking");
-        app.Step(3);
-        Assert.False(app.IsVisible("ErrorScreen"));
     }
 }

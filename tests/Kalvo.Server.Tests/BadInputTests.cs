@@ -52,6 +52,14 @@ public sealed class BadInputTests(ServerFixture server) : IClassFixture<ServerFi
         { "/api/test/complete", [] },
         { "/api/test/complete", ["user_category_id", Sql, "secured_score", "1", "accuracy", "1", "wrong_questions_id", ""] },
         { "/api/test/complete", ["user_category_id", Guid.NewGuid().ToString(), "secured_score", "1", "accuracy", "1", "wrong_questions_id", ""] },
+        { "/api/assessment", [] },
+        { "/api/assessment", ["category_id", Sql] },
+        { "/api/assessment", ["category_id", LongText] },
+        { "/api/assessment/next", [] },
+        { "/api/assessment/next", ["assessment_id", Sql] },
+        { "/api/assessment/answer", ["assessment_id", Guid.NewGuid().ToString(), "question_id", Sql, "option_id", "-1"] },
+        { "/api/assessment/answer", ["assessment_id", Markup, "question_id", Markup, "option_id", Markup] },
+        { "/api/assessment/review", ["assessment_id", Guid.NewGuid().ToString()] },
         { "/api/changePassword", [] },
         { "/api/changePassword", ["old_password", LongText, "new_password", "Fresh-Meadow-77"] },
         { "/api/changeEmail", [] },
@@ -109,6 +117,8 @@ public sealed class BadInputTests(ServerFixture server) : IClassFixture<ServerFi
     [InlineData("/public/uploadImage")]
     [InlineData("/api/test")]
     [InlineData("/api/test/complete")]
+    [InlineData("/api/assessment")]
+    [InlineData("/api/assessment/answer")]
     [InlineData("/api/changePassword")]
     [InlineData("/api/changeEmail")]
     [InlineData("/api/changeDisplayname")]

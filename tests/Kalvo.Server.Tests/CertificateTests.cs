@@ -26,7 +26,7 @@ public sealed class CertificateTests(CertificateFixture server) : IClassFixture<
         var (member, _) = await MemberAsync("Harriet Ann Jones");
 
         var failed = await PlayAsync(member, InfectionControl, rightOfTen: 7);
-        Assert.False(failed.TryGetProperty("certificates_earned", out _));
+        Assert.Empty(failed.GetProperty("certificates_earned").EnumerateArray());
         Assert.Empty((await server.GetAsync("/api/certificates", member.Token)).Ok().EnumerateArray());
 
         var passedAt = server.Clock.GetUtcNow();
@@ -77,7 +77,6 @@ public sealed class CertificateTests(CertificateFixture server) : IClassFixture<
     public static TheoryData<string, string, int, bool> Passes => new()
     {
         // what, skill, right answers of ten, passes
-        { "the mixed Main Test, all right", "1", 10, false },
         { "Fire Safety at 80 %, below its own mark", "6", 8, false },
         { "Fire Safety at its own 90 %", "6", 9, true },
         { "Infection Control one short of the mark", InfectionControl, 7, false },
@@ -85,12 +84,32 @@ public sealed class CertificateTests(CertificateFixture server) : IClassFixture<
 
     [Theory]
     [MemberData(nameof(Passes))]
-    public async Task Only_a_run_of_one_skill_that_reaches_that_skills_pass_mark_earns_a_certificate(string what, string skill, int rightOfTen, bool passes)
+    public async Task Only_an_assessment_that_reaches_its_skills_pass_mark_earns_a_certificate(string what, string skill, int rightOfTen, bool passes)
     {
         var (member, _) = await MemberAsync("Pat Mark");
         var completed = await PlayAsync(member, skill, rightOfTen);
-        Assert.True(passes == completed.TryGetProperty("certificates_earned", out _), what);
+        Assert.True(passes == completed.GetProperty("passed").GetBoolean(), what);
+        Assert.Equal(passes ? 1 : 0, completed.GetProperty("certificates_earned").GetArrayLength());
         Assert.Equal(passes ? 1 : 0, (await server.GetAsync("/api/certificates", member.Token)).Ok().GetArrayLength());
+    }
+
+    [Fact]
+    public async Task Neither_a_timed_run_of_one_skill_at_full_points_nor_the_mixed_test_earns_a_certificate()
+    {
+        var (member, _) = await MemberAsync("Tim Timed");
+        var completed = (await server.PostAsync("/api/test/complete", member.Token, await FullMarksAsync(member, InfectionControl))).Ok();
+        Assert.False(completed.TryGetProperty("certificates_earned", out _));
+        Assert.Equal("An assessment covers one skill. Please pick a skill rather than the mixed test.",
+            (await server.PostAsync("/api/assessment", member.Token, ("category_id", "1"))).Refused());
+        Assert.Empty((await server.GetAsync("/api/certificates", member.Token)).Ok().EnumerateArray());
+    }
+
+    private async Task<(string, string)[]> FullMarksAsync(Player player, string skill)
+    {
+        var run = await server.TakeTestAsync(player, skill);
+        var score = run.GetProperty("total_score").GetInt32();
+        server.Clock.Advance(ServerFixture.LeastTime(run, score, 0));
+        return ServerFixture.Result(run, score, []);
     }
 
     [Fact]
@@ -124,7 +143,7 @@ public sealed class CertificateTests(CertificateFixture server) : IClassFixture<
         var agency = await server.NewPlayerAsync("Aggie");
         (await HomeSteps.JoinAsync(server, agency, north.Code, "Agnes Agency")).Ok();
         (await HomeSteps.JoinAsync(server, agency, south.Code, "Agnes Agency")).Ok();
-        Assert.False((await PlayAsync(agency, InfectionControl, 10)).TryGetProperty("certificates_earned", out _));
+        Assert.Empty((await PlayAsync(agency, InfectionControl, 10)).GetProperty("certificates_earned").EnumerateArray());
 
         foreach (var home in new[] { north, south })
         {
@@ -199,8 +218,8 @@ public sealed class CertificateTests(CertificateFixture server) : IClassFixture<
         return (await HomeSteps.ConfirmedMemberAsync(server, home, manager, fullName), manager);
     }
 
-    /// <summary>Plays a run of ten with this many right, each right one at full points; returns the completion answer.</summary>
-    private Task<JsonElement> PlayAsync(Player player, string skill, int rightOfTen) => server.PlayRightAsync(player, skill, rightOfTen);
+    /// <summary>Plays an assessment of ten with this many right; returns its review.</summary>
+    private Task<JsonElement> PlayAsync(Player player, string skill, int rightOfTen) => AssessmentSteps.PlayAsync(server, player, skill, rightOfTen);
 
     private async Task<(HttpStatusCode Status, string Page)> PageAsync(string address)
     {

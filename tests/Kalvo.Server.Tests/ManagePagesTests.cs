@@ -116,6 +116,31 @@ public sealed partial class ManagePagesTests(ServerFixture server) : IClassFixtu
     }
 
     [BrowserFact]
+    public async Task A_manager_gives_a_member_extra_time_that_their_runs_then_carry_and_a_form_without_its_token_changes_nothing()
+    {
+        var manager = await server.NewPlayerAsync("Time Manager");
+        var home = await HomeSteps.CreateAsync(server, manager, "Aspen Lodge");
+        var member = await HomeSteps.ConfirmedMemberAsync(server, home, manager, "Tariq Time");
+        using var browser = new Browser(server.Server.BaseAddress);
+        browser.SignIn(manager.Email, manager.Password);
+        browser.Open($"/manage/homes/{home.Id}/members/{member.Id}");
+        Assert.Equal("Standard, 1 × (20 s a question)", SelectedTime(browser));
+        Assert.Equal(["Standard, 1 × (20 s a question)", "1.25 × (25 s a question)", "1.5 × (30 s a question)", "2 × (40 s a question)"],
+            browser.Driver.FindElements(By.CssSelector("#time_percent option")).Select(o => o.Text));
+        browser.Driver.FindElement(By.CssSelector("#time_percent option[value='150']")).Click();
+        browser.Click("Save extra time");
+        browser.Screenshot("manage-extra-time");
+        Assert.Equal("1.5 × (30 s a question)", SelectedTime(browser));
+        Assert.Equal(1.5m, (await server.TakeTestAsync(member, InfectionControl)).GetProperty("time_multiplier").GetDecimal());
+
+        browser.Driver.FindElement(By.CssSelector("#time_percent option[value='200']")).Click();
+        browser.Driver.ExecuteScript("document.querySelectorAll('input[type=hidden]').forEach(i => i.remove())");
+        browser.Click("Save extra time");
+        Assert.Contains("Form refused", browser.Title, StringComparison.Ordinal);
+        Assert.Equal(1.5m, (await server.TakeTestAsync(member, InfectionControl)).GetProperty("time_multiplier").GetDecimal());
+    }
+
+    [BrowserFact]
     public async Task A_form_sent_without_its_anti_forgery_token_is_refused_and_changes_nothing()
     {
         var manager = await server.NewPlayerAsync("Careful Manager");
@@ -168,13 +193,16 @@ public sealed partial class ManagePagesTests(ServerFixture server) : IClassFixtu
         Assert.DoesNotContain("Join code", browser.Text, StringComparison.Ordinal);
     }
 
+    private static string SelectedTime(Browser browser) =>
+        browser.Driver.FindElements(By.CssSelector("#time_percent option")).Single(o => o.Selected).Text;
+
     /// <summary>A page without its forms' tokens, which differ on every answer.</summary>
     private static string WithoutTokens(string page) => TokenValue().Replace(page, "");
 
     [GeneratedRegex("value=\"[^\"]*\"")]
     private static partial Regex TokenValue();
 
-    private async Task PassAsync(Player member) => await server.PlayAsync(member, InfectionControl, score: 1000);
+    private async Task PassAsync(Player member) => await AssessmentSteps.PlayAsync(server, member, InfectionControl, rightOfTen: 10);
 
     private async Task<(HttpStatusCode Status, string Body)> GetWithSessionAsync(string path, string session)
     {

@@ -1,12 +1,10 @@
 using System.Net;
-using Kalvo.Server.Certificates;
 using Kalvo.Server.Common;
 using Kalvo.Server.Data;
 using Kalvo.Server.Manage;
 using Kalvo.Server.Tests.Support;
 using Microsoft.EntityFrameworkCore;
 using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Options;
 using OpenQA.Selenium;
 using PdfSharp.Pdf.IO;
 using SkiaSharp;
@@ -28,7 +26,7 @@ public sealed class ManageRecordsTests(ServerFixture server) : IClassFixture<Ser
         var home = await HomeSteps.CreateAsync(server, manager, "Hazel Practical");
         var carer = await HomeSteps.ConfirmedMemberAsync(server, home, manager, "Harriet Hoist");
         var skill = await SkillIdAsync(MovingAndHandling);
-        await server.PlayRightAsync(carer, skill, rightOfTen: 10);
+        await AssessmentSteps.PlayAsync(server, carer, skill, rightOfTen: 10);
         using var browser = new Browser(server.Server.BaseAddress);
         browser.SignIn(manager.Email, manager.Password);
         browser.Open($"/manage/homes/{home.Id}");
@@ -101,7 +99,7 @@ public sealed class ManageRecordsTests(ServerFixture server) : IClassFixture<Ser
             var member = await HomeSteps.ConfirmedMemberAsync(server, home, manager, names[i % names.Length] + (i < names.Length ? "" : $" {i / names.Length + 1}"));
             if (i % 3 != 2)
             {
-                await server.PlayRightAsync(member, (2 + i % 5).ToString(System.Globalization.CultureInfo.InvariantCulture), rightOfTen: 9);
+                await AssessmentSteps.PlayAsync(server, member, (2 + i % 5).ToString(System.Globalization.CultureInfo.InvariantCulture), rightOfTen: 9);
             }
         }
         using var browser = new Browser(server.Server.BaseAddress);
@@ -183,10 +181,8 @@ public sealed class ManageRecordsTests(ServerFixture server) : IClassFixture<Ser
     /// <summary>The export's first page drawn by the same code onto pixels, to look at: a PDF viewer is not part of headless Chromium.</summary>
     private async Task SavePdfPageAsync(string homeId, string homeName, string name)
     {
-        await using var scope = server.Server.Services.CreateAsyncScope();
-        var db = scope.ServiceProvider.GetRequiredService<KalvoDbContext>();
         var now = server.Clock.GetUtcNow();
-        var matrix = await TrainingMatrix.LoadAsync(db, scope.ServiceProvider.GetRequiredService<IOptions<CertificateOptions>>().Value, Guid.Parse(homeId), now, null, null);
+        var matrix = await ManageSteps.MatrixAsync(server, homeId);
         using var faces = new PdfPages.Faces();
         var layout = MatrixPdf.Lay(matrix, faces);
         const int scale = 2;

@@ -27,11 +27,11 @@ public sealed class ReminderTests(TwoInstanceFixture server) : IClassFixture<Two
         (await server.PostAsync("/api/home/member/confirmName", manager.Token, ("home_id", birch.Id), ("user_id", agency.Id))).Ok();
         var renewer = await HomeSteps.ConfirmedMemberAsync(server, oakleigh, manager, "Rita Renewed");
         var start = server.Clock.GetUtcNow();
-        await server.PlayAsync(agency, InfectionControl, score: 1000);
-        await server.PlayAsync(renewer, InfectionControl, score: 1000);
+        await AssessmentSteps.PlayAsync(server, agency, InfectionControl, rightOfTen: 10);
+        await AssessmentSteps.PlayAsync(server, renewer, InfectionControl, rightOfTen: 10);
         Assert.Equal(2, await CertificatesOfAsync(agency));
         server.Clock.Advance(TimeSpan.FromDays(100));
-        await server.PlayAsync(await server.LogInAgainAsync(renewer), InfectionControl, score: 1000);
+        await AssessmentSteps.PlayAsync(server, await server.LogInAgainAsync(renewer), InfectionControl, rightOfTen: 10);
 
         server.Clock.Advance(start + Year - ReminderRound.MemberNotice + TimeSpan.FromMinutes(5) - server.Clock.GetUtcNow());
         await RoundsOnBothInstancesAsync();
@@ -63,10 +63,10 @@ public sealed class ReminderTests(TwoInstanceFixture server) : IClassFixture<Two
         var other = await HomeSteps.CreateAsync(server, otherManager, "Hidden Weekly");
         var stranger = await HomeSteps.ConfirmedMemberAsync(server, other, otherManager, "Stan Stranger");
 
-        await server.PlayAsync(lapsed, InfectionControl, score: 1000);
+        await AssessmentSteps.PlayAsync(server, lapsed, InfectionControl, rightOfTen: 10);
         server.Clock.Advance(TimeSpan.FromDays(60));
-        await server.PlayAsync(await server.LogInAgainAsync(soon), InfectionControl, score: 1000);
-        await server.PlayAsync(await server.LogInAgainAsync(stranger), InfectionControl, score: 1000);
+        await AssessmentSteps.PlayAsync(server, await server.LogInAgainAsync(soon), InfectionControl, rightOfTen: 10);
+        await AssessmentSteps.PlayAsync(server, await server.LogInAgainAsync(stranger), InfectionControl, rightOfTen: 10);
         server.Clock.Advance(Year - TimeSpan.FromDays(59));
 
         await RoundsOnBothInstancesAsync();

@@ -46,25 +46,28 @@ public sealed class ResultRuleTests
     public void The_result_arrives_no_sooner_than_the_run_can_be_played(int wrong, int score, long arrivedAfterMs, bool passes) =>
         AssertRule(new PlayableBeforeArrival(), Claim(wrong, score, arrivedAfter: arrivedAfterMs), passes ? null : PlayableBeforeArrival.TooSoon);
 
-    public static TheoryData<string, int, int, int, int, double> PlayingTimes => new()
+    public static TheoryData<string, int, int, int, int, int, double> PlayingTimes => new()
     {
-        // what, questions, wrong, score, seconds per question, least seconds to play
-        { "ten at full points: read and paused, nothing given up", 10, 0, 1000, 20, 20 },
-        { "ten wrong: read and paused", 10, 10, 0, 20, 20 },
-        { "a point short on each: the game's truncation, no time", 10, 0, 990, 20, 20 },
-        { "twenty points given up at 4 a second", 10, 0, 980, 20, 22.5 },
-        { "three hundred given up at 4 a second", 10, 0, 700, 20, 92.5 },
-        { "the same with 30 s a question: 3 a second", 10, 0, 700, 30, 20 + 290 / 3.0 },
-        { "90 s a question: the points never fall", 10, 0, 700, 100, 20 },
-        { "a mixed run of twelve, two wrong", 12, 2, 600, 20, 24 + 97.5 },
-        { "three right at their least", 10, 7, 30, 20, 20 + 66.75 },
+        // what, questions, wrong, score, seconds per question, extra time in percent, least seconds to play
+        { "ten at full points: read and paused, nothing given up", 10, 0, 1000, 20, 100, 20 },
+        { "ten wrong: read and paused", 10, 10, 0, 20, 100, 20 },
+        { "a point short on each: the game's truncation, no time", 10, 0, 990, 20, 100, 20 },
+        { "twenty points given up at 4 a second", 10, 0, 980, 20, 100, 22.5 },
+        { "three hundred given up at 4 a second", 10, 0, 700, 20, 100, 92.5 },
+        { "the same with 30 s a question: 3 a second", 10, 0, 700, 30, 100, 20 + 290 / 3.0 },
+        { "90 s a question: the points never fall", 10, 0, 700, 100, 100, 20 },
+        { "a mixed run of twelve, two wrong", 12, 2, 600, 20, 100, 24 + 97.5 },
+        { "three right at their least", 10, 7, 30, 20, 100, 20 + 66.75 },
+        { "1.5 ×: each question read in 1.5 s", 10, 0, 1000, 20, 150, 25 },
+        { "1.5 ×: three hundred given up at 4 / 1.5 a second", 10, 0, 700, 20, 150, 25 + 290 / 4.0 * 1.5 },
+        { "2 ×, three right at their least", 10, 7, 30, 20, 200, 30 + 66.75 * 2 },
     };
 
     [Theory]
     [MemberData(nameof(PlayingTimes))]
-    public void The_points_claimed_imply_the_least_time_the_run_took(string what, int questions, int wrong, int score, int secondsPerQuestion, double least)
+    public void The_points_claimed_imply_the_least_time_the_run_took(string what, int questions, int wrong, int score, int secondsPerQuestion, int timePercent, double least)
     {
-        var claim = new ResultClaim(questions, questions * 100, Issued, score, 0, wrong, Issued) { TimePerQuestion = TimeSpan.FromSeconds(secondsPerQuestion) };
+        var claim = new ResultClaim(questions, questions * 100, Issued, score, 0, wrong, Issued) { TimePerQuestion = TimeSpan.FromSeconds(secondsPerQuestion), TimePercent = timePercent };
         Assert.True(Math.Abs(LeastPlayingTime.Of(claim).TotalSeconds - least) < 1e-6, $"{what}: {LeastPlayingTime.Of(claim).TotalSeconds} s, not {least} s");
     }
 

@@ -22,7 +22,7 @@ public sealed class TrainingRecordsJourneyTests(ServerFixture server) : IClassFi
         var theirManager = await server.NewPlayerAsync("Rosewood Manager");
         var theirs = await HomeSteps.CreateAsync(server, theirManager, "Rosewood House");
         var outsider = await HomeSteps.ConfirmedMemberAsync(server, theirs, theirManager, "Otto Outsider");
-        await server.PlayRightAsync(outsider, InfectionControl, rightOfTen: 10);
+        await AssessmentSteps.PlayAsync(server, outsider, InfectionControl, rightOfTen: 10);
 
         using var browser = new Browser(server.Server.BaseAddress);
         browser.SignIn(manager.Email, manager.Password);
@@ -35,8 +35,8 @@ public sealed class TrainingRecordsJourneyTests(ServerFixture server) : IClassFi
         browser.Follow("Samantha Jane Carer");
         browser.Click("Confirm the full name Samantha Jane Carer");
 
-        Assert.False((await server.PlayRightAsync(carer, InfectionControl, rightOfTen: 7)).TryGetProperty("certificates_earned", out _));
-        var earned = Assert.Single((await server.PlayRightAsync(carer, InfectionControl, rightOfTen: 8)).GetProperty("certificates_earned").EnumerateArray());
+        Assert.Empty((await AssessmentSteps.PlayAsync(server, carer, InfectionControl, rightOfTen: 7)).GetProperty("certificates_earned").EnumerateArray());
+        var earned = Assert.Single((await AssessmentSteps.PlayAsync(server, carer, InfectionControl, rightOfTen: 8)).GetProperty("certificates_earned").EnumerateArray());
         var expiry = DateTimeOffset.Parse(earned.GetProperty("valid_until").GetString()!, System.Globalization.CultureInfo.InvariantCulture);
         var verify = new Uri(earned.GetProperty("verify_url").GetString()!).PathAndQuery;
         Assert.StartsWith("Valid until ", MatrixCell(browser, home.Id), StringComparison.Ordinal);

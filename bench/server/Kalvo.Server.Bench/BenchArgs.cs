@@ -34,7 +34,7 @@ internal sealed record BenchArgs(string DataDirectory, string? Database, int Pla
     {
         if (DatabaseSetup.IsSqlite(Connection))
         {
-            return new SqliteKalvoDbContext(new DbContextOptionsBuilder<SqliteKalvoDbContext>().UseSqlite(Connection).Options);
+            return new SqliteKalvoDbContext(new DbContextOptionsBuilder<SqliteKalvoDbContext>().UseSqlite(Connection).AddInterceptors(SqliteBusyWait.Instance).Options);
         }
         return new PostgresKalvoDbContext(new DbContextOptionsBuilder<PostgresKalvoDbContext>().UseNpgsql(Connection).Options);
     }

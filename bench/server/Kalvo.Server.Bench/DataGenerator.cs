@@ -54,13 +54,11 @@ internal static class DataGenerator
                     Id = userIds[i], Email = BenchArgs.EmailOf(i), NormalizedEmail = BenchArgs.EmailOf(i), DisplayName = $"Player {i}",
                     PasswordHash = hash, IsEmailVerified = true, JoinedAt = now - 90 * day,
                 });
-                if (i < BenchArgs.TokenCount)
+                // Every player has a token, so results can come from enough of them to stay under the per-player limits.
+                db.AccessTokens.Add(new AccessToken
                 {
-                    db.AccessTokens.Add(new AccessToken
-                    {
-                        Id = Guid.NewGuid(), UserId = userIds[i], Hash = TokenService.Hash(BenchArgs.TokenOf(i)), CreatedAt = now, LastUsedAt = now,
-                    });
-                }
+                    Id = Guid.NewGuid(), UserId = userIds[i], Hash = TokenService.Hash(BenchArgs.TokenOf(i)), CreatedAt = now, LastUsedAt = now,
+                });
             }
             await db.SaveChangesAsync();
         }

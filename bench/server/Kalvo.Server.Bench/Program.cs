@@ -5,6 +5,8 @@ using Kalvo.Server.Bench;
 // login-timing URL --data-dir DIR [--runs N]                          known and unknown addresses, one login at a time
 // owner-login URL --data-dir DIR [--seconds N]                       one account's owner logging in from a known device, one at a time
 // results URL --data-dir DIR [--rate N] [--seconds N]                 store results through the server at N a second
+// result-rate URL --data-dir DIR [--rate N] [--seconds N] [--players N] [--connections N]   issue runs, then complete them as fast as asked; refusals by message
+// raw-commits --data-dir DIR [--db CONN] [--connections N] [--seconds N]   single-row insert commits straight into the same database
 // picture-make FILE png|jpeg|progressive|separate-scans SIDE [AC-BANDS] / picture-memory FILE   the memory one upload costs while it is decoded
 return args.FirstOrDefault() switch
 {
@@ -13,6 +15,8 @@ return args.FirstOrDefault() switch
     "login-timing" => await LoginTiming.RunAsync(BenchArgs.Parse(args[2..]), new Uri(args[1])),
     "owner-login" => await OwnerLogin.RunAsync(BenchArgs.Parse(args[2..]), new Uri(args[1])),
     "results" => await ResultWriter.RunAsync(BenchArgs.Parse(args[2..]), new Uri(args[1])),
+    "result-rate" => await ResultRate.RunAsync(BenchArgs.Parse(args[2..]), new Uri(args[1])),
+    "raw-commits" => await RawCommits.RunAsync(BenchArgs.Parse(args[1..])),
     "picture-make" => PictureMemory.Make(args[1], args[2], int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture),
         args.Length > 4 ? int.Parse(args[4], System.Globalization.CultureInfo.InvariantCulture) : 1),
     "picture-memory" => await PictureMemory.MeasureAsync(args[1]),
@@ -21,6 +25,6 @@ return args.FirstOrDefault() switch
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Kalvo.Server.Bench generate|query|login-timing|owner-login|results|picture-make|picture-memory [URL] --data-dir DIR [--db CONNECTION] [--players N] [--attempts N] [--days N] [--runs N] [--connections N] [--seconds N] [--rate N]");
+    Console.Error.WriteLine("usage: Kalvo.Server.Bench generate|query|login-timing|owner-login|results|result-rate|raw-commits|picture-make|picture-memory [URL] --data-dir DIR [--db CONNECTION] [--players N] [--attempts N] [--days N] [--runs N] [--connections N] [--seconds N] [--rate N]");
     return 2;
 }

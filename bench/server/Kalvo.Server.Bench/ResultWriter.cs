@@ -12,7 +12,7 @@ namespace Kalvo.Server.Bench;
 internal static class ResultWriter
 {
     /// <summary>Longer than the longest run (twelve questions, two seconds each at full points) takes to play.</summary>
-    private static readonly TimeSpan Ripening = TimeSpan.FromSeconds(25);
+    public static readonly TimeSpan Ripening = TimeSpan.FromSeconds(25);
 
     public static async Task<int> RunAsync(BenchArgs args, Uri server)
     {
@@ -38,14 +38,12 @@ internal static class ResultWriter
     private static async Task<bool> PlayAsync(HttpClient http, string token, Random random)
     {
         var category = random.Next(1, 8).ToString(CultureInfo.InvariantCulture);
-        if (await SendAsync(http, "/api/test", token, [("category_id", category)]) is not { } run)
+        if ((await SendAsync(http, "/api/test", token, [("category_id", category)])).Data is not { } run)
         {
             return false;
         }
         await Task.Delay(Ripening);
-        var right = run.GetProperty("user_attempted_question").GetArrayLength();
-        var total = run.GetProperty("total_score").GetInt32();
-        return await CompleteAsync(http, token, run, random.Next(LeastScoreIn(right, total, Ripening), 100 * right + 1), total);
+        return (await CompleteAsync(http, token, run, random)).Data is not null;
     }
 
     /// <summary>The lowest score of a run all right that the server believes played within <paramref name="time"/>: fewer points would have taken longer.</summary>
@@ -59,25 +57,47 @@ internal static class ResultWriter
         return score;
     }
 
-    private static async Task<bool> CompleteAsync(HttpClient http, string token, JsonElement run, int score, int total) =>
-        await SendAsync(http, "/api/test/complete", token,
+    /// <summary>Completes a run issued at least <see cref="Ripening"/> ago, all right, with a score a person could reach in that time.</summary>
+    public static Task<(JsonElement? Data, string Message)> CompleteAsync(HttpClient http, string token, JsonElement run, Random random)
+    {
+        var right = run.GetProperty("user_attempted_question").GetArrayLength();
+        var total = run.GetProperty("total_score").GetInt32();
+        var score = random.Next(LeastScoreIn(right, total, Ripening), 100 * right + 1);
+        return SendAsync(http, "/api/test/complete", token,
         [
             ("user_category_id", run.GetProperty("id").GetString()!),
             ("secured_score", score.ToString(CultureInfo.InvariantCulture)),
             ("accuracy", (score * 100 / total).ToString(CultureInfo.InvariantCulture)),
             ("wrong_questions_id", ""),
-        ]) is not null;
+        ]);
+    }
 
-    /// <summary>The answer's data when it succeeded; null otherwise.</summary>
-    private static async Task<JsonElement?> SendAsync(HttpClient http, string path, string token, (string Key, string Value)[] fields)
+    /// <summary>The answer's data when it succeeded (null otherwise) and its message, or the failure's when none came.</summary>
+    public static async Task<(JsonElement? Data, string Message)> SendAsync(HttpClient http, string path, string token, (string Key, string Value)[] fields)
     {
         using var request = new HttpRequestMessage(HttpMethod.Post, path)
         {
             Content = new FormUrlEncodedContent(fields.Select(f => KeyValuePair.Create(f.Key, f.Value))),
         };
         request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", token);
-        using var response = await http.SendAsync(request);
-        using var body = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
-        return body.RootElement.GetProperty("is_success").GetBoolean() ? body.RootElement.GetProperty("data").Clone() : null;
+        try
+        {
+            using var response = await http.SendAsync(request);
+            var text = await response.Content.ReadAsStringAsync();
+            try
+            {
+                using var body = JsonDocument.Parse(text);
+                var message = body.RootElement.TryGetProperty("message", out var m) ? m.ToString() : "";
+                return body.RootElement.GetProperty("is_success").GetBoolean() ? (body.RootElement.GetProperty("data").Clone(), message) : (null, message);
+            }
+            catch (JsonException)
+            {
+                return (null, $"HTTP {(int)response.StatusCode}, not JSON: {text[..Math.Min(text.Length, 120)]}");
+            }
+        }
+        catch (HttpRequestException e)
+        {
+            return (null, e.GetType().Name + ": " + e.Message);
+        }
     }
 }

@@ -7,12 +7,17 @@ namespace Kalvo.Client.Account;
 /// <summary>
 /// The account settings: the back button and a title; a card with the round picture frame (tap to choose a new
 /// picture) and the name input, whose "Save" sits at its right end while an edit waits; under it a card of how the
-/// player signs in: the address and the password, each with its "Change", and the Facebook link with its button.
+/// player signs in: the address and the password, each with its "Change", and the Facebook link with its button; last
+/// a card of the player's own data: whether they show in the rankings (with "Leave" or "Return"), and the ways to
+/// download everything the server holds about them and to delete the account.
 /// </summary>
 public static class UserProfileLayout
 {
     /// <summary>The picture frame's side, which is also the box the picture is fitted to.</summary>
     public const float PictureBox = 350;
+
+    /// <summary>Red text for the way to delete the account, dark enough to read on white.</summary>
+    public static readonly Color DangerInk = HtmlColor.Parse("#B42318");
 
     private const float SaveWidth = 200;
     private const float RowHeight = 128;
@@ -68,11 +73,35 @@ public static class UserProfileLayout
         Rule(signIn);
         var (facebookState, _) = InfoRow(signIn, "FacebookRow", "Facebook", "", link: null);
         var facebook = AccountForms.FacebookButton(signIn, "Link your Facebook account");
-        return new UserProfileViews(root, back, holder, button, picture, hint, badge, name, save, email, changeEmail!, changePassword!, facebookState, facebook);
+
+        var data = AccountForms.Card(root, 1602, 0);
+        data.Name = "YourData";
+        // Less air above and below than the other cards, so the card ends above the canvas's bottom margin.
+        ((VerticalLayoutGroup)data.Layout!).Padding = new Thickness(40, 16);
+        var (rankings, rankingsLink) = InfoRow(data, "RankingsRow", "Leaderboards", "", "RankingsBtn", "Leave");
+        var links = data.Add(new View("DataLinks"));
+        links.Transform.SizeDelta = new Vector2(0, Theme.MinTouchHeight);
+        var download = AccountForms.TextLink(Half(links, 0), "DownloadBtn", "", "Download my data");
+        var delete = AccountForms.TextLink(Half(links, 1), "DeleteAccountBtn", "", "Delete my account");
+        download.Parent!.Transform.Stretch();
+        delete.Parent!.Transform.Stretch();
+        delete.GetChild(0).Color = DangerInk;
+        return new UserProfileViews(root, back, holder, button, picture, hint, badge, name, save, email, changeEmail!, changePassword!, facebookState, facebook,
+            rankings, rankingsLink!, download, delete);
     }
 
-    /// <summary>A line of the sign-in card: its caption over its value, and at its right end, when named, a "Change" link.</summary>
-    private static (Label Value, Button? Link) InfoRow(View card, string name, string caption, string value, string? link)
+    /// <summary>One half of a row, left (0) or right (1), its link centred in it.</summary>
+    private static View Half(View row, int index)
+    {
+        var half = row.Add(new View(index == 0 ? "Left" : "Right"));
+        half.Transform.AnchorMin = new Vector2(index * 0.5f, 0);
+        half.Transform.AnchorMax = new Vector2((index + 1) * 0.5f, 1);
+        half.Transform.SizeDelta = Vector2.Zero;
+        return half;
+    }
+
+    /// <summary>A line of a card: its caption over its value, and at its right end, when named, a link ("Change" unless told).</summary>
+    private static (Label Value, Button? Link) InfoRow(View card, string name, string caption, string value, string? link, string linkText = "Change")
     {
         var row = card.Add(new View(name));
         row.Transform.SizeDelta = new Vector2(0, RowHeight);
@@ -92,7 +121,7 @@ public static class UserProfileLayout
             return (text, null);
         }
 
-        var button = AccountForms.TextLink(row, link, "", "Change");
+        var button = AccountForms.TextLink(row, link, "", linkText);
         var line = button.Parent!;
         line.Transform.AnchorMin = new Vector2(1, 0.5f);
         line.Transform.AnchorMax = new Vector2(1, 0.5f);

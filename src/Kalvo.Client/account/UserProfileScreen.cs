@@ -9,14 +9,25 @@ namespace Kalvo.Client.Account;
 /// <summary>
 /// The account settings editor of a logged-in player: the stored address, the display name to edit (saved with the
 /// stored picture), the picture (a new one goes up as on the sign-up form and is saved with the stored name as soon
-/// as its reference is back), the Facebook link, and the ways to the password and address changes. Each showing
-/// fills it again from the preferences; what the saves answer is the dispatcher's, which shows the screen again.
+/// as its reference is back), the Facebook link, and the ways to the password and address changes; then the player's
+/// own data: whether they show in the rankings (as the last dashboard said; leaving asks first, coming back does not), a download of everything the backend holds about them into the game's data folder, and the way to delete the
+/// account. Each showing fills it again from the preferences; what the saves answer is the dispatcher's, which shows
+/// the screen again.
 /// </summary>
 public sealed class UserProfileScreen : Behaviour
 {
     public const string ConnectedText = "Connected";
     public const string DisconnectedText = "Disconnected";
     public const string AlreadyConnectedMessage = "You are already connected";
+    public const string InRankingsText = "Shown to other players";
+    public const string LeftRankingsText = "You left the rankings";
+    public const string LeaveText = "Leave";
+    public const string ReturnText = "Return";
+
+    /// <summary>The dialog after a download; {0} is the file's name, {1} its folder (each on a line, so a long path wraps).</summary>
+    public const string DataSavedMessage = "Your data is saved as\n{0}\nin the folder\n{1}";
+
+    public const string DataNotSavedMessage = "Your data could not be saved on this device. Please check there is free space and try again.";
 
     private readonly UserPrefs _prefs;
     private readonly NetworkManager _network;
@@ -26,6 +37,13 @@ public sealed class UserProfileScreen : Behaviour
     private readonly Image _picture;
     private readonly View _hint;
     private readonly View _badge;
+    private readonly UserProfileViews _views;
+    private readonly MyDataFile _dataFile;
+
+    private readonly ParseManager _dispatcher;
+
+    /// <summary>A choice sent from here whose answer is to be confirmed in the dialog.</summary>
+    private bool _choosing;
 
     public Label EmailText;
     public TextInput UserInput;
@@ -47,10 +65,16 @@ public sealed class UserProfileScreen : Behaviour
     /// </summary>
     /// <param name="ownPicture">the player's picture, which this screen shows and fills.</param>
     /// <param name="facebookLogin">starts the Facebook sign-in, whose result, with a player logged in, links the account.</param>
+    /// <param name="dataFile">where a download of the player's data is kept.</param>
     public UserProfileScreen(
-        UserProfileViews views, UserPrefs prefs, NetworkManager network, OwnPicture ownPicture, LoadPanal manager, PicturePicker picker, Action facebookLogin)
+        UserProfileViews views, UserPrefs prefs, NetworkManager network, ParseManager dispatcher, OwnPicture ownPicture, LoadPanal manager, PicturePicker picker,
+        Action facebookLogin, MyDataFile dataFile)
     {
         ArgumentNullException.ThrowIfNull(views);
+        ArgumentNullException.ThrowIfNull(dispatcher);
+        _views = views;
+        _dispatcher = dispatcher;
+        _dataFile = dataFile;
         _prefs = prefs;
         _network = network;
         _ownPicture = ownPicture;
@@ -84,6 +108,11 @@ public sealed class UserProfileScreen : Behaviour
         views.ChangeEmailBtn.Clicked += manager.StartChangeEmailScreen;
         views.BackBtn.Clicked += manager.StartProfileScreen;
         views.Root.BackButton = views.BackBtn;
+        views.RankingsBtn.Clicked += OnRankingsClick;
+        views.DownloadBtn.Clicked += () => _network.Send(ApiCatalogue.MyData.Call(), this);
+        views.DeleteAccountBtn.Clicked += manager.StartDeleteAccountScreen;
+        dispatcher.RankingsChoiceArrived += RankingsAnswered;
+        dispatcher.MyDataArrived += SaveMyData;
     }
 
     /// <summary>
@@ -119,6 +148,22 @@ public sealed class UserProfileScreen : Behaviour
         }
 
         tvFbConnection.Text = _prefs.getFbID().Length > 0 ? ConnectedText : DisconnectedText;
+        ShowRankings();
+    }
+
+    /// <summary>In the rankings: ask before leaving. Out of them: come back at once, since nothing is lost.</summary>
+    public void OnRankingsClick()
+    {
+        switch (_dispatcher.inRankings)
+        {
+            case true:
+                manager.StartLeaveRankingsScreen();
+                break;
+            case false:
+                _choosing = true;
+                _network.Send(ApiCatalogue.ChooseRankings.Call("true"), this);
+                break;
+        }
     }
 
     /// <summary>The save button shows exactly while the input holds a name that is not empty and not the stored one (case and blanks count).</summary>
@@ -174,6 +219,55 @@ public sealed class UserProfileScreen : Behaviour
 
         _network.Send(ApiCatalogue.ChangePicture.Call(picture, _prefs.getUserName()), this);
     }
+
+    private void RankingsAnswered(bool inRankings, string message)
+    {
+        if (!View.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        ShowRankings();
+        if (_choosing)
+        {
+            _choosing = false;
+            manager.SetErrorScrrenData(message, DialogTone.Success);
+        }
+    }
+
+    /// <summary>The state as last known; the link waits until the backend has said it.</summary>
+    private void ShowRankings()
+    {
+        var inRankings = _dispatcher.inRankings;
+        _views.Rankings.Text = inRankings switch
+        {
+            true => InRankingsText,
+            false => LeftRankingsText,
+            null => "",
+        };
+        _views.RankingsBtn.Parent!.SetActive(inRankings is not null);
+        ((Label)_views.RankingsBtn.GetChild(0)).Text = inRankings == false ? ReturnText : LeaveText;
+    }
+
+    /// <summary>Kept off the frame loop; the dialog says where the file is, or that it could not be written.</summary>
+    private void SaveMyData(string json) => RunOwned(async _ =>
+    {
+        string path;
+        try
+        {
+            path = await _dataFile.SaveAsync(json);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            Loop.Log.LogWarning($"The player's data could not be saved: {error.GetType().Name}");
+            manager.SetErrorScrrenData(DataNotSavedMessage);
+            return;
+        }
+
+        Loop.Log.Log("The player's data was saved in the data folder.");
+        manager.SetErrorScrrenData(
+            string.Format(System.Globalization.CultureInfo.InvariantCulture, DataSavedMessage, Path.GetFileName(path), Path.GetDirectoryName(path)), DialogTone.Success);
+    });
 
     private void Uploaded(string reference)
     {

@@ -7,7 +7,8 @@ namespace Kalvo.Client.Account;
 /// ("imageHolder"), whose first child is the picture button, whose own first child is the picture element, and whose
 /// second child is the hint shown while no picture is stored, and the camera badge shown instead of it; the name input ("UserInput") with its save button
 /// ("save"); the stored address ("EmailText"), the Facebook state ("tvFbConnection") and button, and the links to the
-/// password and address changes.
+/// password and address changes; in the data card, whether the player shows in the rankings ("Rankings") with the link
+/// that leaves or returns, and the links that download the player's data and delete the account.
 /// </summary>
 public sealed record UserProfileViews(
     Image Root,
@@ -23,4 +24,8 @@ public sealed record UserProfileViews(
     Button ChangeEmailBtn,
     Button ChangePasswordBtn,
     Label tvFbConnection,
-    Button fbButton);
+    Button fbButton,
+    Label Rankings,
+    Button RankingsBtn,
+    Button DownloadBtn,
+    Button DeleteAccountBtn);

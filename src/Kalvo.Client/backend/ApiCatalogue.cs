@@ -22,6 +22,9 @@ public static class ApiCatalogue
 
     public static readonly ApiEndpoint CategoryQuestions = ApiEndpoint.Post(Constants.TAKE_TEST, ParserType.CategoryQuestions, true, true, "category_id");
 
+    /// <summary>A run that draws the questions due for refreshing first; "true" goes as the second value.</summary>
+    public static readonly ApiEndpoint RefresherQuestions = ApiEndpoint.Post(Constants.TAKE_TEST, ParserType.CategoryQuestions, true, true, "category_id", "refresher");
+
     /// <summary>
     /// A finished run's record; sent in the background, so without the loader. It ends with the time the run
     /// finished, so a record kept on the device while there was no signal is dated by when it was played.
@@ -29,6 +32,22 @@ public static class ApiCatalogue
     public static readonly ApiEndpoint SendTestRecord = ApiEndpoint.Post(
         Constants.SEND_COMPLETE_TEST_RECORD, ParserType.SendTestRecord, true, false, "user_category_id", "secured_score", "accuracy", "wrong_questions_id",
         "finished_at");
+
+    /// <summary>An untimed practice run's record: no score or accuracy goes, and "true" ends it.</summary>
+    public static readonly ApiEndpoint SendPracticeRecord = ApiEndpoint.Post(
+        Constants.SEND_COMPLETE_TEST_RECORD, ParserType.SendTestRecord, true, false, "user_category_id", "wrong_questions_id", "finished_at", "untimed");
+
+    /// <summary>Starts an assessment of the skill, or resumes the player's unfinished one while its time lasts.</summary>
+    public static readonly ApiEndpoint StartAssessment = ApiEndpoint.Post(Constants.ASSESSMENT, ParserType.Assessment, true, false, "category_id");
+
+    /// <summary>Hands out the assessment's next question, whose clock starts on the server as it answers.</summary>
+    public static readonly ApiEndpoint NextAssessmentQuestion = ApiEndpoint.Post(Constants.ASSESSMENT_NEXT, ParserType.Assessment, true, false, "assessment_id");
+
+    /// <summary>One answer as the player gave it; sending the same one again after a network failure changes nothing.</summary>
+    public static readonly ApiEndpoint AnswerAssessmentQuestion = ApiEndpoint.Post(
+        Constants.ASSESSMENT_ANSWER, ParserType.Assessment, true, false, "assessment_id", "question_id", "option_id");
+
+    public static readonly ApiEndpoint ReviewAssessment = ApiEndpoint.Post(Constants.ASSESSMENT_REVIEW, ParserType.Assessment, true, false, "assessment_id");
 
     public static readonly ApiEndpoint ProfileCategoriesList = ApiEndpoint.Get(Constants.PROFILE_CATEGORIES_LIST, ParserType.ProfileCategoriesList, true, true, "category_id");
 
@@ -67,11 +86,22 @@ public static class ApiCatalogue
     /// </summary>
     public static readonly ApiEndpoint Logout = ApiEndpoint.Post(Constants.LOGOUT, ParserType.Logout, true, false);
 
+    /// <summary>The ranking among the members of one of the player's homes; the answer has the shape of <see cref="LeaderBoard"/>'s.</summary>
+    public static readonly ApiEndpoint HomeLeaderBoard = ApiEndpoint.Get(Constants.HOME_LEADER_BOARD, ParserType.LeaderBoard, true, true, "category_id", "days", "home_id");
+
+    /// <summary>"true" comes back to the rankings, "false" leaves them.</summary>
+    public static readonly ApiEndpoint ChooseRankings = ApiEndpoint.Post(Constants.RANKINGS, ParserType.Rankings, true, true, "in_rankings");
+
+    public static readonly ApiEndpoint MyData = ApiEndpoint.Get(Constants.MY_DATA, ParserType.MyData, true, true);
+
+    /// <summary>The password, or for an account made by Facebook the code mailed to it (an empty one asks for the code).</summary>
+    public static readonly ApiEndpoint CloseAccount = ApiEndpoint.Post(Constants.CLOSE_ACCOUNT, ParserType.CloseAccount, true, true, "password");
+
     public static IReadOnlyList<ApiEndpoint> All { get; } =
     [
-        Login, SignUp, HomeCategories, ProfileCategories, CategoryQuestions, SendTestRecord, ProfileCategoriesList, LeaderBoard,
-        UpdatePassword, VerifyEmail, ResendCode, ChangeEmail, ChangeDisplayName, ChangePicture, FacebookSignUp, FacebookConnect,
-        UploadImage, ForgotPassword, Logout,
+        Login, SignUp, HomeCategories, ProfileCategories, CategoryQuestions, RefresherQuestions, SendTestRecord, SendPracticeRecord, StartAssessment,
+        NextAssessmentQuestion, AnswerAssessmentQuestion, ReviewAssessment, ProfileCategoriesList, LeaderBoard, UpdatePassword, VerifyEmail, ResendCode, ChangeEmail, ChangeDisplayName, ChangePicture, FacebookSignUp, FacebookConnect,
+        UploadImage, ForgotPassword, Logout, HomeLeaderBoard, ChooseRankings, MyData, CloseAccount,
     ];
 
     /// <summary>The query keys a GET to <paramref name="path"/> takes; none for a path that takes no query.</summary>

@@ -24,6 +24,14 @@ public sealed class Constants
     public const string UPLOAD_IMAGE = "/public/uploadImage";
     public const string FORGOT_PASSWORD = "/public/forgotPassword";
     public const string LOGOUT = "/api/logout";
+    public const string ASSESSMENT = "/api/assessment";
+    public const string ASSESSMENT_NEXT = "/api/assessment/next";
+    public const string ASSESSMENT_ANSWER = "/api/assessment/answer";
+    public const string ASSESSMENT_REVIEW = "/api/assessment/review";
+    public const string HOME_LEADER_BOARD = "/api/leaderboard/home";
+    public const string RANKINGS = "/api/rankings";
+    public const string MY_DATA = "/api/account/data";
+    public const string CLOSE_ACCOUNT = "/api/account/close";
 
     public Constants(BackendSettings settings)
     {

@@ -24,5 +24,16 @@ public sealed partial class ParseManager
 
         /// <summary>Ends the token on the server; the answer is only logged, since the player is logged out here at once.</summary>
         Logout = 16,
+
+        /// <summary>An assessment's calls: exchanged by the run that asked, which reads every outcome itself; never dispatched.</summary>
+        Assessment = 17,
+
+        /// <summary>The player's choice to leave the rankings or come back.</summary>
+        Rankings = 18,
+
+        /// <summary>Everything the server holds about the player, saved on this device.</summary>
+        MyData = 19,
+
+        CloseAccount = 20,
     }
 }

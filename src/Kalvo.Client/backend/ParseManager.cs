@@ -39,6 +39,18 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
     /// </summary>
     public event Action<string>? ResendRefused;
 
+    /// <summary>The player's care homes as the last dashboard listed them; empty for a player outside any home. Dropped by logout.</summary>
+    public List<HomeEntry> myHomes = [];
+
+    /// <summary>Whether the player shows in the rankings, as the last dashboard or choice said; null until one has. Dropped by logout.</summary>
+    public bool? inRankings;
+
+    /// <summary>A choice to leave the rankings or come back was saved, with the backend's confirmation.</summary>
+    public event Action<bool, string>? RankingsChoiceArrived;
+
+    /// <summary>Everything the backend holds about the player arrived: the JSON document to keep, laid out to be read.</summary>
+    public event Action<string>? MyDataArrived;
+
     private UserPrefs Prefs => _prefs ?? throw NotSetUp();
 
     private NetworkManager Network => _network ?? throw NotSetUp();
@@ -118,12 +130,26 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
             case ParserType.ForgotPassword:
                 ForgotPasswordResponse(response);
                 break;
+            case ParserType.Rankings:
+                RankingsResponse(response);
+                break;
+            case ParserType.MyData:
+                MyDataResponse(response);
+                break;
+            case ParserType.CloseAccount:
+                CloseAccountResponse(response);
+                break;
         }
     }
 
     private static InvalidOperationException NotSetUp() => new($"{nameof(ParseManager)} is used before the app called {nameof(Setup)}.");
 
-    private void DropDashboard() => categoryResponse = null;
+    private void DropDashboard()
+    {
+        categoryResponse = null;
+        myHomes = [];
+        inRankings = null;
+    }
 
     /// <summary>
     /// The start every handler shares: its log line (never the body), "No API Response" for an empty body,
@@ -237,7 +263,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
 
     private void GetHomeResponse(string response)
     {
-        if (DashboardList("Home Categories Response : ", response) is not { } list)
+        if (DashboardList("Home Categories Response : ", response, KeepAccountState) is not { } list)
         {
             return;
         }
@@ -248,7 +274,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
 
     private void GetProfileCategroiesResponse(string response)
     {
-        if (DashboardList("Profile Categories Response : ", response) is not { } list)
+        if (DashboardList("Profile Categories Response : ", response, KeepAccountState) is not { } list)
         {
             return;
         }
@@ -279,8 +305,8 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
         manager.StartLeaderBoardScreen();
     }
 
-    /// <summary>The list of a successful dashboard-shaped answer; null (after the message) otherwise.</summary>
-    private List<CategoryResponse?>? DashboardList(string label, string response)
+    /// <summary>The list of a successful dashboard-shaped answer (its envelope first handed to <paramref name="envelope"/>); null (after the message) otherwise.</summary>
+    private List<CategoryResponse?>? DashboardList(string label, string response, Action<HomeResponse>? envelope = null)
     {
         if (Open<HomeResponse>(label, response) is not { } answer)
         {
@@ -289,6 +315,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
 
         if (answer.is_success && answer.data is { } list)
         {
+            envelope?.Invoke(answer);
             return list;
         }
 
@@ -474,4 +501,94 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
     }
 
     private void SendResendCode(string email) => Network.SendNeverDropped(ApiCatalogue.ResendCode.Call(email));
+
+    /// <summary>What the dashboard says beside the skills; a backend that leaves it out changes nothing.</summary>
+    private void KeepAccountState(HomeResponse answer)
+    {
+        if (answer.homes is { } homes)
+        {
+            myHomes = [.. homes.OfType<HomeEntry>().Where(home => !string.IsNullOrEmpty(home.id))];
+        }
+
+        inRankings = answer.in_rankings ?? inRankings;
+    }
+
+    private void RankingsResponse(string response)
+    {
+        if (Open<RankingsChoiceResponse>("Rankings Response : ", response) is not { } answer)
+        {
+            return;
+        }
+
+        if (answer.is_success && answer.data is { } choice)
+        {
+            inRankings = choice.in_rankings;
+            RankingsChoiceArrived?.Invoke(choice.in_rankings, answer.message ?? "");
+        }
+        else
+        {
+            manager.SetErrorScrrenData(answer.message);
+        }
+    }
+
+    /// <summary>The document is kept as the backend wrote it (only laid out anew), not read into records: it is the player's, whole.</summary>
+    private void MyDataResponse(string response)
+    {
+        Log.Log("My Data Response : \t");
+        if (response.Length == 0)
+        {
+            manager.SetErrorScrrenData("No API Response");
+            return;
+        }
+
+        using var document = ParseDocument(response);
+        var root = document.RootElement;
+        if (root.ValueKind != System.Text.Json.JsonValueKind.Object
+            || !root.TryGetProperty("is_success", out var success) || success.ValueKind != System.Text.Json.JsonValueKind.True
+            || !root.TryGetProperty("data", out var data) || data.ValueKind != System.Text.Json.JsonValueKind.Object)
+        {
+            manager.SetErrorScrrenData(root.ValueKind == System.Text.Json.JsonValueKind.Object && root.TryGetProperty("message", out var message)
+                && message.ValueKind == System.Text.Json.JsonValueKind.String ? message.GetString() : "Your data could not be read.");
+            return;
+        }
+
+        using var text = new MemoryStream();
+        using (var writer = new System.Text.Json.Utf8JsonWriter(text, new System.Text.Json.JsonWriterOptions { Indented = true }))
+        {
+            data.WriteTo(writer);
+        }
+
+        MyDataArrived?.Invoke(System.Text.Encoding.UTF8.GetString(text.ToArray()));
+    }
+
+    private static System.Text.Json.JsonDocument ParseDocument(string response)
+    {
+        try
+        {
+            return System.Text.Json.JsonDocument.Parse(response);
+        }
+        catch (System.Text.Json.JsonException error)
+        {
+            throw new RecordDecodeException("The answer is not JSON.", error);
+        }
+    }
+
+    /// <summary>The account is gone on the backend, so the player is logged out here and told what stayed.</summary>
+    private void CloseAccountResponse(string response)
+    {
+        if (Open<UserResponse>("Close Account Response : ", response) is not { } answer)
+        {
+            return;
+        }
+
+        if (!answer.is_success)
+        {
+            manager.SetErrorScrrenData(answer.message);
+            return;
+        }
+
+        Prefs.logout();
+        manager.StartHomeScreenUI();
+        manager.SetErrorScrrenData(answer.message, DialogTone.Success);
+    }
 }

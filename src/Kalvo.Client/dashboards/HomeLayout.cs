@@ -51,9 +51,22 @@ public static class HomeLayout
         });
         swipe.Transform.Place(new Vector2(1, 1), new Vector2(420, 70), new Vector2(-Theme.Margin, -(MainCardTop + MainCardHeight + 36)));
 
+        // Takes the hint's place while questions are due for refreshing.
+        var refresh = root.Add(new Button("RefreshBtn")
+        {
+            Color = Theme.Track(Theme.Warning),
+            CornerRadius = Theme.MinTouchHeight / 2,
+            BorderColor = Theme.Warning,
+            BorderThickness = 3,
+            Layout = new HorizontalLayoutGroup { Padding = new Thickness(36, 0), FitContent = true, SizeChildrenToContent = true, StretchChildren = true },
+        });
+        refresh.Transform.Place(new Vector2(1, 1), new Vector2(0, Theme.MinTouchHeight), new Vector2(-Theme.Margin, -(MainCardTop + MainCardHeight + 12)));
+        var refreshText = refresh.Add(new Label("Text") { FontSize = Theme.Caption + 2, Weight = FontWeight.Bold, Color = Theme.Warning.Darken(0.45f), Wrap = false });
+        refresh.SetActive(false);
+
         var (row, content, empty) = BuildRow(root);
         var (board, profile) = BuildTabBar(root);
-        return new HomeViews(root, userName, login, loginButton, frame, avatar, main, row, content, empty, SkillCardLayout.Build, board, profile);
+        return new HomeViews(root, userName, login, loginButton, frame, avatar, main, row, content, empty, SkillCardLayout.Build, board, profile, swipe, refresh, refreshText);
     }
 
     private static void BuildHeader(View root)

@@ -79,6 +79,7 @@ public sealed class HomeScreen : Behaviour
         views.imageHolder.Clicked += () => manager.StartScreenThroughHome("Profile");
         views.ProfileBtn.Clicked += () => manager.StartScreenThroughHome("Profile");
         views.BoardBtn.Clicked += () => manager.StartScreenThroughHome("LeaderBoard");
+        views.RefreshBtn.Clicked += StartRefresher;
     }
 
     /// <summary>The views this screen runs, as its layout built them.</summary>
@@ -260,8 +261,35 @@ public sealed class HomeScreen : Behaviour
 
     protected override void OnEnable() => Loop.Log.Log(EnabledLog);
 
+    /// <summary>
+    /// Starts a run that draws the questions due for refreshing first, in the test whose card counts the most due
+    /// (the mixed test's card carries them all).
+    /// </summary>
+    public void StartRefresher()
+    {
+        if (Dashboard?.MaxBy(entry => entry.refreshers_due) is not { refreshers_due: > 0 } due)
+        {
+            return;
+        }
+
+        onClickAudio.Play();
+        var id = due.category?.id ?? "";
+        _prefs.Store.SetString(CategoryIdKey, id);
+        _network.Send(ApiCatalogue.RefresherQuestions.Call(id, "true"), this);
+    }
+
+    /// <summary>"Refresh N questions" in the hint's place while any are due.</summary>
+    private void ShowRefreshers(List<CategoryResponse>? entries)
+    {
+        var due = entries?.Max(entry => entry.refreshers_due) ?? 0;
+        _views.RefreshBtn.SetActive(due > 0);
+        _views.SwipeHint.SetActive(due <= 0);
+        _views.RefreshText.Text = due == 1 ? "Refresh 1 question" : string.Create(CultureInfo.InvariantCulture, $"Refresh {due} questions");
+    }
+
     private void ShowDashboard(List<CategoryResponse> entries)
     {
+        ShowRefreshers(entries);
         SetSkillsServerData();
         var main = _views.MainCard;
         main.Title.Text = skills[0].title ?? HomeLayout.MainTitle;
@@ -280,6 +308,7 @@ public sealed class HomeScreen : Behaviour
 
     private void ShowBuiltIn()
     {
+        ShowRefreshers(null);
         SetSkillsDummyData();
         var main = _views.MainCard;
         main.Title.Text = HomeLayout.MainTitle;

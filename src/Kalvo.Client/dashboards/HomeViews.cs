@@ -6,7 +6,7 @@ namespace Kalvo.Client.Dashboards;
 /// What <see cref="HomeLayout"/> built, by role: the screen ("Home"), the greeting "userName", the logged-out offer
 /// "login" with its "LoginBtn", the avatar frame "imageHolder" (its first child is the picture element), the main
 /// card, the card row "scrollView" with "scrollContent", the line shown when the row is empty, the skill card
-/// template, and the tabs to the leaderboard and the profile.
+/// template, the tabs to the leaderboard and the profile, and the swipe hint with the refresher button that takes its place.
 /// </summary>
 public sealed record HomeViews(
     Image Root,
@@ -21,4 +21,7 @@ public sealed record HomeViews(
     Label EmptyRow,
     Func<string, SkillCardViews> CardTemplate,
     Button BoardBtn,
-    Button ProfileBtn);
+    Button ProfileBtn,
+    Label SwipeHint,
+    Button RefreshBtn,
+    Label RefreshText);

@@ -8,7 +8,8 @@ namespace Kalvo.Client.Dashboards;
 
 /// <summary>
 /// The leaderboard's views: a brand header with the back control, the title, the heading (skill and period) and the
-/// skill menu button; the period switch as three segments; the podium (2nd, 1st raised under a crown, 3rd) with the
+/// skill menu button, and for a member of a care home the scope switch ("My home", "Everyone") beside the heading; the
+/// period switch as three segments; the podium (2nd, 1st raised under a crown, 3rd) with the
 /// avatars in rings on their stands; below it the recycling list of everyone from rank 4, and the player's own row
 /// pinned over the list's bottom while it is scrolled out of view. The category menu is a card opened in the popups.
 /// </summary>
@@ -26,6 +27,9 @@ public static class LeaderBoardLayout
     public const string FewLine = "Everyone else who plays in this period will be listed here.";
     public const string EmptyLine = "Nobody has played this skill in this period yet. Finish a test to lead the board!";
 
+    public const string MyHomeLabel = "My home";
+    public const string EveryoneLabel = "Everyone";
+
     /// <summary>The labels of the period segments, for 1, 7 and 30 days.</summary>
     public static readonly string[] PeriodLabels = ["1 day", "7 days", "30 days"];
 
@@ -39,6 +43,7 @@ public static class LeaderBoardLayout
     private const float HeaderRadius = 64;
     private const float BarTop = 328;
     private const float HeadingTop = 214;
+    private const float ScopeHeight = Theme.MinTouchHeight;
 
     /// <summary>Where the header's gradient is still dark enough for white ordinary text (4.5 : 1).</summary>
     private const float HeadingRightInset = 470;
@@ -98,6 +103,7 @@ public static class LeaderBoardLayout
         heading.Transform.StretchHorizontally(1, BarTop - HeadingTop - 4, -HeadingTop, Theme.Margin + 4, HeadingRightInset);
 
         var bar = BuildPeriodBar(root);
+        var scope = BuildScopeSwitch(root);
 
         var podium = root.Add(new View("Podium"));
         podium.Transform.StretchHorizontally(1, PodiumBottom - PodiumTop, -PodiumTop, Theme.Margin, Theme.Margin);
@@ -139,7 +145,34 @@ public static class LeaderBoardLayout
         pinned.SetActive(false);
 
         var menu = BuildMenu();
-        return new LeaderBoardViews(root, back, heading, menuCaller, bar, first, second, third, empty, content, fewText, myRow, menu);
+        return new LeaderBoardViews(root, back, heading, menuCaller, bar, first, second, third, empty, content, fewText, myRow, menu,
+            scope.Root, scope.MyHome, scope.Everyone);
+    }
+
+    /// <summary>
+    /// Two segments on a white pill at the header's light end, where white text would not read: the selected one takes
+    /// the brand fill and white ink, the other the brand ink. Hidden until the player is known to be in a home.
+    /// </summary>
+    private static (View Root, Button MyHome, Button Everyone) BuildScopeSwitch(View root)
+    {
+        var track = root.Add(new Image("ScopeSwitch") { Color = Theme.Surface, CornerRadius = ScopeHeight / 2 });
+        track.Transform.Place(new Vector2(1, 1), new Vector2(HeadingRightInset - Theme.Margin - 12, ScopeHeight), new Vector2(-Theme.Margin, -HeadingTop + 18));
+        var buttons = new Button[2];
+        string[] labels = [MyHomeLabel, EveryoneLabel];
+        for (var i = 0; i < labels.Length; i++)
+        {
+            // Full height, so each segment is a whole finger's target.
+            var button = track.Add(new Button(i == 0 ? "MyHomeBtn" : "EveryoneBtn") { Color = Color.Transparent, CornerRadius = ScopeHeight / 2 });
+            button.Transform.AnchorMin = new Vector2(i / 2f, 0);
+            button.Transform.AnchorMax = new Vector2((i + 1) / 2f, 1);
+            button.Transform.SizeDelta = Vector2.Zero;
+            var label = button.Add(new Label("Text") { Text = labels[i], FontSize = Theme.Caption, Weight = FontWeight.Bold, Color = Theme.Brand, HorizontalAlignment = HorizontalAlignment.Center });
+            label.Transform.Stretch(8, 0, 8, 0);
+            buttons[i] = button;
+        }
+
+        track.SetActive(false);
+        return (track, buttons[0], buttons[1]);
     }
 
     /// <summary>A fresh list for <paramref name="owner"/>'s ranking: a recycling list named "Vertical Scroll View" whose rows are <see cref="LeaderBoardItem"/>s.</summary>

@@ -12,7 +12,9 @@ namespace Kalvo.Client.Dashboards;
 /// list from rank 4, the player's own entry highlighted wherever it stands (and pinned at the bottom while its row is
 /// scrolled away). The period switch and the skill menu each send one ranking request per tap; the answer comes back
 /// through the dispatcher, which shows this screen and runs <see cref="MyInitFun"/>. The first showing starts on one
-/// day and whatever skill was chosen last.
+/// day and whatever skill was chosen last. A member of a care home also chooses whose ranking it is: "My home" (that
+/// home's members) or "Everyone"; a player in several homes starts on the one joined last and moves to the next by
+/// tapping "My home" again. The homes are the ones the last dashboard listed.
 /// </summary>
 public sealed class LeaderBoardScreen : Behaviour, IDynamicScrollViewOwner
 {
@@ -20,6 +22,11 @@ public sealed class LeaderBoardScreen : Behaviour, IDynamicScrollViewOwner
     public const string CategoryKey = "leaderCategoryID";
     public const string ListOwnerName = "LeaderBoardScreen";
     public const string AllSkills = "All skills";
+    public const string ScopeKey = "leaderScope";
+    public const string HomeKey = "leaderHomeID";
+
+    /// <summary>What <see cref="ScopeKey"/> holds while the ranking is of one home; anything else means everyone.</summary>
+    public const string HomeScope = "home";
 
     /// <summary>The selected period's segment.</summary>
     public static readonly Color Yellow = new(1, 235f / 255f, 4f / 255f, 1);
@@ -37,6 +44,9 @@ public sealed class LeaderBoardScreen : Behaviour, IDynamicScrollViewOwner
     // Moves with every refill, so a podium picture still on its way for the previous ranking never lands.
     private int _refills;
     private DynamicScrollView? _list;
+
+    /// <summary>The player's homes, the one joined last first; empty for a player outside any home (or until known).</summary>
+    private List<HomeEntry> _homes = [];
 
     /// <summary>Ranks 1 to 3 (at most three), replaced on every refill.</summary>
     public List<LeaderBoardData> leaderBoardTopData = [];
@@ -87,7 +97,35 @@ public sealed class LeaderBoardScreen : Behaviour, IDynamicScrollViewOwner
         views.Menu.Cancel.Clicked += HideMenu;
         views.BackBtn.Clicked += manager.StartHomeScreenUI;
         views.Root.BackButton = views.BackBtn;
+        views.MyHomeBtn.Clicked += () => onScopeChange(home: true);
+        views.EveryoneBtn.Clicked += () => onScopeChange(home: false);
         _myRow = views.MyRow.Root.AddBehaviour(new LeaderBoardItem(views.MyRow, views.Root));
+    }
+
+    /// <summary>The home whose members are ranked now; null while the ranking is everyone's.</summary>
+    public HomeEntry? RankedHome =>
+        _prefs.Store.GetString(ScopeKey) == HomeScope ? _homes.Find(home => home.id == _prefs.Store.GetString(HomeKey)) : null;
+
+    /// <summary>
+    /// "My home" ranks the kept home (else the one joined last); tapped again while it shows, the next of the player's
+    /// homes. "Everyone" ranks every player. Each asks for its ranking once.
+    /// </summary>
+    public void onScopeChange(bool home)
+    {
+        if (home && _homes.Count == 0)
+        {
+            return;
+        }
+
+        if (home)
+        {
+            var at = RankedHome is { } current ? (_homes.IndexOf(current) + 1) % _homes.Count : Math.Max(0, _homes.FindIndex(h => h.id == _prefs.Store.GetString(HomeKey)));
+            _prefs.Store.SetString(HomeKey, _homes[at].id ?? "");
+        }
+
+        _prefs.Store.SetString(ScopeKey, home ? HomeScope : "");
+        ShowScope();
+        callLeaderAPI();
     }
 
     public LeaderBoardViews Views => _views;
@@ -124,6 +162,7 @@ public sealed class LeaderBoardScreen : Behaviour, IDynamicScrollViewOwner
 
         _views.EmptyText.SetActive(leaderBoardTopData.Count == 0);
         _views.FewText.SetActive(leaderBoardTopData.Count > 0 && leaderBoardData.Count == 0);
+        TakeHomes();
         BuildMenu();
         RebuildList();
         ShowHeading();
@@ -160,9 +199,16 @@ public sealed class LeaderBoardScreen : Behaviour, IDynamicScrollViewOwner
         HideMenu();
     }
 
-    /// <summary>Asks for the ranking of the kept category and period.</summary>
-    public void callLeaderAPI() =>
-        _network.Send(ApiCatalogue.LeaderBoard.Call(_prefs.Store.GetString(CategoryKey), _prefs.Store.GetString(DaysKey)), this);
+    /// <summary>Asks for the ranking of the kept category and period, among the kept home's members when that is the scope.</summary>
+    public void callLeaderAPI()
+    {
+        var category = _prefs.Store.GetString(CategoryKey);
+        var days = _prefs.Store.GetString(DaysKey);
+        var home = _prefs.Store.GetString(HomeKey);
+        _network.Send(_prefs.Store.GetString(ScopeKey) == HomeScope && home.Length > 0
+            ? ApiCatalogue.HomeLeaderBoard.Call(category, days, home)
+            : ApiCatalogue.LeaderBoard.Call(category, days), this);
+    }
 
     /// <summary>A player's picture into <paramref name="image"/>: the placeholder for none, else the download (kept while <paramref name="stillWanted"/>).</summary>
     public void ShowAvatar(string? avatar, Image image, Func<bool> stillWanted)
@@ -183,6 +229,7 @@ public sealed class LeaderBoardScreen : Behaviour, IDynamicScrollViewOwner
 
     protected override void OnEnable()
     {
+        TakeHomes();
         if (_shownBefore)
         {
             return;
@@ -318,7 +365,38 @@ public sealed class LeaderBoardScreen : Behaviour, IDynamicScrollViewOwner
     {
         var id = _prefs.Store.GetString(CategoryKey);
         var name = id.Length == 0 ? AllSkills : _dispatcher.categoryResponse?.FirstOrDefault(entry => entry?.category?.id == id)?.category?.name ?? AllSkills;
-        _views.Heading.Text = name + " · " + PeriodName(_prefs.Store.GetString(DaysKey));
+        var home = RankedHome is { } ranked ? ranked.name + " · " : "";
+        _views.Heading.Text = home + name + " · " + PeriodName(_prefs.Store.GetString(DaysKey));
+    }
+
+    /// <summary>
+    /// The homes of the last dashboard, the one joined last first; the switch shows for a member of one. A kept home the
+    /// player is no longer in falls back to everyone's ranking before anything is asked for.
+    /// </summary>
+    private void TakeHomes()
+    {
+        _homes = [.. _dispatcher.myHomes.OrderByDescending(home => home.date_joined ?? "", StringComparer.Ordinal)];
+        var kept = _prefs.Store.GetString(HomeKey);
+        if (_prefs.Store.GetString(ScopeKey) == HomeScope && !_homes.Exists(home => home.id == kept))
+        {
+            _prefs.Store.SetString(ScopeKey, "");
+        }
+
+        ShowScope();
+    }
+
+    /// <summary>The selected scope's segment in the brand's fill with white ink, the other in the brand's ink.</summary>
+    private void ShowScope()
+    {
+        _views.ScopeSwitch.SetActive(_homes.Count > 0);
+        var home = RankedHome is not null;
+        foreach (var (button, selected) in new[] { (_views.MyHomeBtn, home), (_views.EveryoneBtn, !home) })
+        {
+            button.Color = selected ? Theme.Brand : Color.Transparent;
+            button.GetChild(0).Color = selected ? Color.White : Theme.Brand;
+        }
+
+        ShowHeading();
     }
 
     /// <summary>

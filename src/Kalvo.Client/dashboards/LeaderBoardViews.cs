@@ -6,7 +6,8 @@ namespace Kalvo.Client.Dashboards;
 /// What <see cref="LeaderBoardLayout.Build"/> built, by role: the screen ("LeaderBoard"), the back control, the heading
 /// naming the skill and the period, the menu button "menuCaller", the period bar "topButtonsLayer" (children 0, 1, 2:
 /// the buttons for 1, 7 and 30 days), the three podium places, the line shown when nobody has played, the list
-/// container "content", the player's own row pinned at the bottom, and the category menu.
+/// container "content", the player's own row pinned at the bottom, the category menu, and the scope switch
+/// ("ScopeSwitch") with its "My home" and "Everyone" segments.
 /// </summary>
 public sealed record LeaderBoardViews(
     Image Root,
@@ -21,4 +22,7 @@ public sealed record LeaderBoardViews(
     View content,
     Label FewText,
     LeaderBoardItemViews MyRow,
-    LeaderBoardMenuViews Menu);
+    LeaderBoardMenuViews Menu,
+    View ScopeSwitch,
+    Button MyHomeBtn,
+    Button EveryoneBtn);

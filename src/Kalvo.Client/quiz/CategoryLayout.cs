@@ -16,6 +16,15 @@ public static class CategoryLayout
     public const string ReadyText = "I'm ready";
     public const string SurrenderText = "Surrender";
     public const string Tip = "Answer before the clock runs out: the quicker a right answer, the more points it earns.";
+    public const string UntimedTip = "No clock and no points: see at once whether you were right, with the explanation and where it comes from.";
+    public const string AssessmentTip = "Scored by the server, one question at a time: the only way to earn this skill's certificate.";
+    public const string TimedText = "Timed";
+    public const string UntimedText = "Untimed";
+    public const string AssessmentText = "Assessment";
+    public const string StartAssessmentText = "Start assessment";
+    public const string NoClockText = "No clock";
+    public const string ExtraTimePrefix = "Extra time: ";
+    public const string AssessmentConfirmText = "Your assessment is kept: you can come back to it while its time lasts.";
     public const string EmptyTitle = "No questions yet";
     public const string EmptyText = "This test has no questions to play right now. Try another skill, or come back later.";
     public const string HomeText = "Back to home";
@@ -81,17 +90,17 @@ public static class CategoryLayout
         ((Label)ready.GetChild(0)).FontSize = Theme.Heading;
         ready.Transform.Place(new Vector2(0.5f, 1), new Vector2(640, Theme.ButtonHeight + 10), new Vector2(0, -940));
 
-        var (info, categoryImage, categoryName, questionCount, timeEach) = InfoCard(root);
+        var info = InfoCard(root);
         var surrender = root.Add(TutorialsLayout.TextButton("surrenderBtn", SurrenderText, primary: false));
         surrender.Color = Color.Transparent;
         surrender.BorderColor = null;
         surrender.GetChild(0).Color = Theme.SecondaryText;
-        surrender.Transform.Place(new Vector2(0.5f, 0), new Vector2(520, Theme.ButtonHeight), new Vector2(0, 72));
+        surrender.Transform.Place(new Vector2(0.5f, 0), new Vector2(520, Theme.MinTouchHeight), new Vector2(0, 30));
 
         var (empty, home) = EmptyPanel(root);
         var (confirm, keepPlaying, giveUp) = ConfirmCard(root);
-        return new CategoryViews(root, background, gradient, chip, upNext, holder, picture, questionNo, strip, ready, info, categoryImage,
-            categoryName, questionCount, timeEach, surrender, empty, home, confirm, keepPlaying, giveUp);
+        return new CategoryViews(root, background, gradient, chip, upNext, holder, picture, questionNo, strip, ready, info.Card, info.Picture,
+            info.Name, info.Count, info.Time, surrender, empty, home, confirm, keepPlaying, giveUp, info.Modes, info.Tip, info.ExtraTime);
     }
 
     /// <summary>
@@ -204,15 +213,15 @@ public static class CategoryLayout
         return pill.Add(new Label(name) { FontSize = Theme.Caption, Weight = FontWeight.Bold, Color = Theme.Text, Wrap = false });
     }
 
-    private static (View Card, Image Picture, Label Name, Label Count, Label Time) InfoCard(View root)
+    private static (View Card, Image Picture, Label Name, ModeChoiceViews Modes, Label Tip, Label Count, Label Time, Label ExtraTime) InfoCard(View root)
     {
         var card = root.Add(new Image("InfoCard") { Color = Theme.Surface, CornerRadius = Theme.CardRadius, Shadow = Shadow.Card });
-        card.Transform.StretchHorizontally(1, 530, -1120, Theme.Margin, Theme.Margin);
+        card.Transform.StretchHorizontally(1, 630, -1120, Theme.Margin, Theme.Margin);
 
         var tile = card.Add(new Image("ImageTile") { Color = Theme.Page, CornerRadius = 44 });
-        tile.Transform.Place(new Vector2(0, 1), new Vector2(176, 176), new Vector2(48, -48));
+        tile.Transform.Place(new Vector2(0, 1), new Vector2(150, 150), new Vector2(48, -44));
         var picture = tile.Add(new Image("categoryImage") { Picture = GameArt.Clipboard, PreserveAspect = true, Color = Theme.Brand });
-        picture.Transform.Stretch(24, 24, 24, 24);
+        picture.Transform.Stretch(22, 22, 22, 22);
 
         var name = card.Add(new Label("categoryName")
         {
@@ -220,7 +229,9 @@ public static class CategoryLayout
             Weight = FontWeight.Bold,
             Color = Theme.Brand,
         });
-        name.Transform.StretchHorizontally(1, 176, -48, 48 + 176 + 36, 48);
+        name.Transform.StretchHorizontally(1, 150, -44, 48 + 150 + 36, 48);
+
+        var modes = ModeChoice(card);
 
         var tip = card.Add(new Label("Tip")
         {
@@ -229,13 +240,44 @@ public static class CategoryLayout
             Color = Theme.SecondaryText,
             VerticalAlignment = VerticalAlignment.Top,
         });
-        tip.Transform.StretchHorizontally(1, 100, -256, 48, 48);
+        tip.Transform.StretchHorizontally(1, 100, -362, 48, 48);
 
         var facts = card.Add(new View("Facts") { Layout = new HorizontalLayoutGroup { Spacing = 20, FitContent = true } });
-        facts.Transform.Place(new Vector2(0, 1), new Vector2(0, 84), new Vector2(48, -392));
+        facts.Transform.Place(new Vector2(0, 1), new Vector2(0, 84), new Vector2(48, -492));
         var count = Fact(facts, "QuestionCount");
         var time = Fact(facts, "TimeEach");
-        return (card, picture, name, count, time);
+        var extra = Fact(facts, "ExtraTime");
+        ((Image)extra.Parent!).Color = Theme.Track(Theme.Success);
+        extra.Color = Theme.Success.Darken(0.35f);
+        return (card, picture, name, modes, tip, count, time, extra);
+    }
+
+    /// <summary>Three pills side by side across the card, one a mode; the intro marks the chosen one.</summary>
+    private static ModeChoiceViews ModeChoice(View card)
+    {
+        var row = card.Add(new View("ModeChoice") { Layout = new HorizontalLayoutGroup { Spacing = 18, StretchChildren = true } });
+        row.Transform.StretchHorizontally(1, Theme.MinTouchHeight, -218, 48, 48);
+        return new ModeChoiceViews(row, Pill("TimedBtn", TimedText), Pill("UntimedBtn", UntimedText), Pill("AssessmentBtn", AssessmentText));
+
+        // A third each of the card's inside, less the gaps between them.
+        static float PillWidth() => (KalvoApp.DefaultCanvasSize.X - 2 * Theme.Margin - 2 * 48 - 2 * 18) / 3;
+
+        Button Pill(string name, string text)
+        {
+            var pill = row.Add(new Button(name) { Color = Theme.Page, CornerRadius = Theme.MinTouchHeight / 2, BorderColor = Theme.Divider, BorderThickness = 3 });
+            pill.Transform.SizeDelta = new Vector2(PillWidth(), Theme.MinTouchHeight);
+            var label = pill.Add(new Label("Text")
+            {
+                Text = text,
+                FontSize = Theme.Caption + 2,
+                Weight = FontWeight.Bold,
+                Color = Theme.Text,
+                HorizontalAlignment = HorizontalAlignment.Center,
+                Wrap = false,
+            });
+            label.Transform.Stretch(12, 0, 12, 0);
+            return pill;
+        }
     }
 
     private static (View Panel, Button Home) EmptyPanel(View root)

@@ -83,6 +83,21 @@ public sealed class CategoryScreen : Behaviour
         views.KeepPlayingBtn.Clicked += KeepPlaying;
         views.GiveUpBtn.Clicked += back;
         views.HomeBtn.Clicked += back;
+        views.Modes.TimedBtn.Clicked += () => Choose(RunMode.Timed);
+        views.Modes.UntimedBtn.Clicked += () => Choose(RunMode.Untimed);
+        views.Modes.AssessmentBtn.Clicked += () => Choose(RunMode.Assessment);
+    }
+
+    /// <summary>Makes <paramref name="mode"/> the way the run is played, while the intro still offers the choice.</summary>
+    public void Choose(RunMode mode)
+    {
+        if (!_run.CanChooseMode)
+        {
+            return;
+        }
+
+        _run.mode = mode;
+        ShowMode();
     }
 
     /// <summary>Rebuilds the whole screen for the run's current question.</summary>
@@ -109,7 +124,42 @@ public sealed class CategoryScreen : Behaviour
         }
 
         ShowPlayable(count > 0);
+        ShowMode();
         SnapTo(target);
+    }
+
+    /// <summary>The choice (only before a served run's first question), its tip, the time each question has, and the extra time.</summary>
+    private void ShowMode()
+    {
+        var modes = _views.Modes;
+        var mode = _run.mode;
+        modes.Row.SetActive(_run.CanChooseMode);
+        Mark(modes.TimedBtn, mode == RunMode.Timed);
+        Mark(modes.UntimedBtn, mode == RunMode.Untimed);
+        Mark(modes.AssessmentBtn, mode == RunMode.Assessment);
+        _views.Tip.Text = mode switch
+        {
+            RunMode.Untimed => CategoryLayout.UntimedTip,
+            RunMode.Assessment => CategoryLayout.AssessmentTip,
+            _ => CategoryLayout.Tip,
+        };
+
+        var seconds = category.questions?.FirstOrDefault()?.totalTime ?? 0;
+        var multiplier = _run.TimeMultiplier;
+        _views.TimeEach.Text = mode == RunMode.Untimed ? CategoryLayout.NoClockText : $"{seconds} s each";
+        _views.ExtraTime.Parent!.SetActive(multiplier > 1 && mode != RunMode.Untimed);
+        _views.ExtraTime.Text = CategoryLayout.ExtraTimePrefix + multiplier.ToString("0.##", CultureInfo.InvariantCulture) + " ×";
+        ((Label)readyBtn.GetChild(0)).Text = mode == RunMode.Assessment && _run.assessment.Current is null ? CategoryLayout.StartAssessmentText : CategoryLayout.ReadyText;
+        ((Label)_views.SurrenderConfirm.Find("Box/Text")!).Text = mode == RunMode.Assessment && _run.assessment.Current is not null
+            ? CategoryLayout.AssessmentConfirmText
+            : CategoryLayout.ConfirmText;
+    }
+
+    private static void Mark(Button pill, bool chosen)
+    {
+        pill.Color = chosen ? Theme.Brand : Theme.Page;
+        pill.BorderColor = chosen ? Theme.Brand : Theme.Divider;
+        pill.GetChild(0).Color = chosen ? Color.White : Theme.Text;
     }
 
     /// <summary>Adds and fills the card of question <paramref name="itemNum"/>.</summary>
@@ -182,7 +232,6 @@ public sealed class CategoryScreen : Behaviour
         categoryName.Text = inner?.name ?? "";
         var count = category.questions!.Count;
         _views.QuestionCount.Text = count == 1 ? "1 question" : $"{count} questions";
-        _views.TimeEach.Text = question.totalTime == 1 ? "1 second each" : $"{question.totalTime} seconds each";
         _avatar.ShowIn(card.AvatarPicture, CardAvatarBox);
         if (HtmlColor.TryParseCode(inner?.color_code, ref color))
         {

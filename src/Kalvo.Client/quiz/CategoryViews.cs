@@ -5,8 +5,8 @@ namespace Kalvo.Client.Quiz;
 /// <summary>
 /// What <see cref="CategoryLayout"/> built for the intro ("Category"): the coloured header with its gradient, the
 /// "Up next" line on its shaded chip, the avatar frame and its picture, the question number, the card strip, the ready and surrender buttons, the card
-/// with the category's picture and name, the panel a run without questions shows instead, and the card that asks
-/// before a surrender.
+/// with the category's picture and name, the panel a run without questions shows instead, the card that asks
+/// before a surrender, and on the card the mode choice, the mode's tip and the player's extra time.
 /// </summary>
 public sealed record CategoryViews(
     Image Root,
@@ -29,4 +29,7 @@ public sealed record CategoryViews(
     Button HomeBtn,
     Image SurrenderConfirm,
     Button KeepPlayingBtn,
-    Button GiveUpBtn);
+    Button GiveUpBtn,
+    ModeChoiceViews Modes,
+    Label Tip,
+    Label ExtraTime);

@@ -36,6 +36,12 @@ public sealed class GameFlowManager : Behaviour
     /// <summary>The navigator that shows the quiz screens; the app sets it when the scene is built.</summary>
     public LoadPanal manager = null!;
 
+    /// <summary>The server's side of an assessment; the app sets it when the scene is built.</summary>
+    public AssessmentRun assessment = null!;
+
+    /// <summary>How this run is played; every run served starts as timed practice until the intro's choice changes it.</summary>
+    public RunMode mode;
+
     /// <param name="served">Reads the dispatcher's slot for the test being played; a run is built from it and reads its total and attempt ids later.</param>
     public GameFlowManager(Func<CategoryResponse?> served)
     {
@@ -52,6 +58,16 @@ public sealed class GameFlowManager : Behaviour
     public View scoreScreen => manager.scoreScreen;
 
     private CategoryResponse? Served => _served();
+
+    /// <summary>
+    /// The player's extra time on this run: the assessment's once one began, else the served run's; 1 when the
+    /// server gives none.
+    /// </summary>
+    public double TimeMultiplier =>
+        mode == RunMode.Assessment && assessment.Current is { } current ? Stretch(current.time_multiplier) : Stretch(Served?.time_multiplier ?? 0);
+
+    /// <summary>The intro offers the modes only before a served run's first question, and not once an assessment began.</summary>
+    public bool CanChooseMode => IsRunning && questions.Count > 0 && !questions.Exists(q => q?.status == Done) && assessment.Current is null;
 
     /// <summary>Starts a run from whatever the dispatcher's slot holds.</summary>
     public void MyInitFun()
@@ -89,7 +105,49 @@ public sealed class GameFlowManager : Behaviour
 
         questions = built;
         category = new Category(served?.category?.id, served?.category?.name, built);
+        mode = RunMode.Timed;
+        assessment.Forget();
         IsRunning = true;
+    }
+
+    /// <summary>
+    /// Turns the run into <paramref name="begun"/>'s questions: as many as it has, those already answered done, each
+    /// filled in only when the server hands it out, and timed and coloured as the served skill.
+    /// </summary>
+    public void setAssessmentData(Assessment begun)
+    {
+        ArgumentNullException.ThrowIfNull(begun);
+        var entry = Served?.user_attempted_question?.FirstOrDefault();
+        var built = new List<Question?>();
+        for (var i = 0; i < begun.question_count; i++)
+        {
+            var status = i < begun.answered ? Done : i == begun.answered ? InProgress : Open;
+            built.Add(new Question(null, entry?.category ?? Served?.category, null, [], "", begun.seconds_per_question, status, entry?.max_score ?? 0, entry?.min_score ?? 0));
+        }
+
+        questions = built;
+        category = new Category(category.id, category.name, built);
+        mode = RunMode.Assessment;
+    }
+
+    /// <summary>Fills in the question the server handed out at <paramref name="index"/> and makes it the one being played.</summary>
+    public Question? setAssessmentQuestion(int index, AssessmentQuestion handed)
+    {
+        ArgumentNullException.ThrowIfNull(handed);
+        if (index < 0 || index >= questions.Count || questions[index] is not { } question)
+        {
+            return null;
+        }
+
+        for (var i = 0; i < questions.Count; i++)
+        {
+            questions[i]!.status = i < index ? Done : i == index ? InProgress : Open;
+        }
+
+        question.id = handed.id;
+        question.question = handed.question;
+        question.options = handed.options ?? [];
+        return question;
     }
 
     /// <summary>Shows the intro of the question being played.</summary>
@@ -99,7 +157,10 @@ public sealed class GameFlowManager : Behaviour
         Controller<CategoryScreen>(categoryScreen).MyInitFun(category);
     }
 
-    /// <summary>Opens the question being played; does nothing when none is.</summary>
+    /// <summary>
+    /// Opens the question being played as the run's mode plays it: timed here at once, untimed on the practice
+    /// screen, an assessment's once the server has begun it and handed the question out. Does nothing when none is.
+    /// </summary>
     public void setQuestionScreen()
     {
         var index = CurrentIndex();
@@ -108,8 +169,34 @@ public sealed class GameFlowManager : Behaviour
             return;
         }
 
+        switch (mode)
+        {
+            case RunMode.Untimed:
+                manager.Show<PracticeScreen>().MyInitFun(questions[index]!, index);
+                break;
+            case RunMode.Assessment when assessment.Current is null:
+                assessment.Begin(category.id);
+                break;
+            case RunMode.Assessment:
+                assessment.AskNext();
+                break;
+            default:
+                manager.Load("Questions");
+                Controller<QuestionScreen>(questionScreen).MyInitFun(questions[index]!, index);
+                break;
+        }
+    }
+
+    /// <summary>Shows the question the server handed out at <paramref name="index"/> with the seconds its clock has left.</summary>
+    public void showAssessmentQuestion(int index, AssessmentQuestion handed)
+    {
+        if (setAssessmentQuestion(index, handed) is not { } question)
+        {
+            return;
+        }
+
         manager.Load("Questions");
-        Controller<QuestionScreen>(questionScreen).MyInitFun(questions[index]!, index);
+        Controller<QuestionScreen>(questionScreen).MyInitFun(question, index, (float)handed.seconds);
     }
 
     /// <summary>Closes the question being played and shows the next intro, or the score after the last question.</summary>
@@ -122,6 +209,14 @@ public sealed class GameFlowManager : Behaviour
         }
 
         questions[index]!.status = Done;
+        if (mode == RunMode.Assessment && (assessment.Finished || index == questions.Count - 1))
+        {
+            // The server knows when it is over: after the last answer, or once the last question's time ran out.
+            Loop.Log.Log(GameFinishLog);
+            assessment.AskNext();
+            return;
+        }
+
         if (index == questions.Count - 1)
         {
             Loop.Log.Log(GameFinishLog);
@@ -132,6 +227,13 @@ public sealed class GameFlowManager : Behaviour
         }
 
         questions[index + 1]!.status = InProgress;
+        if (mode == RunMode.Untimed)
+        {
+            // Without a clock there is nothing to get ready for: the next question follows at once.
+            setQuestionScreen();
+            return;
+        }
+
         setCategoryScreen();
     }
 
@@ -149,9 +251,14 @@ public sealed class GameFlowManager : Behaviour
     /// <summary>How many questions missed the right option: wrong and unanswered ones.</summary>
     public int CorrectAnsers() => questions.Count(q => q is not null && !IsRight(q));
 
-    /// <summary>The missed questions in run order, numbered by their 1-based place in the run.</summary>
+    /// <summary>The missed questions in run order, numbered by their 1-based place in the run; an assessment's as the server reviewed it.</summary>
     public List<WrongQuestion> WrongQuestions()
     {
+        if (mode == RunMode.Assessment && assessment.Review is { } review)
+        {
+            return AssessmentRun.WrongQuestions(review);
+        }
+
         var wrong = new List<WrongQuestion>();
         for (var i = 0; i < questions.Count; i++)
         {
@@ -200,6 +307,8 @@ public sealed class GameFlowManager : Behaviour
 
     /// <summary>Exact, case-sensitive: a time-out keeps the empty selection, so it is right only when no option is marked right.</summary>
     public static bool IsRight(Question question) => string.Equals(question.userSeletedOption ?? "", question.ansID ?? "", StringComparison.Ordinal);
+
+    private static double Stretch(double multiplier) => multiplier > 1 ? multiplier : 1;
 
     // The last option marked right wins; none marked leaves the empty text.
     private static string RightOptionId(List<Option?> choices)

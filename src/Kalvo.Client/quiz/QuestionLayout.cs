@@ -64,9 +64,10 @@ public static class QuestionLayout
         var (fill, points, bestFill, best) = PointsBar(panel);
         var (card, question) = QuestionCard(panel);
         var (options, slots, labels) = Options(root);
+        var (chip, verdict) = VerdictChip(panel);
         var (confirm, keepPlaying, giveUp) = CategoryLayout.ConfirmCard(root);
         return new QuestionViews(root, background, gradient, panel, holder, picture, progress, categoryTitle, ring, timer, fill, points, bestFill, best, card, question, options, slots, labels,
-            confirm, keepPlaying, giveUp);
+            confirm, keepPlaying, giveUp, chip, verdict);
     }
 
     private static (Image Ring, Label Timer) TimerRing(View panel)
@@ -132,6 +133,22 @@ public static class QuestionLayout
         Wrap = false,
     };
 
+    /// <summary>A pill at the foot of the panel, just over the options, that grows with its words; hidden until an assessment's answer is sent.</summary>
+    private static (Image Chip, Label Verdict) VerdictChip(View panel)
+    {
+        var chip = panel.Add(new Image("VerdictChip")
+        {
+            Color = Theme.Surface,
+            CornerRadius = 44,
+            Shadow = new Shadow(new Vector2(0, 8), 24, Color.Black.WithAlpha(0.18f)),
+            Layout = new HorizontalLayoutGroup { Padding = new Thickness(44, 0), FitContent = true, SizeChildrenToContent = true, StretchChildren = true },
+        });
+        chip.Transform.Place(new Vector2(0.5f, 0), new Vector2(0, 88), new Vector2(0, 26));
+        var verdict = chip.Add(new Label("Verdict") { FontSize = Theme.Body, Weight = FontWeight.Bold, Color = Theme.Text, Wrap = false });
+        chip.SetActive(false);
+        return (chip, verdict);
+    }
+
     private static (Image Card, Label Question) QuestionCard(View panel)
     {
         // The card sits in the middle of the room left under the bar, as tall as its question.
@@ -166,6 +183,16 @@ public static class QuestionLayout
         return (card, question);
     }
 
+    /// <summary>An option pill's inside: its label across it, centred down it, the pill growing from <paramref name="minHeight"/> with the text.</summary>
+    internal static VerticalLayoutGroup OptionLayout(float padding, float minHeight) => new()
+    {
+        Padding = new Thickness(40, padding),
+        StretchChildren = true,
+        SizeChildrenToContent = true,
+        ChildAlignmentY = VerticalAlignment.Middle,
+        MinSize = new Vector2(0, minHeight),
+    };
+
     private static (View Options, Button[] Slots, Label[] Labels) Options(View root)
     {
         var options = root.Add(new View("options")
@@ -189,14 +216,7 @@ public static class QuestionLayout
                 Color = Color.White,
                 CornerRadius = Theme.ButtonRadius + 8,
                 Shadow = new Shadow(new Vector2(0, 8), 22, Color.Black.WithAlpha(0.14f)),
-                Layout = new VerticalLayoutGroup
-                {
-                    Padding = new Thickness(40, 18),
-                    StretchChildren = true,
-                    SizeChildrenToContent = true,
-                    ChildAlignmentY = VerticalAlignment.Middle,
-                    MinSize = new Vector2(0, SlotHeight),
-                },
+                Layout = OptionLayout(18, SlotHeight),
             });
             slot.Transform.SizeDelta = new Vector2(0, SlotHeight);
             labels[i] = slot.Add(new Label("Text")

@@ -9,9 +9,12 @@ namespace Kalvo.Client.Quiz;
 
 /// <summary>
 /// One timed question of a run. The clock runs on the frame's scaled time; the points a right answer earns fall
-/// with it at a whole number of points a second. The first tap (or number key) freezes both, records the choice
-/// and the points shown, and a second later hands back to the run; running out of time records no choice and hands
-/// back at once. Whether the choice was right is the run's business: the screen gives no feedback.
+/// with it at a whole number of points a second of the bank's clock, stretched by the player's extra time (15 s of
+/// 30 earns what 10 s of 20 does). The first tap (or number key) freezes both, records the choice and the points
+/// shown, and a second later hands back to the run; running out of time records no choice and hands back at once.
+/// In practice whether the choice was right is the run's business and the screen gives no feedback; in an
+/// assessment the answer goes to the server at once and the screen shows its verdict within the pause (or a
+/// waiting line while a slow server has not answered), never blocking the frame.
 /// </summary>
 public sealed class QuestionScreen : Behaviour
 {
@@ -26,6 +29,12 @@ public sealed class QuestionScreen : Behaviour
     /// <summary>How long the tapped option stays greyed before the run moves on.</summary>
     public const double AnsweredPause = 1.0;
 
+    /// <summary>How long an assessment's verdict stays at least, when the server's answer came late in the pause or after it.</summary>
+    public const double VerdictGlance = 0.6;
+
+    public const string RightText = "✓ Right";
+    public const string WrongText = "✗ Not right";
+
     public static readonly Color Tapped = new(0.5f, 0.5f, 0.5f, 1);
 
     private static readonly string[] SmallNumbers = [.. Enumerable.Range(0, 1000).Select(n => n.ToString(CultureInfo.InvariantCulture))];
@@ -35,7 +44,9 @@ public sealed class QuestionScreen : Behaviour
     private readonly PlayerAvatar _avatar;
     private readonly float _slotHeight;
     private int _shownOptions;
-    private int _rate;
+    private float _rate;
+    private float _sinceTap;
+    private Color _optionInk = Theme.Text;
     private int _shownPoints;
     private int _shownCentiseconds;
 
@@ -127,13 +138,20 @@ public sealed class QuestionScreen : Behaviour
         views.GiveUpBtn.Clicked += GiveUp;
     }
 
-    /// <summary>Shows <paramref name="question"/>, the run's question at <paramref name="index"/>, with a full clock.</summary>
-    public void MyInitFun(Question question, int index)
+    /// <summary>
+    /// Shows <paramref name="question"/>, the run's question at <paramref name="index"/>, with a full clock, or with
+    /// <paramref name="secondsLeft"/> when the server's clock for it already runs (an assessment's question asked again).
+    /// </summary>
+    public void MyInitFun(Question question, int index, float? secondsLeft = null)
     {
         ArgumentNullException.ThrowIfNull(question);
         this.question = question;
         this.index = index;
         SetMyUI();
+        if (secondsLeft is { } left && left < maximumTime)
+        {
+            GetUserCurrentFill(maximumTime - Math.Max(left, 0));
+        }
     }
 
     /// <summary>Fills the widgets from the question and resets the clock, the points and the warning.</summary>
@@ -178,10 +196,14 @@ public sealed class QuestionScreen : Behaviour
             label.Text = text;
             label.FontSize = OptionFontSize(text);
             slot.Color = Color.White;
+            slot.BorderColor = null;
             if (parsed)
             {
-                label.Color = ink;
+                _optionInk = ink;
             }
+
+            // A verdict whitened one label; every label takes the last ink again.
+            label.Color = _optionInk;
         }
 
         var h = (int)_slotHeight;
@@ -221,7 +243,8 @@ public sealed class QuestionScreen : Behaviour
         var range = question.max_score - question.min_score;
         score = range;
         t = 0;
-        _rate = question.totalTime > 0 ? range / question.totalTime : 0;
+        _rate = PointsRate(range, question.totalTime, _run.TimeMultiplier);
+        _views.VerdictChip.SetActive(false);
         ShowTime(userTime);
         ShowPoints(range);
         userMask.FillAmount = 1;
@@ -298,7 +321,69 @@ public sealed class QuestionScreen : Behaviour
 
         Loop.Log.Log(string.Create(CultureInfo.InvariantCulture, $"Question {index + 1} of {_run.questions.Count} answered with {timer.Text} s of {maximumTime} s left."));
 
-        After(AnsweredPause, _run.next);
+        if (_run.mode != RunMode.Assessment)
+        {
+            After(AnsweredPause, _run.next);
+            return;
+        }
+
+        // The verdict comes from the server; until it does, the tapped option stays grey and the chip says why.
+        _sinceTap = 0;
+        ShowVerdict(AssessmentRun.CheckingText, Theme.Text);
+        var asked = answered;
+        _run.assessment.Answer(answered.id ?? "", answered.userSeletedOption, verdict => Judged(asked, position, verdict),
+            waiting => { if (question == asked) ShowVerdict(waiting, Theme.Text); }, refusal => Refused(asked, refusal));
+    }
+
+    /// <summary>
+    /// The points rate a second of this question's clock: the whole number of points a second of the bank's time
+    /// (<paramref name="range"/> over the time unstretched, rounded down), divided by the stretch and not rounded again.
+    /// </summary>
+    public static float PointsRate(int range, int totalTime, double multiplier)
+    {
+        var bankTime = (int)Math.Round(totalTime / multiplier);
+        return bankTime > 0 ? (float)(range / bankTime / multiplier) : 0;
+    }
+
+    /// <summary>Shows the server's <paramref name="verdict"/> on the option at <paramref name="position"/>, chosen on the question on screen.</summary>
+    public void ShowVerdictFor(int position, AssessmentVerdict verdict) => Judged(question, position, verdict);
+
+    private void Judged(Question asked, int position, AssessmentVerdict verdict)
+    {
+        if (question != asked || !IsActive)
+        {
+            return;
+        }
+
+        asked.score_gained = verdict.points;
+        // Ringed in white, so a green verdict still stands out on a green skill.
+        _views.Slots[position].Color = verdict.is_right ? Theme.Success : Theme.Danger;
+        _views.Slots[position].BorderColor = Color.White;
+        _views.Slots[position].BorderThickness = 8;
+        _views.SlotLabels[position].Color = Color.White;
+        ShowVerdict(verdict.is_right ? $"{RightText} · {verdict.points} points" : WrongText, verdict.is_right ? CategoryTint.Readable(Theme.Success) : CategoryTint.Readable(Theme.Danger));
+        After(Math.Max(AnsweredPause - _sinceTap, VerdictGlance), _run.next);
+    }
+
+    /// <summary>The server did not count the answer (too late, or not the question it is asking): say why and let it decide what comes next.</summary>
+    private void Refused(Question asked, string refusal)
+    {
+        if (question != asked || !IsActive)
+        {
+            return;
+        }
+
+        _views.VerdictChip.SetActive(false);
+        _closed = true;
+        _run.manager.SetErrorScrrenData(refusal, DialogTone.Notice);
+        _run.next();
+    }
+
+    private void ShowVerdict(string text, Color ink)
+    {
+        _views.VerdictChip.SetActive(true);
+        _views.Verdict.Text = text;
+        _views.Verdict.Color = ink;
     }
 
     /// <summary>Closes the question unanswered: the time ran out (or there was none).</summary>
@@ -327,6 +412,7 @@ public sealed class QuestionScreen : Behaviour
 
     protected override void Update(float dt)
     {
+        _sinceTap += dt;
         if (!optionIsSelected && !_closed)
         {
             if (userTime > 0)

@@ -7,7 +7,7 @@ namespace Kalvo.Client.Quiz;
 /// and its gradient, the timer panel with the avatar, where the run stands and its category, the countdown ring (its second child the inner disc in the
 /// category colour) and its label, the points bar with its sliding label and the hidden best-score pair, the card
 /// with the question, the option container with its four slots and their labels, and the "Give up this run?" dialog
-/// with its two buttons.
+/// with its two buttons; in an assessment, the chip over the options that says whether the answer was right.
 /// </summary>
 public sealed record QuestionViews(
     Image Root,
@@ -31,4 +31,6 @@ public sealed record QuestionViews(
     IReadOnlyList<Label> SlotLabels,
     Image SurrenderConfirm,
     Button KeepPlayingBtn,
-    Button GiveUpBtn);
+    Button GiveUpBtn,
+    Image VerdictChip,
+    Label Verdict);

@@ -154,8 +154,10 @@ public sealed class ScoreScreen : Behaviour
         AnswersText.Text = $"{wrong} of {run.questions.Count}{AnswersSuffix}";
         _views.ReviewIcon.Picture = wrong > 0 ? GameArt.CrossBadge : GameArt.CheckBadge;
 
-        maxScore = run.getQuestionsTotalScore();
-        minScore = run.getQuestionsTotalGainedScore();
+        // Untimed practice earns no points: its fills count the right answers instead.
+        var untimed = run.mode == RunMode.Untimed;
+        maxScore = untimed ? run.questions.Count : run.getQuestionsTotalScore();
+        minScore = untimed ? run.questions.Count - wrong : run.getQuestionsTotalGainedScore();
         tempValue = 0;
         var noTotal = maxScore <= 0;
         _finalPercent = noTotal ? 0 : PercentOf(minScore);
@@ -281,6 +283,7 @@ public sealed class ScoreScreen : Behaviour
             accuracy = run.getAccuracy(),
             wrong_questions_id = run.getWrongQuestionsIDs(),
             owner = _prefs.getUserId(),
+            untimed = run.mode == RunMode.Untimed,
         });
         RefreshRecordStatus();
     }

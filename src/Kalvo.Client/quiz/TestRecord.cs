@@ -18,4 +18,7 @@ public sealed record TestRecord
     public string finished_at { get; init; } = "";
 
     public string owner { get; init; } = "";
+
+    /// <summary>An untimed practice run: it goes without score or accuracy and is kept as practice, never ranked.</summary>
+    public bool untimed { get; init; }
 }

@@ -146,8 +146,10 @@ public sealed class TestRecordOutbox
                     }
 
                     Mark(record, TestRecordState.Sending);
-                    var result = await _network.Exchange(ApiCatalogue.SendTestRecord.Call(
-                        record.user_category_id, Number(record.secured_score), Number(record.accuracy), record.wrong_questions_id, record.finished_at));
+                    var result = await _network.Exchange(record.untimed
+                        ? ApiCatalogue.SendPracticeRecord.Call(record.user_category_id, record.wrong_questions_id, record.finished_at, "true")
+                        : ApiCatalogue.SendTestRecord.Call(
+                            record.user_category_id, Number(record.secured_score), Number(record.accuracy), record.wrong_questions_id, record.finished_at));
                     if (!Settle(record, result))
                     {
                         tryLater = true;
@@ -330,6 +332,7 @@ public sealed class TestRecordOutbox
                 wrong_questions_id = record.wrong_questions_id ?? "",
                 finished_at = record.finished_at ?? "",
                 owner = record.owner ?? "",
+                untimed = record.untimed,
             });
             _status[record.user_category_id] = new TestRecordStatus(TestRecordState.Waiting);
         }

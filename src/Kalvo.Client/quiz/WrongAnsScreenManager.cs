@@ -6,7 +6,7 @@ namespace Kalvo.Client.Quiz;
 
 /// <summary>
 /// The "WrongAns" screen: each opening throws the last review panel away and builds a fresh one for the run, so the
-/// review always shows the run as it ended and never two panels. Its back control returns to the score.
+/// review always shows the run as it ended and never two panels. Its back control returns to the score (or an assessment's result).
 /// </summary>
 public sealed class WrongAnsScreenManager : Behaviour
 {
@@ -46,8 +46,8 @@ public sealed class WrongAnsScreenManager : Behaviour
         _screen.BackButton = panel.BackBtn;
     }
 
-    /// <summary>Back to the score screen, as it was left.</summary>
-    public void onClickBackBtn() => manager.Load("Score");
+    /// <summary>Back to the end of the run, as it was left: the score, or an assessment's result.</summary>
+    public void onClickBackBtn() => manager.Load(gameFlowManager.mode == RunMode.Assessment ? manager.Screens.NameOf<AssessmentResultScreen>() : "Score");
 
     /// <summary>The review panel: its <see cref="WrongAnsScreen"/> on "ScriptsHandler", and a list of cards sized to their text.</summary>
     public static WrongAnsPanelViews BuildPanel(GameFlowManager run)

@@ -8,7 +8,9 @@ namespace Kalvo.Client.Screenshots;
 /// <summary>
 /// The leaderboard as a care team's week leaves it: a full podium and a long list with the player's own row
 /// highlighted in it, the same board scrolled so the player's row is pinned at the bottom, and a new skill that only
-/// two colleagues have played so far, the board of the skill with the longest name; and the skill menu open. Avatars are painted portraits, cached as if downloaded.
+/// two colleagues have played so far, the board of the skill with the longest name; and the skill menu open; and the
+/// week's board of the player's own care home, chosen with the scope switch, for a carer who works in two homes.
+/// Avatars are painted portraits, cached as if downloaded.
 /// </summary>
 public sealed class LeaderBoardScenes(KalvoApp app, Func<string, LoadPanal> showOnly, string server)
 {
@@ -34,6 +36,14 @@ public sealed class LeaderBoardScenes(KalvoApp app, Func<string, LoadPanal> show
             ScrolledToEnd.Scroll(app, app.SceneManager.ActiveScene!);
         }),
         new("LeaderBoardLongName", () => Show("14", 7, 9, ownRank: 4)),
+        new("LeaderBoardMyHome", () => Show("6", 7, 11, ownRank: 3, home: "h-oakleigh")),
+    ];
+
+    /// <summary>The carer's homes as the dashboard lists them: she joined Oakleigh Care last, after Birch House.</summary>
+    private static List<HomeEntry> TwoHomes() =>
+    [
+        new() { id = "h-birch", name = "Birch House", role = "member", full_name = "Priya Raman", is_full_name_confirmed = true, date_joined = "2026-03-02 08:15:00" },
+        new() { id = "h-oakleigh", name = "Oakleigh Care", role = "member", full_name = "Priya Raman", is_full_name_confirmed = true, date_joined = "2026-10-19 07:40:00" },
     ];
 
     /// <summary>The week's board with the skill menu open over it.</summary>
@@ -48,8 +58,11 @@ public sealed class LeaderBoardScenes(KalvoApp app, Func<string, LoadPanal> show
     private static string UserId(int rank) => "u-" + rank.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The ranking of the first <paramref name="players"/> of the team for dashboard category <paramref name="categoryId"/>.</summary>
-    private LeaderBoardScreen Show(string categoryId, int days, int players, int ownRank, int? scrollToRank = null)
+    /// <param name="home">the home whose board it is (the player's homes as the dashboard lists them); null: everyone's, for a player in no home.</param>
+    private LeaderBoardScreen Show(string categoryId, int days, int players, int ownRank, int? scrollToRank = null, string? home = null)
     {
+        app.Prefs.Store.SetString(LeaderBoardScreen.ScopeKey, home is null ? "" : LeaderBoardScreen.HomeScope);
+        app.Prefs.Store.SetString(LeaderBoardScreen.HomeKey, home ?? "");
         var dashboard = SampleDashboard.Entries(server);
         for (var i = 0; i < dashboard.Count; i++)
         {
@@ -81,6 +94,7 @@ public sealed class LeaderBoardScenes(KalvoApp app, Func<string, LoadPanal> show
         app.Prefs.setUserId(UserId(ownRank));
         app.Prefs.setUserName(own.Name);
         app.Dispatcher.categoryResponse = dashboard;
+        app.Dispatcher.myHomes = home is null ? [] : TwoHomes();
         app.Dispatcher.leaderBoardResponse = ranking;
         app.Prefs.Store.SetString(LeaderBoardScreen.CategoryKey, categoryId);
 

@@ -44,7 +44,9 @@ public sealed class ScreenshotCatalogue
             new("Notice", ShowNoticeOverHome),
             new("Loader", ShowLoaderOverHome),
             new("WrongAns", ShowReview),
+            new("HomeRefreshers", ShowHomeWithRefreshers),
             .. new QuizScenes(app, ShowOnly).Scenes,
+            .. new AssessmentScenes(app, ShowOnly).Scenes,
             .. new AccountScenes(ShowOnly).Scenes,
             .. new FacebookScenes(app, ShowOnly).Scenes,
             .. new CredentialScenes(app, ShowOnly).Scenes,
@@ -153,6 +155,17 @@ public sealed class ScreenshotCatalogue
         // The player's picture travels as the server sends it: JPEG bytes, decoded by the game.
         LoadPanal.Controller<HomeScreen>(nav.homeScreen).myDpTexture = PictureDecoder.Decode(SamplePortraits.Jpeg(0));
         nav.StartHomeScreenUI();
+    }
+
+    /// <summary>Home with progress and, in the swipe hint's place, seven questions missed earlier now due for refreshing.</summary>
+    private void ShowHomeWithRefreshers()
+    {
+        ShowHomeWithProgress();
+        var entries = _app.Dispatcher.categoryResponse!;
+        entries[0]!.refreshers_due = 7;
+        entries[1]!.refreshers_due = 4;
+        entries[2]!.refreshers_due = 3;
+        _app.Navigator!.StartHomeScreenUI();
     }
 
     /// <summary>

@@ -4,15 +4,37 @@ using Kalvo.Client.Shell;
 
 namespace Kalvo.Client.Screenshots;
 
-/// <summary>The account settings of a logged-in player with her picture, the name being edited so that "Save" shows.</summary>
+/// <summary>
+/// The account settings of a logged-in player with her picture, the name being edited so that "Save" shows; the same
+/// player after downloading her data; asked before she leaves the rankings; deleting her account, the password typed.
+/// </summary>
 public sealed class SettingsScenes(KalvoApp app, Func<string, LoadPanal> showOnly)
 {
     public IEnumerable<ScreenshotScene> Scenes =>
     [
-        new("UserProfile", ShowSettings),
+        new("UserProfile", () => ShowSettings()),
+        new("MyDataSaved", ShowDataSaved),
+        new("LeaveRankings", () => ShowSettings().StartLeaveRankingsScreen()),
+        new("DeleteAccount", ShowDeleteAccount),
     ];
 
-    private void ShowSettings()
+    private void ShowDataSaved()
+    {
+        var nav = ShowSettings();
+        nav.SetErrorScrrenData(string.Format(System.Globalization.CultureInfo.InvariantCulture, UserProfileScreen.DataSavedMessage,
+            MyDataFile.FilePrefix + "2026-12-31-081502.json", "/home/amara/.config/kalvo"), DialogTone.Success);
+    }
+
+    private void ShowDeleteAccount()
+    {
+        var nav = ShowSettings();
+        nav.StartDeleteAccountScreen();
+        var input = nav.Screens.Controller<DeleteAccountScreen>().tvPassword;
+        input.Text = "Lavender-Kettle";
+        input.Focus();
+    }
+
+    private LoadPanal ShowSettings()
     {
         var nav = showOnly("UserProfile");
         app.Prefs.setAuthToken("screenshot-session");
@@ -23,9 +45,11 @@ public sealed class SettingsScenes(KalvoApp app, Func<string, LoadPanal> showOnl
 
         // The player's picture travels as the server sends it: JPEG bytes, decoded by the game.
         LoadPanal.Controller<HomeScreen>(nav.homeScreen).myDpTexture = PictureDecoder.Decode(SamplePortraits.Jpeg(0));
+        app.Dispatcher.inRankings = true;
         nav.StartUserProfileScreen();
         var settings = LoadPanal.Controller<UserProfileScreen>(nav.userProfileScreen);
         settings.UserInput.Text = "Amara Okafor-Bell";
         settings.UserInput.Focus();
+        return nav;
     }
 }

@@ -226,6 +226,11 @@ public sealed class LoadPanal : Behaviour
 
     public void StartProfileScreen() => Show<ProfileScreen>().SetUI();
 
+    /// <summary>Asks before the player leaves the rankings (the settings' way out of them).</summary>
+    public void StartLeaveRankingsScreen() => Show<LeaveRankingsScreen>().MyInitFun();
+
+    public void StartDeleteAccountScreen() => Show<DeleteAccountScreen>().MyInitFun();
+
     /// <summary>Home or the profile, whichever is on screen, asks for the dashboard again; other screens read it when they open.</summary>
     public void RefreshShownProgress()
     {

@@ -20,12 +20,14 @@ public static class ShellScene
 {
     public static LoadPanal Build(
         View scene, UserPrefs prefs, ISoundOutput sound, NetworkManager network, ParseManager dispatcher, RemotePictures pictures, OwnPicture ownPicture, TestRecordOutbox outbox,
-        PicturePicker picker, ILocalMailbox? mailbox, IUrlOpener? urlOpener, DeviceLocale locale, FacebookSignIn facebook, FacebookDeviceLogin facebookLogin)
+        PicturePicker picker, ILocalMailbox? mailbox, IUrlOpener? urlOpener, DeviceLocale locale, FacebookSignIn facebook, FacebookDeviceLogin facebookLogin,
+        MyDataFile dataFile)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var screens = new ScreenRegistry(scene);
         var nav = new LoadPanal(prefs, network, dispatcher, screens);
         var run = new GameFlowManager(() => dispatcher.categoryScreenResponse) { manager = nav };
+        run.assessment = new AssessmentRun(run, network, prefs, nav);
         var avatar = new PlayerAvatar(prefs, () => ownPicture.Current);
 
         screens.Add<TutorialsScreen>("Tutorials", () => With(TutorialsLayout.Build(), views => views.Root, views => new TutorialsScreen(views, prefs.Store, nav)));
@@ -35,7 +37,11 @@ public static class ShellScene
             ProfileLayout.Build(), views => views.Root, views => new ProfileScreen(views, prefs, network, dispatcher, avatar, locale, nav, sound)));
         screens.Add<UserProfileScreen>("UserProfile", () => With(
             UserProfileLayout.Build(), views => views.Root,
-            views => new UserProfileScreen(views, prefs, network, ownPicture, nav, picker, facebook.FacebookLogin)));
+            views => new UserProfileScreen(views, prefs, network, dispatcher, ownPicture, nav, picker, facebook.FacebookLogin, dataFile)));
+        screens.Add<LeaveRankingsScreen>("LeaveRankings", () => With(
+            LeaveRankingsLayout.Build(), views => views.Root, views => new LeaveRankingsScreen(views, network, dispatcher, nav)));
+        screens.Add<DeleteAccountScreen>("DeleteAccount", () => With(
+            DeleteAccountLayout.Build(), views => views.Root, views => new DeleteAccountScreen(views, prefs, network, nav)));
         screens.Add<RegisterScreen>("Register", () => With(RegisterLayout.Build(), views => views.Root, views =>
         {
             views.FacebookBtn.Clicked += facebook.FacebookLogin;
@@ -67,6 +73,8 @@ public static class ShellScene
             var ticking = views.Root.AddBehaviour(new SoundPlayer(sound, GameSounds.Ticking));
             return new QuestionScreen(views, run, avatar, ticking);
         }));
+        screens.Add<PracticeScreen>("Practice", () => With(PracticeLayout.Build(), views => views.Root, views => new PracticeScreen(views, run)));
+        screens.Add<AssessmentResultScreen>("AssessmentResult", () => With(AssessmentResultLayout.Build(), views => views.Root, views => new AssessmentResultScreen(views, nav)));
         screens.Add<ScoreScreen>("Score", () => With(
             ScoreLayout.Build(), views => views.Root, views => new ScoreScreen(views, run, avatar, nav, prefs, network, dispatcher, sound, outbox)));
         screens.Add<WrongAnsScreenManager>("WrongAns", () => With(WrongAnsLayout.Build(), views => views.Root, views => new WrongAnsScreenManager(views, run, nav)));
@@ -79,6 +87,7 @@ public static class ShellScene
             var holder = new View("GameFlowManager");
             holder.Transform.Stretch();
             holder.AddBehaviour(run);
+            holder.AddBehaviour(run.assessment);
             return holder;
         });
 

@@ -268,23 +268,10 @@ internal static class AccountsApi
             return ApiResults.Fail("Too many address changes were asked for. Please try again tomorrow.", StatusCodes.Status429TooManyRequests);
         }
         var user = await current.LoadAsync(db);
-        var password = form["password"] ?? "";
-        // An account made by Facebook may have no password its owner knows: a code mailed to its current address
-        // stands in for one, and a wrong password sends that code.
-        var proven = password.Length is > 0 and <= AccountRules.MaxPassword
-            && (passwords.Verify(user, password) || (user.FacebookId is not null && await codes.TryUseOwnAsync(user, CodePurpose.ConfirmMove, password)));
-        if (!proven)
+        if (await OwnerProof.CheckAsync(user, form["password"] ?? "", CodePurpose.ConfirmMove, passwords, codes, "Your current password is not correct.",
+            "Your current password is not correct. We have sent a four-digit code to {0}: enter it as your current password to confirm the change.") is { } refused)
         {
-            if (user.FacebookId is null)
-            {
-                return ApiResults.Fail("Your current password is not correct.");
-            }
-            if (await codes.TakeMailAsync(user.NormalizedEmail) is { } mailLimited)
-            {
-                return ApiResults.Fail(mailLimited, StatusCodes.Status429TooManyRequests);
-            }
-            await codes.IssueAsync(user, CodePurpose.ConfirmMove, user.Email);
-            return ApiResults.Fail($"Your current password is not correct. We have sent a four-digit code to {user.Email}: enter it as your current password to confirm the change.");
+            return refused;
         }
         var email = form["new_email"];
         if (AccountRules.CheckEmail(email) is { } problem)

@@ -40,7 +40,9 @@ internal sealed class TokenService(KalvoDbContext db, TimeProvider clock)
             return null;
         }
         var hash = Hash(token);
-        var stored = await db.AccessTokens.AsNoTracking().FirstOrDefaultAsync(t => t.Hash == hash);
+        // The token and its account in one query: a token whose account is gone reads as no token. Read fresh on
+        // every request (no cache), so a logout or a password change on any instance ends a token at once.
+        var stored = await db.AccessTokens.AsNoTracking().FirstOrDefaultAsync(t => t.Hash == hash && db.Users.Any(u => u.Id == t.UserId));
         if (stored is null)
         {
             return null;
@@ -49,10 +51,6 @@ internal sealed class TokenService(KalvoDbContext db, TimeProvider clock)
         if (now - stored.LastUsedAt >= (long)IdleLifetime.TotalMilliseconds || now - stored.CreatedAt >= (long)AbsoluteLifetime.TotalMilliseconds)
         {
             await db.AccessTokens.Where(t => t.Id == stored.Id).ExecuteDeleteAsync();
-            return null;
-        }
-        if (!await db.Users.AnyAsync(u => u.Id == stored.UserId))
-        {
             return null;
         }
         if (now - stored.LastUsedAt >= TouchIntervalMs)

@@ -6,19 +6,19 @@ using Kalvo.Server.Data.Entities;
 namespace Kalvo.Server.Certificates;
 
 /// <summary>
-/// Turns a passing run into certificates. Until a dedicated assessment exists, a certificate-grade run is a completed
-/// run of one skill: the mixed test draws from every skill and proves none of them.
+/// Turns a passed assessment into certificates. Only an assessment is certificate-grade: its questions came one at a
+/// time without their key and the server scored it on its own clock, where a practice run's score is the game's word.
 /// </summary>
 internal static class CertificateIssuer
 {
     /// <summary>
-    /// Adds (unsaved) one certificate for each home where the player's full name is confirmed, when the run reaches its
-    /// skill's pass mark. Each pass gets its own certificates, valid from its own date; earlier ones are left as they are.
+    /// Adds (unsaved) one certificate for each home where the player's full name is confirmed, when the assessment
+    /// finished in its time and reached its skill's pass mark. Each pass gets its own certificates, valid from its own
+    /// date; earlier ones are left as they are.
     /// </summary>
     public static List<Certificate> Issue(KalvoDbContext db, CertificateOptions options, Attempt attempt, Category skill, IEnumerable<HomeMember> memberships)
     {
-        var passMark = options.PassMarkOf(skill);
-        if (skill.IsMixed || attempt.CompletedAt is not { } passedAt || attempt.RightAnswers * 100 < passMark * attempt.QuestionCount)
+        if (!Passed(options, attempt, skill) || attempt.CompletedAt is not { } passedAt)
         {
             return [];
         }
@@ -35,7 +35,7 @@ internal static class CertificateIssuer
             HomeName = m.Home!.Name,
             SkillName = skill.Name,
             RightShare = attempt.RightShare,
-            PassMark = passMark,
+            PassMark = options.PassMarkOf(skill),
             HasPracticalPart = options.HasPracticalPart(skill),
             IssuedAt = passedAt,
             ExpiresAt = expires,
@@ -43,6 +43,11 @@ internal static class CertificateIssuer
         db.Certificates.AddRange(issued);
         return issued;
     }
+
+    /// <summary>An assessment of one skill, finished in its time, with right answers reaching the skill's pass mark.</summary>
+    public static bool Passed(CertificateOptions options, Attempt attempt, Category skill) =>
+        attempt.Kind == RunKind.Assessment && !skill.IsMixed && !attempt.TimedOut && attempt.CompletedAt is not null
+        && attempt.RightAnswers * 100 >= options.PassMarkOf(skill) * attempt.QuestionCount;
 
     /// <summary>What the certificate attests, in the words it carries.</summary>
     public static string Attests(Certificate certificate) =>

@@ -17,6 +17,13 @@ public sealed class CertificateOptions
     [Range(1, 120)]
     public int ValidMonths { get; set; } = 12;
 
+    /// <summary>
+    /// Years a closed account's certificates (and its line in its homes' matrices) are kept after the account closed, as
+    /// the home's evidence of training done while the holder worked there.
+    /// </summary>
+    [Range(1, 50)]
+    public int KeepClosedYears { get; set; } = 6;
+
     public Dictionary<string, SkillCertificateOptions> Skills { get; set; } = new(StringComparer.OrdinalIgnoreCase);
 
     /// <summary>Skills whose practical part a manager observes and records, unless a skill's own setting says otherwise.</summary>

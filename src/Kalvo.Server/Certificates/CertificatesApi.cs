@@ -89,6 +89,13 @@ internal static class CertificatesApi
                 body.Append("<dt>").Append(WebUtility.HtmlEncode(term)).Append("</dt><dd>").Append(WebUtility.HtmlEncode(value)).Append("</dd>");
             }
             body.Append("</dl>");
+            if (certificate.HolderClosedAt is { } closed)
+            {
+                body.Append("<p>").Append(WebUtility.HtmlEncode(
+                    $"This certificate was issued on {PdfPages.Date(certificate.IssuedAt)} for {certificate.SkillName}. "
+                    + $"The holder's Kalvo account was closed on {PdfPages.Date(closed)}; the certificate is kept as the care home's training record."))
+                    .Append("</p>");
+            }
         });
     }
 }

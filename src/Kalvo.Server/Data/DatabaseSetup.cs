@@ -14,7 +14,7 @@ internal static class DatabaseSetup
     {
         if (IsSqlite(connection))
         {
-            services.AddDbContextPool<SqliteKalvoDbContext>(o => o.UseSqlite(connection));
+            services.AddDbContextPool<SqliteKalvoDbContext>(o => o.UseSqlite(connection).AddInterceptors(SqliteBusyWait.Instance));
             services.AddScoped<KalvoDbContext>(sp => sp.GetRequiredService<SqliteKalvoDbContext>());
         }
         else

@@ -31,7 +31,9 @@ public abstract class KalvoDbContext(DbContextOptions options) : DbContext(optio
     public DbSet<HomeMember> HomeMembers => Set<HomeMember>();
     public DbSet<HomeInvite> HomeInvites => Set<HomeInvite>();
     public DbSet<Certificate> Certificates => Set<Certificate>();
+    public DbSet<FormerMember> FormerMembers => Set<FormerMember>();
     public DbSet<ManagerSession> ManagerSessions => Set<ManagerSession>();
+    public DbSet<RefresherBox> RefresherBoxes => Set<RefresherBox>();
     public DbSet<SentReminder> SentReminders => Set<SentReminder>();
     public DbSet<PracticalObservation> PracticalObservations => Set<PracticalObservation>();
 

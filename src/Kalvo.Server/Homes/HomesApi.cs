@@ -36,10 +36,14 @@ internal static class HomesApi
 
     public static string RoleName(HomeRole role) => role == HomeRole.Manager ? "manager" : "member";
 
-    private static async Task<IResult> MineAsync(CurrentUser current, KalvoDbContext db)
+    private static async Task<IResult> MineAsync(CurrentUser current, KalvoDbContext db) => ApiResults.Ok(await MembershipsAsync(db, current.Id));
+
+    /// <summary>The player's homes by name, as the player sees them.</summary>
+    public static async Task<List<WireHome>> MembershipsAsync(KalvoDbContext db, Guid userId)
     {
-        var memberships = await db.HomeMembers.AsNoTracking().Where(m => m.UserId == current.Id).Include(m => m.Home).OrderBy(m => m.Home!.Name).ToListAsync();
-        return ApiResults.Ok(memberships.Select(m => new WireHome(m.HomeId.ToString(), m.Home!.Name, RoleName(m.Role), m.FullName, m.IsFullNameConfirmed)).ToList());
+        var memberships = await db.HomeMembers.AsNoTracking().Where(m => m.UserId == userId).Include(m => m.Home).OrderBy(m => m.Home!.Name).ToListAsync();
+        return [.. memberships.Select(m => new WireHome(m.HomeId.ToString(), m.Home!.Name, RoleName(m.Role), m.FullName, m.IsFullNameConfirmed,
+            TimeProviderExtensions.ToWireTime(m.JoinedAt)))];
     }
 
     private static async Task<IResult> JoinAsync(CurrentUser current, RequestFields form, HttpContext context, KalvoDbContext db, SharedLimit limits,
@@ -86,7 +90,7 @@ internal static class HomesApi
             // The same join sent twice at once: the first one counts.
             return ApiResults.Fail($"You are already a member of {home.Name}.");
         }
-        return ApiResults.Ok(new WireHome(home.Id.ToString(), home.Name, RoleName(member.Role), member.FullName, false),
+        return ApiResults.Ok(new WireHome(home.Id.ToString(), home.Name, RoleName(member.Role), member.FullName, false, TimeProviderExtensions.ToWireTime(now)),
             $"You have joined {home.Name}. Your manager will confirm your full name.");
     }
 

@@ -1,4 +1,4 @@
 namespace Kalvo.Server.Homes;
 
-/// <summary>A home as one of its members sees it: their role and the full name certificates carry.</summary>
-public sealed record WireHome(string Id, string Name, string Role, string FullName, bool IsFullNameConfirmed);
+/// <summary>A home as one of its members sees it: their role, the full name certificates carry, and when they joined.</summary>
+public sealed record WireHome(string Id, string Name, string Role, string FullName, bool IsFullNameConfirmed, string DateJoined);

@@ -1,4 +1,5 @@
 using Kalvo.Server.Accounts;
+using Kalvo.Server.Certificates;
 using Kalvo.Server.Common;
 using Kalvo.Server.Data;
 using Kalvo.Server.Homes;
@@ -6,6 +7,7 @@ using Kalvo.Server.Leaderboards;
 using Kalvo.Server.Media;
 using Kalvo.Server.Reminders;
 using Microsoft.EntityFrameworkCore;
+using Microsoft.Extensions.Options;
 
 namespace Kalvo.Server.Hosting;
 
@@ -13,8 +15,8 @@ namespace Kalvo.Server.Hosting;
 /// Once an hour: removes uploads that no account took within a day, and the rows that can no longer be
 /// used (idle tokens, accounts never verified within a week, expired codes, reset and unlock links, join codes and links, lapsed moves
 /// to a new address, devices and addresses not seen logging in for 90 days, ended limit windows, standing bests
-/// older than every ranking period, mail sent a week ago, reminders that cannot come round again), so the tables stay small. Of
-/// several instances on one database, one at a time does it.
+/// older than every ranking period, mail sent a week ago, reminders that cannot come round again, closed accounts' certificates and
+/// matrix lines once their years are up), so the tables stay small. Of several instances on one database, one at a time does it.
 /// </summary>
 internal sealed class Housekeeper(IServiceScopeFactory scopes, TimeProvider clock, ILogger<Housekeeper> logger) : LeasedJob(scopes, clock, logger)
 {
@@ -50,6 +52,10 @@ internal sealed class Housekeeper(IServiceScopeFactory scopes, TimeProvider cloc
         await db.Users.Where(u => u.NormalizedPendingEmail != null && u.PendingEmailAt <= lapsed)
             .ExecuteUpdateAsync(s => s.SetProperty(u => u.PendingEmail, (string?)null).SetProperty(u => u.NormalizedPendingEmail, (string?)null));
         await StandingBests.RemoveExpiredAsync(db, now);
+        var keptSince = DateTimeOffset.FromUnixTimeMilliseconds(now).AddYears(-scope.ServiceProvider.GetRequiredService<IOptions<CertificateOptions>>().Value.KeepClosedYears)
+            .ToUnixTimeMilliseconds();
+        await db.Certificates.Where(c => c.HolderClosedAt <= keptSince).ExecuteDeleteAsync();
+        await db.FormerMembers.Where(m => m.LeftAt <= keptSince).ExecuteDeleteAsync();
         await ReminderRound.RemoveSpentAsync(db, now);
         if (removed > 0)
         {

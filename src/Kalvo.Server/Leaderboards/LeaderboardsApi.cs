@@ -11,12 +11,33 @@ namespace Kalvo.Server.Leaderboards;
 
 internal static class LeaderboardsApi
 {
-    public static void MapLeaderboards(this IEndpointRouteBuilder app) => app.MapPlayerRoutes().MapGet("/leaderboard", LeaderboardAsync);
+    public const string NoSuchHome = "That care home could not be found.";
+
+    public static void MapLeaderboards(this IEndpointRouteBuilder app)
+    {
+        var api = app.MapPlayerRoutes();
+        api.MapGet("/leaderboard", (CurrentUser current, HttpContext context, KalvoDbContext db, TimeProvider clock, LeaderboardCache cache, IOptions<JsonOptions> json) =>
+            LeaderboardAsync(current, context, db, clock, cache, json, ofHome: false));
+        // The same ranking among the members of one of the caller's homes (home_id); the answer has the same shape.
+        api.MapGet("/leaderboard/home", (CurrentUser current, HttpContext context, KalvoDbContext db, TimeProvider clock, LeaderboardCache cache, IOptions<JsonOptions> json) =>
+            LeaderboardAsync(current, context, db, clock, cache, json, ofHome: true));
+        api.MapPost("/rankings", ChooseRankingsAsync);
+    }
 
     private static async Task<IResult> LeaderboardAsync(CurrentUser current, HttpContext context, KalvoDbContext db, TimeProvider clock, LeaderboardCache cache,
-        IOptions<JsonOptions> json)
+        IOptions<JsonOptions> json, bool ofHome)
     {
         var query = RequestFields.FromQuery(context.Request);
+        var scope = RankingScope.Everyone;
+        if (ofHome)
+        {
+            // A home the caller is not a member of reads exactly like one that does not exist.
+            if (!Guid.TryParse(query["home_id"], out var homeId) || !await db.HomeMembers.AnyAsync(m => m.HomeId == homeId && m.UserId == current.Id))
+            {
+                return ApiResults.Fail(NoSuchHome);
+            }
+            scope = RankingScope.Home(homeId);
+        }
         var days = RequestFields.WholeNumber(query["days"]);
         if (days is null || !LeaderboardPeriods.Days.Contains(days.Value))
         {
@@ -33,10 +54,10 @@ internal static class LeaderboardsApi
             }
         }
 
-        var key = new RankingKey(RankingScope.Everyone, categoryId, days.Value);
+        var key = new RankingKey(scope, categoryId, days.Value);
         var ranking = await cache.GetAsync(key);
         var since = LeaderboardPeriods.WindowStart(clock.NowMs(), key.Days);
-        var own = await LeaderboardQuery.OwnRowAsync(db, current.Id, key.CategoryId, since);
+        var own = await LeaderboardQuery.OwnRowAsync(db, current.Id, key.CategoryId, since, scope.CareHomeId);
         var players = await RankOrder.WithOwnRowAsync(ranking.Players, current.Id, own, async row =>
             await db.Users.AsNoTracking().FirstOrDefaultAsync(u => u.Id == current.Id) is { } user ? RankedPlayer.Of(row, user) : null);
 
@@ -50,6 +71,33 @@ internal static class LeaderboardsApi
             return TypedResults.Bytes(body, JsonContentType);
         }
         return ApiResults.Ok(Entries(ranking, players, request));
+    }
+
+    /// <summary>
+    /// Leaves the rankings ("in_rankings" false) or comes back (true); the dashboard says which it is. Every kept ranking falls due at once, here and on
+    /// the other instances, so the player's row goes from (or comes back to) what others see within a second.
+    /// </summary>
+    private static async Task<IResult> ChooseRankingsAsync(CurrentUser current, RequestFields form, KalvoDbContext db, LeaderboardCache cache)
+    {
+        var shown = form["in_rankings"] switch
+        {
+            "true" or "1" => true,
+            "false" or "0" => false,
+            _ => (bool?)null,
+        };
+        if (shown is not { } inRankings)
+        {
+            return ApiResults.Fail("Please say whether you want to be in the rankings (in_rankings true or false).");
+        }
+        await using (var transaction = await db.Database.BeginTransactionAsync())
+        {
+            await db.Users.Where(u => u.Id == current.Id).ExecuteUpdateAsync(s => s.SetProperty(u => u.HiddenFromRankings, !inRankings));
+            await RankingNotifications.EveryRankingChangedAsync(db);
+            await transaction.CommitAsync();
+        }
+        cache.AllChanged();
+        return ApiResults.Ok(new WireRankingsChoice(inRankings),
+            inRankings ? "You are back in the rankings." : "You have left the rankings. Your results still count for your progress and certificates.");
     }
 
     private const string JsonContentType = "application/json; charset=utf-8";

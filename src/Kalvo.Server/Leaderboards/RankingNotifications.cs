@@ -34,6 +34,17 @@ internal sealed class RankingNotifications(string connection, LeaderboardCache c
         }
     }
 
+    /// <summary>Inside the transaction of a change that moves players in every ranking (one left or came back).</summary>
+    public static async Task EveryRankingChangedAsync(KalvoDbContext db)
+    {
+        if (db.Database.IsNpgsql())
+        {
+            await db.Database.ExecuteSqlAsync($"SELECT pg_notify({Channel}, {EveryRanking})");
+        }
+    }
+
+    private const string EveryRanking = "all";
+
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)
     {
         var pause = FirstPause;

@@ -14,7 +14,8 @@ internal sealed class RankingSource(IServiceScopeFactory scopes, TimeProvider cl
         var db = scope.ServiceProvider.GetRequiredService<KalvoDbContext>();
         var now = clock.NowMs();
         var since = LeaderboardPeriods.WindowStart(now, key.Days);
-        var rows = await (key.CategoryId is { } id ? LeaderboardQuery.ForCategory(db, id, since) : LeaderboardQuery.AllCategories(db, since)).ToListAsync();
+        var home = key.Scope.CareHomeId;
+        var rows = await (key.CategoryId is { } id ? LeaderboardQuery.ForCategory(db, id, since, home) : LeaderboardQuery.AllCategories(db, since, home)).ToListAsync();
         var ids = rows.Select(r => r.UserId).ToList();
         var users = await db.Users.AsNoTracking().Where(u => ids.Contains(u.Id)).ToDictionaryAsync(u => u.Id);
         var players = rows.Where(r => users.ContainsKey(r.UserId)).Select(r => RankedPlayer.Of(r, users[r.UserId])).ToList();

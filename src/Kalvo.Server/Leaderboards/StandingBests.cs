@@ -23,16 +23,17 @@ internal static class StandingBests
             // each other's row; SQLite already lets one writer in at a time.
             await db.Database.ExecuteSqlAsync($"SELECT pg_advisory_xact_lock({LockKey(userId, categoryId)})");
         }
-        var beaten = await db.StandingBests.AnyAsync(b => b.UserId == userId && b.CategoryId == categoryId
-            && (b.ReachedAt > reachedAt ? b.Score > score : b.ReachedAt == reachedAt && b.Score >= score));
-        if (beaten)
-        {
-            return;
-        }
-        await db.StandingBests.Where(b => b.UserId == userId && b.CategoryId == categoryId && b.ReachedAt <= reachedAt && b.Score < score)
-            .ExecuteDeleteAsync();
-        db.StandingBests.Add(new StandingBest { UserId = userId, CategoryId = categoryId, ReachedAt = reachedAt, Score = score });
-        await db.SaveChangesAsync();
+        // One round trip. Along time the rows' scores never rise, so when a later or same-moment row beats the new
+        // result no earlier row scores below it and the delete takes nothing; otherwise it pushes out the rows the
+        // new one beats (a same-moment lower one too, so the insert cannot meet its key).
+        await db.Database.ExecuteSqlAsync($"""
+            DELETE FROM standing_bests
+            WHERE "UserId" = {userId} AND "CategoryId" = {categoryId} AND "ReachedAt" <= {reachedAt} AND "Score" < {score};
+            INSERT INTO standing_bests ("UserId", "CategoryId", "ReachedAt", "Score")
+            SELECT {userId}, {categoryId}, {reachedAt}, {score}
+            WHERE NOT EXISTS (SELECT 1 FROM standing_bests WHERE "UserId" = {userId} AND "CategoryId" = {categoryId}
+                AND ("ReachedAt" > {reachedAt} AND "Score" > {score} OR "ReachedAt" = {reachedAt} AND "Score" >= {score}));
+            """);
     }
 
     /// <summary>Removes the rows that have left every ranking period; returns how many went.</summary>

@@ -76,4 +76,14 @@ internal static class MailTemplates
 
         If the wrong passwords were not yours, someone is trying to guess your password: choose a new, long one with "Forgot your password?" on the game's login screen (a new password lifts the pause too), and tell your manager.
         """);
+
+    public static OutgoingMail AccountClosed(string to, string name) => new(
+        "account-closed", to, name, "Your Kalvo account is closed",
+        $"""
+        Hello {name},
+
+        Your Kalvo account has been closed, as you asked in the game. Your results, your picture and your sign-ins are deleted.
+
+        Certificates you earned stay with your care home as its record of your training; checking one now says that your account is closed. If you did not close your account, tell your manager.
+        """);
 }

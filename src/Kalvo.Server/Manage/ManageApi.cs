@@ -6,6 +6,7 @@ using Kalvo.Server.Data;
 using Kalvo.Server.Data.Entities;
 using Kalvo.Server.Homes;
 using Kalvo.Server.Hosting;
+using Kalvo.Server.Quizzes;
 using Microsoft.AspNetCore.Antiforgery;
 using Microsoft.EntityFrameworkCore;
 using Microsoft.Extensions.Options;
@@ -34,6 +35,7 @@ internal static class ManageApi
         app.MapGet(Root + "/homes/{homeId:guid}/members/{userId:guid}", MemberAsync);
         app.MapPost(Root + "/homes/{homeId:guid}/members/{userId:guid}/confirm", ConfirmAsync).WithMetadata(limit);
         app.MapPost(Root + "/homes/{homeId:guid}/members/{userId:guid}/remove", RemoveAsync).WithMetadata(limit);
+        app.MapPost(Root + "/homes/{homeId:guid}/members/{userId:guid}/extra-time", ExtraTimeAsync).WithMetadata(limit);
         app.MapPracticalRecords(limit);
         app.MapCodeSignIn(limit);
     }
@@ -212,7 +214,15 @@ internal static class ManageApi
         page.Html("</tr></thead><tbody>");
         foreach (var row in matrix.Rows)
         {
-            page.Html("<tr><th scope=\"row\"><a href=\"").Text(MemberPath(homeId, row.UserId)).Html("\">").Text(row.FullName).Html("</a>");
+            if (row.LeftAt is not null)
+            {
+                // No member page any more: the account is gone, its certificates stay on this line.
+                page.Html("<tr class=\"left\"><th scope=\"row\">").Text(row.FullName).Html("<span class=\"tag\">").Text(row.LeftText).Html("</span>");
+            }
+            else
+            {
+                page.Html("<tr><th scope=\"row\"><a href=\"").Text(MemberPath(homeId, row.UserId)).Html("\">").Text(row.FullName).Html("</a>");
+            }
             if (!row.IsFullNameConfirmed)
             {
                 page.Html("<span class=\"tag\">name not confirmed</span>");
@@ -334,6 +344,17 @@ internal static class ManageApi
                 .Form(MemberPath(homeId, userId) + "/confirm", "Confirm the full name " + member.FullName, css: "inline");
         }
         page.Form(MemberPath(homeId, userId) + "/remove", "Remove from " + home.Name, css: "inline", buttonCss: "danger").Html("</div>");
+        page.Html("<h2>Extra time</h2><p>More time for each question of this member's timed runs and assessments; the points stretch with it, so no one loses points for it.</p>")
+            .Form(MemberPath(homeId, userId) + "/extra-time", "Save extra time", f =>
+            {
+                f.Html("<div><label for=\"time_percent\">Time for each question</label><select id=\"time_percent\" name=\"time_percent\">");
+                foreach (var percent in TimeAllowance.Choices)
+                {
+                    f.Html("<option value=\"").Html(percent.ToString(CultureInfo.InvariantCulture)).Html(percent == member.TimePercent ? "\" selected>" : "\">")
+                        .Text(ExtraTimeText(percent)).Html("</option>");
+                }
+                f.Html("</select></div>");
+            }, css: "filters");
         page.Html("<table><caption>Certificates</caption><thead><tr><th scope=\"col\">Skill</th><th scope=\"col\">Passed</th>")
             .Html("<th scope=\"col\">Right answers</th><th scope=\"col\">State</th><th scope=\"col\">Verification</th></tr></thead><tbody>");
         foreach (var c in certificates)
@@ -355,6 +376,28 @@ internal static class ManageApi
         await PracticalRecords.AppendSectionAsync(page, db, options, now, homeId, userId, entry);
         page.Html("<p><a href=\"").Text(HomePath(homeId)).Html("\">Back to the matrix</a></p>");
         return page.Show(member.FullName, user.DisplayName, entry is null ? StatusCodes.Status200OK : StatusCodes.Status400BadRequest);
+    }
+
+    /// <summary>How the pages name an allowance: "1.5 × (30 s a question)".</summary>
+    private static string ExtraTimeText(int percent) =>
+        (percent == TimeAllowance.Standard ? "Standard, " : "") + TimeAllowance.Text(percent) + $" ({TimeAllowance.SecondsPerQuestion(percent)} s a question)";
+
+    private static async Task<IResult> ExtraTimeAsync(Guid homeId, Guid userId, HttpContext context, KalvoDbContext db)
+    {
+        var (user, _, answer) = await ManagerOfAsync(context, homeId, isPost: true);
+        if (answer is not null)
+        {
+            return answer;
+        }
+        var form = await context.Request.ReadFormAsync();
+        if (RequestFields.WholeNumber(form["time_percent"]) is not { } percent || !TimeAllowance.IsChoice(percent))
+        {
+            return Page(context).Html("<p>Choose one of the times offered.</p><p><a href=\"").Text(MemberPath(homeId, userId)).Html("\">Back to the member</a></p>")
+                .Show("Extra time not changed", user!.DisplayName, StatusCodes.Status400BadRequest);
+        }
+        return await db.HomeMembers.Where(m => m.HomeId == homeId && m.UserId == userId).ExecuteUpdateAsync(s => s.SetProperty(m => m.TimePercent, percent)) == 0
+            ? NotAMember(context, homeId, user!)
+            : SeeOther(MemberPath(homeId, userId));
     }
 
     internal static IResult NotAMember(HttpContext context, Guid homeId, UserAccount user) =>

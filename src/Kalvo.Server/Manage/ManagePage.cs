@@ -80,6 +80,7 @@ internal sealed class ManagePage(HttpContext context, IAntiforgery antiforgery)
         + ".scroll{overflow-x:auto}table.matrix{font-size:.85rem}table.matrix th,table.matrix td{padding:.4rem .45rem}td.valid{background:#e3f4e6;color:#1b5e20}td.expiring{background:#fff3d6;color:#6d4c00}"
         + "td.expired{background:#fde4e1;color:#8c1d13}td.never{color:#4a5463}"
         + ".tag{display:inline-block;font-size:.8rem;border:1px solid #6b7686;border-radius:.3rem;padding:0 .3rem;margin-left:.3rem}"
+        + "tr.left th,tr.left td{color:#4a5262;font-style:italic}"
         + ".error{color:#a4261d;font-weight:600}.note{color:#4a5463}"
         + ".code{font-family:ui-monospace,monospace;font-size:1.6rem;letter-spacing:.1em}"
         + ".link{font-family:ui-monospace,monospace;word-break:break-all}"

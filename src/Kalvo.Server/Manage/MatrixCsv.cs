@@ -20,10 +20,10 @@ internal static class MatrixCsv
         using var stream = new MemoryStream();
         using (var csv = CsvWriter.Create(stream, Options, leaveOpen: true))
         {
-            csv.WriteRecord(["Full name", "Full name confirmed", .. matrix.Skills.Select(s => s.Name)]);
+            csv.WriteRecord(["Full name", "Full name confirmed", .. matrix.Skills.Select(s => s.Name), "Left"]);
             foreach (var row in matrix.Rows)
             {
-                csv.WriteRecord([row.FullName, row.IsFullNameConfirmed ? "yes" : "no", .. row.Cells.Select(TrainingMatrix.DescribeAll)]);
+                csv.WriteRecord([row.FullName, row.IsFullNameConfirmed ? "yes" : "no", .. row.Cells.Select(TrainingMatrix.DescribeAll), row.LeftText]);
             }
         }
         return stream.ToArray();

@@ -56,7 +56,7 @@ internal static class MatrixPdf
         var rows = matrix.Rows.Select(r =>
         {
             var lines = r.Cells.Select(c => CellLines(c).SelectMany(l => Wrap(l, regular, inner)).ToList()).ToArray();
-            var name = Wrap(r.FullName, bold, NameWidth - 2 * Pad).Count() + (r.IsFullNameConfirmed ? 0 : 1);
+            var name = Wrap(r.FullName, bold, NameWidth - 2 * Pad).Count() + NotesOf(r, regular).Count;
             var height = 2 * Pad + LineHeight * Math.Max(name, lines.Select(l => l.Count).DefaultIfEmpty(1).Max());
             return (r, lines, height);
         }).ToList();
@@ -76,6 +76,10 @@ internal static class MatrixPdf
         pages.Add((from, rows.Count));
         return new Layout(columnWidth, header.Size, headers, headerHeight, rows, pages);
     }
+
+    /// <summary>What the name's cell says under the name: an unconfirmed name, a member who left.</summary>
+    private static List<string> NotesOf(MatrixRow row, SKFont font) =>
+        [.. new[] { row.IsFullNameConfirmed ? "" : "name not confirmed", row.LeftText }.Where(n => n.Length > 0).SelectMany(n => Wrap(n, font, NameWidth - 2 * Pad))];
 
     /// <summary>A cell's words, short enough for a narrow column: the state, its date, and the practical part's record.</summary>
     private static IEnumerable<string> CellLines(MatrixCell cell)
@@ -149,10 +153,7 @@ internal static class MatrixPdf
             var (row, cells, height) = layout.Rows[i];
             List<string> name = [.. Wrap(row.FullName, bold, NameWidth - 2 * Pad)];
             Lines(name, left, y, bold, Ink);
-            if (!row.IsFullNameConfirmed)
-            {
-                Lines(["name not confirmed"], left, y + name.Count * LineHeight, regular, Quiet);
-            }
+            Lines(NotesOf(row, regular), left, y + name.Count * LineHeight, regular, Quiet);
             for (var c = 0; c < cells.Length; c++)
             {
                 var (tint, text) = Tints[row.Cells[c].State];

@@ -26,15 +26,18 @@ internal sealed record TrainingMatrix(IReadOnlyList<Category> Skills, IReadOnlyL
                 .Select(g => new { g.Key.UserId, g.Key.CategoryId, ExpiresAt = g.Max(c => c.ExpiresAt) })
                 .ToListAsync())
             .ToDictionary(c => (c.UserId, c.CategoryId), c => c.ExpiresAt);
+        var former = await db.FormerMembers.AsNoTracking().Where(m => m.HomeId == homeId).ToListAsync();
         var practical = await PracticalRecords.LatestAsync(db, homeId);
-        var rows = members
-            .OrderBy(m => m.FullName, StringComparer.Create(CultureInfo.InvariantCulture, CompareOptions.IgnoreCase))
-            .Select(m => new MatrixRow(m.UserId, m.FullName, m.IsFullNameConfirmed, m.Role == HomeRole.Manager,
-                [.. skills.Select(s => CellOf(latest.TryGetValue((m.UserId, s.Id), out var expires) ? expires : null, now) with
-                {
-                    NeedsPractical = options.HasPracticalPart(s),
-                    Practical = practical.GetValueOrDefault((m.UserId, s.Id)),
-                })]))
+        IReadOnlyList<MatrixCell> Cells(Guid userId) => [.. skills.Select(s => CellOf(latest.TryGetValue((userId, s.Id), out var expires) ? expires : null, now) with
+        {
+            NeedsPractical = options.HasPracticalPart(s),
+            Practical = practical.GetValueOrDefault((userId, s.Id)),
+        })];
+        var byName = StringComparer.Create(CultureInfo.InvariantCulture, CompareOptions.IgnoreCase);
+        // Those who left follow the members, so the staff of today read first.
+        var rows = members.OrderBy(m => m.FullName, byName)
+            .Select(m => new MatrixRow(m.UserId, m.FullName, m.IsFullNameConfirmed, m.Role == HomeRole.Manager, Cells(m.UserId)))
+            .Concat(former.OrderBy(m => m.FullName, byName).Select(m => new MatrixRow(m.UserId, m.FullName, true, false, Cells(m.UserId), m.LeftAt)))
             .Where(r => state is null || r.Cells.Any(c => c.State == state))
             .ToList();
         return new TrainingMatrix(skills, rows);

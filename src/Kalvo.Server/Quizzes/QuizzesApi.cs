@@ -3,12 +3,13 @@ using Kalvo.Server.Common;
 using Kalvo.Server.Data;
 using Kalvo.Server.Data.Entities;
 using Kalvo.Server.Hosting;
+using Kalvo.Server.Refreshers;
 using Microsoft.EntityFrameworkCore;
 using Microsoft.Extensions.Options;
 
 namespace Kalvo.Server.Quizzes;
 
-/// <summary>Issues a new run of a category's test.</summary>
+/// <summary>Issues a new run of a category's test; a refresher run asks the player's due questions first.</summary>
 internal static class QuizzesApi
 {
     public static void MapQuizzes(this IEndpointRouteBuilder app) => app.MapPlayerRoutes().MapPost("/test", TakeTestAsync);
@@ -24,22 +25,23 @@ internal static class QuizzesApi
             return ApiResults.Fail("That skill could not be found. Please pick one from the home screen.");
         }
 
-        var live = await db.Questions.AsNoTracking().Where(q => !q.IsRetired && (category.IsMixed || q.CategoryId == category.Id))
-            .Select(q => new { q.CategoryId, Candidate = new DrawCandidate(q.Id, q.DrawGroup) }).ToListAsync();
+        var now = clock.NowMs();
+        var dueFirst = form["refresher"] == "true"
+            ? (await RefresherSchedule.Due(db, user.Id, now).Select(r => r.QuestionId).ToListAsync()).ToHashSet()
+            : [];
         var random = Random.Shared;
-        var drawn = category.IsMixed
-            ? QuestionDraw.Mixed([.. live.GroupBy(q => q.CategoryId).Select(g => g.Select(q => q.Candidate).ToList())], QuizRules.MixedRunLength, random)
-            : QuestionDraw.Single([.. live.Select(q => q.Candidate)], QuizRules.RunLength, random);
+        var drawn = await RunDraw.DrawAsync(db, category, dueFirst, random);
         if (drawn.Count == 0)
         {
             return ApiResults.Fail($"There are no questions for {category.Name} yet. Please try another skill.");
         }
-        var now = clock.NowMs();
-        if (await quotas.TryTakeAsync("runs:" + user.Id, limits.Value.RunsPerPlayerPerMinute, TimeSpan.FromMinutes(1)) != LimitOutcome.Taken)
+        if (await RunQuota.TakeAsync(quotas, limits, user.Id) is { } refusal)
         {
-            return ApiResults.Fail("You have started many tests in the last minute. Please wait a minute and try again.", StatusCodes.Status429TooManyRequests);
+            return refusal;
         }
 
+        var timePercent = await TimeAllowance.OfAsync(db, user.Id);
+        var seconds = TimeAllowance.SecondsPerQuestion(timePercent);
         var attempt = new Attempt
         {
             Id = Guid.NewGuid(),
@@ -48,6 +50,7 @@ internal static class QuizzesApi
             IssuedAt = now,
             QuestionCount = drawn.Count,
             TotalScore = drawn.Count * QuizRules.MaxScore,
+            TimePercent = timePercent,
             Questions = drawn.Select((id, i) => new AttemptQuestion { Id = Guid.NewGuid(), QuestionId = id, Position = i }).ToList(),
         };
         db.Attempts.Add(attempt);
@@ -62,12 +65,13 @@ internal static class QuizzesApi
                 .Select(c => new WireOption(c.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), c.Text, c.IsRight)).ToList();
             return new WireQuestionEntry(
                 aq.Id.ToString(), new WireQuestion(q.BankId, q.Text, 0, choices, q.Explanation, q.Source), false, false, 0, 0,
-                QuizRules.MaxScore, QuizRules.MinScore, QuizRules.TimePerQuestion, CategoryMapper.ToWire(q.Category!, context.Request));
+                QuizRules.MaxScore, QuizRules.MinScore, seconds, CategoryMapper.ToWire(q.Category!, context.Request));
         }).ToList();
 
         return ApiResults.Ok(new WireCategoryEntry(
             attempt.Id.ToString(), UserMapper.ToWire(user, context.Request), CategoryMapper.ToWire(category, context.Request),
-            attempt.QuestionCount, 0, false, false, 0, attempt.TotalScore, 0, TimeProviderExtensions.ToWireTime(attempt.IssuedAt), entries),
+            attempt.QuestionCount, 0, false, false, 0, attempt.TotalScore, 0, TimeProviderExtensions.ToWireTime(attempt.IssuedAt), entries)
+            { TimeMultiplier = TimeAllowance.Multiplier(timePercent) },
             $"{category.Name}: {attempt.QuestionCount} questions. Good luck!");
     }
 }

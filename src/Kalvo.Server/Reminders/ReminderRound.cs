@@ -131,7 +131,8 @@ internal sealed class ReminderRound(IServiceScopeFactory scopes, TimeProvider cl
     private async Task<ReminderMails.HomeDue> DueInAsync(KalvoDbContext db, Guid homeId, string homeName, DateTimeOffset now)
     {
         var matrix = await TrainingMatrix.LoadAsync(db, certificates.Value, homeId, now, null, null);
-        List<ReminderMails.DueLine> Lines(CellState state) => [.. matrix.Rows.SelectMany(r => r.Cells.Select((c, i) => (Row: r, Cell: c, Skill: matrix.Skills[i].Name)))
+        // Those who left stay on the matrix as a record; nothing of theirs is due.
+        List<ReminderMails.DueLine> Lines(CellState state) => [.. matrix.Rows.Where(r => r.LeftAt is null).SelectMany(r => r.Cells.Select((c, i) => (Row: r, Cell: c, Skill: matrix.Skills[i].Name)))
             .Where(x => x.Cell.State == state)
             .OrderBy(x => x.Cell.ValidUntil).ThenBy(x => x.Row.FullName, StringComparer.OrdinalIgnoreCase)
             .Select(x => new ReminderMails.DueLine(x.Row.FullName, x.Skill, x.Cell.ValidUntil!.Value))];

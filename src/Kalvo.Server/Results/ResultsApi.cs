@@ -1,12 +1,13 @@
 using System.Globalization;
 using Kalvo.Server.Accounts;
-using Kalvo.Server.Certificates;
 using Kalvo.Server.Common;
 using Kalvo.Server.Data;
 using Kalvo.Server.Data.Entities;
+using Kalvo.Server.Homes;
 using Kalvo.Server.Hosting;
 using Kalvo.Server.Leaderboards;
 using Kalvo.Server.Quizzes;
+using Kalvo.Server.Refreshers;
 using Kalvo.Server.Results.Rules;
 using Microsoft.EntityFrameworkCore;
 using Microsoft.Extensions.Options;
@@ -28,7 +29,7 @@ internal static class ResultsApi
     }
 
     private static async Task<IResult> CompleteAsync(CurrentUser current, RequestFields form, HttpContext context, KalvoDbContext db, TimeProvider clock,
-        LeaderboardCache leaderboards, IOptions<LimitOptions> limits, SharedLimit quotas, IOptions<CertificateOptions> certificates, PublicAddress address)
+        LeaderboardCache leaderboards, IOptions<LimitOptions> limits, SharedLimit quotas)
     {
         const string notFound = "This test could not be found, so its result was not saved.";
         if (!Guid.TryParse(form["user_category_id"], out var attemptId))
@@ -42,15 +43,23 @@ internal static class ResultsApi
         {
             return ApiResults.Fail(notFound);
         }
+        if (attempt.Kind == RunKind.Assessment)
+        {
+            return ApiResults.Fail(AssessmentNotClaimed, AlreadySavedCode);
+        }
         if (attempt.CompletedAt is not null)
         {
             return AlreadySavedAnswer();
         }
-        if (RequestFields.WholeNumber(form["secured_score"]) is not { } score || score > attempt.TotalScore)
+        var untimed = form["untimed"] == "true";
+        // Practice earns no points, whatever the game sends.
+        var claimedScore = untimed ? 0 : RequestFields.WholeNumber(form["secured_score"]);
+        if (claimedScore is not { } score || score > attempt.TotalScore)
         {
             return ApiResults.Fail($"The score must be a whole number from 0 to {attempt.TotalScore}.");
         }
-        if (RequestFields.WholeNumber(form["accuracy"]) is not { } accuracy || accuracy > 100)
+        var claimedAccuracy = untimed ? 0 : RequestFields.WholeNumber(form["accuracy"]);
+        if (claimedAccuracy is not { } accuracy || accuracy > 100)
         {
             return ApiResults.Fail("The accuracy must be a whole number from 0 to 100.");
         }
@@ -64,22 +73,26 @@ internal static class ResultsApi
             return ApiResults.Fail("The finish time must be a date and time with its offset, such as 2026-03-03T14:05:00.000+00:00.");
         }
         var now = clock.NowMs();
-        var claim = ResultClaim.Of(attempt, score, accuracy, wrong.Count, now, claimedFinish);
+        var claim = ResultClaim.Of(attempt, score, accuracy, wrong.Count, now, claimedFinish) with { IsPractice = untimed };
         if (ResultChecks.Check(claim) is { } refusal)
         {
             return ApiResults.Fail(refusal);
         }
         var finishedAt = claim.FinishedAt;
+
+        // One write transaction: the player's use of the limit, the completion, the standing bests and the
+        // refreshers. Completion is one conditional write, so of two completions at the same moment exactly one
+        // lands; a repeat rolls back, so it leaves the player's limit as it was. Practice counts for neither the
+        // rankings nor the best.
+        var right = attempt.QuestionCount - wrong.Count;
+        var kind = untimed ? RunKind.Practice : RunKind.Timed;
+        await using var transaction = await db.Database.BeginTransactionAsync();
         if (await quotas.TryTakeAsync("results:" + current.Id, limits.Value.ResultsPerPlayerPerMinute, TimeSpan.FromMinutes(1)) != LimitOutcome.Taken)
         {
             return ApiResults.Fail("You have saved many results in the last minute. Please wait a minute and try again.", StatusCodes.Status429TooManyRequests);
         }
-
-        // Completion is one conditional write, so of two completions at the same moment exactly one lands;
-        // the rankings' standing bests change in the same transaction.
-        var right = attempt.QuestionCount - wrong.Count;
-        await using var transaction = await db.Database.BeginTransactionAsync();
         var saved = await db.Attempts.Where(a => a.Id == attempt.Id && a.CompletedAt == null).ExecuteUpdateAsync(s => s
+            .SetProperty(a => a.Kind, kind)
             .SetProperty(a => a.SecuredScore, score)
             .SetProperty(a => a.Accuracy, accuracy)
             .SetProperty(a => a.WrongAttempts, wrong.Count)
@@ -89,27 +102,32 @@ internal static class ResultsApi
         {
             return AlreadySavedAnswer();
         }
-        await StandingBests.RecordAsync(db, current.Id, attempt.CategoryId, score, finishedAt);
-        await RankingNotifications.ResultStoredAsync(db, attempt.CategoryId);
+        if (!untimed)
+        {
+            await StandingBests.RecordAsync(db, current.Id, attempt.CategoryId, score, finishedAt);
+            await RankingNotifications.ResultStoredAsync(db, attempt.CategoryId);
+        }
+        var missed = attempt.Questions.Where(q => wrong.Contains(q.Id)).Select(q => q.QuestionId).ToList();
+        var rightOnes = attempt.Questions.Where(q => !wrong.Contains(q.Id)).Select(q => q.QuestionId).ToList();
+        // Scheduled from when it was played: a result kept offline for a day is due no later for it.
+        await RefresherSchedule.RecordAsync(db, current.Id, missed, rightOnes, finishedAt);
+        await transaction.CommitAsync();
+        if (!untimed)
+        {
+            leaderboards.ResultStored(attempt.CategoryId);
+        }
+        attempt.Kind = kind;
         attempt.SecuredScore = score;
         attempt.Accuracy = accuracy;
         attempt.WrongAttempts = wrong.Count;
         attempt.RightAnswers = right;
         attempt.CompletedAt = finishedAt;
-        // A pass and its certificates land together or not at all.
-        var memberships = await db.HomeMembers.AsNoTracking().Include(m => m.Home).Where(m => m.UserId == current.Id && m.IsFullNameConfirmed).ToListAsync();
-        var earned = CertificateIssuer.Issue(db, certificates.Value, attempt, attempt.Category!, memberships);
-        await db.SaveChangesAsync();
-        await transaction.CommitAsync();
-        leaderboards.ResultStored(attempt.CategoryId);
         var user = await current.ReadAsync(db);
-        var entry = AttemptMapper.Completed(attempt, UserMapper.ToWire(user, context.Request), attempt.Category!, context.Request);
-        if (earned.Count > 0)
-        {
-            entry = entry with { CertificatesEarned = [.. earned.Select(c => CertificatesApi.ToWire(c, address, now))] };
-        }
-        return ApiResults.Ok(entry, "Your result has been saved.");
+        return ApiResults.Ok(AttemptMapper.Completed(attempt, UserMapper.ToWire(user, context.Request), attempt.Category!, context.Request),
+            untimed ? "Your practice has been kept in your history." : "Your result has been saved.");
     }
+
+    public const string AssessmentNotClaimed = "An assessment is scored by the server, so this result was not used.";
 
     /// <summary>
     /// A repeat of a stored result gets a code of its own, so the game can count its kept copy as stored
@@ -160,23 +178,27 @@ internal static class ResultsApi
         return wrong;
     }
 
-    private static async Task<IResult> DashboardAsync(CurrentUser current, HttpContext context, KalvoDbContext db, QuestionCounts counts)
+    private static async Task<IResult> DashboardAsync(CurrentUser current, HttpContext context, KalvoDbContext db, QuestionCounts counts, TimeProvider clock)
     {
         var user = await current.ReadAsync(db);
+        var due = await RefresherSchedule.DueCountsAsync(db, user.Id, clock.NowMs());
         var categories = await db.Categories.AsNoTracking().OrderBy(c => c.Priority).ToListAsync();
         var best = await DashboardQuery.BestPerCategory(db, user.Id).ToDictionaryAsync(a => a.CategoryId);
         var wireUser = UserMapper.ToWire(user, context.Request);
         var entries = categories.Select(c =>
         {
+            // The mixed test's refresher draws from every skill, so its card counts all that are due.
+            var refreshers = c.IsMixed ? due.Values.Sum() : due.GetValueOrDefault(c.Id);
             if (best.TryGetValue(c.Id, out var attempt))
             {
-                return AttemptMapper.Completed(attempt, wireUser, c, context.Request);
+                return AttemptMapper.Completed(attempt, wireUser, c, context.Request) with { RefreshersDue = refreshers };
             }
             var size = QuizRules.RunSize(c.IsMixed, c.IsMixed ? counts.Total : counts.Of(c.Id));
             return new WireCategoryEntry("", wireUser, CategoryMapper.ToWire(c, context.Request), size, 0, false, false, 0,
-                size * QuizRules.MaxScore, 0, "", null);
+                size * QuizRules.MaxScore, 0, "", null, RefreshersDue: refreshers);
         }).ToList();
-        return ApiResults.Ok(entries);
+        var homes = await HomesApi.MembershipsAsync(db, user.Id);
+        return TypedResults.Json(new DashboardEnvelope(ApiResults.OkMessage, entries, true, StatusCodes.Status200OK, homes, !user.HiddenFromRankings));
     }
 
     private static async Task<IResult> HistoryAsync(CurrentUser current, HttpContext context, KalvoDbContext db)

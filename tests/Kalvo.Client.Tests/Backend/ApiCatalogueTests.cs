@@ -12,7 +12,13 @@ public sealed class ApiCatalogueTests
         new("home dashboard", ApiCatalogue.HomeCategories, "GET", "/api/dashboard", [], true, true),
         new("profile dashboard", ApiCatalogue.ProfileCategories, "GET", "/api/dashboard", [], true, true),
         new("take a test", ApiCatalogue.CategoryQuestions, "POST", "/api/test", ["category_id"], true, true),
+        new("refresher run", ApiCatalogue.RefresherQuestions, "POST", "/api/test", ["category_id", "refresher"], true, true),
         new("test record", ApiCatalogue.SendTestRecord, "POST", "/api/test/complete", ["user_category_id", "secured_score", "accuracy", "wrong_questions_id", "finished_at"], true, false),
+        new("untimed practice record", ApiCatalogue.SendPracticeRecord, "POST", "/api/test/complete", ["user_category_id", "wrong_questions_id", "finished_at", "untimed"], true, false),
+        new("assessment start", ApiCatalogue.StartAssessment, "POST", "/api/assessment", ["category_id"], true, false),
+        new("assessment's next question", ApiCatalogue.NextAssessmentQuestion, "POST", "/api/assessment/next", ["assessment_id"], true, false),
+        new("assessment answer", ApiCatalogue.AnswerAssessmentQuestion, "POST", "/api/assessment/answer", ["assessment_id", "question_id", "option_id"], true, false),
+        new("assessment review", ApiCatalogue.ReviewAssessment, "POST", "/api/assessment/review", ["assessment_id"], true, false),
         new("a category's history", ApiCatalogue.ProfileCategoriesList, "GET", "/api/categoriesList", ["category_id"], true, true),
         new("leaderboard", ApiCatalogue.LeaderBoard, "GET", "/api/leaderboard", ["category_id", "days"], true, true),
         new("password change", ApiCatalogue.UpdatePassword, "POST", "/api/changePassword", ["old_password", "new_password"], true, true),
@@ -26,6 +32,10 @@ public sealed class ApiCatalogueTests
         new("picture upload", ApiCatalogue.UploadImage, "POST", "/public/uploadImage", ["image"], true, true),
         new("forgotten password", ApiCatalogue.ForgotPassword, "GET", "/public/forgotPassword", ["email"], false, true),
         new("logout", ApiCatalogue.Logout, "POST", "/api/logout", [], true, false),
+        new("leaderboard of a home", ApiCatalogue.HomeLeaderBoard, "GET", "/api/leaderboard/home", ["category_id", "days", "home_id"], true, true),
+        new("leaving or joining the rankings", ApiCatalogue.ChooseRankings, "POST", "/api/rankings", ["in_rankings"], true, true),
+        new("my data", ApiCatalogue.MyData, "GET", "/api/account/data", [], true, true),
+        new("closing the account", ApiCatalogue.CloseAccount, "POST", "/api/account/close", ["password"], true, true),
     ];
 
     [Theory]

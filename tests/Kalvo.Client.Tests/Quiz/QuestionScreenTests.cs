@@ -168,6 +168,39 @@ public class QuestionScreenTests
         Assert.True(screen.optionIsSelected);
     }
 
+    // Extra time stretches the clock and divides the whole-number rate of the bank's 20 s (90 / 20 = 4 a second, rounded
+    // down) by the same factor, unrounded: an answer a few frames before the same share of the clock earns the same, and one
+    // a few frames after the exact point (at 15 of 30 s, not yet at 10 of 20) has lost the next point.
+    [Theory]
+    [InlineData(20, 1.0, 599, "50", 60)]
+    [InlineData(25, 1.25, 740, "50", 60)]
+    [InlineData(25, 1.25, 745, "50", 60)]
+    [InlineData(25, 1.25, 748, "50", 60)]
+    [InlineData(30, 1.5, 899, "50", 60)]
+    [InlineData(40, 2.0, 1199, "50", 60)]
+    [InlineData(30, 1.5, 901, "49", 59)]
+    [InlineData(20, 1.0, 601, "49", 59)]
+    public void Extra_time_stretches_the_clock_and_the_points_rate_so_the_same_share_of_it_earns_the_same(int time, double multiplier, int frames, string shown, int earned)
+    {
+        var app = QuizFixture.Game();
+        QuizFixture.Serve(app, new Served("Which one?", ["A", "B", "C", "D"], Time: time), Served.Plain(2));
+        app.App!.Dispatcher.categoryScreenResponse!.time_multiplier = multiplier;
+        app.App.Navigator!.StartGameFlowManager();
+        app.Step();
+        var run = QuizFixture.Run(app);
+        Assert.Equal(multiplier > 1, app.IsVisible("Category/InfoCard/Facts/ExtraTimePill"));
+        if (multiplier > 1)
+        {
+            Assert.Equal($"{CategoryLayout.ExtraTimePrefix}{multiplier.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture)} ×", app.Text("Category/InfoCard/Facts/ExtraTimePill/ExtraTime"));
+        }
+
+        QuizFixture.Ready(app);
+        app.Step(frames);
+        Assert.Equal(shown, Points(app));
+        app.Tap("Questions/options/Option1");
+        Assert.Equal(earned, run.questions[0]!.score_gained);
+    }
+
     [Theory]
     [InlineData(20, 10, 20, "10", 20)]
     [InlineData(10, 10, 15, "0", 10)]

@@ -279,17 +279,6 @@ public class ServerFixture : IAsyncLifetime
         return run.GetProperty("id").GetString()!;
     }
 
-    /// <summary>Takes and completes a run with <paramref name="rightOfTen"/> tenths of its answers right; returns the server's answer.</summary>
-    public async Task<JsonElement> PlayRightAsync(Player player, string skill, int rightOfTen)
-    {
-        var run = await TakeTestAsync(player, skill);
-        var entries = run.GetProperty("user_attempted_question").EnumerateArray().Select(e => e.GetProperty("id").GetString()!).ToList();
-        var wrong = entries.Count - rightOfTen * entries.Count / 10;
-        var score = (entries.Count - wrong) * 100;
-        Clock.Advance(LeastTime(run, score, wrong));
-        return (await PostAsync("/api/test/complete", player.Token, Result(run, score, entries.Take(wrong)))).Ok();
-    }
-
     /// <summary>The least time a person takes to play <paramref name="run"/> to this score with this many wrong, as the server reckons it.</summary>
     public static TimeSpan LeastTime(JsonElement run, int score, int wrong) => LeastPlayingTime.Of(
         new ResultClaim(run.GetProperty("user_attempted_question").GetArrayLength(), run.GetProperty("total_score").GetInt32(), 0, score, 0, wrong, 0));

@@ -16,6 +16,7 @@ namespace Kalvo.Client.Shell;
 [JsonSerializable(typeof(HomeResponse))]
 [JsonSerializable(typeof(CategoryScreenResponse))]
 [JsonSerializable(typeof(ImageUploadResponse))]
+[JsonSerializable(typeof(RankingsChoiceResponse))]
 [JsonSerializable(typeof(User))]
 [JsonSerializable(typeof(Category))]
 [JsonSerializable(typeof(Option))]
@@ -23,4 +24,8 @@ namespace Kalvo.Client.Shell;
 [JsonSerializable(typeof(QuestionResponse))]
 [JsonSerializable(typeof(CategoryResponse))]
 [JsonSerializable(typeof(List<CategoryResponse?>))]
+[JsonSerializable(typeof(AssessmentResponse))]
+[JsonSerializable(typeof(AssessmentNextResponse))]
+[JsonSerializable(typeof(AssessmentVerdictResponse))]
+[JsonSerializable(typeof(AssessmentReviewResponse))]
 internal sealed partial class RecordJsonContext : JsonSerializerContext;

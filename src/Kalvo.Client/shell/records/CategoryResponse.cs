@@ -15,4 +15,13 @@ public class CategoryResponse
     public int secured_score { get; set; }
     public string? date_created { get; set; }
     public List<QuestionResponse?>? user_attempted_question { get; set; }
+
+    /// <summary>The player's extra time on a served run (1, 1.25, 1.5 or 2); 0 from servers that give none, read as 1.</summary>
+    public double time_multiplier { get; set; }
+
+    /// <summary>On a dashboard card: questions of the skill due for refreshing now; the mixed test's card carries the total.</summary>
+    public int refreshers_due { get; set; }
+
+    /// <summary>On a history or dashboard entry: "timed", "practice" or "assessment".</summary>
+    public string? kind { get; set; }
 }

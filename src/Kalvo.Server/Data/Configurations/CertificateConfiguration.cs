@@ -16,7 +16,8 @@ internal sealed class CertificateConfiguration : IEntityTypeConfiguration<Certif
         b.HasIndex(c => c.Code).IsUnique();
         b.HasIndex(c => new { c.UserId, c.CategoryId });
         b.HasIndex(c => new { c.HomeId, c.CategoryId });
-        b.HasOne<UserAccount>().WithMany().HasForeignKey(c => c.UserId).OnDelete(DeleteBehavior.Cascade);
+        // No key to the account: a certificate outlives its holder's account (the home keeps its training record).
+        b.HasIndex(c => c.HolderClosedAt);
         b.HasOne<CareHome>().WithMany().HasForeignKey(c => c.HomeId).OnDelete(DeleteBehavior.Restrict);
         b.HasOne<Category>().WithMany().HasForeignKey(c => c.CategoryId).OnDelete(DeleteBehavior.Restrict);
     }

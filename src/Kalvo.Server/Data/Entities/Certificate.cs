@@ -4,6 +4,7 @@ namespace Kalvo.Server.Data.Entities;
 /// A passed knowledge assessment of one skill for one home. What it says is fixed when it is issued (names included),
 /// so a certificate already shown to an inspector reads the same later. The verification code is a public reference
 /// printed on the certificate and opens only its read-only verification page; it is random (144 bits), not derived.
+/// It outlives its holder's account (see <see cref="HolderClosedAt"/>) for as long as the server keeps closed accounts' certificates.
 /// </summary>
 public sealed class Certificate
 {
@@ -23,4 +24,10 @@ public sealed class Certificate
     public bool HasPracticalPart { get; set; }
     public long IssuedAt { get; set; }
     public long ExpiresAt { get; set; }
+
+    /// <summary>
+    /// When the holder closed their account. The certificate stays, as the home's record that the training was done,
+    /// while <see cref="UserId"/> no longer names an account.
+    /// </summary>
+    public long? HolderClosedAt { get; set; }
 }

@@ -14,4 +14,7 @@ public sealed class HomeMember
     public required string FullName { get; set; }
     public bool IsFullNameConfirmed { get; set; }
     public long JoinedAt { get; set; }
+
+    /// <summary>Extra time the home's manager gives this member, in percent of the bank's time.</summary>
+    public int TimePercent { get; set; } = Quizzes.TimeAllowance.Standard;
 }

@@ -24,6 +24,12 @@ public sealed class UserAccount
     public long JoinedAt { get; set; }
 
     /// <summary>
+    /// The player left the rankings: no one else sees them there, while their results still count for their own
+    /// progress, history and certificates. They can come back at any time.
+    /// </summary>
+    public bool HiddenFromRankings { get; set; }
+
+    /// <summary>
     /// Failed logins in a row from any caller. At the cap only devices and addresses the account logged in from
     /// before get in, until the mailed link lifts it or the password is reset.
     /// </summary>

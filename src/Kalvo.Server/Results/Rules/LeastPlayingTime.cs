@@ -16,17 +16,21 @@ internal static class LeastPlayingTime
     public static readonly TimeSpan PauseAfterAnswer = TimeSpan.FromSeconds(1);
 
     public static TimeSpan Of(ResultClaim claim) =>
-        claim.QuestionCount * (ReadingPerQuestion + PauseAfterAnswer) + AnsweringImpliedByPoints(claim);
+        claim.QuestionCount * (Reading(claim.TimePercent) + PauseAfterAnswer) + AnsweringImpliedByPoints(claim);
+
+    /// <summary>The least reading time of one question for a player with this extra time: a slower reader gets it all.</summary>
+    public static TimeSpan Reading(int timePercent) => TimeAllowance.Stretch(ReadingPerQuestion, timePercent);
 
     /// <summary>
     /// The game takes a whole number of points per second off a right answer (the points above the least over the
     /// question's time, truncated) and truncates what is left, so each right answer may show up to one point more
-    /// than its time alone would give: that point is granted before the points given up are turned into time.
+    /// than its time alone would give: that point is granted before the points given up are turned into time. Extra
+    /// time divides the rate, so the same points given up mean proportionally more time.
     /// </summary>
     public static TimeSpan AnsweringImpliedByPoints(ResultClaim claim)
     {
-        var perSecond = (int)((QuizRules.MaxScore - QuizRules.MinScore) / claim.TimePerQuestion.TotalSeconds);
+        var perSecond = QuizRules.PointsPerSecond((int)claim.TimePerQuestion.TotalSeconds);
         var givenUp = claim.RightCount * QuizRules.MaxScore - claim.Score - claim.RightCount;
-        return perSecond <= 0 || givenUp <= 0 ? TimeSpan.Zero : TimeSpan.FromSeconds((double)givenUp / perSecond);
+        return claim.IsPractice || perSecond <= 0 || givenUp <= 0 ? TimeSpan.Zero : TimeAllowance.Stretch(TimeSpan.FromSeconds((double)givenUp / perSecond), claim.TimePercent);
     }
 }

@@ -16,8 +16,14 @@ internal sealed record ResultClaim(
     /// <summary>The questions' clock: how long the player had for each.</summary>
     public TimeSpan TimePerQuestion { get; init; } = TimeSpan.FromSeconds(QuizRules.TimePerQuestion);
 
+    /// <summary>An untimed practice run: no points, so nothing to read from them but the reading of each question.</summary>
+    public bool IsPractice { get; init; }
+
+    /// <summary>The player's extra time in percent: it stretches the reading, the questions' clock and the points rate alike.</summary>
+    public int TimePercent { get; init; } = TimeAllowance.Standard;
+
     public static ResultClaim Of(Attempt attempt, int score, int accuracy, int wrongCount, long arrivedAt, long? claimedFinishAt) =>
-        new(attempt.QuestionCount, attempt.TotalScore, attempt.IssuedAt, score, accuracy, wrongCount, arrivedAt, claimedFinishAt);
+        new(attempt.QuestionCount, attempt.TotalScore, attempt.IssuedAt, score, accuracy, wrongCount, arrivedAt, claimedFinishAt) { TimePercent = attempt.TimePercent };
 
     /// <summary>The earliest moment the run could have ended.</summary>
     public long EarliestFinish => IssuedAt + (long)LeastPlayingTime.Of(this).TotalMilliseconds;

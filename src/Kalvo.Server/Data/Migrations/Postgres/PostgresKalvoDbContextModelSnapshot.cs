@@ -66,8 +66,14 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                     b.Property<long?>("CompletedAt")
                         .HasColumnType("bigint");
 
+                    b.Property<long?>("ExpiresAt")
+                        .HasColumnType("bigint");
+
                     b.Property<long>("IssuedAt")
                         .HasColumnType("bigint");
+
+                    b.Property<int>("Kind")
+                        .HasColumnType("integer");
 
                     b.Property<int>("QuestionCount")
                         .HasColumnType("integer");
@@ -77,6 +83,12 @@ namespace Kalvo.Server.Data.Migrations.Postgres
 
                     b.Property<int>("SecuredScore")
                         .HasColumnType("integer");
+
+                    b.Property<int>("TimePercent")
+                        .HasColumnType("integer");
+
+                    b.Property<bool>("TimedOut")
+                        .HasColumnType("boolean");
 
                     b.Property<int>("TotalScore")
                         .HasColumnType("integer");
@@ -102,14 +114,29 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                         .ValueGeneratedOnAdd()
                         .HasColumnType("uuid");
 
+                    b.Property<long?>("AnsweredAt")
+                        .HasColumnType("bigint");
+
                     b.Property<Guid>("AttemptId")
                         .HasColumnType("uuid");
+
+                    b.Property<int?>("ChoiceId")
+                        .HasColumnType("integer");
+
+                    b.Property<bool>("IsRight")
+                        .HasColumnType("boolean");
+
+                    b.Property<int>("Points")
+                        .HasColumnType("integer");
 
                     b.Property<int>("Position")
                         .HasColumnType("integer");
 
                     b.Property<int>("QuestionId")
                         .HasColumnType("integer");
+
+                    b.Property<long?>("ServedAt")
+                        .HasColumnType("bigint");
 
                     b.HasKey("Id");
 
@@ -196,6 +223,9 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                     b.Property<bool>("HasPracticalPart")
                         .HasColumnType("boolean");
 
+                    b.Property<long?>("HolderClosedAt")
+                        .HasColumnType("bigint");
+
                     b.Property<string>("HolderName")
                         .IsRequired()
                         .HasMaxLength(200)
@@ -233,6 +263,8 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                     b.HasIndex("Code")
                         .IsUnique();
 
+                    b.HasIndex("HolderClosedAt");
+
                     b.HasIndex("HomeId", "CategoryId");
 
                     b.HasIndex("UserId", "CategoryId");
@@ -266,6 +298,32 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                     b.HasIndex("QuestionId");
 
                     b.ToTable("choices", (string)null);
+                });
+
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.FormerMember", b =>
+                {
+                    b.Property<Guid>("HomeId")
+                        .HasColumnType("uuid");
+
+                    b.Property<Guid>("UserId")
+                        .HasColumnType("uuid");
+
+                    b.Property<string>("FullName")
+                        .IsRequired()
+                        .HasMaxLength(200)
+                        .HasColumnType("character varying(200)");
+
+                    b.Property<long>("JoinedAt")
+                        .HasColumnType("bigint");
+
+                    b.Property<long>("LeftAt")
+                        .HasColumnType("bigint");
+
+                    b.HasKey("HomeId", "UserId");
+
+                    b.HasIndex("LeftAt");
+
+                    b.ToTable("former_members", (string)null);
                 });
 
             modelBuilder.Entity("Kalvo.Server.Data.Entities.HomeInvite", b =>
@@ -322,6 +380,9 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                         .HasColumnType("bigint");
 
                     b.Property<int>("Role")
+                        .HasColumnType("integer");
+
+                    b.Property<int>("TimePercent")
                         .HasColumnType("integer");
 
                     b.HasKey("HomeId", "UserId");
@@ -641,6 +702,29 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                     b.ToTable("rate_windows", (string)null);
                 });
 
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.RefresherBox", b =>
+                {
+                    b.Property<Guid>("UserId")
+                        .HasColumnType("uuid");
+
+                    b.Property<int>("QuestionId")
+                        .HasColumnType("integer");
+
+                    b.Property<int>("Box")
+                        .HasColumnType("integer");
+
+                    b.Property<long>("DueAt")
+                        .HasColumnType("bigint");
+
+                    b.HasKey("UserId", "QuestionId");
+
+                    b.HasIndex("QuestionId");
+
+                    b.HasIndex("UserId", "DueAt");
+
+                    b.ToTable("refresher_boxes", (string)null);
+                });
+
             modelBuilder.Entity("Kalvo.Server.Data.Entities.SentReminder", b =>
                 {
                     b.Property<string>("Key")
@@ -738,6 +822,9 @@ namespace Kalvo.Server.Data.Migrations.Postgres
 
                     b.Property<long>("GuessingNoticeAt")
                         .HasColumnType("bigint");
+
+                    b.Property<bool>("HiddenFromRankings")
+                        .HasColumnType("boolean");
 
                     b.Property<bool>("IsEmailVerified")
                         .HasColumnType("boolean");
@@ -900,12 +987,6 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                         .HasForeignKey("HomeId")
                         .OnDelete(DeleteBehavior.Restrict)
                         .IsRequired();
-
-                    b.HasOne("Kalvo.Server.Data.Entities.UserAccount", null)
-                        .WithMany()
-                        .HasForeignKey("UserId")
-                        .OnDelete(DeleteBehavior.Cascade)
-                        .IsRequired();
                 });
 
             modelBuilder.Entity("Kalvo.Server.Data.Entities.Choice", b =>
@@ -913,6 +994,15 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                     b.HasOne("Kalvo.Server.Data.Entities.Question", null)
                         .WithMany("Choices")
                         .HasForeignKey("QuestionId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+                });
+
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.FormerMember", b =>
+                {
+                    b.HasOne("Kalvo.Server.Data.Entities.CareHome", null)
+                        .WithMany()
+                        .HasForeignKey("HomeId")
                         .OnDelete(DeleteBehavior.Cascade)
                         .IsRequired();
                 });
@@ -1020,6 +1110,23 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                         .IsRequired();
 
                     b.Navigation("Category");
+                });
+
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.RefresherBox", b =>
+                {
+                    b.HasOne("Kalvo.Server.Data.Entities.Question", "Question")
+                        .WithMany()
+                        .HasForeignKey("QuestionId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+
+                    b.HasOne("Kalvo.Server.Data.Entities.UserAccount", null)
+                        .WithMany()
+                        .HasForeignKey("UserId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+
+                    b.Navigation("Question");
                 });
 
             modelBuilder.Entity("Kalvo.Server.Data.Entities.StandingBest", b =>

@@ -61,7 +61,13 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                     b.Property<long?>("CompletedAt")
                         .HasColumnType("INTEGER");
 
+                    b.Property<long?>("ExpiresAt")
+                        .HasColumnType("INTEGER");
+
                     b.Property<long>("IssuedAt")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<int>("Kind")
                         .HasColumnType("INTEGER");
 
                     b.Property<int>("QuestionCount")
@@ -71,6 +77,12 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                         .HasColumnType("INTEGER");
 
                     b.Property<int>("SecuredScore")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<int>("TimePercent")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<bool>("TimedOut")
                         .HasColumnType("INTEGER");
 
                     b.Property<int>("TotalScore")
@@ -97,13 +109,28 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                         .ValueGeneratedOnAdd()
                         .HasColumnType("TEXT");
 
+                    b.Property<long?>("AnsweredAt")
+                        .HasColumnType("INTEGER");
+
                     b.Property<Guid>("AttemptId")
                         .HasColumnType("TEXT");
+
+                    b.Property<int?>("ChoiceId")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<bool>("IsRight")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<int>("Points")
+                        .HasColumnType("INTEGER");
 
                     b.Property<int>("Position")
                         .HasColumnType("INTEGER");
 
                     b.Property<int>("QuestionId")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<long?>("ServedAt")
                         .HasColumnType("INTEGER");
 
                     b.HasKey("Id");
@@ -191,6 +218,9 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                     b.Property<bool>("HasPracticalPart")
                         .HasColumnType("INTEGER");
 
+                    b.Property<long?>("HolderClosedAt")
+                        .HasColumnType("INTEGER");
+
                     b.Property<string>("HolderName")
                         .IsRequired()
                         .HasMaxLength(200)
@@ -228,6 +258,8 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                     b.HasIndex("Code")
                         .IsUnique();
 
+                    b.HasIndex("HolderClosedAt");
+
                     b.HasIndex("HomeId", "CategoryId");
 
                     b.HasIndex("UserId", "CategoryId");
@@ -259,6 +291,32 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                     b.HasIndex("QuestionId");
 
                     b.ToTable("choices", (string)null);
+                });
+
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.FormerMember", b =>
+                {
+                    b.Property<Guid>("HomeId")
+                        .HasColumnType("TEXT");
+
+                    b.Property<Guid>("UserId")
+                        .HasColumnType("TEXT");
+
+                    b.Property<string>("FullName")
+                        .IsRequired()
+                        .HasMaxLength(200)
+                        .HasColumnType("TEXT");
+
+                    b.Property<long>("JoinedAt")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<long>("LeftAt")
+                        .HasColumnType("INTEGER");
+
+                    b.HasKey("HomeId", "UserId");
+
+                    b.HasIndex("LeftAt");
+
+                    b.ToTable("former_members", (string)null);
                 });
 
             modelBuilder.Entity("Kalvo.Server.Data.Entities.HomeInvite", b =>
@@ -315,6 +373,9 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                         .HasColumnType("INTEGER");
 
                     b.Property<int>("Role")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<int>("TimePercent")
                         .HasColumnType("INTEGER");
 
                     b.HasKey("HomeId", "UserId");
@@ -632,6 +693,29 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                     b.ToTable("rate_windows", (string)null);
                 });
 
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.RefresherBox", b =>
+                {
+                    b.Property<Guid>("UserId")
+                        .HasColumnType("TEXT");
+
+                    b.Property<int>("QuestionId")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<int>("Box")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<long>("DueAt")
+                        .HasColumnType("INTEGER");
+
+                    b.HasKey("UserId", "QuestionId");
+
+                    b.HasIndex("QuestionId");
+
+                    b.HasIndex("UserId", "DueAt");
+
+                    b.ToTable("refresher_boxes", (string)null);
+                });
+
             modelBuilder.Entity("Kalvo.Server.Data.Entities.SentReminder", b =>
                 {
                     b.Property<string>("Key")
@@ -728,6 +812,9 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                         .HasColumnType("INTEGER");
 
                     b.Property<long>("GuessingNoticeAt")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<bool>("HiddenFromRankings")
                         .HasColumnType("INTEGER");
 
                     b.Property<bool>("IsEmailVerified")
@@ -889,12 +976,6 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                         .HasForeignKey("HomeId")
                         .OnDelete(DeleteBehavior.Restrict)
                         .IsRequired();
-
-                    b.HasOne("Kalvo.Server.Data.Entities.UserAccount", null)
-                        .WithMany()
-                        .HasForeignKey("UserId")
-                        .OnDelete(DeleteBehavior.Cascade)
-                        .IsRequired();
                 });
 
             modelBuilder.Entity("Kalvo.Server.Data.Entities.Choice", b =>
@@ -902,6 +983,15 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                     b.HasOne("Kalvo.Server.Data.Entities.Question", null)
                         .WithMany("Choices")
                         .HasForeignKey("QuestionId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+                });
+
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.FormerMember", b =>
+                {
+                    b.HasOne("Kalvo.Server.Data.Entities.CareHome", null)
+                        .WithMany()
+                        .HasForeignKey("HomeId")
                         .OnDelete(DeleteBehavior.Cascade)
                         .IsRequired();
                 });
@@ -1009,6 +1099,23 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                         .IsRequired();
 
                     b.Navigation("Category");
+                });
+
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.RefresherBox", b =>
+                {
+                    b.HasOne("Kalvo.Server.Data.Entities.Question", "Question")
+                        .WithMany()
+                        .HasForeignKey("QuestionId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+
+                    b.HasOne("Kalvo.Server.Data.Entities.UserAccount", null)
+                        .WithMany()
+                        .HasForeignKey("UserId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+
+                    b.Navigation("Question");
                 });
 
             modelBuilder.Entity("Kalvo.Server.Data.Entities.StandingBest", b =>

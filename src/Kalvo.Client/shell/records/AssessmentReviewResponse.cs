@@ -1,0 +1,3 @@
+namespace Kalvo.Client.Shell;
+
+public class AssessmentReviewResponse : ResponseEnvelope<AssessmentReview>;

@@ -1,0 +1,3 @@
+namespace Kalvo.Server.Assessments;
+
+public sealed record WireAssessmentOption(string Id, string Text);

@@ -1,0 +1,233 @@
+using System.Text.Json;
+using Kalvo.Client.Quiz;
+using Kalvo.Client.Shell;
+using Kalvo.Testing;
+
+namespace Kalvo.EndToEnd.Tests;
+
+/// <summary>
+/// A player of a care home takes an assessment through the real game against the server it ships with: the intro's
+/// mode choice, each question handed out by the server only when the player is ready and judged by it as the answer is
+/// given, the result and the certificate the pass earned, the review of the one miss, and the certificate on the
+/// server afterwards. The player knows the answers as someone who learnt the bank does; the wire never tells.
+/// </summary>
+public sealed class AssessmentJourneyTests : IAsyncLifetime
+{
+    private const string Email = "efua.owusu@example.org";
+    private const string Password = "Kalvo-Care-2026!e";
+    private const string Skill = "Fire Safety";
+    private const string Home = "Meadowbank Care Home";
+
+    /// <summary>The question the player gets wrong: one miss of ten still passes the pass mark.</summary>
+    private const int Missed = 3;
+
+    private EmbeddedServer? _server;
+
+    private EmbeddedServer Server => _server!;
+
+    public async Task InitializeAsync() => _server = await EmbeddedServer.StartAsync();
+
+    public async Task DisposeAsync() => await Server.DisposeAsync();
+
+    [Fact]
+    public async Task A_player_chooses_an_assessment_answers_it_question_by_question_passes_and_earns_the_certificate()
+    {
+        var app = Server.StartGame();
+        var game = app.App!;
+        app.PlayThroughFirstLaunch();
+        app.SignUpAndLogIn(Server, Email, Password, "Efua Owusu");
+        var token = game.Prefs.getAuthToken();
+
+        // The home and the player's confirmed name are the manager's doing, on the server's command line and pages.
+        var homeId = await Server.CreateHomeAsync(Home, Email, token);
+        Assert.Contains("\"is_success\":true", await Server.PostAsync("/api/home/member/confirmName", token, ("home_id", homeId), ("user_id", game.Prefs.getUserId())));
+
+        var run = LoadPanal.Controller<GameFlowManager>(game.Navigator!.gameFlowManager);
+        app.Do($"a tap on the {Skill} card opens its intro with the three ways to play, timed practice chosen", () =>
+        {
+            app.TapSkillCard(app.CardOf(Skill));
+            app.StepUntil(() => app.IsVisible("Category"), "The intro");
+            Assert.True(app.IsVisible("Category/InfoCard/ModeChoice"));
+            Assert.Equal(RunMode.Timed, run.mode);
+            Assert.Equal(CategoryLayout.ReadyText, app.Text("Category/readyBtn/Text"));
+        });
+        app.Do("choosing the assessment says what it is, and starting it begins it on the server", () =>
+        {
+            ChooseAssessment(app);
+            Assert.Equal(CategoryLayout.AssessmentTip, app.Text("Category/InfoCard/Tip"));
+            Begin(app, run);
+            Assert.False(app.IsVisible("Category/InfoCard/ModeChoice"));
+            Assert.Equal(CategoryLayout.ReadyText, app.Text("Category/readyBtn/Text"));
+        });
+
+        var count = run.assessment.Current!.question_count;
+        for (var i = 0; i < count; i++)
+        {
+            var index = i;
+            app.Do($"question {index + 1} comes from the server when the player is ready and its verdict shows in the pause", () =>
+            {
+                Ask(app, index, count, right => index == Missed ? (right % 4) + 1 : right);
+                app.StepUntil(() => app.Text(Verdict) != AssessmentRun.CheckingText, "The server's verdict");
+                Assert.StartsWith(index == Missed ? QuestionScreen.WrongText : QuestionScreen.RightText, app.Text(Verdict));
+                Assert.True(app.IsVisible("Questions"), "The verdict shows while the question is still on screen.");
+                app.StepUntil(() => !app.IsVisible("Questions"), "The question closing");
+            });
+        }
+
+        app.Do("the result comes from the server's review: passed, with the certificate of the player's home", () =>
+        {
+            app.StepUntil(() => app.IsVisible("AssessmentResult"), "The result");
+            Assert.Equal(AssessmentResultLayout.PassedTitle, app.Text("AssessmentResult/Header/Title"));
+            Assert.Equal($"{(count - 1) * 100 / count} %", app.Text("AssessmentResult/Figures/Row/RightShareCell/RightShare"));
+            Assert.True(app.IsVisible("AssessmentResult/Certificate"));
+            Assert.Equal(Skill, app.Text("AssessmentResult/Certificate/Skill"));
+            Assert.StartsWith(Home + " · valid until ", app.Text("AssessmentResult/Certificate/Line"));
+        });
+        app.Do("the review shows the miss with its right answer, and goes back to the result", () =>
+        {
+            app.Tap("AssessmentResult/ReviewBtn");
+            Assert.True(app.IsVisible("WrongAns"));
+            app.Step(2);
+            var missed = run.assessment.Review!.questions!.Single(q => q!.is_right == false)!;
+            var shown = app.VisibleTexts("WrongAns");
+            Assert.Contains(missed.question!, shown);
+            Assert.Contains(missed.options!.Single(o => o!.id == missed.right_option_id)!.text!, shown);
+            app.Tap("WrongAns/Content/WrongAnsPanel/Header2/BackBtn");
+            Assert.True(app.IsVisible("AssessmentResult"));
+        });
+
+        using var certificates = JsonDocument.Parse(await Server.GetAsync("/api/certificates", token));
+        var held = Assert.Single(certificates.RootElement.GetProperty("data").EnumerateArray());
+        Assert.Equal(Skill, held.GetProperty("skill").GetString());
+        Assert.Equal("valid", held.GetProperty("state").GetString());
+    }
+
+    [Fact]
+    public async Task An_assessment_needs_the_server_an_answer_lost_on_the_network_goes_again_and_one_left_midway_goes_on_where_it_stopped()
+    {
+        var app = Server.StartGame();
+        var game = app.App!;
+        app.PlayThroughFirstLaunch();
+        app.SignUpAndLogIn(Server, "kwame.asante@example.org", Password, "Kwame Asante");
+        var run = LoadPanal.Controller<GameFlowManager>(game.Navigator!.gameFlowManager);
+        app.Do($"the {Skill} intro with the assessment chosen", () =>
+        {
+            app.TapSkillCard(app.CardOf(Skill));
+            app.StepUntil(() => app.IsVisible("Category"), "The intro");
+            ChooseAssessment(app);
+        });
+
+        await Server.StopAsync();
+        app.Do("with the server down the game says so before anything starts, and the intro stays as it was", () =>
+        {
+            app.Tap("Category/readyBtn");
+            app.StepUntil(() => app.IsVisible("ErrorScreen"), "The message");
+            Assert.Equal(AssessmentRun.NoServerText, app.Text("ErrorScreen/Box/Message"));
+            Assert.Null(run.assessment.Current);
+            Assert.Equal(CategoryLayout.StartAssessmentText, app.Text("Category/readyBtn/Text"));
+            app.Press(Kalvo.Client.Ui.Input.Key.Escape);
+        });
+
+        await Server.StartAgainAsync();
+        app.Do("with the server back the assessment begins and its first question is answered", () =>
+        {
+            Begin(app, run);
+            Ask(app, 0, run.assessment.Current!.question_count, right => right);
+            app.StepUntil(() => app.IsVisible("Category"), "The next intro");
+        });
+
+        var count = run.assessment.Current!.question_count;
+        app.Do("the second question is handed out", () => Assert.Equal("Question# 2", app.Text("Category/questionNo")));
+        var frames = 0;
+        app.Do("an answer given while the server is down says it is sent again, and the screen goes on drawing", () =>
+        {
+            app.SleepThen(Journeys.ReadingSeconds, () => app.Tap("Category/readyBtn"));
+            app.StepUntil(() => app.IsVisible("Questions"), "The question handed out");
+            Server.StopAsync().GetAwaiter().GetResult();
+            Choose(app, right => right);
+            app.StepUntil(() => app.Text(Verdict) == AssessmentRun.RetryingText, "The line that it is sent again");
+            var before = game.Loop.FrameCount;
+            app.Step(30);
+            frames = (int)(game.Loop.FrameCount - before);
+            Assert.True(app.IsVisible("Questions"));
+        });
+        Assert.Equal(30, frames);
+
+        await Server.StartAgainAsync();
+        app.Do("once the server is back the same answer lands and is judged right", () =>
+        {
+            app.StepUntil(() => app.Text(Verdict).StartsWith(QuestionScreen.RightText, StringComparison.Ordinal), "The verdict after the retry");
+            app.StepUntil(() => app.IsVisible("Category"), "The next intro");
+            Assert.Equal("Question# 3", app.Text("Category/questionNo"));
+        });
+        app.Do("leaving on the intro says the assessment is kept", () =>
+        {
+            app.Tap("Category/surrenderBtn");
+            Assert.Equal(CategoryLayout.AssessmentConfirmText, app.Text("Category/SurrenderConfirm/Box/Text"));
+            app.Tap("Category/SurrenderConfirm/Box/GiveUpBtn");
+            app.StepUntil(() => app.IsVisible("Home") && !app.IsVisible("LoaderScreen"), "Home with its dashboard");
+        });
+        app.Do("started again, the assessment goes on at its third question with the first two done", () =>
+        {
+            app.TapSkillCard(app.CardOf(Skill));
+            app.StepUntil(() => app.IsVisible("Category") && run.assessment.Current is null, "A fresh intro");
+            ChooseAssessment(app);
+            Begin(app, run);
+            Assert.Equal(2, run.assessment.Current!.answered);
+            Assert.Equal("Question# 3", app.Text("Category/questionNo"));
+            Assert.Equal([GameFlowManager.Done, GameFlowManager.Done, GameFlowManager.InProgress], run.questions.Take(3).Select(q => q!.status));
+            Ask(app, 2, count, right => right);
+            app.StepUntil(() => app.Text(Verdict).StartsWith(QuestionScreen.RightText, StringComparison.Ordinal), "The verdict");
+        });
+    }
+
+    private const string Verdict = "Questions/timerBG/VerdictChip/Verdict";
+
+    private static readonly Dictionary<string, string> Key = BankKey();
+
+    private static void ChooseAssessment(TestApp app)
+    {
+        app.Tap("Category/InfoCard/ModeChoice/AssessmentBtn");
+        Assert.Equal(CategoryLayout.StartAssessmentText, app.Text("Category/readyBtn/Text"));
+    }
+
+    /// <summary>Starts the chosen assessment from the intro and waits for the server to begin it.</summary>
+    private static void Begin(TestApp app, GameFlowManager run)
+    {
+        app.Tap("Category/readyBtn");
+        app.StepUntil(() => run.assessment.Current is not null && app.IsVisible("Category") && !app.IsVisible("LoaderScreen"), "The assessment begun");
+    }
+
+    /// <summary>
+    /// From the intro of question <paramref name="index"/>: ready after reading it, the question handed out, and the option
+    /// <paramref name="pick"/> makes of the right one's place (1 to 4) chosen after reading it. Gives back the place chosen.
+    /// </summary>
+    private static int Ask(TestApp app, int index, int count, Func<int, int> pick)
+    {
+        app.StepUntil(() => app.IsVisible("Category"), "The intro");
+        Assert.Equal($"Question# {index + 1}", app.Text("Category/questionNo"));
+        app.SleepThen(Journeys.ReadingSeconds, () => app.Tap("Category/readyBtn"));
+        app.StepUntil(() => app.IsVisible("Questions"), "The question handed out");
+        Assert.Equal($"Question {index + 1} of {count}", app.Text("Questions/timerBG/Progress"));
+        return Choose(app, pick);
+    }
+
+    private static int Choose(TestApp app, Func<int, int> pick)
+    {
+        var options = Enumerable.Range(1, 4).Select(n => app.Text($"Questions/options/Option{n}/Text")).ToList();
+        var right = options.IndexOf(Key[app.Text("Questions/timerBG/QuestionRoom/QuestionCard/tvQuestion")]) + 1;
+        Assert.True(right > 0, "The bank's right answer is among the options.");
+        var chosen = pick(right);
+        app.SleepThen(Journeys.ReadingSeconds, () => app.Tap($"Questions/options/Option{chosen}"));
+        return chosen;
+    }
+
+    /// <summary>Each question's right answer, from the bank as its training manager wrote it.</summary>
+    private static Dictionary<string, string> BankKey()
+    {
+        using var bank = JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Seed", "questions.json")));
+        return bank.RootElement.GetProperty("questions").EnumerateArray().ToDictionary(
+            q => q.GetProperty("text").GetString()!,
+            q => q.GetProperty("options").EnumerateArray().Single(o => o.TryGetProperty("correct", out var c) && c.GetBoolean()).GetProperty("text").GetString()!);
+    }
+}
