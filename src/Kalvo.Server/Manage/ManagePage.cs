@@ -77,7 +77,7 @@ internal sealed class ManagePage(HttpContext context, IAntiforgery antiforgery)
         + ".actions{display:flex;gap:1.5rem;flex-wrap:wrap;align-items:center;margin:1rem 0}"
         + "table{border-collapse:collapse;width:100%;margin-top:1rem;font-size:.95rem}caption{text-align:left;font-weight:600;padding:.4rem 0}"
         + "th,td{border:1px solid #c9d1dc;padding:.45rem .6rem;text-align:left;vertical-align:top}thead th{background:#e8edf4}"
-        + ".scroll{overflow-x:auto}table.matrix{font-size:.85rem}table.matrix th,table.matrix td{padding:.4rem .45rem}td.valid{background:#e3f4e6;color:#1b5e20}td.expiring{background:#fff3d6;color:#6d4c00}"
+        + ".scroll{overflow-x:auto}table.matrix{font-size:.85rem}table.matrix th,table.matrix td{padding:.4rem .45rem}table.matrix tbody th{min-width:10rem;max-width:14rem;overflow-wrap:anywhere}table.matrix .tag{white-space:nowrap}td.valid{background:#e3f4e6;color:#1b5e20}td.expiring{background:#fff3d6;color:#6d4c00}"
         + "td.expired{background:#fde4e1;color:#8c1d13}td.never{color:#4a5463}"
         + ".tag{display:inline-block;font-size:.8rem;border:1px solid #6b7686;border-radius:.3rem;padding:0 .3rem;margin-left:.3rem}"
         + "tr.left th,tr.left td{color:#4a5262;font-style:italic}"
