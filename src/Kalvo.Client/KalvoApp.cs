@@ -27,6 +27,8 @@ public sealed class KalvoApp
     /// <summary>The toolkit's demo, a scene of its own.</summary>
     public const string DemoSceneName = "Demo";
 
+    private readonly Navigation _navigation;
+
     public KalvoApp(ClientPlatform platform)
         : this(platform, DefaultCanvasSize)
     {
@@ -41,13 +43,15 @@ public sealed class KalvoApp
         Prefs = new UserPrefs(store);
         Sound = new SoundSettings(Prefs.Store, platform.SoundOutput);
 
-        // One-per-app objects hang from the loop's root, outside the scene, so they outlive a reload.
-        Network = NetworkManager.InstanceIn(Loop.Root);
-        Dispatcher = ParseManager.InstanceIn(Loop.Root);
-        Network.Setup(Prefs, Dispatcher, platform.Backend);
-        Dispatcher.Setup(Prefs, Network);
+        // One-per-app objects hang from the loop's root, outside the scene, so they outlive a reload; each scene's
+        // navigator takes its place in the one navigation they were given.
+        var navigation = new Navigation();
+        _navigation = navigation;
+        Network = NetworkManager.Install(Loop.Root, new NetworkManager(Prefs, navigation, platform.Backend));
+        Dispatcher = ParseManager.Install(Loop.Root, Network.Dispatcher);
         Pictures = new RemotePictures(Loop, () => Network.Transport);
         OwnPicture = new OwnPicture(Prefs, Pictures, platform.Log);
+        Dispatcher.PictureChanged += () => OwnPicture.Current = null;
         PicturePicker = new PicturePicker(platform.PictureDialog, Loop);
         Outbox = new TestRecordOutbox(store.File.Folder, Prefs, Network, Loop, platform.Clock);
         MyDataFile = new MyDataFile(store.File.Folder, platform.Clock);
@@ -55,7 +59,7 @@ public sealed class KalvoApp
         // A result that lands while home or the profile shows progress shows there at once.
         Outbox.Landed += () => Navigator?.RefreshShownProgress();
         FacebookLogin = new FacebookDeviceLogin(platform.Facebook, Loop);
-        Facebook = Loop.Root.AddBehaviour(new FacebookSignIn(FacebookLogin));
+        Facebook = Loop.Root.AddBehaviour(new FacebookSignIn(FacebookLogin, navigation));
 
         SceneManager = new SceneManager(Loop.Root, platform.Log);
         SceneManager.Register(MainScene, BuildMainScene);
@@ -120,10 +124,7 @@ public sealed class KalvoApp
         var scene = new View(MainScene);
         var navigator = ShellScene.Build(
             scene, Prefs, Platform.SoundOutput, Network, Dispatcher, Pictures, OwnPicture, Outbox, PicturePicker, Platform.Mailbox, Platform.UrlOpener, Platform.Locale,
-            Facebook, FacebookLogin, MyDataFile);
-        Network.manager = navigator;
-        Facebook.manager = navigator;
-        Dispatcher.manager = navigator;
+            Facebook, FacebookLogin, MyDataFile, _navigation);
         Navigator = navigator;
         return scene;
     }

@@ -5,6 +5,7 @@ using System.Text.RegularExpressions;
 using Kalvo.Client.Backend;
 using Kalvo.Client.Onboarding;
 using Kalvo.Client.Platform;
+using Kalvo.Client.Records;
 using Kalvo.Client.Shell;
 using Kalvo.Client.Ui.Input;
 using Kalvo.Desktop.Embedded;

@@ -1,6 +1,5 @@
 using Kalvo.Client.Backend;
 using Kalvo.Client.Shell;
-using static Kalvo.Client.Backend.ParseManager;
 
 namespace Kalvo.EndToEnd.Tests;
 
@@ -38,8 +37,7 @@ public sealed class EmailCheckAgreementTests : IAsyncLifetime
         foreach (var email in Addresses)
         {
             // A password too short to pass: the server reports the address first when it is the problem, and opens no account.
-            var form = ApiCatalogue.SignUp.Call(email, "Odd", "x", "").Form();
-            var answer = await transport.SendAsync(BackendRequest.Post(constants, form, Constants.SIGNUP, ParserType.SignUp, false, true), null);
+            var answer = await transport.SendAsync(BackendRequest.For(constants, ApiCatalogue.SignUp.Call(email, "Odd", "x", "")), null);
             Assert.Equal("HTTP/1.1 200 OK", answer.StatusLine);
             Assert.Contains("\"is_success\":false", answer.Body, StringComparison.Ordinal);
             var serverAccepts = !answer.Body.Contains(ServerRefusal, StringComparison.Ordinal);

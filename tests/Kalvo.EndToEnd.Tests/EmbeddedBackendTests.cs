@@ -2,7 +2,6 @@ using System.Net;
 using System.Net.Sockets;
 using Kalvo.Client.Backend;
 using Kalvo.Desktop.Embedded;
-using static Kalvo.Client.Backend.ParseManager;
 
 namespace Kalvo.EndToEnd.Tests;
 
@@ -17,8 +16,8 @@ public sealed class EmbeddedBackendTests : IDisposable
     {
         await using var backend = Start();
         Constants constants = new(backend.Settings);
-        var forgot = BackendRequest.Get(constants, ["nobody+x@example.org"], Constants.FORGOT_PASSWORD, ParserType.ForgotPassword, false, true);
-        var dashboard = BackendRequest.Post(constants, null, Constants.GET_CATEGORIES, ParserType.HomeCategories, true, true);
+        var forgot = BackendRequest.For(constants, ApiCatalogue.ForgotPassword.Call("nobody+x@example.org"));
+        var dashboard = BackendRequest.For(constants, ApiCatalogue.HomeCategories.Call());
         using var pinned = BackendTransport.For(backend.Settings);
 
         // Sent before the server listens: the start takes far longer than handing the request over.
@@ -66,7 +65,7 @@ public sealed class EmbeddedBackendTests : IDisposable
         using var transport = BackendTransport.For(backend.Settings);
 
         var result = await transport.SendAsync(
-            BackendRequest.Get(new Constants(backend.Settings), ["a@example.org"], Constants.FORGOT_PASSWORD, ParserType.ForgotPassword, false, true), null);
+            BackendRequest.For(new Constants(backend.Settings), ApiCatalogue.ForgotPassword.Call("a@example.org")), null);
 
         await Assert.ThrowsAnyAsync<Exception>(() => backend.Started);
         Assert.False(result.HasResponse);

@@ -1,5 +1,6 @@
 using Kalvo.Client.Onboarding;
 using Kalvo.Client.Quiz;
+using Kalvo.Client.Records;
 using Kalvo.Client.Shell;
 using Kalvo.Client.Ui.Input;
 using Kalvo.Testing;

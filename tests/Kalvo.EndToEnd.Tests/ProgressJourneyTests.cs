@@ -1,5 +1,4 @@
 using Kalvo.Client.Account;
-using Kalvo.Client.Onboarding;
 using Kalvo.Client.Quiz;
 using Kalvo.Client.Shell;
 using Kalvo.Client.Ui;

@@ -95,6 +95,33 @@ public sealed class OwnDataTests(ServerFixture server) : IClassFixture<ServerFix
         Assert.DoesNotContain((await MatrixAsync(home.Id)).Rows, r => r.FullName == "Tomasz Nowak");
     }
 
+    [BrowserFact]
+    public async Task In_the_browser_the_matrix_keeps_the_line_of_a_member_who_left_and_the_certificate_page_says_the_account_is_closed()
+    {
+        var manager = await server.NewPlayerAsync("Rosa Manager");
+        var home = await HomeSteps.CreateAsync(server, manager, "Willow Court");
+        var staying = await HomeSteps.ConfirmedMemberAsync(server, home, manager, "Stella Stays");
+        var leaving = await HomeSteps.ConfirmedMemberAsync(server, home, manager, "Lena Leaves");
+        await PassAsync(staying);
+        var verify = new Uri((await PassAsync(leaving)).GetProperty("verify_url").GetString()!).PathAndQuery;
+        (await server.PostAsync("/api/account/close", leaving.Token, ("password", leaving.Password))).Ok();
+
+        using var browser = new Browser(server.Server.BaseAddress);
+        browser.SignIn(manager.Email, manager.Password);
+        browser.Follow("Willow Court");
+        var line = browser.Driver.FindElement(OpenQA.Selenium.By.XPath("//tr[@class='left']/th")).Text;
+        Assert.Contains("Lena Leaves", line, StringComparison.Ordinal);
+        Assert.Contains($"Left, account closed {server.Clock.GetUtcNow():d MMM yyyy}", line, StringComparison.Ordinal);
+        // Her line links nowhere: there is no member page any more.
+        Assert.Empty(browser.Driver.FindElements(OpenQA.Selenium.By.LinkText("Lena Leaves")));
+        Assert.NotEmpty(browser.Driver.FindElements(OpenQA.Selenium.By.LinkText("Stella Stays")));
+        browser.Screenshot("manage-member-left");
+
+        browser.Open(verify);
+        Assert.Contains("account was closed on", browser.Driver.FindElement(OpenQA.Selenium.By.TagName("body")).Text, StringComparison.Ordinal);
+        browser.Screenshot("verify-account-closed");
+    }
+
     [Fact]
     public async Task A_homes_only_manager_cannot_close_until_another_is_named()
     {

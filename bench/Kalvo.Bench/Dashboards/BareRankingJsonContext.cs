@@ -1,5 +1,5 @@
 using System.Text.Json.Serialization;
-using Kalvo.Client.Shell;
+using Kalvo.Client.Records;
 
 namespace Kalvo.Bench.Dashboards;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Kalvo.Client.Backend;
 using Kalvo.Client.Dashboards;
+using Kalvo.Client.Records;
 using Kalvo.Client.Screenshots;
 using Kalvo.Client.Shell;
 using Kalvo.Testing;

@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
-using Kalvo.Client.Onboarding;
-using Kalvo.Client.Shell;
+using Kalvo.Client.Records;
+using Kalvo.Client.Ui;
 
 namespace Kalvo.Bench.Dashboards;
 

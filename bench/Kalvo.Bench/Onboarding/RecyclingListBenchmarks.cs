@@ -1,6 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Kalvo.Client.Onboarding;
 using Kalvo.Client.Quiz;
 using Kalvo.Client.Shell;
 using Kalvo.Client.Ui;
@@ -30,9 +29,9 @@ public class RecyclingListBenchmarks
     public void Setup()
     {
         _loop = TestApp.Bare().Loop;
-        var run = new GameFlowManager(() => null)
+        var run = new GameFlowManager(() => null, new Navigation())
         {
-            questions = [.. Enumerable.Range(1, Rows).Select(i => (Question?)new Question($"q{i}", null, $"Question {i}", [], "right", 15, "done", 100, 10))],
+            questions = [.. Enumerable.Range(1, Rows).Select(i => (RunQuestion?)new RunQuestion($"q{i}", null, $"Question {i}", [], "right", 15, "done", 100, 10))],
         };
         var owner = _loop.Root.Add(new View("Panel"));
         owner.AddBehaviour(new WrongAnsScreen(run));

@@ -2,6 +2,7 @@ using System.Globalization;
 using BenchmarkDotNet.Attributes;
 using Kalvo.Bench.Ui;
 using Kalvo.Client.Quiz;
+using Kalvo.Client.Records;
 using Kalvo.Client.Shell;
 using Kalvo.Testing;
 

@@ -13,25 +13,23 @@ public sealed class ChangeEmailScreen : Behaviour
 {
     public const string CurrentPrefix = "You log in with ";
 
+    private readonly ChangeEmailViews _views;
     private readonly UserPrefs _prefs;
     private readonly NetworkManager _network;
-    private readonly Label _current;
+    private Label _current => _views.Current;
 
-    public TextInput tvEmail;
-    public TextInput tvPassword;
-    public Button next;
+    public TextInput tvEmail => _views.tvEmail;
+    public TextInput tvPassword => _views.tvPassword;
+    public Button next => _views.next;
     public LoadPanal manager;
 
     public ChangeEmailScreen(ChangeEmailViews views, UserPrefs prefs, NetworkManager network, LoadPanal manager)
     {
         ArgumentNullException.ThrowIfNull(views);
+        _views = views;
         _prefs = prefs;
         _network = network;
         this.manager = manager;
-        _current = views.Current;
-        tvEmail = views.tvEmail;
-        tvPassword = views.tvPassword;
-        next = views.next;
 
         next.Clicked += OnNextClick;
         tvEmail.Submitted += _ => OnNextClick();

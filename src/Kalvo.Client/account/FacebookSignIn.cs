@@ -18,11 +18,16 @@ public sealed class FacebookSignIn : Behaviour
     public static readonly IReadOnlyList<string> ReadPermissions = ["public_profile", "email"];
 
     private readonly IFacebookProvider _provider;
+    private readonly Navigation _navigation;
 
-    public FacebookSignIn(IFacebookProvider provider) => _provider = provider;
+    public FacebookSignIn(IFacebookProvider provider, Navigation navigation)
+    {
+        _provider = provider;
+        _navigation = navigation;
+    }
 
     /// <summary>The navigator of the scene now loaded.</summary>
-    public LoadPanal manager = null!;
+    public LoadPanal manager => _navigation.Navigator;
 
     /// <summary>Starts a Facebook login, or says plainly that Facebook sign-in is not set up (sending nothing).</summary>
     public void FacebookLogin()

@@ -12,21 +12,21 @@ namespace Kalvo.Client.Account;
 /// </summary>
 public sealed class ForgotPasswordScreen : Behaviour
 {
+    private readonly ForgotPasswordViews _views;
     private readonly NetworkManager _network;
     private readonly LocalMailPanel _mail;
     private string _lastSent = "";
 
-    public TextInput tvEmail;
-    public Button next;
+    public TextInput tvEmail => _views.tvEmail;
+    public Button next => _views.next;
     public LoadPanal manager;
 
     public ForgotPasswordScreen(ForgotPasswordViews views, NetworkManager network, LoadPanal manager, ILocalMailbox? mailbox, IUrlOpener? urlOpener)
     {
         ArgumentNullException.ThrowIfNull(views);
+        _views = views;
         _network = network;
         this.manager = manager;
-        tvEmail = views.tvEmail;
-        next = views.next;
         _mail = new LocalMailPanel(views.Mail, views.ShowMailBtn, mailbox, urlOpener);
 
         next.Clicked += OnNextClick;

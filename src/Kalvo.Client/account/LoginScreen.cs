@@ -19,25 +19,24 @@ public sealed class LoginScreen : Behaviour
     /// <summary>What a Facebook button says until Facebook sign-in is set up; it sends nothing.</summary>
     public const string FacebookNotSetUpMessage = "Facebook sign-in is not set up yet. Please use your e-mail address.";
 
+    private readonly LoginViews _views;
     private readonly IKeyValueStore _store;
     private readonly NetworkManager _network;
 
-    public TextInput tvEmail;
-    public TextInput tvPassword;
+    public TextInput tvEmail => _views.tvEmail;
+    public TextInput tvPassword => _views.tvPassword;
     public LoadPanal manager;
-    public Button next;
+    public Button next => _views.next;
 
     /// <summary>Wires the form once: the pill and Enter in either field submit it, the links lead to the other screens.</summary>
     public LoginScreen(LoginViews views, UserPrefs prefs, NetworkManager network, LoadPanal manager)
     {
         ArgumentNullException.ThrowIfNull(views);
+        _views = views;
         ArgumentNullException.ThrowIfNull(prefs);
         _store = prefs.Store;
         _network = network;
         this.manager = manager;
-        tvEmail = views.tvEmail;
-        tvPassword = views.tvPassword;
-        next = views.next;
 
         next.Clicked += OnNextClick;
         tvEmail.Submitted += _ => OnNextClick();

@@ -2,9 +2,9 @@ using System.Numerics;
 using Kalvo.Client.Assets;
 using Kalvo.Client.Backend;
 using Kalvo.Client.Dashboards;
-using Kalvo.Client.Onboarding;
 using Kalvo.Client.Platform;
 using Kalvo.Client.Quiz;
+using Kalvo.Client.Records;
 using Kalvo.Client.Shell;
 using Kalvo.Client.Ui;
 
@@ -64,6 +64,7 @@ public sealed class ProfileScreen : Behaviour, IDynamicScrollViewOwner
         _prefs = prefs;
         _network = network;
         _dispatcher = dispatcher;
+        dispatcher.ProfileDashboardArrived.Subscribe(this, SetUI);
         _avatar = avatar;
         _locale = locale;
         this.manager = manager;

@@ -19,19 +19,20 @@ public sealed class RegisterScreen : Behaviour
     public const string EnterConfirmPasswordMessage = "Please Enter Confirm Password";
     public const string PasswordsDifferMessage = "Your Password Does Not Match";
 
+    private readonly RegisterViews _views;
     private readonly IKeyValueStore _store;
     private readonly NetworkManager _network;
     private readonly PictureUpload _upload;
-    private readonly Image _picture;
-    private readonly View _hint;
+    private Image _picture => _views.Picture;
+    private View _hint => _views.Hint;
     private Picture? _shown;
 
-    public View imageHolder;
-    public TextInput tvDisplayName;
-    public TextInput tvEmail;
-    public TextInput tvPassword;
-    public TextInput tvConfirmPass;
-    public Button next;
+    public View imageHolder => _views.imageHolder;
+    public TextInput tvDisplayName => _views.tvDisplayName;
+    public TextInput tvEmail => _views.tvEmail;
+    public TextInput tvPassword => _views.tvPassword;
+    public TextInput tvConfirmPass => _views.tvConfirmPass;
+    public Button next => _views.next;
     public LoadPanal manager;
 
     /// <summary>The picture the player chose, waiting for an upload's reference before it is shown; null when none waits.</summary>
@@ -47,18 +48,11 @@ public sealed class RegisterScreen : Behaviour
     public RegisterScreen(RegisterViews views, UserPrefs prefs, NetworkManager network, LoadPanal manager, PicturePicker picker)
     {
         ArgumentNullException.ThrowIfNull(views);
+        _views = views;
         ArgumentNullException.ThrowIfNull(prefs);
         _store = prefs.Store;
         _network = network;
         this.manager = manager;
-        imageHolder = views.imageHolder;
-        _picture = views.Picture;
-        _hint = views.Hint;
-        tvDisplayName = views.tvDisplayName;
-        tvEmail = views.tvEmail;
-        tvPassword = views.tvPassword;
-        tvConfirmPass = views.tvConfirmPass;
-        next = views.next;
         _upload = views.Root.AddBehaviour(new PictureUpload(picker, manager, prefs, Waiting, reference => apiImagedata = reference));
 
         next.Clicked += OnNextClick;

@@ -13,23 +13,21 @@ public sealed class UpdatePasswordScreen : Behaviour
 {
     public const string EnterOldPasswordMessage = "Please Enter Old Password";
 
+    private readonly UpdatePasswordViews _views;
     private readonly NetworkManager _network;
 
-    public TextInput tvOldPassword;
-    public TextInput tvPassword;
-    public TextInput tvConfirmPass;
-    public Button next;
+    public TextInput tvOldPassword => _views.tvOldPassword;
+    public TextInput tvPassword => _views.tvPassword;
+    public TextInput tvConfirmPass => _views.tvConfirmPass;
+    public Button next => _views.next;
     public LoadPanal manager;
 
     public UpdatePasswordScreen(UpdatePasswordViews views, NetworkManager network, LoadPanal manager)
     {
         ArgumentNullException.ThrowIfNull(views);
+        _views = views;
         _network = network;
         this.manager = manager;
-        tvOldPassword = views.tvOldPassword;
-        tvPassword = views.tvPassword;
-        tvConfirmPass = views.tvConfirmPass;
-        next = views.next;
 
         next.Clicked += OnNextClick;
         foreach (var input in (TextInput[])[tvOldPassword, tvPassword, tvConfirmPass])

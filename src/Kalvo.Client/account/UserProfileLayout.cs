@@ -87,7 +87,7 @@ public static class UserProfileLayout
         delete.Parent!.Transform.Stretch();
         delete.GetChild(0).Color = DangerInk;
         return new UserProfileViews(root, back, holder, button, picture, hint, badge, name, save, email, changeEmail!, changePassword!, facebookState, facebook,
-            rankings, rankingsLink!, download, delete);
+            rankings, rankingsLink!, (Label)rankingsLink!.GetChild(0), download, delete);
     }
 
     /// <summary>One half of a row, left (0) or right (1), its link centred in it.</summary>

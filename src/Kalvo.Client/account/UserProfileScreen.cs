@@ -29,15 +29,12 @@ public sealed class UserProfileScreen : Behaviour
 
     public const string DataNotSavedMessage = "Your data could not be saved on this device. Please check there is free space and try again.";
 
+    private readonly UserProfileViews _views;
     private readonly UserPrefs _prefs;
     private readonly NetworkManager _network;
     private readonly OwnPicture _ownPicture;
     private readonly Action _facebookLogin;
     private readonly PictureUpload _upload;
-    private readonly Image _picture;
-    private readonly View _hint;
-    private readonly View _badge;
-    private readonly UserProfileViews _views;
     private readonly MyDataFile _dataFile;
 
     private readonly ParseManager _dispatcher;
@@ -45,13 +42,17 @@ public sealed class UserProfileScreen : Behaviour
     /// <summary>A choice sent from here whose answer is to be confirmed in the dialog.</summary>
     private bool _choosing;
 
-    public Label EmailText;
-    public TextInput UserInput;
-    public Button save;
-    public Label tvFbConnection;
-    public Button fbButton;
+    private Image _picture => _views.Picture;
+    private View _hint => _views.Hint;
+    private View _badge => _views.Badge;
+
+    public Label EmailText => _views.EmailText;
+    public TextInput UserInput => _views.UserInput;
+    public Button save => _views.save;
+    public Label tvFbConnection => _views.tvFbConnection;
+    public Button fbButton => _views.fbButton;
     public LoadPanal manager;
-    public View imageHolder;
+    public View imageHolder => _views.imageHolder;
 
     /// <summary>The backend's reference to the picture just uploaded for this account, saved on the next frame this screen shows.</summary>
     public string? apiImagedata;
@@ -80,15 +81,6 @@ public sealed class UserProfileScreen : Behaviour
         _ownPicture = ownPicture;
         _facebookLogin = facebookLogin;
         this.manager = manager;
-        imageHolder = views.imageHolder;
-        _picture = views.Picture;
-        _hint = views.Hint;
-        _badge = views.Badge;
-        EmailText = views.EmailText;
-        UserInput = views.UserInput;
-        save = views.save;
-        tvFbConnection = views.tvFbConnection;
-        fbButton = views.fbButton;
 
         // The new picture itself is not kept: the frame shows what the backend serves once the save has answered.
         _upload = views.Root.AddBehaviour(new PictureUpload(picker, manager, prefs, picture => picture.Release(), Uploaded));
@@ -246,7 +238,7 @@ public sealed class UserProfileScreen : Behaviour
             null => "",
         };
         _views.RankingsBtn.Parent!.SetActive(inRankings is not null);
-        ((Label)_views.RankingsBtn.GetChild(0)).Text = inRankings == false ? ReturnText : LeaveText;
+        _views.RankingsText.Text = inRankings == false ? ReturnText : LeaveText;
     }
 
     /// <summary>Kept off the frame loop; the dialog says where the file is, or that it could not be written.</summary>

@@ -27,5 +27,6 @@ public sealed record UserProfileViews(
     Button fbButton,
     Label Rankings,
     Button RankingsBtn,
+    Label RankingsText,
     Button DownloadBtn,
     Button DeleteAccountBtn);

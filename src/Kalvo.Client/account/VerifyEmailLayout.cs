@@ -34,15 +34,15 @@ public static class VerifyEmailLayout
         });
         title.SizeFitter = ContentSizeFitter.Height;
 
-        var (cc, boxes) = CodeRow(card);
-        var countdown = Resend(card);
+        var (cc, boxes, boxTexts) = CodeRow(card);
+        var (countdown, countdownText) = Resend(card);
         var next = AccountForms.PrimaryPill(card, "next", "Verify");
 
         var (showMail, mail) = LocalMailLayout.Offer(root);
-        return new VerifyEmailViews(root, back, card, title, cc, boxes, next, countdown, showMail, mail);
+        return new VerifyEmailViews(root, back, card, title, cc, boxes, boxTexts, next, countdown, countdownText, showMail, mail);
     }
 
-    private static (TextInput Input, CodeBox[] Boxes) CodeRow(View card)
+    private static (TextInput Input, CodeBox[] Boxes, Label[] Texts) CodeRow(View card)
     {
         var row = card.Add(new View("Code"));
         row.Transform.SizeDelta = new Vector2(0, BoxSide);
@@ -62,6 +62,7 @@ public static class VerifyEmailLayout
         input.Transform.Place(new Vector2(0.5f, 0.5f), new Vector2(rowWidth + 24, BoxSide + 24));
 
         var boxes = new CodeBox[CodeLength];
+        var texts = new Label[CodeLength];
         for (var i = 0; i < CodeLength; i++)
         {
             var box = row.Add(new CodeBox($"t{i + 1}")
@@ -83,12 +84,13 @@ public static class VerifyEmailLayout
             // The asterisk sits high in its line; lowered a little it looks centred in the square.
             text.Transform.Stretch(0, 24, 0, 0);
             boxes[i] = box;
+            texts[i] = text;
         }
 
-        return (input, boxes);
+        return (input, boxes, texts);
     }
 
-    private static Button Resend(View card)
+    private static (Button Countdown, Label Text) Resend(View card)
     {
         var row = card.Add(new View("Resend"));
         row.Transform.SizeDelta = new Vector2(0, Theme.MinTouchHeight);
@@ -109,6 +111,6 @@ public static class VerifyEmailLayout
         countdown.Transform.AnchoredPosition = new Vector2(4, 0);
         var text = countdown.Add(new Label("Text") { FontSize = Theme.Body, Weight = FontWeight.Bold, Color = Theme.Brand });
         text.Transform.Stretch(16, 0, 16, 0);
-        return countdown;
+        return (countdown, text);
     }
 }

@@ -22,46 +22,38 @@ public sealed class VerifyEmailScreen : Behaviour
 
     private const double TickSeconds = 1;
 
+    private readonly VerifyEmailViews _views;
     private readonly IKeyValueStore _store;
     private readonly NetworkManager _network;
     private readonly ParseManager _dispatcher;
     private readonly LocalMailPanel _mail;
-    private readonly Label _countdownText;
-    private readonly IReadOnlyList<CodeBox> _boxes;
+    private Label _countdownText => _views.CountdownText;
+    private IReadOnlyList<CodeBox> _boxes => _views.Boxes;
     private ScheduledCall? _ticker;
     private bool _resendAwaited;
 
-    public TextInput cc;
-    public Label t1;
-    public Label t2;
-    public Label t3;
-    public Label t4;
-    public Label title;
+    public TextInput cc => _views.cc;
+    public Label t1 => _views.BoxTexts[0];
+    public Label t2 => _views.BoxTexts[1];
+    public Label t3 => _views.BoxTexts[2];
+    public Label t4 => _views.BoxTexts[3];
+    public Label title => _views.Title;
     public string email = "";
-    public Button next;
+    public Button next => _views.next;
     public LoadPanal manager;
     public int timeLeft = CountdownSeconds;
-    public Button countdown;
+    public Button countdown => _views.countdown;
     public bool startCountDown;
 
     /// <summary>Wires the boxes, the input, the pill, the resend control and the back control once.</summary>
     public VerifyEmailScreen(VerifyEmailViews views, IKeyValueStore store, NetworkManager network, ParseManager dispatcher, LoadPanal manager, ILocalMailbox? mailbox, IUrlOpener? urlOpener)
     {
         ArgumentNullException.ThrowIfNull(views);
+        _views = views;
         _store = store;
         _network = network;
         _dispatcher = dispatcher;
         this.manager = manager;
-        cc = views.cc;
-        t1 = BoxText(views.Boxes[0]);
-        t2 = BoxText(views.Boxes[1]);
-        t3 = BoxText(views.Boxes[2]);
-        t4 = BoxText(views.Boxes[3]);
-        title = views.Title;
-        next = views.next;
-        countdown = views.countdown;
-        _countdownText = (Label)countdown.Find("Text")!;
-        _boxes = views.Boxes;
         _mail = new LocalMailPanel(views.Mail, views.ShowMailBtn, mailbox, urlOpener);
 
         foreach (var box in views.Boxes)
@@ -207,8 +199,6 @@ public sealed class VerifyEmailScreen : Behaviour
             _boxes[i].Color = i < count ? Theme.Surface : Theme.Page;
         }
     }
-
-    private static Label BoxText(CodeBox box) => (Label)box.Find("Text")!;
 
     private void StartCountDown()
     {

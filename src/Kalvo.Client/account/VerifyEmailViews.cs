@@ -5,7 +5,7 @@ namespace Kalvo.Client.Account;
 /// <summary>
 /// What <see cref="VerifyEmailLayout"/> built: the screen ("VerifyEmail"), its heading ("Title"), the hidden code
 /// input ("cc") under the four boxes ("t1" to "t4", each with its "Text"), the submit pill ("next"), the resend
-/// control ("countdown"), the way to the mail kept on this machine ("ShowMailBtn") and the mail panel.
+/// control ("countdown", its "Text"), the way to the mail kept on this machine ("ShowMailBtn") and the mail panel.
 /// </summary>
 public sealed record VerifyEmailViews(
     Image Root,
@@ -14,7 +14,9 @@ public sealed record VerifyEmailViews(
     Label Title,
     TextInput cc,
     IReadOnlyList<CodeBox> Boxes,
+    IReadOnlyList<Label> BoxTexts,
     Button next,
     Button countdown,
+    Label CountdownText,
     Button ShowMailBtn,
     LocalMailViews Mail);

@@ -9,15 +9,14 @@ namespace Kalvo.Client.Backend;
 /// </summary>
 public sealed class ApiEndpoint
 {
-    private ApiEndpoint(string path, HttpMethod method, IReadOnlyList<string> fields, IReadOnlyList<string> queryKeys, ParserType parseType, bool sendAuthToken, bool loader)
+    private ApiEndpoint(string path, HttpMethod method, IReadOnlyList<string> fields, IReadOnlyList<string> queryKeys, ParserType parseType, CallFlags flags)
     {
         Path = path;
         Method = method;
         Fields = fields;
         QueryKeys = queryKeys;
         ParseType = parseType;
-        SendAuthToken = sendAuthToken;
-        Loader = loader;
+        Flags = flags;
     }
 
     public string Path { get; }
@@ -33,17 +32,19 @@ public sealed class ApiEndpoint
 
     public ParserType ParseType { get; }
 
-    public bool SendAuthToken { get; }
+    public CallFlags Flags { get; }
 
-    public bool Loader { get; }
+    public bool SendAuthToken => Flags.HasFlag(CallFlags.SendAuthToken);
+
+    public bool Loader => Flags.HasFlag(CallFlags.Loader);
 
     /// <summary>A POST of a form with <paramref name="fields"/> in this order; with no fields it is still a POST (an empty body).</summary>
-    public static ApiEndpoint Post(string path, ParserType parseType, bool sendAuthToken, bool loader, params string[] fields) =>
-        new(path, HttpMethod.Post, fields, [], parseType, sendAuthToken, loader);
+    public static ApiEndpoint Post(string path, ParserType parseType, CallFlags flags, params string[] fields) =>
+        new(path, HttpMethod.Post, fields, [], parseType, flags);
 
     /// <summary>A GET whose values go into the query under <paramref name="queryKeys"/>, in this order.</summary>
-    public static ApiEndpoint Get(string path, ParserType parseType, bool sendAuthToken, bool loader, params string[] queryKeys) =>
-        new(path, HttpMethod.Get, [], queryKeys, parseType, sendAuthToken, loader);
+    public static ApiEndpoint Get(string path, ParserType parseType, CallFlags flags, params string[] queryKeys) =>
+        new(path, HttpMethod.Get, [], queryKeys, parseType, flags);
 
     /// <summary>
     /// This call with its values: one per form field or query key, in their order. Absent values go out as

@@ -9,80 +9,59 @@ namespace Kalvo.Client.Backend;
 /// </summary>
 public sealed class BackendRequest
 {
-    private BackendRequest(string url, string fullUrl, HttpMethod method, RequestForm? form, ParserType parseType, bool sendAuthToken, bool loader)
+    private BackendRequest(ApiCall call, string fullUrl, RequestForm? form)
     {
-        URL = url;
+        Call = call;
         FullUrl = fullUrl;
-        Method = method;
         Form = form;
-        ParseType = parseType;
-        SendAuthToken = sendAuthToken;
-        Loader = loader;
     }
 
-    /// <summary>The endpoint path, as the caller named it.</summary>
-    public string URL { get; }
+    /// <summary>The catalogue's call this request carries, with its values.</summary>
+    public ApiCall Call { get; }
+
+    /// <summary>The endpoint path, as the catalogue names it.</summary>
+    public string URL => Call.Endpoint.Path;
 
     public string FullUrl { get; }
 
-    public HttpMethod Method { get; }
+    public HttpMethod Method => Call.Endpoint.Method;
 
-    /// <summary>The body; null when the request carries none.</summary>
+    /// <summary>The body; null for a GET, which carries none.</summary>
     public RequestForm? Form { get; }
 
-    public ParserType ParseType { get; }
+    public ParserType ParseType => Call.Endpoint.ParseType;
 
-    public bool SendAuthToken { get; }
+    public bool SendAuthToken => Call.Endpoint.SendAuthToken;
 
-    public bool Loader { get; }
+    public bool Loader => Call.Endpoint.Loader;
 
     /// <summary>The asker the answer's result is handed to, from <see cref="ApiCall.AnswerTo"/>.</summary>
-    public Action<string>? AnswerTo { get; internal set; }
+    public Action<string>? AnswerTo => Call.AnswerTo;
 
     /// <summary>
-    /// A POST call. With the token and no form it carries no body and goes out as a GET (the dashboard
-    /// call); without the token the form is posted as it is (an absent form as an empty one).
+    /// <paramref name="call"/> addressed to the backend of <paramref name="constants"/>: a POST carries its form
+    /// (empty when the call has no fields), a GET its values in the query under the call's keys, escaped so that
+    /// "+", "&amp;", "#" and spaces reach the backend as typed.
     /// </summary>
-    public static BackendRequest Post(Constants constants, RequestForm? data, string URL, ParserType parseType, bool sendAuthToken, bool loader)
+    public static BackendRequest For(Constants constants, ApiCall call)
     {
-        var fullUrl = constants.BASE_URL + URL;
-        if (sendAuthToken && data is null)
-        {
-            return new BackendRequest(URL, fullUrl, HttpMethod.Get, null, parseType, sendAuthToken, loader);
-        }
-
-        return new BackendRequest(URL, fullUrl, HttpMethod.Post, data ?? new RequestForm(), parseType, sendAuthToken, loader);
+        ArgumentNullException.ThrowIfNull(constants);
+        ArgumentNullException.ThrowIfNull(call);
+        var endpoint = call.Endpoint;
+        var fullUrl = constants.BASE_URL + endpoint.Path;
+        return endpoint.Method == HttpMethod.Get
+            ? new BackendRequest(call, fullUrl + Query(endpoint.QueryKeys, call.Values), null)
+            : new BackendRequest(call, fullUrl, call.Form());
     }
 
-    /// <summary>
-    /// A GET call. The query takes the keys of the path's call in <see cref="ApiCatalogue"/>; values are escaped so that
-    /// "+", "&amp;", "#" and spaces reach the backend as typed. A path not in the table gets no query.
-    /// </summary>
-    public static BackendRequest Get(Constants constants, IReadOnlyList<string?>? data, string URL, ParserType parseType, bool sendAuthToken, bool loader)
+    private static string Query(IReadOnlyList<string> keys, IReadOnlyList<string?> values)
     {
-        var fullUrl = constants.BASE_URL + URL + Query(URL, data ?? []);
-        return new BackendRequest(URL, fullUrl, HttpMethod.Get, null, parseType, sendAuthToken, loader);
-    }
-
-    private static string Query(string path, IReadOnlyList<string?> data)
-    {
-        var keys = ApiCatalogue.QueryKeysOf(path);
-        if (keys.Count == 0)
-        {
-            return string.Empty;
-        }
-
         StringBuilder query = new();
         for (var i = 0; i < keys.Count; i++)
         {
-            query.Append(i == 0 ? '?' : '&').Append(keys[i]).Append('=').Append(Value(data, i));
+            query.Append(i == 0 ? '?' : '&').Append(keys[i]).Append('=').Append(Uri.EscapeDataString(values[i] ?? string.Empty));
         }
 
         return query.ToString();
     }
-
-    // A caller that passes fewer values than its path needs sends them as empty, rather than failing
-    // after the loader is up.
-    private static string Value(IReadOnlyList<string?> data, int index) =>
-        Uri.EscapeDataString(index < data.Count ? data[index] ?? string.Empty : string.Empty);
 }

@@ -80,7 +80,7 @@ public sealed class BackendTransport : IDisposable
         try
         {
             using var response = await _client.SendAsync(message, HttpCompletionOption.ResponseContentRead).ConfigureAwait(false);
-            var body = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
+            var body = await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
             return ExchangeResult.Answered(StatusLine(response), body);
         }
         catch (OperationCanceledException)

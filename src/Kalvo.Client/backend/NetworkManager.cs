@@ -20,14 +20,32 @@ namespace Kalvo.Client.Backend;
 /// </summary>
 public sealed class NetworkManager : SingeltonBase<NetworkManager>
 {
+    private readonly Navigation _navigation;
     private BackendTransport? _transport;
     private Constants? _constants;
-    private UserPrefs? _prefs;
-    private ParseManager? _dispatcher;
-    private INetworkReachability _reachability = new SystemNetworkReachability();
+    private INetworkReachability _reachability;
 
-    /// <summary>The navigator every outcome is reported to; the app sets it each time its scene is built.</summary>
-    public LoadPanal manager = null!;
+    /// <summary>
+    /// The pipeline of one app: whose token to send, where outcomes are shown and where the backend is. It makes
+    /// the dispatcher its answers go to, with itself as the pipeline of the dispatcher's own calls. With no backend
+    /// (a test app that talks to none) every call ends at once, unsent and unseen, after a log line.
+    /// </summary>
+    public NetworkManager(UserPrefs prefs, Navigation navigation, BackendSettings? settings, INetworkReachability? reachability = null)
+    {
+        ArgumentNullException.ThrowIfNull(prefs);
+        ArgumentNullException.ThrowIfNull(navigation);
+        Prefs = prefs;
+        _navigation = navigation;
+        _reachability = reachability ?? new SystemNetworkReachability();
+        UseBackend(settings, _reachability);
+        Dispatcher = new ParseManager(prefs, this, navigation);
+    }
+
+    /// <summary>The navigator every outcome is reported to: the one of the scene now loaded.</summary>
+    public LoadPanal manager => _navigation.Navigator;
+
+    /// <summary>The dispatcher every 200 answer goes to.</summary>
+    public ParseManager Dispatcher { get; }
 
     /// <summary>The backend's address and paths; null while no backend is configured.</summary>
     public Constants? Constants => _constants;
@@ -42,42 +60,18 @@ public sealed class NetworkManager : SingeltonBase<NetworkManager>
     public event Action? Answered;
 
     /// <summary>The login state whose token goes along.</summary>
-    public UserPrefs Prefs => _prefs ?? throw NotSetUp();
-
-    private ParseManager Dispatcher => _dispatcher ?? throw NotSetUp();
+    public UserPrefs Prefs { get; }
 
     private ILog Log => Loop.Log;
 
-    /// <summary>
-    /// Done by the app at start-up: whose token to send, who handles the answers and where the backend is.
-    /// With no backend (a test app that talks to none) every call ends at once, unsent and unseen, after a log line.
-    /// </summary>
-    public void Setup(UserPrefs prefs, ParseManager dispatcher, BackendSettings? settings, INetworkReachability? reachability = null)
+    /// <summary>Points the pipeline at another backend (or none), with another test of the network if given; calls in flight finish where they went.</summary>
+    public void UseBackend(BackendSettings? settings, INetworkReachability? reachability = null)
     {
-        ArgumentNullException.ThrowIfNull(prefs);
-        ArgumentNullException.ThrowIfNull(dispatcher);
-        _prefs = prefs;
-        _dispatcher = dispatcher;
         _transport?.Dispose();
         _transport = settings is null ? null : BackendTransport.For(settings);
         _constants = settings is null ? null : new Constants(settings);
-        _reachability = reachability ?? new SystemNetworkReachability();
+        _reachability = reachability ?? _reachability;
     }
-
-    /// <summary>
-    /// A POST call: with the token and a form it posts the form with the Authorization header; with the
-    /// token and no form it goes out as a GET without a body; without the token it posts the form alone.
-    /// </summary>
-    public Task PostRequest(RequestForm? data, string URL, ParserType ParseType, bool sendAuthToken, bool loader) =>
-        _constants is { } constants
-            ? RunStep(BackendRequest.Post(constants, data, URL, ParseType, sendAuthToken, loader))
-            : NoBackend(URL);
-
-    /// <summary>A GET call; <paramref name="data"/> fills the query that the path takes, if any.</summary>
-    public Task GetRequest(IReadOnlyList<string?>? data, string URL, ParserType ParseType, bool sendAuthToken, bool loader) =>
-        _constants is { } constants
-            ? RunStep(BackendRequest.Get(constants, data, URL, ParseType, sendAuthToken, loader))
-            : NoBackend(URL);
 
     /// <summary>
     /// Sends <paramref name="call"/> as <paramref name="owner"/>'s own work: once the owner's view is hidden
@@ -122,7 +116,7 @@ public sealed class NetworkManager : SingeltonBase<NetworkManager>
             return ExchangeResult.NoResponse("No backend is configured.");
         }
 
-        var request = Request(constants, call);
+        var request = BackendRequest.For(constants, call);
         if (!_reachability.IsReachable(new Uri(request.FullUrl)))
         {
             return ExchangeResult.NoResponse("No network is reachable.");
@@ -164,20 +158,8 @@ public sealed class NetworkManager : SingeltonBase<NetworkManager>
         }
     }
 
-    private static InvalidOperationException NotSetUp() => new($"{nameof(NetworkManager)} is used before the app called {nameof(Setup)}.");
-
     private Task Step(ApiCall call) =>
-        _constants is { } constants ? RunStep(Request(constants, call)) : NoBackend(call.Endpoint.Path);
-
-    private static BackendRequest Request(Constants constants, ApiCall call)
-    {
-        var endpoint = call.Endpoint;
-        var request = endpoint.Method == HttpMethod.Get
-            ? BackendRequest.Get(constants, call.Values, endpoint.Path, endpoint.ParseType, endpoint.SendAuthToken, endpoint.Loader)
-            : BackendRequest.Post(constants, call.Form(), endpoint.Path, endpoint.ParseType, endpoint.SendAuthToken, endpoint.Loader);
-        request.AnswerTo = call.AnswerTo;
-        return request;
-    }
+        _constants is { } constants ? RunStep(BackendRequest.For(constants, call)) : NoBackend(call.Endpoint.Path);
 
     private static async Task ObserveAsync(Task step, FrameLoop loop)
     {
@@ -244,7 +226,7 @@ public sealed class NetworkManager : SingeltonBase<NetworkManager>
         }
         else if (statusLine.Contains("200", StringComparison.Ordinal))
         {
-            Dispatch(request, result.Body);
+            Dispatch(request, result.BodyBytes);
             Answered?.Invoke();
         }
         else
@@ -253,7 +235,7 @@ public sealed class NetworkManager : SingeltonBase<NetworkManager>
         }
     }
 
-    private void Dispatch(BackendRequest request, string body)
+    private void Dispatch(BackendRequest request, ReadOnlyMemory<byte> body)
     {
         try
         {

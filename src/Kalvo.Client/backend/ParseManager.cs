@@ -1,7 +1,7 @@
-using Kalvo.Client.Account;
-using Kalvo.Client.Dashboards;
 using Kalvo.Client.Platform;
+using Kalvo.Client.Records;
 using Kalvo.Client.Shell;
+using Kalvo.Client.Ui;
 
 namespace Kalvo.Client.Backend;
 
@@ -15,11 +15,25 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
     /// <summary>What the player sees when the password of a sign-in that waited for verification is gone.</summary>
     public const string VerifiedLogInAgainMessage = "Your email is verified. Please log in.";
 
-    private UserPrefs? _prefs;
-    private NetworkManager? _network;
+    private readonly UserPrefs _prefs;
+    private readonly NetworkManager _network;
+    private readonly Navigation _navigation;
 
-    /// <summary>The navigator, and through its views every screen's controller; the app sets it each time its scene is built.</summary>
-    public LoadPanal manager = null!;
+    /// <summary>
+    /// The dispatcher of one pipeline, which makes it: the login state, the pipeline its own calls go through and
+    /// the way to the navigator it tells what to show. A logout drops the dashboard list, so the next screen that
+    /// needs it asks again.
+    /// </summary>
+    internal ParseManager(UserPrefs prefs, NetworkManager network, Navigation navigation)
+    {
+        _prefs = prefs;
+        _network = network;
+        _navigation = navigation;
+        prefs.LoggedOut += DropDashboard;
+    }
+
+    /// <summary>The navigator of the scene now loaded.</summary>
+    public LoadPanal manager => _navigation.Navigator;
 
     /// <summary>The dashboard list, one entry per category in the backend's order; dropped by logout.</summary>
     public List<CategoryResponse?>? categoryResponse;
@@ -51,9 +65,18 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
     /// <summary>Everything the backend holds about the player arrived: the JSON document to keep, laid out to be read.</summary>
     public event Action<string>? MyDataArrived;
 
-    private UserPrefs Prefs => _prefs ?? throw NotSetUp();
+    /// <summary>The home screen's dashboard has arrived (and is in <see cref="categoryResponse"/>).</summary>
+    public OwnedEvent HomeDashboardArrived { get; } = new();
 
-    private NetworkManager Network => _network ?? throw NotSetUp();
+    /// <summary>The profile screen's dashboard has arrived (and is in <see cref="categoryResponse"/>).</summary>
+    public OwnedEvent ProfileDashboardArrived { get; } = new();
+
+    /// <summary>The backend has the player's new name and picture address; a picture kept from before is stale now.</summary>
+    public event Action? PictureChanged;
+
+    private UserPrefs Prefs => _prefs;
+
+    private NetworkManager Network => _network;
 
     private IKeyValueStore Store => Prefs.Store;
 
@@ -61,27 +84,9 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
 
     private bool LoggedIn => Prefs.getAuthToken().Length > 0;
 
-    /// <summary>
-    /// Done once by the app at start-up: the login state, and the pipeline the dispatcher's own calls go
-    /// through. A logout drops the dashboard list, so the next screen that needs it asks again.
-    /// </summary>
-    public void Setup(UserPrefs prefs, NetworkManager network)
-    {
-        ArgumentNullException.ThrowIfNull(prefs);
-        ArgumentNullException.ThrowIfNull(network);
-        if (_prefs is not null)
-        {
-            _prefs.LoggedOut -= DropDashboard;
-        }
-
-        _prefs = prefs;
-        _network = network;
-        prefs.LoggedOut += DropDashboard;
-    }
-
     /// <summary>Runs the handler of <paramref name="parseType"/> on <paramref name="response"/>; kinds without a handler do nothing.</summary>
     /// <param name="answerTo">who asked, for an answer that belongs to the asker (<see cref="ApiCall.AnswerTo"/>).</param>
-    public void ParseResponse(string response, ParserType parseType, Action<string>? answerTo = null)
+    public void ParseResponse(ReadOnlyMemory<byte> response, ParserType parseType, Action<string>? answerTo = null)
     {
         switch (parseType)
         {
@@ -142,8 +147,6 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
         }
     }
 
-    private static InvalidOperationException NotSetUp() => new($"{nameof(ParseManager)} is used before the app called {nameof(Setup)}.");
-
     private void DropDashboard()
     {
         categoryResponse = null;
@@ -155,7 +158,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
     /// The start every handler shares: its log line (never the body), "No API Response" for an empty body,
     /// then the envelope. Null when the handler has nothing more to do.
     /// </summary>
-    private TEnvelope? Open<TEnvelope>(string label, string response)
+    private TEnvelope? Open<TEnvelope>(string label, ReadOnlyMemory<byte> response)
         where TEnvelope : class
     {
         Log.Log(label + "\t");
@@ -165,11 +168,11 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
             return null;
         }
 
-        return RecordJson.Decode<TEnvelope>(response);
+        return RecordJson.Decode<TEnvelope>(response.Span);
     }
 
     /// <summary>The user of a successful answer; null after the message (or "No API Response") otherwise.</summary>
-    private User? SucceededUser(string label, string response)
+    private User? SucceededUser(string label, ReadOnlyMemory<byte> response)
     {
         if (Open<UserResponse>(label, response) is not { } answer)
         {
@@ -189,12 +192,12 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
         where T : class =>
         value ?? throw new AbsentRecordException(what);
 
-    private void LoginResponse(string response) => LoginOrSignUp("Login Response : ", response, resendCode: true);
+    private void LoginResponse(ReadOnlyMemory<byte> response) => LoginOrSignUp("Login Response : ", response, resendCode: true);
 
     // A sign-up's first code went out with the sign-up itself, so only an unverified login asks for one.
-    private void SignUpResponse(string response) => LoginOrSignUp("SignUp Response : ", response, resendCode: false);
+    private void SignUpResponse(ReadOnlyMemory<byte> response) => LoginOrSignUp("SignUp Response : ", response, resendCode: false);
 
-    private void LoginOrSignUp(string label, string response, bool resendCode)
+    private void LoginOrSignUp(string label, ReadOnlyMemory<byte> response, bool resendCode)
     {
         if (Open<UserResponse>(label, response) is not { } answer)
         {
@@ -242,7 +245,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
         Store.DeleteKey("tempPass");
     }
 
-    private void FacebookSignUpResponse(string response)
+    private void FacebookSignUpResponse(ReadOnlyMemory<byte> response)
     {
         if (SucceededUser("Facebook SignUp Response : ", response) is not { } user)
         {
@@ -261,7 +264,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
         }
     }
 
-    private void GetHomeResponse(string response)
+    private void GetHomeResponse(ReadOnlyMemory<byte> response)
     {
         if (DashboardList("Home Categories Response : ", response, KeepAccountState) is not { } list)
         {
@@ -269,10 +272,10 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
         }
 
         categoryResponse = list;
-        LoadPanal.Controller<HomeScreen>(manager.homeScreen).SetUI();
+        HomeDashboardArrived.Raise(View);
     }
 
-    private void GetProfileCategroiesResponse(string response)
+    private void GetProfileCategroiesResponse(ReadOnlyMemory<byte> response)
     {
         if (DashboardList("Profile Categories Response : ", response, KeepAccountState) is not { } list)
         {
@@ -280,10 +283,10 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
         }
 
         categoryResponse = list;
-        LoadPanal.Controller<ProfileScreen>(manager.profileScreen).SetUI();
+        ProfileDashboardArrived.Raise(View);
     }
 
-    private void GetProfileCategroiesListResponse(string response)
+    private void GetProfileCategroiesListResponse(ReadOnlyMemory<byte> response)
     {
         if (DashboardList("Profile Categroies List Response : ", response) is not { } list)
         {
@@ -294,7 +297,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
         manager.StartHistoryScreen();
     }
 
-    private void LeaderBoardResponse(string response)
+    private void LeaderBoardResponse(ReadOnlyMemory<byte> response)
     {
         if (DashboardList("Leader Board Response : ", response) is not { } list)
         {
@@ -306,7 +309,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
     }
 
     /// <summary>The list of a successful dashboard-shaped answer (its envelope first handed to <paramref name="envelope"/>); null (after the message) otherwise.</summary>
-    private List<CategoryResponse?>? DashboardList(string label, string response, Action<HomeResponse>? envelope = null)
+    private List<CategoryResponse?>? DashboardList(string label, ReadOnlyMemory<byte> response, Action<HomeResponse>? envelope = null)
     {
         if (Open<HomeResponse>(label, response) is not { } answer)
         {
@@ -323,7 +326,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
         return null;
     }
 
-    private void GetCategorysScreenResponse(string response)
+    private void GetCategorysScreenResponse(ReadOnlyMemory<byte> response)
     {
         if (Open<CategoryScreenResponse>("Category Screen Response : ", response) is not { } answer)
         {
@@ -346,13 +349,13 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
     }
 
     // The backend's text is shown on success too: it is the confirmation, over the screen success leads to.
-    private void UpdatePasswordResponse(string response) =>
+    private void UpdatePasswordResponse(ReadOnlyMemory<byte> response) =>
         ConfirmedChange("Update Password Response : ", response, () => manager.Load("UserProfile"));
 
-    private void ForgotPasswordResponse(string response) =>
+    private void ForgotPasswordResponse(ReadOnlyMemory<byte> response) =>
         ConfirmedChange("Forgot Password Response : ", response, manager.StartLoginScreen);
 
-    private void ConfirmedChange(string label, string response, Action onSuccess)
+    private void ConfirmedChange(string label, ReadOnlyMemory<byte> response, Action onSuccess)
     {
         if (Open<UserResponse>(label, response) is not { } answer)
         {
@@ -368,7 +371,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
         manager.SetErrorScrrenData(answer.message, succeeded ? DialogTone.Success : DialogTone.Error);
     }
 
-    private void VerifyEmailResponse(string response)
+    private void VerifyEmailResponse(ReadOnlyMemory<byte> response)
     {
         if (SucceededUser("Verify Email Response : ", response) is not { } user)
         {
@@ -424,7 +427,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
         Network.SendNeverDropped(ApiCatalogue.Login.Call(email, password, DeviceKey.Of(Store)));
     }
 
-    private void ChangeEmailResponse(string response)
+    private void ChangeEmailResponse(ReadOnlyMemory<byte> response)
     {
         if (SucceededUser("Change Email Response : ", response) is not { } user)
         {
@@ -437,14 +440,14 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
         AwaitVerification(email);
     }
 
-    private void ChangeDisplyNameResponse(string response)
+    private void ChangeDisplyNameResponse(ReadOnlyMemory<byte> response)
     {
         if (SucceededUser("Change Disply Name Response : ", response) is not { } user)
         {
             return;
         }
 
-        LoadPanal.Controller<HomeScreen>(manager.homeScreen).myDpTexture = null;
+        PictureChanged?.Invoke();
         Prefs.setUserName(Require(user.display_name, "data.display_name"));
         Prefs.setProfilePic(user.base_url + user.image_url);
         manager.StartUserProfileScreen();
@@ -454,7 +457,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
     /// The reference goes to the one who asked, never to whichever screen or account is current when it lands: an
     /// upload that lands after a logout, or after the sign-up form was cleared, must not end up on another account.
     /// </summary>
-    private void ImageUploadResponse(string response, Action<string>? answerTo)
+    private void ImageUploadResponse(ReadOnlyMemory<byte> response, Action<string>? answerTo)
     {
         if (Open<ImageUploadResponse>("Image Upload Response : ", response) is not { } answer)
         {
@@ -477,7 +480,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
     }
 
     // No log line, no "No API Response": an answer that is empty or unreadable is no refusal, and changes nothing.
-    private void ResendCodeResponse(string response)
+    private void ResendCodeResponse(ReadOnlyMemory<byte> response)
     {
         if (ResendRefused is null || response.Length == 0)
         {
@@ -487,7 +490,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
         UserResponse answer;
         try
         {
-            answer = RecordJson.Decode<UserResponse>(response);
+            answer = RecordJson.Decode<UserResponse>(response.Span);
         }
         catch (RecordDecodeException)
         {
@@ -513,7 +516,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
         inRankings = answer.in_rankings ?? inRankings;
     }
 
-    private void RankingsResponse(string response)
+    private void RankingsResponse(ReadOnlyMemory<byte> response)
     {
         if (Open<RankingsChoiceResponse>("Rankings Response : ", response) is not { } answer)
         {
@@ -532,7 +535,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
     }
 
     /// <summary>The document is kept as the backend wrote it (only laid out anew), not read into records: it is the player's, whole.</summary>
-    private void MyDataResponse(string response)
+    private void MyDataResponse(ReadOnlyMemory<byte> response)
     {
         Log.Log("My Data Response : \t");
         if (response.Length == 0)
@@ -561,7 +564,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
         MyDataArrived?.Invoke(System.Text.Encoding.UTF8.GetString(text.ToArray()));
     }
 
-    private static System.Text.Json.JsonDocument ParseDocument(string response)
+    private static System.Text.Json.JsonDocument ParseDocument(ReadOnlyMemory<byte> response)
     {
         try
         {
@@ -574,7 +577,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
     }
 
     /// <summary>The account is gone on the backend, so the player is logged out here and told what stayed.</summary>
-    private void CloseAccountResponse(string response)
+    private void CloseAccountResponse(ReadOnlyMemory<byte> response)
     {
         if (Open<UserResponse>("Close Account Response : ", response) is not { } answer)
         {

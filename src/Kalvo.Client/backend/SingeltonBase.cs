@@ -7,11 +7,12 @@ namespace Kalvo.Client.Backend;
 /// registered, later ones are never registered (so never reached), and <see cref="InstanceIn"/> finds (or,
 /// failing that, makes) the one.
 /// The registration lives in the app's own root view, never in a static, so several apps can run side
-/// by side in one process. The app builds its one-per-app objects once and hands them to whoever uses
-/// them; <see cref="Instance"/> is for code that has nothing handed in.
+/// by side in one process. The app builds its one-per-app objects once, with what they use, puts them in
+/// place with <see cref="Install"/> and hands them to whoever uses them; <see cref="Instance"/> is for code
+/// that has nothing handed in.
 /// </summary>
 public abstract class SingeltonBase<T> : Behaviour
-    where T : SingeltonBase<T>, new()
+    where T : SingeltonBase<T>
 {
     /// <summary>
     /// The one <typeparamref name="T"/> of the app whose frame is running on this thread, whatever async
@@ -21,9 +22,25 @@ public abstract class SingeltonBase<T> : Behaviour
     public static T Instance => InstanceIn((FrameLoop.Running ?? throw NoApp()).Root);
 
     /// <summary>
-    /// The one <typeparamref name="T"/> of the app that <paramref name="anyView"/> belongs to: the registered
-    /// one, else one found in the tree (and registered), else a new one on a holder view of its own.
+    /// Puts <paramref name="instance"/>, made with what it uses, on a holder view of its own in the app of
+    /// <paramref name="anyView"/> and registers it as that app's one <typeparamref name="T"/>.
     /// </summary>
+    public static T Install(View anyView, T instance)
+    {
+        ArgumentNullException.ThrowIfNull(anyView);
+        ArgumentNullException.ThrowIfNull(instance);
+        var root = anyView.Root;
+        root.Add(new View(typeof(T).Name)).AddBehaviour(instance);
+        SingletonRegistry.Of(root).Register(instance);
+        return instance;
+    }
+
+    /// <summary>
+    /// The one <typeparamref name="T"/> of the app that <paramref name="anyView"/> belongs to: the registered
+    /// one, else one found in the tree (and registered), else, for a type that needs nothing to be made, a new
+    /// one on a holder view of its own.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">the app has none, and <typeparamref name="T"/> cannot be made without what it uses.</exception>
     public static T InstanceIn(View anyView)
     {
         ArgumentNullException.ThrowIfNull(anyView);
@@ -40,10 +57,12 @@ public abstract class SingeltonBase<T> : Behaviour
             return existing;
         }
 
-        var holder = root.Add(new View(typeof(T).Name));
-        var created = holder.AddBehaviour(new T());
-        registry.Register(created);
-        return created;
+        if (typeof(T).GetConstructor(Type.EmptyTypes) is null)
+        {
+            throw new InvalidOperationException($"This app has no {typeof(T).Name}; the app makes it, with what it uses, and installs it.");
+        }
+
+        return Install(root, (T)Activator.CreateInstance(typeof(T))!);
     }
 
     protected override void OnEnable()

@@ -1,5 +1,5 @@
 using Kalvo.Client.Platform;
-using Kalvo.Client.Shell;
+using Kalvo.Client.Records;
 using Kalvo.Client.Ui;
 
 namespace Kalvo.Client.Dashboards;
@@ -8,7 +8,7 @@ namespace Kalvo.Client.Dashboards;
 /// One row of the history: the one or two attempts of its group, each with its date and time in the device's
 /// language and time zone, how many answers were wrong, the share of the points and the points themselves.
 /// </summary>
-public sealed class HistoryItem(HistoryItemViews views, View data, DeviceLocale locale) : Behaviour, Onboarding.IDynamicScrollViewItem
+public sealed class HistoryItem(HistoryItemViews views, View data, DeviceLocale locale) : Behaviour, Ui.IDynamicScrollViewItem
 {
     public const string datePatt = "MMMM dd, yy";
     public const string timePatt = "hh:mm tt";

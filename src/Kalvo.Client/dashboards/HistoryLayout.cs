@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kalvo.Client.Assets;
-using Kalvo.Client.Onboarding;
 using Kalvo.Client.Ui;
 using Kalvo.Client.Ui.Input;
 
@@ -74,7 +73,7 @@ public static class HistoryLayout
         title.Transform.StretchHorizontally(1, 84, -244, Theme.Margin, Theme.Margin);
         var summary = root.Add(new Label("Summary") { FontSize = Theme.Caption, Color = Color.White.WithAlpha(0.9f) });
         summary.Transform.StretchHorizontally(1, 48, -330, Theme.Margin, Theme.Margin);
-        return new HistoryViews(root, background, gradient, back, title, summary, content, empty);
+        return new HistoryViews(root, background, gradient, back, caption, title, summary, content, empty);
     }
 
     /// <summary>A fresh list: a vertical scroll view over the whole container, for the recycling list to sit on.</summary>

@@ -1,8 +1,8 @@
 using System.Globalization;
 using Kalvo.Client.Assets;
 using Kalvo.Client.Backend;
-using Kalvo.Client.Onboarding;
 using Kalvo.Client.Platform;
+using Kalvo.Client.Records;
 using Kalvo.Client.Shell;
 using Kalvo.Client.Ui;
 
@@ -21,8 +21,8 @@ public sealed class HistoryScreen : Behaviour, IDynamicScrollViewOwner
     private readonly HistoryViews _views;
     private readonly ParseManager _dispatcher;
     private readonly Template<View> _rows;
-    private Color _headerTemplate;
-    private Color _gradientTemplate;
+    private readonly Color _headerTemplate;
+    private readonly Color _gradientTemplate;
 
     /// <summary>One entry per attempt, in the order the backend sent them.</summary>
     public List<MiniGame> miniGames = [];
@@ -40,7 +40,7 @@ public sealed class HistoryScreen : Behaviour, IDynamicScrollViewOwner
     public Color color;
 
     /// <summary>The view carrying this screen, through which the list and its rows reach it.</summary>
-    public View myObject;
+    public View myObject => _views.Root;
 
     public LoadPanal manager;
 
@@ -51,7 +51,6 @@ public sealed class HistoryScreen : Behaviour, IDynamicScrollViewOwner
         _views = views;
         _dispatcher = dispatcher;
         this.manager = manager;
-        myObject = views.Root;
         _headerTemplate = views.historyBg.Color;
         _gradientTemplate = views.gradientBg.Color;
         _rows = new Template<View>(owner =>
@@ -115,7 +114,7 @@ public sealed class HistoryScreen : Behaviour, IDynamicScrollViewOwner
             }
         }
 
-        CategoryTint.Ink(_views.historyBg, _views.gradientBg, [.. _views.Root.Find("Caption") is { } caption ? [caption] : Array.Empty<View>(), _views.headerText, _views.Summary]);
+        CategoryTint.Ink(_views.historyBg, _views.gradientBg, _views.Caption, _views.headerText, _views.Summary);
 
         parantX = 0;
         tempMiniData = [];

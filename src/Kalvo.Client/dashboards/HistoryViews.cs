@@ -4,7 +4,7 @@ namespace Kalvo.Client.Dashboards;
 
 /// <summary>
 /// What <see cref="HistoryLayout.Build"/> built: the header (its background and gradient in the category's colours,
-/// the back control, the category name and a count), the container each rebuild puts a fresh list in, and the text
+/// the back control, the caption over the category name, the name and a count), the container each rebuild puts a fresh list in, and the text
 /// an empty history shows.
 /// </summary>
 public sealed record HistoryViews(
@@ -12,6 +12,7 @@ public sealed record HistoryViews(
     Image historyBg,
     Image gradientBg,
     Button BackBtn,
+    Label Caption,
     Label headerText,
     Label Summary,
     View scrollContent,

@@ -1,8 +1,8 @@
 using System.Globalization;
 using Kalvo.Client.Assets;
 using Kalvo.Client.Backend;
-using Kalvo.Client.Onboarding;
 using Kalvo.Client.Platform;
+using Kalvo.Client.Records;
 using Kalvo.Client.Shell;
 using Kalvo.Client.Ui;
 
@@ -64,6 +64,7 @@ public sealed class HomeScreen : Behaviour
         _prefs = prefs;
         _network = network;
         _dispatcher = dispatcher;
+        dispatcher.HomeDashboardArrived.Subscribe(this, SetUI);
         _pictures = pictures;
         _ownPicture = ownPicture;
         this.manager = manager;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Kalvo.Client.Onboarding;
 using Kalvo.Client.Ui;
 
 namespace Kalvo.Client.Dashboards;

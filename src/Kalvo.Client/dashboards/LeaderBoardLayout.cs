@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kalvo.Client.Assets;
-using Kalvo.Client.Onboarding;
 using Kalvo.Client.Ui;
 using Kalvo.Client.Ui.Input;
 
@@ -102,7 +101,7 @@ public static class LeaderBoardLayout
         });
         heading.Transform.StretchHorizontally(1, BarTop - HeadingTop - 4, -HeadingTop, Theme.Margin + 4, HeadingRightInset);
 
-        var bar = BuildPeriodBar(root);
+        var (bar, periods) = BuildPeriodBar(root);
         var scope = BuildScopeSwitch(root);
 
         var podium = root.Add(new View("Podium"));
@@ -145,8 +144,8 @@ public static class LeaderBoardLayout
         pinned.SetActive(false);
 
         var menu = BuildMenu();
-        return new LeaderBoardViews(root, back, heading, menuCaller, bar, first, second, third, empty, content, fewText, myRow, menu,
-            scope.Root, scope.MyHome, scope.Everyone);
+        return new LeaderBoardViews(root, back, heading, menuCaller, bar, periods, first, second, third, empty, content, fewText, myRow, menu,
+            scope.Root, scope.MyHome, scope.Everyone, (Label)scope.MyHome.GetChild(0), (Label)scope.Everyone.GetChild(0));
     }
 
     /// <summary>
@@ -215,12 +214,13 @@ public static class LeaderBoardLayout
     }
 
     /// <summary>The three segments, on a white track that lies over the header's lower edge.</summary>
-    private static View BuildPeriodBar(View root)
+    private static (View Bar, PeriodButtonViews[] Buttons) BuildPeriodBar(View root)
     {
         var track = root.Add(new Image("PeriodTrack") { Color = Theme.Surface, CornerRadius = BarHeight / 2, Shadow = Shadow.Card });
         track.Transform.StretchHorizontally(1, BarHeight, -BarTop, Theme.Margin, Theme.Margin);
         var bar = track.Add(new View("topButtonsLayer"));
         bar.Transform.Stretch(8, 8, 8, 8);
+        var buttons = new PeriodButtonViews[PeriodLabels.Length];
         for (var i = 0; i < PeriodLabels.Length; i++)
         {
             var text = PeriodLabels[i];
@@ -230,9 +230,10 @@ public static class LeaderBoardLayout
             button.Transform.SizeDelta = new Vector2(-8, 0);
             var label = button.Add(new Label("Text") { Text = text, FontSize = Theme.Body, Weight = FontWeight.Bold, Color = Color.Black, HorizontalAlignment = HorizontalAlignment.Center });
             label.Transform.Stretch();
+            buttons[i] = new PeriodButtonViews(button, label);
         }
 
-        return bar;
+        return (bar, buttons);
     }
 
     /// <summary>One podium place in column <paramref name="column"/> of three: the avatar over the name, standing on its block.</summary>
@@ -308,6 +309,7 @@ public static class LeaderBoardLayout
         cancelText.Transform.Stretch();
 
         var items = new List<Button>();
+        var texts = new List<Label>();
         Button AddEntry(int number)
         {
             var entry = list.Add(new Button("Menu" + number.ToString(System.Globalization.CultureInfo.InvariantCulture)) { Color = Theme.Surface, CornerRadius = Theme.ButtonRadius });
@@ -317,6 +319,7 @@ public static class LeaderBoardLayout
             entry.AddBehaviour(new MiniCardInternal());
             entry.SetActive(false);
             items.Add(entry);
+            texts.Add(text);
             return entry;
         }
 
@@ -325,7 +328,7 @@ public static class LeaderBoardLayout
             AddEntry(i);
         }
 
-        return new LeaderBoardMenuViews(menu, entries, items, cancel, AddEntry);
+        return new LeaderBoardMenuViews(menu, entries, items, texts, cancel, AddEntry);
     }
 
     /// <summary>Sizes the menu to <paramref name="entries"/> shown entries, scrolling beyond <see cref="MenuRows"/>.</summary>

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Kalvo.Client.Assets;
 using Kalvo.Client.Backend;
-using Kalvo.Client.Onboarding;
+using Kalvo.Client.Records;
 using Kalvo.Client.Shell;
 using Kalvo.Client.Ui;
 
@@ -57,16 +57,16 @@ public sealed class LeaderBoardScreen : Behaviour, IDynamicScrollViewOwner
     /// <summary>The number the next menu entry is tagged with while the menu is built.</summary>
     public int myPrfebIndex;
 
-    public View FirstPositionObject;
-    public View SecondPositionObject;
-    public View ThridPositionObject;
-    public View topButtonsLayer;
-    public View leaderMenu;
-    public View menuCaller;
-    public View content;
+    public View FirstPositionObject => _views.First.Root;
+    public View SecondPositionObject => _views.Second.Root;
+    public View ThridPositionObject => _views.Third.Root;
+    public View topButtonsLayer => _views.topButtonsLayer;
+    public View leaderMenu => _views.Menu.Root;
+    public View menuCaller => _views.menuCaller;
+    public View content => _views.content;
 
     /// <summary>The object that carries this screen, which the list and its rows reach it through.</summary>
-    public View myScriptManager;
+    public View myScriptManager => _views.Root;
 
     /// <summary>Binds every control once; the first showing makes the first request.</summary>
     public LeaderBoardScreen(LeaderBoardViews views, UserPrefs prefs, NetworkManager network, ParseManager dispatcher, RemotePictures pictures, LoadPanal manager)
@@ -77,20 +77,12 @@ public sealed class LeaderBoardScreen : Behaviour, IDynamicScrollViewOwner
         _network = network;
         _dispatcher = dispatcher;
         _pictures = pictures;
-        FirstPositionObject = views.First.Root;
-        SecondPositionObject = views.Second.Root;
-        ThridPositionObject = views.Third.Root;
-        topButtonsLayer = views.topButtonsLayer;
-        leaderMenu = views.Menu.Root;
-        menuCaller = views.menuCaller;
-        content = views.content;
-        myScriptManager = views.Root;
 
         int[] periods = [1, 7, 30];
         for (var i = 0; i < periods.Length; i++)
         {
             var days = periods[i];
-            ((Button)topButtonsLayer.GetChild(i)).Clicked += () => onDaysChange(days);
+            views.Periods[i].Button.Clicked += () => onDaysChange(days);
         }
 
         views.menuCaller.Clicked += () => PopupLayer.For(menuCaller).Open(leaderMenu, menuCaller);
@@ -311,7 +303,7 @@ public sealed class LeaderBoardScreen : Behaviour, IDynamicScrollViewOwner
             var entry = k < menu.Items.Count ? menu.Items[k] : menu.AddEntry(k);
             entry.GetBehaviour<MiniCardInternal>()!.index = myPrfebIndex;
             entry.SetActive(true);
-            var label = (Label)entry.GetChild(0);
+            var label = menu.ItemTexts[k];
             label.Text = dashboard[k]?.category?.name ?? "";
 
             // The skill shown now stands out.
@@ -390,10 +382,10 @@ public sealed class LeaderBoardScreen : Behaviour, IDynamicScrollViewOwner
     {
         _views.ScopeSwitch.SetActive(_homes.Count > 0);
         var home = RankedHome is not null;
-        foreach (var (button, selected) in new[] { (_views.MyHomeBtn, home), (_views.EveryoneBtn, !home) })
+        foreach (var (button, text, selected) in new[] { (_views.MyHomeBtn, _views.MyHomeText, home), (_views.EveryoneBtn, _views.EveryoneText, !home) })
         {
             button.Color = selected ? Theme.Brand : Color.Transparent;
-            button.GetChild(0).Color = selected ? Color.White : Theme.Brand;
+            text.Color = selected ? Color.White : Theme.Brand;
         }
 
         ShowHeading();
@@ -409,9 +401,9 @@ public sealed class LeaderBoardScreen : Behaviour, IDynamicScrollViewOwner
         for (var i = 0; i < periods.Length; i++)
         {
             var selected = periods[i] == days;
-            var button = topButtonsLayer.GetChild(i);
-            button.Color = selected ? Yellow : Color.White;
-            button.GetChild(0).Color = selected ? SelectedLabel : Color.Black;
+            var period = _views.Periods[i];
+            period.Button.Color = selected ? Yellow : Color.White;
+            period.Text.Color = selected ? SelectedLabel : Color.Black;
         }
     }
 

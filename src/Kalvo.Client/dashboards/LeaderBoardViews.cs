@@ -4,8 +4,8 @@ namespace Kalvo.Client.Dashboards;
 
 /// <summary>
 /// What <see cref="LeaderBoardLayout.Build"/> built, by role: the screen ("LeaderBoard"), the back control, the heading
-/// naming the skill and the period, the menu button "menuCaller", the period bar "topButtonsLayer" (children 0, 1, 2:
-/// the buttons for 1, 7 and 30 days), the three podium places, the line shown when nobody has played, the list
+/// naming the skill and the period, the menu button "menuCaller", the period bar "topButtonsLayer" with its buttons for
+/// 1, 7 and 30 days, the three podium places, the line shown when nobody has played, the list
 /// container "content", the player's own row pinned at the bottom, the category menu, and the scope switch
 /// ("ScopeSwitch") with its "My home" and "Everyone" segments.
 /// </summary>
@@ -15,6 +15,7 @@ public sealed record LeaderBoardViews(
     Label Heading,
     Button menuCaller,
     View topButtonsLayer,
+    IReadOnlyList<PeriodButtonViews> Periods,
     PodiumPositionViews First,
     PodiumPositionViews Second,
     PodiumPositionViews Third,
@@ -25,4 +26,6 @@ public sealed record LeaderBoardViews(
     LeaderBoardMenuViews Menu,
     View ScopeSwitch,
     Button MyHomeBtn,
-    Button EveryoneBtn);
+    Button EveryoneBtn,
+    Label MyHomeText,
+    Label EveryoneText);

@@ -14,6 +14,7 @@ public sealed class TutorialsScreen : Behaviour
     public const string TutorialKey = "Tutorial";
     public const string DoneValue = "Done";
 
+    private readonly TutorialsViews _views;
     private readonly IKeyValueStore _prefs;
 
     public View tutorial1;
@@ -22,7 +23,7 @@ public sealed class TutorialsScreen : Behaviour
     public View tutorial4;
 
     /// <summary>Finishes the tutorial.</summary>
-    public Button next;
+    public Button next => _views.Next;
 
     /// <summary>The navigator, which opens the home screen when the tutorial is finished.</summary>
     public LoadPanal manager;
@@ -34,6 +35,7 @@ public sealed class TutorialsScreen : Behaviour
     public TutorialsScreen(TutorialsViews views, IKeyValueStore prefs, LoadPanal manager)
     {
         ArgumentNullException.ThrowIfNull(views);
+        _views = views;
         _prefs = prefs;
         this.manager = manager;
         var pages = views.Pages;
@@ -41,7 +43,6 @@ public sealed class TutorialsScreen : Behaviour
         tutorial2 = pages[1].Page;
         tutorial3 = pages[2].Page;
         tutorial4 = pages[3].Page;
-        next = views.Next;
 
         Bind(pages[0].NextBtn, 2);
         Bind(pages[1].NextBtn, 3);

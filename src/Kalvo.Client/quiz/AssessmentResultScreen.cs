@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kalvo.Client.Assets;
 using Kalvo.Client.Dashboards;
+using Kalvo.Client.Records;
 using Kalvo.Client.Shell;
 using Kalvo.Client.Ui;
 

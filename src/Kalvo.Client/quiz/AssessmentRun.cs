@@ -1,4 +1,5 @@
 using Kalvo.Client.Backend;
+using Kalvo.Client.Records;
 using Kalvo.Client.Shell;
 using Kalvo.Client.Ui;
 
@@ -168,8 +169,8 @@ public sealed class AssessmentRun : Behaviour
                 {
                     RightOption = TextOf(missed, missed.right_option_id),
                     ChosenOption = TextOf(missed, missed.chosen_option_id),
-                    Explanation = missed.explanation,
-                    Source = missed.source,
+                    // The review is the served form of an assessment's question: what the review teaches comes from it.
+                    Served = new Question { id = missed.question_id, text = missed.question, explanation = missed.explanation, source = missed.source },
                 });
             }
         }
@@ -250,7 +251,7 @@ public sealed class AssessmentRun : Behaviour
 
         try
         {
-            return RecordJson.Decode<TEnvelope>(result.Body);
+            return RecordJson.Decode<TEnvelope>(result.BodyBytes.Span);
         }
         catch (RecordDecodeException e)
         {

@@ -98,9 +98,9 @@ public static class CategoryLayout
         surrender.Transform.Place(new Vector2(0.5f, 0), new Vector2(520, Theme.MinTouchHeight), new Vector2(0, 30));
 
         var (empty, home) = EmptyPanel(root);
-        var (confirm, keepPlaying, giveUp) = ConfirmCard(root);
-        return new CategoryViews(root, background, gradient, chip, upNext, holder, picture, questionNo, strip, ready, info.Card, info.Picture,
-            info.Name, info.Count, info.Time, surrender, empty, home, confirm, keepPlaying, giveUp, info.Modes, info.Tip, info.ExtraTime);
+        var (confirm, confirmText, keepPlaying, giveUp) = ConfirmCard(root);
+        return new CategoryViews(root, background, gradient, chip, upNext, holder, picture, questionNo, strip, ready, (Label)ready.GetChild(0), info.Card, info.Picture,
+            info.Name, info.Count, info.Time, surrender, empty, home, confirm, confirmText, keepPlaying, giveUp, info.Modes, info.Tip, info.ExtraTime);
     }
 
     /// <summary>
@@ -257,7 +257,8 @@ public static class CategoryLayout
     {
         var row = card.Add(new View("ModeChoice") { Layout = new HorizontalLayoutGroup { Spacing = 18, StretchChildren = true } });
         row.Transform.StretchHorizontally(1, Theme.MinTouchHeight, -218, 48, 48);
-        return new ModeChoiceViews(row, Pill("TimedBtn", TimedText), Pill("UntimedBtn", UntimedText), Pill("AssessmentBtn", AssessmentText));
+        var (timed, untimed, assessment) = (Pill("TimedBtn", TimedText), Pill("UntimedBtn", UntimedText), Pill("AssessmentBtn", AssessmentText));
+        return new ModeChoiceViews(row, timed, untimed, assessment, (Label)timed.GetChild(0), (Label)untimed.GetChild(0), (Label)assessment.GetChild(0));
 
         // A third each of the card's inside, less the gaps between them.
         static float PillWidth() => (KalvoApp.DefaultCanvasSize.X - 2 * Theme.Margin - 2 * 48 - 2 * 18) / 3;
@@ -295,13 +296,13 @@ public static class CategoryLayout
     /// The "Give up this run?" dialog ("SurrenderConfirm", hidden), added last to <paramref name="root"/> so it lies over
     /// the screen; Escape, Enter and Space keep playing, the safe answer.
     /// </summary>
-    internal static (Image Overlay, Button KeepPlaying, Button GiveUp) ConfirmCard(View root)
+    internal static (Image Overlay, Label Text, Button KeepPlaying, Button GiveUp) ConfirmCard(View root)
     {
         var overlay = root.Add(new Image("SurrenderConfirm") { Color = Theme.Overlay, PointerFilter = PointerFilter.Stop });
         overlay.Transform.Stretch();
         var card = overlay.Add(new Image("Box") { Color = Theme.Surface, CornerRadius = Theme.CardRadius, Shadow = Shadow.Dialog });
         card.Transform.Place(new Vector2(0.5f, 0.5f), new Vector2(1080 - 2 * Theme.Margin, 700));
-        AddMessage(card, ConfirmTitle, ConfirmText, 64, 130);
+        var text = AddMessage(card, ConfirmTitle, ConfirmText, 64, 130);
         var keep = card.Add(TutorialsLayout.TextButton("KeepPlayingBtn", KeepPlayingText, primary: true));
         keep.Transform.StretchHorizontally(0, Theme.ButtonHeight, 56 + Theme.ButtonHeight + 24, 56, 56);
         var giveUp = card.Add(TutorialsLayout.TextButton("GiveUpBtn", GiveUpText, primary: false));
@@ -310,11 +311,11 @@ public static class CategoryLayout
         overlay.BackButton = keep;
         overlay.DefaultButton = keep;
         overlay.SetActive(false);
-        return (overlay, keep, giveUp);
+        return (overlay, text, keep, giveUp);
     }
 
-    /// <summary>A card's centred bold title at its top and the wrapping lines under it.</summary>
-    private static void AddMessage(View card, string title, string text, float top, float textHeight)
+    /// <summary>A card's centred bold title at its top and the wrapping lines under it, which it hands back.</summary>
+    private static Label AddMessage(View card, string title, string text, float top, float textHeight)
     {
         var heading = card.Add(new Label("Title")
         {
@@ -334,6 +335,7 @@ public static class CategoryLayout
             VerticalAlignment = VerticalAlignment.Top,
         });
         lines.Transform.StretchHorizontally(1, textHeight, -top - 104, 60, 60);
+        return lines;
     }
 
     private static Label NumberLabel(string name, Color color, float size) => new(name)

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Kalvo.Client.Assets;
 using Kalvo.Client.Dashboards;
-using Kalvo.Client.Shell;
 using Kalvo.Client.Ui;
 
 namespace Kalvo.Client.Quiz;
@@ -26,18 +25,21 @@ public sealed class CategoryScreen : Behaviour
     private readonly GameFlowManager _run;
     private readonly PlayerAvatar _avatar;
 
-    /// <summary>The run's category; its questions drive the strip.</summary>
-    public Category category = new();
+    // The strip's cards of this showing, in order.
+    private readonly List<CategoryCardViews> _cards = [];
 
-    public ScrollView scrollView = null!;
+    /// <summary>The run's category; its questions drive the strip.</summary>
+    public RunCategory category = new(null, null, []);
+
+    public ScrollView scrollView => _views.Strip;
 
     /// <summary>The strip's content panel, fresh at every showing.</summary>
-    public View scrollContent = null!;
+    public View scrollContent { get; private set; }
 
-    public Func<CategoryCardViews> scrollItemPrefeb = null!;
+    public Func<CategoryCardViews> scrollItemPrefeb => _run.scrollItemPrefeb;
 
     /// <summary>Where the content panel sits; the snap moves it.</summary>
-    public RectTransform contentPanel = null!;
+    public RectTransform contentPanel => scrollContent.Transform;
 
     /// <summary>The card of the question being played, or null when the run has none.</summary>
     public View? target;
@@ -50,14 +52,14 @@ public sealed class CategoryScreen : Behaviour
 
     public float newImageHeight;
 
-    public readonly Label questionNo;
-    public readonly Label categoryName;
-    public readonly Image categoryImage;
-    public readonly Image categoryBg;
-    public readonly Image gradientBg;
-    public readonly Button readyBtn;
-    public readonly Button surrenderBtn;
-    public readonly Image imageHolder;
+    public Label questionNo => _views.QuestionNo;
+    public Label categoryName => _views.CategoryName;
+    public Image categoryImage => _views.CategoryImage;
+    public Image categoryBg => _views.CategoryBg;
+    public Image gradientBg => _views.GradientBg;
+    public Button readyBtn => _views.ReadyBtn;
+    public Button surrenderBtn => _views.SurrenderBtn;
+    public Image imageHolder => _views.ImageHolder;
 
     /// <param name="views">the intro's widgets, as its layout built them.</param>
     /// <param name="run">the run whose strip parts this screen fills and whose current question ready opens.</param>
@@ -68,14 +70,7 @@ public sealed class CategoryScreen : Behaviour
         _views = views;
         _run = run;
         _avatar = avatar;
-        questionNo = views.QuestionNo;
-        categoryName = views.CategoryName;
-        categoryImage = views.CategoryImage;
-        categoryBg = views.CategoryBg;
-        gradientBg = views.GradientBg;
-        readyBtn = views.ReadyBtn;
-        surrenderBtn = views.SurrenderBtn;
-        imageHolder = views.ImageHolder;
+        scrollContent = views.Strip.Content;
 
         // Wired once: a set-up runs before every question, and each tap must still act once.
         readyBtn.Clicked += OnReadyClick;
@@ -101,23 +96,21 @@ public sealed class CategoryScreen : Behaviour
     }
 
     /// <summary>Rebuilds the whole screen for the run's current question.</summary>
-    public void MyInitFun(Category category)
+    public void MyInitFun(RunCategory category)
     {
         ArgumentNullException.ThrowIfNull(category);
         var fitted = _avatar.ShowIn(_views.AvatarPicture, AvatarBox);
         newImageWidth = fitted.X;
         newImageHeight = fitted.Y;
 
-        scrollView = _run.scrollView;
-        scrollItemPrefeb = _run.scrollItemPrefeb;
         scrollView.RemoveAllChildren();
+        _cards.Clear();
         scrollContent = _run.scrollContent();
         scrollView.Content = scrollContent;
-        contentPanel = scrollContent.Transform;
 
         this.category = category;
         target = null;
-        var count = category.questions?.Count ?? 0;
+        var count = category.questions.Count;
         for (var i = 0; i < count; i++)
         {
             setUI(i);
@@ -134,9 +127,9 @@ public sealed class CategoryScreen : Behaviour
         var modes = _views.Modes;
         var mode = _run.mode;
         modes.Row.SetActive(_run.CanChooseMode);
-        Mark(modes.TimedBtn, mode == RunMode.Timed);
-        Mark(modes.UntimedBtn, mode == RunMode.Untimed);
-        Mark(modes.AssessmentBtn, mode == RunMode.Assessment);
+        Mark(modes.TimedBtn, modes.TimedText, mode == RunMode.Timed);
+        Mark(modes.UntimedBtn, modes.UntimedText, mode == RunMode.Untimed);
+        Mark(modes.AssessmentBtn, modes.AssessmentText, mode == RunMode.Assessment);
         _views.Tip.Text = mode switch
         {
             RunMode.Untimed => CategoryLayout.UntimedTip,
@@ -149,26 +142,27 @@ public sealed class CategoryScreen : Behaviour
         _views.TimeEach.Text = mode == RunMode.Untimed ? CategoryLayout.NoClockText : $"{seconds} s each";
         _views.ExtraTime.Parent!.SetActive(multiplier > 1 && mode != RunMode.Untimed);
         _views.ExtraTime.Text = CategoryLayout.ExtraTimePrefix + multiplier.ToString("0.##", CultureInfo.InvariantCulture) + " ×";
-        ((Label)readyBtn.GetChild(0)).Text = mode == RunMode.Assessment && _run.assessment.Current is null ? CategoryLayout.StartAssessmentText : CategoryLayout.ReadyText;
-        ((Label)_views.SurrenderConfirm.Find("Box/Text")!).Text = mode == RunMode.Assessment && _run.assessment.Current is not null
+        _views.ReadyText.Text = mode == RunMode.Assessment && _run.assessment.Current is null ? CategoryLayout.StartAssessmentText : CategoryLayout.ReadyText;
+        _views.SurrenderConfirmText.Text = mode == RunMode.Assessment && _run.assessment.Current is not null
             ? CategoryLayout.AssessmentConfirmText
             : CategoryLayout.ConfirmText;
     }
 
-    private static void Mark(Button pill, bool chosen)
+    private static void Mark(Button pill, Label text, bool chosen)
     {
         pill.Color = chosen ? Theme.Brand : Theme.Page;
         pill.BorderColor = chosen ? Theme.Brand : Theme.Divider;
-        pill.GetChild(0).Color = chosen ? Color.White : Theme.Text;
+        text.Color = chosen ? Color.White : Theme.Text;
     }
 
     /// <summary>Adds and fills the card of question <paramref name="itemNum"/>.</summary>
     public void setUI(int itemNum)
     {
-        var questions = category.questions!;
+        var questions = category.questions;
         var question = questions[itemNum];
         var card = scrollItemPrefeb();
         scrollContent.Add(card.Card);
+        _cards.Add(card);
         var number = (itemNum + 1).ToString(CultureInfo.InvariantCulture);
         card.Number.Text = number;
         card.CircleNumber.Text = number;
@@ -184,16 +178,16 @@ public sealed class CategoryScreen : Behaviour
             card.WhiteRightBar.SetActive(false);
         }
 
-        switch (question?.status)
+        switch (question?.Status)
         {
-            case GameFlowManager.Open:
+            case QuestionStatus.Open:
                 Hide(card.Complete, card.WhiteCircle, card.Avatar, card.WhiteLeftBar, card.WhiteRightBar);
                 break;
-            case GameFlowManager.InProgress:
+            case QuestionStatus.InProgress:
                 Hide(card.Complete, card.WhiteRightBar);
                 ShowCurrent(question, itemNum, card);
                 break;
-            case GameFlowManager.Done:
+            case QuestionStatus.Done:
                 Hide(card.WhiteCircle, card.Avatar);
                 break;
         }
@@ -224,13 +218,13 @@ public sealed class CategoryScreen : Behaviour
         _run.Surrender();
     }
 
-    private void ShowCurrent(Question question, int itemNum, CategoryCardViews card)
+    private void ShowCurrent(RunQuestion question, int itemNum, CategoryCardViews card)
     {
         target = card.Card;
         questionNo.Text = QuestionNoPrefix + (itemNum + 1).ToString(CultureInfo.InvariantCulture);
         var inner = question.innerCategoryData;
         categoryName.Text = inner?.name ?? "";
-        var count = category.questions!.Count;
+        var count = category.questions.Count;
         _views.QuestionCount.Text = count == 1 ? "1 question" : $"{count} questions";
         _avatar.ShowIn(card.AvatarPicture, CardAvatarBox);
         if (HtmlColor.TryParseCode(inner?.color_code, ref color))
@@ -239,7 +233,7 @@ public sealed class CategoryScreen : Behaviour
             categoryImage.Color = color;
             categoryName.Color = CategoryTint.Readable(color);
             categoryBg.Color = color;
-            readyBtn.GetChild(0).Color = CategoryTint.Readable(color);
+            _views.ReadyText.Color = CategoryTint.Readable(color);
         }
 
         if (inner?.name is { } name && CategoryColorTable.Gradients.TryApply(name, ref color))
@@ -273,7 +267,7 @@ public sealed class CategoryScreen : Behaviour
         var shade = CategoryLayout.OpenCircleShade;
         Color[] shaded = [Contrast.Over(shade, gradientBg.Color), Contrast.Over(shade, categoryBg.Color)];
         CategoryTint.Ink(shaded, _views.UpNext);
-        CategoryTint.Ink(shaded, [.. scrollContent.Children.Select(card => card.Find("Circle/Number")).OfType<View>()]);
+        CategoryTint.Ink(shaded, [.. _cards.Select(card => card.CircleNumber)]);
 
         // Enter plays on: ready is where the keyboard starts, and Escape asks to surrender (or leaves an empty run).
         _views.Root.BackButton = playable ? surrenderBtn : _views.HomeBtn;

@@ -1,3 +1,4 @@
+using Kalvo.Client.Records;
 using Kalvo.Client.Shell;
 using Kalvo.Client.Ui;
 
@@ -18,23 +19,13 @@ public sealed class GameFlowManager : Behaviour
 
     private readonly Func<CategoryResponse?> _served;
 
-    /// <summary>The run's category: id and name from the served test, <see cref="Category.questions"/> the run's list.</summary>
-    public Category category = new();
+    private readonly Navigation _navigation;
+
+    /// <summary>The run's category: id and name from the served test, <see cref="RunCategory.questions"/> the run's list.</summary>
+    public RunCategory category = new(null, null, []);
 
     /// <summary>The run's questions in the order the backend served them; the same list as <c>category.questions</c>.</summary>
-    public List<Question?> questions = [];
-
-    /// <summary>The intro's card strip; the intro empties it and fills it again before every question.</summary>
-    public ScrollView scrollView = null!;
-
-    /// <summary>Builds a fresh content panel for the strip.</summary>
-    public Func<View> scrollContent = null!;
-
-    /// <summary>Builds a fresh card of the strip.</summary>
-    public Func<CategoryCardViews> scrollItemPrefeb = null!;
-
-    /// <summary>The navigator that shows the quiz screens; the app sets it when the scene is built.</summary>
-    public LoadPanal manager = null!;
+    public List<RunQuestion?> questions = [];
 
     /// <summary>The server's side of an assessment; the app sets it when the scene is built.</summary>
     public AssessmentRun assessment = null!;
@@ -43,10 +34,24 @@ public sealed class GameFlowManager : Behaviour
     public RunMode mode;
 
     /// <param name="served">Reads the dispatcher's slot for the test being played; a run is built from it and reads its total and attempt ids later.</param>
-    public GameFlowManager(Func<CategoryResponse?> served)
+    /// <param name="navigation">the way to the navigator that shows the quiz screens.</param>
+    public GameFlowManager(Func<CategoryResponse?> served, Navigation navigation)
     {
         _served = served;
+        _navigation = navigation;
     }
+
+    /// <summary>The navigator that shows the quiz screens.</summary>
+    public LoadPanal manager => _navigation.Navigator;
+
+    /// <summary>The intro's card strip, which the intro takes from its own views and fills before every question.</summary>
+    public ScrollView scrollView => manager.Screens.Controller<CategoryScreen>().scrollView;
+
+    /// <summary>Builds a fresh content panel for the strip.</summary>
+    public Func<View> scrollContent { get; } = CategoryLayout.StripContent;
+
+    /// <summary>Builds a fresh card of the strip.</summary>
+    public Func<CategoryCardViews> scrollItemPrefeb { get; } = CategoryLayout.Card;
 
     /// <summary>Whether a run is being played; false before the first one and after it finished, was surrendered or left.</summary>
     public bool IsRunning { get; private set; }
@@ -67,7 +72,7 @@ public sealed class GameFlowManager : Behaviour
         mode == RunMode.Assessment && assessment.Current is { } current ? Stretch(current.time_multiplier) : Stretch(Served?.time_multiplier ?? 0);
 
     /// <summary>The intro offers the modes only before a served run's first question, and not once an assessment began.</summary>
-    public bool CanChooseMode => IsRunning && questions.Count > 0 && !questions.Exists(q => q?.status == Done) && assessment.Current is null;
+    public bool CanChooseMode => IsRunning && questions.Count > 0 && !questions.Exists(q => q?.Status == QuestionStatus.Done) && assessment.Current is null;
 
     /// <summary>Starts a run from whatever the dispatcher's slot holds.</summary>
     public void MyInitFun()
@@ -80,31 +85,26 @@ public sealed class GameFlowManager : Behaviour
     public void setServerData()
     {
         var served = Served;
-        var built = new List<Question?>();
+        var built = new List<RunQuestion?>();
         var entries = served?.user_attempted_question ?? [];
         for (var i = 0; i < entries.Count; i++)
         {
             var entry = entries[i];
-            var wire = entry?.question;
-            var choices = wire?.choices ?? [];
-            built.Add(new Question(
-                wire?.id,
+            // A question served without choices gets an empty list, so no screen meets an absent one.
+            var wire = entry?.question ?? new Question();
+            wire.choices ??= [];
+            built.Add(new RunQuestion(
+                wire,
                 entry?.category,
-                wire?.text,
-                choices,
-                RightOptionId(choices),
+                RightOptionId(wire.choices),
                 entry?.time_per_question ?? 0,
-                i == 0 ? InProgress : Open,
+                i == 0 ? QuestionStatus.InProgress : QuestionStatus.Open,
                 entry?.max_score ?? 0,
-                entry?.min_score ?? 0)
-            {
-                explanation = wire?.explanation,
-                source = wire?.source,
-            });
+                entry?.min_score ?? 0));
         }
 
         questions = built;
-        category = new Category(served?.category?.id, served?.category?.name, built);
+        category = new RunCategory(served?.category?.id, served?.category?.name, built);
         mode = RunMode.Timed;
         assessment.Forget();
         IsRunning = true;
@@ -118,43 +118,47 @@ public sealed class GameFlowManager : Behaviour
     {
         ArgumentNullException.ThrowIfNull(begun);
         var entry = Served?.user_attempted_question?.FirstOrDefault();
-        var built = new List<Question?>();
+        var built = new List<RunQuestion?>();
         for (var i = 0; i < begun.question_count; i++)
         {
-            var status = i < begun.answered ? Done : i == begun.answered ? InProgress : Open;
-            built.Add(new Question(null, entry?.category ?? Served?.category, null, [], "", begun.seconds_per_question, status, entry?.max_score ?? 0, entry?.min_score ?? 0));
+            var status = i < begun.answered ? QuestionStatus.Done : i == begun.answered ? QuestionStatus.InProgress : QuestionStatus.Open;
+            built.Add(new RunQuestion(
+                new Question { choices = [] }, entry?.category ?? Served?.category, "", begun.seconds_per_question, status, entry?.max_score ?? 0, entry?.min_score ?? 0));
         }
 
         questions = built;
-        category = new Category(category.id, category.name, built);
+        category = new RunCategory(category.id, category.name, built);
         mode = RunMode.Assessment;
     }
 
-    /// <summary>Fills in the question the server handed out at <paramref name="index"/> and makes it the one being played.</summary>
-    public Question? setAssessmentQuestion(int index, AssessmentQuestion handed)
+    /// <summary>
+    /// Puts the question the server handed out at <paramref name="index"/> in its place (the run's list keeps it, as
+    /// the intro's category does) and makes it the one being played.
+    /// </summary>
+    public RunQuestion? setAssessmentQuestion(int index, AssessmentQuestion handed)
     {
         ArgumentNullException.ThrowIfNull(handed);
-        if (index < 0 || index >= questions.Count || questions[index] is not { } question)
+        if (index < 0 || index >= questions.Count || questions[index] is not { } placeholder)
         {
             return null;
         }
 
         for (var i = 0; i < questions.Count; i++)
         {
-            questions[i]!.status = i < index ? Done : i == index ? InProgress : Open;
+            questions[i]!.Status = i < index ? QuestionStatus.Done : i == index ? QuestionStatus.InProgress : QuestionStatus.Open;
         }
 
-        question.id = handed.id;
-        question.question = handed.question;
-        question.options = handed.options ?? [];
+        var question = new RunQuestion(
+            new Question { id = handed.id, text = handed.question, choices = handed.options ?? [] }, placeholder.innerCategoryData, placeholder.ansID,
+            placeholder.totalTime, QuestionStatus.InProgress, placeholder.max_score, placeholder.min_score);
+        questions[index] = question;
         return question;
     }
 
     /// <summary>Shows the intro of the question being played.</summary>
     public void setCategoryScreen()
     {
-        manager.Load("Category");
-        Controller<CategoryScreen>(categoryScreen).MyInitFun(category);
+        manager.Show<CategoryScreen>().MyInitFun(category);
     }
 
     /// <summary>
@@ -181,8 +185,7 @@ public sealed class GameFlowManager : Behaviour
                 assessment.AskNext();
                 break;
             default:
-                manager.Load("Questions");
-                Controller<QuestionScreen>(questionScreen).MyInitFun(questions[index]!, index);
+                manager.Show<QuestionScreen>().MyInitFun(questions[index]!, index);
                 break;
         }
     }
@@ -195,8 +198,7 @@ public sealed class GameFlowManager : Behaviour
             return;
         }
 
-        manager.Load("Questions");
-        Controller<QuestionScreen>(questionScreen).MyInitFun(question, index, (float)handed.seconds);
+        manager.Show<QuestionScreen>().MyInitFun(question, index, (float)handed.seconds);
     }
 
     /// <summary>Closes the question being played and shows the next intro, or the score after the last question.</summary>
@@ -208,7 +210,7 @@ public sealed class GameFlowManager : Behaviour
             return;
         }
 
-        questions[index]!.status = Done;
+        questions[index]!.Status = QuestionStatus.Done;
         if (mode == RunMode.Assessment && (assessment.Finished || index == questions.Count - 1))
         {
             // The server knows when it is over: after the last answer, or once the last question's time ran out.
@@ -221,12 +223,11 @@ public sealed class GameFlowManager : Behaviour
         {
             Loop.Log.Log(GameFinishLog);
             Stop();
-            manager.Load("Score");
-            Controller<ScoreScreen>(scoreScreen).MyInitFun();
+            manager.Show<ScoreScreen>().MyInitFun();
             return;
         }
 
-        questions[index + 1]!.status = InProgress;
+        questions[index + 1]!.Status = QuestionStatus.InProgress;
         if (mode == RunMode.Untimed)
         {
             // Without a clock there is nothing to get ready for: the next question follows at once.
@@ -249,7 +250,7 @@ public sealed class GameFlowManager : Behaviour
     }
 
     /// <summary>How many questions missed the right option: wrong and unanswered ones.</summary>
-    public int CorrectAnsers() => questions.Count(q => q is not null && !IsRight(q));
+    public int CorrectAnsers() => questions.Count(q => q is not null && !q.IsRight);
 
     /// <summary>The missed questions in run order, numbered by their 1-based place in the run; an assessment's as the server reviewed it.</summary>
     public List<WrongQuestion> WrongQuestions()
@@ -262,14 +263,13 @@ public sealed class GameFlowManager : Behaviour
         var wrong = new List<WrongQuestion>();
         for (var i = 0; i < questions.Count; i++)
         {
-            if (questions[i] is { } question && !IsRight(question))
+            if (questions[i] is { } question && !question.IsRight)
             {
                 wrong.Add(new WrongQuestion(question.id, i + 1, question.question)
                 {
                     RightOption = OptionText(question, question.ansID),
-                    ChosenOption = OptionText(question, question.userSeletedOption),
-                    Explanation = question.explanation,
-                    Source = question.source,
+                    ChosenOption = OptionText(question, question.Choice),
+                    Served = question.Served,
                 });
             }
         }
@@ -280,7 +280,7 @@ public sealed class GameFlowManager : Behaviour
     /// <summary>The total the backend sent with the test, not a sum over the questions.</summary>
     public int getQuestionsTotalScore() => Served?.total_score ?? 0;
 
-    public int getQuestionsTotalGainedScore() => questions.Sum(q => q is not null && IsRight(q) ? q.score_gained : 0);
+    public int getQuestionsTotalGainedScore() => questions.Sum(q => q is not null && q.IsRight ? q.Points : 0);
 
     /// <summary>The attempt-entry ids (not the question ids) of the missed questions, joined by ", ".</summary>
     public string getWrongQuestionsIDs()
@@ -289,7 +289,7 @@ public sealed class GameFlowManager : Behaviour
         var ids = new List<string>();
         for (var i = 0; i < questions.Count; i++)
         {
-            if (questions[i] is { } question && !IsRight(question))
+            if (questions[i] is { } question && !question.IsRight)
             {
                 ids.Add(i < entries.Count ? entries[i]?.id ?? "" : "");
             }
@@ -304,9 +304,6 @@ public sealed class GameFlowManager : Behaviour
         var total = getQuestionsTotalScore();
         return total == 0 ? 0 : getQuestionsTotalGainedScore() * 100 / total;
     }
-
-    /// <summary>Exact, case-sensitive: a time-out keeps the empty selection, so it is right only when no option is marked right.</summary>
-    public static bool IsRight(Question question) => string.Equals(question.userSeletedOption ?? "", question.ansID ?? "", StringComparison.Ordinal);
 
     private static double Stretch(double multiplier) => multiplier > 1 ? multiplier : 1;
 
@@ -326,12 +323,8 @@ public sealed class GameFlowManager : Behaviour
     }
 
     // An empty id (no right option, or no tap before the time ran out) names no option.
-    private static string? OptionText(Question question, string? optionId) =>
+    private static string? OptionText(RunQuestion question, string? optionId) =>
         string.IsNullOrEmpty(optionId) ? null : question.options?.FirstOrDefault(o => o?.id == optionId)?.text ?? "";
 
-    private int CurrentIndex() => questions.FindIndex(q => q?.status == InProgress);
-
-    private static T Controller<T>(View screen)
-        where T : Behaviour =>
-        screen.GetBehaviour<T>() ?? throw new InvalidOperationException($"\"{screen.Name}\" carries no {typeof(T).Name}.");
+    private int CurrentIndex() => questions.FindIndex(q => q?.Status == QuestionStatus.InProgress);
 }

@@ -103,8 +103,8 @@ public static class PracticeLayout
         next.Transform.StretchHorizontally(0, Theme.ButtonHeight, 56, Theme.Margin, Theme.Margin);
         next.SetActive(false);
 
-        var (confirm, keepPlaying, giveUp) = CategoryLayout.ConfirmCard(root);
-        return new PracticeViews(root, background, gradient, back, progress, mode, question, slots, labels, feedback, verdict, explanation, source, next,
+        var (confirm, _, keepPlaying, giveUp) = CategoryLayout.ConfirmCard(root);
+        return new PracticeViews(root, background, gradient, back, progress, mode, question, slots, labels, feedback, verdict, explanation, source, next, (Label)next.GetChild(0),
             confirm, keepPlaying, giveUp);
     }
 }

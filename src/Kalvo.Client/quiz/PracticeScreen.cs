@@ -1,6 +1,6 @@
 using Kalvo.Client.Assets;
 using Kalvo.Client.Dashboards;
-using Kalvo.Client.Shell;
+using Kalvo.Client.Records;
 using Kalvo.Client.Ui;
 
 namespace Kalvo.Client.Quiz;
@@ -14,7 +14,7 @@ public sealed class PracticeScreen : Behaviour
 {
     private readonly PracticeViews _views;
     private readonly GameFlowManager _run;
-    private Question _question = new();
+    private RunQuestion _question = new(new Question(), null, "", 0, QuestionStatus.Open, 0, 0);
     private int _index;
     private int _shown;
     private bool _answered;
@@ -42,7 +42,7 @@ public sealed class PracticeScreen : Behaviour
     public bool Answered => _answered;
 
     /// <summary>Shows <paramref name="question"/>, the run's question at <paramref name="index"/>, unanswered.</summary>
-    public void MyInitFun(Question question, int index)
+    public void MyInitFun(RunQuestion question, int index)
     {
         ArgumentNullException.ThrowIfNull(question);
         _question = question;
@@ -95,9 +95,9 @@ public sealed class PracticeScreen : Behaviour
 
         _answered = true;
         var chosen = _question.options![position]?.id ?? "";
-        _question.userSeletedOption = chosen;
-        _question.score_gained = 0;
-        var right = GameFlowManager.IsRight(_question);
+        _question.Choice = chosen;
+        _question.Points = 0;
+        var right = _question.IsRight;
         for (var i = 0; i < _shown; i++)
         {
             var isKey = _question.options[i]?.id is { Length: > 0 } id && id == _question.ansID;
@@ -114,7 +114,7 @@ public sealed class PracticeScreen : Behaviour
         _views.Source.Text = PracticeLayout.SourcePrefix + _question.source;
         _views.Source.SetActive(!string.IsNullOrEmpty(_question.source));
         _views.Feedback.SetActive(true);
-        ((Label)_views.NextBtn.GetChild(0)).Text = _index == _run.questions.Count - 1 ? PracticeLayout.LastText : PracticeLayout.NextText;
+        _views.NextText.Text = _index == _run.questions.Count - 1 ? PracticeLayout.LastText : PracticeLayout.NextText;
         _views.NextBtn.SetActive(true);
         _views.Root.DefaultButton = _views.NextBtn;
         Loop.Focus(_views.NextBtn);

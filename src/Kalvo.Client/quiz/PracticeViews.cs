@@ -23,6 +23,7 @@ public sealed record PracticeViews(
     Label Explanation,
     Label Source,
     Button NextBtn,
+    Label NextText,
     Image SurrenderConfirm,
     Button KeepPlayingBtn,
     Button GiveUpBtn);

@@ -60,17 +60,17 @@ public static class QuestionLayout
         });
         categoryTitle.Transform.StretchHorizontally(1, 50, -156, 300, 300);
 
-        var (ring, timer) = TimerRing(panel);
+        var (ring, inner, timer) = TimerRing(panel);
         var (fill, points, bestFill, best) = PointsBar(panel);
         var (card, question) = QuestionCard(panel);
         var (options, slots, labels) = Options(root);
         var (chip, verdict) = VerdictChip(panel);
-        var (confirm, keepPlaying, giveUp) = CategoryLayout.ConfirmCard(root);
-        return new QuestionViews(root, background, gradient, panel, holder, picture, progress, categoryTitle, ring, timer, fill, points, bestFill, best, card, question, options, slots, labels,
+        var (confirm, _, keepPlaying, giveUp) = CategoryLayout.ConfirmCard(root);
+        return new QuestionViews(root, background, gradient, panel, holder, picture, progress, categoryTitle, ring, inner, timer, fill, points, bestFill, best, card, question, options, slots, labels,
             confirm, keepPlaying, giveUp, chip, verdict);
     }
 
-    private static (Image Ring, Label Timer) TimerRing(View panel)
+    private static (Image Ring, Image Inner, Label Timer) TimerRing(View panel)
     {
         var ring = panel.Add(new Image("timerMask")
         {
@@ -99,7 +99,7 @@ public static class QuestionLayout
         });
         timer.Transform.Place(new Vector2(0.5f, 0.5f), new Vector2(140, 64));
         timer.Scale = new Vector2(QuestionScreen.TimerRestScale);
-        return (ring, timer);
+        return (ring, inner, timer);
     }
 
     private static (Image Fill, Label Points, Image BestFill, Label Best) PointsBar(View panel)

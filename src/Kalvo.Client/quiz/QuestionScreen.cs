@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Kalvo.Client.Assets;
 using Kalvo.Client.Dashboards;
+using Kalvo.Client.Records;
 using Kalvo.Client.Shell;
 using Kalvo.Client.Ui;
 
@@ -54,7 +55,7 @@ public sealed class QuestionScreen : Behaviour
     private bool _closed = true;
     private View? _askedFrom;
 
-    public Question question = new();
+    public RunQuestion question = new(new Question(), null, "", 0, QuestionStatus.Open, 0, 0);
 
     /// <summary>The question's place in the run, from 0.</summary>
     public int index;
@@ -78,18 +79,18 @@ public sealed class QuestionScreen : Behaviour
     public Vector2 target;
     public readonly float timerBgHeight;
 
-    public readonly Label tvQuestion;
-    public readonly View options;
-    public readonly Image questionScreenBg;
-    public readonly Image gradientBg;
-    public readonly Label timer;
-    public readonly Image timerMask;
-    public readonly Image timerBG;
-    public readonly Image userMask;
-    public readonly Label userText;
-    public readonly Image bestMask;
-    public readonly Label bestScoreText;
-    public readonly Image imageHolder;
+    public Label tvQuestion => _views.TvQuestion;
+    public View options => _views.Options;
+    public Image questionScreenBg => _views.QuestionScreenBg;
+    public Image gradientBg => _views.GradientBg;
+    public Label timer => _views.Timer;
+    public Image timerMask => _views.TimerMask;
+    public Image timerBG => _views.TimerBG;
+    public Image userMask => _views.UserMask;
+    public Label userText => _views.UserText;
+    public Image bestMask => _views.BestMask;
+    public Label bestScoreText => _views.BestScoreText;
+    public Image imageHolder => _views.ImageHolder;
     public readonly SoundPlayer timerSound;
 
     /// <param name="views">the screen's widgets, as its layout built them.</param>
@@ -103,18 +104,6 @@ public sealed class QuestionScreen : Behaviour
         _run = run;
         _avatar = avatar;
         this.timerSound = timerSound;
-        tvQuestion = views.TvQuestion;
-        options = views.Options;
-        questionScreenBg = views.QuestionScreenBg;
-        gradientBg = views.GradientBg;
-        timer = views.Timer;
-        timerMask = views.TimerMask;
-        timerBG = views.TimerBG;
-        userMask = views.UserMask;
-        userText = views.UserText;
-        bestMask = views.BestMask;
-        bestScoreText = views.BestScoreText;
-        imageHolder = views.ImageHolder;
 
         // Captured before any question: where the points label rests and ends, the panel's height, and a slot's
         // height before its text grows it.
@@ -142,7 +131,7 @@ public sealed class QuestionScreen : Behaviour
     /// Shows <paramref name="question"/>, the run's question at <paramref name="index"/>, with a full clock, or with
     /// <paramref name="secondsLeft"/> when the server's clock for it already runs (an assessment's question asked again).
     /// </summary>
-    public void MyInitFun(Question question, int index, float? secondsLeft = null)
+    public void MyInitFun(RunQuestion question, int index, float? secondsLeft = null)
     {
         ArgumentNullException.ThrowIfNull(question);
         this.question = question;
@@ -176,7 +165,7 @@ public sealed class QuestionScreen : Behaviour
         if (parsed)
         {
             questionScreenBg.Color = color;
-            timerMask.GetChild(1).Color = color;
+            _views.TimerInner.Color = color;
             timer.Color = Color.White;
             CategoryTint.Ink([color], timer);
             tvQuestion.Color = ink;
@@ -311,9 +300,9 @@ public sealed class QuestionScreen : Behaviour
 
         optionIsSelected = true;
         var answered = _run.questions[index]!;
-        answered.userSeletedOption = question.options![position]?.id ?? "";
-        answered.right_option_selected_time = _shownCentiseconds / 100f;
-        answered.score_gained = question.min_score + _shownPoints;
+        answered.Choice = question.options![position]?.id ?? "";
+        answered.SecondsLeft = _shownCentiseconds / 100f;
+        answered.Points = question.min_score + _shownPoints;
         for (var i = 0; i < _views.Slots.Count; i++)
         {
             _views.Slots[i].Color = i == position ? Tapped : Color.White;
@@ -331,7 +320,7 @@ public sealed class QuestionScreen : Behaviour
         _sinceTap = 0;
         ShowVerdict(AssessmentRun.CheckingText, Theme.Text);
         var asked = answered;
-        _run.assessment.Answer(answered.id ?? "", answered.userSeletedOption, verdict => Judged(asked, position, verdict),
+        _run.assessment.Answer(answered.id ?? "", answered.Choice, verdict => Judged(asked, position, verdict),
             waiting => { if (question == asked) ShowVerdict(waiting, Theme.Text); }, refusal => Refused(asked, refusal));
     }
 
@@ -348,14 +337,14 @@ public sealed class QuestionScreen : Behaviour
     /// <summary>Shows the server's <paramref name="verdict"/> on the option at <paramref name="position"/>, chosen on the question on screen.</summary>
     public void ShowVerdictFor(int position, AssessmentVerdict verdict) => Judged(question, position, verdict);
 
-    private void Judged(Question asked, int position, AssessmentVerdict verdict)
+    private void Judged(RunQuestion asked, int position, AssessmentVerdict verdict)
     {
         if (question != asked || !IsActive)
         {
             return;
         }
 
-        asked.score_gained = verdict.points;
+        asked.Points = verdict.points;
         // Ringed in white, so a green verdict still stands out on a green skill.
         _views.Slots[position].Color = verdict.is_right ? Theme.Success : Theme.Danger;
         _views.Slots[position].BorderColor = Color.White;
@@ -366,7 +355,7 @@ public sealed class QuestionScreen : Behaviour
     }
 
     /// <summary>The server did not count the answer (too late, or not the question it is asking): say why and let it decide what comes next.</summary>
-    private void Refused(Question asked, string refusal)
+    private void Refused(RunQuestion asked, string refusal)
     {
         if (question != asked || !IsActive)
         {
@@ -396,8 +385,8 @@ public sealed class QuestionScreen : Behaviour
 
         _closed = true;
         var timedOut = _run.questions[index]!;
-        timedOut.right_option_selected_time = 0;
-        timedOut.score_gained = question.min_score + 0;
+        timedOut.SecondsLeft = 0;
+        timedOut.Points = question.min_score;
         Loop.Log.Log(string.Create(CultureInfo.InvariantCulture, $"Question {index + 1} of {_run.questions.Count}: the {maximumTime} s ran out."));
         _run.next();
     }

@@ -48,7 +48,7 @@ public static class ScoreLayout
         AddGlow(hero, "GlowRight", 560, new Vector2(720, 560), 0.05f);
 
         var (frame, avatar, name, category) = AddPlayer(root);
-        var (ring, percentage) = AddRing(root);
+        var (ring, caption, percentage) = AddRing(root);
         var (titles, heading, subLine, stars) = AddVerdict(root);
         var (track, bar, points, total) = AddPointsCard(root);
         var (review, icon, answers) = AddReview(root);
@@ -63,7 +63,7 @@ public static class ScoreLayout
 
         var (home, replay) = AddButtons(root);
         var particles = AddConfetti(root);
-        return new ScoreViews(root, hero, frame, avatar, name, category, ring, percentage, titles, heading, subLine, stars,
+        return new ScoreViews(root, hero, frame, avatar, name, category, ring, caption, percentage, titles, heading, subLine, stars,
             track, bar, points, total, review, icon, answers, status, home, replay, particles);
     }
 
@@ -87,7 +87,7 @@ public static class ScoreLayout
         return (frame, avatar, name, category);
     }
 
-    private static (Image Fill, Label Percentage) AddRing(View root)
+    private static (Image Fill, Label Caption, Label Percentage) AddRing(View root)
     {
         var track = root.Add(new Image("RingTrack") { Picture = GameArt.Ring, Color = Color.White.WithAlpha(0.24f) });
         Top(track, RingTop, new Vector2(RingSize));
@@ -118,7 +118,7 @@ public static class ScoreLayout
             HorizontalAlignment = HorizontalAlignment.Center,
         });
         percentage.Transform.Place(new Vector2(0.5f, 0.5f), new Vector2(460, 190), new Vector2(0, -10));
-        return (fill, percentage);
+        return (fill, caption, percentage);
     }
 
     private static (View Titles, Label Heading, Label SubLine, IReadOnlyList<Image> Stars) AddVerdict(View root)

@@ -81,23 +81,23 @@ public sealed class ScoreScreen : Behaviour
     /// <summary>The win-or-lose sound is still due.</summary>
     public bool finalSound;
 
-    public Label AnswersText;
-    public Image progressBarMask;
-    public Image ponitsMask;
-    public Label points;
-    public Label percentage;
-    public View titles;
-    public Button homeBtn;
-    public Button replayBtn;
-    public Image imageHolder;
+    public Label AnswersText => _views.AnswersText;
+    public Image progressBarMask => _views.progressBarMask;
+    public Image ponitsMask => _views.ponitsMask;
+    public Label points => _views.points;
+    public Label percentage => _views.percentage;
+    public View titles => _views.titles;
+    public Button homeBtn => _views.homeBtn;
+    public Button replayBtn => _views.replayBtn;
+    public Image imageHolder => _views.ImageHolder;
     public SoundPlayer audioSource;
     public SoundClip clipOnRunning = GameSounds.Running;
     public SoundClip clipOnWining = GameSounds.Win;
     public SoundClip clipOnLose = GameSounds.Lose;
-    public ParticleEmitter myParticleSystem;
-    public ParticleEmitter myParticleSystem2;
-    public ParticleEmitter myParticleSystem3;
-    public ParticleEmitter myParticleSystem4;
+    public ParticleEmitter myParticleSystem => _views.Particles[0];
+    public ParticleEmitter myParticleSystem2 => _views.Particles[1];
+    public ParticleEmitter myParticleSystem3 => _views.Particles[2];
+    public ParticleEmitter myParticleSystem4 => _views.Particles[3];
 
     /// <summary>Binds the screen's buttons once, here, so each tap runs its handler once however many runs end here.</summary>
     public ScoreScreen(ScoreViews views, GameFlowManager run, PlayerAvatar avatar, LoadPanal manager, UserPrefs prefs, NetworkManager network,
@@ -112,20 +112,6 @@ public sealed class ScoreScreen : Behaviour
         _network = network;
         _dispatcher = dispatcher;
         _outbox = outbox;
-
-        AnswersText = views.AnswersText;
-        progressBarMask = views.progressBarMask;
-        ponitsMask = views.ponitsMask;
-        points = views.points;
-        percentage = views.percentage;
-        titles = views.titles;
-        homeBtn = views.homeBtn;
-        replayBtn = views.replayBtn;
-        imageHolder = views.ImageHolder;
-        myParticleSystem = views.Particles[0];
-        myParticleSystem2 = views.Particles[1];
-        myParticleSystem3 = views.Particles[2];
-        myParticleSystem4 = views.Particles[3];
         _emitters = [myParticleSystem, myParticleSystem2, myParticleSystem3, myParticleSystem4];
         audioSource = views.Root.AddBehaviour(new SoundPlayer(sound, clipOnRunning));
 
@@ -384,9 +370,8 @@ public sealed class ScoreScreen : Behaviour
         _views.percentage.Color = Color.White;
         _views.Heading.Color = Color.White;
         _views.SubLine.Color = Color.White.WithAlpha(0.92f);
-        var caption = _views.Root.FindDescendant("ScoreCaption");
-        caption?.Color = Color.White.WithAlpha(0.9f);
-        CategoryTint.Ink([top, end], [_views.PlayerName, _views.CategoryName, _views.percentage, _views.Heading, _views.SubLine, .. caption is null ? Array.Empty<View>() : [caption]]);
+        _views.ScoreCaption.Color = Color.White.WithAlpha(0.9f);
+        CategoryTint.Ink([top, end], [_views.PlayerName, _views.CategoryName, _views.percentage, _views.Heading, _views.SubLine, _views.ScoreCaption]);
         ponitsMask.Color = top;
         _views.PointsTrack.Color = Theme.Track(top);
 

@@ -16,6 +16,7 @@ public sealed record ScoreViews(
     Label PlayerName,
     Label CategoryName,
     Image progressBarMask,
+    Label ScoreCaption,
     Label percentage,
     View titles,
     Label Heading,

@@ -197,7 +197,7 @@ public sealed class TestRecordOutbox
         }
 
         var status = StatusCode(statusLine);
-        (var success, var message, var code) = ReadEnvelope(result.Body);
+        (var success, var message, var code) = ReadEnvelope(result.BodyBytes);
         var already = code == AlreadySavedCode;
         if (already || (status == 200 && success == true))
         {
@@ -262,7 +262,7 @@ public sealed class TestRecordOutbox
     }
 
     /// <summary>The envelope's success flag, message and code; nulls for what a body that is not an envelope lacks.</summary>
-    private static (bool? Success, string? Message, int? Code) ReadEnvelope(string body)
+    private static (bool? Success, string? Message, int? Code) ReadEnvelope(ReadOnlyMemory<byte> body)
     {
         try
         {

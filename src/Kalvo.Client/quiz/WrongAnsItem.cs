@@ -1,4 +1,3 @@
-using Kalvo.Client.Onboarding;
 using Kalvo.Client.Ui;
 
 namespace Kalvo.Client.Quiz;

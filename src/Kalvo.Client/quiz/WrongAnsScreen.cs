@@ -1,7 +1,6 @@
 using Kalvo.Client.Assets;
 using Kalvo.Client.Dashboards;
-using Kalvo.Client.Onboarding;
-using Kalvo.Client.Shell;
+using Kalvo.Client.Records;
 using Kalvo.Client.Ui;
 
 namespace Kalvo.Client.Quiz;

@@ -1,4 +1,3 @@
-using Kalvo.Client.Onboarding;
 using Kalvo.Client.Shell;
 using Kalvo.Client.Ui;
 
@@ -10,6 +9,8 @@ namespace Kalvo.Client.Quiz;
 /// </summary>
 public sealed class WrongAnsScreenManager : Behaviour
 {
+    private readonly WrongAnsViews _views;
+
     public const string ListOwnerName = "WrongAnsScreen";
 
     /// <summary>The run whose misses are reviewed.</summary>
@@ -19,18 +20,17 @@ public sealed class WrongAnsScreenManager : Behaviour
     public Func<GameFlowManager, WrongAnsPanelViews> wrongAnsScreenPrefeb = BuildPanel;
 
     /// <summary>Where the review panel is placed.</summary>
-    public View content;
+    public View content => _views.Content;
 
     public LoadPanal manager;
 
-    private readonly View _screen;
+    private View _screen => _views.Root;
 
     /// <summary>Puts a first panel in at once, so the screen shown without its set-up is an empty review rather than a blank page.</summary>
     public WrongAnsScreenManager(WrongAnsViews views, GameFlowManager gameFlowManager, LoadPanal manager)
     {
         ArgumentNullException.ThrowIfNull(views);
-        _screen = views.Root;
-        content = views.Content;
+        _views = views;
         this.gameFlowManager = gameFlowManager;
         this.manager = manager;
         MyInitFun();

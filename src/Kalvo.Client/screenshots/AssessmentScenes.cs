@@ -1,5 +1,6 @@
 using Kalvo.Client.Dashboards;
 using Kalvo.Client.Quiz;
+using Kalvo.Client.Records;
 using Kalvo.Client.Shell;
 
 namespace Kalvo.Client.Screenshots;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kalvo.Client.Dashboards;
+using Kalvo.Client.Records;
 using Kalvo.Client.Shell;
 using Kalvo.Client.Ui;
 

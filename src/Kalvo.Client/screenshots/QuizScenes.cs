@@ -1,4 +1,5 @@
 using Kalvo.Client.Quiz;
+using Kalvo.Client.Records;
 using Kalvo.Client.Shell;
 
 namespace Kalvo.Client.Screenshots;

@@ -1,4 +1,4 @@
-using Kalvo.Client.Shell;
+using Kalvo.Client.Records;
 
 namespace Kalvo.Client.Screenshots;
 

@@ -118,15 +118,15 @@ public sealed class ScreenshotCatalogue
         for (var i = 0; i < run.questions.Count; i++)
         {
             var question = run.questions[i]!;
-            question.userSeletedOption = i switch
+            question.Choice = i switch
             {
-                1 => question.options![0]!.id,
+                1 => question.options![0]!.id!,
                 4 => "",
-                6 => question.options![2]!.id,
+                6 => question.options![2]!.id!,
                 _ => question.ansID,
             };
-            question.score_gained = GameFlowManager.IsRight(question) ? 64 : 10;
-            question.status = GameFlowManager.Done;
+            question.Points = question.IsRight ? 64 : 10;
+            question.Status = QuestionStatus.Done;
         }
 
         run.Stop();
@@ -186,10 +186,10 @@ public sealed class ScreenshotCatalogue
         for (var i = 0; i < run.questions.Count; i++)
         {
             var question = run.questions[i]!;
-            question.status = GameFlowManager.Done;
-            question.score_gained = gains[i] ?? question.min_score;
-            question.userSeletedOption = gains[i] is not null ? question.ansID
-                : i % 2 == 0 ? "" : question.options!.First(option => option!.id != question.ansID)!.id;
+            question.Status = QuestionStatus.Done;
+            question.Points = gains[i] ?? question.min_score;
+            question.Choice = gains[i] is not null ? question.ansID
+                : i % 2 == 0 ? "" : question.options!.First(option => option!.id != question.ansID)!.id!;
         }
 
         run.Stop();
@@ -224,7 +224,7 @@ public sealed class ScreenshotCatalogue
             return;
         }
 
-        _app.Network.Setup(_app.Prefs, _app.Dispatcher, new BackendSettings(SampleServer));
+        _app.Network.UseBackend(new BackendSettings(SampleServer));
         foreach (var category in SampleDashboard.Categories)
         {
             _app.Pictures.Cache.Add(SampleDashboard.PictureUrl(SampleServer, category.Slug), SampleCategoryArt.Paint(category.Slug, category.ColorCode));

@@ -33,6 +33,7 @@ public sealed class LoadPanal : Behaviour
     private readonly UserPrefs _prefs;
     private readonly NetworkManager _network;
     private readonly ParseManager _dispatcher;
+    private readonly NavigatorOverlays _overlays;
     private ScheduledCall? _startUp;
     private ScheduledCall? _prepare;
     private bool _startUpCancelled;
@@ -78,37 +79,43 @@ public sealed class LoadPanal : Behaviour
 
     public View gameFlowManager => Face("GameFlowManager");
 
-    public View errorScreen = null!;
+    public View errorScreen => _overlays.Error.Root;
 
     public View forgotPasswordScreen => Face("ForgotPassword");
 
-    public View loaderScreen = null!;
+    public View loaderScreen => _overlays.Loader;
 
     /// <summary>Whole seconds the splash stays before the first real screen.</summary>
     public int loadDelay = 2;
 
-    public SoundPlayer errorSound = null!;
+    public SoundPlayer errorSound => _overlays.ErrorSound;
 
     /// <summary>Plays instead of <see cref="errorSound"/> when the message is not a failure.</summary>
-    public SoundPlayer ChimeSound { get; set; } = null!;
+    public SoundPlayer ChimeSound => _overlays.Chime;
 
     /// <param name="prefs">the login state and the other preferences.</param>
     /// <param name="network">the pipeline the navigator's own calls go through (never dropped).</param>
     /// <param name="dispatcher">whose dashboard list decides whether a dashboard screen can open.</param>
     /// <param name="screens">every screen, made when first asked for.</param>
-    public LoadPanal(UserPrefs prefs, NetworkManager network, ParseManager dispatcher, ScreenRegistry screens)
+    /// <param name="overlays">the loader and the message dialog over the screens.</param>
+    /// <param name="navigation">the app's way to the navigator now loaded, which this one takes over.</param>
+    public LoadPanal(UserPrefs prefs, NetworkManager network, ParseManager dispatcher, ScreenRegistry screens, NavigatorOverlays overlays, Navigation navigation)
     {
+        ArgumentNullException.ThrowIfNull(overlays);
+        ArgumentNullException.ThrowIfNull(navigation);
         Screens = screens;
         _prefs = prefs;
         _network = network;
         _dispatcher = dispatcher;
+        _overlays = overlays;
+        navigation.Attach(this);
     }
 
     /// <summary>Every screen this navigator switches between, by name and by controller.</summary>
     public ScreenRegistry Screens { get; }
 
-    /// <summary>What the error dialog is made of, set together with <see cref="errorScreen"/>.</summary>
-    public ErrorScreenViews ErrorViews { get; set; } = null!;
+    /// <summary>What the error dialog is made of.</summary>
+    public ErrorScreenViews ErrorViews => _overlays.Error;
 
     /// <summary>The label of the error dialog.</summary>
     public Label ErrorMessage => ErrorViews.Message;

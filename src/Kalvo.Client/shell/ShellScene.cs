@@ -21,12 +21,18 @@ public static class ShellScene
     public static LoadPanal Build(
         View scene, UserPrefs prefs, ISoundOutput sound, NetworkManager network, ParseManager dispatcher, RemotePictures pictures, OwnPicture ownPicture, TestRecordOutbox outbox,
         PicturePicker picker, ILocalMailbox? mailbox, IUrlOpener? urlOpener, DeviceLocale locale, FacebookSignIn facebook, FacebookDeviceLogin facebookLogin,
-        MyDataFile dataFile)
+        MyDataFile dataFile, Navigation navigation)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var screens = new ScreenRegistry(scene);
-        var nav = new LoadPanal(prefs, network, dispatcher, screens);
-        var run = new GameFlowManager(() => dispatcher.categoryScreenResponse) { manager = nav };
+        var loader = LoaderLayout.Build().Root;
+        var error = ErrorScreenLayout.Build();
+        var nav = new LoadPanal(
+            prefs, network, dispatcher, screens,
+            new NavigatorOverlays(
+                loader, error, scene.AddBehaviour(new SoundPlayer(sound, GameSounds.ErrorBuzz)), scene.AddBehaviour(new SoundPlayer(sound, GameSounds.Chime))),
+            navigation);
+        var run = new GameFlowManager(() => dispatcher.categoryScreenResponse, navigation);
         run.assessment = new AssessmentRun(run, network, prefs, nav);
         var avatar = new PlayerAvatar(prefs, () => ownPicture.Current);
 
@@ -61,13 +67,7 @@ public static class ShellScene
         screens.Add<LeaderBoardScreen>("LeaderBoard", () => With(
             LeaderBoardLayout.Build(), views => views.Root, views => new LeaderBoardScreen(views, prefs, network, dispatcher, pictures, nav)));
         screens.Add("Share", () => Share(nav));
-        screens.Add<CategoryScreen>("Category", () => With(CategoryLayout.Build(), views => views.Root, views =>
-        {
-            run.scrollView = views.Strip;
-            run.scrollContent = CategoryLayout.StripContent;
-            run.scrollItemPrefeb = CategoryLayout.Card;
-            return new CategoryScreen(views, run, avatar);
-        }));
+        screens.Add<CategoryScreen>("Category", () => With(CategoryLayout.Build(), views => views.Root, views => new CategoryScreen(views, run, avatar)));
         screens.Add<QuestionScreen>("Questions", () => With(QuestionLayout.Build(), views => views.Root, views =>
         {
             var ticking = views.Root.AddBehaviour(new SoundPlayer(sound, GameSounds.Ticking));
@@ -82,8 +82,6 @@ public static class ShellScene
             ForgotPasswordLayout.Build(), views => views.Root, views => new ForgotPasswordScreen(views, network, nav, mailbox, urlOpener)));
         screens.AddHolder<GameFlowManager>("GameFlowManager", () =>
         {
-            // The run fills the intro's card strip, so the intro is made with it.
-            screens.ViewWith<CategoryScreen>();
             var holder = new View("GameFlowManager");
             holder.Transform.Stretch();
             holder.AddBehaviour(run);
@@ -96,16 +94,12 @@ public static class ShellScene
         var facebookViews = FacebookLoginLayout.Build();
         Screen(scene, facebookViews.Root);
         facebookLogin.Display = facebookViews.Root.AddBehaviour(new FacebookLoginScreen(facebookViews, urlOpener));
-        nav.loaderScreen = Screen(scene, LoaderLayout.Build().Root);
-        var error = ErrorScreenLayout.Build();
-        nav.errorScreen = Screen(scene, error.Root);
-        nav.ErrorViews = error;
+        Screen(scene, loader);
+        Screen(scene, error.Root);
         error.CloseBtn.Clicked += () => nav.SetErrorScrren(false);
         error.Root.BackButton = error.CloseBtn;
         error.Root.DefaultButton = error.CloseBtn;
 
-        nav.errorSound = scene.AddBehaviour(new SoundPlayer(sound, GameSounds.ErrorBuzz));
-        nav.ChimeSound = scene.AddBehaviour(new SoundPlayer(sound, GameSounds.Chime));
         scene.AddBehaviour(nav);
         return nav;
     }

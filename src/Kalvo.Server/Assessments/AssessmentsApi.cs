@@ -145,7 +145,7 @@ internal static class AssessmentsApi
         {
             await AssessmentCompletion.CompleteAsync(db, attempt, now, timedOut: false, certificates.Value, leaderboards);
         }
-        return ApiResults.Ok(new WireAssessmentStep(true));
+        return ApiResults.Ok(new WireAssessmentStep(Finished: true));
     }
 
     /// <summary>A question left past its time counts as wrong, with no points.</summary>
@@ -156,8 +156,10 @@ internal static class AssessmentsApi
     {
         var question = await db.Questions.AsNoTracking().Include(q => q.Choices).SingleAsync(q => q.Id == entry.QuestionId);
         var left = Math.Max(0, AssessmentRules.QuestionMs(attempt.TimePercent) - (now - entry.ServedAt!.Value));
-        return new WireAssessmentStep(false, entry.Position,
-            new WireAssessmentQuestion(entry.Id.ToString(), question.Text, OptionsOf(question, entry), left / 1000.0));
+        return new WireAssessmentStep(
+            Finished: false,
+            Index: entry.Position,
+            Question: new WireAssessmentQuestion(Id: entry.Id.ToString(), Question: question.Text, Options: OptionsOf(question, entry), Seconds: left / 1000.0));
     }
 
     /// <summary>The options in an order fixed per entry, so asking again shows them where they were.</summary>
@@ -222,7 +224,7 @@ internal static class AssessmentsApi
         {
             await AssessmentCompletion.CompleteAsync(db, attempt, now, timedOut: false, certificates.Value, leaderboards);
         }
-        return ApiResults.Ok(new WireAssessmentAnswer(entry.IsRight, entry.Points, finished || attempt.CompletedAt is not null));
+        return ApiResults.Ok(new WireAssessmentAnswer(IsRight: entry.IsRight, Points: entry.Points, Finished: finished || attempt.CompletedAt is not null));
     }
 
     private static async Task<IResult> ReviewAsync(CurrentUser current, RequestFields form, KalvoDbContext db, TimeProvider clock,
@@ -249,9 +251,26 @@ internal static class AssessmentsApi
                 ? $"Passed: {attempt.RightAnswers} of {attempt.QuestionCount} right (pass mark {passMark} %)."
                 : $"Not passed: {attempt.RightAnswers} of {attempt.QuestionCount} right; the pass mark is {passMark} %.";
         var questions = entries.Select(e => new WireReviewQuestion(
-            e.Id.ToString(), e.Question!.Text, OptionsOf(e.Question, e), e.ChoiceId?.ToString(CultureInfo.InvariantCulture),
-            e.Question.Choices.First(c => c.IsRight).Id.ToString(CultureInfo.InvariantCulture), e.IsRight, e.Points, e.Question.Explanation, e.Question.Source)).ToList();
-        return ApiResults.Ok(new WireAssessmentReview(attempt.Id.ToString(), attempt.CategoryId.ToString(CultureInfo.InvariantCulture), attempt.SecuredScore, attempt.TotalScore,
-            attempt.RightShare, passMark, passed, verdict, attempt.TimedOut, questions, [.. earned.Select(c => CertificatesApi.ToWire(c, address, now))]));
+            QuestionId: e.Id.ToString(),
+            Question: e.Question!.Text,
+            Options: OptionsOf(e.Question, e),
+            ChosenOptionId: e.ChoiceId?.ToString(CultureInfo.InvariantCulture),
+            RightOptionId: e.Question.Choices.First(c => c.IsRight).Id.ToString(CultureInfo.InvariantCulture),
+            IsRight: e.IsRight,
+            Points: e.Points,
+            Explanation: e.Question.Explanation,
+            Source: e.Question.Source)).ToList();
+        return ApiResults.Ok(new WireAssessmentReview(
+            AssessmentId: attempt.Id.ToString(),
+            CategoryId: attempt.CategoryId.ToString(CultureInfo.InvariantCulture),
+            Points: attempt.SecuredScore,
+            Max: attempt.TotalScore,
+            RightShare: attempt.RightShare,
+            PassMark: passMark,
+            Passed: passed,
+            Verdict: verdict,
+            TimedOut: attempt.TimedOut,
+            Questions: questions,
+            CertificatesEarned: [.. earned.Select(c => CertificatesApi.ToWire(c, address, now))]));
     }
 }

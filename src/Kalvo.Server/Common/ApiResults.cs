@@ -11,13 +11,13 @@ internal static class ApiResults
     public const string OkMessage = "OK";
 
     public static JsonHttpResult<Envelope<T>> Ok<T>(T data, string message = OkMessage) =>
-        TypedResults.Json(new Envelope<T>(message, data, true, StatusCodes.Status200OK));
+        TypedResults.Json(new Envelope<T>(Message: message, Data: data, IsSuccess: true, Code: StatusCodes.Status200OK));
 
     public static JsonHttpResult<Envelope<object>> Fail(string message, int code = StatusCodes.Status400BadRequest) =>
-        TypedResults.Json(new Envelope<object>(message, null, false, code));
+        TypedResults.Json(new Envelope<object>(Message: message, Data: null, IsSuccess: false, Code: code));
 
     public static JsonHttpResult<Envelope<object>> Status(int status, string message) =>
-        TypedResults.Json(new Envelope<object>(message, null, false, status), statusCode: status);
+        TypedResults.Json(new Envelope<object>(Message: message, Data: null, IsSuccess: false, Code: status), statusCode: status);
 
     public static JsonHttpResult<Envelope<object>> Unauthorized() =>
         Status(StatusCodes.Status401Unauthorized, "Your session has ended. Please log in again.");

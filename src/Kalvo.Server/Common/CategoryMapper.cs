@@ -5,9 +5,9 @@ namespace Kalvo.Server.Common;
 internal static class CategoryMapper
 {
     public static WireCategory ToWire(Category category, HttpRequest request) => new(
-        category.Id.ToString(System.Globalization.CultureInfo.InvariantCulture),
-        category.Name,
-        category.ColorCode,
-        PublicUrls.CategoryPicture(request, category.Slug),
-        category.Priority);
+        Id: category.Id.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        Name: category.Name,
+        ColorCode: category.ColorCode,
+        ImageUrl: PublicUrls.CategoryPicture(request, category.Slug),
+        Priority: category.Priority);
 }

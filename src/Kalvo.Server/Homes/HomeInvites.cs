@@ -42,7 +42,7 @@ internal static class HomeInvites
         var code = await IssueAsync(db, homeId, InviteKind.Code, now);
         var token = await IssueAsync(db, homeId, InviteKind.Link, now);
         var link = address.Root + LinkPath.TrimStart('/') + "?token=" + token;
-        return new WireInvite(code, link, TimeProviderExtensions.ToWireTime(now + (long)Lifetime.TotalMilliseconds));
+        return new WireInvite(Code: code, Link: link, ExpiresAt: TimeProviderExtensions.ToWireTime(now + (long)Lifetime.TotalMilliseconds));
     }
 
     /// <summary>The home an unexpired invite of this kind opens, or null.</summary>

@@ -42,8 +42,9 @@ internal static class HomesApi
     public static async Task<List<WireHome>> MembershipsAsync(KalvoDbContext db, Guid userId)
     {
         var memberships = await db.HomeMembers.AsNoTracking().Where(m => m.UserId == userId).Include(m => m.Home).OrderBy(m => m.Home!.Name).ToListAsync();
-        return [.. memberships.Select(m => new WireHome(m.HomeId.ToString(), m.Home!.Name, RoleName(m.Role), m.FullName, m.IsFullNameConfirmed,
-            TimeProviderExtensions.ToWireTime(m.JoinedAt)))];
+        return [.. memberships.Select(m => new WireHome(
+            Id: m.HomeId.ToString(), Name: m.Home!.Name, Role: RoleName(m.Role), FullName: m.FullName, IsFullNameConfirmed: m.IsFullNameConfirmed,
+            DateJoined: TimeProviderExtensions.ToWireTime(m.JoinedAt)))];
     }
 
     private static async Task<IResult> JoinAsync(CurrentUser current, RequestFields form, HttpContext context, KalvoDbContext db, SharedLimit limits,
@@ -90,7 +91,9 @@ internal static class HomesApi
             // The same join sent twice at once: the first one counts.
             return ApiResults.Fail($"You are already a member of {home.Name}.");
         }
-        return ApiResults.Ok(new WireHome(home.Id.ToString(), home.Name, RoleName(member.Role), member.FullName, false, TimeProviderExtensions.ToWireTime(now)),
+        return ApiResults.Ok(new WireHome(
+                Id: home.Id.ToString(), Name: home.Name, Role: RoleName(member.Role), FullName: member.FullName, IsFullNameConfirmed: false,
+                DateJoined: TimeProviderExtensions.ToWireTime(now)),
             $"You have joined {home.Name}. Your manager will confirm your full name.");
     }
 
@@ -121,8 +124,9 @@ internal static class HomesApi
             return ApiResults.Fail(NoSuchHome);
         }
         var members = await db.HomeMembers.AsNoTracking().Where(m => m.HomeId == homeId).Include(m => m.User).OrderBy(m => m.FullName).ToListAsync();
-        return ApiResults.Ok(members.Select(m => new WireMember(m.UserId.ToString(), m.User!.DisplayName, m.FullName, m.IsFullNameConfirmed,
-            RoleName(m.Role), TimeProviderExtensions.ToWireTime(m.JoinedAt))).ToList());
+        return ApiResults.Ok(members.Select(m => new WireMember(
+            UserId: m.UserId.ToString(), DisplayName: m.User!.DisplayName, FullName: m.FullName, IsFullNameConfirmed: m.IsFullNameConfirmed,
+            Role: RoleName(m.Role), DateJoined: TimeProviderExtensions.ToWireTime(m.JoinedAt))).ToList());
     }
 
     private static async Task<IResult> InviteAsync(CurrentUser current, RequestFields form, KalvoDbContext db, TimeProvider clock, PublicAddress address)

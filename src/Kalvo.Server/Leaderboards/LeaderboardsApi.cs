@@ -66,7 +66,7 @@ internal static class LeaderboardsApi
         {
             // Most callers' own rows change nothing, so they all get the same bytes, serialized once.
             var body = ranking.AnswerFor(PublicUrls.Root(request), () => JsonSerializer.SerializeToUtf8Bytes(
-                new Envelope<List<WireCategoryEntry>>(ApiResults.OkMessage, Entries(ranking, players, request), true, StatusCodes.Status200OK),
+                new Envelope<List<WireCategoryEntry>>(Message: ApiResults.OkMessage, Data: Entries(ranking, players, request), IsSuccess: true, Code: StatusCodes.Status200OK),
                 json.Value.SerializerOptions));
             return TypedResults.Bytes(body, JsonContentType);
         }
@@ -107,7 +107,17 @@ internal static class LeaderboardsApi
         var wireCategory = ranking.Category is null ? null : CategoryMapper.ToWire(ranking.Category, request);
         var pictureBase = PublicUrls.PictureBase(request);
         return players.Select(p => new WireCategoryEntry(
-            p.Id, new WirePublicUser(p.Id, p.DisplayName, pictureBase, p.ImageUrl), wireCategory, 0, 0, true, true, 0, 0, p.Row.Score,
-            p.ReachedAtText, null)).ToList();
+            Id: p.Id,
+            User: new WirePublicUser(Id: p.Id, DisplayName: p.DisplayName, BaseUrl: pictureBase, ImageUrl: p.ImageUrl),
+            Category: wireCategory,
+            TotalQuestions: 0,
+            WrongAttempts: 0,
+            IsCompleted: true,
+            IsAttempted: true,
+            Accuracy: 0,
+            TotalScore: 0,
+            SecuredScore: p.Row.Score,
+            DateCreated: p.ReachedAtText,
+            UserAttemptedQuestion: null)).ToList();
     }
 }

@@ -62,15 +62,35 @@ internal static class QuizzesApi
         {
             var q = questions[aq.QuestionId];
             var choices = QuestionDraw.Shuffled(q.Choices, random)
-                .Select(c => new WireOption(c.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), c.Text, c.IsRight)).ToList();
+                .Select(c => new WireOption(Id: c.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), Text: c.Text, IsRightOption: c.IsRight))
+                .ToList();
             return new WireQuestionEntry(
-                aq.Id.ToString(), new WireQuestion(q.BankId, q.Text, 0, choices, q.Explanation, q.Source), false, false, 0, 0,
-                QuizRules.MaxScore, QuizRules.MinScore, seconds, CategoryMapper.ToWire(q.Category!, context.Request));
+                Id: aq.Id.ToString(),
+                Question: new WireQuestion(
+                    Id: q.BankId, Text: q.Text, LowestTimeSelected: 0, Choices: choices, Explanation: q.Explanation, Source: q.Source),
+                IsAttempted: false,
+                IsRightOptionSelected: false,
+                RightOptionSelectedTime: 0,
+                ScoreGained: 0,
+                MaxScore: QuizRules.MaxScore,
+                MinScore: QuizRules.MinScore,
+                TimePerQuestion: seconds,
+                Category: CategoryMapper.ToWire(q.Category!, context.Request));
         }).ToList();
 
         return ApiResults.Ok(new WireCategoryEntry(
-            attempt.Id.ToString(), UserMapper.ToWire(user, context.Request), CategoryMapper.ToWire(category, context.Request),
-            attempt.QuestionCount, 0, false, false, 0, attempt.TotalScore, 0, TimeProviderExtensions.ToWireTime(attempt.IssuedAt), entries)
+                Id: attempt.Id.ToString(),
+                User: UserMapper.ToWire(user, context.Request),
+                Category: CategoryMapper.ToWire(category, context.Request),
+                TotalQuestions: attempt.QuestionCount,
+                WrongAttempts: 0,
+                IsCompleted: false,
+                IsAttempted: false,
+                Accuracy: 0,
+                TotalScore: attempt.TotalScore,
+                SecuredScore: 0,
+                DateCreated: TimeProviderExtensions.ToWireTime(attempt.IssuedAt),
+                UserAttemptedQuestion: entries)
             { TimeMultiplier = TimeAllowance.Multiplier(timePercent) },
             $"{category.Name}: {attempt.QuestionCount} questions. Good luck!");
     }

@@ -194,8 +194,20 @@ internal static class ResultsApi
                 return AttemptMapper.Completed(attempt, wireUser, c, context.Request) with { RefreshersDue = refreshers };
             }
             var size = QuizRules.RunSize(c.IsMixed, c.IsMixed ? counts.Total : counts.Of(c.Id));
-            return new WireCategoryEntry("", wireUser, CategoryMapper.ToWire(c, context.Request), size, 0, false, false, 0,
-                size * QuizRules.MaxScore, 0, "", null, RefreshersDue: refreshers);
+            return new WireCategoryEntry(
+                Id: "",
+                User: wireUser,
+                Category: CategoryMapper.ToWire(c, context.Request),
+                TotalQuestions: size,
+                WrongAttempts: 0,
+                IsCompleted: false,
+                IsAttempted: false,
+                Accuracy: 0,
+                TotalScore: size * QuizRules.MaxScore,
+                SecuredScore: 0,
+                DateCreated: "",
+                UserAttemptedQuestion: null,
+                RefreshersDue: refreshers);
         }).ToList();
         var homes = await HomesApi.MembershipsAsync(db, user.Id);
         return TypedResults.Json(new DashboardEnvelope(ApiResults.OkMessage, entries, true, StatusCodes.Status200OK, homes, !user.HiddenFromRankings));

@@ -1,15 +1,15 @@
-using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json;
 using Kalvo.Client.Account;
 using Kalvo.Client.Assets;
 using Kalvo.Client.Backend;
 using Kalvo.Client.Dashboards;
-using Kalvo.Client.Onboarding;
+using Kalvo.Client.Records;
 using Kalvo.Client.Shell;
 using Kalvo.Client.Tests.Backend;
 using Kalvo.Client.Tests.Dashboards;
-using Kalvo.Client.Ui;
 using Kalvo.Client.Ui.Input;
+using Kalvo.Client.Ui;
 
 namespace Kalvo.Client.Tests.Account;
 

@@ -1,5 +1,4 @@
 using Kalvo.Client.Backend;
-using static Kalvo.Client.Backend.ParseManager;
 
 namespace Kalvo.Client.Tests.Backend;
 
@@ -26,10 +25,10 @@ public sealed class BackendLogTests
         });
 
         // Verification logs in with the stored password; the login's home screen asks for the dashboard (a 500).
-        h.Send(n => n.PostRequest(new RequestForm().AddField("email", "ann@x.org").AddField("code", int.Parse(Code, System.Globalization.CultureInfo.InvariantCulture)), Constants.VERIFY_EMAIL, ParserType.VerifyEmail, false, true));
+        h.Send(ApiCatalogue.VerifyEmail.Call("ann@x.org", int.Parse(Code, System.Globalization.CultureInfo.InvariantCulture).ToString(System.Globalization.CultureInfo.InvariantCulture)));
         h.AwaitCompletions(3);
-        h.Send(n => n.PostRequest(new RequestForm().AddField("category_id", "c1"), Constants.TAKE_TEST, ParserType.CategoryQuestions, true, true));
-        h.Send(n => n.PostRequest(new RequestForm().AddField("old_password", Password).AddField("new_password", Password + "2"), Constants.UPDATE_PASSWORD, ParserType.UpdatePassword, true, true));
+        h.Send(ApiCatalogue.CategoryQuestions.Call("c1"));
+        h.Send(ApiCatalogue.UpdatePassword.Call(Password, Password + "2"));
         h.AwaitCompletions(5);
 
         Assert.Equal(PipelineHarness.Token, h.Prefs.getAuthToken());

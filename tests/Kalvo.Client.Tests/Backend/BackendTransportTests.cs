@@ -9,59 +9,46 @@ public sealed class BackendTransportTests
     private const string Token = "tok-Abc.123";
     private const string FormType = "application/x-www-form-urlencoded";
 
-    private static RequestForm Form(params (string Name, string Value)[] fields)
-    {
-        RequestForm form = new();
-        foreach ((var name, var value) in fields)
-        {
-            form.AddField(name, value);
-        }
-
-        return form;
-    }
-
     // Every call the game makes, with the values its screens and the dispatcher pass.
     public static TheoryData<WireCase> CallTable() =>
     [
-        new("Login", c => BackendRequest.Post(c, Form(("email", "a+b@x.org"), ("password", "p&ss w#rd")), Constants.LOGIN, ParserType.Login, false, true),
+        new("Login", c => Request(c, ApiEndpoint.Post(Constants.LOGIN, ParserType.Login, CallFlags.Loader, "email", "password"), "a+b@x.org", "p&ss w#rd"),
             "POST", "/public/user/login", "", false, "email=a%2Bb%40x.org&password=p%26ss+w%23rd"),
-        new("SignUp", c => BackendRequest.Post(c, Form(("email", "zoe@x.org"), ("display_name", "Zoë Ł"), ("password", "pw"), ("image_url", "")), Constants.SIGNUP, ParserType.SignUp, false, true),
+        new("SignUp", c => Request(c, ApiCatalogue.SignUp, "zoe@x.org", "Zoë Ł", "pw", ""),
             "POST", "/public/user/signup", "", false, "email=zoe%40x.org&display_name=Zo%C3%AB+%C5%81&password=pw&image_url="),
-        new("HomeCategories", c => BackendRequest.Post(c, null, Constants.GET_CATEGORIES, ParserType.HomeCategories, true, true),
+        new("HomeCategories", c => Request(c, ApiCatalogue.HomeCategories),
             "GET", "/api/dashboard", "", true, null),
-        new("ProfileCategories", c => BackendRequest.Post(c, null, Constants.GET_CATEGORIES, ParserType.ProfileCategories, true, true),
+        new("ProfileCategories", c => Request(c, ApiCatalogue.ProfileCategories),
             "GET", "/api/dashboard", "", true, null),
-        new("CategoryQuestions", c => BackendRequest.Post(c, Form(("category_id", "cat-7")), Constants.TAKE_TEST, ParserType.CategoryQuestions, true, true),
+        new("CategoryQuestions", c => Request(c, ApiCatalogue.CategoryQuestions, "cat-7"),
             "POST", "/api/test", "", true, "category_id=cat-7"),
-        new("SendTestRecord", c => BackendRequest.Post(c, new RequestForm().AddField("user_category_id", "uc1").AddField("secured_score", 1250).AddField("accuracy", 66).AddField("wrong_questions_id", "q1, q2"), Constants.SEND_COMPLETE_TEST_RECORD, ParserType.SendTestRecord, true, false),
+        new("SendTestRecord", c => Request(c, ApiEndpoint.Post(Constants.SEND_COMPLETE_TEST_RECORD, ParserType.SendTestRecord, CallFlags.SendAuthToken, "user_category_id", "secured_score", "accuracy", "wrong_questions_id"), "uc1", "1250", "66", "q1, q2"),
             "POST", "/api/test/complete", "", true, "user_category_id=uc1&secured_score=1250&accuracy=66&wrong_questions_id=q1%2C+q2"),
-        new("ProfileCategoriesList", c => BackendRequest.Get(c, ["cat 7"], Constants.PROFILE_CATEGORIES_LIST, ParserType.ProfileCategoriesList, true, true),
+        new("ProfileCategoriesList", c => Request(c, ApiCatalogue.ProfileCategoriesList, "cat 7"),
             "GET", "/api/categoriesList", "?category_id=cat%207", true, null),
-        new("LeaderBoard before any category", c => BackendRequest.Get(c, ["", "7"], Constants.LEADER_BOARD, ParserType.LeaderBoard, true, true),
+        new("LeaderBoard before any category", c => Request(c, ApiCatalogue.LeaderBoard, "", "7"),
             "GET", "/api/leaderboard", "?category_id=&days=7", true, null),
-        new("UpdatePassword", c => BackendRequest.Post(c, Form(("old_password", "old pw"), ("new_password", "new&pw")), Constants.UPDATE_PASSWORD, ParserType.UpdatePassword, true, true),
+        new("UpdatePassword", c => Request(c, ApiCatalogue.UpdatePassword, "old pw", "new&pw"),
             "POST", "/api/changePassword", "", true, "old_password=old+pw&new_password=new%26pw"),
-        new("VerifyEmail with a code typed as 0123", c => BackendRequest.Post(c, new RequestForm().AddField("email", "a@x.org").AddField("code", int.Parse("0123", System.Globalization.CultureInfo.InvariantCulture)), Constants.VERIFY_EMAIL, ParserType.VerifyEmail, false, true),
+        new("VerifyEmail with a code typed as 0123", c => Request(c, ApiCatalogue.VerifyEmail, "a@x.org", int.Parse("0123", System.Globalization.CultureInfo.InvariantCulture).ToString(System.Globalization.CultureInfo.InvariantCulture)),
             "POST", "/public/verifyToken", "", false, "email=a%40x.org&code=123"),
-        new("ResendCode", c => BackendRequest.Get(c, ["a+b c@x.org"], Constants.RESEND_EMAIL_CODE, ParserType.ResendCode, false, false),
+        new("ResendCode", c => Request(c, ApiCatalogue.ResendCode, "a+b c@x.org"),
             "GET", "/public/resendToken", "?email=a%2Bb%20c%40x.org", false, null),
-        new("ChangeEmail", c => BackendRequest.Post(c, Form(("new_email", "new@x.org")), Constants.CHANGE_EMAIL, ParserType.ChangeEmail, true, true),
+        new("ChangeEmail", c => Request(c, ApiEndpoint.Post(Constants.CHANGE_EMAIL, ParserType.ChangeEmail, CallFlags.SendAuthToken | CallFlags.Loader, "new_email"), "new@x.org"),
             "POST", "/api/changeEmail", "", true, "new_email=new%40x.org"),
-        new("ChangeDisplayName from the save button", c => BackendRequest.Post(c, Form(("display_name", "Ann"), ("image_url", "https://p/x.jpg?alt=media")), Constants.CHANGE_DISPLAY_NAME, ParserType.ChangeDisplayName, true, true),
+        new("ChangeDisplayName from the save button", c => Request(c, ApiCatalogue.ChangeDisplayName, "Ann", "https://p/x.jpg?alt=media"),
             "POST", "/api/changeDisplayname", "", true, "display_name=Ann&image_url=https%3A%2F%2Fp%2Fx.jpg%3Falt%3Dmedia"),
-        new("ChangeDisplayName after an upload", c => BackendRequest.Post(c, Form(("image_url", "pics/1.jpg"), ("display_name", "Ann")), Constants.CHANGE_DISPLAY_NAME, ParserType.ChangeDisplayName, true, true),
+        new("ChangeDisplayName after an upload", c => Request(c, ApiCatalogue.ChangePicture, "pics/1.jpg", "Ann"),
             "POST", "/api/changeDisplayname", "", true, "image_url=pics%2F1.jpg&display_name=Ann"),
-        new("FacebookSignUp logged out", c => BackendRequest.Post(c, Form(("fb_token", "EAAb+c")), Constants.FB_SIGNUP, ParserType.FacebookSignUp, false, true),
+        new("FacebookSignUp logged out", c => Request(c, ApiCatalogue.FacebookSignUp, "EAAb+c"),
             "POST", "/public/user/fbConnect", "", false, "fb_token=EAAb%2Bc"),
-        new("FacebookSignUp logged in", c => BackendRequest.Post(c, Form(("fb_token", "EAAb+c")), Constants.FB_CONNECT, ParserType.FacebookSignUp, true, true),
+        new("FacebookSignUp logged in", c => Request(c, ApiCatalogue.FacebookConnect, "EAAb+c"),
             "POST", "/api/fbConnect", "", true, "fb_token=EAAb%2Bc"),
-        new("UploadImage", c => BackendRequest.Post(c, Form(("image", "/9j/4A+/=")), Constants.UPLOAD_IMAGE, ParserType.UploadImage, false, true),
+        new("UploadImage", c => Request(c, ApiEndpoint.Post(Constants.UPLOAD_IMAGE, ParserType.UploadImage, CallFlags.Loader, "image"), "/9j/4A+/="),
             "POST", "/public/uploadImage", "", false, "image=%2F9j%2F4A%2B%2F%3D"),
-        new("ForgotPassword", c => BackendRequest.Get(c, ["ann@x.org"], Constants.FORGOT_PASSWORD, ParserType.ForgotPassword, false, true),
+        new("ForgotPassword", c => Request(c, ApiCatalogue.ForgotPassword, "ann@x.org"),
             "GET", "/public/forgotPassword", "?email=ann%40x.org", false, null),
-        new("GET to a path without a query row ignores its values", c => BackendRequest.Get(c, ["x", "y"], Constants.GET_CATEGORIES, ParserType.HomeCategories, true, true),
-            "GET", "/api/dashboard", "", true, null),
-        new("POST without token and without form posts an empty form", c => BackendRequest.Post(c, null, Constants.UPLOAD_IMAGE, ParserType.UploadImage, false, true),
+        new("POST without token and without form posts an empty form", c => Request(c, ApiEndpoint.Post(Constants.UPLOAD_IMAGE, ParserType.UploadImage, CallFlags.Loader)),
             "POST", "/public/uploadImage", "", false, ""),
     ];
 
@@ -104,8 +91,8 @@ public sealed class BackendTransportTests
         using BackendTransport transport = new(server.Pin);
         Constants constants = new(new BackendSettings(server.BaseUrl));
 
-        await transport.SendAsync(BackendRequest.Get(constants, [email], Constants.RESEND_EMAIL_CODE, ParserType.ResendCode, false, false), null);
-        await transport.SendAsync(BackendRequest.Get(constants, [email, "30"], Constants.LEADER_BOARD, ParserType.LeaderBoard, true, true), Token);
+        await transport.SendAsync(Request(constants, ApiCatalogue.ResendCode, email), null);
+        await transport.SendAsync(Request(constants, ApiCatalogue.LeaderBoard, email, "30"), Token);
 
         Assert.Collection(server.Requests,
             r => Assert.Equal(new Dictionary<string, string> { ["email"] = email }, r.Query),
@@ -209,6 +196,8 @@ public sealed class BackendTransportTests
         Assert.Empty(server.Requests);
     }
 
-    private static BackendRequest Dashboard(string baseUrl) =>
-        BackendRequest.Post(new Constants(new BackendSettings(baseUrl)), null, Constants.GET_CATEGORIES, ParserType.HomeCategories, true, true);
+    private static BackendRequest Dashboard(string baseUrl) => Request(new Constants(new BackendSettings(baseUrl)), ApiCatalogue.HomeCategories);
+
+    private static BackendRequest Request(Constants constants, ApiEndpoint endpoint, params string[] values) =>
+        BackendRequest.For(constants, endpoint.Call(values));
 }

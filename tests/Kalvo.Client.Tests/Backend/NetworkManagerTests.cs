@@ -1,5 +1,4 @@
 using Kalvo.Client.Backend;
-using static Kalvo.Client.Backend.ParseManager;
 
 namespace Kalvo.Client.Tests.Backend;
 
@@ -27,7 +26,7 @@ public sealed class NetworkManagerTests
         h.Manager.Load("Profile");
         h.Server.Answer(status, HomeBody);
 
-        h.Send(n => n.PostRequest(null, Constants.GET_CATEGORIES, ParserType.HomeCategories, true, true));
+        h.Send(ApiCatalogue.HomeCategories.Call());
         Assert.True(h.LoaderShown);
         h.AwaitCompletions(1);
 
@@ -64,7 +63,7 @@ public sealed class NetworkManagerTests
         h.LogIn();
         h.Server.Answer(401, "");
 
-        h.Send(n => n.GetRequest(["a@x.org"], Constants.FORGOT_PASSWORD, ParserType.ForgotPassword, false, true));
+        h.Send(ApiCatalogue.ForgotPassword.Call("a@x.org"));
         h.AwaitCompletions(1);
 
         Assert.Equal(string.Empty, h.Prefs.getAuthToken());
@@ -77,9 +76,9 @@ public sealed class NetworkManagerTests
     {
         await using var h = await PipelineHarness.StartAsync();
         h.LogIn();
-        h.Network.Setup(h.Prefs, h.Parse, new BackendSettings($"https://127.0.0.1:{RecordingBackend.ClosedPort()}"), h.Reachability);
+        h.Network.UseBackend(new BackendSettings($"https://127.0.0.1:{RecordingBackend.ClosedPort()}"), h.Reachability);
 
-        h.Send(n => n.PostRequest(null, Constants.GET_CATEGORIES, ParserType.HomeCategories, true, true));
+        h.Send(ApiCatalogue.HomeCategories.Call());
         h.AwaitCompletions(1);
 
         Assert.False(h.LoaderShown);
@@ -94,7 +93,7 @@ public sealed class NetworkManagerTests
         await using var h = await PipelineHarness.StartAsync();
         h.Reachability.NetworkUp = false;
 
-        h.Send(n => n.PostRequest(new RequestForm().AddField("email", "a@x.org"), Constants.LOGIN, ParserType.Login, false, true));
+        h.Send(ApiCatalogue.Login.Call("a@x.org", "pw", "device"));
 
         Assert.True(h.ErrorShown);
         Assert.Equal("No Internet Connection!", h.ErrorText);
@@ -114,13 +113,13 @@ public sealed class NetworkManagerTests
     {
         await using var h = await PipelineHarness.StartAsync();
         h.LogIn();
-        Func<NetworkManager, Task> step = call switch
+        var step = call switch
         {
-            "dashboard" => n => n.PostRequest(null, Constants.GET_CATEGORIES, ParserType.HomeCategories, true, true),
-            "take test" => n => n.PostRequest(new RequestForm().AddField("category_id", "c1"), Constants.TAKE_TEST, ParserType.CategoryQuestions, true, true),
-            "login while logged in" => n => n.PostRequest(new RequestForm().AddField("email", "a@x.org").AddField("password", "pw"), Constants.LOGIN, ParserType.Login, false, true),
-            "leaderboard" => n => n.GetRequest(["c1", "7"], Constants.LEADER_BOARD, ParserType.LeaderBoard, true, true),
-            _ => n => n.GetRequest(["a@x.org"], Constants.RESEND_EMAIL_CODE, ParserType.ResendCode, false, false),
+            "dashboard" => ApiCatalogue.HomeCategories.Call(),
+            "take test" => ApiCatalogue.CategoryQuestions.Call("c1"),
+            "login while logged in" => ApiCatalogue.Login.Call("a@x.org", "pw", "device"),
+            "leaderboard" => ApiCatalogue.LeaderBoard.Call("c1", "7"),
+            _ => ApiCatalogue.ResendCode.Call("a@x.org"),
         };
 
         h.Send(step);
@@ -138,8 +137,8 @@ public sealed class NetworkManagerTests
         h.LogIn();
         h.Server.HoldAnswers(r => r.Path == Constants.GET_CATEGORIES);
 
-        h.Send(n => n.PostRequest(null, Constants.GET_CATEGORIES, ParserType.HomeCategories, true, true));
-        h.Send(n => n.GetRequest(["a@x.org"], Constants.RESEND_EMAIL_CODE, ParserType.ResendCode, false, false));
+        h.Send(ApiCatalogue.HomeCategories.Call());
+        h.Send(ApiCatalogue.ResendCode.Call("a@x.org"));
         h.AwaitCompletions(1);
 
         Assert.False(h.LoaderShown);
@@ -182,7 +181,7 @@ public sealed class NetworkManagerTests
         h.Manager.Load("Login");
         var loginScreen = h.Manager.loginScreen.Behaviours[0];
         h.Server.HoldAnswers();
-        h.SendOwnedBy(loginScreen, n => n.PostRequest(new RequestForm().AddField("email", "a@x.org"), Constants.LOGIN, ParserType.Login, false, true));
+        h.SendOwnedBy(loginScreen, ApiCatalogue.Login.Call("a@x.org", "pw", "device"));
         await h.Server.WaitForRequestsAsync(1);
         h.Manager.Load("Home");
         h.App.Step(2);
@@ -195,7 +194,7 @@ public sealed class NetworkManagerTests
         Assert.DoesNotContain("Login Response : \t", h.Log);
 
         h.Server.HoldAnswers();
-        h.Send(n => n.PostRequest(new RequestForm().AddField("fb_token", "t"), Constants.FB_SIGNUP, ParserType.FacebookSignUp, false, true));
+        h.Send(ApiCatalogue.FacebookSignUp.Call("t"));
         await h.Server.WaitForRequestsAsync(2);
         h.Manager.Load("Login");
         h.Manager.Load("Home");

@@ -3,6 +3,7 @@ using Kalvo.Client.Assets;
 using Kalvo.Client.Backend;
 using Kalvo.Client.Dashboards;
 using Kalvo.Client.Platform;
+using Kalvo.Client.Records;
 using Kalvo.Client.Shell;
 using Kalvo.Client.Tests.Shell;
 using Kalvo.Client.Ui;
@@ -352,16 +353,13 @@ public sealed class ParseManagerTests
         _ => Constants.FORGOT_PASSWORD,
     };
 
-    private static Func<NetworkManager, Task> Call(ParserType kind, bool loggedIn)
+    // The call of each kind, every value the same placeholder: the answer is what these tests vary.
+    private static ApiCall Call(ParserType kind, bool loggedIn)
     {
-        var path = PathOf(kind, loggedIn);
-        var getsQuery = path is Constants.PROFILE_CATEGORIES_LIST or Constants.LEADER_BOARD or Constants.RESEND_EMAIL_CODE or Constants.FORGOT_PASSWORD;
-        if (getsQuery)
-        {
-            return n => n.GetRequest(["c1", "7"], path, kind, loggedIn, true);
-        }
-
-        var form = path == Constants.GET_CATEGORIES ? null : new RequestForm().AddField("field", "value");
-        return n => n.PostRequest(form, path, kind, loggedIn, true);
+        var endpoint = kind == ParserType.FacebookSignUp
+            ? loggedIn ? ApiCatalogue.FacebookConnect : ApiCatalogue.FacebookSignUp
+            : ApiCatalogue.All.First(e => e.ParseType == kind);
+        var count = endpoint.Method == HttpMethod.Post ? endpoint.Fields.Count : endpoint.QueryKeys.Count;
+        return endpoint.Call([.. Enumerable.Repeat("c1", count)]);
     }
 }

@@ -24,7 +24,7 @@ public sealed class PipelineHarness : IAsyncDisposable
         Prefs = app.App.Prefs;
         Network = app.App.Network;
         Parse = app.App.Dispatcher;
-        Network.Setup(Prefs, Parse, new BackendSettings(server.BaseUrl, server.Pin), Reachability);
+        Network.UseBackend(new BackendSettings(server.BaseUrl, server.Pin), Reachability);
     }
 
     public RecordingBackend Server { get; }
@@ -76,13 +76,10 @@ public sealed class PipelineHarness : IAsyncDisposable
     }
 
     /// <summary>Starts a step on the loop as the navigator or the dispatcher would.</summary>
-    public void Send(Func<NetworkManager, Task> step) => OnLoop(() => Network.StartNeverDropped(step));
+    public void Send(ApiCall call) => OnLoop(() => Network.SendNeverDropped(call));
 
-    /// <summary>Starts a step as work owned by <paramref name="screen"/>, as a screen controller does.</summary>
-    public void SendOwnedBy(Behaviour screen, Func<NetworkManager, Task> step)
-    {
-        screen.RunOwned(_ => step(Network));
-    }
+    /// <summary>Sends <paramref name="call"/> as work owned by <paramref name="screen"/>, as a screen controller does.</summary>
+    public void SendOwnedBy(Behaviour screen, ApiCall call) => Network.Send(call, screen);
 
     /// <summary>Request steps the game has started so far, counted the moment each starts.</summary>
     public int RequestsStarted => Reachability.Checks;

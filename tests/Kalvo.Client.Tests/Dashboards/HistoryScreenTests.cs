@@ -1,9 +1,9 @@
 using Kalvo.Client.Dashboards;
-using Kalvo.Client.Onboarding;
+using Kalvo.Client.Records;
 using Kalvo.Client.Shell;
 using Kalvo.Client.Tests.Backend;
-using Kalvo.Client.Ui;
 using Kalvo.Client.Ui.Input;
+using Kalvo.Client.Ui;
 
 namespace Kalvo.Client.Tests.Dashboards;
 

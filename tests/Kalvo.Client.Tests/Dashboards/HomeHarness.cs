@@ -1,4 +1,5 @@
 using Kalvo.Client.Dashboards;
+using Kalvo.Client.Records;
 using Kalvo.Client.Shell;
 using Kalvo.Client.Tests.Backend;
 using Kalvo.Testing;

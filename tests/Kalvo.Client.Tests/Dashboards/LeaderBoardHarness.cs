@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Kalvo.Client.Backend;
 using Kalvo.Client.Dashboards;
-using Kalvo.Client.Onboarding;
+using Kalvo.Client.Records;
 using Kalvo.Client.Shell;
 using Kalvo.Client.Tests.Backend;
 using Kalvo.Client.Ui;
@@ -28,7 +28,7 @@ internal sealed class LeaderBoardHarness : IAsyncDisposable
         _holdPictures = holdPictures;
         pipeline.Server.AnswerBytesWith(request => request.Path switch
         {
-            Constants.LEADER_BOARD => (200, "application/json", Encoding.UTF8.GetBytes(_ranking)),
+            Constants.LEADER_BOARD or Constants.HOME_LEADER_BOARD => (200, "application/json", Encoding.UTF8.GetBytes(_ranking)),
             var path when path.StartsWith("/media/p", StringComparison.Ordinal) &&
                 int.TryParse(path["/media/p".Length..^".png".Length], CultureInfo.InvariantCulture, out var rank) =>
                 (200, "image/png", PictureBytes.Png(40 + rank, 40)),

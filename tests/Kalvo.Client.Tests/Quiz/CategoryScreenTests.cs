@@ -1,8 +1,9 @@
 using Kalvo.Client.Assets;
 using Kalvo.Client.Quiz;
+using Kalvo.Client.Records;
 using Kalvo.Client.Shell;
-using Kalvo.Client.Ui;
 using Kalvo.Client.Ui.Input;
+using Kalvo.Client.Ui;
 using Kalvo.Testing;
 
 namespace Kalvo.Client.Tests.Quiz;

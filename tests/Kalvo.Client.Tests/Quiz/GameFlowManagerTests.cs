@@ -1,5 +1,5 @@
 using Kalvo.Client.Quiz;
-using Kalvo.Client.Shell;
+using Kalvo.Client.Records;
 using Kalvo.Testing;
 
 namespace Kalvo.Client.Tests.Quiz;
@@ -49,6 +49,23 @@ public class GameFlowManagerTests
         run.questions[index]!.userSeletedOption = option ?? "";
         run.questions[index]!.score_gained = gained;
         run.next();
+    }
+
+    [Fact]
+    public void The_playing_question_constructor_sets_the_named_fields_and_an_empty_choice()
+    {
+        var category = new Category("c1", "Fire Safety", null);
+        var options = new List<Option?> { new("o1", "Raise the alarm"), new("o2", "Hide") };
+
+        var q = new RunQuestion("q1", category, "First step?", options, "o1", 20, "open", 100, 10);
+
+        Assert.Same(category, q.innerCategoryData);
+        Assert.Same(options, q.options);
+        Assert.Equal(("q1", "First step?", "o1", 20, "open", 100, 10, 0, ""),
+            (q.id, q.question, q.ansID, q.totalTime, q.status, q.max_score, q.min_score, q.yourTime, q.userSeletedOption));
+        Assert.Same(q.options, q.Served.choices);
+        Assert.Equal((null, null, 0), (category.color_code, category.image_url, category.priority));
+        Assert.False(options[0]!.is_right_option);
     }
 
     [Fact]

@@ -1,9 +1,9 @@
 using System.Numerics;
 using System.Text.Json;
 using Kalvo.Client.Quiz;
-using Kalvo.Client.Shell;
-using Kalvo.Client.Ui;
+using Kalvo.Client.Records;
 using Kalvo.Client.Ui.Input;
+using Kalvo.Client.Ui;
 using Kalvo.Testing;
 
 namespace Kalvo.Client.Tests.Quiz;

@@ -1,5 +1,5 @@
 using Kalvo.Client.Dashboards;
-using Kalvo.Client.Onboarding;
+using Kalvo.Client.Records;
 using Kalvo.Client.Shell;
 using Kalvo.Client.Ui;
 using Kalvo.Testing;

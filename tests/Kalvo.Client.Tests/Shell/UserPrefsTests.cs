@@ -1,4 +1,5 @@
 using Kalvo.Client.Platform;
+using Kalvo.Client.Records;
 using Kalvo.Client.Shell;
 using Kalvo.Testing;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kalvo.Client.Assets;
-using Kalvo.Client.Onboarding;
 using Kalvo.Client.Ui;
 using Kalvo.Client.Ui.Input;
 

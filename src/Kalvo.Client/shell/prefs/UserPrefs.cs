@@ -1,4 +1,5 @@
 using Kalvo.Client.Platform;
+using Kalvo.Client.Records;
 
 namespace Kalvo.Client.Shell;
 

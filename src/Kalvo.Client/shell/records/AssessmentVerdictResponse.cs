@@ -1,3 +1,0 @@
-namespace Kalvo.Client.Shell;
-
-public class AssessmentVerdictResponse : ResponseEnvelope<AssessmentVerdict>;

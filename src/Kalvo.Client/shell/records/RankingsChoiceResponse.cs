@@ -1,4 +1,0 @@
-namespace Kalvo.Client.Shell;
-
-/// <summary>The answer to asking, or choosing, whether the player shows in the rankings.</summary>
-public class RankingsChoiceResponse : ResponseEnvelope<RankingsChoice>;
