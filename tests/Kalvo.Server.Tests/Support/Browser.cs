@@ -78,6 +78,11 @@ public sealed class Browser : IDisposable
         {
             return true;
         }
+        catch (UnknownErrorException e) when (e.Message.Contains("does not belong to the document", StringComparison.Ordinal))
+        {
+            // Asked in the instant the old page was being torn down: Chromium names the node gone this way instead.
+            return true;
+        }
     }
 
     public Cookie? Cookie(string name) => Driver.Manage().Cookies.GetCookieNamed(name);
