@@ -50,6 +50,9 @@ public sealed class ManageRecordsTests(ServerFixture server) : IClassFixture<Ser
         Assert.Contains("Valid until", state.Text, StringComparison.Ordinal);
         Assert.Contains(recorded, state.Text, StringComparison.Ordinal);
         browser.Screenshot("manage-member");
+        // The holder's own list in the game says it too.
+        var mine = Assert.Single((await server.GetAsync("/api/certificates", carer.Token)).Ok().EnumerateArray());
+        Assert.Equal(recorded, mine.GetProperty("practical").GetString());
 
         browser.Open($"/manage/homes/{home.Id}");
         Assert.EndsWith(recorded, CellOf(browser, "Harriet Hoist", MovingAndHandling), StringComparison.Ordinal);

@@ -25,14 +25,23 @@ internal static class PracticalRecords
 
     /// <summary>The latest observation of each member and skill in the home (of one member, when given).</summary>
     public static async Task<Dictionary<(Guid UserId, int SkillId), PracticalObservation>> LatestAsync(KalvoDbContext db, Guid homeId, Guid? userId = null) =>
-        (await db.PracticalObservations.AsNoTracking().Where(o => o.HomeId == homeId && (userId == null || o.UserId == userId)).ToListAsync())
-            .GroupBy(o => (o.UserId, o.CategoryId))
-            .ToDictionary(g => g.Key, g => g.OrderByDescending(o => o.ObservedOn).ThenByDescending(o => o.RecordedAt).First());
+        Latest(await db.PracticalObservations.AsNoTracking().Where(o => o.HomeId == homeId && (userId == null || o.UserId == userId)).ToListAsync(),
+            o => (o.UserId, o.CategoryId));
+
+    /// <summary>A member's latest observation of each skill in each of their homes.</summary>
+    public static async Task<Dictionary<(Guid HomeId, int SkillId), PracticalObservation>> LatestOfMemberAsync(KalvoDbContext db, Guid userId) =>
+        Latest(await db.PracticalObservations.AsNoTracking().Where(o => o.UserId == userId).ToListAsync(), o => (o.HomeId, o.CategoryId));
+
+    private static Dictionary<TKey, PracticalObservation> Latest<TKey>(List<PracticalObservation> observations, Func<PracticalObservation, TKey> key)
+        where TKey : notnull =>
+        observations.GroupBy(key).ToDictionary(g => g.Key, g => g.OrderByDescending(o => o.ObservedOn).ThenByDescending(o => o.RecordedAt).First());
 
     /// <summary>What a cell says of its practical part, or null for a skill without one.</summary>
-    public static string? Describe(MatrixCell cell) => !cell.NeedsPractical
+    public static string? Describe(MatrixCell cell) => Describe(cell.NeedsPractical, cell.Practical);
+
+    public static string? Describe(bool needsPractical, PracticalObservation? observed) => !needsPractical
         ? null
-        : cell.Practical is { } observed
+        : observed is not null
             ? $"practical observed {TrainingMatrix.DateText(DateTimeOffset.FromUnixTimeMilliseconds(observed.ObservedOn))} by {observed.Observer}"
             : "practical not recorded";
 
