@@ -5,6 +5,7 @@ using System.Text.RegularExpressions;
 using Kalvo.Client.Backend;
 using Kalvo.Client.Onboarding;
 using Kalvo.Client.Platform;
+using Kalvo.Client.Quiz;
 using Kalvo.Client.Records;
 using Kalvo.Client.Shell;
 using Kalvo.Client.Ui.Input;
@@ -43,11 +44,7 @@ public sealed partial class RealWindowTests(ITestOutputHelper output) : IDisposa
         var hand = XdoHand.On(display);
         using var game = GameProcess.Start(display, _home.Path);
 
-        await game.WaitForLineAsync("Screen Home shown.");
-        await game.WaitForLineAsync($"Response of {ParseManager.ParserType.HomeCategories}");
-        await hand.FocusAsync(Window);
-        await hand.RunAsync(["key", "--delay", "50", .. Enumerable.Repeat("Tab", tabsToFirstTest), "Return"]);
-        await game.WaitForLineAsync("Screen Category shown.");
+        await OpenTestByKeysAsync(game, hand, tabsToFirstTest);
 
         await Task.Delay(WaitOnIntro);
         var pressed = GameProcess.Now;
@@ -77,6 +74,44 @@ public sealed partial class RealWindowTests(ITestOutputHelper output) : IDisposa
         var prefs = new PrefsFile(GameProcess.ConfigIn(_home.Path), new MemoryLog());
         Assert.True(prefs.TryGetText("AuthToken", out var token) && token.Length > 0, "The login was not kept.");
         Assert.True(prefs.TryGetText("category_id", out var category) && category.Length > 0, "The run's category was not kept.");
+    }
+
+    [VirtualDisplayFact("xdotool")]
+    public async Task An_assessment_question_shows_the_servers_verdict_within_its_one_second_pause_on_the_real_clock()
+    {
+        // The second test button is the first single skill's: the main test mixes skills, and an assessment is of one.
+        var tabsToFirstTest = await MakePlayerAsync(_home.Path, testButtonsPassed: 1);
+        var tabsToAssessment = TabsOnTheIntroTo("AssessmentBtn");
+        using var display = await VirtualDisplay.StartAsync();
+        var hand = XdoHand.On(display);
+        using var game = GameProcess.Start(display, _home.Path);
+
+        await OpenTestByKeysAsync(game, hand, tabsToFirstTest);
+
+        // The mode by keys, then Enter on ready, which the choice leaves focused: the server begins the assessment.
+        await hand.RunAsync(["key", "--delay", "50", .. Enumerable.Repeat("Tab", tabsToAssessment), "Return", "Return"]);
+        await game.WaitForLineAsync("Assessment begun: ");
+        await game.WaitForLineAsync("Screen Category shown.", occurrence: 2);
+        await Task.Delay(TimeSpan.FromSeconds(1));
+        await hand.RunAsync("key", "Return");
+        await game.WaitForLineAsync("Screen Questions shown.");
+        await Task.Delay(ThinkOnQuestion + TimeSpan.FromSeconds(0.5));
+        await hand.RunAsync("key", "1");
+
+        var answered = await game.WaitForLineAsync("Question 1 of ");
+        var judged = await game.WaitForLineAsync("Verdict on question 1: ");
+        var next = await game.WaitForLineAsync("Screen Category shown.", occurrence: 3);
+        var verdictAfter = (judged - answered).TotalSeconds;
+        var pause = (next - answered).TotalSeconds;
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{game.LinesWith("Verdict on question 1: ")[0]} {verdictAfter:F3} s after the answer; the next intro {pause:F3} s after it."));
+        Assert.True(verdictAfter < QuestionScreen.AnsweredPause, string.Create(CultureInfo.InvariantCulture,
+            $"The verdict came {verdictAfter:F2} s after the answer, after the {QuestionScreen.AnsweredPause} s pause.\n{game.Output}"));
+        // The pause holds at least its second, and a verdict that came in it adds nothing beyond its glance.
+        Assert.True(pause >= QuestionScreen.AnsweredPause - 0.05, string.Create(CultureInfo.InvariantCulture, $"The next intro came {pause:F2} s after the answer."));
+        Assert.True(pause < verdictAfter + QuestionScreen.VerdictGlance + QuestionScreen.AnsweredPause, string.Create(CultureInfo.InvariantCulture,
+            $"The next intro came {pause:F2} s after the answer, with the verdict at {verdictAfter:F2} s."));
+        Assert.Equal(0, await game.StopWithAsync(PosixSignal.SIGTERM));
     }
 
     [VirtualDisplayFact("xdotool", "twm")]
@@ -150,9 +185,10 @@ public sealed partial class RealWindowTests(ITestOutputHelper output) : IDisposa
     /// <summary>
     /// A verified player on the game's own server in <paramref name="home"/>, logged in in its preferences with the
     /// tutorial behind it, as the game itself leaves a player; the server stopped again. Gives back how many Tab
-    /// presses on a fresh home reach the first skill card's test button, counted on the same game run headless.
+    /// presses on a fresh home reach the first test button after <paramref name="testButtonsPassed"/> others, counted on
+    /// the same game run headless.
     /// </summary>
-    private static async Task<int> MakePlayerAsync(string home)
+    private static async Task<int> MakePlayerAsync(string home, int testButtonsPassed = 0)
     {
         var backend = EmbeddedBackend.Start([], _ => null, settingsFile: null, serverDataDirectory: GameProcess.ServerDataIn(home));
         try
@@ -175,7 +211,7 @@ public sealed partial class RealWindowTests(ITestOutputHelper output) : IDisposa
             var app = TestApp.StartGame(config, backend.Settings);
             app.StepUntil(() => app.IsVisible("Home") && app.App!.Dispatcher.categoryResponse is not null && !app.App.Navigator!.loaderScreen.ActiveSelf, "Home with its dashboard");
             var presses = 0;
-            while (app.Loop.Focused is not { Name: "TestBtn" })
+            for (var passed = 0; app.Loop.Focused is not { Name: "TestBtn" } || passed++ < testButtonsPassed;)
             {
                 Assert.True(presses++ < 60, $"Tab never reached a skill card's test button on home (the focus is on {app.Loop.Focused?.Path ?? "nothing"}).");
                 app.Press(Key.Tab);
@@ -188,6 +224,40 @@ public sealed partial class RealWindowTests(ITestOutputHelper output) : IDisposa
         {
             await backend.DisposeAsync();
         }
+    }
+
+    /// <summary>Once home has its dashboard, the window focused and <paramref name="tabs"/> Tab presses and Enter open a test's intro.</summary>
+    private static async Task OpenTestByKeysAsync(GameProcess game, XdoHand hand, int tabs)
+    {
+        await game.WaitForLineAsync("Screen Home shown.");
+        await game.WaitForLineAsync($"Response of {ParseManager.ParserType.HomeCategories}");
+        await hand.FocusAsync(Window);
+        await hand.RunAsync(["key", "--delay", "50", .. Enumerable.Repeat("Tab", tabs), "Return"]);
+        await game.WaitForLineAsync("Screen Category shown.");
+    }
+
+    /// <summary>How many Tab presses on the intro of a fresh run, where ready has the keyboard, reach the button <paramref name="name"/>; counted headless.</summary>
+    private static int TabsOnTheIntroTo(string name)
+    {
+        var app = TestApp.StartGame();
+        app.Step();
+        app.App!.Navigator!.CancelStartUp();
+        app.App.Dispatcher.categoryScreenResponse = new CategoryResponse
+        {
+            id = "attempt",
+            category = new Category { id = "2", name = "Health & Safety" },
+            user_attempted_question = [new QuestionResponse { id = "entry", time_per_question = 20, question = new Question { id = "q", text = "?", choices = [new Option("a", "A")] } }],
+        };
+        app.App.Navigator.StartGameFlowManager();
+        app.Step();
+        var presses = 0;
+        while (app.Loop.Focused?.Name != name)
+        {
+            Assert.True(presses++ < 30, $"Tab never reached {name} on the intro (the focus is on {app.Loop.Focused?.Path ?? "nothing"}).");
+            app.Press(Key.Tab);
+        }
+
+        return presses;
     }
 
     private static async Task<string> PostAsync(HttpClient http, string path, params (string Name, string Value)[] fields)

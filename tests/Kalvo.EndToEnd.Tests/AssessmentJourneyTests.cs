@@ -8,8 +8,8 @@ namespace Kalvo.EndToEnd.Tests;
 /// <summary>
 /// A player of a care home takes an assessment through the real game against the server it ships with: the intro's
 /// mode choice, each question handed out by the server only when the player is ready and judged by it as the answer is
-/// given, the result and the certificate the pass earned, the review of the one miss, and the certificate on the
-/// server afterwards. The player knows the answers as someone who learnt the bank does; the wire never tells.
+/// given at the rate the screen shows for the player's extra time, the result and the certificate the pass earned, the
+/// review of the one miss, and the certificate on the server afterwards. The player knows the answers as someone who learnt the bank does; the wire never tells.
 /// </summary>
 public sealed class AssessmentJourneyTests : IAsyncLifetime
 {
@@ -41,6 +41,7 @@ public sealed class AssessmentJourneyTests : IAsyncLifetime
         // The home and the player's confirmed name are the manager's doing, on the server's command line and pages.
         var homeId = await Server.CreateHomeAsync(Home, Email, token);
         Assert.Contains("\"is_success\":true", await Server.PostAsync("/api/home/member/confirmName", token, ("home_id", homeId), ("user_id", game.Prefs.getUserId())));
+        await Server.SetExtraTimeAsync(Email, Password, homeId, game.Prefs.getUserId(), 150);
 
         var run = LoadPanal.Controller<GameFlowManager>(game.Navigator!.gameFlowManager);
         app.Do($"a tap on the {Skill} card opens its intro with the three ways to play, timed practice chosen", () =>
@@ -55,9 +56,12 @@ public sealed class AssessmentJourneyTests : IAsyncLifetime
         {
             ChooseAssessment(app);
             Assert.Equal(CategoryLayout.AssessmentTip, app.Text("Category/InfoCard/Tip"));
+            Assert.Equal(CategoryLayout.ExtraTimePrefix + "1.5 ×", app.Text("Category/InfoCard/Facts/ExtraTimePill/ExtraTime"));
             Begin(app, run);
             Assert.False(app.IsVisible("Category/InfoCard/ModeChoice"));
             Assert.Equal(CategoryLayout.ReadyText, app.Text("Category/readyBtn/Text"));
+            Assert.Equal((30, 1.5), (run.assessment.Current!.seconds_per_question, run.assessment.Current.time_multiplier));
+            Assert.Equal("30 s each", app.Text("Category/InfoCard/Facts/TimeEachPill/TimeEach"));
         });
 
         var count = run.assessment.Current!.question_count;
@@ -66,9 +70,20 @@ public sealed class AssessmentJourneyTests : IAsyncLifetime
             var index = i;
             app.Do($"question {index + 1} comes from the server when the player is ready and its verdict shows in the pause", () =>
             {
-                Ask(app, index, count, right => index == Missed ? (right % 4) + 1 : right);
+                var handOut = Ask(app, index, count, right => index == Missed ? (right % 4) + 1 : right);
+                var shown = int.Parse(app.Text("Questions/timerBG/userText"), System.Globalization.CultureInfo.InvariantCulture);
+                var tapped = app.Loop.FrameCount;
                 app.StepUntil(() => app.Text(Verdict) != AssessmentRun.CheckingText, "The server's verdict");
+                var judged = app.Loop.FrameCount - tapped;
                 Assert.StartsWith(index == Missed ? QuestionScreen.WrongText : QuestionScreen.RightText, app.Text(Verdict));
+
+                // The server times the question from its hand-out to the answer's arrival, never less than the screen's clock
+                // ran, at the same stretched rate (4 / 1.5 points a second): its points are at most the screen's, and within
+                // two seconds' worth of them (the trips and the frames of this test's clock that the screen does not count).
+                var points = run.questions[index]!.score_gained;
+                Assert.Equal(index == Missed ? "0" : $"{points - 10}", app.Text("Questions/timerBG/userText"));
+                Assert.True(index == Missed ? points == 0 : points <= 10 + shown && points >= 10 + shown - 6,
+                    $"The server gave {points} points where the screen showed {shown} above the 10 every right answer earns, the trips taking {handOut} and {judged} frames.");
                 Assert.True(app.IsVisible("Questions"), "The verdict shows while the question is still on screen.");
                 app.StepUntil(() => !app.IsVisible("Questions"), "The question closing");
             });
@@ -175,6 +190,7 @@ public sealed class AssessmentJourneyTests : IAsyncLifetime
             Begin(app, run);
             Assert.Equal(2, run.assessment.Current!.answered);
             Assert.Equal("Question# 3", app.Text("Category/questionNo"));
+            Assert.StartsWith($"Going on where you left off: 2 of {count} answered. Finish it by ", app.Text("Category/InfoCard/Tip"));
             Assert.Equal([GameFlowManager.Done, GameFlowManager.Done, GameFlowManager.InProgress], run.questions.Take(3).Select(q => q!.status));
             Ask(app, 2, count, right => right);
             app.StepUntil(() => app.Text(Verdict).StartsWith(QuestionScreen.RightText, StringComparison.Ordinal), "The verdict");
@@ -200,26 +216,29 @@ public sealed class AssessmentJourneyTests : IAsyncLifetime
 
     /// <summary>
     /// From the intro of question <paramref name="index"/>: ready after reading it, the question handed out, and the option
-    /// <paramref name="pick"/> makes of the right one's place (1 to 4) chosen after reading it. Gives back the place chosen.
+    /// <paramref name="pick"/> makes of the right one's place (1 to 4) chosen after reading it. Gives back how many frames
+    /// the hand-out took to arrive: time the server's clock counts and the screen's does not.
     /// </summary>
-    private static int Ask(TestApp app, int index, int count, Func<int, int> pick)
+    private static long Ask(TestApp app, int index, int count, Func<int, int> pick)
     {
         app.StepUntil(() => app.IsVisible("Category"), "The intro");
         Assert.Equal($"Question# {index + 1}", app.Text("Category/questionNo"));
         app.SleepThen(Journeys.ReadingSeconds, () => app.Tap("Category/readyBtn"));
+        var asked = app.Loop.FrameCount;
         app.StepUntil(() => app.IsVisible("Questions"), "The question handed out");
+        var handOut = app.Loop.FrameCount - asked;
         Assert.Equal($"Question {index + 1} of {count}", app.Text("Questions/timerBG/Progress"));
-        return Choose(app, pick);
+        Choose(app, pick);
+        return handOut;
     }
 
-    private static int Choose(TestApp app, Func<int, int> pick)
+    private static void Choose(TestApp app, Func<int, int> pick)
     {
         var options = Enumerable.Range(1, 4).Select(n => app.Text($"Questions/options/Option{n}/Text")).ToList();
         var right = options.IndexOf(Key[app.Text("Questions/timerBG/QuestionRoom/QuestionCard/tvQuestion")]) + 1;
         Assert.True(right > 0, "The bank's right answer is among the options.");
         var chosen = pick(right);
         app.SleepThen(Journeys.ReadingSeconds, () => app.Tap($"Questions/options/Option{chosen}"));
-        return chosen;
     }
 
     /// <summary>Each question's right answer, from the bank as its training manager wrote it.</summary>

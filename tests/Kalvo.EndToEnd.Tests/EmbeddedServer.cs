@@ -97,6 +97,33 @@ public sealed partial class EmbeddedServer : IAsyncDisposable
         return homes.RootElement.GetProperty("data").EnumerateArray().Single(home => home.GetProperty("name").GetString() == name).GetProperty("id").GetString()!;
     }
 
+    /// <summary>
+    /// Gives a member more time for each question (<paramref name="percent"/> of the bank's), as their manager does on the
+    /// managers' pages: signed in with a session cookie, each form posted with the token its page carries.
+    /// </summary>
+    public async Task SetExtraTimeAsync(string managerEmail, string managerPassword, string homeId, string userId, int percent)
+    {
+        var pin = (await Settings.Ready)!;
+        using var handler = new HttpClientHandler
+        {
+            CookieContainer = new System.Net.CookieContainer(),
+            ServerCertificateCustomValidationCallback = (_, certificate, _, errors) => pin.Accepts(certificate, errors),
+        };
+        using var browser = new HttpClient(handler) { BaseAddress = new Uri(Settings.BaseUrl) };
+        Assert.Contains("Your care homes", await PostPageFormAsync(browser, "/manage", "/manage/sign-in", ("email", managerEmail), ("password", managerPassword)));
+        var member = $"/manage/homes/{homeId}/members/{userId}";
+        var percentText = percent.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Contains($"value=\"{percentText}\" selected", await PostPageFormAsync(browser, member, member + "/extra-time", ("time_percent", percentText)));
+    }
+
+    private static async Task<string> PostPageFormAsync(HttpClient browser, string page, string action, params (string Name, string Value)[] fields)
+    {
+        var token = FormToken().Match(await browser.GetStringAsync(page)).Groups[1].Value;
+        using var content = new FormUrlEncodedContent([KeyValuePair.Create("__kalvo_form", System.Net.WebUtility.HtmlDecode(token)), .. fields.Select(f => KeyValuePair.Create(f.Name, f.Value))]);
+        using var response = await browser.PostAsync(action, content);
+        return await response.Content.ReadAsStringAsync();
+    }
+
     /// <summary>A form posted with <paramref name="token"/>, as the managers' pages or another device would send it; the answer's body.</summary>
     public async Task<string> PostAsync(string path, string token, params (string Name, string Value)[] fields)
     {
@@ -147,6 +174,9 @@ public sealed partial class EmbeddedServer : IAsyncDisposable
 
         Directory.Delete(_data, recursive: true);
     }
+
+    [GeneratedRegex("name=\"__kalvo_form\" value=\"([^\"]*)\"")]
+    private static partial Regex FormToken();
 
     [GeneratedRegex(@"^\s*(\d{4})\s*$", RegexOptions.Multiline)]
     private static partial Regex CodeLine();

@@ -49,18 +49,18 @@ public sealed class PracticeJourneyTests : IAsyncLifetime
             var index = i;
             app.Do($"practice question {index + 1}: the answer is judged at once, with the explanation and its source", () =>
             {
-                Assert.Equal(entry.question!.text, app.Text("Practice/Body/QuestionCard/tvQuestion"));
-                Assert.False(app.IsVisible("Practice/Body/Feedback"));
+                Assert.Equal(entry.question!.text, app.Text("Practice/Body/Content/QuestionCard/tvQuestion"));
+                Assert.False(app.IsVisible("Practice/Body/Content/Feedback"));
 
                 // Long past any clock: practice has none.
                 app.SleepThen(60, () => { });
                 Assert.True(app.IsVisible("Practice"));
                 var right = entry.question.choices!.FindIndex(option => option!.is_right_option) + 1;
                 var miss = index < 2;
-                app.Tap($"Practice/Body/Option{(miss ? (right % 4) + 1 : right)}");
-                Assert.Equal(miss ? PracticeLayout.WrongText : PracticeLayout.RightText, app.Text("Practice/Body/Feedback/Verdict"));
-                Assert.Equal(entry.question.explanation, app.Text("Practice/Body/Feedback/Explanation"));
-                Assert.Equal(PracticeLayout.SourcePrefix + entry.question.source, app.Text("Practice/Body/Feedback/Source"));
+                app.Tap($"Practice/Body/Content/Option{(miss ? (right % 4) + 1 : right)}");
+                Assert.Equal(miss ? PracticeLayout.WrongText : PracticeLayout.RightText, app.Text("Practice/Body/Content/Feedback/Verdict"));
+                Assert.Equal(entry.question.explanation, app.Text("Practice/Body/Content/Feedback/Explanation"));
+                Assert.Equal(PracticeLayout.SourcePrefix + entry.question.source, app.Text("Practice/Body/Content/Feedback/Source"));
                 if (miss)
                 {
                     missed.Add(entry.question.id!);

@@ -51,12 +51,27 @@ public sealed class HistoryItem(HistoryItemViews views, View data, DeviceLocale 
         }
     }
 
+    /// <summary>
+    /// Practice earns no points and an assessment is the run that can certify, so a row says which it was; a plain
+    /// timed run, the one the points are about, says nothing extra.
+    /// </summary>
+    public static string KindCaption(string? kind, bool afterTime)
+    {
+        var caption = kind switch
+        {
+            "practice" => "Untimed practice",
+            "assessment" => "Assessment",
+            _ => "",
+        };
+        return caption.Length > 0 && afterTime ? " · " + caption : caption;
+    }
+
     private void Fill(HistoryCellViews cell, MiniGame a, bool best)
     {
         cell.Best.SetActive(best);
         dispDt = locale.TryParseLocal(a.time, out var local) ? local : null;
         cell.Date.Text = dispDt is { } shown ? locale.Format(shown, datePatt) : UnknownDate;
-        cell.Time.Text = dispDt is { } at ? locale.Format(at, timePatt) : "";
+        cell.Time.Text = (dispDt is { } at ? locale.Format(at, timePatt) : "") + KindCaption(a.kind, dispDt is not null);
         cell.WrongAns.Text = a.wrongAttempts + " of " + a.totalQuestion + " were wrong";
         cell.WrongAns.Color = a.wrongAttempts == 0 ? HistoryLayout.NoneWrongColor : HistoryLayout.SomeWrongColor;
 

@@ -81,7 +81,7 @@ public sealed class HistoryScreen : Behaviour, IDynamicScrollViewOwner
             entry.date_created,
             entry.wrong_attempts,
             entry.total_questions,
-            entry.category?.color_code))];
+            entry.category?.color_code) { kind = entry.kind })];
         calculateHistoryData = [];
 
         // With no attempt there is no category to name: the header says what the screen is, in its own colours.

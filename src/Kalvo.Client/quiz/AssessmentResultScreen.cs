@@ -30,7 +30,7 @@ public sealed class AssessmentResultScreen : Behaviour
         ArgumentNullException.ThrowIfNull(review);
         var passed = review.passed;
         _views.Header.Color = passed ? AssessmentResultLayout.PassGreen : Theme.Brand;
-        _views.Header.GradientEnd = passed ? AssessmentResultLayout.PassTeal : Color.Lerp(Theme.Brand, Theme.Accent, 0.6f);
+        _views.Header.GradientEnd = passed ? AssessmentResultLayout.PassTeal : Color.Lerp(Theme.Brand, Theme.Accent, 0.3f);
         _views.Badge.Picture = passed ? GameArt.CheckBadge : GameArt.CrossBadge;
         _views.Title.Text = passed ? AssessmentResultLayout.PassedTitle : AssessmentResultLayout.NotPassedTitle;
         _views.Verdict.Text = review.verdict ?? "";

@@ -123,6 +123,11 @@ public sealed class AssessmentRun : Behaviour
 
         void Send() => RunOwned(async _ =>
         {
+            if (generation != _generation)
+            {
+                return;
+            }
+
             var result = await _network.Exchange(call);
             if (generation != _generation)
             {

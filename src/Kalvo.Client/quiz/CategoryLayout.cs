@@ -18,6 +18,7 @@ public static class CategoryLayout
     public const string Tip = "Answer before the clock runs out: the quicker a right answer, the more points it earns.";
     public const string UntimedTip = "No clock and no points: see at once whether you were right, with the explanation and where it comes from.";
     public const string AssessmentTip = "Scored by the server, one question at a time: the only way to earn this skill's certificate.";
+    public const string ResumeTip = "Going on where you left off: {0} of {1} answered. Finish it by {2} to have it count.";
     public const string TimedText = "Timed";
     public const string UntimedText = "Untimed";
     public const string AssessmentText = "Assessment";
@@ -313,6 +314,9 @@ public static class CategoryLayout
         overlay.SetActive(false);
         return (overlay, text, keep, giveUp);
     }
+
+    /// <summary>Words the surrender dialog's lines for what leaving loses: a practice run's answers, or nothing of an assessment the server keeps.</summary>
+    internal static void SayWhatLeavingLoses(Label confirmText, bool kept) => confirmText.Text = kept ? AssessmentConfirmText : ConfirmText;
 
     /// <summary>A card's centred bold title at its top and the wrapping lines under it, which it hands back.</summary>
     private static Label AddMessage(View card, string title, string text, float top, float textHeight)

@@ -86,13 +86,16 @@ public sealed class CategoryScreen : Behaviour
     /// <summary>Makes <paramref name="mode"/> the way the run is played, while the intro still offers the choice.</summary>
     public void Choose(RunMode mode)
     {
-        if (!_run.CanChooseMode)
+        if (!_run.CanChooseMode || (mode == RunMode.Assessment && _run.MixesSkills))
         {
             return;
         }
 
         _run.mode = mode;
         ShowMode();
+
+        // Enter then plays the chosen way.
+        Loop.Focus(readyBtn);
     }
 
     /// <summary>Rebuilds the whole screen for the run's current question.</summary>
@@ -130,9 +133,12 @@ public sealed class CategoryScreen : Behaviour
         Mark(modes.TimedBtn, modes.TimedText, mode == RunMode.Timed);
         Mark(modes.UntimedBtn, modes.UntimedText, mode == RunMode.Untimed);
         Mark(modes.AssessmentBtn, modes.AssessmentText, mode == RunMode.Assessment);
+        modes.AssessmentBtn.SetActive(!_run.MixesSkills);
         _views.Tip.Text = mode switch
         {
             RunMode.Untimed => CategoryLayout.UntimedTip,
+            RunMode.Assessment when _run.assessment.Current is { answered: > 0 } resumed => string.Format(
+                CultureInfo.InvariantCulture, CategoryLayout.ResumeTip, resumed.answered, resumed.question_count, ClockTime(resumed.expires_at)),
             RunMode.Assessment => CategoryLayout.AssessmentTip,
             _ => CategoryLayout.Tip,
         };
@@ -143,10 +149,14 @@ public sealed class CategoryScreen : Behaviour
         _views.ExtraTime.Parent!.SetActive(multiplier > 1 && mode != RunMode.Untimed);
         _views.ExtraTime.Text = CategoryLayout.ExtraTimePrefix + multiplier.ToString("0.##", CultureInfo.InvariantCulture) + " ×";
         _views.ReadyText.Text = mode == RunMode.Assessment && _run.assessment.Current is null ? CategoryLayout.StartAssessmentText : CategoryLayout.ReadyText;
-        _views.SurrenderConfirmText.Text = mode == RunMode.Assessment && _run.assessment.Current is not null
-            ? CategoryLayout.AssessmentConfirmText
-            : CategoryLayout.ConfirmText;
+        CategoryLayout.SayWhatLeavingLoses(_views.SurrenderConfirmText, kept: mode == RunMode.Assessment && _run.assessment.Current is not null);
     }
+
+    /// <summary>"14:35" on this device's clock from the server's time; the text as it came when it is not one.</summary>
+    private static string ClockTime(string? wire) =>
+        DateTimeOffset.TryParse(wire, CultureInfo.InvariantCulture, DateTimeStyles.None, out var time)
+            ? time.ToLocalTime().ToString("HH:mm", CultureInfo.InvariantCulture)
+            : wire ?? "";
 
     private static void Mark(Button pill, Label text, bool chosen)
     {

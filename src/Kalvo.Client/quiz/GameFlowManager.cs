@@ -71,6 +71,9 @@ public sealed class GameFlowManager : Behaviour
     public double TimeMultiplier =>
         mode == RunMode.Assessment && assessment.Current is { } current ? Stretch(current.time_multiplier) : Stretch(Served?.time_multiplier ?? 0);
 
+    /// <summary>Whether the served run mixes skills (the main test): the server assesses one skill at a time, so it offers no assessment.</summary>
+    public bool MixesSkills => (Served?.user_attempted_question ?? []).Select(entry => entry?.category?.id).Distinct().Count() > 1;
+
     /// <summary>The intro offers the modes only before a served run's first question, and not once an assessment began.</summary>
     public bool CanChooseMode => IsRunning && questions.Count > 0 && !questions.Exists(q => q?.Status == QuestionStatus.Done) && assessment.Current is null;
 
@@ -241,11 +244,14 @@ public sealed class GameFlowManager : Behaviour
     /// <summary>Ends the run without posting anything (surrender, leaving the score for home). The answers stay readable.</summary>
     public void Stop() => IsRunning = false;
 
-    /// <summary>Abandons the run, nothing posted, and goes home, where the dashboard is asked for again.</summary>
+    /// <summary>Abandons the run, nothing more posted, and goes home, where the dashboard is asked for again.</summary>
     public void Surrender()
     {
         Loop.Log.Log(GameFinishLog);
         Stop();
+
+        // The server keeps an assessment left midway; this run stops waiting on it (an answer still being sent again).
+        assessment.Forget();
         manager.StartHomeScreen();
     }
 

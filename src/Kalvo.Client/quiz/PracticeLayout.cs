@@ -47,11 +47,18 @@ public static class PracticeLayout
         chip.Transform.Place(new Vector2(0, 1), new Vector2(0, 60), new Vector2(200, -128));
         var mode = chip.Add(new Label("ModeChip") { Text = ModeText, FontSize = Theme.Caption, Weight = FontWeight.Bold, Color = Color.White, Wrap = false });
 
-        var body = root.Add(new View("Body")
+        // Long options and a long explanation scroll between the header and the button rather than run under it.
+        var scroll = root.Add(new ScrollView("Body"));
+        scroll.Transform.Stretch(0, 212, 0, 56 + Theme.ButtonHeight + 12);
+        var body = scroll.Content;
+        body.Layout = new VerticalLayoutGroup
         {
-            Layout = new VerticalLayoutGroup { Spacing = 24, StretchChildren = true, SizeChildrenToContent = true, FitContent = true },
-        });
-        body.Transform.StretchHorizontally(1, 0, -236, Theme.Margin, Theme.Margin);
+            Padding = new Thickness(Theme.Margin, 24, Theme.Margin, 40),
+            Spacing = 24,
+            StretchChildren = true,
+            SizeChildrenToContent = true,
+            FitContent = true,
+        };
 
         var card = body.Add(new Image("QuestionCard")
         {
@@ -104,7 +111,7 @@ public static class PracticeLayout
         next.SetActive(false);
 
         var (confirm, _, keepPlaying, giveUp) = CategoryLayout.ConfirmCard(root);
-        return new PracticeViews(root, background, gradient, back, progress, mode, question, slots, labels, feedback, verdict, explanation, source, next, (Label)next.GetChild(0),
+        return new PracticeViews(root, background, gradient, back, progress, mode, scroll, question, slots, labels, feedback, verdict, explanation, source, next, (Label)next.GetChild(0),
             confirm, keepPlaying, giveUp);
     }
 }

@@ -52,6 +52,8 @@ public sealed class PracticeScreen : Behaviour
         _views.Feedback.SetActive(false);
         _views.NextBtn.SetActive(false);
         _views.Root.DefaultButton = null;
+        _views.Body.StopMovement();
+        _views.Body.VerticalNormalizedPosition = 1;
         _views.Progress.Text = $"Question {index + 1} of {_run.questions.Count}";
         _views.TvQuestion.Text = question.question ?? "";
 
@@ -114,6 +116,9 @@ public sealed class PracticeScreen : Behaviour
         _views.Source.Text = PracticeLayout.SourcePrefix + _question.source;
         _views.Source.SetActive(!string.IsNullOrEmpty(_question.source));
         _views.Feedback.SetActive(true);
+
+        // The explanation comes into view when the page is taller than the room.
+        _views.Body.VerticalNormalizedPosition = 0;
         _views.NextText.Text = _index == _run.questions.Count - 1 ? PracticeLayout.LastText : PracticeLayout.NextText;
         _views.NextBtn.SetActive(true);
         _views.Root.DefaultButton = _views.NextBtn;

@@ -4,7 +4,7 @@ namespace Kalvo.Client.Quiz;
 
 /// <summary>
 /// What <see cref="PracticeLayout"/> built for untimed practice ("Practice"): the header in the skill's colour with its
-/// gradient, the back control, where the run stands and the "no clock" chip, the question card, the four option pills
+/// gradient, the back control, where the run stands and the "no clock" chip, the scrolling body with the question card, the four option pills
 /// and their labels, the card that explains the answer (its verdict, the explanation and its source), the button to go
 /// on, and the "Give up this run?" dialog.
 /// </summary>
@@ -15,6 +15,7 @@ public sealed record PracticeViews(
     Button BackBtn,
     Label Progress,
     Label ModeChip,
+    ScrollView Body,
     Label TvQuestion,
     IReadOnlyList<Button> Slots,
     IReadOnlyList<Label> SlotLabels,

@@ -65,9 +65,9 @@ public static class QuestionLayout
         var (card, question) = QuestionCard(panel);
         var (options, slots, labels) = Options(root);
         var (chip, verdict) = VerdictChip(panel);
-        var (confirm, _, keepPlaying, giveUp) = CategoryLayout.ConfirmCard(root);
+        var (confirm, confirmText, keepPlaying, giveUp) = CategoryLayout.ConfirmCard(root);
         return new QuestionViews(root, background, gradient, panel, holder, picture, progress, categoryTitle, ring, inner, timer, fill, points, bestFill, best, card, question, options, slots, labels,
-            confirm, keepPlaying, giveUp, chip, verdict);
+            confirm, confirmText, keepPlaying, giveUp, chip, verdict);
     }
 
     private static (Image Ring, Image Inner, Label Timer) TimerRing(View panel)

@@ -147,6 +147,7 @@ public sealed class QuestionScreen : Behaviour
     public void SetMyUI()
     {
         _views.SurrenderConfirm.SetActive(false);
+        CategoryLayout.SayWhatLeavingLoses(_views.SurrenderConfirmText, kept: _run.mode == RunMode.Assessment);
         optionIsSelected = false;
         _closed = false;
         tvQuestion.Text = question.question ?? "";
@@ -316,8 +317,9 @@ public sealed class QuestionScreen : Behaviour
             return;
         }
 
-        // The verdict comes from the server; until it does, the tapped option stays grey and the chip says why.
+        // The verdict comes from the server; until it does, the tapped option stays grey, its words in white, and the chip says why.
         _sinceTap = 0;
+        _views.SlotLabels[position].Color = Color.White;
         ShowVerdict(AssessmentRun.CheckingText, Theme.Text);
         var asked = answered;
         _run.assessment.Answer(answered.id ?? "", answered.Choice, verdict => Judged(asked, position, verdict),
@@ -345,6 +347,11 @@ public sealed class QuestionScreen : Behaviour
         }
 
         asked.Points = verdict.points;
+
+        // The bar's figure becomes the server's: what it gave above the floor every right answer earns, none for a miss.
+        ShowPoints(verdict.is_right ? Math.Max(verdict.points - asked.min_score, 0) : 0);
+        Loop.Log.Log($"Verdict on question {index + 1}: {(verdict.is_right ? "right" : "not right")}, {verdict.points} points.");
+
         // Ringed in white, so a green verdict still stands out on a green skill.
         _views.Slots[position].Color = verdict.is_right ? Theme.Success : Theme.Danger;
         _views.Slots[position].BorderColor = Color.White;

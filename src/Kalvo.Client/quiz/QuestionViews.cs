@@ -31,6 +31,7 @@ public sealed record QuestionViews(
     IReadOnlyList<Button> Slots,
     IReadOnlyList<Label> SlotLabels,
     Image SurrenderConfirm,
+    Label SurrenderConfirmText,
     Button KeepPlayingBtn,
     Button GiveUpBtn,
     Image VerdictChip,

@@ -44,4 +44,7 @@ public class MiniGame
     public int item_index { get; set; }
     public int wrongAttempts { get; set; }
     public int totalQuestion { get; set; }
+
+    /// <summary>How the run was played, as the server names it ("timed", "practice", "assessment"); null from older servers.</summary>
+    public string? kind { get; set; }
 }

@@ -7,8 +7,9 @@ namespace Kalvo.Client.Screenshots;
 
 /// <summary>
 /// The ways to play a skill, on the sample Health &amp; Safety run for a player with half as much time again: the intro
-/// with the mode choice and the extra time, an assessment's question just after a right and just after a wrong
-/// answer, untimed practice explaining a miss, and a passed assessment with the certificate it earned. Nothing is sent.
+/// with the mode choice and the extra time, an assessment's question while its answer is checked and just after a right
+/// and a wrong verdict, untimed practice explaining a miss, and a passed assessment with the certificate it earned and
+/// one not passed. Nothing is sent.
 /// </summary>
 public sealed class AssessmentScenes(KalvoApp app, Func<string, LoadPanal> showOnly)
 {
@@ -19,8 +20,10 @@ public sealed class AssessmentScenes(KalvoApp app, Func<string, LoadPanal> showO
         new("CategoryModes", ShowModes),
         new("AssessmentRight", () => ShowJudged(position: 1, new AssessmentVerdict { is_right = true, points = 84 })),
         new("AssessmentWrong", () => ShowJudged(position: 2, new AssessmentVerdict { is_right = false, points = 0 })),
+        new("AssessmentChecking", () => ShowJudged(position: 1, verdict: null)),
         new("PracticeExplained", ShowPractice),
-        new("AssessmentPassed", ShowPassed),
+        new("AssessmentPassed", () => ShowResult(Passed)),
+        new("AssessmentNotPassed", () => ShowResult(NotPassed)),
     ];
 
     /// <summary>The intro before the first question with the assessment chosen.</summary>
@@ -30,8 +33,11 @@ public sealed class AssessmentScenes(KalvoApp app, Func<string, LoadPanal> showO
         LoadPanal.Controller<CategoryScreen>(nav.categoryScreen).Choose(RunMode.Assessment);
     }
 
-    /// <summary>The assessment's third question, answered with the option at <paramref name="position"/> 6 s in, and the server's verdict on it.</summary>
-    private void ShowJudged(int position, AssessmentVerdict verdict)
+    /// <summary>
+    /// The assessment's third question, answered with the option at <paramref name="position"/> 6 s in, and the server's
+    /// verdict on it (none yet: the answer is still on its way).
+    /// </summary>
+    private void ShowJudged(int position, AssessmentVerdict? verdict)
     {
         var nav = Start();
         var run = LoadPanal.Controller<GameFlowManager>(nav.gameFlowManager);
@@ -52,7 +58,11 @@ public sealed class AssessmentScenes(KalvoApp app, Func<string, LoadPanal> showO
 
         var screen = LoadPanal.Controller<QuestionScreen>(nav.questionsScreen);
         screen.OnOptionClick(position);
-        screen.ShowVerdictFor(position, verdict);
+        if (verdict is not null)
+        {
+            screen.ShowVerdictFor(position, verdict);
+        }
+
         app.Loop.RunFrame(1f / 60f);
         app.Loop.TimeScale = 0;
     }
@@ -74,31 +84,37 @@ public sealed class AssessmentScenes(KalvoApp app, Func<string, LoadPanal> showO
         practice.OnOptionClick(0);
     }
 
+    private const int PassMark = 80;
+
     /// <summary>A passed assessment of nine right of ten and the certificate it issued.</summary>
-    private void ShowPassed()
+    private static readonly AssessmentReview Passed = Review(712, 90, "Passed: 9 of 10 right (pass mark 80 %).", new EarnedCertificate
+    {
+        skill = SampleRun.CategoryName, home = "Meadowbank Care Home", holder_name = SampleDashboard.PlayerName,
+        issued_at = "2026-12-31T10:42:00.000+00:00", valid_until = "2027-12-31T10:42:00.000+00:00", state = "valid",
+    });
+
+    /// <summary>Six right of ten: no certificate.</summary>
+    private static readonly AssessmentReview NotPassed = Review(431, 60, "Not passed: 6 of 10 right; the pass mark is 80 %.");
+
+    private static AssessmentReview Review(int points, int rightShare, string verdict, params EarnedCertificate?[] earned) => new()
+    {
+        assessment_id = "sample-assessment",
+        points = points,
+        max = 1000,
+        right_share = rightShare,
+        pass_mark = PassMark,
+        passed = rightShare >= PassMark,
+        verdict = verdict,
+        certificates_earned = [.. earned],
+    };
+
+    private void ShowResult(AssessmentReview review)
     {
         var nav = Start();
         var run = LoadPanal.Controller<GameFlowManager>(nav.gameFlowManager);
         run.mode = RunMode.Assessment;
         run.Stop();
-        nav.Show<AssessmentResultScreen>().MyInitFun(new AssessmentReview
-        {
-            assessment_id = "sample-assessment",
-            points = 712,
-            max = 1000,
-            right_share = 90,
-            pass_mark = 80,
-            passed = true,
-            verdict = "Passed: 9 of 10 right (pass mark 80 %).",
-            certificates_earned =
-            [
-                new EarnedCertificate
-                {
-                    skill = SampleRun.CategoryName, home = "Meadowbank Care Home", holder_name = SampleDashboard.PlayerName,
-                    issued_at = "2026-12-31T10:42:00.000+00:00", valid_until = "2027-12-31T10:42:00.000+00:00", state = "valid",
-                },
-            ],
-        });
+        nav.Show<AssessmentResultScreen>().MyInitFun(review);
     }
 
     /// <summary>The sample run served with the extra time, for the player with a picture, on its first intro.</summary>

@@ -13,13 +13,14 @@ public sealed class ProgressScenes(KalvoApp app, Func<string, LoadPanal> showOnl
     private const string SampleServer = "https://kalvo.example.org";
 
     /// <summary>Fire Safety, five times over three weeks: secured points, wrong answers, when it was finished (UTC).</summary>
-    private static readonly (int Secured, int Wrong, string Finished)[] FireSafetyAttempts =
+    private static readonly (int Secured, int Wrong, string Finished, string Kind)[] FireSafetyAttempts =
     [
-        (9710, 0, "2026-12-21T18:42:10.512+00:00"),
-        (9140, 1, "2026-12-14T07:55:31.004+00:00"),
-        (8620, 1, "2026-12-09T21:13:47.800+00:00"),
-        (7350, 3, "2026-12-03T12:05:02.250+00:00"),
-        (5480, 4, "2026-11-30T16:27:19.090+00:00"),
+        (9710, 0, "2026-12-21T18:42:10.512+00:00", "timed"),
+        (9140, 1, "2026-12-14T07:55:31.004+00:00", "assessment"),
+        (8620, 1, "2026-12-09T21:13:47.800+00:00", "timed"),
+        (7350, 3, "2026-12-03T12:05:02.250+00:00", "timed"),
+        (5480, 4, "2026-11-30T16:27:19.090+00:00", "timed"),
+        (0, 2, "2026-11-28T10:02:44.310+00:00", "practice"),
     ];
 
     public IEnumerable<ScreenshotScene> Scenes =>
@@ -32,7 +33,7 @@ public sealed class ProgressScenes(KalvoApp app, Func<string, LoadPanal> showOnl
         }),
         new("History", () => ShowHistory("6", "Fire Safety", "D50808FF", FireSafetyAttempts)),
         new("HistoryLongName", () => ShowHistory("14", "Person-Centred Care, Dignity & Equality", "546E7AFF", FireSafetyAttempts[..2])),
-        new("HistoryOne", () => ShowHistory("1", "Main Test", "01C2FFFF", [(9120, 2, "2026-12-23T08:14:55.000+00:00")])),
+        new("HistoryOne", () => ShowHistory("1", "Main Test", "01C2FFFF", [(9120, 2, "2026-12-23T08:14:55.000+00:00", "timed")])),
     ];
 
     private void ShowProfile()
@@ -49,7 +50,7 @@ public sealed class ProgressScenes(KalvoApp app, Func<string, LoadPanal> showOnl
         nav.StartProfileScreen();
     }
 
-    private void ShowHistory(string id, string name, string colorCode, (int Secured, int Wrong, string Finished)[] attempts)
+    private void ShowHistory(string id, string name, string colorCode, (int Secured, int Wrong, string Finished, string Kind)[] attempts)
     {
         var nav = showOnly("History");
         var category = new Category(id, name, null) { color_code = colorCode };
@@ -67,6 +68,7 @@ public sealed class ProgressScenes(KalvoApp app, Func<string, LoadPanal> showOnl
                 total_score = 10000,
                 secured_score = a.Secured,
                 date_created = a.Finished,
+                kind = a.Kind,
             }),
         ];
         nav.StartHistoryScreen();

@@ -11,7 +11,7 @@ public sealed class HistoryScreenTests
 {
     /// <summary>An attempt as the server sends it in a category's history.</summary>
     private static CategoryResponse Attempt(
-        int secured, string when = "2026-12-20T09:30:00.000+00:00", int wrong = 2, int total = 200, string name = "Fire Safety", string code = "D50808FF") => new()
+        int secured, string when = "2026-12-20T09:30:00.000+00:00", int wrong = 2, int total = 200, string name = "Fire Safety", string code = "D50808FF", string? kind = null) => new()
     {
         category = new Category("6", name, null) { color_code = code },
         total_score = total,
@@ -19,6 +19,7 @@ public sealed class HistoryScreenTests
         total_questions = 10,
         wrong_attempts = wrong,
         date_created = when,
+        kind = kind,
     };
 
     /// <summary>The history opened by the navigator on <paramref name="attempts"/>, with its list seeded.</summary>
@@ -104,6 +105,20 @@ public sealed class HistoryScreenTests
         Assert.Equal(time, cell.Find<Label>("Time")!.Text);
         Assert.Equal("75%", cell.Find<Label>("ProgressBar/Percent")!.Text);
         Assert.Single(history.miniGames);
+    }
+
+    [Theory]
+    [InlineData("timed", "2019-03-03T13:05:00.000+00:00", "02:05 PM")]
+    [InlineData(null, "2019-03-03T13:05:00.000+00:00", "02:05 PM")]
+    [InlineData("practice", "2019-03-03T13:05:00.000+00:00", "02:05 PM · Untimed practice")]
+    [InlineData("assessment", "2019-03-03T13:05:00.000+00:00", "02:05 PM · Assessment")]
+    [InlineData("practice", "last Tuesday", "Untimed practice")]
+    public async Task A_cell_says_when_its_run_was_practice_or_an_assessment(string? kind, string sent, string time)
+    {
+        var (h, _) = await ShowAsync(Attempt(0, when: sent, kind: kind));
+        await using var __ = h;
+
+        Assert.Equal(time, Row(h, 0).Children[0].Find<Label>("Time")!.Text);
     }
 
     [Theory]
