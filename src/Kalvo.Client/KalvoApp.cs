@@ -55,6 +55,7 @@ public sealed class KalvoApp
         PicturePicker = new PicturePicker(platform.PictureDialog, Loop);
         Outbox = new TestRecordOutbox(store.File.Folder, Prefs, Network, Loop, platform.Clock);
         MyDataFile = new MyDataFile(store.File.Folder, platform.Clock);
+        Certificates = new CertificateFiles(store.File.Folder, Network, platform.UrlOpener, platform.Log);
 
         // A result that lands while home or the profile shows progress shows there at once.
         Outbox.Landed += () => Navigator?.RefreshShownProgress();
@@ -97,6 +98,9 @@ public sealed class KalvoApp
     /// <summary>Where a download of the player's data is kept on this device.</summary>
     public MyDataFile MyDataFile { get; }
 
+    /// <summary>The player's certificates as PDFs on this machine; outlives scene reloads.</summary>
+    public CertificateFiles Certificates { get; }
+
     /// <summary>Facebook's login for devices: the code, the polling and the token of a login under way; outlives scene reloads.</summary>
     public FacebookDeviceLogin FacebookLogin { get; }
 
@@ -124,7 +128,7 @@ public sealed class KalvoApp
         var scene = new View(MainScene);
         var navigator = ShellScene.Build(
             scene, Prefs, Platform.SoundOutput, Network, Dispatcher, Pictures, OwnPicture, Outbox, PicturePicker, Platform.Mailbox, Platform.UrlOpener, Platform.Locale,
-            Facebook, FacebookLogin, MyDataFile, _navigation);
+            Facebook, FacebookLogin, MyDataFile, _navigation, Certificates, Platform.Clock);
         Navigator = navigator;
         return scene;
     }

@@ -50,6 +50,42 @@ public sealed class SystemUrlOpenerTests : IDisposable
     }
 
     [Fact]
+    public async Task A_saved_document_reaches_the_handler_as_its_full_path_alone()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        // A file name holds no "/", so the command a shell would run names its file relative to where the game runs.
+        var marker = Path.Combine(Environment.CurrentDirectory, "kalvo-shell-ran");
+        var document = Path.Combine(_folder, "Kalvo certificate $(touch kalvo-shell-ran) 2026-03-03.pdf");
+        File.WriteAllBytes(document, "%PDF-1.7"u8.ToArray());
+        var opener = new SystemUrlOpener(_log, Handler());
+
+        Assert.True(await opener.TryOpenFileAsync(document).WaitAsync(TimeSpan.FromSeconds(30)));
+
+        Assert.Equal(["1", document], File.ReadAllLines(Path.Combine(_folder, "received")));
+        Assert.False(File.Exists(marker));
+        Assert.Empty(_log.Warnings);
+    }
+
+    // A relative name could read as an option to the handler; a file that is not there is nothing the game saved.
+    [Theory]
+    [InlineData("--help.pdf")]
+    [InlineData("certificate.pdf")]
+    [InlineData("/no/such/folder/certificate.pdf")]
+    public async Task A_path_that_is_relative_or_names_no_file_is_refused_without_starting_anything(string path)
+    {
+        var opener = new SystemUrlOpener(_log, Handler());
+
+        Assert.False(await opener.TryOpenFileAsync(path).WaitAsync(TimeSpan.FromSeconds(30)));
+
+        Assert.False(File.Exists(Path.Combine(_folder, "received")));
+        Assert.Single(_log.Warnings);
+    }
+
+    [Fact]
     public async Task A_missing_handler_is_logged_not_thrown()
     {
         var opener = new SystemUrlOpener(_log, Path.Combine(_folder, "no-such-handler"));

@@ -39,7 +39,7 @@ public sealed class AssessmentJourneyTests : IAsyncLifetime
         var token = game.Prefs.getAuthToken();
 
         // The home and the player's confirmed name are the manager's doing, on the server's command line and pages.
-        var homeId = await Server.CreateHomeAsync(Home, Email, token);
+        var (homeId, _) = await Server.CreateHomeAsync(Home, Email, token);
         Assert.Contains("\"is_success\":true", await Server.PostAsync("/api/home/member/confirmName", token, ("home_id", homeId), ("user_id", game.Prefs.getUserId())));
         await Server.SetExtraTimeAsync(Email, Password, homeId, game.Prefs.getUserId(), 150);
 
@@ -54,10 +54,10 @@ public sealed class AssessmentJourneyTests : IAsyncLifetime
         });
         app.Do("choosing the assessment says what it is, and starting it begins it on the server", () =>
         {
-            ChooseAssessment(app);
+            app.ChooseAssessment();
             Assert.Equal(CategoryLayout.AssessmentTip, app.Text("Category/InfoCard/Tip"));
             Assert.Equal(CategoryLayout.ExtraTimePrefix + "1.5 ×", app.Text("Category/InfoCard/Facts/ExtraTimePill/ExtraTime"));
-            Begin(app, run);
+            app.Begin(run);
             Assert.False(app.IsVisible("Category/InfoCard/ModeChoice"));
             Assert.Equal(CategoryLayout.ReadyText, app.Text("Category/readyBtn/Text"));
             Assert.Equal((30, 1.5), (run.assessment.Current!.seconds_per_question, run.assessment.Current.time_multiplier));
@@ -70,12 +70,12 @@ public sealed class AssessmentJourneyTests : IAsyncLifetime
             var index = i;
             app.Do($"question {index + 1} comes from the server when the player is ready and its verdict shows in the pause", () =>
             {
-                var handOut = Ask(app, index, count, right => index == Missed ? (right % 4) + 1 : right);
+                var handOut = app.Ask(index, count, right => index == Missed ? (right % 4) + 1 : right);
                 var shown = int.Parse(app.Text("Questions/timerBG/userText"), System.Globalization.CultureInfo.InvariantCulture);
                 var tapped = app.Loop.FrameCount;
-                app.StepUntil(() => app.Text(Verdict) != AssessmentRun.CheckingText, "The server's verdict");
+                app.StepUntil(() => app.Text(AssessmentSteps.Verdict) != AssessmentRun.CheckingText, "The server's verdict");
                 var judged = app.Loop.FrameCount - tapped;
-                Assert.StartsWith(index == Missed ? QuestionScreen.WrongText : QuestionScreen.RightText, app.Text(Verdict));
+                Assert.StartsWith(index == Missed ? QuestionScreen.WrongText : QuestionScreen.RightText, app.Text(AssessmentSteps.Verdict));
 
                 // The server times the question from its hand-out to the answer's arrival, never less than the screen's clock
                 // ran, at the same stretched rate (4 / 1.5 points a second): its points are at most the screen's, and within
@@ -96,7 +96,8 @@ public sealed class AssessmentJourneyTests : IAsyncLifetime
             Assert.Equal($"{(count - 1) * 100 / count} %", app.Text("AssessmentResult/Figures/Row/RightShareCell/RightShare"));
             Assert.True(app.IsVisible("AssessmentResult/Certificate"));
             Assert.Equal(Skill, app.Text("AssessmentResult/Certificate/Skill"));
-            Assert.StartsWith(Home + " · valid until ", app.Text("AssessmentResult/Certificate/Line"));
+            Assert.StartsWith(AssessmentResultLayout.CertificateCaption, app.Text("AssessmentResult/Certificate/Caption"));
+            Assert.StartsWith(Home + " · ", app.Text("AssessmentResult/Certificate/Line"));
         });
         app.Do("the review shows the miss with its right answer, and goes back to the result", () =>
         {
@@ -129,7 +130,7 @@ public sealed class AssessmentJourneyTests : IAsyncLifetime
         {
             app.TapSkillCard(app.CardOf(Skill));
             app.StepUntil(() => app.IsVisible("Category"), "The intro");
-            ChooseAssessment(app);
+            app.ChooseAssessment();
         });
 
         await Server.StopAsync();
@@ -146,8 +147,8 @@ public sealed class AssessmentJourneyTests : IAsyncLifetime
         await Server.StartAgainAsync();
         app.Do("with the server back the assessment begins and its first question is answered", () =>
         {
-            Begin(app, run);
-            Ask(app, 0, run.assessment.Current!.question_count, right => right);
+            app.Begin(run);
+            app.Ask(0, run.assessment.Current!.question_count, right => right);
             app.StepUntil(() => app.IsVisible("Category"), "The next intro");
         });
 
@@ -159,8 +160,8 @@ public sealed class AssessmentJourneyTests : IAsyncLifetime
             app.SleepThen(Journeys.ReadingSeconds, () => app.Tap("Category/readyBtn"));
             app.StepUntil(() => app.IsVisible("Questions"), "The question handed out");
             Server.StopAsync().GetAwaiter().GetResult();
-            Choose(app, right => right);
-            app.StepUntil(() => app.Text(Verdict) == AssessmentRun.RetryingText, "The line that it is sent again");
+            app.Choose(right => right);
+            app.StepUntil(() => app.Text(AssessmentSteps.Verdict) == AssessmentRun.RetryingText, "The line that it is sent again");
             var before = game.Loop.FrameCount;
             app.Step(30);
             frames = (int)(game.Loop.FrameCount - before);
@@ -171,7 +172,7 @@ public sealed class AssessmentJourneyTests : IAsyncLifetime
         await Server.StartAgainAsync();
         app.Do("once the server is back the same answer lands and is judged right", () =>
         {
-            app.StepUntil(() => app.Text(Verdict).StartsWith(QuestionScreen.RightText, StringComparison.Ordinal), "The verdict after the retry");
+            app.StepUntil(() => app.Text(AssessmentSteps.Verdict).StartsWith(QuestionScreen.RightText, StringComparison.Ordinal), "The verdict after the retry");
             app.StepUntil(() => app.IsVisible("Category"), "The next intro");
             Assert.Equal("Question# 3", app.Text("Category/questionNo"));
         });
@@ -186,67 +187,14 @@ public sealed class AssessmentJourneyTests : IAsyncLifetime
         {
             app.TapSkillCard(app.CardOf(Skill));
             app.StepUntil(() => app.IsVisible("Category") && run.assessment.Current is null, "A fresh intro");
-            ChooseAssessment(app);
-            Begin(app, run);
+            app.ChooseAssessment();
+            app.Begin(run);
             Assert.Equal(2, run.assessment.Current!.answered);
             Assert.Equal("Question# 3", app.Text("Category/questionNo"));
             Assert.StartsWith($"Going on where you left off: 2 of {count} answered. Finish it by ", app.Text("Category/InfoCard/Tip"));
             Assert.Equal([GameFlowManager.Done, GameFlowManager.Done, GameFlowManager.InProgress], run.questions.Take(3).Select(q => q!.status));
-            Ask(app, 2, count, right => right);
-            app.StepUntil(() => app.Text(Verdict).StartsWith(QuestionScreen.RightText, StringComparison.Ordinal), "The verdict");
+            app.Ask(2, count, right => right);
+            app.StepUntil(() => app.Text(AssessmentSteps.Verdict).StartsWith(QuestionScreen.RightText, StringComparison.Ordinal), "The verdict");
         });
-    }
-
-    private const string Verdict = "Questions/timerBG/VerdictChip/Verdict";
-
-    private static readonly Dictionary<string, string> Key = BankKey();
-
-    private static void ChooseAssessment(TestApp app)
-    {
-        app.Tap("Category/InfoCard/ModeChoice/AssessmentBtn");
-        Assert.Equal(CategoryLayout.StartAssessmentText, app.Text("Category/readyBtn/Text"));
-    }
-
-    /// <summary>Starts the chosen assessment from the intro and waits for the server to begin it.</summary>
-    private static void Begin(TestApp app, GameFlowManager run)
-    {
-        app.Tap("Category/readyBtn");
-        app.StepUntil(() => run.assessment.Current is not null && app.IsVisible("Category") && !app.IsVisible("LoaderScreen"), "The assessment begun");
-    }
-
-    /// <summary>
-    /// From the intro of question <paramref name="index"/>: ready after reading it, the question handed out, and the option
-    /// <paramref name="pick"/> makes of the right one's place (1 to 4) chosen after reading it. Gives back how many frames
-    /// the hand-out took to arrive: time the server's clock counts and the screen's does not.
-    /// </summary>
-    private static long Ask(TestApp app, int index, int count, Func<int, int> pick)
-    {
-        app.StepUntil(() => app.IsVisible("Category"), "The intro");
-        Assert.Equal($"Question# {index + 1}", app.Text("Category/questionNo"));
-        app.SleepThen(Journeys.ReadingSeconds, () => app.Tap("Category/readyBtn"));
-        var asked = app.Loop.FrameCount;
-        app.StepUntil(() => app.IsVisible("Questions"), "The question handed out");
-        var handOut = app.Loop.FrameCount - asked;
-        Assert.Equal($"Question {index + 1} of {count}", app.Text("Questions/timerBG/Progress"));
-        Choose(app, pick);
-        return handOut;
-    }
-
-    private static void Choose(TestApp app, Func<int, int> pick)
-    {
-        var options = Enumerable.Range(1, 4).Select(n => app.Text($"Questions/options/Option{n}/Text")).ToList();
-        var right = options.IndexOf(Key[app.Text("Questions/timerBG/QuestionRoom/QuestionCard/tvQuestion")]) + 1;
-        Assert.True(right > 0, "The bank's right answer is among the options.");
-        var chosen = pick(right);
-        app.SleepThen(Journeys.ReadingSeconds, () => app.Tap($"Questions/options/Option{chosen}"));
-    }
-
-    /// <summary>Each question's right answer, from the bank as its training manager wrote it.</summary>
-    private static Dictionary<string, string> BankKey()
-    {
-        using var bank = JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Seed", "questions.json")));
-        return bank.RootElement.GetProperty("questions").EnumerateArray().ToDictionary(
-            q => q.GetProperty("text").GetString()!,
-            q => q.GetProperty("options").EnumerateArray().Single(o => o.TryGetProperty("correct", out var c) && c.GetBoolean()).GetProperty("text").GetString()!);
     }
 }

@@ -83,18 +83,13 @@ public sealed partial class EmbeddedServer : IAsyncDisposable
         return new HttpClient(handler);
     }
 
-    /// <summary>
-    /// Makes a care home with <paramref name="managerEmail"/> as its manager, as the server's operator does with its
-    /// command line on this server's data; returns the home's id.
-    /// </summary>
-    public async Task<string> CreateHomeAsync(string name, string managerEmail, string managerToken)
+    /// <summary>The same, told by the manager's own token which home it made: its id, with the join code.</summary>
+    public async Task<(string Id, string Code)> CreateHomeAsync(string name, string managerEmail, string managerToken)
     {
-        var output = new StringWriter();
-        var error = new StringWriter();
-        var exit = await Kalvo.Server.Homes.HomeCommand.RunAsync(["home", "create", name, "--manager", managerEmail, "--data-dir", _data], output, error, Clock);
-        Assert.True(exit == 0, error.ToString());
+        var code = await CreateHomeAsync(name, managerEmail);
         using var homes = JsonDocument.Parse(await GetAsync("/api/homes", managerToken));
-        return homes.RootElement.GetProperty("data").EnumerateArray().Single(home => home.GetProperty("name").GetString() == name).GetProperty("id").GetString()!;
+        var id = homes.RootElement.GetProperty("data").EnumerateArray().Single(home => home.GetProperty("name").GetString() == name).GetProperty("id").GetString()!;
+        return (id, code);
     }
 
     /// <summary>

@@ -80,6 +80,19 @@ public static class Journeys
         return view.ActiveInHierarchy && middle.X is > 0 and < 1080 && app.Root.HitTest(middle) is { } hit && hit.IsSelfOrDescendantOf(view);
     }
 
+    /// <summary>Drags the list at <paramref name="scroll"/> up until <paramref name="path"/> can be tapped, then taps it.</summary>
+    public static void ScrollAndTap(this TestApp app, string scroll, string path)
+    {
+        for (var drags = 0; !app.CanTap(path); drags++)
+        {
+            Assert.True(drags < 8, $"{path} never came into view.");
+            app.Drag(scroll, new System.Numerics.Vector2(0, -400), steps: 20);
+            app.Step(60);
+        }
+
+        app.Tap(path);
+    }
+
     /// <summary>The path of the skill card titled <paramref name="skill"/> in home's row.</summary>
     public static string CardOf(this TestApp app, string skill)
     {

@@ -71,6 +71,38 @@ public static class AccountForms
         return (heading, line);
     }
 
+    /// <summary>
+    /// A page that scrolls ("scrollView", its content "Page") between <paramref name="top"/> and <paramref name="bottom"/>
+    /// units from the screen's edges, stacking what it holds full width, each as tall as its content.
+    /// </summary>
+    public static (ScrollView Scroll, View Page) ScrollingPage(View root, float top, float bottom, Thickness padding, float spacing)
+    {
+        var scroll = root.Add(new ScrollView("scrollView"));
+        scroll.Transform.Stretch(0, top, 0, bottom);
+        var page = new View("Page")
+        {
+            Layout = new VerticalLayoutGroup { Padding = padding, Spacing = spacing, StretchChildren = true, SizeChildrenToContent = true, FitContent = true },
+        };
+        page.Transform.AnchorMin = new Vector2(0, 1);
+        page.Transform.AnchorMax = Vector2.One;
+        page.Transform.Pivot = new Vector2(0.5f, 1);
+        page.Transform.SizeDelta = Vector2.Zero;
+        scroll.Content = page;
+        return (scroll, page);
+    }
+
+    /// <summary>A white card ("Card") in a <see cref="ScrollingPage"/>, as tall as what it holds.</summary>
+    public static Image PageCard(View page, float spacing, float padding = CardPadding) => page.Add(new Image("Card")
+    {
+        Color = Theme.Surface,
+        CornerRadius = Theme.CardRadius,
+        Shadow = CardShadow,
+        Layout = new VerticalLayoutGroup
+        {
+            Padding = new Thickness(padding), Spacing = spacing, StretchChildren = true, SizeChildrenToContent = true, FitContent = true,
+        },
+    });
+
     /// <summary>The white card ("Card") whose top edge is <paramref name="top"/> units below the screen's; it is as tall as what it holds.</summary>
     public static Image Card(View root, float top, float spacing, float padding = CardPadding)
     {

@@ -5,7 +5,8 @@ namespace Kalvo.Client.Account;
 /// <summary>
 /// One category card of the profile, the main card or a slot of a row: the card's own image and the clear button
 /// over it that carries a played category's tap, the test button of a category never played, the two progress
-/// widgets (the percentage under "ProgressBar", the points on "Loading") and the texts.
+/// widgets (the percentage of the points under "ProgressBar", captioned by "Accuracy", and the points on "Loading"),
+/// the share of right answers ("RightShare") and the texts.
 /// </summary>
 public sealed record ProfileCardViews(
     Image Root,
@@ -23,8 +24,9 @@ public sealed record ProfileCardViews(
     Image LoadingFill,
     Label PointsText,
     Label Accuracy,
+    Label RightShare,
     MiniCardInternal Index)
 {
     /// <summary>The words lying on the card itself, which take the ink that reads on it.</summary>
-    public View[] Words => [TvName, TvScore, Accuracy, PointsText, .. Percent.text is { } percent ? [percent] : Array.Empty<View>()];
+    public View[] Words => [TvName, TvScore, Accuracy, RightShare, PointsText, .. Percent.text is { } percent ? [percent] : Array.Empty<View>()];
 }

@@ -16,7 +16,8 @@ public static class ProfileLayout
 {
     public const string Heading = "Profile";
     public const string SinceCaption = "Member since";
-    public const string AccuracyCaption = "Accuracy";
+    /// <summary>The card's percentage is the share of the points gained, which says nothing of how many answers were right.</summary>
+    public const string AccuracyCaption = "Points";
     public const string SkillsTitle = "Your skills";
     public const string SkillsHint = "Tap a score for its history";
     public const string EmptyListText = "There are no skills to show yet. Tap refresh to ask again.";
@@ -59,26 +60,10 @@ public static class ProfileLayout
         title.Transform.StretchHorizontally(1, 120, -Theme.Margin, Theme.Margin + 120 + Gap, Theme.Margin + 120 + Gap);
         var refresh = HeaderButton(root, "RefreshBtn", ProfileArt.Refresh, Vector2.One, new Vector2(-Theme.Margin, -Theme.Margin));
 
-        var scroll = root.Add(new ScrollView("scrollView"));
-        scroll.Transform.Stretch(0, PageTop, 0, BottomBarHeight);
-        var page = new View("Page")
-        {
-            Layout = new VerticalLayoutGroup
-            {
-                Padding = new Thickness(Theme.Margin, 16, Theme.Margin, 56),
-                Spacing = Gap,
-                StretchChildren = true,
-                SizeChildrenToContent = true,
-                FitContent = true,
-            },
-        };
-        page.Transform.AnchorMin = new Vector2(0, 1);
-        page.Transform.AnchorMax = Vector2.One;
-        page.Transform.Pivot = new Vector2(0.5f, 1);
-        page.Transform.SizeDelta = Vector2.Zero;
-        scroll.Content = page;
+        var (scroll, page) = AccountForms.ScrollingPage(root, PageTop, BottomBarHeight, new Thickness(Theme.Margin, 16, Theme.Margin, 56), Gap);
 
         var (userCard, name, since, date, frame, avatar) = BuildUserCard(page);
+        var certificates = CertificateListLayout.Build(page);
         var main = Card(page, "mainCard", main: true);
         main.Root.Transform.SizeDelta = new Vector2(0, MainCardHeight);
         var skills = BuildSkillsHeading(page);
@@ -98,7 +83,7 @@ public static class ProfileLayout
         empty.SetActive(false);
 
         var (settings, logout) = BuildBottomBar(root);
-        return new ProfileViews(root, back, refresh, userCard, name, since, date, frame, avatar, main, scroll, rows, skills, empty, Row, settings, logout);
+        return new ProfileViews(root, back, refresh, userCard, name, since, date, frame, avatar, certificates, main, scroll, rows, skills, empty, Row, settings, logout);
     }
 
     /// <summary>A row of two slots ("Card0", "Card1"), both hidden until a category fills them.</summary>
@@ -212,6 +197,16 @@ public static class ProfileLayout
         tvName.Transform.StretchHorizontally(1, main ? 84 : 110, main ? -36 : -28, inset, inset);
         var tvScore = card.Add(new Label("TvScore") { FontSize = Theme.Caption, Color = Color.White.WithAlpha(0.9f), PointerFilter = PointerFilter.Ignore });
         tvScore.Transform.StretchHorizontally(1, 48, main ? -122 : -144, inset, inset);
+        var rightShare = card.Add(new Label("RightShare")
+        {
+            // Large on a slot, so it reads on the lightest of the category colours.
+            FontSize = main ? Theme.Caption : 38,
+            Weight = FontWeight.Bold,
+            Color = Color.White,
+            HorizontalAlignment = HorizontalAlignment.Right,
+            PointerFilter = PointerFilter.Ignore,
+        });
+        rightShare.Transform.StretchHorizontally(1, 50, main ? -36 : -143, main ? 480 : inset + 150, inset);
 
         // "ProgressBar": its first child, the percentage, carries the widget; "Accuracy" captions it.
         var accuracy = card.Add(new Label("Accuracy")
@@ -294,7 +289,7 @@ public static class ProfileLayout
         }
 
         var index = card.AddBehaviour(new MiniCardInternal());
-        var views = new ProfileCardViews(card, tap, gradient, tvName, tvScore, test, label, icon, bar, percent, loading, points, fill, pointsText, accuracy, index);
+        var views = new ProfileCardViews(card, tap, gradient, tvName, tvScore, test, label, icon, bar, percent, loading, points, fill, pointsText, accuracy, rightShare, index);
         CategoryTint.Ink(card, views.Words);
         return views;
     }

@@ -24,6 +24,10 @@ public sealed class ProfileScreen : Behaviour, IDynamicScrollViewOwner
     public const string PlayedScore = "KALVO Score";
     public const string NeverPlayed = "You never played";
 
+    /// <summary>The share of right answers beside the points share, on the main card and on a slot (narrower).</summary>
+    public const string MainRightShare = "✓ {0} % answers right";
+    public const string SlotRightShare = "{0} % right";
+
     /// <summary>What the screen shows before any dashboard arrived: seven categories, none played.</summary>
     public static readonly IReadOnlyList<string> PlaceholderTitles =
         ["Main Test", "Health & Safety", "Safeguard", "Fire Safety", "Coshh", "Infection Control", "Mental Capacity"];
@@ -34,6 +38,7 @@ public sealed class ProfileScreen : Behaviour, IDynamicScrollViewOwner
     private readonly ParseManager _dispatcher;
     private readonly PlayerAvatar _avatar;
     private readonly DeviceLocale _locale;
+    private readonly ProfileCertificates _certificates;
 
     /// <summary>One entry per category: entry 0 feeds the main card, the others the rows.</summary>
     public List<MiniGame> miniGames = [];
@@ -55,9 +60,12 @@ public sealed class ProfileScreen : Behaviour, IDynamicScrollViewOwner
     public SoundPlayer onClickAudio;
 
     /// <param name="avatar">the player's picture as home downloaded it; this screen never downloads it.</param>
-    /// <param name="locale">the language and time zone the join date is shown in.</param>
+    /// <param name="locale">the language and time zone the join date and the certificates' dates are shown in.</param>
+    /// <param name="certificates">where a certificate's PDF is fetched, kept and opened from.</param>
+    /// <param name="clock">the device's clock, against which a certificate is expiring or expired.</param>
     public ProfileScreen(
-        ProfileViews views, UserPrefs prefs, NetworkManager network, ParseManager dispatcher, PlayerAvatar avatar, DeviceLocale locale, LoadPanal manager, ISoundOutput sound)
+        ProfileViews views, UserPrefs prefs, NetworkManager network, ParseManager dispatcher, PlayerAvatar avatar, DeviceLocale locale, LoadPanal manager, ISoundOutput sound,
+        CertificateFiles certificates, TimeProvider clock)
     {
         ArgumentNullException.ThrowIfNull(views);
         _views = views;
@@ -69,6 +77,9 @@ public sealed class ProfileScreen : Behaviour, IDynamicScrollViewOwner
         _locale = locale;
         this.manager = manager;
         onClickAudio = views.Root.AddBehaviour(new SoundPlayer(sound, GameSounds.Click));
+        var opener = views.Root.AddBehaviour(new CertificateOpener(certificates, manager));
+        _certificates = new ProfileCertificates(views.Certificates, opener, clock, locale);
+        dispatcher.CertificatesArrived.Subscribe(this, () => _certificates.Fill(dispatcher.certificatesResponse));
 
         views.logout.Clicked += OnLogoutClick;
         views.RefreshBtn.Clicked += callHomeUIApi;
@@ -89,9 +100,10 @@ public sealed class ProfileScreen : Behaviour, IDynamicScrollViewOwner
 
     public void MyInitFun() => SetUI();
 
-    /// <summary>Fills the whole screen from the login state, home's picture and the dashboard list.</summary>
+    /// <summary>Fills the whole screen from the login state, home's picture, the dashboard list and the certificates kept with it.</summary>
     public void SetUI()
     {
+        _certificates.Fill(_dispatcher.certificatesResponse);
         _avatar.ShowIn(_views.Avatar, ProfileLayout.AvatarBox);
         myPrfebIndex = 1;
         _views.Name.Text = _prefs.getUserName();
@@ -130,7 +142,10 @@ public sealed class ProfileScreen : Behaviour, IDynamicScrollViewOwner
             entry.total_score,
             entry.secured_score,
             entry.is_completed,
-            entry.category?.color_code))];
+            entry.category?.color_code)
+        {
+            rightShare = entry.right_share ?? (entry.total_questions > 0 ? (entry.total_questions - entry.wrong_attempts) * 100 / entry.total_questions : null),
+        })];
         StartToSetCategories();
     }
 
@@ -196,7 +211,7 @@ public sealed class ProfileScreen : Behaviour, IDynamicScrollViewOwner
                 CategoryTint.Wash(slot.Root, gradient, color, slot.Words);
             }
 
-            ShowProgress(slot, entry, PlayedScore);
+            ShowProgress(slot, entry, PlayedScore, SlotRightShare);
             var index = slot.Index.index;
             BindTap(slot, miniGames[index].isAttempted, () => TapEntry(index));
             myPrfebIndex++;
@@ -247,7 +262,7 @@ public sealed class ProfileScreen : Behaviour, IDynamicScrollViewOwner
             CategoryTint.Card(main.Root, color, main.Words);
         }
 
-        ShowProgress(main, entry, PlayedMainScore);
+        ShowProgress(main, entry, PlayedMainScore, MainRightShare);
     }
 
     /// <summary>
@@ -265,13 +280,15 @@ public sealed class ProfileScreen : Behaviour, IDynamicScrollViewOwner
         }
     }
 
-    private static void ShowProgress(ProfileCardViews card, MiniGame entry, string playedText)
+    private static void ShowProgress(ProfileCardViews card, MiniGame entry, string playedText, string rightShareText)
     {
         var played = entry.isAttempted;
         card.TestBtn.SetActive(!played);
         card.ProgressBar.SetActive(played);
         card.PointsText.SetActive(played);
         card.Accuracy.SetActive(played);
+        card.RightShare.SetActive(played && entry.rightShare is not null);
+        card.RightShare.Text = entry.rightShare is { } share ? string.Format(System.Globalization.CultureInfo.InvariantCulture, rightShareText, share) : "";
         card.TvScore.Text = played ? playedText : NeverPlayed;
         if (played)
         {

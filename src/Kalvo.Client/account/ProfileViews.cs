@@ -2,7 +2,7 @@ using Kalvo.Client.Ui;
 
 namespace Kalvo.Client.Account;
 
-/// <summary>What <see cref="ProfileLayout.Build"/> built: the header's controls, the user card, the main card, the list and the bottom bar.</summary>
+/// <summary>What <see cref="ProfileLayout.Build"/> built: the header's controls, the user card, the certificates, the main card, the list and the bottom bar.</summary>
 public sealed record ProfileViews(
     Image Root,
     Button BackBtn,
@@ -13,6 +13,7 @@ public sealed record ProfileViews(
     Label Date,
     Image imageHolder,
     Image Avatar,
+    CertificateListViews Certificates,
     ProfileCardViews MainCard,
     ScrollView scrollView,
     View scrollContent,

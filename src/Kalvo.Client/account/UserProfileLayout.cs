@@ -21,6 +21,8 @@ public static class UserProfileLayout
 
     private const float SaveWidth = 200;
     private const float RowHeight = 128;
+    private const float PageTop = 200;
+    private const float CardGap = 32;
 
     public static UserProfileViews Build()
     {
@@ -28,7 +30,10 @@ public static class UserProfileLayout
         var back = AccountForms.BackButton(root);
         AccountForms.Heading(root, "Account settings", "Your name, your picture and how you sign in.");
 
-        var card = AccountForms.Card(root, 222, 24, padding: 40);
+        // More than a screen's worth of cards, so they scroll under the heading.
+        var (_, page) = AccountForms.ScrollingPage(root, PageTop, 0, new Thickness(Theme.Margin, 22, Theme.Margin, Theme.Margin), CardGap);
+
+        var card = AccountForms.PageCard(page, 24, padding: 40);
         var (holder, button, picture, hint) = AccountForms.PictureFrame(card, PictureBox);
 
         // With a picture shown the hint is gone, so a camera badge on the frame's edge says a tap changes it.
@@ -65,7 +70,7 @@ public static class UserProfileLayout
             HorizontalAlignment = HorizontalAlignment.Center,
         }).Transform.Stretch();
 
-        var signIn = AccountForms.Card(root, 888, 16, padding: 40);
+        var signIn = AccountForms.PageCard(page, 16, padding: 40);
         signIn.Name = "SignIn";
         var (email, changeEmail) = InfoRow(signIn, "EmailRow", "E-mail address", "", "ChangeEmailBtn");
         Rule(signIn);
@@ -74,7 +79,7 @@ public static class UserProfileLayout
         var (facebookState, _) = InfoRow(signIn, "FacebookRow", "Facebook", "", link: null);
         var facebook = AccountForms.FacebookButton(signIn, "Link your Facebook account");
 
-        var data = AccountForms.Card(root, 1602, 0);
+        var data = AccountForms.PageCard(page, 0);
         data.Name = "YourData";
         // Less air above and below than the other cards, so the card ends above the canvas's bottom margin.
         ((VerticalLayoutGroup)data.Layout!).Padding = new Thickness(40, 16);
@@ -86,8 +91,12 @@ public static class UserProfileLayout
         download.Parent!.Transform.Stretch();
         delete.Parent!.Transform.Stretch();
         delete.GetChild(0).Color = DangerInk;
+
+        var homes = AccountForms.PageCard(page, 0, padding: 16);
+        homes.Name = "CareHomes";
+        var careHomes = CareHomesRow(homes);
         return new UserProfileViews(root, back, holder, button, picture, hint, badge, name, save, email, changeEmail!, changePassword!, facebookState, facebook,
-            rankings, rankingsLink!, (Label)rankingsLink!.GetChild(0), download, delete);
+            rankings, rankingsLink!, (Label)rankingsLink!.GetChild(0), download, delete, careHomes);
     }
 
     /// <summary>One half of a row, left (0) or right (1), its link centred in it.</summary>
@@ -129,6 +138,27 @@ public static class UserProfileLayout
         line.Transform.SizeDelta = new Vector2(inset, Theme.MinTouchHeight);
         line.Transform.AnchoredPosition = Vector2.Zero;
         return (text, button);
+    }
+
+    /// <summary>The whole row is the way to the care homes: its caption, what it opens, and a chevron.</summary>
+    private static Button CareHomesRow(View card)
+    {
+        var row = card.Add(new Button("CareHomesBtn") { Color = Color.Transparent, CornerRadius = Theme.InputRadius });
+        row.Transform.SizeDelta = new Vector2(0, RowHeight + 16);
+        var caption = row.Add(new Label("Label") { Text = "Care home", FontSize = Theme.Caption, Weight = FontWeight.Bold, Color = Theme.SecondaryText, PointerFilter = PointerFilter.Ignore });
+        caption.Transform.StretchHorizontally(1, 42, -14, 24, 120);
+        var text = row.Add(new Label("Value") { Text = "Join your care home", FontSize = Theme.Body, Weight = FontWeight.Bold, Color = Theme.Brand, PointerFilter = PointerFilter.Ignore });
+        text.Transform.StretchHorizontally(1, 60, -62, 24, 120);
+        var chevron = row.Add(new Label("Chevron")
+        {
+            Text = "›",
+            FontSize = 84,
+            Color = Theme.Brand,
+            HorizontalAlignment = HorizontalAlignment.Center,
+            PointerFilter = PointerFilter.Ignore,
+        });
+        chevron.Transform.Place(new Vector2(1, 0.5f), new Vector2(70, 110), new Vector2(-24, 4));
+        return row;
     }
 
     private static void Rule(View card)

@@ -98,6 +98,7 @@ public sealed class UserProfileScreen : Behaviour
         views.ProfileBtn.Clicked += () => _upload.PickImageFromGallery(PictureUpload.PictureMaxSize);
         views.ChangePasswordBtn.Clicked += manager.StartUpdatePasswordScreen;
         views.ChangeEmailBtn.Clicked += manager.StartChangeEmailScreen;
+        views.CareHomesBtn.Clicked += manager.StartCareHomesScreen;
         views.BackBtn.Clicked += manager.StartProfileScreen;
         views.Root.BackButton = views.BackBtn;
         views.RankingsBtn.Clicked += OnRankingsClick;

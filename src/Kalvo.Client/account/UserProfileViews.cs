@@ -8,7 +8,7 @@ namespace Kalvo.Client.Account;
 /// second child is the hint shown while no picture is stored, and the camera badge shown instead of it; the name input ("UserInput") with its save button
 /// ("save"); the stored address ("EmailText"), the Facebook state ("tvFbConnection") and button, and the links to the
 /// password and address changes; in the data card, whether the player shows in the rankings ("Rankings") with the link
-/// that leaves or returns, and the links that download the player's data and delete the account.
+/// that leaves or returns, and the links that download the player's data and delete the account; the way to the care homes ("CareHomesBtn").
 /// </summary>
 public sealed record UserProfileViews(
     Image Root,
@@ -29,4 +29,5 @@ public sealed record UserProfileViews(
     Button RankingsBtn,
     Label RankingsText,
     Button DownloadBtn,
-    Button DeleteAccountBtn);
+    Button DeleteAccountBtn,
+    Button CareHomesBtn);

@@ -97,10 +97,20 @@ public static class ApiCatalogue
     /// <summary>The password, or for an account made by Facebook the code mailed to it (an empty one asks for the code).</summary>
     public static readonly ApiEndpoint CloseAccount = ApiEndpoint.Post(Constants.CLOSE_ACCOUNT, ParserType.CloseAccount, CallFlags.SendAuthToken | CallFlags.Loader, "password");
 
+    public static readonly ApiEndpoint CareHomes = ApiEndpoint.Get(Constants.CARE_HOMES, ParserType.CareHomes, CallFlags.SendAuthToken);
+
+    /// <summary>A join code or a join link (one of them empty), with the full name the home's certificates are to carry.</summary>
+    public static readonly ApiEndpoint JoinHome = ApiEndpoint.Post(Constants.JOIN_HOME, ParserType.JoinHome, CallFlags.SendAuthToken | CallFlags.Loader, "code", "token", "full_name");
+
+    public static readonly ApiEndpoint LeaveHome = ApiEndpoint.Post(Constants.LEAVE_HOME, ParserType.LeaveHome, CallFlags.SendAuthToken | CallFlags.Loader, "home_id");
+
+    /// <summary>Asked for by the dispatcher whenever a dashboard arrives, so without the loader.</summary>
+    public static readonly ApiEndpoint Certificates = ApiEndpoint.Get(Constants.CERTIFICATES, ParserType.Certificates, CallFlags.SendAuthToken);
+
     public static IReadOnlyList<ApiEndpoint> All { get; } =
     [
         Login, SignUp, HomeCategories, ProfileCategories, CategoryQuestions, RefresherQuestions, SendTestRecord, SendPracticeRecord, StartAssessment,
         NextAssessmentQuestion, AnswerAssessmentQuestion, ReviewAssessment, ProfileCategoriesList, LeaderBoard, UpdatePassword, VerifyEmail, ResendCode, ChangeEmail, ChangeDisplayName, ChangePicture, FacebookSignUp, FacebookConnect,
-        UploadImage, ForgotPassword, Logout, HomeLeaderBoard, ChooseRankings, MyData, CloseAccount,
+        UploadImage, ForgotPassword, Logout, HomeLeaderBoard, ChooseRankings, MyData, CloseAccount, CareHomes, JoinHome, LeaveHome, Certificates,
     ];
 }

@@ -100,12 +100,13 @@ public sealed class BackendTransport : IDisposable
     }
 
     /// <summary>
-    /// A plain GET of <paramref name="url"/> with nothing of the player's attached (no token), the body read up
-    /// to <paramref name="maxBytes"/>: a larger one is refused as soon as its length is known or passed, so a
-    /// huge answer costs no more memory than the limit. Goes through the same pools as the backend calls, so
-    /// the embedded server's pin holds for its own pictures and nowhere else. Never throws for network faults.
+    /// A plain GET of <paramref name="url"/>, the body read up to <paramref name="maxBytes"/>: a larger one is refused
+    /// as soon as its length is known or passed, so a huge answer costs no more memory than the limit. Goes through
+    /// the same pools as the backend calls, so the embedded server's pin holds for its own files and nowhere else.
+    /// Nothing of the player's goes along unless the caller passes <paramref name="authToken"/> (a file of the
+    /// player's own from the backend). Never throws for network faults.
     /// </summary>
-    public async Task<DownloadResult> DownloadAsync(Uri url, int maxBytes, CancellationToken cancellationToken = default)
+    public async Task<DownloadResult> DownloadAsync(Uri url, int maxBytes, CancellationToken cancellationToken = default, string? authToken = null)
     {
         ArgumentNullException.ThrowIfNull(url);
         using var overall = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
@@ -113,6 +114,11 @@ public sealed class BackendTransport : IDisposable
         try
         {
             using HttpRequestMessage message = new(HttpMethod.Get, url);
+            if (!string.IsNullOrEmpty(authToken))
+            {
+                message.Headers.TryAddWithoutValidation("Authorization", "Bearer " + authToken);
+            }
+
             using var response = await _client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, overall.Token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
             {

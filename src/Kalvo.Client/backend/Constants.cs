@@ -32,6 +32,11 @@ public sealed class Constants
     public const string RANKINGS = "/api/rankings";
     public const string MY_DATA = "/api/account/data";
     public const string CLOSE_ACCOUNT = "/api/account/close";
+    public const string CARE_HOMES = "/api/homes";
+    public const string JOIN_HOME = "/api/home/join";
+    public const string LEAVE_HOME = "/api/home/leave";
+    public const string CERTIFICATES = "/api/certificates";
+    public const string CERTIFICATE_PDF = "/api/certificate/pdf";
 
     public Constants(BackendSettings settings)
     {

@@ -129,6 +129,28 @@ public sealed class NetworkManager : SingeltonBase<NetworkManager>
         return result;
     }
 
+    /// <summary>
+    /// Downloads a file of the logged-in player's from the backend itself (never another host): <paramref name="pathAndQuery"/>
+    /// under the base address, with the token, up to <paramref name="maxBytes"/>. No loader, dispatch or dialog follows.
+    /// </summary>
+    public async Task<DownloadResult> Download(string pathAndQuery, int maxBytes)
+    {
+        ArgumentNullException.ThrowIfNull(pathAndQuery);
+        if (_constants is not { } constants)
+        {
+            await NoBackend(pathAndQuery);
+            return DownloadResult.Failed("No backend is configured.");
+        }
+
+        var url = new Uri(constants.BASE_URL + pathAndQuery);
+        if (!_reachability.IsReachable(url))
+        {
+            return DownloadResult.Failed("No network is reachable.");
+        }
+
+        return await _transport!.DownloadAsync(url, maxBytes, authToken: Prefs.getAuthToken());
+    }
+
     /// <summary>The certificate test for backend connections: the system's verdict, nothing weaker.</summary>
     public bool MyRemoteCertificateValidationCallback(object sender, X509Certificate? certificate, X509Chain? chain, SslPolicyErrors sslPolicyErrors) =>
         BackendTransport.StandardCertificateTest(sender, certificate, chain, sslPolicyErrors);

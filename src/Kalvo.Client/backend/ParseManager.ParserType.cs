@@ -35,5 +35,16 @@ public sealed partial class ParseManager
         MyData = 19,
 
         CloseAccount = 20,
+
+        /// <summary>The care homes the player belongs to.</summary>
+        CareHomes = 21,
+
+        /// <summary>A join by code or link; the answer is the home joined.</summary>
+        JoinHome = 22,
+
+        LeaveHome = 23,
+
+        /// <summary>The player's certificates, newest first.</summary>
+        Certificates = 24,
     }
 }

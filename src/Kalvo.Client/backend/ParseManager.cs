@@ -48,6 +48,12 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
     public List<CategoryResponse?>? leaderBoardResponse;
 
     /// <summary>
+    /// The player's certificates, newest first, for the profile; asked for whenever a dashboard arrives, so a pass shows
+    /// by the time the player looks, and dropped by logout.
+    /// </summary>
+    public IReadOnlyList<Certificate> certificatesResponse = [];
+
+    /// <summary>
     /// Raised with the backend's message when it refuses to send a new code (asked too soon, too often). Nothing
     /// else follows from a resend's answer: the screen that asked decides what the player sees.
     /// </summary>
@@ -64,6 +70,12 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
 
     /// <summary>Everything the backend holds about the player arrived: the JSON document to keep, laid out to be read.</summary>
     public event Action<string>? MyDataArrived;
+
+    /// <summary>The care homes the player belongs to have arrived (and are in <see cref="myHomes"/>).</summary>
+    public OwnedEvent CareHomesArrived { get; } = new();
+
+    /// <summary>The player's certificates have arrived (and are in <see cref="certificatesResponse"/>), or went with a logout.</summary>
+    public OwnedEvent CertificatesArrived { get; } = new();
 
     /// <summary>The home screen's dashboard has arrived (and is in <see cref="categoryResponse"/>).</summary>
     public OwnedEvent HomeDashboardArrived { get; } = new();
@@ -144,6 +156,18 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
             case ParserType.CloseAccount:
                 CloseAccountResponse(response);
                 break;
+            case ParserType.CareHomes:
+                CareHomesResponse(response);
+                break;
+            case ParserType.JoinHome:
+                HomeChangedResponse("Join Home Response : ", response);
+                break;
+            case ParserType.LeaveHome:
+                HomeChangedResponse("Leave Home Response : ", response);
+                break;
+            case ParserType.Certificates:
+                CertificatesResponse(response);
+                break;
         }
     }
 
@@ -152,6 +176,8 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
         categoryResponse = null;
         myHomes = [];
         inRankings = null;
+        certificatesResponse = [];
+        CertificatesArrived.Raise(View);
     }
 
     /// <summary>
@@ -273,6 +299,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
 
         categoryResponse = list;
         HomeDashboardArrived.Raise(View);
+        AskForCertificates();
     }
 
     private void GetProfileCategroiesResponse(ReadOnlyMemory<byte> response)
@@ -284,6 +311,15 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
 
         categoryResponse = list;
         ProfileDashboardArrived.Raise(View);
+        AskForCertificates();
+    }
+
+    private void AskForCertificates()
+    {
+        if (LoggedIn)
+        {
+            Network.SendNeverDropped(ApiCatalogue.Certificates.Call());
+        }
     }
 
     private void GetProfileCategroiesListResponse(ReadOnlyMemory<byte> response)
@@ -500,6 +536,60 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
         if (!answer.is_success)
         {
             ResendRefused(answer.message ?? "");
+        }
+    }
+
+    private void CareHomesResponse(ReadOnlyMemory<byte> response)
+    {
+        if (Open<CareHomesResponse>("Care Homes Response : ", response) is not { } answer)
+        {
+            return;
+        }
+
+        if (answer.is_success && answer.data is { } homes)
+        {
+            // The same list the dashboard gives, so the leaderboard's scope knows a home as soon as it is joined.
+            myHomes = [.. homes.OfType<HomeEntry>().Where(home => !string.IsNullOrEmpty(home.id))];
+            CareHomesArrived.Raise(View);
+        }
+        else
+        {
+            manager.SetErrorScrrenData(answer.message);
+        }
+    }
+
+    /// <summary>A join or a leave: the backend's words either way, and on success the homes again, so the list shows the change.</summary>
+    private void HomeChangedResponse(string label, ReadOnlyMemory<byte> response)
+    {
+        // A leave's data is an empty object, which reads as a home with nothing in it.
+        if (Open<CareHomeResponse>(label, response) is not { } answer)
+        {
+            return;
+        }
+
+        manager.SetErrorScrrenData(answer.message, answer.is_success ? DialogTone.Success : DialogTone.Error);
+        if (answer.is_success)
+        {
+            Network.SendNeverDropped(ApiCatalogue.CareHomes.Call());
+        }
+    }
+
+    private void CertificatesResponse(ReadOnlyMemory<byte> response)
+    {
+        if (Open<CertificatesResponse>("Certificates Response : ", response) is not { } answer)
+        {
+            return;
+        }
+
+        if (answer.is_success && answer.data is { } certificates)
+        {
+            certificatesResponse = [.. certificates.OfType<Certificate>()];
+            CertificatesArrived.Raise(View);
+        }
+        else
+        {
+            // Asked for in the background: the profile keeps what it showed, and the next dashboard asks again.
+            Log.LogWarning($"The certificates were not sent: {answer.message}");
         }
     }
 

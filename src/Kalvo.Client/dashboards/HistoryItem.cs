@@ -52,14 +52,14 @@ public sealed class HistoryItem(HistoryItemViews views, View data, DeviceLocale 
     }
 
     /// <summary>
-    /// Practice earns no points and an assessment is the run that can certify, so a row says which it was; a plain
+    /// Practice (untimed) earns no points and an assessment is the run that can certify, so a row says which it was; a plain
     /// timed run, the one the points are about, says nothing extra.
     /// </summary>
     public static string KindCaption(string? kind, bool afterTime)
     {
         var caption = kind switch
         {
-            "practice" => "Untimed practice",
+            "practice" => "Practice",
             "assessment" => "Assessment",
             _ => "",
         };

@@ -1,6 +1,9 @@
 namespace Kalvo.Client.Platform;
 
-/// <summary>Hands a web address to the system's browser. Only absolute http and https addresses ever reach it.</summary>
+/// <summary>
+/// Hands a web address to the system's browser, and a document the game saved to the system's viewer. Only absolute
+/// http and https addresses, and paths of files that exist, ever reach it.
+/// </summary>
 public interface IUrlOpener
 {
     /// <summary>Starts opening <paramref name="address"/> and returns at once; failures are logged, never thrown.</summary>
@@ -16,4 +19,11 @@ public interface IUrlOpener
         Open(address);
         return Task.FromResult(true);
     }
+
+    /// <summary>
+    /// Opens the document at <paramref name="path"/> (a file the game itself saved) with the system's handler for its
+    /// kind, and tells once the handler is done whether it took it. An opener that only knows web addresses says false,
+    /// so the player is told where the file is.
+    /// </summary>
+    Task<bool> TryOpenFileAsync(string path) => Task.FromResult(false);
 }

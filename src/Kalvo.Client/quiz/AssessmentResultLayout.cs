@@ -15,7 +15,8 @@ public static class AssessmentResultLayout
 {
     public const string PassedTitle = "Passed";
     public const string NotPassedTitle = "Not passed";
-    public const string CertificateCaption = "Certificate earned";
+    public const string CertificateCaption = "Certificate earned — valid until ";
+    public const string OpenPdfText = "tap to open its PDF";
     public const string NoCertificateText = "Pass an assessment of this skill to earn its certificate. Practice runs never count against you.";
     public const string ReviewText = "Go over the answers";
     public const string HomeText = "Back to home";
@@ -70,7 +71,8 @@ public static class AssessmentResultLayout
         var share = Figure(row, "RightShare", "Right");
         var passMark = Figure(row, "PassMark", "Pass mark");
 
-        var certificate = root.Add(new Image("Certificate")
+        // The whole card opens the certificate's PDF.
+        var certificate = root.Add(new Button("Certificate")
         {
             Color = Theme.Surface,
             CornerRadius = Theme.CardRadius,
@@ -79,14 +81,23 @@ public static class AssessmentResultLayout
             Shadow = Shadow.Card,
         });
         certificate.Transform.StretchHorizontally(1, 330, -1030, Theme.Margin, Theme.Margin);
-        var ribbon = certificate.Add(new Image("Ribbon") { Picture = GameArt.Star, PreserveAspect = true, Color = Gold });
+        var ribbon = certificate.Add(new Image("Ribbon") { Picture = GameArt.Star, PreserveAspect = true, Color = Gold, PointerFilter = PointerFilter.Ignore });
         ribbon.Transform.Place(new Vector2(0, 0.5f), new Vector2(150, 150), new Vector2(52, 0));
-        var caption = certificate.Add(new Label("Caption") { Text = CertificateCaption, FontSize = Theme.Caption, Weight = FontWeight.Bold, Color = Gold.Darken(0.4f) });
-        caption.Transform.StretchHorizontally(1, 50, -50, 240, 48);
-        var skill = certificate.Add(new Label("Skill") { FontSize = Theme.Heading, Weight = FontWeight.Bold, Color = Theme.Text });
-        skill.Transform.StretchHorizontally(1, 76, -106, 240, 48);
-        var line = certificate.Add(new Label("Line") { FontSize = Theme.Caption, Color = Theme.SecondaryText, VerticalAlignment = VerticalAlignment.Top });
-        line.Transform.StretchHorizontally(1, 110, -192, 240, 48);
+        var caption = certificate.Add(new Label("Caption")
+        {
+            Text = CertificateCaption, FontSize = 31, Weight = FontWeight.Bold, Color = Gold.Darken(0.45f), Wrap = true, MaxLines = 2,
+            VerticalAlignment = VerticalAlignment.Bottom, PointerFilter = PointerFilter.Ignore,
+        });
+
+        // Room for a second line, where a long month name or a large text size needs one.
+        caption.Transform.StretchHorizontally(1, 86, -24, 240, 48);
+        var skill = certificate.Add(new Label("Skill") { FontSize = Theme.Heading, Weight = FontWeight.Bold, Color = Theme.Text, PointerFilter = PointerFilter.Ignore });
+        skill.Transform.StretchHorizontally(1, 76, -118, 240, 48);
+        var line = certificate.Add(new Label("Line")
+        {
+            FontSize = Theme.Caption, Color = Theme.SecondaryText, VerticalAlignment = VerticalAlignment.Top, Wrap = true, MaxLines = 2, PointerFilter = PointerFilter.Ignore,
+        });
+        line.Transform.StretchHorizontally(1, 96, -202, 240, 48);
 
         var none = root.Add(new Label("NoCertificate")
         {
@@ -103,7 +114,7 @@ public static class AssessmentResultLayout
         var review = root.Add(TutorialsLayout.TextButton("ReviewBtn", ReviewText, primary: true));
         review.Transform.StretchHorizontally(0, Theme.ButtonHeight, 64 + Theme.ButtonHeight + 28, Theme.Margin, Theme.Margin);
         root.BackButton = home;
-        return new AssessmentResultViews(root, header, badge, title, verdict, points, share, passMark, certificate, skill, line, none, review, home);
+        return new AssessmentResultViews(root, header, badge, title, verdict, points, share, passMark, certificate, caption, skill, line, none, review, home);
     }
 
     /// <summary>A figure over its caption, one third of the row.</summary>

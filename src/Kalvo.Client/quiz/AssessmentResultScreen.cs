@@ -1,6 +1,8 @@
 using System.Globalization;
+using Kalvo.Client.Account;
 using Kalvo.Client.Assets;
 using Kalvo.Client.Dashboards;
+using Kalvo.Client.Platform;
 using Kalvo.Client.Records;
 using Kalvo.Client.Shell;
 using Kalvo.Client.Ui;
@@ -9,19 +11,32 @@ namespace Kalvo.Client.Quiz;
 
 /// <summary>
 /// The end of an assessment, filled from the server's review alone: whether it passed and the server's words, the
-/// points, the share right against the pass mark, and the certificate it earned. The review button opens the
+/// points, the share right against the pass mark, and the certificate it earned, whose card opens its PDF. The review button opens the
 /// missed questions with their right options; home goes back to the dashboard, asked for again.
 /// </summary>
 public sealed class AssessmentResultScreen : Behaviour
 {
     private readonly AssessmentResultViews _views;
+    private readonly DeviceLocale _locale;
+    private Certificate? _earned;
 
-    public AssessmentResultScreen(AssessmentResultViews views, LoadPanal nav)
+    /// <param name="opener">opens the earned certificate's PDF.</param>
+    /// <param name="locale">the language and time zone the certificate's expiry is shown in.</param>
+    public AssessmentResultScreen(AssessmentResultViews views, LoadPanal nav, CertificateOpener opener, DeviceLocale locale)
     {
         ArgumentNullException.ThrowIfNull(views);
+        ArgumentNullException.ThrowIfNull(opener);
         _views = views;
+        _locale = locale;
         views.ReviewBtn.Clicked += nav.StartWrongAnsScreen;
         views.HomeBtn.Clicked += nav.StartHomeScreen;
+        views.Certificate.Clicked += () =>
+        {
+            if (_earned is { } earned)
+            {
+                opener.Open(earned);
+            }
+        };
     }
 
     /// <summary>Shows <paramref name="review"/>.</summary>
@@ -44,22 +59,20 @@ public sealed class AssessmentResultScreen : Behaviour
         _views.RightShare.Color = CategoryTint.Readable(passed ? Theme.Success : Theme.Danger);
 
         var earned = review.certificates_earned?.FirstOrDefault(c => c is not null);
+        _earned = earned;
         _views.Certificate.SetActive(earned is not null);
         _views.NoCertificate.SetActive(earned is null);
         if (earned is not null)
         {
+            // A date broken over two lines reads as two things.
+            var until = CertificateStanding.DateText(earned.valid_until, _locale, CertificateStanding.ShortDatePattern).Replace(' ', '\u00A0');
+            _views.CertificateCaption.Text = AssessmentResultLayout.CertificateCaption + until;
             _views.CertificateSkill.Text = earned.skill ?? "";
-            var until = ShortDate(earned.valid_until);
-            _views.CertificateLine.Text = string.IsNullOrEmpty(earned.home) ? $"Valid until {until}" : $"{earned.home} · valid until {until}";
+            const string open = AssessmentResultLayout.OpenPdfText;
+            _views.CertificateLine.Text = string.IsNullOrEmpty(earned.home) ? char.ToUpperInvariant(open[0]) + open[1..] : $"{earned.home} · {open}";
         }
 
         Loop.Log.Log($"Assessment result shown: {(passed ? "passed" : "not passed")}, {review.right_share} % right, {review.certificates_earned?.Count ?? 0} certificate(s).");
         Loop.Focus(_views.ReviewBtn);
     }
-
-    /// <summary>"31 Dec 2027" from the server's time; the text as it came when it is not one.</summary>
-    public static string ShortDate(string? wire) =>
-        DateTimeOffset.TryParse(wire, CultureInfo.InvariantCulture, DateTimeStyles.None, out var date)
-            ? date.ToString("d MMM yyyy", CultureInfo.InvariantCulture)
-            : wire ?? "";
 }

@@ -5,7 +5,7 @@ namespace Kalvo.Client.Quiz;
 /// <summary>
 /// What <see cref="AssessmentResultLayout"/> built for the end of an assessment ("AssessmentResult"): the header with
 /// the badge, the title and the server's verdict, the card of figures (points, share right, pass mark), the
-/// certificate card with its skill, home and validity (or the line that says how to earn one), and the buttons to
+/// certificate card, a tap on which opens its PDF, with its validity, skill and home (or the line that says how to earn one), and the buttons to
 /// go over the answers and to go home.
 /// </summary>
 public sealed record AssessmentResultViews(
@@ -17,7 +17,8 @@ public sealed record AssessmentResultViews(
     Label Points,
     Label RightShare,
     Label PassMark,
-    Image Certificate,
+    Button Certificate,
+    Label CertificateCaption,
     Label CertificateSkill,
     Label CertificateLine,
     Label NoCertificate,

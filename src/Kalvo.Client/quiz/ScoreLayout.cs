@@ -18,6 +18,11 @@ public static class ScoreLayout
     public const string ReplayText = "Replay";
     public const string ReviewHint = "Tap to see the right answers";
 
+    /// <summary>The ring's percentage is the share of the points, which shrink with the time an answer took.</summary>
+    public const string RingCaption = "Your points";
+    public const string PointsCaption = "Points earned";
+    public const string RightCaption = "Right answers";
+
     /// <summary>Before a run's colours arrive: the main test's own.</summary>
     public static readonly Color DefaultHero = Theme.Brand;
     public static readonly Color DefaultHeroEnd = Theme.Accent;
@@ -32,9 +37,12 @@ public static class ScoreLayout
     private const float AvatarSize = 156;
     private const float CardTop = 1150;
     private const float CardHeight = 250;
-    private const float ReviewTop = 1430;
-    private const float ReviewHeight = 150;
-    private const float StatusTop = 1594;
+    private const float ReviewTop = 1424;
+    private const float ReviewHeight = 140;
+    private const float StatusTop = 1580;
+
+    /// <summary>The right answers' column at the points card's right, beside a rule.</summary>
+    private const float RightColumn = 300;
 
     public static ScoreViews Build()
     {
@@ -50,7 +58,7 @@ public static class ScoreLayout
         var (frame, avatar, name, category) = AddPlayer(root);
         var (ring, caption, percentage) = AddRing(root);
         var (titles, heading, subLine, stars) = AddVerdict(root);
-        var (track, bar, points, total) = AddPointsCard(root);
+        var (track, bar, points, total, right, rightShare) = AddPointsCard(root);
         var (review, icon, answers) = AddReview(root);
 
         var status = root.Add(new Label("RecordStatus")
@@ -59,12 +67,12 @@ public static class ScoreLayout
             Color = Theme.SecondaryText,
             HorizontalAlignment = HorizontalAlignment.Center,
         });
-        status.Transform.StretchHorizontally(1, 86, -StatusTop, Theme.Margin, Theme.Margin);
+        status.Transform.StretchHorizontally(1, 96, -StatusTop, Theme.Margin, Theme.Margin);
 
         var (home, replay) = AddButtons(root);
         var particles = AddConfetti(root);
         return new ScoreViews(root, hero, frame, avatar, name, category, ring, caption, percentage, titles, heading, subLine, stars,
-            track, bar, points, total, review, icon, answers, status, home, replay, particles);
+            track, bar, points, total, right, rightShare, review, icon, answers, status, home, replay, particles);
     }
 
     private static (Image Frame, Image Avatar, Label Name, Label Category) AddPlayer(View root)
@@ -103,7 +111,7 @@ public static class ScoreLayout
 
         var caption = track.Add(new Label("ScoreCaption")
         {
-            Text = "Your score",
+            Text = RingCaption,
             FontSize = Theme.Body,
             Color = Color.White.WithAlpha(0.9f),
             HorizontalAlignment = HorizontalAlignment.Center,
@@ -163,29 +171,40 @@ public static class ScoreLayout
         return (titles, heading, subLine, stars);
     }
 
-    private static (Image Track, Image Bar, Label Points, Label Total) AddPointsCard(View root)
+    /// <summary>
+    /// The points earned of the total with their bar, and beside them, apart, how many answers were right and their
+    /// share: a quick right answer and a slow one score differently, so the two figures differ.
+    /// </summary>
+    private static (Image Track, Image Bar, Label Points, Label Total, Label Right, Label RightShare) AddPointsCard(View root)
     {
         var card = root.Add(new Image("PointsCard") { Color = Theme.Surface, CornerRadius = Theme.CardRadius, Shadow = Shadow.Card });
         card.Transform.StretchHorizontally(1, CardHeight, -CardTop, Theme.Margin, Theme.Margin);
-
-        var caption = card.Add(new Label("PointsCaption") { Text = "Points earned", FontSize = Theme.Caption, Color = Theme.SecondaryText });
-        caption.Transform.StretchHorizontally(1, 44, -32, 48, 48);
-
+        const float leftInset = 48 + RightColumn + 48;
+        var caption = card.Add(new Label("PointsCaption") { Text = PointsCaption, FontSize = Theme.Caption, Color = Theme.SecondaryText });
+        caption.Transform.StretchHorizontally(1, 44, -32, 48, leftInset);
         var row = card.Add(new View("PointsRow")
         {
             Layout = new HorizontalLayoutGroup { Spacing = 16, SizeChildrenToContent = true, ChildAlignmentY = VerticalAlignment.Bottom },
         });
-        row.Transform.StretchHorizontally(1, 110, -76, 48, 48);
+        row.Transform.StretchHorizontally(1, 110, -76, 48, leftInset);
         var points = row.Add(new Label("points") { Text = "0", FontSize = 84, Weight = FontWeight.Bold, Color = Theme.Text });
         points.Transform.SizeDelta = new Vector2(0, 106);
         var total = row.Add(new Label("PointsTotal") { FontSize = Theme.Body, Color = Theme.SecondaryText, VerticalAlignment = VerticalAlignment.Bottom });
         total.Transform.SizeDelta = new Vector2(0, 80);
-
         var track = card.Add(new Image("PointsTrack") { Color = Theme.Track(DefaultHero), CornerRadius = 14 });
-        track.Transform.StretchHorizontally(0, 28, 30, 48, 48);
+        track.Transform.StretchHorizontally(0, 28, 30, 48, leftInset);
         var bar = track.Add(new Image("ponitsMask") { Color = DefaultHero, CornerRadius = 14, FillMethod = FillMethod.Horizontal, FillAmount = 0 });
         bar.Transform.Stretch();
-        return (track, bar, points, total);
+
+        var rule = card.Add(new Image("Rule") { Color = Theme.Divider });
+        rule.Transform.Place(new Vector2(1, 0.5f), new Vector2(3, CardHeight - 64), new Vector2(-48 - RightColumn - 24, 0));
+        var rightCaption = card.Add(new Label("RightCaption") { Text = RightCaption, FontSize = Theme.Caption, Color = Theme.SecondaryText });
+        rightCaption.Transform.Place(Vector2.One, new Vector2(RightColumn, 44), new Vector2(-48, -32));
+        var right = card.Add(new Label("RightAnswers") { FontSize = 84, Weight = FontWeight.Bold, Color = Theme.Text });
+        right.Transform.Place(Vector2.One, new Vector2(RightColumn, 106), new Vector2(-48, -80));
+        var share = card.Add(new Label("RightShare") { FontSize = Theme.Caption, Weight = FontWeight.Bold, Color = Theme.SecondaryText });
+        share.Transform.Place(new Vector2(1, 0), new Vector2(RightColumn, 44), new Vector2(-48, 22));
+        return (track, bar, points, total, right, share);
     }
 
     private static (Button Review, Image Icon, Label Answers) AddReview(View root)
@@ -197,9 +216,9 @@ public static class ScoreLayout
         icon.Transform.Place(new Vector2(0, 0.5f), new Vector2(84), new Vector2(36, 0));
 
         var answers = review.Add(new Label("AnswersText") { FontSize = Theme.Body, Weight = FontWeight.Bold, Color = Theme.Text });
-        answers.Transform.Stretch(148, 26, 110, 68);
+        answers.Transform.Stretch(148, 20, 110, 64);
         var hint = review.Add(new Label("ReviewHint") { Text = ReviewHint, FontSize = Theme.Caption, Color = Theme.SecondaryText });
-        hint.Transform.Stretch(148, 82, 110, 24);
+        hint.Transform.Stretch(148, 78, 110, 18);
 
         var chevron = review.Add(new Label("Chevron")
         {

@@ -23,6 +23,7 @@ public sealed class ScoreScreen : Behaviour
     public const string SavedText = "✓ Your result is saved";
     public const string WaitingText = "Your result is waiting to be sent — kept safe on this device";
     public const string RefusedText = "Your result could not be saved: ";
+    public const string RightShareText = "{0} % right";
 
     /// <summary>How long the confetti keeps streaming after its first burst, in seconds.</summary>
     public const double ConfettiSeconds = 1.2;
@@ -137,7 +138,10 @@ public sealed class ScoreScreen : Behaviour
         var run = _run;
         ShowPlayer(run);
         var wrong = run.CorrectAnsers();
-        AnswersText.Text = $"{wrong} of {run.questions.Count}{AnswersSuffix}";
+        var count = run.questions.Count;
+        AnswersText.Text = $"{wrong} of {count}{AnswersSuffix}";
+        _views.RightAnswers.Text = $"{count - wrong}/{count}";
+        _views.RightShare.Text = count > 0 ? string.Format(CultureInfo.InvariantCulture, RightShareText, (count - wrong) * 100 / count) : "";
         _views.ReviewIcon.Picture = wrong > 0 ? GameArt.CrossBadge : GameArt.CheckBadge;
 
         // Untimed practice earns no points: its fills count the right answers instead.

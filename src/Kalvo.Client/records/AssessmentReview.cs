@@ -13,5 +13,5 @@ public class AssessmentReview
     public string? verdict { get; set; }
     public bool timed_out { get; set; }
     public List<ReviewedQuestion?>? questions { get; set; }
-    public List<EarnedCertificate?>? certificates_earned { get; set; }
+    public List<Certificate?>? certificates_earned { get; set; }
 }

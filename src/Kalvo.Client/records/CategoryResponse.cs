@@ -1,6 +1,9 @@
 namespace Kalvo.Client.Records;
 
-/// <summary>One player's record for one category.</summary>
+/// <summary>
+/// One player's record for one category. <c>accuracy</c> is the share of the points gained; <c>right_share</c>, the
+/// share of questions answered right, comes only with stored results.
+/// </summary>
 public class CategoryResponse
 {
     public string? id { get; set; }
@@ -24,4 +27,6 @@ public class CategoryResponse
 
     /// <summary>On a history or dashboard entry: "timed", "practice" or "assessment".</summary>
     public string? kind { get; set; }
+
+    public int? right_share { get; set; }
 }

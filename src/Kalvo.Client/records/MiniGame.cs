@@ -45,6 +45,9 @@ public class MiniGame
     public int wrongAttempts { get; set; }
     public int totalQuestion { get; set; }
 
+    /// <summary>The share of questions answered right in the attempt the points are from; null where the backend sent none.</summary>
+    public int? rightShare { get; set; }
+
     /// <summary>How the run was played, as the server names it ("timed", "practice", "assessment"); null from older servers.</summary>
     public string? kind { get; set; }
 }

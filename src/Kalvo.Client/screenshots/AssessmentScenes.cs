@@ -87,7 +87,7 @@ public sealed class AssessmentScenes(KalvoApp app, Func<string, LoadPanal> showO
     private const int PassMark = 80;
 
     /// <summary>A passed assessment of nine right of ten and the certificate it issued.</summary>
-    private static readonly AssessmentReview Passed = Review(712, 90, "Passed: 9 of 10 right (pass mark 80 %).", new EarnedCertificate
+    private static readonly AssessmentReview Passed = Review(712, 90, "Passed: 9 of 10 right (pass mark 80 %).", new Certificate
     {
         skill = SampleRun.CategoryName, home = "Meadowbank Care Home", holder_name = SampleDashboard.PlayerName,
         issued_at = "2026-12-31T10:42:00.000+00:00", valid_until = "2027-12-31T10:42:00.000+00:00", state = "valid",
@@ -96,7 +96,7 @@ public sealed class AssessmentScenes(KalvoApp app, Func<string, LoadPanal> showO
     /// <summary>Six right of ten: no certificate.</summary>
     private static readonly AssessmentReview NotPassed = Review(431, 60, "Not passed: 6 of 10 right; the pass mark is 80 %.");
 
-    private static AssessmentReview Review(int points, int rightShare, string verdict, params EarnedCertificate?[] earned) => new()
+    private static AssessmentReview Review(int points, int rightShare, string verdict, params Certificate?[] earned) => new()
     {
         assessment_id = "sample-assessment",
         points = points,

@@ -47,6 +47,7 @@ public sealed class ProgressScenes(KalvoApp app, Func<string, LoadPanal> showOnl
 
         // The player's picture travels as the server sends it: JPEG bytes, decoded by the game.
         LoadPanal.Controller<HomeScreen>(nav.homeScreen).myDpTexture = PictureDecoder.Decode(SamplePortraits.Jpeg(0));
+        app.Dispatcher.certificatesResponse = [];
         nav.StartProfileScreen();
     }
 

@@ -29,6 +29,12 @@ public static class SampleDashboard
         ("15", "Handling Information", "handling-information", "0D47A1FF", 10, null),
     ];
 
+    /// <summary>The share of answers right in each played skill's best run: fast answers earn more points than slow right ones.</summary>
+    private static readonly Dictionary<string, int> RightShares = new()
+    {
+        ["1"] = 83, ["2"] = 90, ["4"] = 70, ["6"] = 100, ["8"] = 80, ["10"] = 90, ["12"] = 60, ["14"] = 100,
+    };
+
     public static string PictureUrl(string baseUrl, string slug) => baseUrl + "/media/categories/" + slug + ".png";
 
     public static List<CategoryResponse?> Entries(string baseUrl) =>
@@ -43,6 +49,7 @@ public static class SampleDashboard
             accuracy = c.Secured is { } secured ? secured * 100 / (c.Questions * 1000) : 0,
             total_score = c.Questions * 1000,
             secured_score = c.Secured ?? 0,
+            right_share = RightShares.TryGetValue(c.Id, out var share) ? share : null,
         }),
     ];
 }

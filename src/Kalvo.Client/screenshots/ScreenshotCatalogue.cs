@@ -53,6 +53,7 @@ public sealed class ScreenshotCatalogue
             .. new SettingsScenes(app, ShowOnly).Scenes,
             .. new LeaderBoardScenes(app, ShowOnly, SampleServer).Scenes,
             .. new ProgressScenes(app, ShowOnly).Scenes,
+            .. new CareHomeScenes(app, ShowOnly).Scenes,
 
             // Every answer right and quick: the fill passes all three verdicts, caught as the confetti flies.
             new("ScoreExcellent", () => ShowScore([96, 100, 92, 88, 97, 100, 94, 91, 99, 85], TestRecordState.Saved, confettiAfter: 0.55)),

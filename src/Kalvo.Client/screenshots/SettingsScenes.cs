@@ -5,14 +5,19 @@ using Kalvo.Client.Shell;
 namespace Kalvo.Client.Screenshots;
 
 /// <summary>
-/// The account settings of a logged-in player with her picture, the name being edited so that "Save" shows; the same
-/// player after downloading her data; asked before she leaves the rankings; deleting her account, the password typed.
+/// The account settings of a logged-in player with her picture, the name being edited so that "Save" shows, and scrolled
+/// to its end, where the care homes are; the same player after downloading her data; asked before she leaves the rankings; deleting her account, the password typed.
 /// </summary>
 public sealed class SettingsScenes(KalvoApp app, Func<string, LoadPanal> showOnly)
 {
     public IEnumerable<ScreenshotScene> Scenes =>
     [
         new("UserProfile", () => ShowSettings()),
+        new("UserProfileEnd", () =>
+        {
+            ShowSettings();
+            ScrolledToEnd.Scroll(app, app.SceneManager.ActiveScene!);
+        }),
         new("MyDataSaved", ShowDataSaved),
         new("LeaveRankings", () => ShowSettings().StartLeaveRankingsScreen()),
         new("DeleteAccount", ShowDeleteAccount),

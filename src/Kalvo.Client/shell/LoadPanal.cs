@@ -238,6 +238,9 @@ public sealed class LoadPanal : Behaviour
 
     public void StartDeleteAccountScreen() => Show<DeleteAccountScreen>().MyInitFun();
 
+    /// <summary>Opens the player's care homes (join one, see them, leave one), which asks the backend for them.</summary>
+    public void StartCareHomesScreen() => Show<CareHomesScreen>().MyInitFun();
+
     /// <summary>Home or the profile, whichever is on screen, asks for the dashboard again; other screens read it when they open.</summary>
     public void RefreshShownProgress()
     {

@@ -21,7 +21,7 @@ public static class ShellScene
     public static LoadPanal Build(
         View scene, UserPrefs prefs, ISoundOutput sound, NetworkManager network, ParseManager dispatcher, RemotePictures pictures, OwnPicture ownPicture, TestRecordOutbox outbox,
         PicturePicker picker, ILocalMailbox? mailbox, IUrlOpener? urlOpener, DeviceLocale locale, FacebookSignIn facebook, FacebookDeviceLogin facebookLogin,
-        MyDataFile dataFile, Navigation navigation)
+        MyDataFile dataFile, Navigation navigation, CertificateFiles certificates, TimeProvider clock)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var screens = new ScreenRegistry(scene);
@@ -40,7 +40,7 @@ public static class ShellScene
         screens.Add<SplashScreen>("Splash", () => With(SplashLayout.Build(), views => views.Root, views => new SplashScreen(views)));
         screens.Add<HomeScreen>("Home", () => With(HomeLayout.Build(), views => views.Root, views => new HomeScreen(views, prefs, network, dispatcher, pictures, ownPicture, nav, sound)));
         screens.Add<ProfileScreen>("Profile", () => With(
-            ProfileLayout.Build(), views => views.Root, views => new ProfileScreen(views, prefs, network, dispatcher, avatar, locale, nav, sound)));
+            ProfileLayout.Build(), views => views.Root, views => new ProfileScreen(views, prefs, network, dispatcher, avatar, locale, nav, sound, certificates, clock)));
         screens.Add<UserProfileScreen>("UserProfile", () => With(
             UserProfileLayout.Build(), views => views.Root,
             views => new UserProfileScreen(views, prefs, network, dispatcher, ownPicture, nav, picker, facebook.FacebookLogin, dataFile)));
@@ -48,6 +48,8 @@ public static class ShellScene
             LeaveRankingsLayout.Build(), views => views.Root, views => new LeaveRankingsScreen(views, network, dispatcher, nav)));
         screens.Add<DeleteAccountScreen>("DeleteAccount", () => With(
             DeleteAccountLayout.Build(), views => views.Root, views => new DeleteAccountScreen(views, prefs, network, nav)));
+        screens.Add<CareHomesScreen>("CareHomes", () => With(
+            CareHomesLayout.Build(), views => views.Root, views => new CareHomesScreen(views, prefs, network, dispatcher, nav)));
         screens.Add<RegisterScreen>("Register", () => With(RegisterLayout.Build(), views => views.Root, views =>
         {
             views.FacebookBtn.Clicked += facebook.FacebookLogin;
@@ -74,7 +76,8 @@ public static class ShellScene
             return new QuestionScreen(views, run, avatar, ticking);
         }));
         screens.Add<PracticeScreen>("Practice", () => With(PracticeLayout.Build(), views => views.Root, views => new PracticeScreen(views, run)));
-        screens.Add<AssessmentResultScreen>("AssessmentResult", () => With(AssessmentResultLayout.Build(), views => views.Root, views => new AssessmentResultScreen(views, nav)));
+        screens.Add<AssessmentResultScreen>("AssessmentResult", () => With(AssessmentResultLayout.Build(), views => views.Root, views => new AssessmentResultScreen(
+            views, nav, views.Root.AddBehaviour(new CertificateOpener(certificates, nav)), locale)));
         screens.Add<ScoreScreen>("Score", () => With(
             ScoreLayout.Build(), views => views.Root, views => new ScoreScreen(views, run, avatar, nav, prefs, network, dispatcher, sound, outbox)));
         screens.Add<WrongAnsScreenManager>("WrongAns", () => With(WrongAnsLayout.Build(), views => views.Root, views => new WrongAnsScreenManager(views, run, nav)));

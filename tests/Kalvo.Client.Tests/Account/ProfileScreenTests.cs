@@ -206,7 +206,8 @@ public sealed class ProfileScreenTests
         h.App.Tap("Profile/RefreshBtn");
         h.AwaitCompletions(1);
 
-        var call = Assert.Single(h.Server.Requests);
+        // The certificates the dispatcher asks for once the dashboard is in are not the refresh's.
+        var call = Assert.Single(h.Server.Requests, request => request.Path != Constants.CERTIFICATES);
         Assert.Equal(("GET", Constants.GET_CATEGORIES, "Bearer " + PipelineHarness.Token), (call.Method, call.Path, call.Authorization));
         Assert.Equal(4, h.Parse.categoryResponse!.Count);
         Assert.Equal(2, h.App.Find(Rows).Children.Count);

@@ -36,6 +36,10 @@ public sealed class ApiCatalogueTests
         new("leaving or joining the rankings", ApiCatalogue.ChooseRankings, "POST", "/api/rankings", ["in_rankings"], true, true),
         new("my data", ApiCatalogue.MyData, "GET", "/api/account/data", [], true, true),
         new("closing the account", ApiCatalogue.CloseAccount, "POST", "/api/account/close", ["password"], true, true),
+        new("the player's care homes", ApiCatalogue.CareHomes, "GET", "/api/homes", [], true, false),
+        new("joining a care home", ApiCatalogue.JoinHome, "POST", "/api/home/join", ["code", "token", "full_name"], true, true),
+        new("leaving a care home", ApiCatalogue.LeaveHome, "POST", "/api/home/leave", ["home_id"], true, true),
+        new("the player's certificates", ApiCatalogue.Certificates, "GET", "/api/certificates", [], true, false),
     ];
 
     [Theory]

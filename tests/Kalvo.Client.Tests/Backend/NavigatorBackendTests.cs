@@ -65,9 +65,10 @@ public sealed class NavigatorBackendTests
         Assert.Equal(Constants.LEADER_BOARD, h.Server.Requests[^1].Path);
     }
 
+    // Logged in, the dashboard's answer is followed by the player's certificates, which the profile shows.
     [Theory]
     [InlineData(false, 0)]
-    [InlineData(true, 1)]
+    [InlineData(true, 2)]
     public async Task Home_asks_for_its_dashboard_only_while_logged_in(bool loggedIn, int requests)
     {
         await using var h = await PipelineHarness.StartAsync();
@@ -86,5 +87,7 @@ public sealed class NavigatorBackendTests
         // Home's built-in cards also fetch their category pictures from the server; those are no backend calls.
         Assert.Equal(requests, h.Server.Requests.Count(request => !request.Path.StartsWith("/media/", StringComparison.Ordinal)));
         Assert.Equal(loggedIn ? 1 : null, h.Parse.categoryResponse?.Count);
+        Assert.Equal(loggedIn ? [Constants.GET_CATEGORIES, Constants.CERTIFICATES] : [],
+            h.Server.Requests.Select(request => request.Path).Where(path => path.StartsWith("/api/", StringComparison.Ordinal)));
     }
 }

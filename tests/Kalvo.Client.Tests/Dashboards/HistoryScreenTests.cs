@@ -110,9 +110,9 @@ public sealed class HistoryScreenTests
     [Theory]
     [InlineData("timed", "2019-03-03T13:05:00.000+00:00", "02:05 PM")]
     [InlineData(null, "2019-03-03T13:05:00.000+00:00", "02:05 PM")]
-    [InlineData("practice", "2019-03-03T13:05:00.000+00:00", "02:05 PM · Untimed practice")]
+    [InlineData("practice", "2019-03-03T13:05:00.000+00:00", "02:05 PM · Practice")]
     [InlineData("assessment", "2019-03-03T13:05:00.000+00:00", "02:05 PM · Assessment")]
-    [InlineData("practice", "last Tuesday", "Untimed practice")]
+    [InlineData("practice", "last Tuesday", "Practice")]
     public async Task A_cell_says_when_its_run_was_practice_or_an_assessment(string? kind, string sent, string time)
     {
         var (h, _) = await ShowAsync(Attempt(0, when: sent, kind: kind));

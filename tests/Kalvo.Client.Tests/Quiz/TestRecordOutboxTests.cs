@@ -76,6 +76,21 @@ public sealed class TestRecordOutboxTests
     }
 
     [Fact]
+    public async Task The_right_answers_stand_apart_from_the_points()
+    {
+        await using var h = await LoggedIn();
+        Answering(h, 200, Saved);
+
+        // Four of five right, the right ones not all quick: 340 of 500 points is 68 %, four of five right is 80 %.
+        var score = FinishRun(h, FinishedRuns.AttemptId, 90, 80, null, 100, 70);
+        h.StepUntil(() => score.HasArrived, "The fill arriving");
+
+        Assert.Equal(("68%", "4/5", "80 % right"), (h.App.Text("Score/RingTrack/percentage"), h.App.Text("Score/PointsCard/RightAnswers"), h.App.Text("Score/PointsCard/RightShare")));
+        Assert.Equal((ScoreLayout.RingCaption, ScoreLayout.PointsCaption, ScoreLayout.RightCaption),
+            (h.App.Text("Score/RingTrack/ScoreCaption"), h.App.Text("Score/PointsCard/PointsCaption"), h.App.Text("Score/PointsCard/RightCaption")));
+    }
+
+    [Fact]
     public async Task Several_runs_in_one_launch_post_one_record_each_and_each_tap_sends_one_request()
     {
         await using var h = await LoggedIn();
@@ -201,7 +216,9 @@ public sealed class TestRecordOutboxTests
         h.StepUntil(() => Outbox(h.App).Pending.Count == 0, "The kept record landing");
         h.AwaitQuiet();
 
-        string[] expected = refreshed ? [Constants.SEND_COMPLETE_TEST_RECORD, Constants.GET_CATEGORIES] : [Constants.SEND_COMPLETE_TEST_RECORD];
+        string[] expected = refreshed
+            ? [Constants.SEND_COMPLETE_TEST_RECORD, Constants.GET_CATEGORIES, Constants.CERTIFICATES]
+            : [Constants.SEND_COMPLETE_TEST_RECORD];
         Assert.Equal(expected, h.Server.Requests.Skip(before).Select(r => r.Path).Where(path => path.StartsWith("/api/", StringComparison.Ordinal)));
     }
 

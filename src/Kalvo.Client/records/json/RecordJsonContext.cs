@@ -28,4 +28,7 @@ namespace Kalvo.Client.Records;
 [JsonSerializable(typeof(AssessmentNextResponse))]
 [JsonSerializable(typeof(AssessmentVerdictResponse))]
 [JsonSerializable(typeof(AssessmentReviewResponse))]
+[JsonSerializable(typeof(CareHomesResponse))]
+[JsonSerializable(typeof(CareHomeResponse))]
+[JsonSerializable(typeof(CertificatesResponse))]
 internal sealed partial class RecordJsonContext : JsonSerializerContext;

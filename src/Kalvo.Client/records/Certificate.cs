@@ -1,7 +1,11 @@
 namespace Kalvo.Client.Records;
 
-/// <summary>A certificate a passed assessment issued, as its holder's game shows it.</summary>
-public class EarnedCertificate
+/// <summary>
+/// A certificate as its holder's game shows it: the skill, the home that issued it, the name it carries, when it was
+/// passed and until when it holds, in the backend's time format, and its <c>state</c> on the backend's clock ("valid"
+/// or "expired"). <c>attests</c> says in words what it proves.
+/// </summary>
+public class Certificate
 {
     public string? id { get; set; }
     public string? skill { get; set; }
@@ -12,4 +16,5 @@ public class EarnedCertificate
     public string? state { get; set; }
     public string? attests { get; set; }
     public string? verify_url { get; set; }
+    public string? pdf_url { get; set; }
 }

@@ -1,0 +1,3 @@
+namespace Kalvo.Client.Records;
+
+public class CareHomesResponse : ResponseEnvelope<List<HomeEntry?>>;
