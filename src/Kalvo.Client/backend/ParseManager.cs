@@ -208,7 +208,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
         }
         else
         {
-            manager.SetErrorScrrenData(answer.message);
+            manager.SetErrorScrrenData(answer.message, RefusalTone(answer.code));
             asker.Refused(answer);
         }
     }
@@ -240,6 +240,15 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
     }
 
     /// <summary>The user of a successful answer; null after the message (or "No API Response") otherwise.</summary>
+    /// <summary>
+    /// The server's code for "a code was mailed to you, send it instead of the password": the request did not go through,
+    /// yet nothing failed, so it takes the notice look.
+    /// </summary>
+    public const int CodeMailedCode = 202;
+
+    /// <summary>The look of a refusal, from its code and never from its words.</summary>
+    public static DialogTone RefusalTone(int code) => code == CodeMailedCode ? DialogTone.Notice : DialogTone.Error;
+
     private User? SucceededUser(string label, ReadOnlyMemory<byte> response)
     {
         if (Open<UserResponse>(label, response) is not { } answer)
@@ -252,7 +261,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
             return user;
         }
 
-        manager.SetErrorScrrenData(answer.message);
+        manager.SetErrorScrrenData(answer.message, RefusalTone(answer.code));
         return null;
     }
 
