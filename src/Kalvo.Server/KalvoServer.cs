@@ -14,6 +14,7 @@ using Kalvo.Server.Mail;
 using Kalvo.Server.Media;
 using Kalvo.Server.Privacy;
 using Kalvo.Server.Quizzes;
+using Kalvo.Server.Reminders;
 using Kalvo.Server.Results;
 using Microsoft.AspNetCore.Authentication;
 using Microsoft.AspNetCore.DataProtection;
@@ -105,6 +106,8 @@ public static class KalvoServer
         services.AddHostedService<MailAddressAudit>();
         services.AddSingleton<Housekeeper>();
         services.AddHostedService(sp => sp.GetRequiredService<Housekeeper>());
+        services.AddSingleton<ReminderRound>();
+        services.AddHostedService(sp => sp.GetRequiredService<ReminderRound>());
         services.AddKalvoDatabase(connection);
         services.AddScoped<TokenService>();
         services.AddScoped<SharedLimit>();

@@ -9,7 +9,7 @@ namespace Kalvo.Server.Tests;
 /// <summary>The managers' pages in headless Chromium against the real server, its clock moved where dates matter.</summary>
 public sealed partial class ManagePagesTests(ServerFixture server) : IClassFixture<ServerFixture>
 {
-    private const string SessionCookie = "__Host-kalvo-manage";
+    private const string SessionCookie = ManageSteps.SessionCookie;
     private const string InfectionControl = "3";
 
     [BrowserFact]
@@ -206,10 +206,8 @@ public sealed partial class ManagePagesTests(ServerFixture server) : IClassFixtu
 
     private async Task<(HttpStatusCode Status, string Body)> GetWithSessionAsync(string path, string session)
     {
-        using var request = new HttpRequestMessage(HttpMethod.Get, path);
-        request.Headers.Add("Cookie", $"{SessionCookie}={session}");
-        using var response = await server.Http.SendAsync(request);
-        return (response.StatusCode, await response.Content.ReadAsStringAsync());
+        var (status, body, _) = await ManageSteps.GetAsync(server, path, session);
+        return (status, Encoding.UTF8.GetString(body));
     }
 
     private static int SkillColumn(Browser browser, string skill) =>

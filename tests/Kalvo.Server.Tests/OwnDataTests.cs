@@ -148,11 +148,7 @@ public sealed class OwnDataTests(ServerFixture server) : IClassFixture<ServerFix
         await db.FormerMembers.Where(m => m.UserId == userId).ExecuteUpdateAsync(s => s.SetProperty(m => m.LeftAt, ms));
     }
 
-    private async Task<TrainingMatrix> MatrixAsync(string homeId)
-    {
-        await using var scope = server.Server.Services.CreateAsyncScope();
-        return await TrainingMatrix.LoadAsync(scope.ServiceProvider.GetRequiredService<KalvoDbContext>(), Guid.Parse(homeId), server.Clock.GetUtcNow(), null, null);
-    }
+    private Task<TrainingMatrix> MatrixAsync(string homeId) => ManageSteps.MatrixAsync(server, homeId);
 
     private async Task<(HttpStatusCode Status, string Page)> PageAsync(string path)
     {

@@ -1,41 +1,25 @@
-using System.Globalization;
 using Kalvo.Server.Data.Entities;
 using QRCoder;
 using SkiaSharp;
+using static Kalvo.Server.Common.PdfPages;
 
 namespace Kalvo.Server.Certificates;
 
 /// <summary>A certificate as one A4 page, with a QR code of its verification address so a printed copy can be checked.</summary>
 internal static class CertificatePdf
 {
-    private const float Width = 595;
-    private const float Height = 842;
+    private const float Width = ShortSide;
+    private const float Height = LongSide;
     private const float Margin = 64;
-    private static readonly SKColor Ink = new(0x1d, 0x24, 0x30);
-    private static readonly SKColor Accent = new(0x1f, 0x3c, 0x88);
-    private static readonly SKColor Quiet = new(0x5a, 0x65, 0x75);
 
-    public static byte[] Render(Certificate certificate, string verifyUrl)
-    {
-        using var stream = new MemoryStream();
-        using (var document = SKDocument.CreatePdf(stream, new SKDocumentPdfMetadata
-        {
-            Title = $"{certificate.SkillName} certificate of {certificate.HolderName}",
-            Creator = "Kalvo",
-        }))
-        {
-            var canvas = document.BeginPage(Width, Height);
-            Draw(canvas, certificate, verifyUrl);
-            document.EndPage();
-            document.Close();
-        }
-        return stream.ToArray();
-    }
+    public static byte[] Render(Certificate certificate, string verifyUrl) =>
+        Write($"{certificate.SkillName} certificate of {certificate.HolderName}", Width, Height, 1, (canvas, _) => Draw(canvas, certificate, verifyUrl));
 
     private static void Draw(SKCanvas canvas, Certificate certificate, string verifyUrl)
     {
-        using var regular = SKTypeface.FromFamilyName("DejaVu Sans") ?? SKTypeface.Default;
-        using var bold = SKTypeface.FromFamilyName("DejaVu Sans", SKFontStyle.Bold) ?? regular;
+        using var faces = new Faces();
+        var regular = faces.Regular;
+        var bold = faces.Bold;
         using var paint = new SKPaint { IsAntialias = true, Color = Ink };
         using var frame = new SKPaint { IsAntialias = true, Color = Accent, Style = SKPaintStyle.Stroke, StrokeWidth = 3 };
         canvas.DrawRect(Margin / 2, Margin / 2, Width - Margin, Height - Margin, frame);
@@ -92,29 +76,4 @@ internal static class CertificatePdf
             }
         }
     }
-
-    private static IEnumerable<string> Wrap(string text, SKFont font, float width)
-    {
-        var line = "";
-        foreach (var word in text.Split(' '))
-        {
-            var longer = line.Length == 0 ? word : line + " " + word;
-            if (line.Length > 0 && font.MeasureText(longer) > width)
-            {
-                yield return line;
-                line = word;
-            }
-            else
-            {
-                line = longer;
-            }
-        }
-        if (line.Length > 0)
-        {
-            yield return line;
-        }
-    }
-
-    public static string Date(long unixMs) =>
-        DateTimeOffset.FromUnixTimeMilliseconds(unixMs).ToString("d MMMM yyyy", CultureInfo.InvariantCulture);
 }

@@ -4,6 +4,7 @@ using Kalvo.Server.Common;
 using Kalvo.Server.Data;
 using Kalvo.Server.Data.Entities;
 using Kalvo.Server.Hosting;
+using Kalvo.Server.Manage;
 using Microsoft.EntityFrameworkCore;
 using Microsoft.Extensions.Options;
 
@@ -25,9 +26,11 @@ internal static class CertificatesApi
         app.MapGet(VerifyPath + "{code}", VerifyAsync);
     }
 
-    public static WireCertificate ToWire(Certificate c, PublicAddress address, long now) => new(
+    /// <summary>The certificate for its holder; <paramref name="practical"/> is the home's latest record of the skill's practical part.</summary>
+    public static WireCertificate ToWire(Certificate c, PublicAddress address, long now, PracticalObservation? practical = null) => new(
         c.Id.ToString(), c.SkillName, c.HomeName, c.HolderName, TimeProviderExtensions.ToWireTime(c.IssuedAt), TimeProviderExtensions.ToWireTime(c.ExpiresAt),
-        IsValid(c, now) ? "valid" : "expired", CertificateIssuer.Attests(c), VerifyUrl(c, address), address.Root + "api/certificate/pdf?id=" + c.Id);
+        IsValid(c, now) ? "valid" : "expired", CertificateIssuer.Attests(c), VerifyUrl(c, address), address.Root + "api/certificate/pdf?id=" + c.Id,
+        PracticalRecords.Describe(c.HasPracticalPart, practical));
 
     private static bool IsValid(Certificate c, long now) => now < c.ExpiresAt;
 
@@ -38,7 +41,8 @@ internal static class CertificatesApi
         var now = clock.NowMs();
         var certificates = await db.Certificates.AsNoTracking().Where(c => c.UserId == current.Id)
             .OrderByDescending(c => c.IssuedAt).ThenBy(c => c.HomeName).ToListAsync();
-        return ApiResults.Ok(certificates.Select(c => ToWire(c, address, now)).ToList());
+        var practical = await PracticalRecords.LatestOfMemberAsync(db, current.Id);
+        return ApiResults.Ok(certificates.Select(c => ToWire(c, address, now, practical.GetValueOrDefault((c.HomeId, c.CategoryId)))).ToList());
     }
 
     private static async Task<IResult> PdfAsync(CurrentUser current, HttpContext context, KalvoDbContext db, PublicAddress address)
@@ -77,13 +81,13 @@ internal static class CertificatesApi
         var valid = IsValid(certificate, clock.NowMs());
         return BrowserPage.Show(context, valid ? "Certificate valid" : "Certificate expired", null, null, body =>
         {
-            body.Append("<dl>");
+            body.Append(valid ? "<p class=\"state valid\">Valid</p><dl>" : "<p class=\"state expired\">Expired</p><dl>");
             foreach (var (term, value) in new[]
             {
                 ("Holder", certificate.HolderName),
                 ("Skill", certificate.SkillName),
-                ("Passed on", CertificatePdf.Date(certificate.IssuedAt)),
-                (valid ? "Valid until" : "Expired on", CertificatePdf.Date(certificate.ExpiresAt)),
+                ("Passed on", PdfPages.Date(certificate.IssuedAt)),
+                (valid ? "Valid until" : "Expired on", PdfPages.Date(certificate.ExpiresAt)),
             })
             {
                 body.Append("<dt>").Append(WebUtility.HtmlEncode(term)).Append("</dt><dd>").Append(WebUtility.HtmlEncode(value)).Append("</dd>");
@@ -92,8 +96,8 @@ internal static class CertificatesApi
             if (certificate.HolderClosedAt is { } closed)
             {
                 body.Append("<p>").Append(WebUtility.HtmlEncode(
-                    $"This certificate was issued on {CertificatePdf.Date(certificate.IssuedAt)} for {certificate.SkillName}. "
-                    + $"The holder's Kalvo account was closed on {CertificatePdf.Date(closed)}; the certificate is kept as the care home's training record."))
+                    $"This certificate was issued on {PdfPages.Date(certificate.IssuedAt)} for {certificate.SkillName}. "
+                    + $"The holder's Kalvo account was closed on {PdfPages.Date(closed)}; the certificate is kept as the care home's training record."))
                     .Append("</p>");
             }
         });

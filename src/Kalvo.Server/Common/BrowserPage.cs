@@ -49,6 +49,8 @@ internal static class BrowserPage
         body.Append("main{max-width:26rem;margin:auto;background:#fff;border-radius:1rem;padding:2rem;box-shadow:0 4px 20px #0001}");
         body.Append("h1{font-size:1.4rem;margin-top:0}label{display:block;margin:1rem 0 .3rem}input{width:100%;box-sizing:border-box;padding:.7rem;font-size:1rem;border:1px solid #b8c2d0;border-radius:.5rem}");
         body.Append("button{margin-top:1.5rem;width:100%;padding:.8rem;font-size:1rem;border:0;border-radius:.5rem;background:#1f3c88;color:#fff}.error{color:#b3261e}.rules{color:#5a6575;font-size:.9rem}");
+        body.Append("dl{display:grid;grid-template-columns:auto 1fr;gap:.7rem 1.5rem;margin:1.2rem 0 0}dt{color:#5a6575}dd{margin:0;font-weight:600}");
+        body.Append(".state{display:inline-block;margin:0;padding:.3rem .9rem;border-radius:1rem;font-weight:700}.state.valid{background:#e3f4e6;color:#1b5e20}.state.expired{background:#fde4e1;color:#8c1d13}");
         body.Append("</style></head><body><main><h1>").Append(E(title)).Append("</h1>");
         if (text is not null)
         {

@@ -34,6 +34,8 @@ public abstract class KalvoDbContext(DbContextOptions options) : DbContext(optio
     public DbSet<FormerMember> FormerMembers => Set<FormerMember>();
     public DbSet<ManagerSession> ManagerSessions => Set<ManagerSession>();
     public DbSet<RefresherBox> RefresherBoxes => Set<RefresherBox>();
+    public DbSet<SentReminder> SentReminders => Set<SentReminder>();
+    public DbSet<PracticalObservation> PracticalObservations => Set<PracticalObservation>();
 
     /// <summary>The keys behind the managers' pages' anti-forgery tokens, shared by every instance.</summary>
     public DbSet<DataProtectionKey> DataProtectionKeys => Set<DataProtectionKey>();

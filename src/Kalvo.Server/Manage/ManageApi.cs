@@ -9,6 +9,7 @@ using Kalvo.Server.Hosting;
 using Kalvo.Server.Quizzes;
 using Microsoft.AspNetCore.Antiforgery;
 using Microsoft.EntityFrameworkCore;
+using Microsoft.Extensions.Options;
 
 namespace Kalvo.Server.Manage;
 
@@ -29,12 +30,14 @@ internal static class ManageApi
         app.MapPost(Root + "/sign-in", SignInAsync).AddEndpointFilter<HashingGate.Filter>().WithMetadata(limit);
         app.MapPost(Root + "/sign-out", SignOutAsync).WithMetadata(limit);
         app.MapGet(Root + "/homes/{homeId:guid}", MatrixAsync);
-        app.MapGet(Root + "/homes/{homeId:guid}/matrix.csv", ExportAsync);
+        app.MapGet(Root + "/homes/{homeId:guid}/matrix.{format}", ExportAsync);
         app.MapPost(Root + "/homes/{homeId:guid}/invite", InviteAsync).WithMetadata(limit);
         app.MapGet(Root + "/homes/{homeId:guid}/members/{userId:guid}", MemberAsync);
         app.MapPost(Root + "/homes/{homeId:guid}/members/{userId:guid}/confirm", ConfirmAsync).WithMetadata(limit);
         app.MapPost(Root + "/homes/{homeId:guid}/members/{userId:guid}/remove", RemoveAsync).WithMetadata(limit);
         app.MapPost(Root + "/homes/{homeId:guid}/members/{userId:guid}/extra-time", ExtraTimeAsync).WithMetadata(limit);
+        app.MapPracticalRecords(limit);
+        app.MapCodeSignIn(limit);
     }
 
     public static void AddManagePages(this IServiceCollection services)
@@ -52,13 +55,13 @@ internal static class ManageApi
         });
     }
 
-    private static string HomePath(Guid homeId) => $"{Root}/homes/{homeId}";
+    internal static string HomePath(Guid homeId) => $"{Root}/homes/{homeId}";
 
-    private static string MemberPath(Guid homeId, Guid userId) => $"{HomePath(homeId)}/members/{userId}";
+    internal static string MemberPath(Guid homeId, Guid userId) => $"{HomePath(homeId)}/members/{userId}";
 
-    private static ManagePage Page(HttpContext context) => new(context, context.RequestServices.GetRequiredService<IAntiforgery>());
+    internal static ManagePage Page(HttpContext context) => new(context, context.RequestServices.GetRequiredService<IAntiforgery>());
 
-    private static IResult SignInPage(HttpContext context, string? error, int status = StatusCodes.Status200OK)
+    internal static IResult SignInPage(HttpContext context, string? error, int status = StatusCodes.Status200OK)
     {
         var page = Page(context);
         if (error is not null)
@@ -69,6 +72,7 @@ internal static class ManageApi
         page.Form(Root + "/sign-in", "Sign in", f => f
             .Html("<label for=\"email\">E-mail address</label><input id=\"email\" name=\"email\" type=\"email\" autocomplete=\"username\" required>")
             .Html("<label for=\"password\">Password</label><input id=\"password\" name=\"password\" type=\"password\" autocomplete=\"current-password\" required>"));
+        CodeSignIn.AppendOffer(page);
         return page.Show("Sign in", null, status);
     }
 
@@ -130,17 +134,17 @@ internal static class ManageApi
     }
 
     /// <summary>A form sent without this site's token: from another site, or a page open from before a restart of the keys.</summary>
-    private static IResult Refused(HttpContext context) =>
+    internal static IResult Refused(HttpContext context) =>
         Page(context).Html("<p>This form could not be accepted. Go back, reload the page and try again.</p>")
             .Show("Form refused", null, StatusCodes.Status400BadRequest);
 
-    private static IResult SeeOther(string path) => Microsoft.AspNetCore.Http.Results.Redirect(path);
+    internal static IResult SeeOther(string path) => Microsoft.AspNetCore.Http.Results.Redirect(path);
 
     /// <summary>
     /// The signed-in manager of <paramref name="homeId"/>, or the answer to give instead: the sign-in page without a
     /// session, a refusal for a home they do not manage (the same whether it exists or not).
     /// </summary>
-    private static async Task<(UserAccount? User, CareHome? Home, IResult? Answer)> ManagerOfAsync(HttpContext context, Guid homeId, bool isPost)
+    internal static async Task<(UserAccount? User, CareHome? Home, IResult? Answer)> ManagerOfAsync(HttpContext context, Guid homeId, bool isPost)
     {
         var services = context.RequestServices;
         if (isPost && !await services.GetRequiredService<IAntiforgery>().IsRequestValidAsync(context))
@@ -172,7 +176,7 @@ internal static class ManageApi
         return (skill, state);
     }
 
-    private static async Task<IResult> MatrixAsync(Guid homeId, HttpContext context, KalvoDbContext db, TimeProvider clock)
+    private static async Task<IResult> MatrixAsync(Guid homeId, HttpContext context, KalvoDbContext db, TimeProvider clock, IOptions<CertificateOptions> options)
     {
         var (user, home, answer) = await ManagerOfAsync(context, homeId, isPost: false);
         if (answer is not null)
@@ -180,7 +184,7 @@ internal static class ManageApi
             return answer;
         }
         var (skill, state) = FiltersOf(context.Request);
-        var matrix = await TrainingMatrix.LoadAsync(db, homeId, clock.GetUtcNow(), skill, state);
+        var matrix = await TrainingMatrix.LoadAsync(db, options.Value, homeId, clock.GetUtcNow(), skill, state);
         var allSkills = await db.Categories.AsNoTracking().Where(c => !c.IsMixed).OrderBy(c => c.Priority).ThenBy(c => c.Id).ToListAsync();
         var page = Page(context);
         page.Html("<form method=\"get\" action=\"").Text(HomePath(homeId)).Html("\" class=\"filters\" aria-label=\"Filter the matrix\">")
@@ -196,9 +200,11 @@ internal static class ManageApi
         }
         var query = context.Request.QueryString.Value ?? "";
         page.Html("</select></div><div><button type=\"submit\">Show</button></div></form>");
-        page.Html("<div class=\"actions\"><a href=\"").Text(HomePath(homeId) + "/matrix.csv" + query).Html("\" download>Export as CSV</a>");
+        page.Html("<div class=\"actions\"><a href=\"").Text(HomePath(homeId) + "/matrix.csv" + query).Html("\" download>Export as CSV</a>")
+            .Html("<a href=\"").Text(HomePath(homeId) + "/matrix.pdf" + query).Html("\" download>Export as PDF</a>");
         page.Form(HomePath(homeId) + "/invite", "Invite staff", css: "inline").Html("</div>");
-        page.Html("<table><caption>Training of ").Text(home!.Name).Html(" staff on ").Text(TrainingMatrix.DateText(clock.GetUtcNow()))
+        // A wide matrix scrolls inside its own box, which the keyboard can focus and scroll, rather than the whole page.
+        page.Html("<div class=\"scroll\" role=\"region\" aria-label=\"Training matrix\" tabindex=\"0\"><table class=\"matrix\"><caption>Training of ").Text(home!.Name).Html(" staff on ").Text(TrainingMatrix.DateText(clock.GetUtcNow()))
             .Html(state is null ? "" : ", people with a skill " + ManagePage.E(StateName(state.Value).ToLowerInvariant()))
             .Html("</caption><thead><tr><th scope=\"col\">Member</th>");
         foreach (var c in matrix.Skills)
@@ -228,7 +234,12 @@ internal static class ManageApi
             page.Html("</th>");
             foreach (var cell in row.Cells)
             {
-                page.Html("<td class=\"").Html(cell.State.ToString().ToLowerInvariant()).Html("\">").Text(TrainingMatrix.Describe(cell)).Html("</td>");
+                page.Html("<td class=\"").Html(cell.State.ToString().ToLowerInvariant()).Html("\">").Text(TrainingMatrix.Describe(cell));
+                if (PracticalRecords.Describe(cell) is { } practical)
+                {
+                    page.Html("<span class=\"practical").Html(cell.Practical is null ? " missing" : "").Html("\">").Text(practical).Html("</span>");
+                }
+                page.Html("</td>");
             }
             page.Html("</tr>");
         }
@@ -236,8 +247,8 @@ internal static class ManageApi
         {
             page.Html("<tr><td colspan=\"").Html((matrix.Skills.Count + 1).ToString(CultureInfo.InvariantCulture)).Html("\">No member matches.</td></tr>");
         }
-        page.Html("</tbody></table><p class=\"note\">Expiring: within ").Html(TrainingMatrix.WarningTime.Days.ToString(CultureInfo.InvariantCulture))
-            .Html(" days. Certificates attest a knowledge assessment; practical competence is recorded apart.</p>");
+        page.Html("</tbody></table></div><p class=\"note\">Expiring: within ").Html(TrainingMatrix.WarningTime.Days.ToString(CultureInfo.InvariantCulture))
+            .Html(" days. Certificates attest a knowledge assessment; for a skill with a practical part, its cell also says when a member was last observed doing it, as recorded on the member's page.</p>");
         return page.Show(home.Name, user!.DisplayName);
     }
 
@@ -249,19 +260,30 @@ internal static class ManageApi
         _ => "Never",
     };
 
-    private static async Task<IResult> ExportAsync(Guid homeId, HttpContext context, KalvoDbContext db, TimeProvider clock)
+    private static async Task<IResult> ExportAsync(Guid homeId, string format, HttpContext context, KalvoDbContext db, TimeProvider clock,
+        IOptions<CertificateOptions> options)
     {
-        var (_, _, answer) = await ManagerOfAsync(context, homeId, isPost: false);
+        if (format is not ("csv" or "pdf"))
+        {
+            return Microsoft.AspNetCore.Http.Results.NotFound();
+        }
+        var (_, home, answer) = await ManagerOfAsync(context, homeId, isPost: false);
         if (answer is not null)
         {
             return answer;
         }
         var (skill, state) = FiltersOf(context.Request);
         var now = clock.GetUtcNow();
-        var matrix = await TrainingMatrix.LoadAsync(db, homeId, now, skill, state);
+        var matrix = await TrainingMatrix.LoadAsync(db, options.Value, homeId, now, skill, state);
         context.Response.Headers.CacheControl = "no-store";
-        return Microsoft.AspNetCore.Http.Results.File(MatrixCsv.Write(matrix), "text/csv; charset=utf-8",
-            "training-matrix-" + now.UtcDateTime.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) + ".csv");
+        var name = "training-matrix-" + now.UtcDateTime.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+        if (format == "pdf")
+        {
+            string[] filters = [.. skill is null ? [] : matrix.Skills.Select(s => s.Name + " only"), .. state is null ? [] : new[] { "people with a skill " + StateName(state.Value).ToLowerInvariant() }];
+            return Microsoft.AspNetCore.Http.Results.File(MatrixPdf.Render(matrix, home!.Name, now, filters.Length == 0 ? null : string.Join(", ", filters)),
+                "application/pdf", name + ".pdf");
+        }
+        return Microsoft.AspNetCore.Http.Results.File(MatrixCsv.Write(matrix), "text/csv; charset=utf-8", name + ".csv");
     }
 
     private static async Task<IResult> InviteAsync(Guid homeId, HttpContext context, KalvoDbContext db, TimeProvider clock, PublicAddress address)
@@ -282,23 +304,33 @@ internal static class ManageApi
             .Show("Invite staff to " + home!.Name, user!.DisplayName);
     }
 
-    private static async Task<IResult> MemberAsync(Guid homeId, Guid userId, HttpContext context, KalvoDbContext db, TimeProvider clock)
+    private static async Task<IResult> MemberAsync(Guid homeId, Guid userId, HttpContext context, KalvoDbContext db, TimeProvider clock,
+        IOptions<CertificateOptions> options)
     {
         var (user, home, answer) = await ManagerOfAsync(context, homeId, isPost: false);
-        if (answer is not null)
-        {
-            return answer;
-        }
+        return answer ?? await MemberPageAsync(context, db, clock, options.Value, home!, user!, userId, null);
+    }
+
+    /// <summary>One member's page; with <paramref name="entry"/>, a refused entry shown again with its error, nothing typed lost.</summary>
+    internal static async Task<IResult> MemberPageAsync(HttpContext context, KalvoDbContext db, TimeProvider clock, CertificateOptions options, CareHome home,
+        UserAccount user, Guid userId, PracticalEntry? entry)
+    {
+        var homeId = home.Id;
         var member = await db.HomeMembers.AsNoTracking().Include(m => m.User).FirstOrDefaultAsync(m => m.HomeId == homeId && m.UserId == userId);
         if (member is null)
         {
-            return NotAMember(context, homeId, user!);
+            return NotAMember(context, homeId, user);
         }
         var now = clock.GetUtcNow();
         var certificates = await db.Certificates.AsNoTracking().Where(c => c.HomeId == homeId && c.UserId == userId)
             .OrderByDescending(c => c.IssuedAt).ToListAsync();
+        var practical = await PracticalRecords.LatestAsync(db, homeId, userId);
         var page = Page(context);
-        page.Html("<p>").Text(home!.Name).Html(" · ").Html(member.Role == HomeRole.Manager ? "manager" : "member")
+        if (entry?.Error is { } error)
+        {
+            page.Html("<p class=\"error\" role=\"alert\">").Text(error).Html("</p>");
+        }
+        page.Html("<p>").Text(home.Name).Html(" · ").Html(member.Role == HomeRole.Manager ? "manager" : "member")
             .Html(" since ").Text(TrainingMatrix.DateText(DateTimeOffset.FromUnixTimeMilliseconds(member.JoinedAt)))
             .Html(" · plays as ").Text(member.User!.DisplayName).Html("</p>");
         page.Html("<div class=\"actions\">");
@@ -327,17 +359,23 @@ internal static class ManageApi
             .Html("<th scope=\"col\">Right answers</th><th scope=\"col\">State</th><th scope=\"col\">Verification</th></tr></thead><tbody>");
         foreach (var c in certificates)
         {
-            var cell = TrainingMatrix.CellOf(c.ExpiresAt, now);
+            var cell = TrainingMatrix.CellOf(c.ExpiresAt, now) with
+            {
+                NeedsPractical = c.HasPracticalPart,
+                Practical = practical.GetValueOrDefault((userId, c.CategoryId)),
+            };
             page.Html("<tr><th scope=\"row\">").Text(c.SkillName).Html("</th><td>").Text(TrainingMatrix.DateText(DateTimeOffset.FromUnixTimeMilliseconds(c.IssuedAt)))
                 .Html("</td><td>").Text($"{c.RightShare} % (pass mark {c.PassMark} %)").Html("</td><td class=\"").Html(cell.State.ToString().ToLowerInvariant())
-                .Html("\">").Text(TrainingMatrix.Describe(cell)).Html("</td><td><a href=\"").Text(CertificatesApi.VerifyPath + c.Code).Html("\">Check</a></td></tr>");
+                .Html("\">").Text(TrainingMatrix.DescribeAll(cell)).Html("</td><td><a href=\"").Text(CertificatesApi.VerifyPath + c.Code).Html("\">Check</a></td></tr>");
         }
         if (certificates.Count == 0)
         {
             page.Html("<tr><td colspan=\"5\">No certificate yet.</td></tr>");
         }
-        page.Html("</tbody></table><p><a href=\"").Text(HomePath(homeId)).Html("\">Back to the matrix</a></p>");
-        return page.Show(member.FullName, user!.DisplayName);
+        page.Html("</tbody></table>");
+        await PracticalRecords.AppendSectionAsync(page, db, options, now, homeId, userId, entry);
+        page.Html("<p><a href=\"").Text(HomePath(homeId)).Html("\">Back to the matrix</a></p>");
+        return page.Show(member.FullName, user.DisplayName, entry is null ? StatusCodes.Status200OK : StatusCodes.Status400BadRequest);
     }
 
     /// <summary>How the pages name an allowance: "1.5 × (30 s a question)".</summary>
@@ -362,7 +400,7 @@ internal static class ManageApi
             : SeeOther(MemberPath(homeId, userId));
     }
 
-    private static IResult NotAMember(HttpContext context, Guid homeId, UserAccount user) =>
+    internal static IResult NotAMember(HttpContext context, Guid homeId, UserAccount user) =>
         Page(context).Html("<p>That person is not a member of this care home.</p><p><a href=\"").Text(HomePath(homeId)).Html("\">Back to the matrix</a></p>")
             .Show("Not a member", user.DisplayName, StatusCodes.Status404NotFound);
 

@@ -23,7 +23,7 @@ internal static class MatrixCsv
             csv.WriteRecord(["Full name", "Full name confirmed", .. matrix.Skills.Select(s => s.Name), "Left"]);
             foreach (var row in matrix.Rows)
             {
-                csv.WriteRecord([row.FullName, row.IsFullNameConfirmed ? "yes" : "no", .. row.Cells.Select(TrainingMatrix.Describe), row.LeftText]);
+                csv.WriteRecord([row.FullName, row.IsFullNameConfirmed ? "yes" : "no", .. row.Cells.Select(TrainingMatrix.DescribeAll), row.LeftText]);
             }
         }
         return stream.ToArray();

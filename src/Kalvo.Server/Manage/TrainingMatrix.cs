@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kalvo.Server.Certificates;
 using Kalvo.Server.Data;
 using Kalvo.Server.Data.Entities;
 using Microsoft.EntityFrameworkCore;
@@ -14,7 +15,8 @@ internal sealed record TrainingMatrix(IReadOnlyList<Category> Skills, IReadOnlyL
     /// <summary>A certificate this close to its expiry is shown as expiring, time enough to book a refresher.</summary>
     public static readonly TimeSpan WarningTime = TimeSpan.FromDays(60);
 
-    public static async Task<TrainingMatrix> LoadAsync(KalvoDbContext db, Guid homeId, DateTimeOffset now, int? skillId, CellState? state)
+    public static async Task<TrainingMatrix> LoadAsync(KalvoDbContext db, CertificateOptions options, Guid homeId, DateTimeOffset now, int? skillId,
+        CellState? state)
     {
         var skills = await db.Categories.AsNoTracking().Where(c => !c.IsMixed && (skillId == null || c.Id == skillId))
             .OrderBy(c => c.Priority).ThenBy(c => c.Id).ToListAsync();
@@ -25,7 +27,12 @@ internal sealed record TrainingMatrix(IReadOnlyList<Category> Skills, IReadOnlyL
                 .ToListAsync())
             .ToDictionary(c => (c.UserId, c.CategoryId), c => c.ExpiresAt);
         var former = await db.FormerMembers.AsNoTracking().Where(m => m.HomeId == homeId).ToListAsync();
-        IReadOnlyList<MatrixCell> Cells(Guid userId) => [.. skills.Select(s => CellOf(latest.TryGetValue((userId, s.Id), out var expires) ? expires : null, now))];
+        var practical = await PracticalRecords.LatestAsync(db, homeId);
+        IReadOnlyList<MatrixCell> Cells(Guid userId) => [.. skills.Select(s => CellOf(latest.TryGetValue((userId, s.Id), out var expires) ? expires : null, now) with
+        {
+            NeedsPractical = options.HasPracticalPart(s),
+            Practical = practical.GetValueOrDefault((userId, s.Id)),
+        })];
         var byName = StringComparer.Create(CultureInfo.InvariantCulture, CompareOptions.IgnoreCase);
         // Those who left follow the members, so the staff of today read first.
         var rows = members.OrderBy(m => m.FullName, byName)
@@ -47,7 +54,7 @@ internal sealed record TrainingMatrix(IReadOnlyList<Category> Skills, IReadOnlyL
         return new MatrixCell(state, until);
     }
 
-    /// <summary>What a cell says, the same on the page and in the export.</summary>
+    /// <summary>What a cell's certificate says, the same on the page, in the exports and in the mail.</summary>
     public static string Describe(MatrixCell cell) => cell.State switch
     {
         CellState.Valid => "Valid until " + DateText(cell.ValidUntil!.Value),
@@ -55,6 +62,10 @@ internal sealed record TrainingMatrix(IReadOnlyList<Category> Skills, IReadOnlyL
         CellState.Expired => "Expired " + DateText(cell.ValidUntil!.Value),
         _ => "Never",
     };
+
+    /// <summary>The cell in full: its certificate and, for a skill with a practical part, that part's record.</summary>
+    public static string DescribeAll(MatrixCell cell) =>
+        PracticalRecords.Describe(cell) is { } practical ? Describe(cell) + "; " + practical : Describe(cell);
 
     public static string DateText(DateTimeOffset at) => at.UtcDateTime.ToString("d MMM yyyy", CultureInfo.InvariantCulture);
 }

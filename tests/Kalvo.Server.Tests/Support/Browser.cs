@@ -43,6 +43,9 @@ public sealed class Browser : IDisposable
 
     public void Click(string buttonText) => Submitting(() => Driver.FindElement(By.XPath($"//button[normalize-space()='{buttonText}']")).Click());
 
+    /// <summary>Presses Enter in a form's field, as a manager without a mouse would, and waits for the page the form leads to.</summary>
+    public void SubmitWithEnter(IWebElement field, string typed = "") => Submitting(() => field.SendKeys(typed + Keys.Enter));
+
     public void Follow(string linkText) => Submitting(() => Driver.FindElement(By.LinkText(linkText)).Click());
 
     /// <summary>
@@ -75,19 +78,71 @@ public sealed class Browser : IDisposable
         {
             return true;
         }
+        catch (UnknownErrorException e) when (e.Message.Contains("does not belong to the document", StringComparison.Ordinal))
+        {
+            // Asked in the instant the old page was being torn down: Chromium names the node gone this way instead.
+            return true;
+        }
     }
 
     public Cookie? Cookie(string name) => Driver.Manage().Cookies.GetCookieNamed(name);
 
-    /// <summary>Saves a PNG of the page (its whole height) beside the test binaries, to look at.</summary>
-    public string Screenshot(string name)
+    /// <summary>Form controls a screen reader would announce without a name: no label, no aria-label, a button without text.</summary>
+    public List<string> UnlabelledControls() =>
+        [.. ((IEnumerable<object>)Driver.ExecuteScript("""
+            return [...document.querySelectorAll('input:not([type=hidden]),select,textarea,button')]
+              .filter(e => e.tagName === 'BUTTON' ? !e.textContent.trim() && !e.getAttribute('aria-label')
+                : !(e.labels && e.labels.length) && !e.getAttribute('aria-label') && !e.getAttribute('aria-labelledby'))
+              .map(e => e.outerHTML);
+            """)!).Select(o => (string)o)];
+
+    /// <summary>
+    /// Presses Tab through the page from its top and returns the links and controls that the keyboard never reached or
+    /// reached without a visible focus ring.
+    /// </summary>
+    public List<string> ControlsTheKeyboardMisses()
     {
-        var height = Convert.ToInt32(Driver.ExecuteScript("return document.documentElement.scrollHeight"), System.Globalization.CultureInfo.InvariantCulture);
-        // A headless window cannot grow past its screen; the page's own viewport can.
+        var count = Convert.ToInt32(Driver.ExecuteScript("""
+            const all = [...document.querySelectorAll('a[href],input:not([type=hidden]),select,textarea,button')];
+            all.forEach((e, i) => e.setAttribute('data-tab', i));
+            document.activeElement?.blur();
+            return all.length;
+            """), System.Globalization.CultureInfo.InvariantCulture);
+        var reached = new HashSet<string>();
+        var actions = new OpenQA.Selenium.Interactions.Actions(Driver);
+        // A date field takes a stop for each of its parts.
+        for (var i = 0; i < count * 4 + 5; i++)
+        {
+            actions.SendKeys(Keys.Tab).Perform();
+            if (Driver.ExecuteScript("""
+                const e = document.activeElement, s = getComputedStyle(e);
+                return e.getAttribute('data-tab') !== null && s.outlineStyle !== 'none' && parseFloat(s.outlineWidth) > 0 ? e.getAttribute('data-tab') : null;
+                """) is string seen)
+            {
+                reached.Add(seen);
+            }
+        }
+        return [.. Enumerable.Range(0, count).Where(i => !reached.Contains(i.ToString(System.Globalization.CultureInfo.InvariantCulture)))
+            .Select(i => (string)Driver.ExecuteScript($"return document.querySelector('[data-tab=\"{i}\"]').outerHTML")!)];
+    }
+
+    /// <summary>The page's own viewport: a headless window cannot grow past its screen, the viewport can.</summary>
+    public void Viewport(int width, int height) =>
         Driver.ExecuteCdpCommand("Emulation.setDeviceMetricsOverride", new Dictionary<string, object?>
         {
-            ["width"] = 1280, ["height"] = Math.Max(600, height), ["deviceScaleFactor"] = 1, ["mobile"] = false,
+            ["width"] = width, ["height"] = height, ["deviceScaleFactor"] = 1, ["mobile"] = false,
         });
+
+    /// <summary>Lays the page out as it prints (true) or as on screen (false).</summary>
+    public void EmulatePrint(bool print) =>
+        Driver.ExecuteCdpCommand("Emulation.setEmulatedMedia", new Dictionary<string, object?> { ["media"] = print ? "print" : "" });
+
+    /// <summary>Saves a PNG of the page (its whole height) beside the test binaries, to look at.</summary>
+    public string Screenshot(string name, int width = 1280)
+    {
+        Viewport(width, 600);
+        var height = Convert.ToInt32(Driver.ExecuteScript("return document.documentElement.scrollHeight"), System.Globalization.CultureInfo.InvariantCulture);
+        Viewport(width, Math.Max(600, height));
         var folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
         Directory.CreateDirectory(folder);
         var path = Path.Combine(folder, name + ".png");

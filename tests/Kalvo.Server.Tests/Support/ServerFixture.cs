@@ -120,7 +120,7 @@ public class ServerFixture : IAsyncLifetime
             ConfigureLogging = logging => logging.AddProvider(Logs),
             Limits = new LimitOptions
             {
-                HashingPerCallerPerMinute = 10_000, UploadsPerCallerPerHour = 10_000, CodeChecksPerCallerPerMinute = 10_000, AddressChangesPerCallerPerHour = 10_000, SignUpsPerCallerPerDay = 10_000, SignUpsPerDomainPerDay = 10_000, RunsPerPlayerPerMinute = 10_000, ResultsPerPlayerPerMinute = 10_000,
+                HashingPerCallerPerMinute = 10_000, UploadsPerCallerPerHour = 10_000, CodeChecksPerCallerPerMinute = 10_000, AddressChangesPerCallerPerHour = 10_000, SignUpsPerCallerPerDay = 10_000, SignUpsPerDomainPerDay = 10_000, RunsPerPlayerPerMinute = 10_000, ResultsPerPlayerPerMinute = 10_000, HomeJoinsPerCallerPerHour = 10_000,
             },
         };
         Configure(options);

@@ -10,4 +10,7 @@ public enum CodePurpose
 
     /// <summary>Mailed to an account made by Facebook to confirm that its owner closes it.</summary>
     CloseAccount = 3,
+
+    /// <summary>Signs an account made by Facebook, which has no password, in to the managers' pages.</summary>
+    ManagerSignIn = 4,
 }

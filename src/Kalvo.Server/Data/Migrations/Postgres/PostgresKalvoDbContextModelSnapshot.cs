@@ -539,6 +539,46 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                     b.ToTable("password_resets", (string)null);
                 });
 
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.PracticalObservation", b =>
+                {
+                    b.Property<Guid>("Id")
+                        .ValueGeneratedOnAdd()
+                        .HasColumnType("uuid");
+
+                    b.Property<int>("CategoryId")
+                        .HasColumnType("integer");
+
+                    b.Property<Guid>("HomeId")
+                        .HasColumnType("uuid");
+
+                    b.Property<long>("ObservedOn")
+                        .HasColumnType("bigint");
+
+                    b.Property<string>("Observer")
+                        .IsRequired()
+                        .HasMaxLength(100)
+                        .HasColumnType("character varying(100)");
+
+                    b.Property<long>("RecordedAt")
+                        .HasColumnType("bigint");
+
+                    b.Property<Guid>("RecordedBy")
+                        .HasColumnType("uuid");
+
+                    b.Property<Guid>("UserId")
+                        .HasColumnType("uuid");
+
+                    b.HasKey("Id");
+
+                    b.HasIndex("CategoryId");
+
+                    b.HasIndex("UserId");
+
+                    b.HasIndex("HomeId", "UserId", "CategoryId");
+
+                    b.ToTable("practical_observations", (string)null);
+                });
+
             modelBuilder.Entity("Kalvo.Server.Data.Entities.Question", b =>
                 {
                     b.Property<int>("Id")
@@ -683,6 +723,22 @@ namespace Kalvo.Server.Data.Migrations.Postgres
                     b.HasIndex("UserId", "DueAt");
 
                     b.ToTable("refresher_boxes", (string)null);
+                });
+
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.SentReminder", b =>
+                {
+                    b.Property<string>("Key")
+                        .HasMaxLength(120)
+                        .HasColumnType("character varying(120)");
+
+                    b.Property<long>("SentAt")
+                        .HasColumnType("bigint");
+
+                    b.HasKey("Key");
+
+                    b.HasIndex("SentAt");
+
+                    b.ToTable("sent_reminders", (string)null);
                 });
 
             modelBuilder.Entity("Kalvo.Server.Data.Entities.StandingBest", b =>
@@ -1017,6 +1073,27 @@ namespace Kalvo.Server.Data.Migrations.Postgres
 
             modelBuilder.Entity("Kalvo.Server.Data.Entities.PasswordReset", b =>
                 {
+                    b.HasOne("Kalvo.Server.Data.Entities.UserAccount", null)
+                        .WithMany()
+                        .HasForeignKey("UserId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+                });
+
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.PracticalObservation", b =>
+                {
+                    b.HasOne("Kalvo.Server.Data.Entities.Category", null)
+                        .WithMany()
+                        .HasForeignKey("CategoryId")
+                        .OnDelete(DeleteBehavior.Restrict)
+                        .IsRequired();
+
+                    b.HasOne("Kalvo.Server.Data.Entities.CareHome", null)
+                        .WithMany()
+                        .HasForeignKey("HomeId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+
                     b.HasOne("Kalvo.Server.Data.Entities.UserAccount", null)
                         .WithMany()
                         .HasForeignKey("UserId")

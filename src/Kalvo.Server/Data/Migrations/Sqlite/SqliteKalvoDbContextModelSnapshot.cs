@@ -532,6 +532,46 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                     b.ToTable("password_resets", (string)null);
                 });
 
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.PracticalObservation", b =>
+                {
+                    b.Property<Guid>("Id")
+                        .ValueGeneratedOnAdd()
+                        .HasColumnType("TEXT");
+
+                    b.Property<int>("CategoryId")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<Guid>("HomeId")
+                        .HasColumnType("TEXT");
+
+                    b.Property<long>("ObservedOn")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<string>("Observer")
+                        .IsRequired()
+                        .HasMaxLength(100)
+                        .HasColumnType("TEXT");
+
+                    b.Property<long>("RecordedAt")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<Guid>("RecordedBy")
+                        .HasColumnType("TEXT");
+
+                    b.Property<Guid>("UserId")
+                        .HasColumnType("TEXT");
+
+                    b.HasKey("Id");
+
+                    b.HasIndex("CategoryId");
+
+                    b.HasIndex("UserId");
+
+                    b.HasIndex("HomeId", "UserId", "CategoryId");
+
+                    b.ToTable("practical_observations", (string)null);
+                });
+
             modelBuilder.Entity("Kalvo.Server.Data.Entities.Question", b =>
                 {
                     b.Property<int>("Id")
@@ -674,6 +714,22 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
                     b.HasIndex("UserId", "DueAt");
 
                     b.ToTable("refresher_boxes", (string)null);
+                });
+
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.SentReminder", b =>
+                {
+                    b.Property<string>("Key")
+                        .HasMaxLength(120)
+                        .HasColumnType("TEXT");
+
+                    b.Property<long>("SentAt")
+                        .HasColumnType("INTEGER");
+
+                    b.HasKey("Key");
+
+                    b.HasIndex("SentAt");
+
+                    b.ToTable("sent_reminders", (string)null);
                 });
 
             modelBuilder.Entity("Kalvo.Server.Data.Entities.StandingBest", b =>
@@ -1006,6 +1062,27 @@ namespace Kalvo.Server.Data.Migrations.Sqlite
 
             modelBuilder.Entity("Kalvo.Server.Data.Entities.PasswordReset", b =>
                 {
+                    b.HasOne("Kalvo.Server.Data.Entities.UserAccount", null)
+                        .WithMany()
+                        .HasForeignKey("UserId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+                });
+
+            modelBuilder.Entity("Kalvo.Server.Data.Entities.PracticalObservation", b =>
+                {
+                    b.HasOne("Kalvo.Server.Data.Entities.Category", null)
+                        .WithMany()
+                        .HasForeignKey("CategoryId")
+                        .OnDelete(DeleteBehavior.Restrict)
+                        .IsRequired();
+
+                    b.HasOne("Kalvo.Server.Data.Entities.CareHome", null)
+                        .WithMany()
+                        .HasForeignKey("HomeId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+
                     b.HasOne("Kalvo.Server.Data.Entities.UserAccount", null)
                         .WithMany()
                         .HasForeignKey("UserId")
