@@ -13,7 +13,9 @@ namespace Kalvo.EndToEnd.Tests;
 /// the server's command line, a carer joins it in the game's settings with the printed code and her full name, the
 /// manager confirms the name, and the carer is assessed in one skill twice: seven answers right of ten, short of the
 /// pass mark, then eight, which earns the certificate. The result says so, the profile lists it, and a tap on it saves
-/// the server's PDF and hands it to the system's viewer, as a tap on the result's certificate does.
+/// the server's PDF and hands it to the system's viewer, as a tap on the result's certificate does. In the manager's
+/// browser the matrix then follows the certificate on the server's clock, from valid through expiring (when its holder
+/// is mailed) to expired, and never shows the member of another home.
 /// </summary>
 public sealed class CertificateJourneyTests : IAsyncLifetime
 {
@@ -23,6 +25,8 @@ public sealed class CertificateJourneyTests : IAsyncLifetime
     private const string ManagerEmail = "registered.manager@oakleigh.example";
     private const string CarerEmail = "sam.carer@example.org";
     private const string Outsider = "Otto Outsider";
+    private const string OtherHomeName = "Rosewood House";
+    private const string OtherManagerEmail = "manager@rosewood.example";
     private const string Password = "Kalvo-Care-2026!a";
     private const string JoinCard = "CareHomes/scrollView/Page/JoinCard";
     private const string Homes = "CareHomes/scrollView/Page/HomesCard/HomesList";
@@ -40,7 +44,7 @@ public sealed class CertificateJourneyTests : IAsyncLifetime
     public async Task A_member_who_fails_then_passes_a_skill_sees_her_certificate_on_the_result_and_the_profile_and_opens_its_pdf()
     {
         var viewer = new RecordingBrowser();
-        var (app, _) = await EarnCertificateAsync(viewer);
+        var app = await EarnCertificateAsync(viewer);
 
         app.Do("the profile lists the certificate as valid", () =>
         {
@@ -68,7 +72,7 @@ public sealed class CertificateJourneyTests : IAsyncLifetime
     [BrowserFact]
     public async Task The_managers_matrix_shows_the_earned_certificate_valid_then_expiring_with_its_reminder_mailed_then_expired_and_never_another_homes_member()
     {
-        var (app, homeId) = await EarnCertificateAsync(new RecordingBrowser());
+        var app = await EarnCertificateAsync(new RecordingBrowser());
         var expiry = DateTimeOffset.Parse(app.App!.Dispatcher.certificatesResponse.Single().valid_until!, CultureInfo.InvariantCulture);
         await AnotherHomeWithAMemberAsync();
 
@@ -90,12 +94,21 @@ public sealed class CertificateJourneyTests : IAsyncLifetime
         // Moved by the clock alone, the server's hourly round finds the certificate due and mails its holder.
         var reminder = Server.MailAbout(CarerEmail, $"Your {Skill} certificate expires on");
         Assert.Contains("30 days from now", reminder.Text, StringComparison.Ordinal);
+        var summary = Server.MailAbout(ManagerEmail, $"Training due at {HomeName}");
+        Assert.Contains($"- {FullName}, {Skill}: ", summary.Text, StringComparison.Ordinal);
+        Assert.DoesNotContain(Outsider, summary.Text, StringComparison.Ordinal);
         Assert.Equal("Expiring 3 Mar 2027", Standing());
         browser.Screenshot("journey-matrix-expiring");
 
         Server.Clock.SetUtcNow(expiry + TimeSpan.FromHours(2));
         Assert.Equal("Expired 3 Mar 2027", Standing());
         browser.Screenshot("journey-matrix-expired");
+
+        // The outsider is in a matrix all the same: her own home's, for its own manager.
+        browser.Click("Sign out");
+        browser.SignIn(OtherManagerEmail, Password);
+        browser.Follow(OtherHomeName);
+        Assert.Equal("Never", browser.MatrixCell(Outsider, Skill));
 
         browser.Open("/verify/" + Convert.ToHexString(RandomNumberGenerator.GetBytes(18)));
         Assert.Contains("No certificate has this code", browser.Text, StringComparison.Ordinal);
@@ -105,9 +118,9 @@ public sealed class CertificateJourneyTests : IAsyncLifetime
     /// <summary>
     /// The manager makes the home with the command line, the carer joins it in the game and the manager confirms her
     /// name; she fails the skill at seven of ten, passes it at eight, opens the result's certificate and goes home,
-    /// where her certificates arrive with the dashboard. Gives back the game there and the home's id.
+    /// where her certificates arrive with the dashboard. Gives back the game there.
     /// </summary>
-    private async Task<(TestApp App, string HomeId)> EarnCertificateAsync(RecordingBrowser viewer)
+    private async Task<TestApp> EarnCertificateAsync(RecordingBrowser viewer)
     {
         var managerToken = await SignUpAsync(ManagerEmail, "Priya");
         var (homeId, code) = await Server.CreateHomeAsync(HomeName, ManagerEmail, managerToken);
@@ -182,7 +195,7 @@ public sealed class CertificateJourneyTests : IAsyncLifetime
             app.Tap("AssessmentResult/HomeBtn");
             app.StepUntil(() => app.IsVisible("Home") && app.App!.Dispatcher.certificatesResponse.Count == 1, "Home's dashboard and the certificates after it");
         });
-        return (app, homeId);
+        return app;
     }
 
     /// <summary>
@@ -191,9 +204,8 @@ public sealed class CertificateJourneyTests : IAsyncLifetime
     /// </summary>
     private async Task AnotherHomeWithAMemberAsync()
     {
-        const string otherManager = "manager@rosewood.example";
-        var token = await SignUpAsync(otherManager, "Rosa");
-        var (homeId, code) = await Server.CreateHomeAsync("Rosewood House", otherManager, token);
+        var token = await SignUpAsync(OtherManagerEmail, "Rosa");
+        var (homeId, code) = await Server.CreateHomeAsync(OtherHomeName, OtherManagerEmail, token);
         var outsiderToken = await SignUpAsync("otto@rosewood.example", "Otto");
         Assert.Contains("\"is_success\":true", await Server.PostAsync("/api/home/join", outsiderToken, ("code", code), ("full_name", Outsider)), StringComparison.Ordinal);
         await ConfirmNameAsync(token, homeId, Outsider);
