@@ -27,6 +27,10 @@ internal sealed class TokenService(KalvoDbContext db, TimeProvider clock)
         return token;
     }
 
+    private static readonly CompiledPerProvider<Func<KalvoDbContext, byte[], Task<AccessToken?>>> ByHash = new(() =>
+        EF.CompileAsyncQuery((KalvoDbContext db, byte[] hash) =>
+            db.AccessTokens.AsNoTracking().FirstOrDefault(t => t.Hash == hash && db.Users.Any(u => u.Id == t.UserId))));
+
     public async Task<CurrentUser?> AuthenticateAsync(string? authorization)
     {
         const string prefix = "Bearer ";
@@ -40,9 +44,16 @@ internal sealed class TokenService(KalvoDbContext db, TimeProvider clock)
             return null;
         }
         var hash = Hash(token);
+        if (db.Database.IsSqlite())
+        {
+            // Opened once for the whole request (EF closes it when the context goes back to its pool): EF otherwise
+            // opens and closes it around every query, and each of those is a turn at the SQLite driver's one pool
+            // lock, which is where all of a busy leaderboard's lock contention was.
+            await db.Database.OpenConnectionAsync();
+        }
         // The token and its account in one query: a token whose account is gone reads as no token. Read fresh on
         // every request (no cache), so a logout or a password change on any instance ends a token at once.
-        var stored = await db.AccessTokens.AsNoTracking().FirstOrDefaultAsync(t => t.Hash == hash && db.Users.Any(u => u.Id == t.UserId));
+        var stored = await ByHash.For(db)(db, hash);
         if (stored is null)
         {
             return null;

@@ -12,6 +12,7 @@ internal static class DatabaseSetup
 
     public static void AddKalvoDatabase(this IServiceCollection services, string connection)
     {
+        services.AddSingleton(new WriteTurns(IsSqlite(connection)));
         if (IsSqlite(connection))
         {
             services.AddDbContextPool<SqliteKalvoDbContext>(o => o.UseSqlite(connection).AddInterceptors(SqliteBusyWait.Instance));

@@ -15,7 +15,7 @@ internal static class QuizzesApi
     public static void MapQuizzes(this IEndpointRouteBuilder app) => app.MapPlayerRoutes().MapPost("/test", TakeTestAsync);
 
     private static async Task<IResult> TakeTestAsync(CurrentUser current, RequestFields form, HttpContext context, KalvoDbContext db, TimeProvider clock,
-        IOptions<LimitOptions> limits, SharedLimit quotas)
+        IOptions<LimitOptions> limits, SharedLimit quotas, WriteTurns turns)
     {
         var user = await current.ReadAsync(db);
         var categoryId = RequestFields.WholeNumber(form["category_id"]);
@@ -35,11 +35,8 @@ internal static class QuizzesApi
         {
             return ApiResults.Fail($"There are no questions for {category.Name} yet. Please try another skill.");
         }
-        if (await RunQuota.TakeAsync(quotas, limits, user.Id) is { } refusal)
-        {
-            return refusal;
-        }
-
+        var questions = await db.Questions.AsNoTracking().Include(q => q.Choices).Include(q => q.Category)
+            .Where(q => drawn.Contains(q.Id)).ToDictionaryAsync(q => q.Id);
         var timePercent = await TimeAllowance.OfAsync(db, user.Id);
         var seconds = TimeAllowance.SecondsPerQuestion(timePercent);
         var attempt = new Attempt
@@ -53,11 +50,19 @@ internal static class QuizzesApi
             TimePercent = timePercent,
             Questions = drawn.Select((id, i) => new AttemptQuestion { Id = Guid.NewGuid(), QuestionId = id, Position = i }).ToList(),
         };
-        db.Attempts.Add(attempt);
-        await db.SaveChangesAsync();
+        // The player's use of the limit and the run land in one write transaction; a run that fails to land leaves the limit as it was.
+        using (await turns.TakeAsync(context.RequestAborted))
+        {
+            await using var transaction = await db.Database.BeginTransactionAsync();
+            if (await RunQuota.TakeAsync(quotas, limits, user.Id) is { } refusal)
+            {
+                return refusal;
+            }
+            db.Attempts.Add(attempt);
+            await db.SaveChangesAsync();
+            await transaction.CommitAsync();
+        }
 
-        var questions = await db.Questions.AsNoTracking().Include(q => q.Choices).Include(q => q.Category)
-            .Where(q => drawn.Contains(q.Id)).ToDictionaryAsync(q => q.Id);
         var entries = attempt.Questions.Select(aq =>
         {
             var q = questions[aq.QuestionId];

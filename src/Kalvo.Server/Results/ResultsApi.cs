@@ -29,7 +29,7 @@ internal static class ResultsApi
     }
 
     private static async Task<IResult> CompleteAsync(CurrentUser current, RequestFields form, HttpContext context, KalvoDbContext db, TimeProvider clock,
-        LeaderboardCache leaderboards, IOptions<LimitOptions> limits, SharedLimit quotas)
+        LeaderboardCache leaderboards, IOptions<LimitOptions> limits, SharedLimit quotas, WriteTurns turns)
     {
         const string notFound = "This test could not be found, so its result was not saved.";
         if (!Guid.TryParse(form["user_category_id"], out var attemptId))
@@ -86,32 +86,35 @@ internal static class ResultsApi
         // rankings nor the best.
         var right = attempt.QuestionCount - wrong.Count;
         var kind = untimed ? RunKind.Practice : RunKind.Timed;
-        await using var transaction = await db.Database.BeginTransactionAsync();
-        if (await quotas.TryTakeAsync("results:" + current.Id, limits.Value.ResultsPerPlayerPerMinute, TimeSpan.FromMinutes(1)) != LimitOutcome.Taken)
+        using (await turns.TakeAsync(context.RequestAborted))
         {
-            return ApiResults.Fail("You have saved many results in the last minute. Please wait a minute and try again.", StatusCodes.Status429TooManyRequests);
+            await using var transaction = await db.Database.BeginTransactionAsync();
+            if (await quotas.TryTakeAsync("results:" + current.Id, limits.Value.ResultsPerPlayerPerMinute, TimeSpan.FromMinutes(1)) != LimitOutcome.Taken)
+            {
+                return ApiResults.Fail("You have saved many results in the last minute. Please wait a minute and try again.", StatusCodes.Status429TooManyRequests);
+            }
+            var saved = await db.Attempts.Where(a => a.Id == attempt.Id && a.CompletedAt == null).ExecuteUpdateAsync(s => s
+                .SetProperty(a => a.Kind, kind)
+                .SetProperty(a => a.SecuredScore, score)
+                .SetProperty(a => a.Accuracy, accuracy)
+                .SetProperty(a => a.WrongAttempts, wrong.Count)
+                .SetProperty(a => a.RightAnswers, right)
+                .SetProperty(a => a.CompletedAt, finishedAt));
+            if (saved == 0)
+            {
+                return AlreadySavedAnswer();
+            }
+            if (!untimed)
+            {
+                await StandingBests.RecordAsync(db, current.Id, attempt.CategoryId, score, finishedAt);
+                await RankingNotifications.ResultStoredAsync(db, attempt.CategoryId);
+            }
+            var missed = attempt.Questions.Where(q => wrong.Contains(q.Id)).Select(q => q.QuestionId).ToList();
+            var rightOnes = attempt.Questions.Where(q => !wrong.Contains(q.Id)).Select(q => q.QuestionId).ToList();
+            // Scheduled from when it was played: a result kept offline for a day is due no later for it.
+            await RefresherSchedule.RecordAsync(db, current.Id, missed, rightOnes, finishedAt);
+            await transaction.CommitAsync();
         }
-        var saved = await db.Attempts.Where(a => a.Id == attempt.Id && a.CompletedAt == null).ExecuteUpdateAsync(s => s
-            .SetProperty(a => a.Kind, kind)
-            .SetProperty(a => a.SecuredScore, score)
-            .SetProperty(a => a.Accuracy, accuracy)
-            .SetProperty(a => a.WrongAttempts, wrong.Count)
-            .SetProperty(a => a.RightAnswers, right)
-            .SetProperty(a => a.CompletedAt, finishedAt));
-        if (saved == 0)
-        {
-            return AlreadySavedAnswer();
-        }
-        if (!untimed)
-        {
-            await StandingBests.RecordAsync(db, current.Id, attempt.CategoryId, score, finishedAt);
-            await RankingNotifications.ResultStoredAsync(db, attempt.CategoryId);
-        }
-        var missed = attempt.Questions.Where(q => wrong.Contains(q.Id)).Select(q => q.QuestionId).ToList();
-        var rightOnes = attempt.Questions.Where(q => !wrong.Contains(q.Id)).Select(q => q.QuestionId).ToList();
-        // Scheduled from when it was played: a result kept offline for a day is due no later for it.
-        await RefresherSchedule.RecordAsync(db, current.Id, missed, rightOnes, finishedAt);
-        await transaction.CommitAsync();
         if (!untimed)
         {
             leaderboards.ResultStored(attempt.CategoryId);
