@@ -152,8 +152,10 @@ public sealed class FacebookTests(FacebookServer server) : IClassFixture<Faceboo
         var token = (await SignInAsync(Graph.IssueToken(person))).Ok().GetProperty("auth_token")[0].GetString()!;
         var target = server.NewEmail("moved");
 
-        var asked = (await server.PostAsync("/api/changeEmail", token, ("new_email", target), ("password", "Not-known-to-me-1"))).Refused();
-        Assert.Contains("code to " + person.Email, asked);
+        var answer = await server.PostAsync("/api/changeEmail", token, ("new_email", target), ("password", "Not-known-to-me-1"));
+        Assert.Contains("code to " + person.Email, answer.Refused());
+        // Its own code, so the game shows it as news rather than as a failure.
+        Assert.Equal(202, answer.Body.GetProperty("code").GetInt32());
         var code = await server.WaitForCodeAsync(person.Email!);
         Assert.Equal(0, server.CountMail(target));
 

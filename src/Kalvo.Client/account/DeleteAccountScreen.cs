@@ -1,4 +1,5 @@
 using Kalvo.Client.Backend;
+using Kalvo.Client.Records;
 using Kalvo.Client.Shell;
 using Kalvo.Client.Ui;
 
@@ -6,10 +7,11 @@ namespace Kalvo.Client.Account;
 
 /// <summary>
 /// Deletes the account once the player gives the password. An account linked to Facebook may have been made without
-/// one: the link mails a four-digit code, which goes in the same input. The backend's answer is the dispatcher's: on
-/// success it logs the player out and says what stayed; a refusal is shown and the input keeps what was typed.
+/// one: the link mails a four-digit code, which goes in the same input. The dispatcher hands the backend's answer
+/// here: on success the player is logged out and told what stayed; a refusal (or where the code went) is shown in the
+/// message dialog and the input keeps what was typed.
 /// </summary>
-public sealed class DeleteAccountScreen : Behaviour
+public sealed class DeleteAccountScreen : Behaviour, IAnswerTo<User>
 {
     public const string EnterPasswordMessage = "Please enter your password to delete your account.";
 
@@ -59,4 +61,12 @@ public sealed class DeleteAccountScreen : Behaviour
 
     /// <summary>Asked with no password, the backend mails the code and answers with where it went.</summary>
     public void OnMailCodeClick() => _network.Send(ApiCatalogue.CloseAccount.Call(""), this);
+
+    /// <summary>The account is gone on the backend, so the player is logged out here and told what stayed.</summary>
+    public void Answered(ResponseEnvelope<User> answer)
+    {
+        _prefs.logout();
+        _manager.StartHomeScreenUI();
+        _manager.SetErrorScrrenData(answer.message, DialogTone.Success);
+    }
 }

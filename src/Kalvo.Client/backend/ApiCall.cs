@@ -20,6 +20,11 @@ public sealed class ApiCall
     /// <summary>This call, with its answer's result handed to <paramref name="asker"/>.</summary>
     public ApiCall AnsweredTo(Action<string> asker) => new(Endpoint, Values) { AnswerTo = asker };
 
+    /// <summary>What the dispatcher does with the answer's body in place of the handler of a kind: the call of a <see cref="ScreenEndpoint{TData}"/>, sent by its screen.</summary>
+    internal Action<ReadOnlyMemory<byte>>? Delivery { get; private init; }
+
+    internal ApiCall DeliveredBy(Action<ReadOnlyMemory<byte>> delivery) => new(Endpoint, Values) { Delivery = delivery };
+
     /// <summary>The values, in the order of the endpoint's fields or query keys.</summary>
     public IReadOnlyList<string?> Values { get; }
 

@@ -1,3 +1,4 @@
+using Kalvo.Client.Records;
 using static Kalvo.Client.Backend.ParseManager;
 
 namespace Kalvo.Client.Backend;
@@ -5,7 +6,9 @@ namespace Kalvo.Client.Backend;
 /// <summary>
 /// Every call the game makes to its backend, one entry each. A screen sends a call by filling in its values:
 /// <code>network.Send(ApiCatalogue.Login.Call(email, password, DeviceKey.Of(store)), this);</code>
-/// Paths under "/public/" go without the auth token, paths under "/api/" with it.
+/// Paths under "/public/" go without the auth token, paths under "/api/" with it. An entry declared with its answer's
+/// data (<c>ApiEndpoint.Get&lt;Shift&gt;("/api/shifts", CallFlags.SendAuthToken)</c>) writes its path here and is sent
+/// by a screen that takes the answer (<see cref="IAnswerTo{TData}"/>): it needs no kind and no handler.
 /// </summary>
 public static class ApiCatalogue
 {
@@ -95,7 +98,7 @@ public static class ApiCatalogue
     public static readonly ApiEndpoint MyData = ApiEndpoint.Get(Constants.MY_DATA, ParserType.MyData, CallFlags.SendAuthToken | CallFlags.Loader);
 
     /// <summary>The password, or for an account made by Facebook the code mailed to it (an empty one asks for the code).</summary>
-    public static readonly ApiEndpoint CloseAccount = ApiEndpoint.Post(Constants.CLOSE_ACCOUNT, ParserType.CloseAccount, CallFlags.SendAuthToken | CallFlags.Loader, "password");
+    public static readonly ScreenEndpoint<User> CloseAccount = ApiEndpoint.Post<User>(Constants.CLOSE_ACCOUNT, CallFlags.SendAuthToken | CallFlags.Loader, "password");
 
     public static readonly ApiEndpoint CareHomes = ApiEndpoint.Get(Constants.CARE_HOMES, ParserType.CareHomes, CallFlags.SendAuthToken);
 

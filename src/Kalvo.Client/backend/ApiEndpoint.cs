@@ -6,10 +6,12 @@ namespace Kalvo.Client.Backend;
 /// One backend call as the backend defines it: path, how it goes on the wire, the form fields (in the order
 /// they are sent) or the query keys, the kind its answer is dispatched as, and whether the auth token and the
 /// loader go along. Screens get their calls from <see cref="ApiCatalogue"/> and fill in only the values.
+/// An entry declared with the type of its answer's data (<see cref="ScreenEndpoint{TData}"/>) has no kind: its answer
+/// goes, decoded, to the screen that sent it.
 /// </summary>
-public sealed class ApiEndpoint
+public class ApiEndpoint
 {
-    private ApiEndpoint(string path, HttpMethod method, IReadOnlyList<string> fields, IReadOnlyList<string> queryKeys, ParserType parseType, CallFlags flags)
+    private protected ApiEndpoint(string path, HttpMethod method, IReadOnlyList<string> fields, IReadOnlyList<string> queryKeys, ParserType? parseType, CallFlags flags)
     {
         Path = path;
         Method = method;
@@ -30,7 +32,11 @@ public sealed class ApiEndpoint
     /// <summary>The query's keys, in order; empty for a POST.</summary>
     public IReadOnlyList<string> QueryKeys { get; }
 
-    public ParserType ParseType { get; }
+    /// <summary>The kind the answer is dispatched as; null for an entry whose answer goes to the screen that asked.</summary>
+    public ParserType? ParseType { get; }
+
+    /// <summary>How log lines name the call: its kind, or its path for an entry without one.</summary>
+    public string Name => ParseType?.ToString() ?? Path;
 
     public CallFlags Flags { get; }
 
@@ -45,6 +51,16 @@ public sealed class ApiEndpoint
     /// <summary>A GET whose values go into the query under <paramref name="queryKeys"/>, in this order.</summary>
     public static ApiEndpoint Get(string path, ParserType parseType, CallFlags flags, params string[] queryKeys) =>
         new(path, HttpMethod.Get, [], queryKeys, parseType, flags);
+
+    /// <summary>A POST like <see cref="Post(string, ParserType, CallFlags, string[])"/> whose answer carries a <typeparamref name="TData"/>.</summary>
+    public static ScreenEndpoint<TData> Post<TData>(string path, CallFlags flags, params string[] fields)
+        where TData : class =>
+        new(path, HttpMethod.Post, fields, [], flags);
+
+    /// <summary>A GET like <see cref="Get(string, ParserType, CallFlags, string[])"/> whose answer carries a <typeparamref name="TData"/>.</summary>
+    public static ScreenEndpoint<TData> Get<TData>(string path, CallFlags flags, params string[] queryKeys)
+        where TData : class =>
+        new(path, HttpMethod.Get, [], queryKeys, flags);
 
     /// <summary>
     /// This call with its values: one per form field or query key, in their order. Absent values go out as
@@ -65,5 +81,5 @@ public sealed class ApiEndpoint
         return new ApiCall(this, values);
     }
 
-    public override string ToString() => $"{Method} {Path} ({ParseType})";
+    public override string ToString() => $"{Method} {Path} ({Name})";
 }

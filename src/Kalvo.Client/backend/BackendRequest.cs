@@ -29,7 +29,10 @@ public sealed class BackendRequest
     /// <summary>The body; null for a GET, which carries none.</summary>
     public RequestForm? Form { get; }
 
-    public ParserType ParseType => Call.Endpoint.ParseType;
+    public ParserType? ParseType => Call.Endpoint.ParseType;
+
+    /// <summary>How log lines name the call (<see cref="ApiEndpoint.Name"/>).</summary>
+    public string Name => Call.Endpoint.Name;
 
     public bool SendAuthToken => Call.Endpoint.SendAuthToken;
 

@@ -84,6 +84,21 @@ public sealed class NetworkManager : SingeltonBase<NetworkManager>
         owner.RunOwned(_ => Step(call));
     }
 
+    /// <summary>
+    /// Sends <paramref name="call"/> as <paramref name="asker"/>'s own work, like <see cref="Send(ApiCall, Behaviour)"/>; its
+    /// answer arrives at the dispatcher as every answer does, which decodes it and hands it to <paramref name="asker"/>:
+    /// <code>network.Send(ApiCatalogue.CloseAccount.Call(password), this);   // this: a screen that is an IAnswerTo&lt;User&gt;</code>
+    /// </summary>
+    public void Send<TData, TScreen>(ScreenCall<TData> call, TScreen asker)
+        where TData : class
+        where TScreen : Behaviour, IAnswerTo<TData>
+    {
+        ArgumentNullException.ThrowIfNull(call);
+        ArgumentNullException.ThrowIfNull(asker);
+        var endpoint = call.Untyped.Endpoint;
+        Send(call.Untyped.DeliveredBy(body => Dispatcher.Deliver(body, endpoint, asker)), asker);
+    }
+
     /// <summary>Sends <paramref name="call"/> on behalf of the navigator or the dispatcher: no screen switch drops it.</summary>
     public void SendNeverDropped(ApiCall call)
     {
@@ -125,7 +140,7 @@ public sealed class NetworkManager : SingeltonBase<NetworkManager>
         var token = request.SendAuthToken ? Prefs.getAuthToken() : null;
         Log.Log(request.FullUrl);
         var result = await _transport!.SendAsync(request, token);
-        Log.Log($"Response of {request.ParseType}");
+        Log.Log($"Response of {request.Name}");
         return result;
     }
 
@@ -156,7 +171,7 @@ public sealed class NetworkManager : SingeltonBase<NetworkManager>
         BackendTransport.StandardCertificateTest(sender, certificate, chain, sslPolicyErrors);
 
     /// <summary>Reports a call whose answer was not a 200 or could not be used.</summary>
-    public void OnResultFailure(RequestForm? data, string url, ParserType ParseType, bool sendAuthToken)
+    public void OnResultFailure(RequestForm? data, string url, ParserType? ParseType, bool sendAuthToken)
     {
         // The form is accepted for the caller's convenience but never written: it may hold a password.
         _ = data;
@@ -233,11 +248,11 @@ public sealed class NetworkManager : SingeltonBase<NetworkManager>
 
     private void Completion(BackendRequest request, ExchangeResult result)
     {
-        Log.Log($"Response of {request.ParseType}");
+        Log.Log($"Response of {request.Name}");
         manager.SetLoaderScrren(false);
         if (result.StatusLine is not { } statusLine)
         {
-            Log.LogWarning($"No response from {request.URL} ({request.ParseType}): {result.Failure}");
+            Log.LogWarning($"No response from {request.URL} ({request.Name}): {result.Failure}");
             return;
         }
 
@@ -261,7 +276,7 @@ public sealed class NetworkManager : SingeltonBase<NetworkManager>
     {
         try
         {
-            Dispatcher.ParseResponse(body, request.ParseType, request.AnswerTo);
+            Dispatcher.Dispatch(body, request.Call);
         }
         catch (AbsentRecordException e)
         {
@@ -271,7 +286,7 @@ public sealed class NetworkManager : SingeltonBase<NetworkManager>
         catch (Exception e)
         {
             // Not JSON, an empty token list, a text a screen cannot parse: the answer is dropped quietly.
-            Log.LogError($"The {request.ParseType} answer was dropped: {e.GetType().Name}: {e.Message}");
+            Log.LogError($"The {request.Name} answer was dropped: {e.GetType().Name}: {e.Message}");
         }
     }
 }

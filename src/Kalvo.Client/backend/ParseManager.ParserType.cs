@@ -34,7 +34,7 @@ public sealed partial class ParseManager
         /// <summary>Everything the server holds about the player, saved on this device.</summary>
         MyData = 19,
 
-        CloseAccount = 20,
+        // 20 was the account's closing, whose answer now goes to the screen that asks for it.
 
         /// <summary>The care homes the player belongs to.</summary>
         CareHomes = 21,

@@ -8,7 +8,9 @@ namespace Kalvo.Client.Backend;
 /// <summary>
 /// Turns every 200 answer into state and navigation: decodes the envelope of the call's kind, keeps what
 /// later screens read in the shared slots or the preferences, and tells the navigator or a screen what
-/// to show next. On failure it shows the backend's message. The one place answers change client state.
+/// to show next. On failure it shows the backend's message. The one place answers arrive: the answer of a call
+/// that belongs to its screen alone (<see cref="ScreenEndpoint{TData}"/>) is decoded and logged here too, then handed
+/// to that screen, which decides what follows.
 /// </summary>
 public sealed partial class ParseManager : SingeltonBase<ParseManager>
 {
@@ -153,9 +155,6 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
             case ParserType.MyData:
                 MyDataResponse(response);
                 break;
-            case ParserType.CloseAccount:
-                CloseAccountResponse(response);
-                break;
             case ParserType.CareHomes:
                 CareHomesResponse(response);
                 break;
@@ -168,6 +167,49 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
             case ParserType.Certificates:
                 CertificatesResponse(response);
                 break;
+        }
+    }
+
+    /// <summary>
+    /// Where the pipeline hands every 200 answer: to the screen that sent it for a call of a <see cref="ScreenEndpoint{TData}"/>,
+    /// else to the handler of its kind.
+    /// </summary>
+    internal void Dispatch(ReadOnlyMemory<byte> response, ApiCall call)
+    {
+        if (call.Delivery is { } delivery)
+        {
+            delivery(response);
+        }
+        else if (call.Endpoint.ParseType is { } kind)
+        {
+            ParseResponse(response, kind, call.AnswerTo);
+        }
+        else
+        {
+            Log.LogWarning($"The answer of {call} goes to no screen: it was not sent by one.");
+        }
+    }
+
+    /// <summary>
+    /// The answer of a screen's own call, decoded here like every other answer and handed to <paramref name="asker"/>; a
+    /// refusal's message goes to the message dialog first, as every handler's does.
+    /// </summary>
+    internal void Deliver<TData>(ReadOnlyMemory<byte> response, ApiEndpoint endpoint, IAnswerTo<TData> asker)
+        where TData : class
+    {
+        if (Open<ResponseEnvelope<TData>>(endpoint.Name + " Response : ", response) is not { } answer)
+        {
+            return;
+        }
+
+        if (answer.is_success)
+        {
+            asker.Answered(answer);
+        }
+        else
+        {
+            manager.SetErrorScrrenData(answer.message, RefusalTone(answer.code));
+            asker.Refused(answer);
         }
     }
 
@@ -198,6 +240,15 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
     }
 
     /// <summary>The user of a successful answer; null after the message (or "No API Response") otherwise.</summary>
+    /// <summary>
+    /// The server's code for "a code was mailed to you, send it instead of the password": the request did not go through,
+    /// yet nothing failed, so it takes the notice look.
+    /// </summary>
+    public const int CodeMailedCode = 202;
+
+    /// <summary>The look of a refusal, from its code and never from its words.</summary>
+    public static DialogTone RefusalTone(int code) => code == CodeMailedCode ? DialogTone.Notice : DialogTone.Error;
+
     private User? SucceededUser(string label, ReadOnlyMemory<byte> response)
     {
         if (Open<UserResponse>(label, response) is not { } answer)
@@ -210,7 +261,7 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
             return user;
         }
 
-        manager.SetErrorScrrenData(answer.message);
+        manager.SetErrorScrrenData(answer.message, RefusalTone(answer.code));
         return null;
     }
 
@@ -664,24 +715,5 @@ public sealed partial class ParseManager : SingeltonBase<ParseManager>
         {
             throw new RecordDecodeException("The answer is not JSON.", error);
         }
-    }
-
-    /// <summary>The account is gone on the backend, so the player is logged out here and told what stayed.</summary>
-    private void CloseAccountResponse(ReadOnlyMemory<byte> response)
-    {
-        if (Open<UserResponse>("Close Account Response : ", response) is not { } answer)
-        {
-            return;
-        }
-
-        if (!answer.is_success)
-        {
-            manager.SetErrorScrrenData(answer.message);
-            return;
-        }
-
-        Prefs.logout();
-        manager.StartHomeScreenUI();
-        manager.SetErrorScrrenData(answer.message, DialogTone.Success);
     }
 }

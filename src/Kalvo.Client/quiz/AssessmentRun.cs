@@ -26,20 +26,24 @@ public sealed class AssessmentRun : Behaviour
     public const double LongestRetry = 4;
 
     private readonly GameFlowManager _run;
-    private readonly NetworkManager _network;
-    private readonly UserPrefs _prefs;
-    private readonly LoadPanal _nav;
+    private readonly Navigation _navigation;
 
     // Counts the assessments this run held, so an answer that arrives for one already left is dropped.
     private int _generation;
 
-    public AssessmentRun(GameFlowManager run, NetworkManager network, UserPrefs prefs, LoadPanal nav)
+    /// <param name="run">the run it plays for, which makes it with itself.</param>
+    /// <param name="navigation">the app's place of the current navigator, which holds the network and the preferences.</param>
+    public AssessmentRun(GameFlowManager run, Navigation navigation)
     {
         _run = run;
-        _network = network;
-        _prefs = prefs;
-        _nav = nav;
+        _navigation = navigation;
     }
+
+    private LoadPanal Nav => _navigation.Navigator;
+
+    private NetworkManager Network => Nav.Network;
+
+    private UserPrefs Prefs => Nav.Prefs;
 
     /// <summary>The assessment begun on the server; null until the player starts one from the intro.</summary>
     public Assessment? Current { get; private set; }
@@ -128,7 +132,7 @@ public sealed class AssessmentRun : Behaviour
                 return;
             }
 
-            var result = await _network.Exchange(call);
+            var result = await Network.Exchange(call);
             if (generation != _generation)
             {
                 return;
@@ -195,7 +199,7 @@ public sealed class AssessmentRun : Behaviour
 
         Review = review;
         _run.Stop();
-        _nav.Show<AssessmentResultScreen>().MyInitFun(review);
+        Nav.Show<AssessmentResultScreen>().MyInitFun(review);
         return true;
     });
 
@@ -208,11 +212,11 @@ public sealed class AssessmentRun : Behaviour
         where TData : class
     {
         var generation = _generation;
-        _nav.SetLoaderScrren(true);
+        Nav.SetLoaderScrren(true);
         RunOwned(async _ =>
         {
-            var result = await _network.Exchange(call);
-            _nav.SetLoaderScrren(false);
+            var result = await Network.Exchange(call);
+            Nav.SetLoaderScrren(false);
             if (generation != _generation)
             {
                 return;
@@ -221,7 +225,7 @@ public sealed class AssessmentRun : Behaviour
             if (!result.HasResponse)
             {
                 Loop.Log.LogWarning($"{call.Endpoint.Path} had no answer: {result.Failure}");
-                _nav.SetErrorScrrenData(unreachable);
+                Nav.SetErrorScrrenData(unreachable);
                 return;
             }
 
@@ -232,12 +236,12 @@ public sealed class AssessmentRun : Behaviour
 
             if (!answer.is_success)
             {
-                _nav.SetErrorScrrenData(answer.message);
+                Nav.SetErrorScrrenData(answer.message);
             }
             else if (!use(answer))
             {
                 Loop.Log.LogError($"{call.Endpoint.Path} answered without what it is asked for.");
-                _nav.SetErrorScrrenData(unreachable);
+                Nav.SetErrorScrrenData(unreachable);
             }
         });
     }
@@ -248,9 +252,9 @@ public sealed class AssessmentRun : Behaviour
     {
         if (result.StatusLine!.Contains(" 401", StringComparison.Ordinal))
         {
-            _prefs.logout();
+            Prefs.logout();
             _run.Stop();
-            _nav.StartHomeScreenUI();
+            Nav.StartHomeScreenUI();
             return null;
         }
 
@@ -261,7 +265,7 @@ public sealed class AssessmentRun : Behaviour
         catch (RecordDecodeException e)
         {
             Loop.Log.LogError($"An assessment answer could not be read ({result.StatusLine}): {e.Message}");
-            _nav.SetErrorScrrenData("Network Issue");
+            Nav.SetErrorScrrenData("Network Issue");
             return null;
         }
     }

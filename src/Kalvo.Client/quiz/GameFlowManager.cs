@@ -27,8 +27,8 @@ public sealed class GameFlowManager : Behaviour
     /// <summary>The run's questions in the order the backend served them; the same list as <c>category.questions</c>.</summary>
     public List<RunQuestion?> questions = [];
 
-    /// <summary>The server's side of an assessment; the app sets it when the scene is built.</summary>
-    public AssessmentRun assessment = null!;
+    /// <summary>The server's side of an assessment, made with the run.</summary>
+    public readonly AssessmentRun assessment;
 
     /// <summary>How this run is played; every run served starts as timed practice until the intro's choice changes it.</summary>
     public RunMode mode;
@@ -39,6 +39,7 @@ public sealed class GameFlowManager : Behaviour
     {
         _served = served;
         _navigation = navigation;
+        assessment = new AssessmentRun(this, navigation);
     }
 
     /// <summary>The navigator that shows the quiz screens.</summary>

@@ -99,6 +99,12 @@ public sealed class LoadPanal : Behaviour
     /// <param name="screens">every screen, made when first asked for.</param>
     /// <param name="overlays">the loader and the message dialog over the screens.</param>
     /// <param name="navigation">the app's way to the navigator now loaded, which this one takes over.</param>
+    /// <summary>The preferences the screens it shows read and write.</summary>
+    public UserPrefs Prefs => _prefs;
+
+    /// <summary>The network its screens send through.</summary>
+    public NetworkManager Network => _network;
+
     public LoadPanal(UserPrefs prefs, NetworkManager network, ParseManager dispatcher, ScreenRegistry screens, NavigatorOverlays overlays, Navigation navigation)
     {
         ArgumentNullException.ThrowIfNull(overlays);

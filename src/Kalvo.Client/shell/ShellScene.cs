@@ -33,7 +33,6 @@ public static class ShellScene
                 loader, error, scene.AddBehaviour(new SoundPlayer(sound, GameSounds.ErrorBuzz)), scene.AddBehaviour(new SoundPlayer(sound, GameSounds.Chime))),
             navigation);
         var run = new GameFlowManager(() => dispatcher.categoryScreenResponse, navigation);
-        run.assessment = new AssessmentRun(run, network, prefs, nav);
         var avatar = new PlayerAvatar(prefs, () => ownPicture.Current);
 
         screens.Add<TutorialsScreen>("Tutorials", () => With(TutorialsLayout.Build(), views => views.Root, views => new TutorialsScreen(views, prefs.Store, nav)));

@@ -10,6 +10,12 @@ namespace Kalvo.Server.Accounts;
 /// </summary>
 internal static class OwnerProof
 {
+    /// <summary>
+    /// The code of the answer that says a code went out: not what was asked, yet no failure, so the game can show it
+    /// as a notice rather than an error without reading its words.
+    /// </summary>
+    public const int CodeMailed = StatusCodes.Status202Accepted;
+
     /// <summary>Null when <paramref name="password"/> proves the owner; otherwise the refusal to answer with.</summary>
     /// <param name="codeSent">the refusal once a code went out; {0} is the address it went to.</param>
     public static async Task<IResult?> CheckAsync(UserAccount user, string password, CodePurpose purpose, PasswordService passwords, VerificationCodes codes,
@@ -29,6 +35,6 @@ internal static class OwnerProof
             return ApiResults.Fail(mailLimited, StatusCodes.Status429TooManyRequests);
         }
         await codes.IssueAsync(user, purpose, user.Email);
-        return ApiResults.Fail(string.Format(System.Globalization.CultureInfo.InvariantCulture, codeSent, user.Email));
+        return ApiResults.Fail(string.Format(System.Globalization.CultureInfo.InvariantCulture, codeSent, user.Email), CodeMailed);
     }
 }

@@ -259,6 +259,25 @@ public sealed class ParseManagerTests
         Assert.Equal(sound, h.App.Sound.Played.Last());
     }
 
+    // A refusal that says a code went out (an account made by Facebook has no password to give) is news, not a
+    // failure: its code, never its words, gives it the notice look.
+    [Theory]
+    [InlineData(ParseManager.CodeMailedCode, true)]
+    [InlineData(400, false)]
+    public async Task A_refusal_that_says_a_code_was_mailed_takes_the_notice_look(int code, bool notice)
+    {
+        await using var h = await PipelineHarness.StartAsync();
+        h.LogIn();
+        const string message = "We have mailed a code to ann@x.org. Type it where the password goes.";
+        h.Server.Answer(200, $$"""{"message":"{{message}}","is_success":false,"code":{{code}}}""");
+
+        h.Send(Call(ParserType.ChangeEmail, loggedIn: true));
+        h.AwaitCompletions(1);
+
+        Assert.Equal(message, h.ErrorText);
+        Assert.Same(notice ? GameArt.NoticeIcon : GameArt.ErrorIcon, DialogIcon(h));
+    }
+
     // Until a code is entered the server knows the player only by the address she logged in with, however often
     // she changed it since; a verified change makes the new one that address, and a logout forgets it.
     [Theory]

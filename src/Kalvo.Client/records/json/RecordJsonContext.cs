@@ -13,6 +13,7 @@ namespace Kalvo.Client.Records;
     UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
     Converters = [typeof(NullAsZeroInt32Converter), typeof(NullAsFalseBooleanConverter)])]
 [JsonSerializable(typeof(UserResponse))]
+[JsonSerializable(typeof(ResponseEnvelope<User>))]
 [JsonSerializable(typeof(HomeResponse))]
 [JsonSerializable(typeof(CategoryScreenResponse))]
 [JsonSerializable(typeof(ImageUploadResponse))]
