@@ -62,6 +62,10 @@ public sealed partial class EmbeddedServer : IAsyncDisposable
     /// <summary>The page the newest mail to <paramref name="email"/> links to on this server, once one with a link is in the outbox.</summary>
     public Uri MailedLink(string email) => NewestMail(email, mail => mail.Link is not null, "A mail with a link").Link!;
 
+    /// <summary>The newest mail to <paramref name="email"/>, once its subject has <paramref name="subjectPart"/> in it.</summary>
+    public LocalMail MailAbout(string email, string subjectPart) =>
+        NewestMail(email, mail => mail.Subject.Contains(subjectPart, StringComparison.Ordinal), $"A mail about “{subjectPart}”");
+
     /// <summary>
     /// Makes a care home as its operator does, with the server's own command line on this server's data folder and
     /// clock, managed by the player with the verified address <paramref name="manager"/>; returns its join code.

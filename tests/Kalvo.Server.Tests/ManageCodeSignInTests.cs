@@ -1,5 +1,6 @@
 using Kalvo.FakeGraph;
 using Kalvo.Server.Tests.Support;
+using Kalvo.Testing;
 using OpenQA.Selenium;
 
 namespace Kalvo.Server.Tests;

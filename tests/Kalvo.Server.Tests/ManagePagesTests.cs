@@ -2,6 +2,7 @@ using System.Net;
 using System.Text;
 using System.Text.RegularExpressions;
 using Kalvo.Server.Tests.Support;
+using Kalvo.Testing;
 using OpenQA.Selenium;
 
 namespace Kalvo.Server.Tests;
@@ -59,12 +60,11 @@ public sealed partial class ManagePagesTests(ServerFixture server) : IClassFixtu
         using var browser = new Browser(server.Server.BaseAddress);
         browser.SignIn(manager.Email, manager.Password);
         browser.Follow("Oakleigh Care");
-        var column = SkillColumn(browser, "Infection Control");
-        Assert.StartsWith("Expired ", Cell(browser, "Edith Expired", column), StringComparison.Ordinal);
-        Assert.StartsWith("Expiring ", Cell(browser, "Ethan Expiring", column), StringComparison.Ordinal);
-        Assert.StartsWith("Valid until ", Cell(browser, "Vera Valid", column), StringComparison.Ordinal);
-        Assert.Equal("Never", Cell(browser, "Nina Never", column));
-        Assert.Equal("Never", Cell(browser, "Vera Valid", column == 0 ? 1 : 0));
+        Assert.StartsWith("Expired ", browser.MatrixCell("Edith Expired", "Infection Control"), StringComparison.Ordinal);
+        Assert.StartsWith("Expiring ", browser.MatrixCell("Ethan Expiring", "Infection Control"), StringComparison.Ordinal);
+        Assert.StartsWith("Valid until ", browser.MatrixCell("Vera Valid", "Infection Control"), StringComparison.Ordinal);
+        Assert.Equal("Never", browser.MatrixCell("Nina Never", "Infection Control"));
+        Assert.Equal("Never", browser.MatrixCell("Vera Valid", "Health & Safety"));
         // Typed by a player, shown as text: the page runs nothing.
         Assert.Contains(formula, browser.Text, StringComparison.Ordinal);
         browser.Screenshot("manage-matrix");
@@ -210,13 +210,8 @@ public sealed partial class ManagePagesTests(ServerFixture server) : IClassFixtu
         return (status, Encoding.UTF8.GetString(body));
     }
 
-    private static int SkillColumn(Browser browser, string skill) =>
-        browser.Driver.FindElements(By.CssSelector("thead th")).Skip(1).Select(e => e.Text).ToList().IndexOf(skill);
-
     private static IWebElement Row(Browser browser, string fullName) =>
         browser.Driver.FindElements(By.CssSelector("tbody tr")).Single(r => r.FindElement(By.TagName("th")).Text.StartsWith(fullName, StringComparison.Ordinal));
-
-    private static string Cell(Browser browser, string fullName, int column) => Row(browser, fullName).FindElements(By.TagName("td"))[column].Text;
 
     private static List<string> MemberNames(Browser browser) =>
         [.. browser.Driver.FindElements(By.CssSelector("tbody th a")).Select(e => e.Text)];

@@ -3,6 +3,7 @@ using Kalvo.Server.Common;
 using Kalvo.Server.Data;
 using Kalvo.Server.Manage;
 using Kalvo.Server.Tests.Support;
+using Kalvo.Testing;
 using Microsoft.EntityFrameworkCore;
 using Microsoft.Extensions.DependencyInjection;
 using OpenQA.Selenium;

@@ -4,6 +4,7 @@ using Kalvo.Server.Data;
 using Kalvo.Server.Hosting;
 using Kalvo.Server.Manage;
 using Kalvo.Server.Tests.Support;
+using Kalvo.Testing;
 using Microsoft.EntityFrameworkCore;
 using Microsoft.Extensions.DependencyInjection;
 

@@ -1,6 +1,7 @@
 using System.Net;
 using Kalvo.Server.Reminders;
 using Kalvo.Server.Tests.Support;
+using Kalvo.Testing;
 using OpenQA.Selenium;
 
 namespace Kalvo.Server.Tests;
@@ -80,7 +81,6 @@ public sealed class TrainingRecordsJourneyTests(ServerFixture server) : IClassFi
     private static string MatrixCell(Browser browser, string homeId)
     {
         browser.Open($"/manage/homes/{homeId}?skill={InfectionControl}");
-        var row = browser.Driver.FindElements(By.CssSelector("tbody tr")).Single(r => r.FindElement(By.TagName("th")).Text.StartsWith("Samantha Jane Carer", StringComparison.Ordinal));
-        return row.FindElement(By.TagName("td")).Text;
+        return browser.MatrixCell("Samantha Jane Carer", "Infection Control");
     }
 }

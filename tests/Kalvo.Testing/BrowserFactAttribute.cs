@@ -1,4 +1,6 @@
-namespace Kalvo.Server.Tests.Support;
+using Xunit;
+
+namespace Kalvo.Testing;
 
 /// <summary>A test in a real browser: skipped where Debian's chromium and chromium-driver are not installed.</summary>
 public sealed class BrowserFactAttribute : FactAttribute

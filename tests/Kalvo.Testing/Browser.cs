@@ -1,7 +1,7 @@
 using OpenQA.Selenium;
 using OpenQA.Selenium.Chrome;
 
-namespace Kalvo.Server.Tests.Support;
+namespace Kalvo.Testing;
 
 /// <summary>
 /// Headless Chromium on the test server, driven through the installed chromedriver (never one fetched at run time).
@@ -83,6 +83,21 @@ public sealed class Browser : IDisposable
             // Asked in the instant the old page was being torn down: Chromium names the node gone this way instead.
             return true;
         }
+    }
+
+    /// <summary>
+    /// The first line of a member's cell in the matrix on the page (the standing, before any practical record), found by
+    /// the full name that starts their row and the skill that heads their column.
+    /// </summary>
+    public string MatrixCell(string fullName, string skill)
+    {
+        var column = Driver.FindElements(By.CssSelector("thead th")).Skip(1).Select(e => e.Text).ToList().IndexOf(skill);
+        if (column < 0)
+        {
+            throw new InvalidOperationException($"The matrix has no column for {skill}.");
+        }
+        var row = Driver.FindElements(By.CssSelector("tbody tr")).Single(r => r.FindElement(By.TagName("th")).Text.StartsWith(fullName, StringComparison.Ordinal));
+        return row.FindElements(By.TagName("td"))[column].Text.Split('\n')[0].Trim();
     }
 
     public Cookie? Cookie(string name) => Driver.Manage().Cookies.GetCookieNamed(name);
