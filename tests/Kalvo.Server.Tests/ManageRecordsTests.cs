@@ -33,6 +33,8 @@ public sealed class ManageRecordsTests(ServerFixture server) : IClassFixture<Ser
         browser.Open($"/manage/homes/{home.Id}");
         Assert.EndsWith("practical not recorded", CellOf(browser, "Harriet Hoist", MovingAndHandling), StringComparison.Ordinal);
         Assert.DoesNotContain("practical", CellOf(browser, "Harriet Hoist", "Infection Control"), StringComparison.Ordinal);
+        // A practical skill never passed and never observed reads "Never" alone.
+        Assert.Equal("Never", CellOf(browser, "Harriet Hoist", "First Aid & Basic Life Support"));
 
         browser.Open($"/manage/homes/{home.Id}/members/{carer.Id}");
         // A date in the future, sent past the field's own limit, is refused by the server and what was typed stays.

@@ -36,8 +36,12 @@ internal static class PracticalRecords
         where TKey : notnull =>
         observations.GroupBy(key).ToDictionary(g => g.Key, g => g.OrderByDescending(o => o.ObservedOn).ThenByDescending(o => o.RecordedAt).First());
 
-    /// <summary>What a cell says of its practical part, or null for a skill without one.</summary>
-    public static string? Describe(MatrixCell cell) => Describe(cell.NeedsPractical, cell.Practical);
+    /// <summary>
+    /// What a cell says of its practical part, or null for a skill without one. A skill never passed and never observed
+    /// says only "Never": a missing observation matters beside a certificate, and on every empty cell it is noise.
+    /// </summary>
+    public static string? Describe(MatrixCell cell) =>
+        cell.State == CellState.Never && cell.Practical is null ? null : Describe(cell.NeedsPractical, cell.Practical);
 
     public static string? Describe(bool needsPractical, PracticalObservation? observed) => !needsPractical
         ? null
@@ -61,12 +65,12 @@ internal static class PracticalRecords
             .Html("<p class=\"note\">For these skills the certificate attests the knowledge only. Record here when you or a trainer saw the member do the practical part competently.</p>");
         foreach (var skill in skills)
         {
-            var cell = new MatrixCell(CellState.Never, null, true, latest.GetValueOrDefault((userId, skill.Id)));
+            var said = Describe(needsPractical: true, latest.GetValueOrDefault((userId, skill.Id)))!;
             var mine = entry?.SkillId == skill.Id ? entry : null;
             var id = skill.Id.ToString(CultureInfo.InvariantCulture);
             page.Form(ManageApi.MemberPath(homeId, userId) + "/practical", "Record the observation of " + skill.Name, f =>
             {
-                f.Html("<fieldset><legend>").Text(skill.Name).Html("</legend><p>").Text(char.ToUpperInvariant(Describe(cell)![0]) + Describe(cell)![1..]).Html(".</p>");
+                f.Html("<fieldset><legend>").Text(skill.Name).Html("</legend><p>").Text(char.ToUpperInvariant(said[0]) + said[1..]).Html(".</p>");
                 f.Html("<input type=\"hidden\" name=\"skill\" value=\"").Html(id).Html("\">");
                 f.Html("<div class=\"fields\"><div><label for=\"observed-").Html(id).Html("\">Observed on</label><input type=\"date\" id=\"observed-").Html(id)
                     .Html("\" name=\"observed_on\" required max=\"").Html(today).Html("\" value=\"").Text(mine?.ObservedOn ?? today).Html("\"");
