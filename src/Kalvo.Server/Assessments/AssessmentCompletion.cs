@@ -2,7 +2,7 @@ using Kalvo.Server.Certificates;
 using Kalvo.Server.Data;
 using Kalvo.Server.Data.Entities;
 using Kalvo.Server.Leaderboards;
-using Kalvo.Server.Refreshers;
+using Kalvo.Server.Results;
 using Kalvo.Server.Results.Rules;
 using Microsoft.EntityFrameworkCore;
 
@@ -38,12 +38,10 @@ internal static class AssessmentCompletion
         {
             return;
         }
-        await StandingBests.RecordAsync(db, attempt.UserId, attempt.CategoryId, score, now);
-        await RankingNotifications.ResultStoredAsync(db, attempt.CategoryId);
         // Questions the assessment never reached say nothing of what the player knows.
         var answered = questions.Where(q => q.AnsweredAt is not null).ToList();
-        await RefresherSchedule.RecordAsync(db, attempt.UserId,
-            [.. answered.Where(q => !q.IsRight).Select(q => q.QuestionId)], [.. answered.Where(q => q.IsRight).Select(q => q.QuestionId)], now);
+        await StoredResult.RecordAsync(db, attempt.UserId, attempt.CategoryId, score, now, ranked: true,
+            [.. answered.Where(q => !q.IsRight).Select(q => q.QuestionId)], [.. answered.Where(q => q.IsRight).Select(q => q.QuestionId)]);
         attempt.SecuredScore = score;
         attempt.Accuracy = accuracy;
         attempt.WrongAttempts = wrong;

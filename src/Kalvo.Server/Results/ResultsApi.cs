@@ -104,15 +104,9 @@ internal static class ResultsApi
             {
                 return AlreadySavedAnswer();
             }
-            if (!untimed)
-            {
-                await StandingBests.RecordAsync(db, current.Id, attempt.CategoryId, score, finishedAt);
-                await RankingNotifications.ResultStoredAsync(db, attempt.CategoryId);
-            }
-            var missed = attempt.Questions.Where(q => wrong.Contains(q.Id)).Select(q => q.QuestionId).ToList();
-            var rightOnes = attempt.Questions.Where(q => !wrong.Contains(q.Id)).Select(q => q.QuestionId).ToList();
-            // Scheduled from when it was played: a result kept offline for a day is due no later for it.
-            await RefresherSchedule.RecordAsync(db, current.Id, missed, rightOnes, finishedAt);
+            await StoredResult.RecordAsync(db, current.Id, attempt.CategoryId, score, finishedAt, ranked: !untimed,
+                [.. attempt.Questions.Where(q => wrong.Contains(q.Id)).Select(q => q.QuestionId)],
+                [.. attempt.Questions.Where(q => !wrong.Contains(q.Id)).Select(q => q.QuestionId)]);
             await transaction.CommitAsync();
         }
         if (!untimed)
