@@ -54,7 +54,7 @@ public sealed class KalvoApp
         Dispatcher.PictureChanged += () => OwnPicture.Current = null;
         PicturePicker = new PicturePicker(platform.PictureDialog, Loop);
         Outbox = new TestRecordOutbox(store.File.Folder, Prefs, Network, Loop, platform.Clock);
-        MyDataFile = new MyDataFile(store.File.Folder, platform.Clock);
+        MyDataFile = new MyDataFile(store.File.Folder, platform.Clock, platform.Log);
         Certificates = new CertificateFiles(store.File.Folder, Network, platform.UrlOpener, platform.Log);
 
         // A result that lands while home or the profile shows progress shows there at once.

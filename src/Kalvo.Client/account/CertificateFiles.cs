@@ -95,13 +95,7 @@ public sealed class CertificateFiles
     public static bool IsPdf(byte[] bytes) => bytes.AsSpan().StartsWith("%PDF-"u8);
 
     /// <summary>Written beside its place and moved there, so a viewer never opens half a file.</summary>
-    private static void Write(string path, byte[] bytes)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var part = path + ".part";
-        File.WriteAllBytes(part, bytes);
-        File.Move(part, path, overwrite: true);
-    }
+    private void Write(string path, byte[] bytes) => new DurableFile(path, "Certificate", _log).Write(bytes);
 
     /// <summary>
     /// Letters, digits, spaces and hyphens only, so no text from the backend can name another folder or a device, and

@@ -1,4 +1,7 @@
 using System.Globalization;
+using System.Text;
+using Kalvo.Client.Platform;
+using Kalvo.Client.Shell;
 
 namespace Kalvo.Client.Account;
 
@@ -13,11 +16,13 @@ public sealed class MyDataFile
     public const string FilePrefix = "kalvo-my-data-";
 
     private readonly TimeProvider _clock;
+    private readonly ILog _log;
 
-    public MyDataFile(string folder, TimeProvider clock)
+    public MyDataFile(string folder, TimeProvider clock, ILog log)
     {
         Folder = folder;
         _clock = clock;
+        _log = log;
     }
 
     public string Folder { get; }
@@ -29,12 +34,9 @@ public sealed class MyDataFile
     public Task<string> SaveAsync(string json)
     {
         var path = Path.Combine(Folder, FilePrefix + _clock.GetLocalNow().ToString("yyyy-MM-dd-HHmmss", CultureInfo.InvariantCulture) + ".json");
-        return Task.Run(async () =>
+        return Task.Run(() =>
         {
-            Directory.CreateDirectory(Folder);
-            var temp = path + ".tmp";
-            await File.WriteAllTextAsync(temp, json).ConfigureAwait(false);
-            File.Move(temp, path, overwrite: true);
+            new DurableFile(path, "Your data", _log).Write(Encoding.UTF8.GetBytes(json));
             return path;
         });
     }

@@ -62,7 +62,7 @@ public sealed class CertificateFilesTests
         var file = Assert.Single(viewer!.OpenedFiles);
         Assert.Equal(Path.Combine(h.App.App!.Certificates.Folder, "Kalvo certificate Fire Safety Oakleigh Care 2026-03-03.pdf"), file);
         Assert.Equal(Pdf, File.ReadAllBytes(file));
-        Assert.Empty(Directory.GetFiles(h.App.App.Certificates.Folder, "*.part"));
+        Assert.Empty(Directory.GetFiles(h.App.App.Certificates.Folder, "*.tmp"));
     }
 
     // Names typed by people and sent by the server: none may lead out of the folder or name a device.
